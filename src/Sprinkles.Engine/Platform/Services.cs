@@ -1,0 +1,34 @@
+namespace Sprinkles.Engine.Platform;
+
+/// <summary>
+/// The platform services in force. The host installs the real ones at start; tests install
+/// in-memory ones. Game code only reads these; nothing in the game constructs a service.
+/// </summary>
+public static class Services
+{
+    public static ILog Log { get; set; } = new ConsoleLog();
+
+    public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    public static IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+
+    public static IHaptics Haptics { get; set; } = new NoHaptics();
+
+    public static IRandomSource Random { get; set; } = new SystemRandomSource(Environment.TickCount);
+
+    public static IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
+
+    public static IRemoteConfigService RemoteConfig { get; set; } = new NoRemoteConfig();
+
+    /// <summary>Puts back the in-memory defaults (tests call this between cases).</summary>
+    public static void Reset()
+    {
+        Log = new ConsoleLog();
+        Preferences = new MemoryPreferenceStore();
+        Audio = new SilentAudioDevice();
+        Haptics = new NoHaptics();
+        Random = new SystemRandomSource(1234);
+        Screen = new FixedScreen(1080, 1920);
+        RemoteConfig = new NoRemoteConfig();
+    }
+}

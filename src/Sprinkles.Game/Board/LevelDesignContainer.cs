@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Game.Board;
+
+/// <summary>Root of the level document; decodes it into the level table keyed by stage.</summary>
+public class LevelDesignContainer
+{
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
+
+    public List<LevelDesign>? lv_design;
+
+    public LevelDesignContainer(List<LevelDesign>? lv_design)
+    {
+        this.lv_design = lv_design;
+    }
+
+    /// <summary>
+    /// Builds the level table. The first design of a stage wins; later ones are logged as duplicates.
+    /// A malformed document throws <see cref="JsonException"/> to the caller.
+    /// </summary>
+    public static Dictionary<int, LevelDesign> JsonDecode(string json)
+    {
+        var table = new Dictionary<int, LevelDesign>();
+        var container = JsonSerializer.Deserialize<LevelDesignContainer>(json, ReadOptions);
+        if (container?.lv_design is null) return table;
+        foreach (var design in container.lv_design)
+        {
+            if (design is null) continue;
+            if (table.ContainsKey(design.stage))
+            {
+                Services.Log.Write(LogLevel.Info, "Duplicate: " + design.stage);
+                continue;
+            }
+            design.levels ??= Array.Empty<Level>();
+            foreach (var level in design.levels)
+            {
+                if (level is not null) level.colorIds ??= Array.Empty<ColorId>();
+            }
+            table.Add(design.stage, design);
+        }
+        return table;
+    }
+
+    /// <summary>Writes a compact document of the table's designs in enumeration order.</summary>
+    public static string JsonEncode(Dictionary<string, LevelDesign> giftList)
+    {
+        var container = new LevelDesignContainer(new List<LevelDesign>(giftList.Values));
+        return JsonSerializer.Serialize(container, WriteOptions);
+    }
+}
