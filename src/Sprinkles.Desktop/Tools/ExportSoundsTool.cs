@@ -1,0 +1,10 @@
+namespace Sprinkles.Desktop.Tools;
+
+public static class ExportSoundsTool
+{
+    public static int Run(string[] args)
+    {
+        Console.Error.WriteLine("not built yet");
+        return 2;
+    }
+}
