@@ -1,0 +1,472 @@
+using System.Collections;
+using System.Reflection;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Tweens;
+
+namespace Sprinkles.Engine.Core;
+
+/// <summary>Resolves a tap at a screen point to the button or tap area it hits.</summary>
+public interface ITapRouter
+{
+    void Route(World world, float screenX, float screenY);
+}
+
+/// <summary>
+/// The scene and its one game clock. Each frame runs, in this order: taps, component updates
+/// (in creation order, over a copy of the list), timed sequences and delayed invocations,
+/// tweens, then end-of-frame destruction.
+/// </summary>
+public sealed class World
+{
+    /// <summary>Length of one frame in <see cref="Advance"/>: 1/60 s.</summary>
+    public const float FixedStep = 1f / 60f;
+
+    /// <summary>Tolerance for comparing game times, so waits of whole frames land on their frame.</summary>
+    public const double TimeEpsilon = 1e-7;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private Component[] _updateBuffer = new Component[64];
+    private readonly List<Coroutine> _sequences = new();
+    private readonly List<DelayedCall> _invokes = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly Queue<(float X, float Y)> _taps = new();
+    private int _creationCounter;
+    private bool _componentsDirty;
+
+    public World()
+    {
+        Tweens = new TweenManager(this);
+        Current = this;
+    }
+
+    /// <summary>The world most recently created: the scene that singleton lookups search.</summary>
+    public static World? Current { get; set; }
+
+    /// <summary>Game time in seconds since launch.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Length of the current frame in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public TweenManager Tweens { get; }
+
+    public ITapRouter? TapRouter { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Every live component in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _roots.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void RootChanged(GameObject go, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!_roots.Contains(go)) _roots.Add(go);
+        }
+        else
+        {
+            _roots.Remove(go);
+        }
+    }
+
+    // ---- frame loop ----
+
+    /// <summary>Runs frames of <see cref="FixedStep"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        var frames = (int)Math.Round(seconds / FixedStep);
+        for (var i = 0; i < frames; i++) Step(FixedStep);
+    }
+
+    /// <summary>Runs one frame of the given length.</summary>
+    public void Step(float deltaTime)
+    {
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+        FrameCount++;
+        RunTaps();
+        RunUpdates();
+        RunSequences();
+        Tweens.Update(Time);
+        RunDestruction();
+    }
+
+    /// <summary>Queues a tap at a screen point (pixels, origin top-left) for the next frame's tap step.</summary>
+    public void QueueTap(float screenX, float screenY) => _taps.Enqueue((screenX, screenY));
+
+    /// <summary>Delivers a tap to every component of the object, as the tap router does for a hit tap area.</summary>
+    public void TapObject(GameObject go)
+    {
+        if (!EngineObject.Alive(go) || !go.ActiveInHierarchy) return;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.OnTap();
+            }
+            catch (Exception ex)
+            {
+                LogException("tap on " + go.Name, ex);
+            }
+        }
+    }
+
+    private void RunTaps()
+    {
+        while (_taps.Count > 0)
+        {
+            var (x, y) = _taps.Dequeue();
+            try
+            {
+                TapRouter?.Route(this, x, y);
+            }
+            catch (Exception ex)
+            {
+                LogException("tap routing", ex);
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        if (_componentsDirty) Compact();
+        var count = _components.Count;
+        if (_updateBuffer.Length < count) _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
+        _components.CopyTo(_updateBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updateBuffer[i];
+            _updateBuffer[i] = null!;
+            if (!c.awoken || !c.IsActiveAndEnabled) continue;
+            if (!c.started)
+            {
+                c.started = true;
+                Guard(c, static x => x.Start(), "Start");
+                if (!c.IsActiveAndEnabled) continue;
+            }
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                LogException(c.GetType().Name + ".Update", ex);
+            }
+        }
+    }
+
+    private void RunSequences()
+    {
+        for (var i = 0; i < _sequences.Count; i++) _sequences[i].Step(this, Time);
+        _sequences.RemoveAll(static s => s.IsDone);
+        for (var i = 0; i < _invokes.Count; i++)
+        {
+            var call = _invokes[i];
+            if (call.Done || Time < call.At - TimeEpsilon) continue;
+            call.Done = true;
+            if (!EngineObject.Alive(call.Target)) continue;
+            try
+            {
+                call.Method.Invoke(call.Target, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                LogException("delayed " + call.Name, ex.InnerException ?? ex);
+            }
+        }
+        _invokes.RemoveAll(static c => c.Done);
+    }
+
+    private void RunDestruction()
+    {
+        while (_pendingComponentDestroy.Count > 0)
+        {
+            var c = _pendingComponentDestroy[^1];
+            _pendingComponentDestroy.RemoveAt(_pendingComponentDestroy.Count - 1);
+            DestroyComponentImmediate(c);
+        }
+        while (_pendingDestroy.Count > 0)
+        {
+            var go = _pendingDestroy[^1];
+            _pendingDestroy.RemoveAt(_pendingDestroy.Count - 1);
+            DestroyImmediate(go);
+        }
+    }
+
+    private void Compact()
+    {
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _componentsDirty = false;
+    }
+
+    // ---- lifecycle ----
+
+    internal void Attach(GameObject go, Component c)
+    {
+        c.GameObject = go;
+        c.creationIndex = _creationCounter++;
+        go.components.Add(c);
+        _components.Add(c);
+        if (go.ActiveInHierarchy) Awaken(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.awoken || c.IsDestroyed) return;
+        c.awoken = true;
+        Guard(c, static x => x.Awake(), "Awake");
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) RunEnable(c);
+    }
+
+    internal void RunEnable(Component c)
+    {
+        if (c.enabledNotified) return;
+        c.enabledNotified = true;
+        Guard(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    internal void RunDisable(Component c)
+    {
+        if (!c.enabledNotified) return;
+        c.enabledNotified = false;
+        Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>Called when <paramref name="root"/> became active in the hierarchy.</summary>
+    internal void ActivateTree(GameObject root)
+    {
+        var comps = root.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!root.ActiveInHierarchy) return;
+            if (c.IsDestroyed) continue;
+            if (!c.awoken) Awaken(c);
+            else if (c.Enabled) RunEnable(c);
+        }
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf) ActivateTree(child);
+        }
+    }
+
+    /// <summary>Called when <paramref name="root"/> stopped being active in the hierarchy.</summary>
+    internal void DeactivateTree(GameObject root)
+    {
+        var comps = root.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            StopSequencesOf(c);
+            RunDisable(c);
+        }
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    /// <summary>Marks the object and its subtree for destruction at the end of this frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed || _pendingDestroy.Contains(go)) return;
+        _pendingDestroy.Add(go);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!_pendingComponentDestroy.Contains(c)) _pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Destroys the object and its subtree now: disable and destruction steps run, then it reads as absent.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var wasActive = go.ActiveInHierarchy;
+        go.Transform.DetachForDestroy();
+        _roots.Remove(go);
+        DestroyTree(go, wasActive);
+    }
+
+    private void DestroyTree(GameObject go, bool active)
+    {
+        var children = go.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].GameObject;
+            DestroyTree(child, active && child.ActiveSelf);
+        }
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++) DestroyComponentImmediate(comps[i]);
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponentImmediate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        StopSequencesOf(c);
+        RunDisable(c);
+        if (c.awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+        Tweens.KillTarget(c);
+        _componentsDirty = true;
+    }
+
+    private void Guard(Component c, Action<Component> step, string name)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception ex)
+        {
+            LogException(c.GetType().Name + "." + name, ex);
+        }
+    }
+
+    /// <summary>Writes an exception with its stack to the log.</summary>
+    public void LogException(string where, Exception ex) =>
+        Services.Log.Write(LogLevel.Error, "exception in " + where + ": " + ex);
+
+    // ---- search ----
+
+    /// <summary>The first component of type T, in creation order, whose object is active in the hierarchy.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T, in creation order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---- application events ----
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused) =>
+        Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+
+    /// <summary>Tells every active component that rectangle dimensions changed (the screen was resized).</summary>
+    public void NotifyDimensionsChanged() =>
+        Broadcast(static c => c.OnRectTransformDimensionsChange(), "OnRectTransformDimensionsChange");
+
+    private void Broadcast(Action<Component> step, string name)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.awoken && c.IsActiveAndEnabled) Guard(c, step, name);
+        }
+    }
+
+    // ---- sequences and delayed calls ----
+
+    internal Coroutine StartSequence(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Services.Log.Write(LogLevel.Warning, "timed sequence not started: " + owner.GetType().Name + " on an inactive object");
+            co.Stop();
+            return co;
+        }
+        _sequences.Add(co);
+        co.Step(this, Time);
+        return co;
+    }
+
+    internal void StopSequence(Coroutine handle) => handle.Stop();
+
+    internal void StopSequencesOf(Component owner)
+    {
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            if (_sequences[i].Owner == owner) _sequences[i].Stop();
+        }
+    }
+
+    internal void InvokeLater(Component target, string methodName, float delay)
+    {
+        var method = target.GetType().GetMethod(methodName,
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null)
+        {
+            Services.Log.Write(LogLevel.Warning, "Invoke: no method " + methodName + " on " + target.GetType().Name);
+            return;
+        }
+        _invokes.Add(new DelayedCall(target, methodName, method, Time + delay));
+    }
+
+    internal void CancelInvoke(Component target, string methodName)
+    {
+        foreach (var c in _invokes)
+        {
+            if (c.Target == target && c.Name == methodName) c.Done = true;
+        }
+    }
+
+    internal bool IsInvoking(Component target, string methodName)
+    {
+        foreach (var c in _invokes)
+        {
+            if (!c.Done && c.Target == target && c.Name == methodName) return true;
+        }
+        return false;
+    }
+
+    private sealed class DelayedCall
+    {
+        public DelayedCall(Component target, string name, MethodInfo method, double at)
+        {
+            Target = target;
+            Name = name;
+            Method = method;
+            At = at;
+        }
+
+        public Component Target { get; }
+
+        public string Name { get; }
+
+        public MethodInfo Method { get; }
+
+        public double At { get; }
+
+        public bool Done { get; set; }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree, scaled to the screen from a reference resolution. The scale factor blends
+/// the width and height ratios by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height), in
+/// log space. Canvases draw in ascending <see cref="SortingOrder"/>, over the cameras.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = Services.Screen;
+            if (screen.Width <= 0 || screen.Height <= 0) return 1f;
+            var lw = MathF.Log2(screen.Width / ReferenceResolution.X);
+            var lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The canvas size in canvas units: the screen divided by the scale factor.</summary>
+    public Vector2 CanvasSize
+    {
+        get
+        {
+            var screen = Services.Screen;
+            var f = ScaleFactor;
+            return new Vector2(screen.Width / f, screen.Height / f);
+        }
+    }
+
+    /// <summary>Screen pixel (origin top-left) to canvas units (origin bottom-left).</summary>
+    public Vector2 ScreenToCanvas(float x, float y)
+    {
+        var f = ScaleFactor;
+        return new Vector2(x / f, (Services.Screen.Height - y) / f);
+    }
+
+    /// <summary>Canvas units (origin bottom-left) to a screen pixel (origin top-left).</summary>
+    public Vector2 CanvasToScreen(Vector2 p)
+    {
+        var f = ScaleFactor;
+        return new Vector2(p.X * f, Services.Screen.Height - p.Y * f);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+
+namespace Sprinkles.Engine.UI;
+
+/// <summary>A rectangle in canvas units (origin at the lower left, y up).</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+
+    public float YMax => Y + Height;
+
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>
+/// The layout rectangle of a UI object, placed in its parent's rectangle by anchors (fractions of
+/// the parent), a pivot (fraction of itself), an anchored position (pivot offset from the anchor
+/// point) and a size offset (added to the anchored span). The transform's local scale scales it
+/// around its pivot.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Anchors on all four edges of the parent with no offset: the rectangle fills its parent.</summary>
+    public RectTransform Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>Anchors at one point of the parent with a fixed size.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>The rectangle of the parent UI object, or of the canvas at the root.</summary>
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+
+    /// <summary>The rectangle in the canvas's units, before scale.</summary>
+    public UiRect Rect
+    {
+        get
+        {
+            var canvas = GetComponent<Canvas>();
+            if (canvas is not null)
+            {
+                var size = canvas.CanvasSize;
+                return new UiRect(0, 0, size.X, size.Y);
+            }
+            var parent = ParentRect;
+            var p = parent?.WorldRect ?? new UiRect(0, 0, 0, 0);
+            var minX = p.X + AnchorMin.X * p.Width;
+            var minY = p.Y + AnchorMin.Y * p.Height;
+            var maxX = p.X + AnchorMax.X * p.Width;
+            var maxY = p.Y + AnchorMax.Y * p.Height;
+            var w = maxX - minX + SizeDelta.X;
+            var h = maxY - minY + SizeDelta.Y;
+            var px = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X;
+            var py = minY + (maxY - minY) * Pivot.Y + AnchoredPosition.Y;
+            return new UiRect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        }
+    }
+
+    /// <summary>The rectangle in canvas units with every ancestor's scale applied around each pivot.</summary>
+    public UiRect WorldRect
+    {
+        get
+        {
+            var r = Rect;
+            var s = Transform.LocalScale;
+            if (s.X != 1f || s.Y != 1f)
+            {
+                var pivotX = r.X + r.Width * Pivot.X;
+                var pivotY = r.Y + r.Height * Pivot.Y;
+                r = new UiRect(pivotX - r.Width * Pivot.X * s.X, pivotY - r.Height * Pivot.Y * s.Y, r.Width * s.X, r.Height * s.Y);
+            }
+            return r;
+        }
+    }
+
+    /// <summary>The canvas this rectangle belongs to.</summary>
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
+}

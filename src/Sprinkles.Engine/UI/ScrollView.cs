@@ -1,0 +1,54 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+
+namespace Sprinkles.Engine.UI;
+
+/// <summary>
+/// A viewport (this object's rectangle, which clips) over a larger content rectangle. The normalised
+/// position is 0..1 on each axis (y: 1 = top, as scroll views usually count).
+/// </summary>
+public sealed class ScrollView : Component
+{
+    private Vector2 _normalized = new(0f, 1f);
+
+    public RectTransform? Content { get; set; }
+
+    public bool Horizontal { get; set; }
+
+    public bool Vertical { get; set; } = true;
+
+    public Vector2 NormalizedPosition
+    {
+        get => _normalized;
+        set
+        {
+            _normalized = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
+            Apply();
+        }
+    }
+
+    /// <summary>Moves the content so the normalised position shows.</summary>
+    public void Apply()
+    {
+        var view = GetComponent<RectTransform>();
+        if (Content is null || view is null) return;
+        var viewRect = view.Rect;
+        var content = Content.Rect;
+        var overflowX = MathF.Max(0f, content.Width - viewRect.Width);
+        var overflowY = MathF.Max(0f, content.Height - viewRect.Height);
+        var pos = Content.AnchoredPosition;
+        if (Horizontal) pos.X = -_normalized.X * overflowX;
+        if (Vertical) pos.Y = (1f - _normalized.Y) * overflowY;
+        Content.AnchoredPosition = pos;
+    }
+
+    /// <summary>Scrolls by a distance in canvas units (positive = content moves up).</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        var view = GetComponent<RectTransform>();
+        if (Content is null || view is null) return;
+        var overflowX = MathF.Max(1f, Content.Rect.Width - view.Rect.Width);
+        var overflowY = MathF.Max(1f, Content.Rect.Height - view.Rect.Height);
+        NormalizedPosition = new Vector2(_normalized.X - delta.X / overflowX, _normalized.Y - delta.Y / overflowY);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Sprinkles.Engine.Tweens;
+
+namespace Sprinkles.Engine.UI;
+
+/// <summary>Tweens of UI values: opacity, fill, anchored position, scroll position.</summary>
+public static class UiTweens
+{
+    public static Tween TweenFade(this Image image, float alpha, float duration) =>
+        image.World.Tweens.To(() => image.Alpha, v => image.Alpha = v, alpha, duration).SetTarget(image);
+
+    public static Tween TweenFade(this Text text, float alpha, float duration) =>
+        text.World.Tweens.To(() => text.Color.A, v => text.Color = text.Color.WithAlpha(v), alpha, duration).SetTarget(text);
+
+    public static Tween TweenFill(this Image image, float amount, float duration) =>
+        image.World.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, amount, duration).SetTarget(image);
+
+    public static Tween TweenAnchorPos(this RectTransform rect, Vector2 to, float duration) =>
+        rect.World.Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration).SetTarget(rect);
+
+    public static Tween TweenNormalizedPosition(this ScrollView view, Vector2 to, float duration) =>
+        view.World.Tweens.To(() => view.NormalizedPosition, v => view.NormalizedPosition = v, to, duration).SetTarget(view);
+}
