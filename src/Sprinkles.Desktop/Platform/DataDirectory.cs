@@ -1,0 +1,91 @@
+namespace Sprinkles.Desktop.Platform;
+
+/// <summary>
+/// Where the desktop game keeps its files: <c>--data-dir DIR</c> when given, else
+/// <c>$XDG_DATA_HOME/sprinkles</c>, else <c>~/.local/share/sprinkles</c>.
+/// </summary>
+public static class DataDirectory
+{
+    public const string OptionName = "--data-dir";
+    public const string AppFolder = "sprinkles";
+
+    /// <summary>
+    /// The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> in <paramref name="args"/>, or null.
+    /// The last occurrence wins, as with most command lines. A trailing <c>--data-dir</c> without a value
+    /// gives an empty string, which <see cref="TryCreate"/> reports as an error.
+    /// </summary>
+    public static string? FindOption(IReadOnlyList<string> args)
+    {
+        string? value = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == OptionName)
+            {
+                value = i + 1 < args.Count ? args[++i] : "";
+            }
+            else if (arg.StartsWith(OptionName + "=", StringComparison.Ordinal))
+            {
+                value = arg[(OptionName.Length + 1)..];
+            }
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// Resolves the directory without touching the disk. <paramref name="environment"/> looks up an
+    /// environment variable (null when unset). Returns null with <paramref name="error"/> set when no
+    /// directory can be named.
+    /// </summary>
+    public static string? Resolve(string? option, Func<string, string?> environment, out string? error)
+    {
+        error = null;
+        if (option is not null)
+        {
+            if (option.Trim().Length == 0)
+            {
+                error = $"{OptionName} needs a directory";
+                return null;
+            }
+            return Path.GetFullPath(option);
+        }
+
+        // Base-directory convention: an empty or relative XDG_DATA_HOME is invalid and is ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
+        {
+            return Path.Combine(xdg, AppFolder);
+        }
+
+        string? home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
+        {
+            error = $"cannot find a data directory: neither XDG_DATA_HOME nor HOME is an absolute path; pass {OptionName} DIR";
+            return null;
+        }
+        return Path.Combine(home, ".local", "share", AppFolder);
+    }
+
+    /// <summary>Resolves the directory and creates it (with its parents) when missing.</summary>
+    public static bool TryCreate(string? option, Func<string, string?> environment, out string path, out string? error)
+    {
+        path = "";
+        string? resolved = Resolve(option, environment, out error);
+        if (resolved is null) return false;
+        path = resolved;
+        try
+        {
+            Directory.CreateDirectory(resolved);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"cannot create data directory {resolved}: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary><see cref="TryCreate(string?, Func{string, string?}, out string, out string?)"/> with the process environment.</summary>
+    public static bool TryCreate(string? option, out string path, out string? error) =>
+        TryCreate(option, Environment.GetEnvironmentVariable, out path, out error);
+}

@@ -1,0 +1,101 @@
+namespace Sprinkles.Desktop.Platform;
+
+/// <summary>
+/// Keeps a second copy of the game off the same data directory: two writers replacing
+/// <c>preferences.json</c> in turn would each throw away the other's changes. The lock is an exclusive
+/// advisory lock on <c>sprinkles.lock</c>, held as long as the file stays open; the kernel drops it when
+/// the process ends, however it ends, so a crash never leaves a stale lock behind.
+/// </summary>
+public sealed class InstanceLock : IDisposable
+{
+    public const string FileName = "sprinkles.lock";
+
+    /// <summary>Exit code of a game or tool that found the data directory in use.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    // Windows reports a file opened elsewhere without sharing as ERROR_SHARING_VIOLATION.
+    private const int SharingViolation = unchecked((int)0x80070020);
+
+    private FileStream? _file;
+
+    private InstanceLock(FileStream file, string dataDirectory)
+    {
+        _file = file;
+        DirectoryPath = dataDirectory;
+    }
+
+    public string DirectoryPath { get; }
+
+    /// <summary>
+    /// Takes the lock, or returns null with <paramref name="error"/> a message for the player: either
+    /// the directory is in use by another instance (<paramref name="alreadyRunning"/> true) or the lock
+    /// file cannot be opened at all.
+    /// </summary>
+    public static InstanceLock? TryAcquire(string dataDirectory, out string? error, out bool alreadyRunning)
+    {
+        string directory = Path.GetFullPath(dataDirectory);
+        string path = Path.Combine(directory, FileName);
+        string busy = $"Sprinkles is already running with data directory {directory}";
+        alreadyRunning = false;
+        FileStream file;
+        try
+        {
+            // On Unix the runtime takes flock(LOCK_EX|LOCK_NB) for FileShare.None, and Windows refuses
+            // the open outright, so the open alone is the lock on both.
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e.HResult == Posix.WouldBlock || e.HResult == SharingViolation)
+        {
+            alreadyRunning = true;
+            error = busy;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Cannot lock data directory {directory}: {e.Message}";
+            return null;
+        }
+
+        // The runtime's own locking can be switched off by configuration; take the lock explicitly too.
+        // On the same descriptor this is a no-op when the runtime already holds it.
+        int errno = Posix.TryLockExclusive(file.SafeFileHandle);
+        if (errno != 0)
+        {
+            file.Dispose();
+            alreadyRunning = errno == Posix.WouldBlock;
+            error = alreadyRunning ? busy : $"Cannot lock data directory {directory}: flock failed with errno {errno}";
+            return null;
+        }
+
+        WriteOwner(file);
+        error = null;
+        return new InstanceLock(file, directory);
+    }
+
+    /// <inheritdoc cref="TryAcquire(string, out string?, out bool)"/>
+    public static InstanceLock? TryAcquire(string dataDirectory, out string? error) =>
+        TryAcquire(dataDirectory, out error, out _);
+
+    public void Dispose()
+    {
+        // Closing the descriptor releases the lock. The file stays: deleting it would let a third
+        // instance lock a fresh file while a second still holds the old, unlinked one.
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private static void WriteOwner(FileStream file)
+    {
+        // The process id is only for a person looking at the directory; the lock is what counts.
+        try
+        {
+            file.SetLength(0);
+            using var writer = new StreamWriter(file, leaveOpen: true);
+            writer.WriteLine(Environment.ProcessId);
+        }
+        catch (IOException)
+        {
+            // An unwritable note does not weaken the lock.
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.Platform;
+
+/// <summary>
+/// The player's saved integers in one JSON object file, <c>preferences.json</c> in the data directory.
+/// Reads come from memory. Each change rewrites the whole file (it holds a few dozen keys) through a
+/// temp file that is flushed to disk and renamed over the old one, and then the directory itself is
+/// flushed, so a kill or power cut at any moment leaves either the old file or the new one.
+/// </summary>
+public sealed class JsonPreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.json";
+    public const string TempSuffix = ".tmp";
+    public const string CorruptInfix = ".corrupt-";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _writer;
+    private readonly ILog _log;
+    private readonly TimeProvider _clock;
+    private readonly object _gate = new();
+    private bool _diskBehind;
+
+    public JsonPreferenceStore(string dataDirectory, ILog log, TimeProvider? clock = null)
+    {
+        DirectoryPath = Path.GetFullPath(dataDirectory);
+        FilePath = Path.Combine(DirectoryPath, FileName);
+        TempPath = FilePath + TempSuffix;
+        _log = log;
+        _clock = clock ?? TimeProvider.System;
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        Load();
+    }
+
+    public string DirectoryPath { get; }
+
+    public string FilePath { get; }
+
+    internal string TempPath { get; }
+
+    /// <summary>
+    /// Why the latest write did not reach the disk, or null when it did. The value stays in memory and
+    /// goes out with the next write.
+    /// </summary>
+    public string? LastWriteError { get; private set; }
+
+    /// <summary>A copy of every stored entry.</summary>
+    internal Dictionary<string, int> Snapshot()
+    {
+        lock (_gate) return new Dictionary<string, int>(_values, StringComparer.Ordinal);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out int old) && old == value && !_diskBehind) return;
+            _values[key] = value;
+            Save();
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_values.Remove(key) && !_diskBehind) return;
+            Save();
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            WriteDurably(TempPath, Serialize(), FileMode.Create);
+            File.Move(TempPath, FilePath, overwrite: true);
+            Posix.FsyncDirectory(DirectoryPath);
+            _diskBehind = false;
+            LastWriteError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a vanished directory must not stop the game; the value is kept and the
+            // next change writes the whole file again.
+            _diskBehind = true;
+            LastWriteError = e.Message;
+            _log.Write(LogLevel.Error, $"Could not save preferences to {FilePath}: {e.Message}; the change is kept in memory and retried with the next one.");
+        }
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        foreach (var (key, value) in _values) _writer.WriteNumber(key, value);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes, FileMode mode)
+    {
+        using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void Load()
+    {
+        RemoveUnfinishedWrites();
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside($"cannot be read ({e.Message})");
+            return;
+        }
+
+        var parsed = PreferencesFile.Parse(bytes);
+        if (parsed.Problem is not null)
+        {
+            MoveAside(parsed.Problem);
+            return;
+        }
+
+        foreach (var (key, value) in parsed.Values) _values[key] = value;
+        if (parsed.BadEntries.Count == 0) return;
+
+        // The file as a whole is sound, so the good entries stay. The original is kept beside it so
+        // nothing the player had is silently lost, and the cleaned file replaces it at once; otherwise
+        // every launch would find and report the same bad entries again.
+        string kept = SetAside(copy: true, bytes);
+        _log.Write(LogLevel.Warning,
+            $"Preferences file {FilePath}: dropped {string.Join(", ", parsed.BadEntries)} (only 32-bit integers are stored); kept the other entries and {kept}.");
+        Save();
+    }
+
+    private void RemoveUnfinishedWrites()
+    {
+        if (!Directory.Exists(DirectoryPath)) return;
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(DirectoryPath, FileName + TempSuffix + "*"))
+            {
+                File.Delete(leftover);
+                _log.Write(LogLevel.Info, $"Removed an unfinished preferences write {leftover}; the last complete file stands.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The temp file is truncated by the next write anyway.
+            _log.Write(LogLevel.Warning, $"Could not remove unfinished preferences write in {DirectoryPath}: {e.Message}");
+        }
+    }
+
+    private void MoveAside(string problem)
+    {
+        string outcome = SetAside(copy: false, bytes: null);
+        _log.Write(LogLevel.Warning, $"Preferences file {FilePath} {problem}; {outcome}.");
+    }
+
+    /// <summary>
+    /// Moves the file, or writes a copy of <paramref name="bytes"/>, to a timestamped name beside it.
+    /// Returns what happened, for the log line.
+    /// </summary>
+    private string SetAside(bool copy, byte[]? bytes)
+    {
+        string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = FilePath + CorruptInfix + stamp;
+        for (int n = 1; File.Exists(target); n++) target = FilePath + CorruptInfix + stamp + "-" + n;
+
+        try
+        {
+            if (copy && bytes is not null) WriteDurably(target, bytes, FileMode.CreateNew);
+            else File.Move(FilePath, target, overwrite: false);
+            Posix.FsyncDirectory(DirectoryPath);
+            return copy
+                ? $"saved a copy of the original as {Path.GetFileName(target)}"
+                : $"moved it aside to {Path.GetFileName(target)} and started from defaults";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return copy
+                ? $"could not keep a copy of the original ({e.Message})"
+                : $"could not move it aside ({e.Message}); started from defaults and the next write replaces it";
+        }
+    }
+}
