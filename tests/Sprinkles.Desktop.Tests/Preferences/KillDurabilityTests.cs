@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Sprinkles.Desktop.Platform;
+using Sprinkles.Desktop.Tools;
+using Sprinkles.Engine.Platform;
+using Xunit.Abstractions;
+
+namespace Sprinkles.Desktop.Tests.Preferences;
+
+/// <summary>
+/// Kills a writing process with SIGKILL at random moments and checks that every write it acknowledged
+/// is on disk afterwards and that the file is always readable.
+/// </summary>
+public sealed class KillDurabilityTests(ITestOutputHelper output)
+{
+    private const int Workers = 12;
+    private const int KillsPerWorker = 25;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private sealed record WorkerTally(int Kills, int KillsAfterAcks, int Acks, int InFlightLanded, int TempLeftOver);
+
+    [Fact]
+    public async Task Every_acknowledged_write_survives_a_kill_at_a_random_moment()
+    {
+        int seed = Environment.TickCount;
+        output.WriteLine($"seed {seed}");
+        var clock = Stopwatch.StartNew();
+
+        var tallies = await Task.WhenAll(Enumerable.Range(0, Workers)
+            .Select(w => Task.Run(() => KillRepeatedly(new Random(seed + w)))));
+
+        int kills = tallies.Sum(t => t.Kills);
+        int killsAfterAcks = tallies.Sum(t => t.KillsAfterAcks);
+        output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s; {killsAfterAcks} after at least one acknowledged write; " +
+            $"{tallies.Sum(t => t.Acks)} writes acknowledged; unacknowledged in-flight write found on disk {tallies.Sum(t => t.InFlightLanded)} times; " +
+            $"temp file left behind {tallies.Sum(t => t.TempLeftOver)} times");
+
+        Assert.Equal(Workers * KillsPerWorker, kills);
+        // Kills that all land before the first write would prove nothing about writes.
+        Assert.True(killsAfterAcks >= kills / 2, $"only {killsAfterAcks} of {kills} kills came after a write");
+    }
+
+    private static async Task<WorkerTally> KillRepeatedly(Random random)
+    {
+        using var dir = new TempDirectory();
+        // What the directory must hold: every acknowledged value of every run so far.
+        var expected = new Dictionary<string, int>(StringComparer.Ordinal);
+        int killsAfterAcks = 0, acks = 0, inFlightLanded = 0, tempLeftOver = 0;
+
+        for (int kill = 0; kill < KillsPerWorker; kill++)
+        {
+            // Fewer keys in some runs keeps the file changing shape as well as growing.
+            string keys = random.Next(3) == 0 ? "7" : "50";
+            using var child = StressChild.Start("--data-dir", dir.Path, "--keys", keys);
+            if (random.Next(4) == 0)
+            {
+                // Anywhere from start-up through loading, clean-up and the first writes.
+                await Task.Delay(random.Next(0, 400));
+            }
+            else
+            {
+                await child.FirstLine.WaitAsync(Patience);
+                await Task.Delay(random.Next(0, 60));
+            }
+            Assert.False(child.HasExited, "the stress tool ended by itself: " + child.StandardError);
+            child.Kill();
+            int exitCode = await child.WaitAsync(Patience);
+            Assert.True(exitCode == 137, $"exit code {exitCode}, stderr: {child.StandardError}");
+
+            var acknowledged = child.Acknowledged();
+            foreach (var (key, value) in acknowledged) expected[key] = value;
+            acks += acknowledged.Count;
+            if (acknowledged.Count > 0) killsAfterAcks++;
+            if (File.Exists(dir.File(JsonPreferenceStore.FileName + JsonPreferenceStore.TempSuffix))) tempLeftOver++;
+
+            var log = new MemoryLog();
+            var onDisk = new JsonPreferenceStore(dir.Path, log).Snapshot();
+            Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+            Assert.Empty(Directory.GetFiles(dir.Path, "*" + JsonPreferenceStore.CorruptInfix + "*"));
+
+            if (HasOneLaterWrite(expected, onDisk)) inFlightLanded++;
+            // The next run continues from what is really there, including a write that landed unreported.
+            expected = onDisk;
+        }
+        return new WorkerTally(KillsPerWorker, killsAfterAcks, acks, inFlightLanded, tempLeftOver);
+    }
+
+    /// <summary>
+    /// Checks <paramref name="onDisk"/> holds every expected value, except that one key may carry the
+    /// write that was in flight when the kill came.
+    /// Returns whether such a write landed.
+    /// </summary>
+    private static bool HasOneLaterWrite(Dictionary<string, int> expected, Dictionary<string, int> onDisk)
+    {
+        int newest = expected.GetValueOrDefault(PrefsStressTool.CoinsKey);
+        var differing = onDisk.Keys.Union(expected.Keys)
+            .Where(k => !expected.TryGetValue(k, out int e) || !onDisk.TryGetValue(k, out int d) || e != d)
+            .ToList();
+        if (differing.Count == 0) return false;
+
+        Assert.True(differing.Count == 1, $"{differing.Count} keys differ from the acknowledged values: {string.Join(", ", differing)}");
+        string key = differing[0];
+        Assert.True(onDisk.TryGetValue(key, out int landed), $"acknowledged key {key} is missing");
+        // The tool writes counter c to one k-key and then to the coins key, so whichever write was cut
+        // short carries the counter after the newest acknowledged coins value.
+        Assert.True(landed == newest + 1,
+            $"key {key} holds {landed}; acknowledged {expected.GetValueOrDefault(key)}, newest counter {newest}");
+        return true;
+    }
+}
