@@ -1,0 +1,34 @@
+namespace Sprinkles.Game.State;
+
+/// <summary>Shared strings: preference keys, notice texts and analytics names.</summary>
+public static class StringUtility
+{
+    public static readonly string PlayerPerfabsKeySound = "Sound";
+    public static readonly string PlayerPerfabsKeyVibrate = "Vibrate";
+    public static readonly string TutorialIntro1 = "TutorialIntro1";
+    public static readonly string TutorialIntro2 = "TutorialIntro2";
+    public const string UnlockReward = "User_Data_UnlockReward";
+    public const string UsedSkin = "User_Data_UsedSkin";
+    public const string UsedHat = "User_Data_UsedHat";
+    public const string UsedPet = "User_Data_UsedPet";
+    public const string UsedEmoji = "User_Data_UsedEmoji";
+    public static readonly string Level = "Level";
+    public static readonly string LevelPass = "levelpass";
+    public static readonly string NotifyAdsAvaiable = "ADS not avaiable!";
+    public const string EnoughMoney = "Enough Money!";
+    public const string IdDGTryMeSkinShop = "User_Data_ShakeSkinShop";
+    public static readonly string ad_revenue = "ad_revenue";
+    public static readonly string ad_platform = "ad_platform";
+    public static readonly string ad_source = "ad_source";
+    public static readonly string ad_unit_name = "ad_unit_name";
+    public static readonly string ad_format = "ad_format";
+    public static readonly string currency = "currency";
+    public static readonly string USD = "USD";
+    public static readonly string value = "value";
+
+    /// <summary>Preference key: 1 once the first-open attribution event was sent.</summary>
+    public const string FirstOpen = "FirstOpen";
+
+    /// <summary>Preference key: launches on which analytics became ready.</summary>
+    public const string OpenSession = "open_session";
+}
