@@ -1,10 +1,116 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Sprinkles.Desktop.Audio;
+using Sprinkles.Engine.Platform;
+
 namespace Sprinkles.Desktop.Tools;
 
-public static class AudioCheckTool
+/// <summary>
+/// <c>sprinkles __audio-check</c>: opens the audio output as the game does, makes every clip,
+/// plays each effect and a slice of each theme, and prints per clip its length and whether the
+/// device reported it playing; on the real device also the loudest sample that reached the
+/// output mix, which shows sound went out even where the output consumes audio faster than real
+/// time (a null sink drains a short click before a frame can poll it). Exit 0 when every clip played.
+/// </summary>
+public static unsafe class AudioCheckTool
 {
+    private static int _mixPeakBits;
+    private const double MusicSliceSeconds = 0.3;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 2;
+        var log = new ConsoleLog();
+        var device = AudioDeviceFactory.Create(log);
+        Console.WriteLine(device.IsReal ? "audio device: real (raylib)" : "audio device: silent fallback");
+        var failures = 0;
+        var clock = Stopwatch.StartNew();
+        if (device.IsReal) Raylib.AttachAudioMixedProcessor(&OnMix);
+        try
+        {
+            var sounds = new GameSounds(device);
+            var player = device.CreatePlayer("check");
+            foreach (var (name, _) in GameSounds.Recipes(new SoundSynth()))
+            {
+                var clip = sounds.Get(name)!;
+                var isMusic = name.StartsWith("music", StringComparison.Ordinal);
+                Volatile.Write(ref _mixPeakBits, 0);
+                var (reported, ended) = isMusic ? PlayMusic(device, player, clip, clock) : PlayEffect(device, player, clip, clock);
+                var mixPeak = BitConverter.Int32BitsToSingle(Volatile.Read(ref _mixPeakBits));
+                var played = ended && (reported || (device.IsReal && mixPeak > 0.01f));
+                if (!played) failures++;
+                var output = device.IsReal ? FormattableString.Invariant($"  output peak {mixPeak:0.000}") : "";
+                Console.WriteLine(FormattableString.Invariant(
+                    $"clip {name,-12} length {clip.Length,7:0.000} s  reported playing {(reported ? "yes" : "no ")}{output}  {(played ? "played" : "NOT PLAYED")}"));
+            }
+        }
+        finally
+        {
+            if (device.IsReal) Raylib.DetachAudioMixedProcessor(&OnMix);
+            (device as IDisposable)?.Dispose();
+        }
+        Console.WriteLine(failures == 0 ? "audio check: ok" : $"audio check: {failures} clip(s) did not play");
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Plays a one-shot and pumps the device for the clip's length (plus a margin for the output's latency).</summary>
+    private static (bool Reported, bool Ended) PlayEffect(IAudioDevice device, IAudioPlayer player, IAudioClip clip, Stopwatch clock)
+    {
+        device.Update(clock.Elapsed.TotalSeconds);
+        player.PlayOneShot(clip);
+        var seen = player.IsPlaying;
+        var end = clock.Elapsed.TotalSeconds + clip.Length;
+        while (clock.Elapsed.TotalSeconds < end)
+        {
+            device.Update(clock.Elapsed.TotalSeconds);
+            seen |= player.IsPlaying;
+            Thread.Sleep(5);
+        }
+        // the sound must also end on its own once its length has passed
+        var deadline = clock.Elapsed.TotalSeconds + 1.0;
+        while (player.IsPlaying && clock.Elapsed.TotalSeconds < deadline)
+        {
+            device.Update(clock.Elapsed.TotalSeconds);
+            Thread.Sleep(5);
+        }
+        return (seen, !player.IsPlaying);
+    }
+
+    /// <summary>Streams the first moments of a loop and checks the position moves on.</summary>
+    private static (bool Reported, bool Ended) PlayMusic(IAudioDevice device, IAudioPlayer player, IAudioClip clip, Stopwatch clock)
+    {
+        player.Clip = clip;
+        player.Loop = true;
+        player.Volume = 0.6f;
+        player.Play();
+        var seen = false;
+        var end = clock.Elapsed.TotalSeconds + MusicSliceSeconds;
+        while (clock.Elapsed.TotalSeconds < end)
+        {
+            device.Update(clock.Elapsed.TotalSeconds);
+            seen |= player.IsPlaying;
+            Thread.Sleep(5);
+        }
+        var moved = player.Time > 0f;
+        player.Stop();
+        device.Update(clock.Elapsed.TotalSeconds);
+        return (seen && moved, !player.IsPlaying);
+    }
+
+    // Runs on the audio thread with the mixed stereo float output; it only records the peak.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMix(void* buffer, uint frames)
+    {
+        var samples = new ReadOnlySpan<float>(buffer, (int)frames * 2);
+        var peak = 0f;
+        foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        int seen;
+        do
+        {
+            seen = Volatile.Read(ref _mixPeakBits);
+            if (BitConverter.Int32BitsToSingle(seen) >= peak) return;
+        }
+        while (Interlocked.CompareExchange(ref _mixPeakBits, BitConverter.SingleToInt32Bits(peak), seen) != seen);
     }
 }

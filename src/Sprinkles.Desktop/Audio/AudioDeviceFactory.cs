@@ -1,0 +1,24 @@
+using Raylib_cs;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.Audio;
+
+/// <summary>Opens the sound output, or falls back to the silent device when there is none.</summary>
+public static class AudioDeviceFactory
+{
+    /// <summary>Call on the main thread. The real device must be disposed before the window closes.</summary>
+    public static IAudioDevice Create(ILog log)
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Write(LogLevel.Warning, $"audio: native audio library unavailable ({e.Message})");
+        }
+        log.Write(LogLevel.Warning, "audio: no output device, running silent");
+        return new SilentAudioDevice();
+    }
+}

@@ -1,0 +1,138 @@
+using Raylib_cs;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.Audio;
+
+/// <summary>
+/// Audio through raylib. Made by <see cref="AudioDeviceFactory"/> once the output device is open;
+/// every call must come from the thread that made it (raylib's audio is not thread-safe).
+/// <see cref="Dispose"/> unloads every clip and player and closes the output device.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    // Two sub-buffers of this many frames: about 90 ms each at 44.1 kHz, so a slow frame
+    // does not starve the music, while a seek is still heard promptly.
+    private const int StreamBufferFrames = 4096;
+
+    private readonly int _thread;
+    private readonly List<RaylibAudioPlayer> _players = new();
+    private readonly List<RaylibAudioClip> _clips = new();
+    private bool _disposed;
+
+    internal RaylibAudioDevice(ILog log)
+    {
+        Log = log;
+        _thread = Environment.CurrentManagedThreadId;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+    }
+
+    public bool IsReal => true;
+
+    internal ILog Log { get; }
+
+    public IAudioPlayer CreatePlayer(string name)
+    {
+        CheckThread();
+        var p = new RaylibAudioPlayer(this, name);
+        _players.Add(p);
+        return p;
+    }
+
+    public IAudioClip CreateClip(string name, float[] samples, int sampleRate)
+    {
+        CheckThread();
+        if (sampleRate <= 0 || samples.Length == 0)
+        {
+            Log.Write(LogLevel.Warning, $"audio: clip {name} has no samples (rate {sampleRate}); it will play nothing");
+            return Track(new RaylibAudioClip(name, 0f, ReadOnlySpan<byte>.Empty, ".wav"));
+        }
+        var clean = Sanitise(samples);
+        var clip = new RaylibAudioClip(name, clean.Length / (float)sampleRate, WavFile.Encode(clean, sampleRate), ".wav");
+        // effects get a float sound at once; long clips are streamed and decode a sound only if one-shot
+        if (clip.Length <= 10f) clip.LoadSoundFromSamples(clean, sampleRate);
+        return Track(clip);
+    }
+
+    public IAudioClip? LoadClip(string location, bool stream)
+    {
+        CheckThread();
+        var path = location.StartsWith("file://", StringComparison.Ordinal) ? location["file://".Length..] : location;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write(LogLevel.Warning, $"audio: cannot read clip {location}: {e.Message}");
+            return null;
+        }
+        var type = Path.GetExtension(path).ToLowerInvariant();
+        var clip = new RaylibAudioClip(Path.GetFileName(path), 0f, bytes, type);
+        var wave = clip.LoadWave();
+        if (!Raylib.IsWaveValid(wave) || wave.SampleRate == 0)
+        {
+            clip.Unload();
+            Log.Write(LogLevel.Warning, $"audio: cannot decode clip {location} (not a readable WAV/OGG/MP3)");
+            return null;
+        }
+        clip.Length = wave.SampleCount / (float)wave.SampleRate;
+        Raylib.UnloadWave(wave);
+        // a file clip can both stream and play as a one-shot, so the stream hint changes nothing here
+        _ = stream;
+        return Track(clip);
+    }
+
+    public void Release(IAudioClip clip)
+    {
+        CheckThread();
+        if (clip is not RaylibAudioClip c || !c.IsLoaded) return;
+        foreach (var p in _players) p.Forget(c);
+        c.Unload();
+        _clips.Remove(c);
+    }
+
+    public void Update(double gameTime)
+    {
+        CheckThread();
+        foreach (var p in _players) p.Update();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        CheckThread();
+        _disposed = true;
+        foreach (var p in _players) p.Unload();
+        foreach (var c in _clips) c.Unload();
+        _players.Clear();
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    internal void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            throw new InvalidOperationException("audio: raylib audio called off the thread that opened the device");
+        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
+    }
+
+    private RaylibAudioClip Track(RaylibAudioClip clip)
+    {
+        _clips.Add(clip);
+        return clip;
+    }
+
+    private static float[] Sanitise(float[] samples)
+    {
+        var copy = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var v = samples[i];
+            copy[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        }
+        return copy;
+    }
+}
