@@ -1,10 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sprinkles.Game.Levels;
+
 namespace Sprinkles.Desktop.Tools;
 
+/// <summary>
+/// `sprinkles levels …`: check a level document, generate a table, chart or list its difficulty.
+/// Exit codes: 0 all well, 1 the document has problems, 2 the command line or a file is wrong.
+/// </summary>
 public static class LevelTool
 {
+    private const string Usage = """
+        usage:
+          sprinkles levels check FILE [--budget N] [--quiet]
+          sprinkles levels generate --count N --seed S --out FILE
+          sprinkles levels chart FILE OUT.png
+          sprinkles levels stats FILE
+        """;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        try
+        {
+            var options = LevelToolOptions.Parse(args[1..]);
+            return args[0] switch
+            {
+                "check" => Check(options),
+                "generate" => Generate(options),
+                "chart" => Chart(options),
+                "stats" => Stats(options),
+                _ => Fail($"unknown levels command \"{args[0]}\""),
+            };
+        }
+        catch (LevelToolException e)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("levels: " + message);
+        Console.Error.WriteLine(Usage);
         return 2;
+    }
+
+    private static int Check(LevelToolOptions options)
+    {
+        var file = options.Positional(0, "FILE");
+        var text = ReadFile(file);
+        var budget = options.Int("--budget", Solver.DefaultStateBudget);
+        var checker = new LevelChecker(budget);
+        var report = checker.CheckText(text, Progress("checked"));
+
+        if (!options.Flag("--quiet"))
+        {
+            Console.WriteLine("stage bottles colours  result       pours   positions      ms");
+            foreach (var s in report.Stages)
+            {
+                var result = s.Outcome?.ToString().ToLowerInvariant() ?? "not searched";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{s.Stage,5} {s.Bottles,7} {s.Colours,7}  {result,-12} {s.SolutionPours,5} {s.StatesVisited,11} {s.SolveTime.TotalMilliseconds,7:F2}"));
+            }
+        }
+        foreach (var problem in report.Problems) Console.WriteLine(problem);
+        Console.WriteLine($"{file}: {report.Summary}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total time {report.Elapsed.TotalSeconds:F2} s"));
+        return report.IsClean ? 0 : 1;
+    }
+
+    private static int Generate(LevelToolOptions options)
+    {
+        var count = options.Int("--count", 240);
+        var seed = options.Int("--seed", 1);
+        var output = options.Required("--out");
+        if (count < 1) throw new LevelToolException("--count must be at least 1");
+        var clock = Stopwatch.StartNew();
+        var levels = new LevelGenerator(seed).Generate(count, Progress("placed"));
+        var json = LevelDocumentWriter.Write(levels.Select(l => l.Design));
+        WriteFile(output, json);
+
+        // The generator only keeps what it proved, but the shipped table is checked the way any document is.
+        var report = new LevelChecker().CheckText(json);
+        foreach (var problem in report.Problems) Console.WriteLine(problem);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"wrote {levels.Count} levels to {output} (seed {seed}) in {clock.Elapsed.TotalSeconds:F2} s; check: {report.Summary}"));
+        return report.IsClean ? 0 : 1;
+    }
+
+    private static int Chart(LevelToolOptions options)
+    {
+        var file = options.Positional(0, "FILE");
+        var output = options.Positional(1, "OUT.png");
+        var levels = Survey(file);
+        var how = LevelsChart.Draw(levels, output);
+        Console.WriteLine($"wrote {output} ({levels.Count} levels, {how})");
+        return 0;
+    }
+
+    private static int Stats(LevelToolOptions options)
+    {
+        var levels = Survey(options.Positional(0, "FILE"));
+        Console.WriteLine("stage colours bottles moves proven deadFirst deadPaths fatalPour choices wrongCost score");
+        foreach (var l in levels)
+        {
+            var d = l.Difficulty;
+            Console.WriteLine(d is null
+                ? $"{l.Stage,5} {l.Colours,7} {l.Bottles,7}  not winnable or broken"
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"{l.Stage,5} {l.Colours,7} {l.Bottles,7} {d.Moves,5} {(d.MovesProven ? "yes" : "no"),6} {d.DeadFirstMoveShare,9:F2} {d.DeadPathShare,9:F2} {d.FatalPourRate,9:F3} {d.MeanChoices,7:F2} {d.WrongMoveCost,9:F1} {d.Score,5:F1}"));
+        }
+        return levels.All(l => l.Difficulty is not null) ? 0 : 1;
+    }
+
+    private static IReadOnlyList<SurveyedLevel> Survey(string file)
+    {
+        var (designs, problems) = LevelDocumentReader.Read(ReadFile(file));
+        foreach (var problem in problems) Console.Error.WriteLine(problem);
+        if (designs.Count == 0) throw new LevelToolException($"{file} holds no readable level");
+        return LevelSurvey.Measure(designs.OrderBy(d => d.stage).ToList(), Progress("measured"));
+    }
+
+    /// <summary>A progress line on standard error at most twice a second, and the last one always.</summary>
+    private static Action<int, int> Progress(string verb)
+    {
+        var clock = Stopwatch.StartNew();
+        var gate = new object();
+        var last = TimeSpan.Zero;
+        return (done, total) =>
+        {
+            lock (gate)
+            {
+                if (done != total && clock.Elapsed - last < TimeSpan.FromSeconds(0.5)) return;
+                last = clock.Elapsed;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{verb} {done}/{total} ({clock.Elapsed.TotalSeconds:F1} s)"));
+            }
+        };
+    }
+
+    private static string ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelToolException($"cannot read {path}: {e.Message}");
+        }
+    }
+
+    private static void WriteFile(string path, string text)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelToolException($"cannot write {path}: {e.Message}");
+        }
     }
 }

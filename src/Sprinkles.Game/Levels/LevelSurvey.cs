@@ -1,0 +1,35 @@
+using Sprinkles.Game.Board;
+
+namespace Sprinkles.Game.Levels;
+
+/// <summary>One level of a document with what it measured; no difficulty when the level is broken or not winnable.</summary>
+public sealed record SurveyedLevel(int Stage, int Colours, int Bottles, Difficulty? Difficulty);
+
+/// <summary>Measures every level of a table, in parallel.</summary>
+public static class LevelSurvey
+{
+    public static IReadOnlyList<SurveyedLevel> Measure(IReadOnlyList<LevelDesign> designs, Action<int, int>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(designs);
+        var result = new SurveyedLevel[designs.Count];
+        var done = 0;
+        Parallel.For(0, designs.Count, () => new DifficultyMeter(), (i, _, meter) =>
+        {
+            var design = designs[i];
+            Puzzle? puzzle = null;
+            try
+            {
+                puzzle = Puzzle.FromDesign(design);
+            }
+            catch (ArgumentException)
+            {
+                // Broken designs are the checker's business; here they are simply not measured.
+            }
+            result[i] = new SurveyedLevel(design.stage, puzzle?.DistinctColours ?? 0, design.levels?.Length ?? 0,
+                puzzle is null ? null : meter.Measure(puzzle));
+            progress?.Invoke(Interlocked.Increment(ref done), designs.Count);
+            return meter;
+        }, _ => { });
+        return result;
+    }
+}
