@@ -36,7 +36,7 @@ public static class WavFile
         var pcm = b[HeaderBytes..];
         for (var i = 0; i < samples.Length; i++)
         {
-            var v = Math.Clamp(samples[i], -1f, 1f);
+            var v = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
             BinaryPrimitives.WriteInt16LittleEndian(pcm[(i * 2)..], (short)MathF.Round(v * 32767f));
         }
     }
