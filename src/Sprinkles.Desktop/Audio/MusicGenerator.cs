@@ -276,7 +276,7 @@ internal sealed class MusicGenerator
             outp[i] = MathF.Tanh(v * 0.9f); // gentle saturation keeps pile-ups from spiking
         }
         ClipShaping.RemoveOffset(outp);
-        ClipShaping.Normalise(outp, 0.72f);
+        ClipShaping.Normalise(outp, 0.62f); // under the effects, which must cut through
         return outp;
     }
 }
