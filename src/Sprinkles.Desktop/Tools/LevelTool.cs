@@ -27,7 +27,7 @@ public static class LevelTool
         }
         try
         {
-            var options = LevelToolOptions.Parse(args[1..]);
+            var options = LevelsToolOptions.Parse(args[1..]);
             return args[0] switch
             {
                 "check" => Check(options),
@@ -37,7 +37,7 @@ public static class LevelTool
                 _ => Fail($"unknown levels command \"{args[0]}\""),
             };
         }
-        catch (LevelToolException e)
+        catch (LevelsToolException e)
         {
             return Fail(e.Message);
         }
@@ -50,7 +50,7 @@ public static class LevelTool
         return 2;
     }
 
-    private static int Check(LevelToolOptions options)
+    private static int Check(LevelsToolOptions options)
     {
         var file = options.Positional(0, "FILE");
         var text = ReadFile(file);
@@ -74,12 +74,12 @@ public static class LevelTool
         return report.IsClean ? 0 : 1;
     }
 
-    private static int Generate(LevelToolOptions options)
+    private static int Generate(LevelsToolOptions options)
     {
         var count = options.Int("--count", 240);
         var seed = options.Int("--seed", 1);
         var output = options.Required("--out");
-        if (count < 1) throw new LevelToolException("--count must be at least 1");
+        if (count < 1) throw new LevelsToolException("--count must be at least 1");
         var clock = Stopwatch.StartNew();
         var levels = new LevelGenerator(seed).Generate(count, Progress("placed"));
         var json = LevelDocumentWriter.Write(levels.Select(l => l.Design));
@@ -93,7 +93,7 @@ public static class LevelTool
         return report.IsClean ? 0 : 1;
     }
 
-    private static int Chart(LevelToolOptions options)
+    private static int Chart(LevelsToolOptions options)
     {
         var file = options.Positional(0, "FILE");
         var output = options.Positional(1, "OUT.png");
@@ -103,7 +103,7 @@ public static class LevelTool
         return 0;
     }
 
-    private static int Stats(LevelToolOptions options)
+    private static int Stats(LevelsToolOptions options)
     {
         var levels = Survey(options.Positional(0, "FILE"));
         Console.WriteLine("stage colours bottles moves proven deadFirst deadPaths fatalPour choices wrongCost score");
@@ -122,7 +122,7 @@ public static class LevelTool
     {
         var (designs, problems) = LevelDocumentReader.Read(ReadFile(file));
         foreach (var problem in problems) Console.Error.WriteLine(problem);
-        if (designs.Count == 0) throw new LevelToolException($"{file} holds no readable level");
+        if (designs.Count == 0) throw new LevelsToolException($"{file} holds no readable level");
         return LevelSurvey.Measure(designs.OrderBy(d => d.stage).ToList(), Progress("measured"));
     }
 
@@ -151,7 +151,7 @@ public static class LevelTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelToolException($"cannot read {path}: {e.Message}");
+            throw new LevelsToolException($"cannot read {path}: {e.Message}");
         }
     }
 
@@ -165,7 +165,7 @@ public static class LevelTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelToolException($"cannot write {path}: {e.Message}");
+            throw new LevelsToolException($"cannot write {path}: {e.Message}");
         }
     }
 }

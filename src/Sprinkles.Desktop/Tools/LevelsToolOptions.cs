@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Sprinkles.Desktop.Tools;
 
 /// <summary>The level tool's arguments: positional ones, "--name value" pairs and bare flags.</summary>
-public sealed class LevelToolOptions
+public sealed class LevelsToolOptions
 {
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--quiet" };
 
@@ -11,9 +11,9 @@ public sealed class LevelToolOptions
     private readonly Dictionary<string, string> _named = new(StringComparer.Ordinal);
     private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
-    public static LevelToolOptions Parse(IReadOnlyList<string> args)
+    public static LevelsToolOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new LevelToolOptions();
+        var options = new LevelsToolOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -27,7 +27,7 @@ public sealed class LevelToolOptions
             }
             else
             {
-                if (i + 1 >= args.Count) throw new LevelToolException($"{arg} needs a value");
+                if (i + 1 >= args.Count) throw new LevelsToolException($"{arg} needs a value");
                 options._named[arg] = args[++i];
             }
         }
@@ -35,10 +35,10 @@ public sealed class LevelToolOptions
     }
 
     public string Positional(int index, string name) =>
-        index < _positional.Count ? _positional[index] : throw new LevelToolException($"missing {name}");
+        index < _positional.Count ? _positional[index] : throw new LevelsToolException($"missing {name}");
 
     public string Required(string name) =>
-        _named.TryGetValue(name, out var v) ? v : throw new LevelToolException($"missing {name}");
+        _named.TryGetValue(name, out var v) ? v : throw new LevelsToolException($"missing {name}");
 
     public bool Flag(string name) => _flags.Contains(name);
 
@@ -47,6 +47,6 @@ public sealed class LevelToolOptions
         if (!_named.TryGetValue(name, out var v)) return fallback;
         return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
-            : throw new LevelToolException($"{name} wants a whole number, not \"{v}\"");
+            : throw new LevelsToolException($"{name} wants a whole number, not \"{v}\"");
     }
 }

@@ -55,9 +55,9 @@ public sealed class DifficultyMeter
         var score = 30 * Unit(fatalRate, 0, 0.3)
             + 25 * Unit(moves, 0, 50)
             + 15 * Unit(choices, 1, 8)
-            + 10 * deadPaths
+            + 10 * Unit(deadPaths, 0, 1)
             + 10 * Unit(cost, 0, 30)
-            + 10 * deadFirst;
+            + 10 * Unit(deadFirst, 0, 1);
         return Math.Round(score, 2);
     }
 

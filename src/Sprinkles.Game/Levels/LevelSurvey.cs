@@ -2,9 +2,6 @@ using Sprinkles.Game.Board;
 
 namespace Sprinkles.Game.Levels;
 
-/// <summary>One level of a document with what it measured; no difficulty when the level is broken or not winnable.</summary>
-public sealed record SurveyedLevel(int Stage, int Colours, int Bottles, Difficulty? Difficulty);
-
 /// <summary>Measures every level of a table, in parallel.</summary>
 public static class LevelSurvey
 {

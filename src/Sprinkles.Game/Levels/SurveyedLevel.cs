@@ -1,0 +1,4 @@
+namespace Sprinkles.Game.Levels;
+
+/// <summary>One level of a document with what it measured; no difficulty when the level is broken or not winnable.</summary>
+public sealed record SurveyedLevel(int Stage, int Colours, int Bottles, Difficulty? Difficulty);

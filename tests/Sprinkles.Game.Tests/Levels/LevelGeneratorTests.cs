@@ -1,0 +1,62 @@
+using Sprinkles.Game.Levels;
+
+namespace Sprinkles.Game.Tests.Levels;
+
+public class LevelGeneratorTests
+{
+    private const int Count = 32;
+
+    private static string Table(int seed) => LevelDocumentWriter.Write(new LevelGenerator(seed).Generate(Count).Select(l => l.Design));
+
+    [Fact]
+    public void The_same_seed_gives_the_same_table_and_another_seed_another()
+    {
+        var first = Table(11);
+        Assert.Equal(first, Table(11));
+        Assert.NotEqual(first, Table(12));
+    }
+
+    [Fact]
+    public void Every_generated_level_is_distinct_proven_and_placed_on_the_curve()
+    {
+        var levels = new LevelGenerator(3).Generate(Count);
+
+        Assert.Equal(Enumerable.Range(1, Count), levels.Select(l => l.Design.stage));
+        var index = new DuplicateIndex();
+        foreach (var level in levels) Assert.Null(index.Add(level.Puzzle, level.Design.stage));
+
+        var report = new LevelChecker().Check(levels.Select(l => l.Design).ToList());
+        Assert.True(report.IsClean, string.Join("\n", report.Problems));
+
+        foreach (var level in levels)
+        {
+            Assert.Equal(level.Slot.Colours, level.Puzzle.DistinctColours);
+            Assert.InRange(level.Puzzle.BottleCount, level.Slot.Bottles - 1, level.Slot.Bottles);
+        }
+        var score = levels.Select(l => l.Difficulty.Score).ToArray();
+        foreach (var peak in new[] { 10, 20, 30 })
+        {
+            Assert.True(score[peak - 1] > score[peak - 2], $"peak {peak} ({score[peak - 1]}) is not above stage {peak - 1} ({score[peak - 2]})");
+            Assert.True(score[peak] < score[peak - 1], $"stage {peak + 1} ({score[peak]}) is not a breather after peak {peak}");
+        }
+        // Between peaks, the ordinary levels of a stretch do not step back.
+        var normals = levels.Where(l => l.Slot.Role == SlotRole.Normal).GroupBy(l => DifficultyCurve.StretchOf(l.Slot.Stage));
+        foreach (var stretch in normals)
+        {
+            var s = stretch.Select(l => l.Difficulty.Score).ToArray();
+            Assert.Equal(s.Order(), s);
+        }
+    }
+
+    [Fact]
+    public void The_plan_peaks_every_tenth_level_with_a_breather_after()
+    {
+        var plan = DifficultyCurve.Plan(240);
+        Assert.Equal(SlotRole.First, plan[0].Role);
+        Assert.All(plan.Where(s => s.Stage % 10 == 0), s => Assert.Equal(SlotRole.Hard, s.Role));
+        Assert.All(plan.Where(s => s.Stage > 10 && s.Stage % 10 == 1), s => Assert.Equal(SlotRole.Relief, s.Role));
+        Assert.Equal((2, 12), (plan[0].Colours, plan.Max(s => s.Colours)));
+        Assert.Equal(14, plan[^1].Bottles);
+        Assert.All(plan, s => Assert.InRange(s.Bottles, s.Colours + 1, Puzzle.MaxBottles));
+    }
+}
