@@ -87,6 +87,28 @@ public abstract class Component : EngineObject
 
     public bool IsInvoking(string methodName) => World.IsInvoking(this, methodName);
 
+    /// <summary>Copies a template object and its subtree (see <see cref="World.Instantiate(GameObject, Transform?)"/>).</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        template.World.Instantiate(template, parent);
+
+    /// <summary>Copies the template component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
+        template.World.Instantiate(template, parent);
+
+    /// <summary>Destroys a scene object or a single component now, not at the end of the frame.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case GameObject go when !go.IsDestroyed:
+                go.World.DestroyImmediate(go);
+                break;
+            case Component c when !c.IsDestroyed:
+                c.World.DestroyImmediate(c);
+                break;
+        }
+    }
+
     /// <summary>Destroys a scene object (at the end of this frame) or a single component.</summary>
     public static void Destroy(EngineObject? obj)
     {

@@ -30,6 +30,9 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Sets the flag without raising anything (copying builds a tree before it wakes).</summary>
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy
     {

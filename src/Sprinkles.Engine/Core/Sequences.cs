@@ -34,6 +34,8 @@ public sealed class Coroutine
     private readonly Stack<System.Collections.IEnumerator> _stack = new();
     private object? _waiting;
     private double _resumeAt;
+    private int _resumeFrame;
+    private Coroutine? _awaiter;
 
     internal Coroutine(Component owner, System.Collections.IEnumerator routine)
     {
@@ -54,7 +56,7 @@ public sealed class Coroutine
         if (IsDone) return;
         try
         {
-            if (!Ready(now)) return;
+            if (!Ready(world, now)) return;
         }
         catch (Exception ex)
         {
@@ -84,6 +86,10 @@ public sealed class Coroutine
                 if (_stack.Count == 0)
                 {
                     IsDone = true;
+                    // A sequence waiting for this one goes on in the same frame, as if it had run inline.
+                    var awaiter = _awaiter;
+                    _awaiter = null;
+                    awaiter?.Step(world, now);
                     return;
                 }
                 continue;
@@ -93,22 +99,27 @@ public sealed class Coroutine
             {
                 case null:
                     _waiting = NextFrame;
-                    _resumeAt = now;
+                    _resumeFrame = world.FrameCount;
                     return;
                 case WaitForSeconds w:
                     _waiting = w;
                     _resumeAt = now + w.Seconds;
-                    if (w.Seconds <= 0) { _waiting = NextFrame; }
+                    if (w.Seconds <= 0)
+                    {
+                        _waiting = NextFrame;
+                        _resumeFrame = world.FrameCount;
+                    }
                     return;
                 case System.Collections.IEnumerator nested:
                     _stack.Push(nested);
                     continue;
                 case WaitUntil or WaitWhile or Coroutine:
                     _waiting = y;
+                    if (y is Coroutine awaited) awaited._awaiter = this;
                     bool ready;
                     try
                     {
-                        ready = Ready(now);
+                        ready = Ready(world, now);
                     }
                     catch (Exception ex)
                     {
@@ -120,7 +131,7 @@ public sealed class Coroutine
                     return;
                 default:
                     _waiting = NextFrame;
-                    _resumeAt = now;
+                    _resumeFrame = world.FrameCount;
                     return;
             }
         }
@@ -128,7 +139,7 @@ public sealed class Coroutine
 
     private static readonly object NextFrame = new();
 
-    private bool Ready(double now)
+    private bool Ready(World world, double now)
     {
         switch (_waiting)
         {
@@ -143,7 +154,8 @@ public sealed class Coroutine
             case Coroutine c:
                 return c.IsDone;
             default:
-                return now > _resumeAt;
+                // Counted in frames, not time, so a frame of zero length still moves it on.
+                return world.FrameCount > _resumeFrame;
         }
     }
 }

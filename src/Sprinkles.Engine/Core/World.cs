@@ -21,8 +21,11 @@ public sealed class World
     /// <summary>Length of one frame in <see cref="Advance"/>: 1/60 s.</summary>
     public const float FixedStep = 1f / 60f;
 
-    /// <summary>Tolerance for comparing game times, so waits of whole frames land on their frame.</summary>
-    public const double TimeEpsilon = 1e-7;
+    /// <summary>
+    /// Tolerance for comparing game times, so waits of whole frames land on their frame. Wide
+    /// enough to absorb the rounding of float durations (8.8f is 8.8000002), far below a frame.
+    /// </summary>
+    public const double TimeEpsilon = 1e-5;
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
@@ -88,14 +91,18 @@ public sealed class World
     /// <summary>Runs frames of <see cref="FixedStep"/> until <paramref name="seconds"/> of game time have passed.</summary>
     public void Advance(double seconds)
     {
-        var frames = (int)Math.Round(seconds / FixedStep);
-        for (var i = 0; i < frames; i++) Step(FixedStep);
+        var frames = (int)Math.Round(seconds * 60.0);
+        // The clock adds the exact 1/60 in double: the float step would drift by a frame's worth
+        // over a long test.
+        for (var i = 0; i < frames; i++) RunFrame(1.0 / 60.0);
     }
 
     /// <summary>Runs one frame of the given length.</summary>
-    public void Step(float deltaTime)
+    public void Step(float deltaTime) => RunFrame(deltaTime);
+
+    private void RunFrame(double deltaTime)
     {
-        DeltaTime = deltaTime;
+        DeltaTime = (float)deltaTime;
         Time += deltaTime;
         FrameCount++;
         RunTaps();
@@ -200,7 +207,7 @@ public sealed class World
         {
             var c = _pendingComponentDestroy[^1];
             _pendingComponentDestroy.RemoveAt(_pendingComponentDestroy.Count - 1);
-            DestroyComponentImmediate(c);
+            DestroyImmediate(c);
         }
         while (_pendingDestroy.Count > 0)
         {
@@ -220,11 +227,42 @@ public sealed class World
 
     internal void Attach(GameObject go, Component c)
     {
+        AttachDormant(go, c);
+        if (go.ActiveInHierarchy) Awaken(c);
+    }
+
+    /// <summary>Attaches without running the creation step; the caller activates the tree later.</summary>
+    internal void AttachDormant(GameObject go, Component c)
+    {
         c.GameObject = go;
         c.creationIndex = _creationCounter++;
         go.components.Add(c);
         _components.Add(c);
-        if (go.ActiveInHierarchy) Awaken(c);
+    }
+
+    /// <summary>
+    /// Copies a template's whole subtree: names, active flags, layers, tags, local transforms and
+    /// every component with all its fields. A reference that points into the template's subtree
+    /// (to an object, a transform or a component; also inside arrays and lists) points to the
+    /// matching copy; references outside stay. Once the copy is complete its components get their
+    /// creation and enable steps if it is active, as new components do. With a parent the copy
+    /// keeps the template's local position under that parent; without one it becomes a root.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new ArgumentException("cannot copy a destroyed object: " + template.Name, nameof(template));
+        return TemplateCopy.Copy(this, template, parent);
+    }
+
+    /// <summary>Copies the object of <paramref name="template"/> and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new ArgumentException("cannot copy a destroyed component: " + template.GetType().Name, nameof(template));
+        var index = template.GameObject.components.IndexOf(template);
+        var copy = Instantiate(template.GameObject, parent);
+        return (T)copy.components[index];
     }
 
     private void Awaken(Component c)
@@ -305,23 +343,27 @@ public sealed class World
     public void DestroyImmediate(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var wasActive = go.ActiveInHierarchy;
         go.Transform.DetachForDestroy();
         _roots.Remove(go);
-        DestroyTree(go, wasActive);
+        DestroyTree(go);
     }
 
-    private void DestroyTree(GameObject go, bool active)
+    /// <summary>Destroys one component now: its disable and destruction steps run, then it reads as absent.</summary>
+    public void DestroyImmediate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DestroyComponentImmediate(c);
+        c.GameObject.components.Remove(c);
+    }
+
+    private void DestroyTree(GameObject go)
     {
         var children = go.Transform.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var child = children[i].GameObject;
-            DestroyTree(child, active && child.ActiveSelf);
-        }
+        for (var i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++) DestroyComponentImmediate(comps[i]);
         go.IsDestroyed = true;
+        Tweens.KillTarget(go);
     }
 
     private void DestroyComponentImmediate(Component c)

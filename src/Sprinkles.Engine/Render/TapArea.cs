@@ -38,6 +38,9 @@ public sealed class TapArea : Component
             tMax = MathF.Min(tMax, t2);
             if (tMin > tMax) return null;
         }
+        // A box wholly behind the ray's origin is not hit; one around it is hit at the origin.
+        if (tMax < 0f) return null;
+        tMin = MathF.Max(tMin, 0f);
         // Distance in world units along the (unit) world ray.
         var hitLocal = o + d * tMin;
         var hitWorld = Vector3.Transform(hitLocal, Transform.LocalToWorld);

@@ -101,8 +101,13 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete)
         {
-            if (!_started) Begin();
-            _started = true;
+            if (!_started)
+            {
+                _started = true;
+                Begin();
+                Raise(_onStart, "start");
+                if (IsKilled) return;
+            }
             Finish();
         }
         else
@@ -143,18 +148,83 @@ public abstract class Tween
             Finish();
             return true;
         }
-        var loop = Math.Floor(e / Duration);
-        var local = (float)((e - loop * Duration) / Duration);
-        if (LoopType == LoopType.Yoyo && ((long)loop & 1) == 1) local = 1f - local;
-        Apply(Easing.Evaluate(EaseType, local));
+        ApplyProgress(Math.Max(0.0, e));
         Raise(_onUpdate, "update");
         return !IsActive;
     }
 
-    private void Finish()
+    /// <summary>
+    /// Moves a sequence member to <paramref name="elapsed"/> seconds after its place on the
+    /// sequence's time line, coming from <paramref name="previous"/>. A member is applied while
+    /// the time is inside its span and once more when the time leaves it, so it lands exactly on
+    /// its end (going forward) or its start value (going back) and later members win where they
+    /// overlap. Its completion is raised each time it is passed going forward.
+    /// </summary>
+    internal void Seek(double elapsed, double previous)
+    {
+        if (IsKilled) return;
+        if (Target is not null && Target.IsDestroyed)
+        {
+            IsKilled = true;
+            return;
+        }
+        var e = elapsed - Delay;
+        var before = previous - Delay;
+        var length = Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
+        if (e < -World.TimeEpsilon)
+        {
+            if (_started && before >= -World.TimeEpsilon)
+            {
+                ApplyStart();
+                IsComplete = false;
+            }
+            return;
+        }
+        if (!_started)
+        {
+            _started = true;
+            Begin();
+            Raise(_onStart, "start");
+            if (IsKilled) return;
+        }
+        if (e >= length - World.TimeEpsilon)
+        {
+            if (IsComplete) return;
+            ApplyEnd();
+            IsComplete = true;
+            Raise(_onUpdate, "update");
+            Raise(_onComplete, "completion");
+            return;
+        }
+        IsComplete = false;
+        ApplyProgress(e);
+        Raise(_onUpdate, "update");
+    }
+
+    /// <summary>Applies the value at <paramref name="e"/> seconds past the delay, looping as set.</summary>
+    private void ApplyProgress(double e)
+    {
+        if (Duration <= 0f)
+        {
+            ApplyAt(0, 0.0, 1f);
+            return;
+        }
+        var loop = (int)Math.Min(int.MaxValue, Math.Floor(e / Duration));
+        var local = e - loop * (double)Duration;
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1) local = Duration - local;
+        ApplyAt(loop, local, Easing.Evaluate(EaseType, (float)(local / Duration)));
+    }
+
+    private void ApplyEnd()
     {
         var endsBackwards = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
-        Apply(endsBackwards ? 0f : 1f);
+        var lastLoop = Loops > 0 ? Loops - 1 : 0;
+        ApplyAt(lastLoop, endsBackwards ? 0.0 : Duration, endsBackwards ? 0f : 1f);
+    }
+
+    private void Finish()
+    {
+        ApplyEnd();
         IsComplete = true;
         Raise(_onUpdate, "update");
         Raise(_onComplete, "completion");
@@ -178,4 +248,14 @@ public abstract class Tween
 
     /// <summary>Sets the animated value for eased progress <paramref name="t"/> (0 = start, 1 = end).</summary>
     protected abstract void Apply(float t);
+
+    /// <summary>
+    /// Sets the value for one loop's run: <paramref name="localTime"/> seconds into run
+    /// <paramref name="loop"/> (already mirrored for backward runs), <paramref name="eased"/> its
+    /// eased progress. Sequences place their members by the time; everything else by the progress.
+    /// </summary>
+    internal virtual void ApplyAt(int loop, double localTime, float eased) => Apply(eased);
+
+    /// <summary>Puts the value back where it was before the first run (a sequence passed back over it).</summary>
+    internal virtual void ApplyStart() => Apply(0f);
 }

@@ -56,7 +56,10 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle of the parent UI object, or of the canvas at the root.</summary>
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 
-    /// <summary>The rectangle in the canvas's units, before scale.</summary>
+    /// <summary>
+    /// The rectangle in the canvas's units as laid out by anchors, pivot, position and size, with
+    /// no scale applied anywhere (its own nor its ancestors').
+    /// </summary>
     public UiRect Rect
     {
         get
@@ -68,7 +71,7 @@ public sealed class RectTransform : Component
                 return new UiRect(0, 0, size.X, size.Y);
             }
             var parent = ParentRect;
-            var p = parent?.WorldRect ?? new UiRect(0, 0, 0, 0);
+            var p = parent?.Rect ?? new UiRect(0, 0, 0, 0);
             var minX = p.X + AnchorMin.X * p.Width;
             var minY = p.Y + AnchorMin.Y * p.Height;
             var maxX = p.X + AnchorMax.X * p.Width;
@@ -81,18 +84,24 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle in canvas units with every ancestor's scale applied around each pivot.</summary>
+    /// <summary>
+    /// Where the rectangle shows, in canvas units: <see cref="Rect"/> scaled by its own scale around
+    /// its pivot, then by each ancestor's scale around that ancestor's pivot, so a panel that
+    /// scales in takes its children with it.
+    /// </summary>
     public UiRect WorldRect
     {
         get
         {
             var r = Rect;
-            var s = Transform.LocalScale;
-            if (s.X != 1f || s.Y != 1f)
+            for (var rt = this; rt is not null; rt = rt.ParentRect)
             {
-                var pivotX = r.X + r.Width * Pivot.X;
-                var pivotY = r.Y + r.Height * Pivot.Y;
-                r = new UiRect(pivotX - r.Width * Pivot.X * s.X, pivotY - r.Height * Pivot.Y * s.Y, r.Width * s.X, r.Height * s.Y);
+                var s = rt.Transform.LocalScale;
+                if (s.X == 1f && s.Y == 1f) continue;
+                var own = rt == this ? r : rt.Rect;
+                var pivotX = own.X + own.Width * rt.Pivot.X;
+                var pivotY = own.Y + own.Height * rt.Pivot.Y;
+                r = new UiRect(pivotX + (r.X - pivotX) * s.X, pivotY + (r.Y - pivotY) * s.Y, r.Width * s.X, r.Height * s.Y);
             }
             return r;
         }

@@ -33,8 +33,10 @@ public sealed class TapRouter : ITapRouter
     {
         blocked = false;
         _canvases.Clear();
-        foreach (var c in world.AllComponents)
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c is Canvas canvas && canvas.IsActiveAndEnabled && canvas.Transform.Parent is null) _canvases.Add(canvas);
         }
         _canvases.Sort(static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
@@ -63,8 +65,10 @@ public sealed class TapRouter : ITapRouter
             var hit = HitTree(children[i].GameObject, p);
             if (hit is not null) return hit;
         }
-        foreach (var c in go.Components)
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.Color.A > 0.001f && g.RectTransform.WorldRect.Contains(p))
                 return g;
         }
@@ -86,8 +90,10 @@ public sealed class TapRouter : ITapRouter
     public TapArea? HitArea(World world, float screenX, float screenY)
     {
         _cameras.Clear();
-        foreach (var c in world.AllComponents)
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c is Camera cam && cam.IsActiveAndEnabled) _cameras.Add(cam);
         }
         _cameras.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -97,8 +103,9 @@ public sealed class TapRouter : ITapRouter
             var (origin, dir) = cam.ScreenPointToRay(screenX, screenY, screen.Width, screen.Height);
             TapArea? best = null;
             var bestDistance = float.PositiveInfinity;
-            foreach (var c in world.AllComponents)
+            for (var i = 0; i < all.Count; i++)
             {
+                var c = all[i];
                 if (c is not TapArea area || !area.IsActiveAndEnabled) continue;
                 if ((cam.CullingMask & (1 << area.GameObject.Layer)) == 0) continue;
                 var d = area.Raycast(origin, dir);

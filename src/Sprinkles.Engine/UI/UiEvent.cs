@@ -1,9 +1,10 @@
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Engine.UI;
 
 /// <summary>A listener list. Each listener runs in subscription order; one that throws is logged and the rest still run.</summary>
-public sealed class UiEvent
+public sealed class UiEvent : ICopiedWithTemplate
 {
     private readonly List<Action> _listeners = new();
 
@@ -14,6 +15,13 @@ public sealed class UiEvent
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    object ICopiedWithTemplate.CopyForTemplate()
+    {
+        var copy = new UiEvent();
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
 
     public void Invoke()
     {
@@ -33,7 +41,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A listener list with one argument.</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : ICopiedWithTemplate
 {
     private readonly List<Action<T>> _listeners = new();
 
@@ -44,6 +52,13 @@ public sealed class UiEvent<T>
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    object ICopiedWithTemplate.CopyForTemplate()
+    {
+        var copy = new UiEvent<T>();
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
 
     public void Invoke(T value)
     {
