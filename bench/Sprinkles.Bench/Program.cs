@@ -4,8 +4,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "levels") return LevelBench.Run(args[1..]);
-        Console.Error.WriteLine("usage: Sprinkles.Bench levels");
-        return 2;
+        var verb = args.Length > 0 ? args[0] : "engine";
+        var rest = args.Length > 0 ? args[1..] : Array.Empty<string>();
+        switch (verb)
+        {
+            case "engine":
+                return EngineBench.Run(rest);
+            case "levels":
+                return LevelBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels]");
+                return 2;
+        }
     }
 }
