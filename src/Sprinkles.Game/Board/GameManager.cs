@@ -1,0 +1,300 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Analytics;
+using Sprinkles.Game.Audio;
+using Sprinkles.Game.Framework;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Game.Board;
+
+/// <summary>
+/// Runs the board: sets a level up from its design, tracks the state, marks completed bottles,
+/// carries out the win and hands over to the end of the level, and restarts or advances.
+/// </summary>
+public partial class GameManager : SingletonMono<GameManager>
+{
+    /// <summary>Time from a set-up until the board takes taps.</summary>
+    public const float SetUpDelay = 0.5f;
+
+    public ModelManager modelManager = null!;
+    public List<GameObject> lstCurrentDonutFly = new();
+    public List<BottleController> bottleControllers = new();
+    public LevelDesign? currentLevelDesign;
+    public BottleController? currentTouchBottle;
+    public BottleController? currentBottleIncreaseWater;
+    public Text? textLevel;
+    public float timeDelayEnd = 2f;
+    public DeActiveEffDown? effWin;
+    public DeActiveEffDown? effWin2;
+    public DeActiveEffDown? effWin3;
+    public Text? textCurrency;
+    internal Coroutine? _threadWaitSetUp;
+    internal Coroutine? _threadDelayEnd;
+    public StringBuilder stringBuilder = new();
+    public GameState gameState = GameState.Pause;
+    public Dictionary<string, object> eventParams = new();
+    public bool isLoadingRemote;
+    public GameObject? btnPass;
+    public GameObject? btnAddMoreColumn;
+    public GameObject? deParent;
+
+    /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
+    public GameObject? currentBg;
+
+    protected override void Start()
+    {
+        if (Services.Preferences.GetInt(StringUtility.FirstOpen, 0) == 0)
+        {
+            SendFirstOpen();
+            Services.Preferences.SetInt(StringUtility.FirstOpen, 1);
+        }
+        _baseNumberBack = numberBack;
+        SetValueCurrency(CoinManager.Instance?.Coins ?? 0);
+        CoinManager.CoinsUpdated += UpdateCurrency;
+    }
+
+    protected override void OnDestroy() => CoinManager.CoinsUpdated -= UpdateCurrency;
+
+    /// <summary>Sets up the level of the level counter.</summary>
+    public void SetUpGame()
+    {
+        var ads = RemoteConfig.Instance?.adsData;
+        btnPass?.SetActive((ads?.isOffRwSkip ?? 0) == 0);
+        btnAddMoreColumn?.SetActive((ads?.isOffRwAddMoreColumn ?? 0) == 0);
+        HideEndOfLevel();
+        isLoadingRemote = true;
+        // A set-up expects a board at rest; a restart can come mid-pour or with a run lifted.
+        SettleBoard();
+        var table = RemoteConfig.Instance?.levelDesign;
+        if (!TryChooseLevel(table, out var design))
+        {
+            ResetBottle();
+            currentLevelDesign = null;
+            return;
+        }
+        SetUpBackDrop();
+        ResetBottle();
+        currentLevelDesign = design;
+        stringBuilder.Clear();
+        stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
+        if (textLevel is not null) textLevel.Value = stringBuilder.ToString();
+        SetUpBottle();
+    }
+
+    /// <summary>
+    /// Picks the level to play and stores it in <see cref="ConstrainsProperty.currentLevel"/>: the
+    /// counter, lowered once when the table has fewer entries than it, so the last level repeats.
+    /// False (with a log line) when the table is empty.
+    /// </summary>
+    private bool TryChooseLevel(Dictionary<int, LevelDesign>? table, out LevelDesign design)
+    {
+        design = null!;
+        if (table is null || table.Count == 0)
+        {
+            Services.Log.Write(LogLevel.Error, "no level designs loaded; the board stays empty");
+            return false;
+        }
+        if (table.Count < ConstrainsProperty.Level) ConstrainsProperty.Level -= 1;
+        var wanted = ConstrainsProperty.Level;
+        if (!table.TryGetValue(wanted, out var found))
+        {
+            // A smaller table than the counter was made for, a gap in the stages or a damaged
+            // counter: play the nearest stage below (the first stage when none is below).
+            var chosen = int.MinValue;
+            var lowest = int.MaxValue;
+            var highest = int.MinValue;
+            foreach (var stage in table.Keys)
+            {
+                if (stage < wanted && stage > chosen) chosen = stage;
+                lowest = Math.Min(lowest, stage);
+                highest = Math.Max(highest, stage);
+            }
+            if (chosen == int.MinValue) chosen = lowest;
+            Services.Log.Write(LogLevel.Warning, "no design for level " + wanted + "; playing stage " + chosen);
+            // Beyond either end the counter itself is off: keep it on the stage played, so the
+            // win's report and the next set-up agree with the board. Inside a gap it stays, so a
+            // win walks the counter past the gap.
+            if (wanted > highest || wanted < lowest) ConstrainsProperty.Level = chosen;
+            wanted = chosen;
+            found = table[chosen];
+        }
+        ConstrainsProperty.currentLevel = wanted;
+        design = found;
+        return true;
+    }
+
+    /// <summary>Fills the level's bottles from the design and starts the set-up sequence.</summary>
+    public void SetUpBottle()
+    {
+        var levels = currentLevelDesign?.levels ?? Array.Empty<Level>();
+        if (levels.Length >= bottleControllers.Count)
+        {
+            Services.Log.Write(LogLevel.Warning, "level " + ConstrainsProperty.currentLevel + " has " + levels.Length
+                + " bottles; the board has " + bottleControllers.Count + " and needs one spare");
+        }
+        for (var i = 0; i < levels.Length && i < bottleControllers.Count; i++)
+        {
+            bottleControllers[i].SetUpBottle(levels[i]?.colorIds);
+        }
+        StopCoroutine(_threadWaitSetUp);
+        _threadWaitSetUp = StartCoroutine(IEWaitSetUp());
+    }
+
+    private IEnumerator IEWaitSetUp()
+    {
+        yield return new WaitForSeconds(SetUpDelay);
+        if (deParent is not null)
+        {
+            foreach (var bottle in bottleControllers) bottle.Transform.SetParent(deParent.Transform, true);
+        }
+        gameState = GameState.Play;
+        CheckTutorial();
+        _threadWaitSetUp = null;
+    }
+
+    public void ResetBottle()
+    {
+        foreach (var bottle in bottleControllers) bottle.ResetBottle();
+    }
+
+    /// <summary>
+    /// Brings the board to rest: every piece stops where it is (without its landing), lifted and
+    /// flying pieces go back to the pool, and nothing is selected. The bottles' own flags and
+    /// timers go with their reset.
+    /// </summary>
+    private void SettleBoard()
+    {
+        var pool = PoolingDonut.Instance;
+        if (pool is not null)
+        {
+            foreach (var piece in pool.lstDonut) World.Tweens.Kill(piece);
+        }
+        foreach (var piece in lstCurrentDonutFly)
+        {
+            if (Alive(piece)) piece.SetActive(false);
+        }
+        lstCurrentDonutFly.Clear();
+        currentTouchBottle = null;
+        currentBottleIncreaseWater = null;
+    }
+
+    /// <summary>Win test: every bottle empty or four of one colour. A failing bottle first marks the newly completed ones.</summary>
+    public bool IsAllBottleComplete()
+    {
+        foreach (var bottle in bottleControllers)
+        {
+            var colors = bottle.colorTypes;
+            if (colors.Count == 0) continue;
+            if (colors.Count < BottleController.Capacity || !AllSame(colors))
+            {
+                CheckPerBottleComplete();
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Marks every bottle that now holds four of one colour and was not marked yet.</summary>
+    public void CheckPerBottleComplete()
+    {
+        foreach (var bottle in bottleControllers)
+        {
+            if (bottle.colorTypes.Count == 0 || bottle.isComplete) continue;
+            if (bottle.colorTypes.Count == BottleController.Capacity && AllSame(bottle.colorTypes)) bottle.CompleteBottle();
+        }
+    }
+
+    private static bool AllSame(List<ColorType> colors)
+    {
+        var top = colors[^1];
+        foreach (var c in colors)
+        {
+            if (c != top) return false;
+        }
+        return true;
+    }
+
+    public bool IsCreasing()
+    {
+        foreach (var bottle in bottleControllers)
+        {
+            if (bottle._isIcreasing) return true;
+        }
+        return false;
+    }
+
+    public bool IsFlyingDonut()
+    {
+        foreach (var bottle in bottleControllers)
+        {
+            if (bottle._isFlying) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The win; <paramref name="isVideo"/> when it came from the skip (no interstitial then).</summary>
+    public void GameComplete(bool isVideo)
+    {
+        if (gameState == GameState.Complete) return;
+        gameState = GameState.Complete;
+        eventParams.Clear();
+        eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
+        AnalyticHelper.Instance?.LogEvent(StringUtility.LevelPass, eventParams);
+        if (ConstrainsProperty.Level == 1)
+        {
+            FinishTutorial(1);
+            FinishTutorial(2);
+        }
+        Tracking();
+        ConstrainsProperty.Level += 1;
+        effWin?.PlayEff();
+        effWin2?.PlayEff();
+        effWin3?.PlayEff();
+        SoundController.instance?.Play(SoundKey.VICTORY);
+        if (ConstrainsProperty.IsVibrateOn()) Services.Haptics.Impact(HapticImpact.Medium);
+        StopCoroutine(_threadDelayEnd);
+        _threadDelayEnd = StartCoroutine(IEDelayEnd(isVideo));
+    }
+
+    private IEnumerator IEDelayEnd(bool isVideo)
+    {
+        yield return new WaitForSeconds(timeDelayEnd);
+        _threadDelayEnd = null;
+        if (ConstrainsProperty.currentLevel % 2 != 0) ShowEndGame();
+        else ShowLuckyGift();
+        if (!isVideo && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
+    }
+
+    /// <summary>Restarts the level on the board, or, after a win, sets up the next one.</summary>
+    public void GameReset()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        // A replay pressed during the two seconds after a win must not let the end of the level
+        // open over the level it sets up.
+        StopCoroutine(_threadDelayEnd);
+        _threadDelayEnd = null;
+        SetUpGame();
+        if (ConstrainsProperty.currentLevel > 4) RequestInterstitial();
+    }
+
+    private static void RequestInterstitial() => AdsPlaceholder.Instance?.ShowInterWaitTime(static () => { }, static () => { });
+
+    public void SetValueCurrency(int value)
+    {
+        if (textCurrency is not null) textCurrency.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCurrency(int value) => SetValueCurrency(value);
+
+    /// <summary>Settings button.</summary>
+    public void ShowSetting()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        // The settings panel comes with its own issue; until then the button only answers.
+        Services.Log.Write(LogLevel.Info, "settings panel not built yet");
+    }
+}

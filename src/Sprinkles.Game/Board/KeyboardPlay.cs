@@ -1,0 +1,108 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+
+namespace Sprinkles.Game.Board;
+
+/// <summary>
+/// Desktop keys for the board. Bottles are counted as the player sees them, in reading order
+/// (rows from the top of the screen, each from the left), not in board order: the board fills
+/// its rows from the middle outwards, so board order jumps around the screen.
+/// </summary>
+public class KeyboardPlay : Component
+{
+    /// <summary>The marker shown above the bottle the cursor is on; hidden until the arrows are used.</summary>
+    public GameObject? cursorMarker;
+
+    /// <summary>Height of the marker above the bottle's base.</summary>
+    public float markerHeight = 4.6f;
+
+    private readonly List<BottleController> _inPlay = new();
+    private int _cursor;
+    private bool _cursorShown;
+
+    /// <summary>Index of the cursor in reading order.</summary>
+    public int CursorIndex => _cursor;
+
+    public bool CursorShown => _cursorShown;
+
+    /// <summary>The bottles in play, in reading order.</summary>
+    public IReadOnlyList<BottleController> BottlesInPlay()
+    {
+        _inPlay.Clear();
+        var gm = GameManager.Instance;
+        if (gm is null) return _inPlay;
+        foreach (var bottle in gm.bottleControllers)
+        {
+            if (Alive(bottle) && bottle.GameObject.ActiveInHierarchy) _inPlay.Add(bottle);
+        }
+        // Rows sit at different depths: further back is higher on the screen.
+        _inPlay.Sort(static (a, b) =>
+        {
+            var pa = a.Transform.Position;
+            var pb = b.Transform.Position;
+            if (MathF.Abs(pa.Z - pb.Z) > 0.5f) return pa.Z.CompareTo(pb.Z);
+            return pa.X.CompareTo(pb.X);
+        });
+        return _inPlay;
+    }
+
+    /// <summary>Number key: 1 to 9 tap the first to ninth bottle on screen, 0 the tenth.</summary>
+    public void PressNumber(int n)
+    {
+        if (n is < 0 or > 9) return;
+        var index = n == 0 ? 9 : n - 1;
+        var bottles = BottlesInPlay();
+        if (index >= bottles.Count) return;
+        _cursor = index;
+        PlaceMarker(bottles);
+        World.TapObject(bottles[index].GameObject);
+    }
+
+    /// <summary>Arrow keys: moves the cursor over the bottles in play, wrapping at the ends.</summary>
+    public void MoveCursor(int delta)
+    {
+        var bottles = BottlesInPlay();
+        if (bottles.Count == 0) return;
+        if (_cursorShown) _cursor = ((_cursor + delta) % bottles.Count + bottles.Count) % bottles.Count;
+        else _cursor = Math.Clamp(_cursor, 0, bottles.Count - 1);
+        _cursorShown = true;
+        PlaceMarker(bottles);
+    }
+
+    /// <summary>Enter: taps the bottle under the cursor (the first use only shows the cursor).</summary>
+    public void Confirm()
+    {
+        var bottles = BottlesInPlay();
+        if (bottles.Count == 0) return;
+        if (!_cursorShown)
+        {
+            MoveCursor(0);
+            return;
+        }
+        _cursor = Math.Clamp(_cursor, 0, bottles.Count - 1);
+        World.TapObject(bottles[_cursor].GameObject);
+    }
+
+    /// <summary>The replay key: the same as the replay button.</summary>
+    public void Restart() => GameManager.Instance?.GameReset();
+
+    protected override void Update()
+    {
+        // A new level can have fewer bottles, and bottles change parent after a set-up.
+        if (_cursorShown) PlaceMarker(BottlesInPlay());
+    }
+
+    private void PlaceMarker(IReadOnlyList<BottleController> bottles)
+    {
+        if (cursorMarker is null) return;
+        if (!_cursorShown || bottles.Count == 0)
+        {
+            cursorMarker.SetActive(false);
+            return;
+        }
+        _cursor = Math.Clamp(_cursor, 0, bottles.Count - 1);
+        var p = bottles[_cursor].Transform.Position;
+        cursorMarker.Transform.Position = new Vector3(p.X, p.Y + markerHeight, p.Z);
+        cursorMarker.SetActive(true);
+    }
+}
