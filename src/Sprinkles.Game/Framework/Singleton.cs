@@ -4,8 +4,25 @@ namespace Sprinkles.Game.Framework;
 public class Singleton<T> where T : class, new()
 {
     private static T? singleton;
+    private static bool _registered;
 
-    public static T Instance => singleton ??= new T();
+    public static T Instance
+    {
+        get
+        {
+            if (singleton is null)
+            {
+                singleton = new T();
+                if (!_registered)
+                {
+                    // A new world (a test, the benchmark) must get a fresh object, as a new process would.
+                    _registered = true;
+                    StaticState.Register(static () => singleton = null);
+                }
+            }
+            return singleton;
+        }
+    }
 
     public static T instance => Instance;
 }

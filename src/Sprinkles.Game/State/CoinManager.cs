@@ -49,7 +49,27 @@ public class CoinManager : Component
     {
         _coins = balance;
         Services.Preferences.SetInt(PPK_COINS, _coins);
-        CoinsUpdated(_coins);
+        Announce(_coins);
+    }
+
+    /// <summary>
+    /// Runs the listeners in subscription order. A listener that throws is logged and the rest still
+    /// hear the balance; the caller goes on too, since a spend is only half done when this runs
+    /// (the shop grants the item after paying for it).
+    /// </summary>
+    private static void Announce(int balance)
+    {
+        foreach (var listener in CoinsUpdated.GetInvocationList())
+        {
+            try
+            {
+                ((Action<int>)listener)(balance);
+            }
+            catch (Exception ex)
+            {
+                Services.Log.Write(LogLevel.Error, "exception in a CoinsUpdated listener: " + ex);
+            }
+        }
     }
 
     internal static void ResetStatics()

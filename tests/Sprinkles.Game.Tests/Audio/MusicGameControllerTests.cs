@@ -8,13 +8,20 @@ public class MusicGameControllerTests
 {
     private const float Tolerance = 1e-4f;
 
-    private readonly TestGame _game = new();
+    private readonly TestGame _game;
+
+    public MusicGameControllerTests()
+    {
+        // Let loading end first: it starts the normal theme's music, which each test then takes over.
+        _game = new TestGame();
+        _game.Advance(2.0);
+    }
 
     private MusicGameController Music => MusicGameController.Instance!;
 
     private IAudioPlayer Player => Music.audioSource!;
 
-    /// <summary>The music as the end of loading leaves it: the normal theme playing at 0.6.</summary>
+    /// <summary>The music as a theme change leaves it: the theme's clip playing at 0.6.</summary>
     private void StartNormalTheme()
     {
         Music.PlayThemeMusic(null);
@@ -37,16 +44,23 @@ public class MusicGameControllerTests
     }
 
     [Fact]
-    public void The_scene_gives_a_looping_music_player_at_0_6_holding_the_normal_theme_and_silent_until_loading_ends()
+    public void The_scene_gives_a_looping_music_player_at_0_6_that_plays_the_normal_theme_once_loading_ends()
     {
-        Assert.Same(Music, _game.World.FindFirst<MusicGameController>());
-        Assert.True(Player.Loop);
-        Assert.Equal(0.6f, Player.Volume);
-        Assert.Equal("music0", Player.Clip!.Name);
-        Assert.True(Music.isStopFinish);
+        var game = new TestGame();
+        var music = MusicGameController.Instance!;
+        var player = music.audioSource!;
+        Assert.Same(music, game.World.FindFirst<MusicGameController>());
+        Assert.True(player.Loop);
+        Assert.Equal(0.6f, player.Volume);
+        Assert.Equal("music0", player.Clip!.Name);
+        Assert.True(music.isStopFinish);
+        Assert.False(player.IsPlaying);
 
-        _game.Advance(1.0);
-        Assert.False(Player.IsPlaying);
+        game.Advance(2.0);
+
+        Assert.True(player.IsPlaying);
+        Assert.Equal("music0", player.Clip!.Name);
+        Assert.Equal(0.6f, player.Volume, Tolerance);
     }
 
     [Fact]
@@ -224,6 +238,8 @@ public class MusicGameControllerTests
     [Fact]
     public void PlayMusic_during_a_fade_in_stays_at_full_volume()
     {
+        Music.StopMusic();
+        Player.Volume = 0f;
         Music.PlayMusicDelay(0.5f, null);
         _game.Advance(0.1);
 
