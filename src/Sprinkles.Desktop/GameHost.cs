@@ -1,11 +1,39 @@
+using Sprinkles.Desktop.Platform;
+
 namespace Sprinkles.Desktop;
 
-/// <summary>Starts the game window.</summary>
+/// <summary>Starts the game window: reads the command line, claims the data directory, runs the session.</summary>
 public static class GameHost
 {
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int UsageExitCode = 2;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 2;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("sprinkles: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return UsageExitCode;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (!DataDirectory.TryCreate(options.DataDir, out var dataDir, out var dirError))
+        {
+            Console.Error.WriteLine("sprinkles: " + dirError);
+            return UsageExitCode;
+        }
+        using var instance = InstanceLock.TryAcquire(dataDir, out var lockError, out var alreadyRunning);
+        if (instance is null)
+        {
+            Console.Error.WriteLine("sprinkles: " + lockError);
+            return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : 1;
+        }
+        using var log = new HostLog(dataDir);
+        return new GameSession(options, dataDir, log).Run();
     }
 }

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Raylib_cs;
+using Sprinkles.Desktop.Audio;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+
+namespace Sprinkles.Desktop.Art;
+
+/// <summary>
+/// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
+/// "rod", "base", "rod_noel"; materials "donut/{skin}/{color}" (color 0..11), "rod", "base",
+/// "rod_noel"; sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by
+/// the sound synthesiser's names. Create and dispose on the window thread, after the window opens
+/// and before it closes.
+/// </summary>
+public sealed class DesktopAssets : IAssetProvider, IDisposable
+{
+    private readonly ILog _log;
+    private readonly Dictionary<string, Engine.Render.Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Engine.Render.Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<GpuMesh> _gpu = new();
+    private GameSounds? _sounds;
+    private bool _soundsFailed;
+
+    public DesktopAssets(ILog log) => _log = log;
+
+    public Engine.Render.Mesh Mesh(string name)
+    {
+        if (_meshes.TryGetValue(name, out var mesh)) return mesh;
+        mesh = new Engine.Render.Mesh(name) { HostData = Build(name) };
+        _meshes[name] = mesh;
+        return mesh;
+    }
+
+    public Engine.Render.Material Material(string name)
+    {
+        if (_materials.TryGetValue(name, out var m)) return m;
+        m = new Engine.Render.Material(name);
+        StyleMaterial(m);
+        _materials[name] = m;
+        return m;
+    }
+
+    public Sprite Sprite(string name)
+    {
+        if (_sprites.TryGetValue(name, out var s)) return s;
+        s = new Sprite(name) { HostData = SpriteArt.FromName(name, _log) };
+        _sprites[name] = s;
+        return s;
+    }
+
+    public IAudioClip? Clip(string name)
+    {
+        if (_sounds is null && !_soundsFailed)
+        {
+            try
+            {
+                _sounds = new GameSounds(Services.Audio);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _soundsFailed = true;
+                _log.Write(LogLevel.Error, "art: sound synthesis failed, the game runs without sound effects: " + e.Message);
+            }
+        }
+        var clip = _sounds?.Get(name);
+        if (clip is null) _log.Write(LogLevel.Warning, $"art: no sound clip '{name}'");
+        return clip;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _gpu) Raylib.UnloadMesh(g.Mesh);
+        _gpu.Clear();
+        foreach (var m in _meshes.Values) m.HostData = null;
+    }
+
+    private GpuMesh Build(string name)
+    {
+        Raylib_cs.Mesh mesh;
+        if (TrySkin(name, "donut/", out var skin, out _))
+        {
+            mesh = MeshFactory.Donut(DonutSkins.ShapeOf(skin));
+        }
+        else
+        {
+            switch (name)
+            {
+                case "rod":
+                case "rod_noel":
+                    mesh = MeshFactory.Rod();
+                    break;
+                case "base":
+                    mesh = MeshFactory.Base();
+                    break;
+                default:
+                    _log.Write(LogLevel.Warning, $"art: no mesh '{name}'; using the classic donut");
+                    mesh = MeshFactory.Donut(DonutSkins.ShapeOf(0));
+                    break;
+            }
+        }
+        var gpu = new GpuMesh(mesh);
+        _gpu.Add(gpu);
+        return gpu;
+    }
+
+    private void StyleMaterial(Engine.Render.Material m)
+    {
+        var name = m.Name;
+        if (name.StartsWith("donut/", StringComparison.Ordinal))
+        {
+            var slash = name.IndexOf('/', 6);
+            if (slash > 0 && TryInt(name.AsSpan(6, slash - 6), out var skin) && TryInt(name.AsSpan(slash + 1), out var color)
+                && (uint)skin < DonutSkins.Count && (uint)color < DonutPalette.Count)
+            {
+                DonutSkins.Style(m, skin, color);
+                return;
+            }
+            _log.Write(LogLevel.Warning, $"art: bad donut material '{name}'; expected donut/SKIN/COLOR");
+            DonutSkins.Style(m, 0, 0);
+            return;
+        }
+        switch (name)
+        {
+            case "rod":
+                m.Color = ColorRgba.Hex("#F7EBDD");
+                m.Accent = m.Color;
+                m.Gloss = 0.55f;
+                break;
+            case "rod_noel":
+                m.Color = ColorRgba.Hex("#FBF6F0");
+                m.Accent = ColorRgba.Hex("#D9252F");
+                m.Pattern = 3;
+                m.Gloss = 0.8f;
+                break;
+            case "base":
+                m.Color = ColorRgba.Hex("#F2C9A0");
+                m.Accent = ColorRgba.Hex("#E3A875");
+                m.Gloss = 0.35f;
+                break;
+            default:
+                _log.Write(LogLevel.Warning, $"art: no material '{name}'; using plain white");
+                break;
+        }
+    }
+
+    private static bool TrySkin(string name, string prefix, out int skin, out string rest)
+    {
+        skin = 0;
+        rest = "";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        if (TryInt(name.AsSpan(prefix.Length), out skin) && (uint)skin < DonutSkins.Count) return true;
+        skin = 0;
+        return true;
+    }
+
+    private static bool TryInt(ReadOnlySpan<char> s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sprinkles.Desktop.Art;
+
+/// <summary>
+/// Builds the meshes on the GPU. Conventions the scene relies on: donuts lie flat, hole along +Y,
+/// centred on the origin, outer radius 0.5; rods are 1 unit tall standing on the origin (scale Y
+/// for other heights); the base is a plate whose top face is at y = 0.
+/// </summary>
+public static class MeshFactory
+{
+    public const float RodRadius = 0.07f;
+    public const float BaseRadius = 0.6f;
+    public const float BaseHeight = 0.16f;
+
+    private const int RingSegments = 72;
+    private const int TubeSegments = 28;
+
+    public static Raylib_cs.Mesh Donut(DonutShape shape) =>
+        shape.Kind == DonutShapeKind.Torus ? LibraryTorus(shape.Ratio) : ShapedDonut(shape);
+
+    public static Raylib_cs.Mesh Rod() => Raylib.GenMeshCylinder(RodRadius, 1f, 24);
+
+    public static Raylib_cs.Mesh Base() => Lathe(BaseProfile(), 64);
+
+    /// <summary>
+    /// The library's torus lies in the XY plane with its ring radius 1 scaled by size/2 and its tube
+    /// radius a fraction of that; we choose size so the outer radius is 0.5 and turn it flat.
+    /// </summary>
+    private static unsafe Raylib_cs.Mesh LibraryTorus(float ratio)
+    {
+        var size = 2f * DonutSkins.OuterRadius / (1f + ratio);
+        var mesh = Raylib.GenMeshTorus(ratio, size, RingSegments, TubeSegments);
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            // Quarter turn about X: the ring's axis Z becomes Y, keeping the winding.
+            var y = v[i * 3 + 1];
+            v[i * 3 + 1] = v[i * 3 + 2];
+            v[i * 3 + 2] = -y;
+            if (n != null)
+            {
+                var ny = n[i * 3 + 1];
+                n[i * 3 + 1] = n[i * 3 + 2];
+                n[i * 3 + 2] = -ny;
+            }
+        }
+        var bytes = mesh.VertexCount * 3 * sizeof(float);
+        Raylib.UpdateMeshBuffer(mesh, 0, v, bytes, 0);
+        if (n != null) Raylib.UpdateMeshBuffer(mesh, 2, n, bytes, 0);
+        return mesh;
+    }
+
+    private static Raylib_cs.Mesh ShapedDonut(DonutShape shape)
+    {
+        var rings = RingSegments + 1;
+        var tubes = TubeSegments + 1;
+        var positions = new Vector3[rings * tubes];
+        var normals = new Vector3[rings * tubes];
+        var uvs = new Vector2[rings * tubes];
+        var maxRadial = 0f;
+        for (var i = 0; i < rings; i++)
+        {
+            var theta = MathF.Tau * i / RingSegments;
+            for (var j = 0; j < tubes; j++)
+            {
+                var phi = MathF.Tau * j / TubeSegments;
+                var p = Point(shape, theta, phi);
+                const float e = 1e-3f;
+                var dTheta = Point(shape, theta + e, phi) - Point(shape, theta - e, phi);
+                var dPhi = Point(shape, theta, phi + e) - Point(shape, theta, phi - e);
+                var normal = Vector3.Normalize(Vector3.Cross(dTheta, dPhi));
+                var centre = Centre(shape, theta);
+                if (Vector3.Dot(normal, p - centre) < 0) normal = -normal;
+                var k = i * tubes + j;
+                positions[k] = p;
+                normals[k] = normal;
+                uvs[k] = new Vector2(i / (float)RingSegments, j / (float)TubeSegments);
+                maxRadial = MathF.Max(maxRadial, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+            }
+        }
+        var scale = DonutSkins.OuterRadius / maxRadial;
+        for (var k = 0; k < positions.Length; k++) positions[k] *= scale;
+
+        var indices = new List<int>(RingSegments * TubeSegments * 6);
+        for (var i = 0; i < RingSegments; i++)
+        {
+            for (var j = 0; j < TubeSegments; j++)
+            {
+                var a = i * tubes + j;
+                var b = (i + 1) * tubes + j;
+                var c = (i + 1) * tubes + j + 1;
+                var d = i * tubes + j + 1;
+                AddQuad(indices, positions, normals, a, b, c, d);
+            }
+        }
+        return Upload(positions, normals, uvs, indices);
+    }
+
+    private static Vector3 Centre(DonutShape s, float theta)
+    {
+        var ring = s.Kind == DonutShapeKind.Star ? 1f + s.Amount * MathF.Cos(s.Lobes * theta) : 1f;
+        return new Vector3(MathF.Cos(theta) * ring, 0f, MathF.Sin(theta) * ring);
+    }
+
+    private static Vector3 Point(DonutShape s, float theta, float phi)
+    {
+        var radial = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+        var tube = s.Ratio;
+        var u = MathF.Cos(phi);
+        var v = MathF.Sin(phi);
+        switch (s.Kind)
+        {
+            case DonutShapeKind.Twisted:
+            {
+                // An ellipse that turns half a turn per lobe; its 2-fold symmetry closes the ring.
+                var eu = u * (1f + s.Amount);
+                var ev = v * (1f - s.Amount);
+                var turn = s.Lobes * theta * 0.5f;
+                var cu = eu * MathF.Cos(turn) - ev * MathF.Sin(turn);
+                var cv = eu * MathF.Sin(turn) + ev * MathF.Cos(turn);
+                u = cu;
+                v = cv * 0.85f;
+                break;
+            }
+            case DonutShapeKind.Scalloped:
+                tube *= 1f + s.Amount * MathF.Cos(s.Lobes * theta);
+                break;
+            case DonutShapeKind.Ridged:
+                tube *= 1f + s.Amount * MathF.Cos(s.Lobes * phi);
+                break;
+        }
+        return Centre(s, theta) + radial * (u * tube) + Vector3.UnitY * (v * tube);
+    }
+
+    private static void AddQuad(List<int> indices, Vector3[] p, Vector3[] n, int a, int b, int c, int d)
+    {
+        // Counter-clockwise seen from outside, so back-face culling keeps the outer surface.
+        var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+        if (face.LengthSquared() < 1e-14f) face = Vector3.Cross(p[c] - p[a], p[d] - p[a]);
+        if (Vector3.Dot(face, n[a] + n[b] + n[c] + n[d]) >= 0)
+        {
+            indices.Add(a); indices.Add(b); indices.Add(c);
+            indices.Add(a); indices.Add(c); indices.Add(d);
+        }
+        else
+        {
+            indices.Add(a); indices.Add(c); indices.Add(b);
+            indices.Add(a); indices.Add(d); indices.Add(c);
+        }
+    }
+
+    /// <summary>Outline of the base plate (radius, height), from the axis at the bottom to the axis at the top.</summary>
+    private static List<Vector2> BaseProfile()
+    {
+        var profile = new List<Vector2> { new(0f, -BaseHeight) };
+        const float bevel = 0.05f;
+        profile.Add(new Vector2(BaseRadius - bevel, -BaseHeight));
+        for (var k = 0; k <= 8; k++)
+        {
+            // A rounded rim, a quarter circle at the bottom and one at the top.
+            var a = -MathF.PI / 2f + MathF.PI / 2f * k / 8f;
+            profile.Add(new Vector2(BaseRadius - bevel + bevel * MathF.Cos(a), -BaseHeight + bevel + bevel * MathF.Sin(a)));
+        }
+        for (var k = 0; k <= 8; k++)
+        {
+            var a = MathF.PI / 2f * k / 8f;
+            profile.Add(new Vector2(BaseRadius - bevel + bevel * MathF.Cos(a), -bevel + bevel * MathF.Sin(a)));
+        }
+        profile.Add(new Vector2(0f, 0f));
+        return profile;
+    }
+
+    /// <summary>A surface of revolution about Y from a profile of (radius, height) points.</summary>
+    private static Raylib_cs.Mesh Lathe(List<Vector2> profile, int slices)
+    {
+        var rows = profile.Count;
+        var cols = slices + 1;
+        var positions = new Vector3[rows * cols];
+        var normals = new Vector3[rows * cols];
+        var uvs = new Vector2[rows * cols];
+        for (var r = 0; r < rows; r++)
+        {
+            var prev = profile[Math.Max(0, r - 1)];
+            var next = profile[Math.Min(rows - 1, r + 1)];
+            var tangent = Vector2.Normalize(next - prev);
+            var outward = new Vector2(tangent.Y, -tangent.X);
+            for (var s = 0; s < cols; s++)
+            {
+                var a = MathF.Tau * s / slices;
+                var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                var k = r * cols + s;
+                positions[k] = dir * profile[r].X + Vector3.UnitY * profile[r].Y;
+                normals[k] = Vector3.Normalize(dir * outward.X + Vector3.UnitY * outward.Y);
+                uvs[k] = new Vector2(s / (float)slices, r / (float)(rows - 1));
+            }
+        }
+        var indices = new List<int>();
+        for (var r = 0; r < rows - 1; r++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                var a = r * cols + s;
+                var b = r * cols + s + 1;
+                var c = (r + 1) * cols + s + 1;
+                var d = (r + 1) * cols + s;
+                AddQuad(indices, positions, normals, a, b, c, d);
+            }
+        }
+        return Upload(positions, normals, uvs, indices);
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, List<int> indices)
+    {
+        var mesh = new Raylib_cs.Mesh(positions.Length, indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        positions.CopyTo(v);
+        normals.CopyTo(n);
+        uvs.CopyTo(t);
+        for (var i = 0; i < indices.Count; i++) ix[i] = checked((ushort)indices[i]);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

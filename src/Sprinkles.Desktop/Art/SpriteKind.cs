@@ -1,0 +1,25 @@
+namespace Sprinkles.Desktop.Art;
+
+/// <summary>The pictures the renderer can draw; anything else is a rounded panel.</summary>
+public enum SpriteKind
+{
+    Panel,
+    Circle,
+    Coin,
+    Star,
+    Gift,
+    Gear,
+    Replay,
+    Undo,
+    Plus,
+    Skip,
+    Shop,
+    Close,
+    Check,
+    Lock,
+    Hat,
+    Paw,
+    Smile,
+    Bottle,
+    Background,
+}

@@ -1,0 +1,161 @@
+using Raylib_cs;
+using Sprinkles.Desktop.Art;
+using Sprinkles.Desktop.Audio;
+using Sprinkles.Desktop.Dev;
+using Sprinkles.Desktop.Input;
+using Sprinkles.Desktop.Platform;
+using Sprinkles.Desktop.Rendering;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Scene;
+
+namespace Sprinkles.Desktop;
+
+/// <summary>One run of the game window, from opening it to closing it. Everything here runs on the window thread.</summary>
+public sealed class GameSession
+{
+    public const string WindowTitle = "Sprinkles";
+
+    /// <summary>A stall longer than this is not replayed as game time, so timers do not jump.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly HostOptions _options;
+    private readonly string _dataDir;
+    private readonly ILog _log;
+    private int _shotNumber;
+
+    public GameSession(HostOptions options, string dataDir, ILog log)
+    {
+        _options = options;
+        _dataDir = dataDir;
+        _log = log;
+    }
+
+    public int Run()
+    {
+        Services.Log = _log;
+        var software = SoftwareGl.LikelyBeforeWindow();
+        var flags = ConfigFlags.ResizableWindow;
+        if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Write(LogLevel.Error, "window: could not open a window (is there a display? try xvfb-run)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var glRenderer = SoftwareGl.RendererName();
+        if (!software && SoftwareGl.IsSoftwareRenderer(glRenderer))
+        {
+            software = true;
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, 2x supersampling)" : "")}");
+
+        IAudioDevice? audio = null;
+        DesktopAssets? assets = null;
+        Renderer? renderer = null;
+        try
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
+            var world = new World();
+            audio = AudioDeviceFactory.Create(_log);
+            InstallServices(world, screen, audio);
+            world.TapRouter = new TapRouter();
+            assets = new DesktopAssets(_log);
+            BuildScene(world, assets);
+            renderer = new Renderer(_log, software ? 2 : 1);
+            Loop(world, renderer);
+            _log.Write(LogLevel.Info, "window: closing");
+            return 0;
+        }
+        finally
+        {
+            // GPU and audio resources go before the window and its context do.
+            renderer?.Dispose();
+            assets?.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Services.Audio = new SilentAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(World world, Renderer renderer)
+    {
+        using var signals = new HostSignals();
+        var input = new InputPoller();
+        var timedShotDone = _options.ScreenshotPath is null;
+        while (!signals.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            input.Poll(world);
+            if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
+            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            world.Step(dt);
+            Services.Audio.Update(world.Time);
+            if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
+            {
+                timedShotDone = true;
+                renderer.RequestScreenshot(_options.ScreenshotPath!);
+            }
+            renderer.DrawFrame(world);
+        }
+    }
+
+    private void InstallServices(World world, RaylibScreen screen, IAudioDevice audio)
+    {
+        Services.Screen = screen;
+        Services.Audio = audio;
+        Services.Haptics = new CameraShakeHaptics(world);
+        Services.Random = new SystemRandomSource(Environment.TickCount);
+        Services.Preferences = new JsonPreferenceStore(_dataDir, _log);
+        InstallRemoteConfig();
+    }
+
+    /// <summary>
+    /// The remote configuration fetcher is wired by its own developer; until then the source from
+    /// the command line is only noted and the engine's unreachable default stays in place.
+    /// </summary>
+    private void InstallRemoteConfig()
+    {
+        if (_options.RemoteConfig is { } source) _log.Write(LogLevel.Info, "remote config: source " + source);
+    }
+
+    private void BuildScene(World world, DesktopAssets assets)
+    {
+        if (!_options.Demo)
+        {
+            StartupScene.Build(world, assets);
+            if (HasAnythingToDraw(world)) return;
+            _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
+        }
+        DemoScene.Build(world, assets);
+    }
+
+    private static bool HasAnythingToDraw(World world)
+    {
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Camera or Canvas) return true;
+        }
+        return false;
+    }
+
+    private string NextShotPath()
+    {
+        var dir = Path.Combine(_dataDir, "screenshots");
+        string path;
+        do
+        {
+            _shotNumber++;
+            path = Path.Combine(dir, $"shot-{_shotNumber}.png");
+        }
+        while (File.Exists(path));
+        return path;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Sprinkles.Desktop;
+
+/// <summary>The game window's command line, parsed.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int DefaultFps = 60;
+
+    public const string Usage =
+        "usage: sprinkles [options]\n" +
+        "  --data-dir DIR            where preferences, logs and screenshots live\n" +
+        "                            (default $XDG_DATA_HOME/sprinkles or ~/.local/share/sprinkles)\n" +
+        "  --window WIDTHxHEIGHT     window size in pixels (default 540x960)\n" +
+        "  --remote-config SOURCE    remote configuration JSON file or http(s) URL\n" +
+        "  --fps N                   target frame rate (default 60)\n" +
+        "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
+        "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
+        "  --demo                    show the renderer's demo scene instead of the game\n" +
+        "  --help                    show this text\n" +
+        "tools: sprinkles levels ... (see sprinkles levels --help)";
+
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public string? RemoteConfig { get; init; }
+
+    public int Fps { get; init; } = DefaultFps;
+
+    /// <summary>True when --fps was given: it then wins over the frame rate the game asks for.</summary>
+    public bool FpsExplicit { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfter { get; init; } = 3.0;
+
+    public bool Demo { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the options; on a bad option returns null with a message for the user.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a directory", out error);
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    if (v is null || !TryParseSize(v, out var w, out var h))
+                        return Fail($"--window needs WIDTHxHEIGHT between 64 and 8192, for example 540x960 (got '{v}')", out error);
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--remote-config":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--remote-config needs a file or an http(s) URL", out error);
+                    o = o with { RemoteConfig = v };
+                    break;
+                }
+                case "--fps":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < 1 || fps > 1000)
+                        return Fail($"--fps needs a whole number from 1 to 1000 (got '{v}')", out error);
+                    o = o with { Fps = fps, FpsExplicit = true };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file path", out error);
+                    o = o with { ScreenshotPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--screenshot-after":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                        return Fail($"--screenshot-after needs a number of seconds (got '{v}')", out error);
+                    o = o with { ScreenshotAfter = s };
+                    break;
+                }
+                default:
+                    return Fail($"unknown option '{args[i]}' (try --help)", out error);
+            }
+        }
+        return o;
+    }
+
+    /// <summary>"540x960" into its two numbers.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+
+    private static HostOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

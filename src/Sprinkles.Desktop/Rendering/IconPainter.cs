@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Sprinkles.Desktop.Art;
+using Sprinkles.Engine.Render;
+
+namespace Sprinkles.Desktop.Rendering;
+
+/// <summary>
+/// The UI icons as vector drawings in the largest square of their rectangle. Glyph icons take the
+/// image colour; pictures with colours of their own (coin, star, gift, ...) are tinted by it.
+/// </summary>
+internal static class IconPainter
+{
+    private static readonly uint[] BottleDonuts = { 0xE8333D, 0x54C6F5, 0xFFE03D };
+
+    public static void Draw(SpriteKind kind, Rectangle r, ColorRgba tint)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        if (s < 1f) return;
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var ink = Shapes.ToColor(tint);
+        var h = s / 2f;
+        switch (kind)
+        {
+            case SpriteKind.Circle:
+                Shapes.Circle(c, h, ink);
+                break;
+            case SpriteKind.Coin:
+                Coin(c, h, tint);
+                break;
+            case SpriteKind.Star:
+                Shapes.Star(c + new Vector2(0, h * 0.06f), h, h * 0.48f, 0f, Shapes.Rgb(0xE89B0C, tint));
+                Shapes.Star(c, h * 0.94f, h * 0.45f, 0f, Shapes.Rgb(0xFFC928, tint));
+                Shapes.Star(c - new Vector2(h * 0.05f, h * 0.08f), h * 0.45f, h * 0.2f, 0f, Shapes.Fade(Shapes.Rgb(0xFFF1A6, tint), 0.7f));
+                break;
+            case SpriteKind.Gift:
+                Gift(c, h, tint);
+                break;
+            case SpriteKind.Gear:
+                Gear(c, h, ink);
+                break;
+            case SpriteKind.Replay:
+                Shapes.Ring(c, h * 0.52f, h * 0.74f, -40f, 250f, ink);
+                ArrowHead(c, h * 0.63f, -40f, h * 0.34f, clockwise: false, ink);
+                break;
+            case SpriteKind.Undo:
+                Undo(c, h, ink);
+                break;
+            case SpriteKind.Plus:
+                Shapes.Line(c - new Vector2(h * 0.62f, 0), c + new Vector2(h * 0.62f, 0), h * 0.3f, ink);
+                Shapes.Line(c - new Vector2(0, h * 0.62f), c + new Vector2(0, h * 0.62f), h * 0.3f, ink);
+                break;
+            case SpriteKind.Skip:
+                Shapes.Triangle(c + new Vector2(-h * 0.7f, -h * 0.55f), c + new Vector2(-h * 0.7f, h * 0.55f), c + new Vector2(0, 0), ink);
+                Shapes.Triangle(c + new Vector2(-h * 0.05f, -h * 0.55f), c + new Vector2(-h * 0.05f, h * 0.55f), c + new Vector2(h * 0.62f, 0), ink);
+                Shapes.RoundRect(new Rectangle(c.X + h * 0.56f, c.Y - h * 0.55f, h * 0.18f, h * 1.1f), h * 0.06f, ink);
+                break;
+            case SpriteKind.Shop:
+                Shapes.Ring(c - new Vector2(0, h * 0.22f), h * 0.24f, h * 0.36f, 180f, 360f, ink);
+                Shapes.RoundRect(new Rectangle(c.X - h * 0.62f, c.Y - h * 0.3f, h * 1.24f, h * 0.98f), h * 0.16f, ink);
+                Shapes.Circle(c + new Vector2(-h * 0.28f, -h * 0.08f), h * 0.07f, Shapes.Fade(Shapes.Rgb(0x000000, tint), 0.35f));
+                Shapes.Circle(c + new Vector2(h * 0.28f, -h * 0.08f), h * 0.07f, Shapes.Fade(Shapes.Rgb(0x000000, tint), 0.35f));
+                break;
+            case SpriteKind.Close:
+                Shapes.Line(c + new Vector2(-h * 0.5f, -h * 0.5f), c + new Vector2(h * 0.5f, h * 0.5f), h * 0.26f, ink);
+                Shapes.Line(c + new Vector2(h * 0.5f, -h * 0.5f), c + new Vector2(-h * 0.5f, h * 0.5f), h * 0.26f, ink);
+                break;
+            case SpriteKind.Check:
+                Shapes.Line(c + new Vector2(-h * 0.58f, h * 0.02f), c + new Vector2(-h * 0.16f, h * 0.44f), h * 0.26f, ink);
+                Shapes.Line(c + new Vector2(-h * 0.16f, h * 0.44f), c + new Vector2(h * 0.6f, -h * 0.46f), h * 0.26f, ink);
+                break;
+            case SpriteKind.Lock:
+                Shapes.Ring(c - new Vector2(0, h * 0.12f), h * 0.3f, h * 0.46f, 180f, 360f, ink);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.46f, c.Y - h * 0.14f, h * 0.16f, h * 0.2f), ink);
+                Raylib.DrawRectangleRec(new Rectangle(c.X + h * 0.3f, c.Y - h * 0.14f, h * 0.16f, h * 0.2f), ink);
+                Shapes.RoundRect(new Rectangle(c.X - h * 0.66f, c.Y + h * 0.02f, h * 1.32f, h * 0.92f), h * 0.18f, ink);
+                Shapes.Circle(c + new Vector2(0, h * 0.36f), h * 0.12f, Shapes.Fade(Shapes.Rgb(0x000000, tint), 0.45f));
+                Shapes.RoundRect(new Rectangle(c.X - h * 0.05f, c.Y + h * 0.4f, h * 0.1f, h * 0.26f), h * 0.04f, Shapes.Fade(Shapes.Rgb(0x000000, tint), 0.45f));
+                break;
+            case SpriteKind.Hat:
+                Hat(c, h, tint);
+                break;
+            case SpriteKind.Paw:
+                Paw(c, h, tint);
+                break;
+            case SpriteKind.Smile:
+                Smile(c, h, tint);
+                break;
+            case SpriteKind.Bottle:
+                Bottle(c, h, tint);
+                break;
+            default:
+                Shapes.RoundRect(r, s * 0.18f, ink);
+                break;
+        }
+    }
+
+    private static void Coin(Vector2 c, float h, ColorRgba tint)
+    {
+        Shapes.Circle(c + new Vector2(0, h * 0.06f), h * 0.96f, Shapes.Rgb(0xC7780A, tint));
+        Shapes.Circle(c, h * 0.94f, Shapes.Rgb(0xF7B519, tint));
+        Shapes.Circle(c, h * 0.72f, Shapes.Rgb(0xE29A0E, tint));
+        Shapes.Circle(c + new Vector2(0, h * 0.04f), h * 0.66f, Shapes.Rgb(0xFFC933, tint));
+        Shapes.Star(c + new Vector2(0, h * 0.03f), h * 0.42f, h * 0.2f, 0f, Shapes.Rgb(0xE7940B, tint));
+        Shapes.Ring(c, h * 0.78f, h * 0.88f, 200f, 260f, Shapes.Fade(Shapes.Rgb(0xFFF4C2, tint), 0.9f));
+    }
+
+    private static void Gift(Vector2 c, float h, ColorRgba tint)
+    {
+        var body = Shapes.Rgb(0xF0506E, tint);
+        var lid = Shapes.Rgb(0xD93A5A, tint);
+        var ribbon = Shapes.Rgb(0xFFD54A, tint);
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.72f, c.Y - h * 0.12f, h * 1.44f, h * 0.9f), h * 0.1f, body);
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.84f, c.Y - h * 0.42f, h * 1.68f, h * 0.36f), h * 0.1f, lid);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.13f, c.Y - h * 0.42f, h * 0.26f, h * 1.2f), ribbon);
+        Shapes.Ellipse(c + new Vector2(-h * 0.3f, -h * 0.56f), h * 0.3f, h * 0.18f, ribbon);
+        Shapes.Ellipse(c + new Vector2(h * 0.3f, -h * 0.56f), h * 0.3f, h * 0.18f, ribbon);
+        Shapes.Circle(c + new Vector2(0, -h * 0.5f), h * 0.14f, Shapes.Rgb(0xF2B531, tint));
+    }
+
+    private static void Gear(Vector2 c, float h, Color ink)
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            var a = k * 45f;
+            var rad = a * MathF.PI / 180f;
+            var p = c + new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * (h * 0.74f);
+            Shapes.RotatedRect(p, h * 0.34f, h * 0.3f, a, ink);
+        }
+        Shapes.Ring(c, h * 0.28f, h * 0.76f, 0f, 360f, ink);
+    }
+
+    private static void Undo(Vector2 c, float h, Color ink)
+    {
+        var centre = c + new Vector2(h * 0.1f, h * 0.12f);
+        Shapes.Ring(centre, h * 0.38f, h * 0.6f, -90f, 150f, ink);
+        var tip = centre + new Vector2(0, -h * 0.49f);
+        Shapes.Triangle(tip + new Vector2(-h * 0.5f, 0), tip + new Vector2(0.05f * h, -h * 0.38f), tip + new Vector2(0.05f * h, h * 0.38f), ink);
+    }
+
+    private static void ArrowHead(Vector2 c, float radius, float atDeg, float size, bool clockwise, Color ink)
+    {
+        var a = atDeg * MathF.PI / 180f;
+        var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var along = clockwise ? new Vector2(-radial.Y, radial.X) : new Vector2(radial.Y, -radial.X);
+        Shapes.Triangle(p + radial * size, p - radial * size, p + along * size * 1.2f, ink);
+    }
+
+    private static void Hat(Vector2 c, float h, ColorRgba tint)
+    {
+        var felt = Shapes.Rgb(0x34303F, tint);
+        Shapes.Ellipse(c + new Vector2(0, h * 0.5f), h * 0.9f, h * 0.2f, felt);
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.72f, h * 1.0f, h * 1.24f), h * 0.12f, felt);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y + h * 0.16f, h * 1.0f, h * 0.2f), Shapes.Rgb(0xE8414F, tint));
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.36f, c.Y - h * 0.6f, h * 0.14f, h * 0.62f), h * 0.06f, Shapes.Fade(Shapes.Rgb(0xFFFFFF, tint), 0.18f));
+    }
+
+    private static void Paw(Vector2 c, float h, ColorRgba tint)
+    {
+        var pad = Shapes.Rgb(0x8A5A3C, tint);
+        Shapes.Ellipse(c + new Vector2(0, h * 0.3f), h * 0.46f, h * 0.38f, pad);
+        Shapes.Ellipse(c + new Vector2(-h * 0.6f, -h * 0.12f), h * 0.18f, h * 0.24f, pad);
+        Shapes.Ellipse(c + new Vector2(-h * 0.24f, -h * 0.5f), h * 0.19f, h * 0.25f, pad);
+        Shapes.Ellipse(c + new Vector2(h * 0.24f, -h * 0.5f), h * 0.19f, h * 0.25f, pad);
+        Shapes.Ellipse(c + new Vector2(h * 0.6f, -h * 0.12f), h * 0.18f, h * 0.24f, pad);
+    }
+
+    private static void Smile(Vector2 c, float h, ColorRgba tint)
+    {
+        Shapes.Circle(c + new Vector2(0, h * 0.05f), h * 0.95f, Shapes.Rgb(0xF0A81E, tint));
+        Shapes.Circle(c, h * 0.92f, Shapes.Rgb(0xFFD23F, tint));
+        var dark = Shapes.Rgb(0x5A3A1E, tint);
+        Shapes.Ellipse(c + new Vector2(-h * 0.32f, -h * 0.22f), h * 0.11f, h * 0.16f, dark);
+        Shapes.Ellipse(c + new Vector2(h * 0.32f, -h * 0.22f), h * 0.11f, h * 0.16f, dark);
+        Shapes.Ring(c + new Vector2(0, h * 0.05f), h * 0.42f, h * 0.54f, 20f, 160f, dark);
+        Shapes.Circle(c + new Vector2(-h * 0.56f, h * 0.22f), h * 0.13f, Shapes.Fade(Shapes.Rgb(0xFF7A7A, tint), 0.55f));
+        Shapes.Circle(c + new Vector2(h * 0.56f, h * 0.22f), h * 0.13f, Shapes.Fade(Shapes.Rgb(0xFF7A7A, tint), 0.55f));
+    }
+
+    private static void Bottle(Vector2 c, float h, ColorRgba tint)
+    {
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.07f, c.Y - h * 0.95f, h * 0.14f, h * 1.7f), h * 0.07f, Shapes.Rgb(0xF3E6D6, tint));
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.72f, c.Y + h * 0.72f, h * 1.44f, h * 0.24f), h * 0.1f, Shapes.Rgb(0xE0A878, tint));
+        for (var k = 0; k < 3; k++)
+        {
+            var y = c.Y + h * (0.5f - k * 0.42f);
+            Shapes.RoundRect(new Rectangle(c.X - h * 0.56f, y - h * 0.17f, h * 1.12f, h * 0.36f), h * 0.17f, Shapes.Rgb(BottleDonuts[k], tint));
+            Shapes.RoundRect(new Rectangle(c.X - h * 0.4f, y - h * 0.13f, h * 0.5f, h * 0.08f), h * 0.04f, Shapes.Fade(Shapes.Rgb(0xFFFFFF, tint), 0.45f));
+        }
+    }
+}

@@ -1,0 +1,151 @@
+namespace Sprinkles.Desktop.Rendering;
+
+/// <summary>
+/// GLSL of the one surface shader: soft Blinn-Phong under the scene's key light with a sky/ground
+/// ambient, a clear-coat highlight for glossy glaze, a rim light, and the material patterns drawn
+/// procedurally in object space (so a pattern sticks to its donut as it flies).
+/// </summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldNormal;
+        out vec3 objPos;
+        out vec3 objNormal;
+        void main()
+        {
+            objPos = vertexPosition;
+            objNormal = vertexNormal;
+            worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 worldNormal;
+        in vec3 objPos;
+        in vec3 objNormal;
+        uniform vec3 lightDir;     // direction the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewDir;      // direction the camera looks
+        uniform vec4 baseColor;
+        uniform vec4 accentColor;
+        uniform float gloss;
+        uniform int pattern;
+        out vec4 finalColor;
+
+        float hash13(vec3 p)
+        {
+            p = fract(p * 0.1031);
+            p += dot(p, p.zyx + 31.32);
+            return fract((p.x + p.y) * p.z);
+        }
+
+        vec3 hash33(vec3 p)
+        {
+            p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+            p += dot(p, p.yxz + 33.33);
+            return fract((p.xxy + p.yxx) * p.zyx);
+        }
+
+        float noise(vec3 p)
+        {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float n000 = hash13(i), n100 = hash13(i + vec3(1, 0, 0));
+            float n010 = hash13(i + vec3(0, 1, 0)), n110 = hash13(i + vec3(1, 1, 0));
+            float n001 = hash13(i + vec3(0, 0, 1)), n101 = hash13(i + vec3(1, 0, 1));
+            float n011 = hash13(i + vec3(0, 1, 1)), n111 = hash13(i + vec3(1, 1, 1));
+            return mix(mix(mix(n000, n100, f.x), mix(n010, n110, f.x), f.y),
+                       mix(mix(n001, n101, f.x), mix(n011, n111, f.x), f.y), f.z);
+        }
+
+        // 1 where a speck sits: one candidate point per grid cell, kept or dropped at random.
+        float specks(vec3 p, float cell, float radius, float keep)
+        {
+            vec3 g = p / cell;
+            vec3 i = floor(g);
+            float best = 0.0;
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                vec3 c = i + vec3(dx, dy, dz);
+                if (hash13(c + 17.0) > keep) continue;
+                vec3 q = c + 0.2 + 0.6 * hash33(c);
+                float d = length(g - q) * cell;
+                best = max(best, 1.0 - smoothstep(radius * 0.75, radius, d));
+            }
+            return best;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            vec3 L = normalize(-lightDir);
+            vec3 V = normalize(-viewDir);
+            vec3 albedo = baseColor.rgb;
+            float shine = gloss;
+            float angle = atan(objPos.z, objPos.x);
+            vec3 on = normalize(objNormal);
+
+            if (pattern == 1)
+            {
+                // Glaze over the top half, with a wavy drip line.
+                float edge = -0.18 + 0.12 * sin(angle * 7.0) + 0.06 * sin(angle * 13.0 + 1.7);
+                float icing = smoothstep(edge - 0.04, edge + 0.04, on.y);
+                albedo = mix(albedo, accentColor.rgb, icing);
+                shine = mix(gloss * 0.6, min(1.0, gloss + 0.1), icing);
+            }
+            else if (pattern == 2)
+            {
+                float top = smoothstep(-0.25, -0.05, on.y);
+                float s = specks(objPos, 0.055, 0.017, 0.55) * top;
+                vec3 h = hash33(floor(objPos / 0.055) + 3.0);
+                vec3 tint = mix(accentColor.rgb, vec3(h.x, 0.55 + 0.4 * h.y, 1.0 - h.x), 0.35 * step(0.5, h.z));
+                albedo = mix(albedo, tint, s);
+            }
+            else if (pattern == 3)
+            {
+                float t = fract(angle / 6.28318 * 3.0 + objPos.y * 3.0);
+                float stripe = smoothstep(0.46, 0.5, t) - smoothstep(0.96, 1.0, t);
+                albedo = mix(albedo, accentColor.rgb, stripe);
+            }
+            else if (pattern == 4)
+            {
+                vec3 p = objPos * 6.0;
+                float w = noise(p) * 0.6 + noise(p * 2.1) * 0.3 + noise(p * 4.3) * 0.1;
+                float vein = 0.5 + 0.5 * sin((objPos.x + objPos.y * 1.7) * 14.0 + w * 9.0);
+                albedo = mix(albedo, accentColor.rgb, smoothstep(0.55, 0.95, vein));
+            }
+            else if (pattern == 5)
+            {
+                float d = specks(objPos, 0.12, 0.04, 0.8);
+                albedo = mix(albedo, accentColor.rgb, d);
+            }
+
+            float ndl = dot(n, L);
+            float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            vec3 sky = ambientColor * 1.15;
+            vec3 ground = ambientColor * 0.55;
+            vec3 ambient = mix(ground, sky, n.y * 0.5 + 0.5);
+            vec3 H = normalize(L + V);
+            float ndh = max(dot(n, H), 0.0);
+            float spec = pow(ndh, mix(12.0, 90.0, shine)) * mix(0.08, 0.55, shine);
+            float coat = pow(ndh, 260.0) * shine * 0.9;
+            float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.28;
+            vec3 color = albedo * (ambient + lightColor * diffuse * 0.85)
+                       + lightColor * (spec + coat)
+                       + mix(albedo, vec3(1.0), 0.5) * rim;
+            finalColor = vec4(color, baseColor.a);
+        }
+        """;
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Sprinkles.Desktop.Art;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+
+namespace Sprinkles.Desktop.Rendering;
+
+/// <summary>Draws the 3D world: every active camera in ascending depth, its meshes, then its particles.</summary>
+internal sealed class ScenePass : IDisposable
+{
+    private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.35f, -0.75f, -0.55f));
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private readonly LitShader _shader;
+    private DirectionalLight? _light;
+
+    public ScenePass()
+    {
+        _shader = new LitShader();
+    }
+
+    public bool ShaderValid => _shader.IsValid;
+
+    public void Collect(World world)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _effects.Clear();
+        _light = null;
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case Camera cam: _cameras.Add(cam); break;
+                case MeshRenderer mr: _renderers.Add(mr); break;
+                case ParticleEffect fx: _effects.Add(fx); break;
+                case DirectionalLight l when _light is null: _light = l; break;
+            }
+        }
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    /// <summary>The clear colour of the first camera that has one, if any.</summary>
+    public ColorRgba? FirstClearColor => _cameras.Count > 0 ? _cameras[0].ClearColor : null;
+
+    public void Draw()
+    {
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (i > 0)
+            {
+                // Each camera draws over the ones before it: its own colour if it clears, and always a fresh depth.
+                if (cam.ClearColor is { } clear) Raylib.ClearBackground(Shapes.ToColor(clear));
+                else ClearDepth();
+            }
+            DrawCamera(cam);
+        }
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        var pos = cam.Transform.Position;
+        var forward = cam.ViewDirection;
+        var up = cam.UpDirection;
+        var view = new Camera3D(pos, pos + forward, up, 2f * cam.OrthographicSize, CameraProjection.Orthographic);
+        Raylib.BeginMode3D(view);
+        var lightDir = _light?.Direction ?? DefaultLight;
+        var lightColor = _light?.Color ?? ColorRgba.White;
+        var intensity = _light?.Intensity ?? 1f;
+        var ambient = _light?.Ambient ?? new ColorRgba(0.42f, 0.42f, 0.48f);
+        _shader.SetScene(lightDir, lightColor, intensity, ambient, forward);
+        var material = _shader.Material;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            var mesh = r.Filter?.Mesh;
+            var surface = r.Material;
+            if (mesh?.HostData is not GpuMesh gpu || surface is null) continue;
+            _shader.SetSurface(surface);
+            Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var fx = _effects[i];
+            if (!fx.IsPlaying || (cam.CullingMask & (1 << fx.GameObject.Layer)) == 0) continue;
+            ParticleDrawer.Draw(fx, right, up);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            glClear(0x00000100);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without direct GL access later cameras share the depth buffer, which only matters when they overlap.
+        }
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
+
+    public void Dispose() => _shader.Dispose();
+}
