@@ -1,11 +1,302 @@
+using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Analytics;
+using Sprinkles.Game.Board;
 
 namespace Sprinkles.Game.Scene;
 
+/// <summary>
+/// The board: fifteen bottles, the donut pool and its tables, the board and background cameras,
+/// the light and the win effects; then the HUD.
+/// </summary>
+/// <remarks>
+/// Layout. A level shows the first n bottles of a fixed list, and the bottle after them is its
+/// extra bottle, so every prefix of the list has to look balanced. Bottles stand in three rows of
+/// five, and both rows and places in a row fill from the middle outwards: the first five take the
+/// middle row (centre, then alternating left and right), the next five the back row, the last
+/// five the front row. Any count then sits within half a spacing of the centre, where a row filled
+/// from the left would leave a short level hanging to one side. Rows lie at different depths on
+/// one floor rather than at different heights: lifted donuts rise to one world height (as the
+/// lift table wants) without crossing the row above, and the tilted camera shows the back rows
+/// higher on the screen.
+/// </remarks>
 public static class BoardBuilder
 {
+    public const int BoardLayer = 8;
+    public const int BackgroundLayer = 9;
+
+    public const int BottleCount = 15;
+    public const int RowLength = 5;
+    public const float BottleSpacing = 1.95f;
+    public const float RowDepthStep = 17f;
+
+    /// <summary>Rods are one unit tall in the art; this is their height on the board.</summary>
+    public const float RodHeight = 2.3f;
+
+    /// <summary>Donuts are drawn with outer radius 0.5; this scale makes them 0.575.</summary>
+    public const float DonutScale = 1.15f;
+
+    public const float CameraTilt = 15f;
+    public const float BoardCameraSize = 9.6f;
+    public const float CameraDistance = 30f;
+
+    /// <summary>The background art is made for a 16:9 portrait screen at this camera size.</summary>
+    public const float BackgroundCameraSize = 8f;
+
+    public static readonly ColorRgba ThemeBaseColor = ColorRgba.Hex("#F9DCE6");
+
+    // Depth of each row (middle, back, front) and each place's column, from the middle out.
+    private static readonly float[] RowDepth = { -RowDepthStep, -2f * RowDepthStep, 0f };
+    private static readonly int[][] RowColumns =
+    {
+        new[] { 0, -1, 1, -2, 2 },
+        // The back row leans the other way first, so two part-filled rows still balance.
+        new[] { 0, 1, -1, 2, -2 },
+        new[] { 0, -1, 1, -2, 2 },
+    };
+
+    /// <summary>Slots on a rod, bottom first, 0.5 apart.</summary>
+    public static readonly Vector3[] DonutSlots =
+    {
+        new(0f, 0.25f, 0f), new(0f, 0.75f, 0f), new(0f, 1.25f, 0f), new(0f, 1.75f, 0f),
+    };
+
+    /// <summary>World heights of a lifted run, top piece first, all above the rod tops.</summary>
+    public static readonly Vector3[] LiftHeights =
+    {
+        new(0f, 3.9f, 0f), new(0f, 3.4f, 0f), new(0f, 2.9f, 0f), new(0f, 2.4f, 0f),
+    };
+
+    /// <summary>Where bottle <paramref name="index"/> stands on the board.</summary>
+    public static Vector3 BottlePosition(int index)
+    {
+        var row = index / RowLength % RowDepth.Length;
+        var column = RowColumns[row][index % RowLength];
+        return new Vector3(column * BottleSpacing, 0f, RowDepth[row]);
+    }
+
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
+        var services = world.CreateObject("Services");
+        scene.Analytics = services.AddComponent<AnalyticHelper>();
+        scene.Ads = services.AddComponent<AdsPlaceholder>();
+
+        var board = world.CreateObject("Board");
+        board.Layer = BoardLayer;
+
+        var controller = world.CreateObject("GameManager");
+        // Fields first, creation steps after, as a scene file has them.
+        controller.SetActive(false);
+        var gm = controller.AddComponent<GameManager>();
+        var models = controller.AddComponent<ModelManager>();
+        FillTables(models, assets);
+        gm.modelManager = models;
+        gm.deParent = board;
+
+        var pool = BuildPool(world, assets);
+        for (var i = 0; i < BottleCount; i++) gm.bottleControllers.Add(BuildBottle(world, board, assets, i));
+
+        gm.effWin = BuildEffect(world, board, "EffWin", new Vector3(-2.8f, 2.5f, -RowDepthStep), WinBurst(1));
+        gm.effWin2 = BuildEffect(world, board, "EffWin2", new Vector3(2.8f, 2.5f, -RowDepthStep), WinBurst(2));
+        gm.effWin3 = BuildEffect(world, board, "EffWin3", new Vector3(0f, 4f, -RowDepthStep), WinBurst(3));
+
+        var keys = controller.AddComponent<KeyboardPlay>();
+        keys.cursorMarker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
+        keys.cursorMarker.SetActive(false);
+
+        scene.BoardCamera = BuildBoardCamera(world);
+        scene.BackgroundCamera = BuildBackground(world, assets, gm);
+        BuildLight(world);
+
+        HudBuilder.Build(world, scene, assets, gm);
+        controller.SetActive(true);
+
+        scene.GameManager = gm;
+        scene.Pool = pool;
+        scene.Keyboard = keys;
+        scene.Board = board;
+        scene.Bottles = gm.bottleControllers;
+    }
+
+    private static void FillTables(ModelManager models, IAssetProvider assets)
+    {
+        for (var skin = 0; skin < ModelManager.SkinCount; skin++)
+        {
+            var mesh = assets.Mesh("donut/" + skin);
+            var meshes = new Mesh[12];
+            var materials = new Material[12];
+            for (var color = 0; color < 12; color++)
+            {
+                meshes[color] = mesh;
+                materials[color] = assets.Material("donut/" + skin + "/" + color);
+            }
+            SetSkin(models, skin, meshes, materials);
+        }
+        models.posDonutInBottle = (Vector3[])DonutSlots.Clone();
+        models.posDonutFly = (Vector3[])LiftHeights.Clone();
+    }
+
+    private static void SetSkin(ModelManager m, int skin, Mesh[] meshes, Material[] materials)
+    {
+        switch (skin)
+        {
+            case 0: m.meshColors = meshes; m.materialsColor = materials; break;
+            case 1: m.meshColors2 = meshes; m.materialsColor2 = materials; break;
+            case 2: m.meshColors3 = meshes; m.materialsColor3 = materials; break;
+            case 3: m.meshColors4 = meshes; m.materialsColor4 = materials; break;
+            case 4: m.meshColors5 = meshes; m.materialsColor5 = materials; break;
+            case 5: m.meshColors6 = meshes; m.materialsColor6 = materials; break;
+            case 6: m.meshColors7 = meshes; m.materialsColor7 = materials; break;
+            case 7: m.meshColors8 = meshes; m.materialsColor8 = materials; break;
+            case 8: m.meshColors9 = meshes; m.materialsColor9 = materials; break;
+            case 9: m.meshColors10 = meshes; m.materialsColor10 = materials; break;
+            default: m.meshColors11 = meshes; m.materialsColor11 = materials; break;
+        }
+    }
+
+    private static PoolingDonut BuildPool(World world, IAssetProvider assets)
+    {
+        var poolObject = world.CreateObject("DonutPool");
+        var pool = poolObject.AddComponent<PoolingDonut>();
+        var template = MeshObject(world, poolObject, "Donut", assets, "donut/0", "donut/0/0");
+        template.Transform.LocalScale = new Vector3(DonutScale, DonutScale, DonutScale);
+        template.SetActive(false);
+        pool.lstDonut.Add(template);
+        return pool;
+    }
+
+    private static BottleController BuildBottle(World world, GameObject board, IAssetProvider assets, int index)
+    {
+        var go = world.CreateObject("Bottle" + index, board);
+        go.Layer = BoardLayer;
+        go.Transform.LocalPosition = BottlePosition(index);
+        var bottle = go.AddComponent<BottleController>();
+        bottle.bottleId = index;
+
+        // The rod object carries the pieces in its own unscaled space; its mesh is a child, scaled to height.
+        var rod = world.CreateObject("Rod", go);
+        rod.Layer = BoardLayer;
+        bottle.objCoc = rod;
+        var rodMesh = MeshObject(world, rod, "RodMesh", assets, "rod", "rod");
+        rodMesh.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        bottle.coc = rodMesh.GetComponent<MeshRenderer>();
+        bottle.deCoc = MeshObject(world, go, "Base", assets, "base", "base").GetComponent<MeshRenderer>();
+        var noel = MeshObject(world, go, "RodNoel", assets, "rod_noel", "rod_noel");
+        noel.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        noel.SetActive(false);
+
+        // Covers base, rod and the lifted run, so a tap on the raised donuts also reaches the bottle.
+        var tap = go.AddComponent<TapArea>();
+        var top = LiftHeights[0].Y + 0.35f;
+        tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
+        tap.Size = new Vector3(1.6f, top + 0.2f, 1.6f);
+
+        bottle.effectWin = BuildEffect(world, go, "EffectWin", new Vector3(0f, RodHeight, 0f), new ParticleSettings(
+            Shape: 1, Count: 18, Duration: 0.9f, Speed: 2.6f, Gravity: 3f, Size: 0.16f, Spread: 55f, Seed: 11 + index,
+            Colors: new[] { ColorRgba.Hex("#FFD54A"), ColorRgba.Hex("#FFFFFF"), ColorRgba.Hex("#FFB300") }));
+
+        go.SetActive(false);
+        return bottle;
+    }
+
+    private sealed record ParticleSettings(int Shape, int Count, float Duration, float Speed, float Gravity, float Size, float Spread, int Seed, ColorRgba[] Colors);
+
+    private static ParticleSettings WinBurst(int n) => new(
+        Shape: 2, Count: 70, Duration: 1.8f, Speed: 6.5f, Gravity: 5f, Size: 0.2f, Spread: 40f, Seed: 100 + n,
+        Colors: new[]
+        {
+            ColorRgba.Hex("#FF5C8A"), ColorRgba.Hex("#FFD54A"), ColorRgba.Hex("#4FC3F7"),
+            ColorRgba.Hex("#81C784"), ColorRgba.Hex("#BA68C8"), ColorRgba.Hex("#FFFFFF"),
+        });
+
+    private static DeActiveEffDown BuildEffect(World world, GameObject parent, string name, Vector3 at, ParticleSettings s)
+    {
+        var go = world.CreateObject(name, parent);
+        go.Layer = BoardLayer;
+        go.Transform.LocalPosition = at;
+        go.SetActive(false);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Shape = s.Shape;
+        fx.Count = s.Count;
+        fx.Duration = s.Duration;
+        fx.Speed = s.Speed;
+        fx.Gravity = s.Gravity;
+        fx.Size = s.Size;
+        fx.Spread = s.Spread;
+        fx.Seed = s.Seed;
+        fx.Colors = s.Colors;
+        fx.Direction = Vector3.UnitY;
+        var eff = go.AddComponent<DeActiveEffDown>();
+        eff.particleSystem = fx;
+        return eff;
+    }
+
+    private static GameObject MeshObject(World world, GameObject parent, string name, IAssetProvider assets, string mesh, string material)
+    {
+        var go = world.CreateObject(name, parent);
+        go.Layer = BoardLayer;
+        go.AddComponent<MeshFilter>().Mesh = assets.Mesh(mesh);
+        go.AddComponent<MeshRenderer>().Material = assets.Material(material);
+        return go;
+    }
+
+    /// <summary>
+    /// Orthographic, tilted down so the rings show their tops; aimed so the middle row's bases sit a
+    /// little below the centre, which keeps the front row clear of the bottom buttons and the back
+    /// row's lifted donuts clear of the top bar.
+    /// </summary>
+    private static Camera BuildBoardCamera(World world)
+    {
+        var go = world.CreateObject("BoardCamera");
+        var tilt = CameraTilt * MathF.PI / 180f;
+        go.Transform.LocalEulerAngles = new Vector3(-CameraTilt, 0f, 0f);
+        var forward = new Vector3(0f, -MathF.Sin(tilt), -MathF.Cos(tilt));
+        var aim = new Vector3(0f, 1.0f / MathF.Cos(tilt), -RowDepthStep);
+        go.Transform.LocalPosition = aim - forward * CameraDistance;
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = BoardCameraSize;
+        cam.Depth = 0f;
+        cam.CullingMask = 1 << BoardLayer;
+        cam.ClearColor = null;
+        cam.NearClip = 0.1f;
+        cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
+        go.AddComponent<CameraSacle>().cameraInGame = cam;
+        return cam;
+    }
+
+    /// <summary>
+    /// The background is a camera of its own, drawn first: it clears to the theme's base colour and
+    /// shows one quad with the theme's picture. The board camera then draws over it without clearing.
+    /// </summary>
+    private static Camera BuildBackground(World world, IAssetProvider assets, GameManager gm)
+    {
+        var go = world.CreateObject("BackgroundCamera");
+        go.Transform.LocalPosition = new Vector3(0f, 0f, 500f);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = BackgroundCameraSize;
+        cam.Depth = -1f;
+        cam.CullingMask = 1 << BackgroundLayer;
+        cam.ClearColor = ThemeBaseColor;
+        cam.FarClip = 50f;
+        go.AddComponent<CamerControl>().cameraBgGame = cam;
+
+        var quad = world.CreateObject("Background");
+        quad.Layer = BackgroundLayer;
+        quad.Transform.LocalPosition = new Vector3(0f, 0f, 480f);
+        quad.Transform.LocalScale = new Vector3(2f * BackgroundCameraSize * 9f / 16f, 2f * BackgroundCameraSize, 1f);
+        quad.AddComponent<MeshFilter>().Mesh = assets.Mesh("quad");
+        quad.AddComponent<MeshRenderer>().Material = assets.Material("bg/0");
+        gm.currentBg = quad;
+        return cam;
+    }
+
+    private static void BuildLight(World world)
+    {
+        var go = world.CreateObject("Light");
+        go.Transform.LocalEulerAngles = new Vector3(-55f, -25f, 0f);
+        var light = go.AddComponent<DirectionalLight>();
+        light.Intensity = 1f;
+        light.Ambient = new ColorRgba(0.42f, 0.4f, 0.45f);
     }
 }

@@ -1,4 +1,8 @@
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Analytics;
+using Sprinkles.Game.Board;
 
 namespace Sprinkles.Game.Scene;
 
@@ -14,4 +18,49 @@ public sealed class GameScene
     public World World { get; }
 
     public GameObject Systems { get; }
+
+    /// <summary>Draws the board (layer <see cref="BoardBuilder.BoardLayer"/>); the host ray-casts taps through it.</summary>
+    public Camera BoardCamera { get; internal set; } = null!;
+
+    /// <summary>Drawn first: clears to the theme colour and shows the background quad.</summary>
+    public Camera BackgroundCamera { get; internal set; } = null!;
+
+    public GameManager GameManager { get; internal set; } = null!;
+
+    /// <summary>The board's holder (the game controller's <c>deParent</c>).</summary>
+    public GameObject Board { get; internal set; } = null!;
+
+    /// <summary>Every bottle of the board, in board order.</summary>
+    public IReadOnlyList<BottleController> Bottles { get; internal set; } = Array.Empty<BottleController>();
+
+    public PoolingDonut Pool { get; internal set; } = null!;
+
+    /// <summary>What the desktop's keys call.</summary>
+    public KeyboardPlay Keyboard { get; internal set; } = null!;
+
+    public AnalyticHelper Analytics { get; internal set; } = null!;
+
+    /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
+    public AdsPlaceholder Ads { get; internal set; } = null!;
+
+    public Canvas Hud { get; internal set; } = null!;
+
+    public Text TextLevel { get; internal set; } = null!;
+
+    public Text TextCurrency { get; internal set; } = null!;
+
+    public Button BtnReplay { get; internal set; } = null!;
+
+    public Button BtnSetting { get; internal set; } = null!;
+
+    public Button BtnPass { get; internal set; } = null!;
+
+    public Button BtnAddMoreColumn { get; internal set; } = null!;
+
+    /// <summary>TEMPORARY until the reward screen and the lucky gift: the panel with the next control.</summary>
+    public GameObject NextPanel { get; internal set; } = null!;
+
+    public Button NextButton { get; internal set; } = null!;
+
+    public Text NextTitle { get; internal set; } = null!;
 }

@@ -1,5 +1,6 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Game.Scene;
 
@@ -17,6 +18,8 @@ public static class StartupScene
         AudioBuilder.Build(world, scene, assets);
         RemoteConfigBuilder.Build(world, scene, assets);
         BoardBuilder.Build(world, scene, assets);
+        // Taps on screen points reach buttons and bottles through the router; a host may bring its own.
+        world.TapRouter ??= new TapRouter();
         return scene;
     }
 }
