@@ -1,4 +1,8 @@
+using System.Text.Json;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Audio;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Framework;
 
 namespace Sprinkles.Game.State;
 
@@ -17,4 +21,106 @@ public class RemoteConfig : RemoteConfigSDK
     public string InShopControll = "";
     public InShopData inShopData = new();
     public int Test;
+
+    /// <summary>
+    /// Temporary: the normal theme's music, played when loading ends until the game controller's
+    /// background change takes over (see <see cref="PlayNormalThemeUntilBackgroundsExist"/>).
+    /// </summary>
+    public IAudioClip? normalThemeMusic;
+
+    /// <summary>
+    /// The end of loading, once: decodes the level document and the three records, sets up the
+    /// first board, starts the background's music and copies the admin switch. Never throws:
+    /// a text that does not decode leaves the value decoded before (at first, the defaults).
+    /// </summary>
+    public override void EndLoad(bool isNew)
+    {
+        if (loaded) return;
+        RaiseLoaded();
+        loaded = true;
+        DecodeLevels();
+        adsData = DecodeRecord(nameof(AdsControll), AdsControll, AdsContainer.JsonDecode, adsData);
+        endGameData = DecodeRecord(nameof(EndGameControll), EndGameControll, EndGameContainer.JsonDecode, endGameData);
+        inShopData = DecodeRecord(nameof(InShopControll), InShopControll, InShopContainer.JsonDecode, inShopData);
+        SetUpFirstBoard();
+        PlayNormalThemeUntilBackgroundsExist();
+        ConstrainsProperty.IsAdmin = IsAdminMode;
+    }
+
+    /// <summary>A level document that could not be played never replaces the one held.</summary>
+    protected override bool AcceptValue(string fieldName, object? value)
+    {
+        if (fieldName != nameof(LevelControll) || value is not string text) return true;
+        var fault = RemoteLevelGuard.FindFault(text);
+        if (fault is null) return true;
+        DebugHelper.Warning("remote config: LevelControll rejected, " + fault + "; the local level table stays");
+        return false;
+    }
+
+    private void DecodeLevels()
+    {
+        var fault = RemoteLevelGuard.FindFault(LevelControll);
+        if (fault is not null)
+        {
+            DebugHelper.Error("remote config: the level document cannot be played, " + fault + "; keeping " + levelDesign.Count + " levels");
+            return;
+        }
+        try
+        {
+            levelDesign = LevelDesignContainer.JsonDecode(LevelControll);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            DebugHelper.Error("remote config: the level document did not decode (" + e.Message + "); keeping " + levelDesign.Count + " levels");
+        }
+    }
+
+    private static T DecodeRecord<T>(string key, string text, Func<string, T> decode, T current)
+    {
+        try
+        {
+            return decode(text);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            DebugHelper.Warning("remote config: " + key + " is not a usable " + typeof(T).Name + " (" + e.Message + "); its values stay as they were");
+            return current;
+        }
+    }
+
+    private static void SetUpFirstBoard()
+    {
+        var game = GameManager.Instance;
+        if (game is null)
+        {
+            DebugHelper.Warning("remote config: no game controller in the scene; no board is set up");
+            return;
+        }
+        if (game.isLoadingRemote) return;
+        try
+        {
+            game.SetUpGame();
+        }
+        catch (Exception e)
+        {
+            game.World.LogException("GameManager.SetUpGame at the end of loading", e);
+        }
+    }
+
+    /// <summary>
+    /// Temporary stand-in for the game controller's background change, which will pick the
+    /// backdrop and music of the theme in use: until it exists, the end of loading shows the
+    /// normal backdrop the scene starts with and starts its music.
+    /// </summary>
+    private void PlayNormalThemeUntilBackgroundsExist()
+    {
+        try
+        {
+            MusicGameController.Instance?.PlayThemeMusic(normalThemeMusic);
+        }
+        catch (Exception e)
+        {
+            World.LogException("theme music at the end of loading", e);
+        }
+    }
 }

@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+
+namespace Sprinkles.Game.State;
+
+/// <summary>
+/// Conversions between remote texts and the typed fields and records of the configuration.
+/// </summary>
+public static class RemoteConfigUtils
+{
+    private static readonly JsonSerializerOptions FieldOptions = new() { IncludeFields = true };
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly string[] TrueWords = { "1", "true", "t", "yes", "y", "on" };
+    private static readonly string[] FalseWords = { "0", "false", "f", "no", "n", "off", "" };
+
+    /// <summary>
+    /// A new record of <paramref name="type"/> from a JSON object: first read by member names
+    /// (absent or mistyped members keep the constructed values), then each public field taken
+    /// again from the generic reading, so a number serves a text field and a quoted number a
+    /// numeric one. A field whose member is absent or will not convert keeps the first reading.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not a JSON object.</exception>
+    public static object CastToClass(Type type, string text)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        using var document = ParseObject(text);
+        return CastToClass(type, document.RootElement);
+    }
+
+    private static object CastToClass(Type type, JsonElement root)
+    {
+        var record = ReadByFieldNames(type, root);
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsInitOnly || !root.TryGetProperty(field.Name, out var member)) continue;
+            try
+            {
+                var t = field.FieldType;
+                if (t == typeof(string))
+                {
+                    field.SetValue(record, TextForm(member));
+                }
+                else if (t == typeof(float) || t == typeof(int) || t == typeof(bool))
+                {
+                    field.SetValue(record, Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture));
+                }
+                else if (IsRecordType(t))
+                {
+                    var inner = TextForm(member);
+                    if (inner.Length > 0) field.SetValue(record, CastToClass(t, inner));
+                }
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or InvalidOperationException or ArgumentException)
+            {
+                // This field keeps what the member-name reading gave it.
+            }
+        }
+        return record;
+    }
+
+    /// <summary>Reads a JSON object into a new record of type T by member names.</summary>
+    /// <exception cref="JsonException">The text is empty or not a JSON object.</exception>
+    public static T ReadRecord<T>(string text) where T : class, new()
+    {
+        using var document = ParseObject(text);
+        return (T)ReadByFieldNames(typeof(T), document.RootElement);
+    }
+
+    /// <summary>
+    /// One JSON object of key → text, as the remote service holds it. A non-text value stands as
+    /// its JSON text (a number 3 as "3", an object as its own JSON); a null value is left out.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not a JSON object.</exception>
+    public static Dictionary<string, string> ParseValues(string text)
+    {
+        using var document = ParseObject(text);
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            if (member.Value.ValueKind == JsonValueKind.Null) continue;
+            values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                ? member.Value.GetString() ?? ""
+                : member.Value.GetRawText();
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// Converts a remote text for a field of <paramref name="type"/>. False means the field keeps
+    /// its value; the empty text turns a bool false and leaves every other type alone.
+    /// </summary>
+    public static bool TryConvert(Type type, string text, out object? value)
+    {
+        value = null;
+        text ??= "";
+        if (type == typeof(string))
+        {
+            if (text.Length == 0) return false;
+            value = text;
+            return true;
+        }
+        if (type == typeof(float))
+        {
+            if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var d)) return false;
+            var f = (float)d;
+            // "NaN", "Infinity" and values past the float range parse, but no tunable wants them.
+            if (!float.IsFinite(f)) return false;
+            value = f;
+            return true;
+        }
+        if (type == typeof(int))
+        {
+            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return false;
+            value = unchecked((int)l);
+            return true;
+        }
+        if (type == typeof(bool))
+        {
+            var word = text.ToLowerInvariant();
+            if (Array.IndexOf(TrueWords, word) >= 0) value = true;
+            else if (Array.IndexOf(FalseWords, word) >= 0) value = false;
+            else return false;
+            return true;
+        }
+        if (type == typeof(ColorRgba))
+        {
+            if (!ColorRgba.TryParseHtml(text, out var colour)) return false;
+            value = colour;
+            return true;
+        }
+        if (IsRecordType(type))
+        {
+            if (text.Length == 0) return false;
+            try
+            {
+                value = CastToClass(type, text);
+                return true;
+            }
+            catch (JsonException)
+            {
+                return false;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A plain data class: not text, not a collection, not a scene object, and constructible without arguments.</summary>
+    public static bool IsRecordType(Type type) =>
+        type.IsClass
+        && !type.IsAbstract
+        && type != typeof(string)
+        && !typeof(IEnumerable).IsAssignableFrom(type)
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && !typeof(EngineObject).IsAssignableFrom(type)
+        && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    private static JsonDocument ParseObject(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new JsonException("the text is empty");
+        var document = JsonDocument.Parse(text, DocumentOptions);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            var kind = document.RootElement.ValueKind;
+            document.Dispose();
+            throw new JsonException("the document is " + kind.ToString().ToLowerInvariant() + ", not a JSON object");
+        }
+        return document;
+    }
+
+    /// <summary>Member-name reading: a member of the wrong JSON type leaves that field as constructed.</summary>
+    private static object ReadByFieldNames(Type type, JsonElement root)
+    {
+        var record = Activator.CreateInstance(type)
+            ?? throw new JsonException("cannot construct " + type.Name);
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsInitOnly || !root.TryGetProperty(field.Name, out var member)) continue;
+            if (member.ValueKind == JsonValueKind.Null) continue;
+            try
+            {
+                var value = IsRecordType(field.FieldType) && member.ValueKind == JsonValueKind.Object
+                    ? ReadByFieldNames(field.FieldType, member)
+                    : member.Deserialize(field.FieldType, FieldOptions);
+                if (value is not null) field.SetValue(record, value);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                // A mistyped member must not cost the record its other members.
+            }
+        }
+        return record;
+    }
+
+    /// <summary>The text of a member: a JSON text as it reads, anything else as its JSON.</summary>
+    private static string TextForm(JsonElement member) => member.ValueKind switch
+    {
+        JsonValueKind.String => member.GetString() ?? "",
+        JsonValueKind.Null or JsonValueKind.Undefined => throw new InvalidCastException("null member"),
+        _ => member.GetRawText(),
+    };
+
+    /// <summary>A member as the generic reader holds it: text, whole number, decimal or bool.</summary>
+    private static object GenericValue(JsonElement member) => member.ValueKind switch
+    {
+        JsonValueKind.String => member.GetString() ?? "",
+        JsonValueKind.Number when member.TryGetInt64(out var l) => l,
+        JsonValueKind.Number => member.GetDouble(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new InvalidCastException("member is " + member.ValueKind),
+    };
+}
