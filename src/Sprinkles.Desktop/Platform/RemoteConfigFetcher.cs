@@ -1,0 +1,149 @@
+using System.Net;
+using System.Text.Json;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Content;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Desktop.Platform;
+
+/// <summary>
+/// The desktop's remote configuration: one JSON object of key → text read from a file or an
+/// http(s) URL (the host's --remote-config), or the bundled published values when none is given.
+/// The read runs off the main loop; fetched values wait until <see cref="ActivateAsync"/>.
+/// Every failure is a failed fetch with one log line, and the values active before stay.
+/// </summary>
+public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
+{
+    /// <summary>Longest a fetch may take; the game's own deadline is 5 seconds after launch.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
+
+    /// <summary>A configuration document is small; anything far larger is not one.</summary>
+    private const long MaxDocumentBytes = 16 * 1024 * 1024;
+
+    private readonly object _gate = new();
+    private readonly string? _source;
+    private readonly Uri? _url;
+    private readonly HttpClient? _http;
+    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fetched;
+    private volatile RemoteFetchStatus _status = RemoteFetchStatus.Pending;
+
+    /// <param name="source">A file path, an http(s) URL, or null for the bundled published values.</param>
+    /// <param name="timeout">Time-out of one fetch; <see cref="DefaultTimeout"/> when null.</param>
+    public RemoteConfigFetcher(string? source, TimeSpan? timeout = null)
+    {
+        _source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
+        if (_source is not null
+            && Uri.TryCreate(_source, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            _url = uri;
+            _http = new HttpClient
+            {
+                Timeout = timeout ?? DefaultTimeout,
+                MaxResponseContentBufferSize = MaxDocumentBytes,
+            };
+        }
+        Timeout = timeout ?? DefaultTimeout;
+    }
+
+    /// <summary>Where the values come from, fit for a log line (no query, no credentials).</summary>
+    public string SourceName => _url is not null
+        ? _url.Scheme + "://" + _url.Authority + _url.AbsolutePath
+        : _source ?? "built-in " + RemoteConfigBuilder.DefaultsFile;
+
+    public TimeSpan Timeout { get; }
+
+    public RemoteFetchStatus LastFetchStatus => _status;
+
+    /// <summary>
+    /// Reads the source on a worker thread. The task itself always completes normally; the
+    /// outcome is <see cref="LastFetchStatus"/>.
+    /// </summary>
+    public Task FetchAsync(TimeSpan maxCacheAge)
+    {
+        // Nothing is cached between fetches, so every fetch asks the source whatever the age.
+        _status = RemoteFetchStatus.Pending;
+        return Task.Run(FetchOnWorkerAsync);
+    }
+
+    public Task ActivateAsync()
+    {
+        lock (_gate)
+        {
+            if (_fetched is not null)
+            {
+                _active = _fetched;
+                _fetched = null;
+            }
+        }
+        return Task.CompletedTask;
+    }
+
+    public string GetString(string key)
+    {
+        lock (_gate) return key is not null && _active.TryGetValue(key, out var text) ? text : string.Empty;
+    }
+
+    public void Dispose() => _http?.Dispose();
+
+    private async Task FetchOnWorkerAsync()
+    {
+        try
+        {
+            var text = await ReadSourceAsync().ConfigureAwait(false);
+            var values = RemoteConfigUtils.ParseValues(text);
+            lock (_gate) _fetched = values;
+            _status = RemoteFetchStatus.Success;
+            Services.Log.Write(LogLevel.Info, $"remote config: fetched {values.Count} values from {SourceName}");
+        }
+        catch (Exception e)
+        {
+            _status = RemoteFetchStatus.Failure;
+            Services.Log.Write(LogLevel.Warning, $"remote config: fetch from {SourceName} failed: {Reason(e)}; local values stand");
+        }
+    }
+
+    private async Task<string> ReadSourceAsync()
+    {
+        if (_source is null)
+        {
+            return ContentFiles.TryRead(RemoteConfigBuilder.DefaultsFile, out var bundled)
+                ? bundled
+                : throw new FetchException("the bundled values are not built in");
+        }
+        if (_url is not null && _http is not null)
+        {
+            using var response = await _http.GetAsync(_url, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            if (response.StatusCode != HttpStatusCode.OK)
+            {
+                throw new FetchException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            }
+            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        }
+        var path = _source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(_source).LocalPath : _source;
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FetchException("no such file");
+        if (info.Length > MaxDocumentBytes) throw new FetchException($"the file is {info.Length} bytes, more than a configuration document can be");
+        using var cancel = new CancellationTokenSource(Timeout);
+        return await File.ReadAllTextAsync(path, cancel.Token).ConfigureAwait(false);
+    }
+
+    private string Reason(Exception e) => e switch
+    {
+        FetchException f => f.Message,
+        JsonException j => "not a JSON object of key to text (" + j.Message + ")",
+        TaskCanceledException or OperationCanceledException => $"no answer within {Timeout.TotalSeconds:0.#} s",
+        HttpRequestException h => "unreachable (" + (h.InnerException?.Message ?? h.Message) + ")",
+        _ => e.GetType().Name + ": " + e.Message,
+    };
+
+    private sealed class FetchException : Exception
+    {
+        public FetchException(string message)
+            : base(message)
+        {
+        }
+    }
+}
