@@ -35,6 +35,8 @@ public sealed class GameSession
 
     public int Run()
     {
+        // Signals are caught before the window exists, so an early SIGUSR1 or SIGTERM never kills the process.
+        using var signals = new HostSignals();
         Services.Log = _log;
         var software = SoftwareGl.LikelyBeforeWindow();
         var flags = ConfigFlags.ResizableWindow;
@@ -70,7 +72,7 @@ public sealed class GameSession
             assets = new DesktopAssets(_log);
             BuildScene(world, assets);
             renderer = new Renderer(_log, software ? 2 : 1);
-            Loop(world, renderer);
+            Loop(world, renderer, signals);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
         }
@@ -85,9 +87,8 @@ public sealed class GameSession
         }
     }
 
-    private void Loop(World world, Renderer renderer)
+    private void Loop(World world, Renderer renderer, HostSignals signals)
     {
-        using var signals = new HostSignals();
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())

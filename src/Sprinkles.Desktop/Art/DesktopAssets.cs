@@ -8,9 +8,10 @@ namespace Sprinkles.Desktop.Art;
 
 /// <summary>
 /// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
-/// "rod", "base", "rod_noel"; materials "donut/{skin}/{color}" (color 0..11), "rod", "base",
-/// "rod_noel"; sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by
-/// the sound synthesiser's names. Create and dispose on the window thread, after the window opens
+/// "rod", "base", "rod_noel", "quad", "cursor"; materials "donut/{skin}/{color}" (color 0..11),
+/// "rod", "base", "rod_noel", "cursor", "bg/{theme}" (the backdrop picture, unlit, for the quad);
+/// sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by the sound
+/// synthesiser's names. Create and dispose on the window thread, after the window opens
 /// and before it closes.
 /// </summary>
 public sealed class DesktopAssets : IAssetProvider, IDisposable
@@ -94,6 +95,12 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 case "base":
                     mesh = MeshFactory.Base();
                     break;
+                case "quad":
+                    mesh = MeshFactory.Quad();
+                    break;
+                case "cursor":
+                    mesh = MeshFactory.Cursor();
+                    break;
                 default:
                     _log.Write(LogLevel.Warning, $"art: no mesh '{name}'; using the classic donut");
                     mesh = MeshFactory.Donut(DonutSkins.ShapeOf(0));
@@ -121,6 +128,12 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
             DonutSkins.Style(m, 0, 0);
             return;
         }
+        if (name.StartsWith("bg/", StringComparison.Ordinal))
+        {
+            // Drawn unlit with the backdrop picture of that theme (see SpriteArt).
+            m.HostData = SpriteArt.FromName(name, _log);
+            return;
+        }
         switch (name)
         {
             case "rod":
@@ -133,6 +146,11 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 m.Accent = ColorRgba.Hex("#D9252F");
                 m.Pattern = 3;
                 m.Gloss = 0.8f;
+                break;
+            case "cursor":
+                m.Color = ColorRgba.Hex("#FFD54A");
+                m.Accent = m.Color;
+                m.Gloss = 0.9f;
                 break;
             case "base":
                 m.Color = ColorRgba.Hex("#F2C9A0");

@@ -24,6 +24,30 @@ public static class MeshFactory
 
     public static Raylib_cs.Mesh Base() => Lathe(BaseProfile(), 64);
 
+    /// <summary>A unit square in the XY plane facing +Z, UV (0,0) at its lower left.</summary>
+    public static Raylib_cs.Mesh Quad()
+    {
+        var p = new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f) };
+        var n = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
+        var uv = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) };
+        var indices = new List<int>();
+        AddQuad(indices, p, n, 0, 1, 2, 3);
+        return Upload(p, n, uv, indices);
+    }
+
+    /// <summary>The keyboard cursor: a rounded marker pointing down, tip at the origin, 0.6 tall.</summary>
+    public static Raylib_cs.Mesh Cursor()
+    {
+        var profile = new List<Vector2> { new(0f, 0f) };
+        for (var k = 1; k <= 6; k++) profile.Add(new Vector2(0.3f * k / 6f, 0.42f * k / 6f));
+        for (var k = 0; k <= 8; k++)
+        {
+            var a = MathF.PI / 2f * k / 8f;
+            profile.Add(new Vector2(0.3f * MathF.Cos(a), 0.42f + 0.18f * MathF.Sin(a)));
+        }
+        return Lathe(profile, 32);
+    }
+
     /// <summary>
     /// The library's torus lies in the XY plane with its ring radius 1 scaled by size/2 and its tube
     /// radius a fraction of that; we choose size so the outer radius is 0.5 and turn it flat.

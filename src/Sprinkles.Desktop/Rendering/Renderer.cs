@@ -47,6 +47,7 @@ public sealed class Renderer : IDisposable
         var height = Raylib.GetScreenHeight();
         var scale = _supersample;
         if (scale > 1) EnsureTarget(width * scale, height * scale);
+        _scene.PaintBackdrops(world.Time, height * scale);
 
         if (scale > 1 && _hasTarget)
         {

@@ -16,6 +16,7 @@ internal sealed class ScenePass : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly LitShader _shader;
+    private readonly BackdropTextures _backdrops = new();
     private DirectionalLight? _light;
 
     public ScenePass()
@@ -31,6 +32,7 @@ internal sealed class ScenePass : IDisposable
         _renderers.Clear();
         _effects.Clear();
         _light = null;
+        _backdrops.ClearWanted();
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
@@ -39,13 +41,19 @@ internal sealed class ScenePass : IDisposable
             switch (c)
             {
                 case Camera cam: _cameras.Add(cam); break;
-                case MeshRenderer mr: _renderers.Add(mr); break;
+                case MeshRenderer mr:
+                    _renderers.Add(mr);
+                    if (mr.Material?.HostData is SpriteArt { Kind: SpriteKind.Background } bg) _backdrops.Want(bg.Theme);
+                    break;
                 case ParticleEffect fx: _effects.Add(fx); break;
                 case DirectionalLight l when _light is null: _light = l; break;
             }
         }
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }
+
+    /// <summary>Paints the backdrop pictures this frame's quads show; call before any offscreen drawing.</summary>
+    public void PaintBackdrops(double time, int pixelHeight) => _backdrops.Paint(time, pixelHeight);
 
     /// <summary>The clear colour of the first camera that has one, if any.</summary>
     public ColorRgba? FirstClearColor => _cameras.Count > 0 ? _cameras[0].ClearColor : null;
@@ -85,8 +93,14 @@ internal sealed class ScenePass : IDisposable
             var mesh = r.Filter?.Mesh;
             var surface = r.Material;
             if (mesh?.HostData is not GpuMesh gpu || surface is null) continue;
+            var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            if (surface.HostData is SpriteArt { Kind: SpriteKind.Background } bg)
+            {
+                if (_backdrops.TryGet(bg.Theme, out var picture)) Raylib.DrawMesh(gpu.Mesh, picture, model);
+                continue;
+            }
             _shader.SetSurface(surface);
-            Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            Raylib.DrawMesh(gpu.Mesh, material, model);
         }
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         Rlgl.DrawRenderBatchActive();
@@ -118,5 +132,9 @@ internal sealed class ScenePass : IDisposable
     [DllImport("libGL.so.1")]
     private static extern void glClear(uint mask);
 
-    public void Dispose() => _shader.Dispose();
+    public void Dispose()
+    {
+        _backdrops.Dispose();
+        _shader.Dispose();
+    }
 }

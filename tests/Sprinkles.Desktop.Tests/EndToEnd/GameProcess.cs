@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Sprinkles.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The built game (<c>sprinkles.dll</c> beside the tests) running as its own process, with a null
+/// sound card in a private HOME, and the means to drive it: find its window, click it, ask for
+/// screenshots, signal it.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public const int SigTerm = 15;
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly string _home;
+    private string? _windowId;
+
+    private GameProcess(Process process, string home, string dataDir, string? display)
+    {
+        _process = process;
+        _home = home;
+        DataDir = dataDir;
+        Display = display;
+    }
+
+    public string DataDir { get; }
+
+    public string? Display { get; }
+
+    public int Pid => _process.Id;
+
+    /// <summary>Everything the game wrote to its standard output and error so far.</summary>
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "sprinkles.dll");
+
+    public static GameProcess Start(string dataDir, string? display, params string[] args)
+    {
+        var home = Directory.CreateTempSubdirectory("sprinkles-home-").FullName;
+        // A null ALSA device lets the real audio path run without a sound card.
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var p = new Process { StartInfo = psi };
+        var game = new GameProcess(p, home, dataDir, display);
+        p.OutputDataReceived += (_, e) => game.Append(e.Data);
+        p.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Waits until the game's window exists and returns its X window id.</summary>
+    public string WaitForWindow(TimeSpan timeout)
+    {
+        if (_windowId is not null) return _windowId;
+        var (code, text) = RunTool("xdotool", timeout, "search", "--sync", "--name", "^Sprinkles$");
+        var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        if (code != 0 || id is null) throw new TimeoutException($"no Sprinkles window within {timeout.TotalSeconds} s; game output:\n{Output}");
+        return _windowId = id;
+    }
+
+    /// <summary>Presses and releases the left button at a point of the window (pixels, origin top-left).</summary>
+    public void Click(int x, int y)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
+        // The game polls input once a frame; a press and release inside one frame would go unseen.
+        Thread.Sleep(50);
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+    }
+
+    /// <summary>Asks for a screenshot with SIGUSR1 and returns its path once the game reports it written.</summary>
+    public string TakeScreenshot(TimeSpan timeout)
+    {
+        var before = CountOccurrences(Output, "screenshot: ");
+        Signal(OperatingSystem.IsMacOS() ? 30 : 10);
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            var text = Output;
+            if (CountOccurrences(text, "screenshot: ") > before)
+            {
+                var line = text.Split('\n').Last(l => l.Contains("screenshot: ", StringComparison.Ordinal));
+                var path = line[(line.IndexOf("screenshot: ", StringComparison.Ordinal) + "screenshot: ".Length)..].Trim();
+                if (File.Exists(path)) return path;
+                throw new InvalidOperationException("the game reported a screenshot it did not write: " + line);
+            }
+            if (_process.HasExited) break;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no screenshot within {timeout.TotalSeconds} s; game output:\n{Output}");
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>The exit code, or null when the game is still running after the timeout.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout)) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Never started or already reaped.
+        }
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(_home, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+    }
+
+    private (int Code, string Output) RunTool(string tool, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (Display is not null) psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill();
+            p.WaitForExit();
+            return (-1, stdout.Result + stderr.Result);
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    private static int CountOccurrences(string text, string fragment)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+}

@@ -1,0 +1,110 @@
+using Sprinkles.Desktop.Art;
+using Sprinkles.Desktop.Platform;
+
+namespace Sprinkles.Desktop.Tests.EndToEnd;
+
+/// <summary>The real executable in a real window under Xvfb.</summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("sprinkles-e2e-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+    }
+
+    [XvfbFact]
+    public void Window_shows_the_board_over_the_backdrop_and_ends_cleanly_on_sigterm()
+    {
+        File.WriteAllText(Path.Combine(_dataDir, JsonPreferenceStore.FileName), "{\"DOKRA_COINS\": 4321}");
+        using var x = XvfbSession.Start();
+        using var game = GameProcess.Start(_dataDir, x.Display, "--window", "540x960");
+        game.WaitForWindow(Startup);
+        // The board appears once loading ends; give it a few frames past that.
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+
+        var shot = PngImage.Load(game.TakeScreenshot(TimeSpan.FromSeconds(20)));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var distinct = new HashSet<(byte, byte, byte)>();
+        var backdrop = 0;
+        var donut = 0;
+        var samples = 0;
+        for (var y = 0; y < shot.Height; y += 3)
+        {
+            for (var px = 0; px < shot.Width; px += 3)
+            {
+                var c = shot[px, y];
+                samples++;
+                distinct.Add(c);
+                if (IsPastel(c)) backdrop++;
+                if (NearDonutColour(c)) donut++;
+            }
+        }
+        Assert.True(distinct.Count > 200, $"the screen is nearly flat: {distinct.Count} distinct colours\n{game.Output}");
+        Assert.True(backdrop > samples / 4, $"the pastel backdrop covers only {backdrop} of {samples} samples");
+        Assert.True(donut > 60, $"no donut colour on screen ({donut} samples near a donut colour)");
+        Assert.True(File.Exists(Path.Combine(_dataDir, HostLog.FileName)), "no log file in the data directory");
+
+        game.Signal(GameProcess.SigTerm);
+        var code = game.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.True(code is not null, "the game did not end within 10 s of SIGTERM\n" + game.Output);
+        Assert.Equal(0, code);
+        Assert.Contains("window: closing", game.Output);
+    }
+
+    [XvfbFact]
+    public void Second_instance_on_the_same_data_directory_is_refused_with_code_3()
+    {
+        using var x = XvfbSession.Start();
+        using var first = GameProcess.Start(_dataDir, x.Display, "--window", "360x640");
+        first.WaitForWindow(Startup);
+        using var second = GameProcess.Start(_dataDir, x.Display, "--window", "360x640");
+        var code = second.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.Equal(InstanceLock.AlreadyRunningExitCode, code);
+        Assert.Contains("already running", second.Output);
+
+        first.Signal(GameProcess.SigTerm);
+        Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    [Theory]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--fps", "0")]
+    [InlineData("--screenshot-after", "soon")]
+    [InlineData("--no-such-option")]
+    public void Bad_command_line_exits_with_code_2_and_says_why(params string[] args)
+    {
+        // No display: a bad option must be refused before any window is opened.
+        using var game = GameProcess.Start(_dataDir, null, args);
+        Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains(args[0], game.Output);
+        Assert.Contains("usage:", game.Output);
+    }
+
+    private static bool IsPastel((byte R, byte G, byte B) c) =>
+        c.R > 190 && c.G > 190 && c.B > 190 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 60;
+
+    private static bool NearDonutColour((byte R, byte G, byte B) c)
+    {
+        // The saturated colours only: vanilla and liquorice could be mistaken for backdrop or text.
+        for (var i = 0; i < 10; i++)
+        {
+            var d = DonutPalette.Of(i);
+            var dr = c.R - d.R * 255f;
+            var dg = c.G - d.G * 255f;
+            var db = c.B - d.B * 255f;
+            if (dr * dr + dg * dg + db * db < 30f * 30f) return true;
+        }
+        return false;
+    }
+}

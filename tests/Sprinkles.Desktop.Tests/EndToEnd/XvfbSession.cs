@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Sprinkles.Desktop.Tests.EndToEnd;
+
+/// <summary>A private virtual X server on a free display number, stopped on dispose.</summary>
+public sealed class XvfbSession : IDisposable
+{
+    private readonly Process _process;
+
+    private XvfbSession(Process process, int display)
+    {
+        _process = process;
+        DisplayNumber = display;
+    }
+
+    public int DisplayNumber { get; }
+
+    /// <summary>The value for DISPLAY, e.g. ":42".</summary>
+    public string Display => ":" + DisplayNumber;
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindProgram(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Why end-to-end tests cannot run here, or null when Xvfb and xdotool are both installed.</summary>
+    public static string? MissingReason()
+    {
+        if (!OperatingSystem.IsLinux()) return "end-to-end tests need Linux with Xvfb";
+        if (FindProgram("Xvfb") is null) return "Xvfb is not installed (apt-get install -y xvfb xdotool)";
+        if (FindProgram("xdotool") is null) return "xdotool is not installed (apt-get install -y xvfb xdotool)";
+        return null;
+    }
+
+    public static XvfbSession Start(int width = 600, int height = 1000)
+    {
+        var xvfb = FindProgram("Xvfb") ?? throw new InvalidOperationException("Xvfb not found");
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var display = FreeDisplay();
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { ":" + display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{display}";
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists(socket)) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists(socket)) return new XvfbSession(p, display);
+            // Another server took the number between our check and its start: try the next one.
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("could not start Xvfb on any display number");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _process.Dispose();
+    }
+
+    private static int FreeDisplay()
+    {
+        for (var n = 90 + Random.Shared.Next(0, 400); n < 1000; n++)
+        {
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
+        throw new InvalidOperationException("no free X display number");
+    }
+}
