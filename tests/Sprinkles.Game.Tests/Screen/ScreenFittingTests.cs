@@ -1,0 +1,77 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Screen;
+
+public class ScreenFittingTests
+{
+    private const float Unchanged = float.NaN;
+
+    /// <summary>Screen in pixels (width, height); background camera size and background scale (NaN: untouched); board camera factor.</summary>
+    public static TheoryData<string, int, int, float, float, float> WorkedValues => new()
+    {
+        { "16:9", 1080, 1920, Unchanged, Unchanged, 1f },
+        { "18:9", 1080, 2160, 14.6667f, 1.9444f, 1f },
+        { "19.5:9", 1080, 2340, 14.3333f, 1.9861f, 1f },
+        { "20:9", 1080, 2400, 14.2222f, 2.0f, 1f },
+        { "16:10", 1200, 1920, Unchanged, Unchanged, 1.0889f },
+        { "3:2", 1280, 1920, Unchanged, Unchanged, 1.1389f },
+        { "4:3", 1440, 1920, 9.7778f, 2.5556f, 1.2222f },
+        { "landscape 16:9", 1920, 1080, 12.8611f, 2.1701f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorkedValues))]
+    public void Both_cameras_and_the_background_fit_the_screen_shape(string shape, int width, int height, float bgSize, float bgScale, float boardFactor)
+    {
+        var game = new TestGame(buildScene: false);
+        game.Screen.Width = width;
+        game.Screen.Height = height;
+        var world = game.World;
+
+        var boardCamera = world.CreateObject("BoardCamera").AddComponent<Camera>();
+        boardCamera.OrthographicSize = 6.5f;
+        boardCamera.GameObject.AddComponent<CameraSacle>();
+
+        var bgCamera = world.CreateObject("BgCamera").AddComponent<Camera>();
+        bgCamera.OrthographicSize = 8f;
+        var control = world.CreateObject("CamerControl").AddComponent<CamerControl>();
+        control.cameraBgGame = bgCamera;
+        var background = world.CreateObject("BgSunset");
+        world.CreateObject("GameManager").AddComponent<GameManager>().currentBg = background;
+
+        game.Frame();
+        control.CaculateScreen();
+
+        Assert.True(Math.Abs(6.5f * boardFactor - boardCamera.OrthographicSize) < 1e-3f, $"{shape}: board camera {boardCamera.OrthographicSize}");
+        Assert.True(Math.Abs((float.IsNaN(bgSize) ? 8f : bgSize) - bgCamera.OrthographicSize) < 1e-3f, $"{shape}: background camera {bgCamera.OrthographicSize}");
+        var scale = float.IsNaN(bgScale) ? 1f : bgScale;
+        Assert.True(Vector3.Distance(new Vector3(scale), background.Transform.LocalScale) < 1e-3f, $"{shape}: background scale {background.Transform.LocalScale}");
+
+        game.Advance(0.5);
+        Assert.True(Math.Abs(6.5f * boardFactor - boardCamera.OrthographicSize) < 1e-3f, $"{shape}: the board camera is fitted once");
+    }
+
+    [Fact]
+    public void With_no_themed_background_on_show_the_background_camera_is_still_sized()
+    {
+        var game = new TestGame(buildScene: false);
+        game.Screen.Width = 1440;
+        game.Screen.Height = 1920;
+        var bgCamera = game.World.CreateObject("BgCamera").AddComponent<Camera>();
+        var control = game.World.CreateObject("CamerControl").AddComponent<CamerControl>();
+        control.cameraBgGame = bgCamera;
+        var manager = game.World.CreateObject("GameManager").AddComponent<GameManager>();
+        var stale = game.World.CreateObject("Old background");
+        manager.currentBg = stale;
+        Component.DestroyImmediate(stale);
+
+        control.CaculateScreen();
+
+        Assert.Equal(9.7778f, bgCamera.OrthographicSize, 3);
+        Assert.Null(game.Log.Lines.FirstOrDefault(l => l.Message.Contains("exception in", StringComparison.Ordinal)).Message);
+    }
+}
