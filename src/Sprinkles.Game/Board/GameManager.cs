@@ -106,19 +106,16 @@ public partial class GameManager : SingletonMono<GameManager>
             // counter: play the nearest stage below (the first stage when none is below).
             var chosen = int.MinValue;
             var lowest = int.MaxValue;
-            var highest = int.MinValue;
             foreach (var stage in table.Keys)
             {
                 if (stage < wanted && stage > chosen) chosen = stage;
                 lowest = Math.Min(lowest, stage);
-                highest = Math.Max(highest, stage);
             }
             if (chosen == int.MinValue) chosen = lowest;
             Services.Log.Write(LogLevel.Warning, "no design for level " + wanted + "; playing stage " + chosen);
-            // Beyond either end the counter itself is off: keep it on the stage played, so the
-            // win's report and the next set-up agree with the board. Inside a gap it stays, so a
-            // win walks the counter past the gap.
-            if (wanted > highest || wanted < lowest) ConstrainsProperty.Level = chosen;
+            // The counter follows the board, so the win reports the stage that was played and
+            // raises the counter from there.
+            ConstrainsProperty.Level = chosen;
             wanted = chosen;
             found = table[chosen];
         }
