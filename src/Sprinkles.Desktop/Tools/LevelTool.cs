@@ -39,14 +39,14 @@ public static class LevelTool
         }
         catch (LevelsToolException e)
         {
-            return Fail(e.Message);
+            return Fail(e.Message, e.ShowsUsage);
         }
     }
 
-    private static int Fail(string message)
+    private static int Fail(string message, bool showUsage = true)
     {
         Console.Error.WriteLine("levels: " + message);
-        Console.Error.WriteLine(Usage);
+        if (showUsage) Console.Error.WriteLine(Usage);
         return 2;
     }
 
@@ -55,10 +55,11 @@ public static class LevelTool
         var file = options.Positional(0, "FILE");
         var text = ReadFile(file);
         var budget = options.Int("--budget", Solver.DefaultStateBudget);
+        if (budget < 1) throw new LevelsToolException("--budget must be at least 1");
         var checker = new LevelChecker(budget);
         var report = checker.CheckText(text, Progress("checked"));
 
-        if (!options.Flag("--quiet"))
+        if (!options.Flag("--quiet") && report.Stages.Count > 0)
         {
             Console.WriteLine("stage bottles colours  result       pours   positions      ms");
             foreach (var s in report.Stages)
@@ -98,7 +99,8 @@ public static class LevelTool
         var file = options.Positional(0, "FILE");
         var output = options.Positional(1, "OUT.png");
         var levels = Survey(file);
-        var how = LevelsChart.Draw(levels, output);
+        var how = "";
+        Writing(output, () => how = LevelsChart.Draw(levels, output));
         Console.WriteLine($"wrote {output} ({levels.Count} levels, {how})");
         return 0;
     }
@@ -122,7 +124,7 @@ public static class LevelTool
     {
         var (designs, problems) = LevelDocumentReader.Read(ReadFile(file));
         foreach (var problem in problems) Console.Error.WriteLine(problem);
-        if (designs.Count == 0) throw new LevelsToolException($"{file} holds no readable level");
+        if (designs.Count == 0) throw LevelsToolException.FileProblem($"{file} holds no readable level");
         return LevelSurvey.Measure(designs.OrderBy(d => d.stage).ToList(), Progress("measured"));
     }
 
@@ -151,21 +153,24 @@ public static class LevelTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelsToolException($"cannot read {path}: {e.Message}");
+            throw LevelsToolException.FileProblem($"cannot read {path}: {e.Message}");
         }
     }
 
-    private static void WriteFile(string path, string text)
+    private static void WriteFile(string path, string text) => Writing(path, () => File.WriteAllText(path, text));
+
+    /// <summary>Runs a write to <paramref name="path"/>, making its folder first; a failure becomes one line.</summary>
+    private static void Writing(string path, Action write)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, text);
+            write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelsToolException($"cannot write {path}: {e.Message}");
+            throw LevelsToolException.FileProblem($"cannot write {path}: {e.Message}");
         }
     }
 }

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Sprinkles.Desktop.Tests.Preferences;
+
+namespace Sprinkles.Desktop.Tests.Tools;
+
+/// <summary>
+/// The level tool as a publisher runs it: the real executable in its own process, judged by its exit
+/// code and by what it prints, since that is all a person checking a table before publishing sees.
+/// </summary>
+public sealed class LevelToolTests : IDisposable
+{
+    // Two small levels the checker accepts: 2 colours over 3 bottles (bottom first).
+    private const string Stage1 = "0,0/1,0,0/1,1,1";
+    private const string Stage2 = "0,0,0/1,1/1,1,0";
+
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Check_of_the_shipped_table_proves_every_level_solvable()
+    {
+        var file = Path.Combine(RepositoryRoot(), "src", "Sprinkles.Game", "Content", "levels.json");
+        using var shipped = JsonDocument.Parse(File.ReadAllText(file));
+        var count = shipped.RootElement.GetProperty("lv_design").GetArrayLength();
+
+        var run = Levels("check", file);
+
+        Assert.True(run.Code == 0, run.All);
+        Assert.Contains($"{count} levels, {count} proven solvable, 0 problem(s)", run.Out);
+        var rows = run.Out.Split('\n').Skip(1).Take(count).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
+        Assert.Equal(Enumerable.Range(1, count), rows.Select(r => int.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.All(rows, r => Assert.Equal("solved", r[3]));
+    }
+
+    /// <summary>
+    /// Each document breaks exactly one rule, so the tool must print exactly one problem line, naming
+    /// the stage (or the document) and the rule. Documents are written compactly: stages split by ';'
+    /// as "stage=bottles", bottles by '/', donuts by ','. A text starting with '{' is written as it
+    /// stands, and no text means no file at all.
+    /// </summary>
+    [Theory]
+    [InlineData("1=" + Stage1 + ";2=0,0,0,0,1/1,1,1/", 1, "stage 2 [bottle capacity]: bottle 0 holds 5 donuts")]
+    [InlineData("1=" + Stage1 + ";2=0,0,12/1,1,0/1,1,0", 1, "stage 2 [colour range]: bottle 0 has colour 12")]
+    [InlineData("1=" + Stage1 + ";3=" + Stage2, 1, "document [stage numbers]: stages are missing: 2;")]
+    [InlineData("1=" + Stage1 + ";1=" + Stage2, 1, "stage 1 [stage numbers]: stage 1 appears again")]
+    [InlineData("1=" + Stage1 + ";2=0,1,1/0,0,0/1,1", 1, "stage 2 [duplicate]: is the same puzzle as stage 1")]
+    [InlineData("1=" + Stage1 + ";2=0,0,0,1/1,1,1,0/////////////", 1, "stage 2 [bottle count]: has 15 bottles")]
+    [InlineData("1=" + Stage1 + ";2=0,0,0/1,1,1,1/", 1, "stage 2 [colour counts]: colour 0 appears 3 times")]
+    [InlineData("1=" + Stage1 + ";2=0,1,0,1/1,0,1,0", 1, "stage 2 [solvable]: cannot be won without the extra bottle")]
+    [InlineData("{\"lv_design\":[{\"stage\":1,\"levels\":[{\"id\":0,", 1, "document [document]: not valid JSON")]
+    [InlineData(null, 2, "levels: cannot read ")]
+    public void Check_of_a_bad_document_fails_and_names_the_stage_and_the_rule(string? document, int exitCode, string problem)
+    {
+        var file = _dir.File("levels.json");
+        if (document is not null) File.WriteAllText(file, document.StartsWith('{') ? document : Expand(document));
+
+        var run = Levels("check", file);
+
+        Assert.True(run.Code == exitCode, run.All);
+        var messages = run.All.Split('\n').Select(l => l.TrimEnd('\r'))
+            .Where(l => l.StartsWith("stage ", StringComparison.Ordinal) && l.Contains("]: ", StringComparison.Ordinal)
+                || l.StartsWith("document [", StringComparison.Ordinal)
+                || l.StartsWith("levels: ", StringComparison.Ordinal))
+            .ToList();
+        var only = Assert.Single(messages);
+        Assert.StartsWith(problem, only);
+        Assert.Contains(file, document is null ? only : run.Out);
+        NoStackTraceNorUsage(run);
+    }
+
+    [Fact]
+    public void Generate_is_repeatable_for_a_seed_and_its_table_passes_check()
+    {
+        string Generate(int seed, string name)
+        {
+            var file = _dir.File(name);
+            var run = Levels("generate", "--count", "12", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", file);
+            Assert.True(run.Code == 0, run.All);
+            return file;
+        }
+
+        var first = Generate(3, "a.json");
+        var second = Generate(3, "b.json");
+        var otherSeed = Generate(4, "c.json");
+
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+        Assert.NotEqual(File.ReadAllBytes(first), File.ReadAllBytes(otherSeed));
+        var check = Levels("check", first, "--quiet");
+        Assert.True(check.Code == 0, check.All);
+        Assert.Contains("12 levels, 12 proven solvable, 0 problem(s)", check.Out);
+    }
+
+    [Fact]
+    public void Chart_writes_a_png_into_a_folder_it_makes()
+    {
+        var table = _dir.File("levels.json");
+        File.WriteAllText(table, Expand("1=" + Stage1 + ";2=" + Stage2));
+        var png = Path.Combine(_dir.Path, "charts", "curve.png");
+
+        var run = Levels("chart", table, png);
+
+        Assert.True(run.Code == 0, run.All);
+        var bytes = File.ReadAllBytes(png);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        Assert.Equal("IHDR", Encoding.ASCII.GetString(bytes, 12, 4));
+        Assert.True(bytes.Length > 10_000, $"a chart of {bytes.Length} bytes has hardly anything drawn on it");
+    }
+
+    /// <summary>Mistakes on the command line, and outputs that cannot be written: one line, exit 2, never a crash.</summary>
+    [Theory]
+    [InlineData("check", "--budget 0 {table}", "levels: --budget must be at least 1", true)]
+    [InlineData("check", "", "levels: missing FILE", true)]
+    [InlineData("tidy", "{table}", "levels: unknown levels command \"tidy\"", true)]
+    [InlineData("chart", "{table} {table}/curve.png", "levels: cannot write ", false)]
+    [InlineData("generate", "--count 2 --seed 1 --out {table}/out.json", "levels: cannot write ", false)]
+    public void A_wrong_command_line_or_unwritable_output_is_one_line_and_exit_2(string verb, string args, string message, bool usage)
+    {
+        var table = _dir.File("levels.json");
+        File.WriteAllText(table, Expand("1=" + Stage1 + ";2=" + Stage2));
+        var argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a.Replace("{table}", table, StringComparison.Ordinal));
+
+        var run = Levels([verb, .. argv]);
+
+        Assert.True(run.Code == 2, run.All);
+        Assert.Single(run.Err.Split('\n'), l => l.StartsWith("levels: ", StringComparison.Ordinal));
+        Assert.Contains("\n" + message, "\n" + run.Err);
+        Assert.Equal(usage, run.Err.Contains("usage:", StringComparison.Ordinal));
+        Assert.DoesNotContain("Unhandled", run.All, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.All, StringComparison.Ordinal);
+    }
+
+    private static void NoStackTraceNorUsage(Run run)
+    {
+        Assert.DoesNotContain("Unhandled", run.All, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.All, StringComparison.Ordinal);
+        Assert.DoesNotContain("usage:", run.All, StringComparison.Ordinal);
+    }
+
+    /// <summary>"1=0,0/1,0,0/;2=…" to a level document; an empty bottle is an empty segment.</summary>
+    private static string Expand(string compact)
+    {
+        var stages = compact.Split(';').Select(stage =>
+        {
+            var (number, bottles) = (stage[..stage.IndexOf('=')], stage[(stage.IndexOf('=') + 1)..].Split('/'));
+            var levels = bottles.Select((bottle, id) =>
+            {
+                var donuts = bottle.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(c => $"{{\"colorId\":{c}}}");
+                return $"{{\"id\":{id},\"colorIds\":[{string.Join(",", donuts)}]}}";
+            });
+            return $"{{\"stage\":{number},\"levels\":[{string.Join(",", levels)}]}}";
+        });
+        return $"{{\"lv_design\":[{string.Join(",", stages)}]}}";
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Sprinkles.sln"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("the tests run outside the repository: no Sprinkles.sln above " + AppContext.BaseDirectory);
+    }
+
+    private sealed record Run(int Code, string Out, string Err)
+    {
+        public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";
+    }
+
+    private static Run Levels(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
+        start.ArgumentList.Add("levels");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"levels {string.Join(' ', args)} did not finish within a minute");
+        }
+        return new Run(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
