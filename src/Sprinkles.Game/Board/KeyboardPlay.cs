@@ -53,7 +53,9 @@ public class KeyboardPlay : Component
         var index = n == 0 ? 9 : n - 1;
         var bottles = BottlesInPlay();
         if (index >= bottles.Count) return;
+        // The cursor follows the last bottle tapped, so the arrows go on from there.
         _cursor = index;
+        _cursorShown = true;
         PlaceMarker(bottles);
         World.TapObject(bottles[index].GameObject);
     }

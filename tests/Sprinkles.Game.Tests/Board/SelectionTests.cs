@@ -119,4 +119,16 @@ public class SelectionTests
         d.Pour(0, 1);
         Assert.Empty(d.Game.Haptics.Impacts);
     }
+
+    [Fact]
+    public void The_first_selection_finishes_tutorial_step_1_and_the_first_second_tap_step_2_even_when_refused()
+    {
+        var d = BoardDriver.Start(tutorialDone: false).Play("GR", "B", "YB");
+        d.Tap(0);
+        Assert.Equal((1, 0), (d.Game.Prefs.GetInt(StringUtility.TutorialIntro1), d.Game.Prefs.GetInt(StringUtility.TutorialIntro2)));
+        d.Advance(0.2);
+        d.Tap(1);                               // red onto blue: refused
+        Assert.Equal(1, d.Game.Prefs.GetInt(StringUtility.TutorialIntro2));
+        Assert.Equal(1, d.CountSound(s => s.audioClipFailColor));
+    }
 }

@@ -1,0 +1,84 @@
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Board;
+
+public class SceneAndKeysTests
+{
+    [Fact]
+    public void Every_count_of_bottles_stands_balanced_and_apart()
+    {
+        for (var n = 1; n <= BoardBuilder.BottleCount; n++)
+        {
+            var shown = Enumerable.Range(0, n).Select(BoardBuilder.BottlePosition).ToList();
+            Assert.InRange(shown.Average(p => p.X), -BoardBuilder.BottleSpacing / 2f, BoardBuilder.BottleSpacing / 2f);
+            for (var a = 0; a < n; a++)
+            {
+                for (var b = a + 1; b < n; b++) Assert.NotEqual(shown[a], shown[b]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_bottle_of_the_board_can_be_seen_and_tapped_through_the_board_camera()
+    {
+        var d = BoardDriver.Start().Play(Enumerable.Repeat("RB", 14).ToArray());
+        var scene = d.Game.Scene!;
+        var router = new Sprinkles.Engine.UI.TapRouter();
+        for (var i = 0; i < 14; i++)
+        {
+            var point = scene.BoardCamera.WorldToScreenPoint(d[i].Transform.Position + new System.Numerics.Vector3(0, 1f, 0), 1080, 1920);
+            Assert.InRange(point.X, 0, 1080);
+            Assert.InRange(point.Y, 0, 1920);
+            Assert.Same(d[i].GetComponent<Sprinkles.Engine.Render.TapArea>(), router.HitArea(d.World, point.X, point.Y));
+        }
+    }
+
+    [Fact]
+    public void Number_keys_tap_the_bottles_in_reading_order_and_enter_taps_the_cursor()
+    {
+        // Board order fills from the middle out: bottle 3 stands leftmost, bottle 0 in the middle.
+        var d = BoardDriver.Start().Play("", "YB", "BY", "GR");
+        var keys = d.Game.Scene!.Keyboard;
+        var order = keys.BottlesInPlay().ToList();
+        Assert.Equal([3, 1, 0, 2], order.Select(b => b.bottleId));
+
+        keys.PressNumber(1);
+        Assert.Same(order[0], d.Gm.currentTouchBottle);
+        d.Advance(0.4);
+
+        keys.MoveCursor(1);
+        keys.MoveCursor(1);
+        Assert.True(keys.cursorMarker!.ActiveSelf);
+        Assert.Equal(order[2].Transform.Position.X, keys.cursorMarker.Transform.Position.X, 4);
+        keys.Confirm();
+        d.Advance(1.0);
+        Assert.Single(d.Gm.stepDrops);
+        Assert.Equal((order[0].bottleId, order[2].bottleId), (d.Gm.stepDrops[0].fromBottle, d.Gm.stepDrops[0].toBottle));
+    }
+
+    [Fact]
+    public void The_restart_key_is_the_replay_button()
+    {
+        var d = BoardDriver.Start().Play("GR", "R", "YB");
+        d.Pour(0, 1);
+        d.Game.Scene!.Keyboard.Restart();
+        Assert.Equal(("GR", "R"), (d.Colors(0), d.Colors(1)));
+    }
+
+    [Fact]
+    public void An_effect_played_twice_hides_itself_once_its_last_burst_ends()
+    {
+        var d = BoardDriver.Start();
+        var eff = d.Gm.effWin!;
+        var duration = eff.particleSystem?.Duration ?? eff.GetComponent<Sprinkles.Engine.Render.ParticleEffect>()!.Duration;
+        eff.PlayEff();
+        d.Advance(duration / 2);
+        eff.PlayEff();
+        d.Advance(duration - 0.1);
+        Assert.True(eff.GameObject.ActiveSelf);
+        d.Advance(0.2);
+        Assert.False(eff.GameObject.ActiveSelf);
+    }
+}
