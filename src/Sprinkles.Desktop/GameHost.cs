@@ -34,6 +34,15 @@ public static class GameHost
             return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : 1;
         }
         using var log = new HostLog(dataDir);
-        return new GameSession(options, dataDir, log).Run();
+        try
+        {
+            return new GameSession(options, dataDir, log).Run();
+        }
+        catch (Exception e)
+        {
+            // The session has already closed the window; leave the reason where the player can find it.
+            log.Write(Sprinkles.Engine.Platform.LogLevel.Error, "the game stopped on an unexpected error: " + e);
+            return 1;
+        }
     }
 }

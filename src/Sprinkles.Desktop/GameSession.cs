@@ -91,6 +91,11 @@ public sealed class GameSession
     {
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
+        // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
+        var stats = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS") == "1";
+        var statsFrames = 0;
+        var statsStart = Raylib.GetTime();
+        var statsBytes = GC.GetAllocatedBytesForCurrentThread();
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
             input.Poll(world);
@@ -104,6 +109,15 @@ public sealed class GameSession
                 renderer.RequestScreenshot(_options.ScreenshotPath!);
             }
             renderer.DrawFrame(world);
+            if (stats) statsFrames++;
+            if (stats && Raylib.GetTime() - statsStart >= 10.0)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame");
+                statsFrames = 0;
+                statsStart = Raylib.GetTime();
+                statsBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
         }
     }
 

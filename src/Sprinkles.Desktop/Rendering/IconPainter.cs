@@ -13,6 +13,19 @@ internal static class IconPainter
 {
     private static readonly uint[] BottleDonuts = { 0xE8333D, 0x54C6F5, 0xFFE03D };
 
+    /// <summary>Draws the icon over a soft drop shadow, so light glyphs stay legible on pale backdrops.</summary>
+    public static void DrawWithShadow(SpriteKind kind, Rectangle r, ColorRgba tint)
+    {
+        if (kind is not (SpriteKind.Circle or SpriteKind.Panel))
+        {
+            var drop = MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.035f);
+            var shade = new ColorRgba(0.25f, 0.12f, 0.2f, 0.2f * tint.A);
+            // Multiplying every part by a dark, faint tint turns the icon into its own shadow.
+            Draw(kind, new Rectangle(r.X, r.Y + drop * 1.4f, r.Width, r.Height), shade);
+        }
+        Draw(kind, r, tint);
+    }
+
     public static void Draw(SpriteKind kind, Rectangle r, ColorRgba tint)
     {
         var s = MathF.Min(r.Width, r.Height);

@@ -165,7 +165,7 @@ internal sealed class UiPass : IDisposable
         else if (art.Kind == SpriteKind.Background)
             BackgroundPainter.Draw(art.Theme, r, color.A, _time);
         else
-            IconPainter.Draw(art.Kind, r, color);
+            IconPainter.DrawWithShadow(art.Kind, r, color);
 
         if (clipped) PopClip();
     }
