@@ -281,13 +281,17 @@ public static class BoardBuilder
         cam.FarClip = 50f;
         go.AddComponent<CamerControl>().cameraBgGame = cam;
 
-        var quad = world.CreateObject("Background");
+        // The screen fitting scales the background object uniformly, so it is a holder at scale 1
+        // with the picture, sized for a 16:9 view, inside it.
+        var holder = world.CreateObject("Background");
+        holder.Layer = BackgroundLayer;
+        holder.Transform.LocalPosition = new Vector3(0f, 0f, 480f);
+        var quad = world.CreateObject("BackgroundPicture", holder);
         quad.Layer = BackgroundLayer;
-        quad.Transform.LocalPosition = new Vector3(0f, 0f, 480f);
         quad.Transform.LocalScale = new Vector3(2f * BackgroundCameraSize * 9f / 16f, 2f * BackgroundCameraSize, 1f);
         quad.AddComponent<MeshFilter>().Mesh = assets.Mesh("quad");
         quad.AddComponent<MeshRenderer>().Material = assets.Material("bg/0");
-        gm.currentBg = quad;
+        gm.currentBg = holder;
         return cam;
     }
 

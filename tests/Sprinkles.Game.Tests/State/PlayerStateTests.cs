@@ -17,10 +17,11 @@ public class PlayerStateTests
         Assert.True(ConstrainsProperty.IsSoundOn());
         Assert.True(ConstrainsProperty.IsVibrateOn());
         Assert.Equal(SystemsBuilder.InitialCoins, CoinManager.Instance!.Coins);
-        Assert.Equal(0, ConstrainsProperty.currentLevel);
+        // Loading ended on the bundled values and set up level 1.
+        Assert.Equal(1, ConstrainsProperty.currentLevel);
         Assert.False(ConstrainsProperty.IsAdmin);
-        // Reading defaults writes nothing.
-        Assert.Empty(game.Prefs.Values);
+        // Reading defaults writes nothing; the only key written is the one-time first-open mark.
+        Assert.Equal(new[] { "FirstOpen" }, game.Prefs.Values.Keys);
     }
 
     [Theory]

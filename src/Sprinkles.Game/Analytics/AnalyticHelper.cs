@@ -1,7 +1,5 @@
 using Sprinkles.Game.Framework;
 
-// Not Sprinkles.Game.Services: a namespace of that name would hide the engine's Services class
-// from every file of the game that reaches the platform through it.
 namespace Sprinkles.Game.Analytics;
 
 /// <summary>
