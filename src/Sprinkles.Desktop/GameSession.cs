@@ -26,6 +26,8 @@ public sealed class GameSession
     private readonly ILog _log;
     private int _shotNumber;
 
+    private RemoteConfigFetcher? _remote;
+
     public GameSession(HostOptions options, string dataDir, ILog log)
     {
         _options = options;
@@ -82,6 +84,7 @@ public sealed class GameSession
             renderer?.Dispose();
             assets?.Dispose();
             (audio as IDisposable)?.Dispose();
+            _remote?.Dispose();
             Services.Audio = new SilentAudioDevice();
             Raylib.CloseWindow();
         }
@@ -131,13 +134,11 @@ public sealed class GameSession
         InstallRemoteConfig();
     }
 
-    /// <summary>
-    /// The remote configuration fetcher is wired by its own developer; until then the source from
-    /// the command line is only noted and the engine's unreachable default stays in place.
-    /// </summary>
+    /// <summary>The remote values come from --remote-config, or from the bundled published values.</summary>
     private void InstallRemoteConfig()
     {
-        if (_options.RemoteConfig is { } source) _log.Write(LogLevel.Info, "remote config: source " + source);
+        _remote = new RemoteConfigFetcher(_options.RemoteConfig);
+        Services.RemoteConfig = _remote;
     }
 
     private void BuildScene(World world, DesktopAssets assets)
