@@ -20,6 +20,19 @@ public static class Services
 
     public static IRemoteConfigService RemoteConfig { get; set; } = new NoRemoteConfig();
 
+    /// <summary>Null until the ad, analytics, attribution, social and notification services are installed.</summary>
+    public static IAdNetwork? Ads { get; set; }
+
+    public static IAnalyticsService? Analytics { get; set; }
+
+    public static IEventAttribution? EventAttribution { get; set; }
+
+    public static ILaunchAttribution? LaunchAttribution { get; set; }
+
+    public static ISocialPlatform? Social { get; set; }
+
+    public static INotificationService? Notifications { get; set; }
+
     /// <summary>Puts back the in-memory defaults (tests call this between cases).</summary>
     public static void Reset()
     {
@@ -30,5 +43,11 @@ public static class Services
         Random = new SystemRandomSource(1234);
         Screen = new FixedScreen(1080, 1920);
         RemoteConfig = new NoRemoteConfig();
+        Ads = null;
+        Analytics = null;
+        EventAttribution = null;
+        LaunchAttribution = null;
+        Social = null;
+        Notifications = null;
     }
 }
