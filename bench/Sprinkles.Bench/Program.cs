@@ -12,8 +12,10 @@ public static class Program
                 return EngineBench.Run(rest);
             case "levels":
                 return LevelBench.Run(rest);
+            case "play":
+                return PlayBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels]]");
                 return 2;
         }
     }

@@ -18,11 +18,15 @@ public sealed class TweenManager
     /// <summary>Number of tweens still running (tests and the benchmark read it).</summary>
     public int Count => _tweens.Count;
 
+    /// <summary>Tweens started since the world was made; the benchmark reads it to tell frames that start one.</summary>
+    public long AddedCount { get; private set; }
+
     /// <summary>Starts running a tween from the current game time.</summary>
     public T Add<T>(T tween) where T : Tween
     {
         tween.createdAt = _world.Time;
         _tweens.Add(tween);
+        AddedCount++;
         return tween;
     }
 

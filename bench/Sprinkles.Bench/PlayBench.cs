@@ -1,0 +1,332 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Content;
+using Sprinkles.Game.Framework;
+using Sprinkles.Game.Levels;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Bench;
+
+/// <summary>
+/// The real start-up scene, headless, autoplayed with the solver's pours from a first launch:
+/// bytes allocated per frame (steady frames, where nothing is tapped and no tween starts, should
+/// allocate none), pieces made after the first level, and the cost of the game logic per frame.
+/// </summary>
+public static class PlayBench
+{
+    private const int DefaultLevels = 50;
+
+    /// <summary>Game time a phase may take before the run is called stuck.</summary>
+    private const double PhaseLimitSeconds = 20;
+
+    public static int Run(string[] args)
+    {
+        var levels = DefaultLevels;
+        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) || levels < 2))
+        {
+            Console.Error.WriteLine("usage: Sprinkles.Bench play [levels >= 2]");
+            return 2;
+        }
+        var log = new MemoryLog();
+        var run = new Autoplay(log, levels);
+        var ok = run.Play();
+        run.Print();
+        if (!ok)
+        {
+            foreach (var line in log.Lines.TakeLast(10)) Console.Error.WriteLine("  log: " + line.Level + " " + line.Message);
+        }
+        return ok ? 0 : 1;
+    }
+
+    private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private enum Phase { Loading, Ready, Lifted, Ending, SettingUp, Done }
+
+    private enum Act { None, TapSource, TapTarget, Next }
+
+    private readonly record struct FrameRecord(long Bytes, double Micros, bool Steady, Phase Phase, int Level, string Cause);
+
+    /// <summary>What could be seen to change on the board in one frame, to tell an event frame from a quiet one.</summary>
+    private readonly record struct BoardMark(int Completed, GameState State, bool PanelShown, int EffectsShown, bool Busy, bool Landing)
+    {
+        public static BoardMark Of(GameManager gm)
+        {
+            var completed = 0;
+            var effects = 0;
+            foreach (var b in gm.bottleControllers)
+            {
+                if (b.isComplete) completed++;
+                if (b.effectWin is not null && b.effectWin.GameObject.ActiveSelf) effects++;
+            }
+            foreach (var e in new[] { gm.effWin, gm.effWin2, gm.effWin3 })
+            {
+                if (e is not null && e.GameObject.ActiveSelf) effects++;
+            }
+            return new BoardMark(completed, gm.gameState, gm.panelNext?.ActiveSelf ?? false, effects, gm.IsFlyingDonut(), gm.IsCreasing());
+        }
+
+        /// <summary>The events between two marks, most telling first; "quiet" when none.</summary>
+        public static string Cause(BoardMark a, BoardMark b)
+        {
+            if (a.State != b.State) return "board state " + a.State + " -> " + b.State;
+            if (b.Completed > a.Completed) return "bottle completed";
+            if (!a.PanelShown && b.PanelShown) return "end panel shown";
+            if (b.EffectsShown < a.EffectsShown) return "effect ended";
+            if (a.Landing && !b.Landing) return "pour landed";
+            if (a.Busy && !b.Busy) return "busy timer ended";
+            return "quiet";
+        }
+    }
+
+    /// <summary>One autoplayed run; every frame goes through <see cref="Frame"/>, which measures it.</summary>
+    private sealed class Autoplay
+    {
+        private readonly MemoryLog _log;
+        private readonly int _levels;
+        private readonly SilentAudioDevice _audio = new();
+        private readonly World _world;
+        private readonly GameScene _scene;
+        private readonly Solver _solver = new();
+        private readonly List<FrameRecord> _frames = new(200_000);
+        private readonly double _tick = 1_000_000.0 / Stopwatch.Frequency;
+        private Phase _phase = Phase.Loading;
+        private double _phaseStart;
+        private IReadOnlyList<Pour> _pours = Array.Empty<Pour>();
+        private int _next;
+        private int _sourceCountBefore;
+        private int _levelsDone;
+        private int _pourCount;
+        private int _loadedAtFrame = -1;
+        private int _piecesAfterFirst = -1;
+        private int _piecesAfterLast = -1;
+        private int _largestDonuts;
+        private int _largestStage;
+        private string? _failure;
+
+        public Autoplay(MemoryLog log, int levels)
+        {
+            _log = log;
+            _levels = levels;
+            StaticState.ResetAll();
+            Services.Reset();
+            Services.Log = log;
+            Services.Preferences = new MemoryPreferenceStore();
+            Services.Audio = _audio;
+            Services.Haptics = new NoHaptics();
+            Services.Random = new SystemRandomSource(42);
+            Services.Screen = new FixedScreen(1080, 1920);
+            Services.RemoteConfig = new BundledRemoteValues();
+            _world = new World();
+            _scene = StartupScene.Build(_world, new PlainAssets());
+        }
+
+        private GameManager Gm => _scene.GameManager;
+
+        public bool Play()
+        {
+            while (_phase != Phase.Done && _failure is null)
+            {
+                var act = Decide();
+                if (_failure is not null) break;
+                Frame(act);
+                if (_world.Time - _phaseStart > PhaseLimitSeconds) _failure = F($"stuck in {_phase} on level {ConstrainsProperty.currentLevel}");
+            }
+            if (_failure is not null) Console.Error.WriteLine("play: " + _failure);
+            return _failure is null;
+        }
+
+        private void Enter(Phase phase)
+        {
+            _phase = phase;
+            _phaseStart = _world.Time;
+        }
+
+        /// <summary>What to do before this frame, from the board as the last frame left it.</summary>
+        private Act Decide()
+        {
+            var gm = Gm;
+            switch (_phase)
+            {
+                case Phase.Loading:
+                    if (!(RemoteConfig.Instance?.IsLoaded ?? false) || gm.gameState != GameState.Play) return Act.None;
+                    _loadedAtFrame = _world.FrameCount;
+                    BeginLevel();
+                    return Act.None;
+                case Phase.SettingUp:
+                    if (gm.gameState != GameState.Play) return Act.None;
+                    BeginLevel();
+                    return Act.None;
+                case Phase.Ready:
+                    // The last landing wins the level; the end sequence takes it from there.
+                    if (_next == _pours.Count)
+                    {
+                        Enter(Phase.Ending);
+                        return Act.None;
+                    }
+                    if (!Idle(gm)) return Act.None;
+                    _sourceCountBefore = gm.bottleControllers[_pours[_next].From].colorTypes.Count;
+                    Enter(Phase.Lifted);
+                    return Act.TapSource;
+                case Phase.Lifted:
+                    if (gm.IsFlyingDonut()) return Act.None;
+                    Enter(Phase.Ready);
+                    return Act.TapTarget;
+                case Phase.Ending:
+                    if (gm.panelNext is null || !gm.panelNext.ActiveSelf) return Act.None;
+                    _levelsDone++;
+                    if (_levelsDone == 1) _piecesAfterFirst = PieceCount;
+                    if (_levelsDone == _levels)
+                    {
+                        _piecesAfterLast = PieceCount;
+                        Enter(Phase.Done);
+                        return Act.None;
+                    }
+                    Enter(Phase.SettingUp);
+                    return Act.Next;
+                default:
+                    return Act.None;
+            }
+        }
+
+        private int PieceCount => PoolingDonut.Instance?.lstDonut.Count ?? 0;
+
+        private void BeginLevel()
+        {
+            var design = Gm.currentLevelDesign;
+            if (design is null)
+            {
+                _failure = "no level on the board after a set-up";
+                return;
+            }
+            var puzzle = Puzzle.FromDesign(design);
+            var result = _solver.Solve(puzzle);
+            if (!result.IsSolved)
+            {
+                _failure = F($"level {ConstrainsProperty.currentLevel}: the solver answers {result.Outcome}");
+                return;
+            }
+            if (puzzle.DonutCount > _largestDonuts)
+            {
+                _largestDonuts = puzzle.DonutCount;
+                _largestStage = ConstrainsProperty.currentLevel;
+            }
+            _pours = result.Pours;
+            _next = 0;
+            Enter(Phase.Ready);
+        }
+
+        /// <summary>The board takes a new pour: nothing lifted, flying or landing.</summary>
+        private static bool Idle(GameManager gm) =>
+            gm.gameState == GameState.Play && gm.currentTouchBottle is null && gm.lstCurrentDonutFly.Count == 0
+            && !gm.IsFlyingDonut() && !gm.IsCreasing();
+
+        private void Frame(Act act)
+        {
+            // The marks are taken outside the measured span; they are the probe, not the game.
+            var markBefore = BoardMark.Of(Gm);
+            var tweensBefore = _world.Tweens.AddedCount;
+            var level = ConstrainsProperty.currentLevel;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            Apply(act);
+            _world.Step(World.FixedStep);
+            var end = Stopwatch.GetTimestamp();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            var steady = act == Act.None && _world.Tweens.AddedCount == tweensBefore;
+            var cause = bytes > 0 && steady ? BoardMark.Cause(markBefore, BoardMark.Of(Gm)) : "";
+            _frames.Add(new FrameRecord(bytes, (end - start) * _tick, steady, _phase, level, cause));
+            _audio.Update(_world.Time);
+            if (act == Act.TapSource) CheckLifted();
+            if (act == Act.TapTarget) CheckPoured();
+        }
+
+        private void Apply(Act act)
+        {
+            var gm = Gm;
+            switch (act)
+            {
+                case Act.TapSource:
+                    _world.TapObject(gm.bottleControllers[_pours[_next].From].GameObject);
+                    break;
+                case Act.TapTarget:
+                    _world.TapObject(gm.bottleControllers[_pours[_next].To].GameObject);
+                    break;
+                case Act.Next:
+                    gm.GameReset();
+                    break;
+            }
+        }
+
+        private void CheckLifted()
+        {
+            var pour = _pours[_next];
+            if (Gm.currentTouchBottle != Gm.bottleControllers[pour.From]) _failure = F($"level {ConstrainsProperty.currentLevel}: tap on bottle {pour.From} did not select it");
+        }
+
+        private void CheckPoured()
+        {
+            var pour = _pours[_next];
+            var left = Gm.bottleControllers[pour.From].colorTypes.Count;
+            if (left != _sourceCountBefore - pour.Count)
+            {
+                _failure = F($"level {ConstrainsProperty.currentLevel}: pour {pour} was not accepted");
+                return;
+            }
+            _next++;
+            _pourCount++;
+        }
+
+        public void Print()
+        {
+            var from = Math.Max(0, _loadedAtFrame);
+            var play = _frames.Skip(from).ToList();
+            var steady = play.Where(f => f.Steady).ToList();
+            var active = play.Where(f => !f.Steady).ToList();
+            Console.WriteLine(F($"play: {_levelsDone} levels autoplayed, {_pourCount} pours, {play.Count} frames of play after loading ended at frame {_loadedAtFrame}"));
+            if (play.Count == 0) return;
+
+            var steadyBytes = steady.Select(f => f.Bytes).Order().ToList();
+            var allocating = steady.Where(f => f.Bytes > 0).ToList();
+            Console.WriteLine(F($"allocated, steady frames ({steady.Count}, no tap and no new tween): median {Percentile(steadyBytes, 0.5)} B, max {(steadyBytes.Count > 0 ? steadyBytes[^1] : 0)} B, {allocating.Count} frames allocated anything"));
+            Console.WriteLine(F($"allocated, all frames incl. taps ({play.Count}): average {play.Average(f => (double)f.Bytes):F1} B per frame, {play.Sum(f => f.Bytes)} B in all; frames with a tap or a new tween ({active.Count}): average {(active.Count > 0 ? active.Average(f => (double)f.Bytes) : 0):F1} B"));
+            foreach (var g in allocating.GroupBy(f => f.Cause).OrderByDescending(g => g.Count()))
+            {
+                Console.WriteLine(F($"  steady frames allocating, {g.Key}: {g.Count()} frames, {g.Min(f => f.Bytes)}..{g.Max(f => f.Bytes)} B"));
+            }
+
+            Console.WriteLine(F($"pieces: {_piecesAfterFirst} after level 1, {_piecesAfterLast} after level {_levelsDone}; largest level played: stage {_largestStage} with {_largestDonuts} donuts; made beyond it: {Math.Max(0, _piecesAfterLast - _largestDonuts)}"));
+
+            var times = play.Select(f => f.Micros).Order().ToList();
+            var steadyTimes = steady.Select(f => f.Micros).Order().ToList();
+            Console.WriteLine(F($"game logic per frame (tap + world.Step): median {Percentile(times, 0.5):F1} us, p99 {Percentile(times, 0.99):F1} us, max {times[^1]:F1} us; steady frames median {Percentile(steadyTimes, 0.5):F1} us, p99 {Percentile(steadyTimes, 0.99):F1} us"));
+            Console.WriteLine(F($"gen-0 collections over the run: {GC.CollectionCount(0)}, log lines: {_log.Lines.Count}"));
+        }
+
+        private static T Percentile<T>(List<T> sorted, double p) where T : struct =>
+            sorted.Count == 0 ? default : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+    }
+
+    /// <summary>The bundled published values, served as the remote service would: the fetch answers at once.</summary>
+    private sealed class BundledRemoteValues : IRemoteConfigService
+    {
+        private Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+        public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.Pending;
+
+        public Task FetchAsync(TimeSpan maxCacheAge)
+        {
+            _values = RemoteConfigUtils.ParseValues(ContentFiles.Read(RemoteConfigBuilder.DefaultsFile));
+            LastFetchStatus = RemoteFetchStatus.Success;
+            return Task.CompletedTask;
+        }
+
+        public Task ActivateAsync() => Task.CompletedTask;
+
+        public string GetString(string key) => _values.TryGetValue(key, out var text) ? text : string.Empty;
+    }
+}
