@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Sprinkles.Desktop.Art;
 using Sprinkles.Desktop.Audio;
@@ -9,7 +10,9 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
 using Sprinkles.Game.Scene;
+using Sprinkles.Game.State;
 
 namespace Sprinkles.Desktop;
 
@@ -99,6 +102,7 @@ public sealed class GameSession
         var statsFrames = 0;
         var statsStart = Raylib.GetTime();
         var statsBytes = GC.GetAllocatedBytesForCurrentThread();
+        var firstBoardLogged = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
             input.Poll(world);
@@ -112,6 +116,11 @@ public sealed class GameSession
                 renderer.RequestScreenshot(_options.ScreenshotPath!);
             }
             renderer.DrawFrame(world);
+            if (!firstBoardLogged && BoardIsUp())
+            {
+                firstBoardLogged = true;
+                LogFirstBoard();
+            }
             if (stats) statsFrames++;
             if (stats && Raylib.GetTime() - statsStart >= 10.0)
             {
@@ -122,6 +131,36 @@ public sealed class GameSession
                 statsBytes = GC.GetAllocatedBytesForCurrentThread();
             }
         }
+    }
+
+    /// <summary>Loading has ended and the level's bottles are shown: the player sees a board.</summary>
+    private static bool BoardIsUp()
+    {
+        if (!(RemoteConfig.Instance?.IsLoaded ?? false)) return false;
+        var gm = GameManager.Instance;
+        if (gm?.currentLevelDesign is null) return false;
+        foreach (var bottle in gm.bottleControllers)
+        {
+            if (bottle.GameObject.ActiveInHierarchy) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The start-up time players feel, read by scripts/bench-startup.sh; once per run.</summary>
+    private void LogFirstBoard()
+    {
+        double ms;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            _log.Write(LogLevel.Info, $"startup: first board drawn (process start time unreadable: {e.Message})");
+            return;
+        }
+        _log.Write(LogLevel.Info, $"startup: first board drawn {ms:0} ms after process start");
     }
 
     private void InstallServices(World world, RaylibScreen screen, IAudioDevice audio)
