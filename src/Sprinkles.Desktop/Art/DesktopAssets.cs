@@ -8,8 +8,8 @@ namespace Sprinkles.Desktop.Art;
 
 /// <summary>
 /// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
-/// "rod", "base", "rod_noel", "quad", "cursor"; materials "donut/{skin}/{color}" (color 0..11),
-/// "rod", "base", "rod_noel", "cursor", "bg/{theme}" (the backdrop picture, unlit, for the quad);
+/// "rod", "base", "shadow", "rod_noel", "quad", "cursor"; materials "donut/{skin}/{color}" (color 0..11),
+/// "rod", "base", "shadow", "rod_noel", "cursor", "bg/{theme}" (the backdrop picture, unlit, for the quad);
 /// sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by the sound
 /// synthesiser's names. Create and dispose on the window thread, after the window opens
 /// and before it closes.
@@ -95,6 +95,9 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 case "base":
                     mesh = MeshFactory.Base();
                     break;
+                case "shadow":
+                    mesh = MeshFactory.Disc();
+                    break;
                 case "quad":
                     mesh = MeshFactory.Quad();
                     break;
@@ -152,9 +155,15 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 m.Accent = m.Color;
                 m.Gloss = 0.9f;
                 break;
+            case "shadow":
+                // Unlit, fading out from the middle (see the surface shader).
+                m.Color = new ColorRgba(0.36f, 0.16f, 0.26f, 0.55f);
+                m.Accent = m.Color;
+                m.Pattern = Rendering.LitShaderSource.SoftShadowPattern;
+                break;
             case "base":
-                m.Color = ColorRgba.Hex("#F2C9A0");
-                m.Accent = ColorRgba.Hex("#E3A875");
+                m.Color = ColorRgba.Hex("#EDB98A");
+                m.Accent = ColorRgba.Hex("#D9975E");
                 m.Gloss = 0.35f;
                 break;
             default:

@@ -6,7 +6,7 @@ namespace Sprinkles.Desktop.Art;
 /// <summary>
 /// Builds the meshes on the GPU. Conventions the scene relies on: donuts lie flat, hole along +Y,
 /// centred on the origin, outer radius 0.5; rods are 1 unit tall standing on the origin (scale Y
-/// for other heights); the base is a plate whose top face is at y = 0.
+/// for other heights); the base is a plate whose top face is at y = 0; the shadow disc lies at y = 0.
 /// </summary>
 public static class MeshFactory
 {
@@ -23,6 +23,9 @@ public static class MeshFactory
     public static Raylib_cs.Mesh Rod() => Raylib.GenMeshCylinder(RodRadius, 1f, 24);
 
     public static Raylib_cs.Mesh Base() => Lathe(BaseProfile(), 64);
+
+    /// <summary>A flat disc of radius 1 at y = 0 facing up, for the soft shadows under the bases.</summary>
+    public static Raylib_cs.Mesh Disc() => Lathe(new List<Vector2> { new(1f, 0f), new(0.5f, 0f), new(0f, 0f) }, 48);
 
     /// <summary>A unit square in the XY plane facing +Z, UV (0,0) at its lower left.</summary>
     public static Raylib_cs.Mesh Quad()

@@ -5,6 +5,9 @@ public enum SpriteKind
 {
     Panel,
     Circle,
+
+    /// <summary>A round shadow that fades out towards its edge.</summary>
+    Shadow,
     Coin,
     Star,
     Gift,

@@ -16,7 +16,7 @@ internal static class IconPainter
     /// <summary>Draws the icon over a soft drop shadow, so light glyphs stay legible on pale backdrops.</summary>
     public static void DrawWithShadow(SpriteKind kind, Rectangle r, ColorRgba tint)
     {
-        if (kind is not (SpriteKind.Circle or SpriteKind.Panel))
+        if (kind is not (SpriteKind.Circle or SpriteKind.Panel or SpriteKind.Shadow))
         {
             var drop = MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.035f);
             var shade = new ColorRgba(0.25f, 0.12f, 0.2f, 0.2f * tint.A);
@@ -37,6 +37,9 @@ internal static class IconPainter
         {
             case SpriteKind.Circle:
                 Shapes.Circle(c, h, ink);
+                break;
+            case SpriteKind.Shadow:
+                SoftDisc(c, h, tint);
                 break;
             case SpriteKind.Coin:
                 Coin(c, h, tint);
@@ -201,5 +204,13 @@ internal static class IconPainter
             Shapes.RoundRect(new Rectangle(c.X - h * 0.56f, y - h * 0.17f, h * 1.12f, h * 0.36f), h * 0.17f, Shapes.Rgb(BottleDonuts[k], tint));
             Shapes.RoundRect(new Rectangle(c.X - h * 0.4f, y - h * 0.13f, h * 0.5f, h * 0.08f), h * 0.04f, Shapes.Fade(Shapes.Rgb(0xFFFFFF, tint), 0.45f));
         }
+    }
+
+    /// <summary>Stacked faint discs, each a little smaller: the colour builds up towards the middle.</summary>
+    private static void SoftDisc(Vector2 c, float h, ColorRgba tint)
+    {
+        const int layers = 6;
+        var layer = Shapes.ToColor(tint, 1f / layers);
+        for (var k = 0; k < layers; k++) Shapes.Circle(c, h * (1f - 0.07f * k), layer);
     }
 }

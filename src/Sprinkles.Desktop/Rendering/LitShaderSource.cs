@@ -7,6 +7,9 @@ namespace Sprinkles.Desktop.Rendering;
 /// </summary>
 internal static class LitShaderSource
 {
+    /// <summary>The material pattern drawn unlit in its colour, fading out from the object's axis: a contact shadow.</summary>
+    public const int SoftShadowPattern = 6;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -89,6 +92,13 @@ internal static class LitShaderSource
 
         void main()
         {
+            if (pattern == 6)
+            {
+                // A soft blot on the floor: full in the middle, gone at the rim of the unit disc.
+                float r = length(objPos.xz);
+                finalColor = vec4(baseColor.rgb, baseColor.a * (1.0 - smoothstep(0.62, 1.0, r)));
+                return;
+            }
             vec3 n = normalize(worldNormal);
             vec3 L = normalize(-lightDir);
             vec3 V = normalize(-viewDir);

@@ -28,18 +28,46 @@ public static class BoardBuilder
 
     public const int BottleCount = 15;
     public const int RowLength = 5;
-    public const float BottleSpacing = 1.95f;
-    public const float RowDepthStep = 17f;
+
+    /// <summary>Centre to centre in a row: the donuts fill most of it, a third of a donut stays between them.</summary>
+    public const float BottleSpacing = 2.0f;
+
+    /// <summary>
+    /// Depth between rows, chosen so that on screen a row's lifted run (the band between its rod
+    /// tops and the top lift height) ends just below the bases of the row behind.
+    /// </summary>
+    public const float RowDepthStep = 13.4f;
 
     /// <summary>Rods are one unit tall in the art; this is their height on the board.</summary>
-    public const float RodHeight = 2.3f;
+    public const float RodHeight = 2.2f;
 
-    /// <summary>Donuts are drawn with outer radius 0.5; this scale makes them 0.575.</summary>
-    public const float DonutScale = 1.15f;
+    /// <summary>
+    /// Donuts are drawn with outer radius 0.5; across, this scale makes them 0.75, which is what
+    /// makes them read at a glance on a phone-sized screen.
+    /// </summary>
+    public const float DonutScale = 1.5f;
 
-    public const float CameraTilt = 15f;
-    public const float BoardCameraSize = 9.6f;
+    /// <summary>
+    /// The donuts' vertical scale. Lower than <see cref="DonutScale"/>, so a wide donut still fits
+    /// its half-unit slot without touching the next; a real donut is that flat anyway.
+    /// </summary>
+    public const float DonutHeightScale = 1.15f;
+
+    /// <summary>The base plate's scale across (its art radius is 0.6), a little wider than a donut.</summary>
+    public const float BaseScale = 1.38f;
+
+    /// <summary>The soft shadow under a base (its art radius is 1).</summary>
+    public const float ShadowRadius = 1.15f;
+
+    public const float CameraTilt = 20f;
+    public const float BoardCameraSize = 9.1f;
     public const float CameraDistance = 30f;
+
+    /// <summary>
+    /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
+    /// little above the screen's, between the top bar and the bottom buttons.
+    /// </summary>
+    public const float CameraAimHeight = 1.05f;
 
     /// <summary>The background art is made for a 16:9 portrait screen at this camera size.</summary>
     public const float BackgroundCameraSize = 8f;
@@ -62,10 +90,14 @@ public static class BoardBuilder
         new(0f, 0.25f, 0f), new(0f, 0.75f, 0f), new(0f, 1.25f, 0f), new(0f, 1.75f, 0f),
     };
 
-    /// <summary>World heights of a lifted run, top piece first, all above the rod tops.</summary>
+    /// <summary>
+    /// World heights of a lifted run, top piece first. The lowest piece of a run of four just clears
+    /// the rod's tip; lifted pieces stand a little closer than the slots, which keeps the band a
+    /// lifted run needs (and so the whole board) shorter.
+    /// </summary>
     public static readonly Vector3[] LiftHeights =
     {
-        new(0f, 3.9f, 0f), new(0f, 3.4f, 0f), new(0f, 2.9f, 0f), new(0f, 2.4f, 0f),
+        new(0f, 3.68f, 0f), new(0f, 3.22f, 0f), new(0f, 2.76f, 0f), new(0f, 2.3f, 0f),
     };
 
     /// <summary>Where bottle <paramref name="index"/> stands on the board.</summary>
@@ -97,13 +129,15 @@ public static class BoardBuilder
         var pool = BuildPool(world, assets);
         for (var i = 0; i < BottleCount; i++) gm.bottleControllers.Add(BuildBottle(world, board, assets, i));
 
-        gm.effWin = BuildEffect(world, board, "EffWin", new Vector3(-2.8f, 2.5f, -RowDepthStep), WinBurst(1));
-        gm.effWin2 = BuildEffect(world, board, "EffWin2", new Vector3(2.8f, 2.5f, -RowDepthStep), WinBurst(2));
+        gm.effWin = BuildEffect(world, board, "EffWin", new Vector3(-3f, 2.5f, -RowDepthStep), WinBurst(1));
+        gm.effWin2 = BuildEffect(world, board, "EffWin2", new Vector3(3f, 2.5f, -RowDepthStep), WinBurst(2));
         gm.effWin3 = BuildEffect(world, board, "EffWin3", new Vector3(0f, 4f, -RowDepthStep), WinBurst(3));
 
         var keys = controller.AddComponent<KeyboardPlay>();
         keys.cursorMarker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
         keys.cursorMarker.SetActive(false);
+        // Just over a lifted run, in the gap before the row behind.
+        keys.markerHeight = LiftHeights[0].Y + 0.35f;
 
         scene.BoardCamera = BuildBoardCamera(world);
         scene.BackgroundCamera = BuildBackground(world, assets, gm);
@@ -160,7 +194,7 @@ public static class BoardBuilder
         var poolObject = world.CreateObject("DonutPool");
         var pool = poolObject.AddComponent<PoolingDonut>();
         var template = MeshObject(world, poolObject, "Donut", assets, "donut/0", "donut/0/0");
-        template.Transform.LocalScale = new Vector3(DonutScale, DonutScale, DonutScale);
+        template.Transform.LocalScale = new Vector3(DonutScale, DonutHeightScale, DonutScale);
         template.SetActive(false);
         pool.lstDonut.Add(template);
         return pool;
@@ -181,7 +215,13 @@ public static class BoardBuilder
         var rodMesh = MeshObject(world, rod, "RodMesh", assets, "rod", "rod");
         rodMesh.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
         bottle.coc = rodMesh.GetComponent<MeshRenderer>();
-        bottle.deCoc = MeshObject(world, go, "Base", assets, "base", "base").GetComponent<MeshRenderer>();
+        // The shadow first: it lies under everything else of the bottle and only darkens the floor.
+        var shadow = MeshObject(world, go, "Shadow", assets, "shadow", "shadow");
+        shadow.Transform.LocalPosition = new Vector3(0f, -0.17f, 0f);
+        shadow.Transform.LocalScale = new Vector3(ShadowRadius, 1f, ShadowRadius);
+        var plate = MeshObject(world, go, "Base", assets, "base", "base");
+        plate.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
+        bottle.deCoc = plate.GetComponent<MeshRenderer>();
         var noel = MeshObject(world, go, "RodNoel", assets, "rod_noel", "rod_noel");
         noel.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
         noel.SetActive(false);
@@ -190,7 +230,7 @@ public static class BoardBuilder
         var tap = go.AddComponent<TapArea>();
         var top = LiftHeights[0].Y + 0.35f;
         tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
-        tap.Size = new Vector3(1.6f, top + 0.2f, 1.6f);
+        tap.Size = new Vector3(BottleSpacing * 0.95f, top + 0.2f, 2f);
 
         bottle.effectWin = BuildEffect(world, go, "EffectWin", new Vector3(0f, RodHeight, 0f), new ParticleSettings(
             Shape: 1, Count: 18, Duration: 0.9f, Speed: 2.6f, Gravity: 3f, Size: 0.16f, Spread: 55f, Seed: 11 + index,
@@ -242,9 +282,9 @@ public static class BoardBuilder
     }
 
     /// <summary>
-    /// Orthographic, tilted down so the rings show their tops; aimed so the middle row's bases sit a
-    /// little below the centre, which keeps the front row clear of the bottom buttons and the back
-    /// row's lifted donuts clear of the top bar.
+    /// Orthographic, tilted down far enough that the top donut's hole and every ring's top read as
+    /// 3D; sized and aimed so that the three rows with their lift bands just fill the screen between
+    /// the top bar and the bottom buttons.
     /// </summary>
     private static Camera BuildBoardCamera(World world)
     {
@@ -252,7 +292,7 @@ public static class BoardBuilder
         var tilt = CameraTilt * MathF.PI / 180f;
         go.Transform.LocalEulerAngles = new Vector3(-CameraTilt, 0f, 0f);
         var forward = new Vector3(0f, -MathF.Sin(tilt), -MathF.Cos(tilt));
-        var aim = new Vector3(0f, 1.0f / MathF.Cos(tilt), -RowDepthStep);
+        var aim = new Vector3(0f, CameraAimHeight / MathF.Cos(tilt), -RowDepthStep);
         go.Transform.LocalPosition = aim - forward * CameraDistance;
         var cam = go.AddComponent<Camera>();
         cam.OrthographicSize = BoardCameraSize;

@@ -17,11 +17,22 @@ public static class HudBuilder
     public const int HudSortingOrder = 10;
 
     /// <summary>Height above the bottom edge of the bottom row of buttons' centres (the banner sits below).</summary>
-    public const float BottomRowY = 260f;
+    public const float BottomRowY = 228f;
+
+    /// <summary>Diameter of the round bottom buttons; the settings button is smaller.</summary>
+    public const float BottomButtonSize = 140f;
+
+    public const float TopButtonSize = 112f;
 
     public const float TopRowY = -110f;
 
     private static readonly ColorRgba Ink = ColorRgba.Hex("#5A3A4A");
+
+    // Each help its own candy colour, face over a deeper rim, so the three read apart at a glance.
+    private static readonly (ColorRgba Face, ColorRgba Rim) Strawberry = (ColorRgba.Hex("#FF7DA7"), ColorRgba.Hex("#E0507F"));
+    private static readonly (ColorRgba Face, ColorRgba Rim) Mint = (ColorRgba.Hex("#4FCFA6"), ColorRgba.Hex("#2FA882"));
+    private static readonly (ColorRgba Face, ColorRgba Rim) Honey = (ColorRgba.Hex("#FFB443"), ColorRgba.Hex("#E48E1C"));
+    private static readonly (ColorRgba Face, ColorRgba Rim) Cream = (ColorRgba.White.WithAlpha(0.92f), ColorRgba.Hex("#EBD3DC"));
 
     public static void Build(World world, GameScene scene, IAssetProvider assets, GameManager gm)
     {
@@ -48,15 +59,17 @@ public static class HudBuilder
         gm.textCurrency = currency;
         scene.TextCurrency = currency;
 
-        scene.BtnSetting = IconButton(world, hud, "BtnSetting", assets.Sprite("gear"), new Vector2(1f, 1f), new Vector2(-100f, TopRowY), gm.ShowSetting);
-        scene.BtnReplay = IconButton(world, hud, "BtnReplay", assets.Sprite("replay"), new Vector2(0f, 0f), new Vector2(150f, BottomRowY), gm.GameReset);
+        scene.BtnSetting = RoundButton(world, hud, "BtnSetting", assets, "gear", Cream, Ink, new Vector2(1f, 1f), new Vector2(-100f, TopRowY),
+            TopButtonSize, gm.ShowSetting);
+        scene.BtnReplay = RoundButton(world, hud, "BtnReplay", assets, "replay", Strawberry, ColorRgba.White, new Vector2(0f, 0f),
+            new Vector2(150f, BottomRowY), BottomButtonSize, gm.GameReset);
 
         // The extra bottle and the skip are offered by each set-up as the ads record says; what
         // they grant comes with the helps, so until then they only answer the press.
-        var more = IconButton(world, hud, "BtnAddMoreColumn", assets.Sprite("plus"), new Vector2(0.5f, 0f), new Vector2(0f, BottomRowY),
-            () => NotYet("extra bottle"));
-        var pass = IconButton(world, hud, "BtnPass", assets.Sprite("skip"), new Vector2(1f, 0f), new Vector2(-150f, BottomRowY),
-            () => NotYet("level skip"));
+        var more = RoundButton(world, hud, "BtnAddMoreColumn", assets, "plus", Mint, ColorRgba.White, new Vector2(0.5f, 0f),
+            new Vector2(0f, BottomRowY), BottomButtonSize, () => NotYet("extra bottle"));
+        var pass = RoundButton(world, hud, "BtnPass", assets, "skip", Honey, ColorRgba.White, new Vector2(1f, 0f),
+            new Vector2(-150f, BottomRowY), BottomButtonSize, () => NotYet("level skip"));
         more.GameObject.SetActive(false);
         pass.GameObject.SetActive(false);
         gm.btnAddMoreColumn = more.GameObject;
@@ -129,10 +142,28 @@ public static class HudBuilder
         return image;
     }
 
-    private static Button IconButton(World world, GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos, Action onClick)
+    /// <summary>
+    /// A round candy button: a soft shadow, a deeper rim showing below the face, the face, and the
+    /// glyph on it. The root has no picture of its own; a tap on the face reaches its button.
+    /// </summary>
+    private static Button RoundButton(World world, GameObject parent, string name, IAssetProvider assets, string glyph,
+        (ColorRgba Face, ColorRgba Rim) colors, ColorRgba glyphColor, Vector2 anchor, Vector2 pos, float size, Action onClick)
     {
-        var image = Picture(world, parent, name, sprite, anchor, pos, new Vector2(150f, 150f));
-        var button = image.GameObject.AddComponent<Button>();
+        var go = world.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, pos, new Vector2(size, size));
+        var centre = new Vector2(0.5f, 0.5f);
+        var shadow = Picture(world, go, "Shadow", assets.Sprite("shadow"), centre, new Vector2(0f, -0.09f * size), new Vector2(1.12f * size, 1.12f * size));
+        shadow.Color = ColorRgba.Hex("#5A2A44").WithAlpha(0.32f);
+        shadow.RaycastTarget = false;
+        var rim = Picture(world, go, "Rim", assets.Sprite("circle"), centre, Vector2.Zero, new Vector2(size, size));
+        rim.Color = colors.Rim;
+        var face = Picture(world, go, "Face", assets.Sprite("circle"), centre, new Vector2(0f, 0.04f * size), new Vector2(0.92f * size, 0.92f * size));
+        face.Color = colors.Face;
+        face.RaycastTarget = false;
+        var icon = Picture(world, face.GameObject, "Icon", assets.Sprite(glyph), centre, Vector2.Zero, new Vector2(0.6f * size, 0.6f * size));
+        icon.Color = glyphColor;
+        icon.RaycastTarget = false;
+        var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -36,6 +36,36 @@ public class SceneAndKeysTests
     }
 
     [Fact]
+    public void A_lifted_run_stays_between_its_own_rods_and_the_row_behind_and_clear_of_the_hud()
+    {
+        var camera = BoardDriver.Start().Game.Scene!.BoardCamera;
+        System.Numerics.Vector2 Screen(System.Numerics.Vector3 p) => camera.WorldToScreenPoint(p, 1080, 1920);
+        var radius = 0.5f * BoardBuilder.DonutScale;
+        // A piece fills its half-unit slot; the far rim of the top lifted piece is its highest point on screen.
+        const float halfPiece = 0.25f;
+        Assert.All(BoardBuilder.LiftHeights, h => Assert.True(h.Y > BoardBuilder.RodHeight, $"lift height {h.Y} is not above the rods"));
+        var all = Enumerable.Range(0, BoardBuilder.BottleCount).Select(BoardBuilder.BottlePosition).ToList();
+        foreach (var p in all)
+        {
+            var liftTop = Screen(p + new System.Numerics.Vector3(0f, BoardBuilder.LiftHeights[0].Y + halfPiece, -radius)).Y;
+            var behind = all.Where(q => q.X == p.X && q.Z < p.Z).OrderByDescending(q => q.Z).Cast<System.Numerics.Vector3?>().FirstOrDefault();
+            if (behind is { } b)
+            {
+                // The near rim of the base plate behind, just below the floor.
+                var baseBottom = Screen(b + new System.Numerics.Vector3(0f, -0.2f, 1.1f * radius)).Y;
+                Assert.True(liftTop > baseBottom, $"a run lifted at {p} reaches {liftTop:0} px, over the row behind at {baseBottom:0} px");
+            }
+            else
+            {
+                Assert.True(liftTop > -HudBuilder.TopRowY + 60f, $"a run lifted at {p} reaches {liftTop:0} px, under the top bar");
+            }
+            var floor = Screen(p + new System.Numerics.Vector3(0f, -0.2f, 1.1f * radius)).Y;
+            Assert.True(floor < 1920f - HudBuilder.BottomRowY - HudBuilder.BottomButtonSize / 2f,
+                $"the bottle at {p} reaches {floor:0} px, into the bottom buttons");
+        }
+    }
+
+    [Fact]
     public void Number_keys_tap_the_bottles_in_reading_order_and_enter_taps_the_cursor()
     {
         // Board order fills from the middle out: bottle 3 stands leftmost, bottle 0 in the middle.
