@@ -56,7 +56,13 @@ public sealed class Renderer : IDisposable
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            // The target's colours are final, but translucent drawing lowered its alpha; blended,
+            // the window's stale buffer would show through there as trails of whatever moved.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         else
         {
