@@ -1,0 +1,137 @@
+using System.Numerics;
+using Sprinkles.Desktop.Art;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Framework;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The start-up scene the window builds, built here headless with in-memory services and a screen
+/// of the window's size, so that the end-to-end tests take every click position and every pixel
+/// to sample from the game's own layout, and can rehearse a plan of taps before the real run.
+/// </summary>
+public sealed class HeadlessBoard : IDisposable
+{
+    private readonly World _world = new();
+    private readonly GameScene _scene;
+
+    public HeadlessBoard(int width, int height)
+    {
+        StaticState.ResetAll();
+        Services.Reset();
+        Services.Log = Log;
+        Services.Preferences = Preferences;
+        Services.Screen = new FixedScreen(width, height);
+        Width = width;
+        Height = height;
+        _scene = StartupScene.Build(_world, new PlainAssets());
+        // Loading ends at its deadline here (nothing is fetched) and sets up the level of the counter.
+        if (!RunUntil(() => (RemoteConfig.Instance?.IsLoaded ?? false) && Gm.gameState == GameState.Play, 20.0))
+            throw new InvalidOperationException("the headless board never became playable\n" + LogText);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public MemoryLog Log { get; } = new();
+
+    public MemoryPreferenceStore Preferences { get; } = new();
+
+    public GameManager Gm => _scene.GameManager;
+
+    public bool NextPanelShown => _scene.NextPanel.ActiveInHierarchy;
+
+    public string LogText => string.Join("\n", Log.Lines.Select(l => $"[{l.Level}] {l.Message}"));
+
+    /// <summary>The level on the board, with its bottles' positions as laid out now.</summary>
+    public BoardLayout Layout()
+    {
+        var design = Gm.currentLevelDesign ?? throw new InvalidOperationException("no level is set up");
+        var count = design.levels.Length;
+        var colours = new int[count][];
+        var taps = new Vector2[count];
+        var slots = new Vector2[count, BottleController.Capacity, BoardLayout.Sides];
+        var lifts = new Vector2[count, BottleController.Capacity, BoardLayout.Sides];
+        var camera = _scene.BoardCamera;
+        // The ring's middle, a little over half the donut's outer radius out from its axis.
+        var ring = 0.62f * BoardBuilder.DonutScale * DonutSkins.OuterRadius;
+        var models = Gm.modelManager;
+        for (var b = 0; b < count; b++)
+        {
+            var bottle = _scene.Bottles[b];
+            colours[b] = bottle.colorTypes.Select(c => (int)c).ToArray();
+            var rod = bottle.objCoc.Transform;
+            taps[b] = Project(camera, rod.TransformPoint(new Vector3(0f, BoardBuilder.RodHeight / 2f, 0f)));
+            var axis = rod.Position;
+            for (var s = 0; s < BottleController.Capacity; s++)
+            {
+                var slot = rod.TransformPoint(models.Slot(s));
+                // Lifted pieces rise to a world height over their bottle.
+                var lift = new Vector3(axis.X, models.FlyHeight(s), axis.Z);
+                for (var side = 0; side < BoardLayout.Sides; side++)
+                {
+                    var dx = new Vector3(side == 0 ? -ring : ring, 0f, 0f);
+                    slots[b, s, side] = Project(camera, slot + dx);
+                    lifts[b, s, side] = Project(camera, lift + dx);
+                }
+            }
+        }
+        return new BoardLayout(ConstrainsProperty.currentLevel, colours, taps, slots, lifts);
+    }
+
+    /// <summary>The next control of the end-of-level panel, in window pixels: its centre and a point on its face clear of the label.</summary>
+    public (Vector2 Centre, Vector2 Face) NextButton()
+    {
+        var rect = _scene.NextButton.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("next control has no rectangle");
+        var r = rect.WorldRect;
+        var canvas = rect.Canvas ?? _scene.Hud;
+        return (canvas.CanvasToScreen(r.Center), canvas.CanvasToScreen(new Vector2(r.X + 0.07f * r.Width, r.Center.Y)));
+    }
+
+    public ColorRgba NextButtonColour() =>
+        (_scene.NextButton.GameObject.GetComponent<Image>() ?? throw new InvalidOperationException("next control has no face")).Color;
+
+    /// <summary>A click at a window point, as the host hands it over: queued, then routed in the next frame.</summary>
+    public void TapAt(Vector2 point)
+    {
+        _world.QueueTap(point.X, point.Y);
+        Frame();
+    }
+
+    public void Advance(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += World.FixedStep) Frame();
+    }
+
+    /// <summary>Steps frames until the condition holds, at most <paramref name="seconds"/> of game time.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += World.FixedStep)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        StaticState.ResetAll();
+        Services.Reset();
+    }
+
+    private void Frame()
+    {
+        _world.Step(World.FixedStep);
+        Services.Audio.Update(_world.Time);
+    }
+
+    private Vector2 Project(Camera camera, Vector3 world) => camera.WorldToScreenPoint(world, Width, Height);
+}
