@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Game.Board;
 
@@ -12,6 +13,9 @@ public class KeyboardPlay : Component
 {
     /// <summary>The marker shown above the bottle the cursor is on; hidden until the arrows are used.</summary>
     public GameObject? cursorMarker;
+
+    /// <summary>The end-of-level panel's next control: Enter presses it while it is shown.</summary>
+    public Button? nextButton;
 
     /// <summary>Height of the marker above the bottle's base.</summary>
     public float markerHeight = 4.6f;
@@ -71,9 +75,17 @@ public class KeyboardPlay : Component
         PlaceMarker(bottles);
     }
 
-    /// <summary>Enter: taps the bottle under the cursor (the first use only shows the cursor).</summary>
+    /// <summary>
+    /// Enter: presses the next control when the end of the level shows it, otherwise taps the
+    /// bottle under the cursor (the first use only shows the cursor).
+    /// </summary>
     public void Confirm()
     {
+        if (nextButton is not null && nextButton.IsActiveAndEnabled)
+        {
+            nextButton.Press();
+            return;
+        }
         var bottles = BottlesInPlay();
         if (bottles.Count == 0) return;
         if (!_cursorShown)

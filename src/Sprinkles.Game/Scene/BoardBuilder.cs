@@ -144,6 +144,7 @@ public static class BoardBuilder
         BuildLight(world);
 
         HudBuilder.Build(world, scene, assets, gm);
+        keys.nextButton = scene.NextButton;
         controller.SetActive(true);
 
         scene.GameManager = gm;

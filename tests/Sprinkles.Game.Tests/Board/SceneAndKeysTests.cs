@@ -1,3 +1,4 @@
+using Sprinkles.Game.State;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.Tests.Support;
@@ -86,6 +87,26 @@ public class SceneAndKeysTests
         d.Advance(1.0);
         Assert.Single(d.Gm.stepDrops);
         Assert.Equal((order[0].bottleId, order[2].bottleId), (d.Gm.stepDrops[0].fromBottle, d.Gm.stepDrops[0].toBottle));
+    }
+
+    [Fact]
+    public void Enter_presses_next_once_the_end_of_the_level_shows_it()
+    {
+        var d = BoardDriver.Start().Play("RR", "RR", "");
+        var keys = d.Game.Scene!.Keyboard;
+        d.Pour(0, 1);
+        Assert.Equal(GameState.Complete, d.Gm.gameState);
+
+        // During the end delay Enter has nothing to press and the board takes no taps.
+        Assert.False(d.Game.Scene.NextPanel.ActiveInHierarchy);
+        keys.Confirm();
+        Assert.Null(d.Gm.currentTouchBottle);
+        d.Advance(d.Gm.timeDelayEnd);
+        Assert.True(d.Game.Scene.NextPanel.ActiveInHierarchy);
+
+        keys.Confirm();
+        Assert.False(d.Game.Scene.NextPanel.ActiveInHierarchy);
+        Assert.Equal(ConstrainsProperty.Level, ConstrainsProperty.currentLevel);
     }
 
     [Fact]
