@@ -43,6 +43,17 @@ public sealed class GameSession
         // Signals are caught before the window exists, so an early SIGUSR1 or SIGTERM never kills the process.
         using var signals = new HostSignals();
         Services.Log = _log;
+        VirtualDisplay? virtualDisplay = null;
+        if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+        {
+            virtualDisplay = VirtualDisplay.Start(_options.Width, _options.Height, _log, out var displayError);
+            if (virtualDisplay is null)
+            {
+                _log.Write(LogLevel.Error, "window: " + displayError);
+                return 1;
+            }
+        }
+        using var ownedDisplay = virtualDisplay;
         var software = SoftwareGl.LikelyBeforeWindow();
         var flags = ConfigFlags.ResizableWindow;
         if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;

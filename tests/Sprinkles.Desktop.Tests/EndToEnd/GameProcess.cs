@@ -187,5 +187,5 @@ public sealed class GameProcess : IDisposable
     }
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int sig);
+    internal static extern int kill(int pid, int sig);
 }

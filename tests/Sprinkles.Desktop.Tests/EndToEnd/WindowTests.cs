@@ -76,6 +76,28 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
+    [XvfbFact]
+    public void Without_a_display_the_game_runs_in_a_virtual_screen_it_says_so_and_stops_it()
+    {
+        var shotPath = Path.Combine(_dataDir, "virtual.png");
+        using var game = GameProcess.Start(_dataDir, null, "--window", "360x640", "--screenshot", shotPath, "--screenshot-after", "1");
+        var deadline = DateTime.UtcNow + Startup;
+        while (!File.Exists(shotPath) && DateTime.UtcNow < deadline && game.WaitForExit(TimeSpan.FromMilliseconds(200)) is null) { }
+        Assert.True(File.Exists(shotPath), "no screenshot from the virtual screen\n" + game.Output);
+        Assert.Equal((360, 640), (PngImage.Load(shotPath).Width, PngImage.Load(shotPath).Height));
+        var said = game.Output.Split('\n').FirstOrDefault(l => l.Contains("virtual screen (Xvfb :", StringComparison.Ordinal));
+        Assert.True(said is not null, "the game did not say it runs in a virtual screen\n" + game.Output);
+        var display = said![(said.IndexOf("Xvfb :", StringComparison.Ordinal) + "Xvfb :".Length)..].TrimEnd(')', ' ', '\r');
+
+        game.Signal(GameProcess.SigTerm);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        // The private X server goes with the game.
+        var socket = "/tmp/.X11-unix/X" + display;
+        var gone = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        while (File.Exists(socket) && DateTime.UtcNow < gone) Thread.Sleep(50);
+        Assert.False(File.Exists(socket), "the virtual screen " + socket + " is still there after the game ended");
+    }
+
     [Theory]
     [InlineData("--window", "540")]
     [InlineData("--window", "10x10")]

@@ -70,6 +70,8 @@ public sealed class XvfbSession : IDisposable
     {
         try
         {
+            // Terminated, the server removes its socket and lock file; killed, it would leave them behind.
+            if (!_process.HasExited && GameProcess.kill(_process.Id, GameProcess.SigTerm) == 0) _process.WaitForExit(5000);
             if (!_process.HasExited)
             {
                 _process.Kill();
