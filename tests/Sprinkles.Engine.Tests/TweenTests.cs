@@ -18,7 +18,7 @@ public sealed class TweenTests
         Trace.Clear();
     }
 
-    private FloatTween Value(float to, float duration) => _world.Tweens.To(() => _value, v => _value = v, to, duration);
+    private ValueTween<float> Value(float to, float duration) => _world.Tweens.To(() => _value, v => _value = v, to, duration);
 
     [Fact]
     public void DelayedTweenStartsAfterItsDelayAndLandsExactlyOnItsTarget()

@@ -30,19 +30,19 @@ public sealed class TweenManager
         return tween;
     }
 
-    public FloatTween To(Func<float> get, Action<float> set, float to, float duration) =>
-        Add(new FloatTween(get, set, to, duration));
+    public ValueTween<float> To(Func<float> get, Action<float> set, float to, float duration) =>
+        Add(new ValueTween<float>(get, set, Lerp.Float, to, duration));
 
-    public Vector3Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) =>
-        Add(new Vector3Tween(get, set, to, duration));
+    public ValueTween<Vector3> To(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) =>
+        Add(new ValueTween<Vector3>(get, set, Lerp.Vector3, to, duration));
 
-    public Vector2Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration) =>
-        Add(new Vector2Tween(get, set, to, duration));
+    public ValueTween<Vector2> To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration) =>
+        Add(new ValueTween<Vector2>(get, set, Lerp.Vector2, to, duration));
 
     public TweenSequence Sequence() => Add(new TweenSequence());
 
     /// <summary>Animates a player's volume.</summary>
-    public FloatTween Volume(IAudioPlayer player, float to, float duration) =>
+    public ValueTween<float> Volume(IAudioPlayer player, float to, float duration) =>
         To(() => player.Volume, v => player.Volume = v, to, duration);
 
     /// <summary>Stops every tween with this tag; with <paramref name="complete"/> each jumps to its end and completes.</summary>

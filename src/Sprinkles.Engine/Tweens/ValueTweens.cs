@@ -2,69 +2,40 @@ using System.Numerics;
 
 namespace Sprinkles.Engine.Tweens;
 
-/// <summary>Animates a float through a getter and a setter.</summary>
-public sealed class FloatTween : Tween
+/// <summary>Animates a value through a getter and a setter, blending start and end with <c>lerp</c>.</summary>
+public sealed class ValueTween<T> : Tween
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private readonly float _to;
-    private float _from;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly T _to;
+    private T _from = default!;
 
-    public FloatTween(Func<float> get, Action<float> set, float to, float duration)
+    public ValueTween(Func<T> get, Action<T> set, Func<T, T, float, T> lerp, T to, float duration)
     {
         _get = get;
         _set = set;
+        _lerp = lerp;
         _to = to;
         Duration = duration;
     }
 
-    public float StartValue => _from;
+    /// <summary>The value captured when the delay ended.</summary>
+    public T StartValue => _from;
 
     protected override void Begin() => _from = _get();
 
-    protected override void Apply(float t) => _set(_from + (_to - _from) * t);
+    protected override void Apply(float t) => _set(_lerp(_from, _to, t));
 }
 
-/// <summary>Animates a 3D vector through a getter and a setter.</summary>
-public sealed class Vector3Tween : Tween
+/// <summary>The blends the engine's value tweens use.</summary>
+public static class Lerp
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _to;
-    private Vector3 _from;
+    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
 
-    public Vector3Tween(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
-    {
-        _get = get;
-        _set = set;
-        _to = to;
-        Duration = duration;
-    }
+    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => System.Numerics.Vector2.Lerp(a, b, t);
 
-    protected override void Begin() => _from = _get();
-
-    protected override void Apply(float t) => _set(Vector3.Lerp(_from, _to, t));
-}
-
-/// <summary>Animates a 2D vector through a getter and a setter.</summary>
-public sealed class Vector2Tween : Tween
-{
-    private readonly Func<Vector2> _get;
-    private readonly Action<Vector2> _set;
-    private readonly Vector2 _to;
-    private Vector2 _from;
-
-    public Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration)
-    {
-        _get = get;
-        _set = set;
-        _to = to;
-        Duration = duration;
-    }
-
-    protected override void Begin() => _from = _get();
-
-    protected override void Apply(float t) => _set(Vector2.Lerp(_from, _to, t));
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => System.Numerics.Vector3.Lerp(a, b, t);
 }
 
 /// <summary>
