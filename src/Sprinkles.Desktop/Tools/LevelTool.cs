@@ -145,11 +145,32 @@ public static class LevelTool
         };
     }
 
+    /// <summary>
+    /// Far above any table worth publishing (a thousand levels on the full board take about 1 MB),
+    /// low enough that a wrong path such as /dev/zero is refused instead of read until memory runs out.
+    /// </summary>
+    private const int MaxDocumentBytes = 32 * 1024 * 1024;
+
     private static string ReadFile(string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaxDocumentBytes)
+                {
+                    throw LevelsToolException.FileProblem($"cannot read {path}: it is larger than {MaxDocumentBytes / (1024 * 1024)} MiB, too large for a level document");
+                }
+                buffer.Write(chunk, 0, read);
+            }
+            buffer.Position = 0;
+            // Byte order marks are honoured as a text editor would; anything else is read as UTF-8.
+            using var reader = new StreamReader(buffer, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -27,6 +27,14 @@ public static class LevelDocumentReader
             return (designs, problems);
         }
 
+        // The game's reader refuses text that has no UTF-8 form; ours would quietly read the bad
+        // character as a replacement one, so it is looked for first.
+        if (LoneSurrogateAt(json) is { } at)
+        {
+            problems.Add(new LevelProblem(null, LevelRule.Document, $"the text is not valid Unicode: character {at} is a lone surrogate, so the game refuses the whole document"));
+            return (designs, problems);
+        }
+
         JsonDocument document;
         try
         {
@@ -46,6 +54,16 @@ public static class LevelDocumentReader
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"the root is {Describe(root)}, not an object"));
                 return (designs, problems);
             }
+
+            // The game's reader matches every member name of the objects it maps; one that cannot be
+            // read as text makes it refuse the whole document.
+            if (FindUnreadableName(root) is { } where)
+            {
+                problems.Add(new LevelProblem(null, LevelRule.Document,
+                    $"a member name {where} is not valid text (a lone surrogate escape such as \\ud800), so the game refuses the whole document"));
+                return (designs, problems);
+            }
+
             if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind == JsonValueKind.Null)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, "there is no \"lv_design\" list, so the game would get an empty level table"));
@@ -67,6 +85,77 @@ public static class LevelDocumentReader
             if (entry == 0) problems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
         }
         return (designs, problems);
+    }
+
+    /// <summary>
+    /// Where a member name that cannot be unescaped sits among the objects the game maps (the root,
+    /// the designs, their bottles and donuts), or null when every name reads. Values the game skips
+    /// are not looked into, as the game does not look into them either.
+    /// </summary>
+    private static string? FindUnreadableName(JsonElement root)
+    {
+        if (!NamesRead(root)) return "at the top of the document";
+        if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind != JsonValueKind.Array) return null;
+        var entry = 0;
+        foreach (var design in list.EnumerateArray())
+        {
+            entry++;
+            if (design.ValueKind != JsonValueKind.Object) continue;
+            if (!NamesRead(design)) return $"in entry {entry} of \"lv_design\"";
+            if (!design.TryGetProperty("levels", out var bottles) || bottles.ValueKind != JsonValueKind.Array) continue;
+            var b = 0;
+            foreach (var bottle in bottles.EnumerateArray())
+            {
+                if (bottle.ValueKind == JsonValueKind.Object)
+                {
+                    if (!NamesRead(bottle)) return $"in entry {entry}, bottle {b}";
+                    if (bottle.TryGetProperty("colorIds", out var donuts) && donuts.ValueKind == JsonValueKind.Array)
+                    {
+                        var d = 0;
+                        foreach (var donut in donuts.EnumerateArray())
+                        {
+                            if (donut.ValueKind == JsonValueKind.Object && !NamesRead(donut)) return $"in entry {entry}, bottle {b}, donut {d}";
+                            d++;
+                        }
+                    }
+                }
+                b++;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Index of the first surrogate without its partner, or null when the text is valid UTF-16.</summary>
+    private static int? LoneSurrogateAt(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            return i;
+        }
+        return null;
+    }
+
+    private static bool NamesRead(JsonElement obj)
+    {
+        foreach (var property in obj.EnumerateObject())
+        {
+            try
+            {
+                _ = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static LevelDesign? ReadDesign(JsonElement item, int entry, List<LevelProblem> problems)
@@ -166,12 +255,13 @@ public static class LevelDocumentReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text \"{Shorten(e.GetString() ?? "")}\"",
+        // The raw text, not the unescaped one: a lone surrogate escape has no string to unescape to.
+        JsonValueKind.String => $"the text {Shorten(e.GetRawText())}",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"the value {e.GetRawText()}",
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
 
-    private static string Shorten(string s) => s.Length <= 20 ? s : s[..20] + "…";
+    private static string Shorten(string s) => s.Length <= 22 ? s : s[..21] + "…\"";
 }
