@@ -25,7 +25,7 @@ public sealed class LevelChecker
     public LevelCheckReport CheckText(string? json, Action<int, int>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var (designs, problems) = LevelDocumentReader.Read(json);
+        var (designs, problems, _) = LevelDocumentReader.Read(json);
         return Check(designs, problems, progress, clock);
     }
 

@@ -16,15 +16,22 @@ public static class LevelDocumentReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>The designs that could be read, in document order, and the problems met on the way.</summary>
-    public static (List<LevelDesign> Designs, List<LevelProblem> Problems) Read(string? json)
+    /// <summary>The member that marks a design as a hard level; the game's reader ignores it.</summary>
+    public const string HardMember = "hard";
+
+    /// <summary>
+    /// The designs that could be read, in document order, the problems met on the way, and the stages
+    /// marked hard (<c>"hard": true</c>). Any text gives an answer; none gives an exception.
+    /// </summary>
+    public static (List<LevelDesign> Designs, List<LevelProblem> Problems, HashSet<int> HardStages) Read(string? json)
     {
         var designs = new List<LevelDesign>();
         var problems = new List<LevelProblem>();
+        var hard = new HashSet<int>();
         if (string.IsNullOrWhiteSpace(json))
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, "the document is empty"));
-            return (designs, problems);
+            return (designs, problems, hard);
         }
 
         // The game's reader refuses text that has no UTF-8 form; ours would quietly read the bad
@@ -32,7 +39,7 @@ public static class LevelDocumentReader
         if (LoneSurrogateAt(json) is { } at)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"the text is not valid Unicode: character {at} is a lone surrogate, so the game refuses the whole document"));
-            return (designs, problems);
+            return (designs, problems, hard);
         }
 
         JsonDocument document;
@@ -43,7 +50,7 @@ public static class LevelDocumentReader
         catch (JsonException e)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"not valid JSON ({e.Message})"));
-            return (designs, problems);
+            return (designs, problems, hard);
         }
 
         using (document)
@@ -52,7 +59,7 @@ public static class LevelDocumentReader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"the root is {Describe(root)}, not an object"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
 
             // The game's reader matches every member name of the objects it maps; one that cannot be
@@ -61,18 +68,18 @@ public static class LevelDocumentReader
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document,
                     $"a member name {where} is not valid text (a lone surrogate escape such as \\ud800), so the game refuses the whole document"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
 
             if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind == JsonValueKind.Null)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, "there is no \"lv_design\" list, so the game would get an empty level table"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
             if (list.ValueKind != JsonValueKind.Array)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"\"lv_design\" is {Describe(list)}, not an array"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
 
             var entry = 0;
@@ -80,11 +87,14 @@ public static class LevelDocumentReader
             {
                 entry++;
                 var design = ReadDesign(item, entry, problems);
-                if (design is not null) designs.Add(design);
+                if (design is null) continue;
+                designs.Add(design);
+                // Only a plain true marks a level; like any member the game does not know, anything else is ignored.
+                if (item.TryGetProperty(HardMember, out var mark) && mark.ValueKind == JsonValueKind.True) hard.Add(design.stage);
             }
             if (entry == 0) problems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
         }
-        return (designs, problems);
+        return (designs, problems, hard);
     }
 
     /// <summary>
