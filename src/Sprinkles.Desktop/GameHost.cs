@@ -31,7 +31,7 @@ public static class GameHost
         if (instance is null)
         {
             Console.Error.WriteLine("sprinkles: " + lockError);
-            return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : 1;
+            return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : DataDirectory.UnusableExitCode;
         }
         using var log = new HostLog(dataDir);
         try
