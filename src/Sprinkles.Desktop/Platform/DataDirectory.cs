@@ -88,7 +88,7 @@ public static class DataDirectory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = $"cannot create data directory {resolved}: {e.Message}";
+            error = $"cannot create data directory {resolved}: {e.Message}; choose a writable directory with {OptionName} DIR";
             return false;
         }
     }

@@ -52,7 +52,8 @@ public static class RemoteConfigUtils
                 }
                 else if (t == typeof(float) || t == typeof(int) || t == typeof(bool))
                 {
-                    field.SetValue(record, Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture));
+                    var converted = Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture);
+                    if (!IsNonFinite(converted)) field.SetValue(record, converted);
                 }
                 else if (IsRecordType(t))
                 {
@@ -191,7 +192,7 @@ public static class RemoteConfigUtils
                 var value = IsRecordType(field.FieldType) && member.ValueKind == JsonValueKind.Object
                     ? ReadByFieldNames(field.FieldType, member)
                     : member.Deserialize(field.FieldType, FieldOptions);
-                if (value is not null) field.SetValue(record, value);
+                if (value is not null && !IsNonFinite(value)) field.SetValue(record, value);
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
             {
@@ -200,6 +201,13 @@ public static class RemoteConfigUtils
         }
         return record;
     }
+
+    /// <summary>
+    /// A float past the float range (1e39 reads as infinity) or "NaN": no tunable wants one, and the
+    /// scalar path refuses them too, so the field keeps the value it had.
+    /// </summary>
+    private static bool IsNonFinite(object value) =>
+        value is float f && !float.IsFinite(f) || value is double d && !double.IsFinite(d);
 
     /// <summary>The text of a member: a JSON text as it reads, anything else as its JSON.</summary>
     private static string TextForm(JsonElement member) => member.ValueKind switch
