@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using Sprinkles.Desktop.Platform;
 using Sprinkles.Game.Levels;
 
 namespace Sprinkles.Desktop.Tools;
@@ -147,19 +145,11 @@ public static class LevelTool
         };
     }
 
-    /// <summary>
-    /// A 1000-level table is about a megabyte; eight times that is room to grow, and past it the input
-    /// is not a level table (or is /dev/zero) and must not be read into memory.
-    /// </summary>
-    public const int MaxDocumentBytes = 8 * 1024 * 1024;
-
     private static string ReadFile(string path)
     {
         try
         {
-            var bytes = BoundedFile.Read(path, MaxDocumentBytes);
-            var text = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(Encoding.UTF8.Preamble.Length) : bytes;
-            return Encoding.UTF8.GetString(text);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -132,33 +132,6 @@ public sealed class LevelToolTests : IDisposable
         Assert.DoesNotContain("   at ", run.All, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("an endless device", "more than")]
-    [InlineData("a table past the size limit", "more than")]
-    [InlineData("a FIFO nobody writes to", "the document is empty")]
-    public async Task Check_of_an_input_that_is_no_level_file_ends_at_once_with_one_message(string what, string problem)
-    {
-        string file = "/dev/zero";
-        if (what.Contains("size", StringComparison.Ordinal))
-        {
-            file = _dir.File("huge.json");
-            using var huge = File.Create(file);
-            huge.SetLength(Sprinkles.Desktop.Tools.LevelTool.MaxDocumentBytes + 1);
-        }
-        else if (what.Contains("FIFO", StringComparison.Ordinal))
-        {
-            file = _dir.File("pipe");
-            using var mkfifo = Process.Start("mkfifo", file)!;
-            await mkfifo.WaitForExitAsync();
-        }
-
-        var run = Levels("check", file);
-
-        Assert.NotEqual(0, run.Code);
-        Assert.Contains(problem, run.All);
-        NoStackTraceNorUsage(run);
-    }
-
     private static void NoStackTraceNorUsage(Run run)
     {
         Assert.DoesNotContain("Unhandled", run.All, StringComparison.Ordinal);
