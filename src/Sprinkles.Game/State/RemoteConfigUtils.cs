@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Sprinkles.Engine.Core;
+using Sprinkles.Game.Framework;
 using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Game.State;
@@ -81,18 +82,30 @@ public static class RemoteConfigUtils
     /// One JSON object of key → text, as the remote service holds it. A non-text value stands as
     /// its JSON text (a number 3 as "3", an object as its own JSON); a null value is left out.
     /// </summary>
+    /// A member whose name or text cannot be a string (a lone surrogate escape) is left out, with a warning.
     /// <exception cref="JsonException">The text is not a JSON object.</exception>
     public static Dictionary<string, string> ParseValues(string text)
     {
         using var document = ParseObject(text);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var dropped = 0;
         foreach (var member in document.RootElement.EnumerateObject())
         {
             if (member.Value.ValueKind == JsonValueKind.Null) continue;
-            values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                ? member.Value.GetString() ?? ""
-                : member.Value.GetRawText();
+            try
+            {
+                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                    ? member.Value.GetString() ?? ""
+                    : member.Value.GetRawText();
+            }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate escape ("\ud800") in a name or a text has no string form; that
+                // value alone is left out and its field keeps what it had.
+                dropped++;
+            }
         }
+        if (dropped > 0) DebugHelper.Warning("remote config: " + dropped + " value(s) left out: a name or text holds an invalid escape");
         return values;
     }
 
