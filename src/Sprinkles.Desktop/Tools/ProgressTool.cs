@@ -69,7 +69,13 @@ public static class ProgressTool
         }
 
         using var instance = InstanceLock.TryAcquire(dataDir, out string? lockError, out bool alreadyRunning);
-        if (instance is null)
+        // A lock that cannot even be taken (a read-only backup disk, say) means no game can be running
+        // there either, since the game takes the same lock; reading the progress out is still safe.
+        if (instance is null && !importing && !alreadyRunning)
+        {
+            Console.Error.WriteLine($"progress: note: {lockError}; exporting anyway, as nothing can be writing there");
+        }
+        else if (instance is null)
         {
             string why = alreadyRunning ? lockError + "; close the game first" : lockError!;
             return Fail(why, alreadyRunning ? InstanceLock.AlreadyRunningExitCode : DataDirectory.UnusableExitCode);

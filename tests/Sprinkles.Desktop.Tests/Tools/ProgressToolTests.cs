@@ -115,6 +115,32 @@ public sealed class ProgressToolTests : IDisposable
         Assert.Equal([JsonPreferenceStore.FileName, InstanceLock.FileName], Directory.GetFiles(_new.Path).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void Progress_on_a_read_only_disk_can_be_exported_but_not_imported_over()
+    {
+        using var disk = new Sprinkles.Desktop.Tests.Hostile.TinyDisk(kilobytes: 256);
+        File.WriteAllText(disk.File(JsonPreferenceStore.FileName), Saved);
+        disk.MakeReadOnly();
+        string carried = _files.File("progress.json");
+
+        var export = Progress("export", carried, "--data-dir", disk.Path);
+        var import = Progress("import", carried, "--data-dir", disk.Path);
+
+        Assert.True(export.Code == 0, export.All);
+        Assert.Contains("exporting anyway", export.Err);
+        Assert.Equal(new Dictionary<string, int> { ["Level"] = 37, ["DOKRA_COINS"] = 2450, ["ünïcödé 🍩"] = -1 }, PreferencesOf(carried));
+        Assert.True(import.Code == DataDirectory.UnusableExitCode, import.All);
+        Assert.Contains("read-only", import.Err);
+        Assert.Equal(Saved, File.ReadAllText(disk.File(JsonPreferenceStore.FileName)));
+    }
+
+    private static Dictionary<string, int> PreferencesOf(string file)
+    {
+        using var dir = new TempDirectory();
+        File.Copy(file, dir.File(JsonPreferenceStore.FileName));
+        return new JsonPreferenceStore(dir.Path, new MemoryLog()).Snapshot();
+    }
+
     [Theory]
     [InlineData("export")]
     [InlineData("import")]
