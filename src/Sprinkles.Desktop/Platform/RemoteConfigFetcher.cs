@@ -126,11 +126,9 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }
         var path = _source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(_source).LocalPath : _source;
-        // Bounded and non-blocking: /dev/zero stops at the limit and a FIFO without a writer reads as
-        // empty instead of holding the worker forever.
-        using var cancel = new CancellationTokenSource(Timeout);
-        var bytes = await Task.Run(() => BoundedFile.Read(path, MaxDocumentBytes), cancel.Token).WaitAsync(cancel.Token).ConfigureAwait(false);
-        return DecodeText(bytes);
+        // Already on the worker. Bounded and non-blocking: /dev/zero stops at the limit and a FIFO
+        // without a writer reads as empty instead of holding the worker forever.
+        return DecodeText(BoundedFile.Read(path, MaxDocumentBytes));
     }
 
     private static string DecodeText(byte[] bytes)
