@@ -6,15 +6,6 @@ namespace Sprinkles.Game.Board;
 /// <summary>Root of the level document; decodes it into the level table keyed by stage.</summary>
 public class LevelDesignContainer
 {
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
-    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
-
     public List<LevelDesign>? lv_design;
 
     public LevelDesignContainer(List<LevelDesign>? lv_design)
@@ -29,7 +20,7 @@ public class LevelDesignContainer
     public static Dictionary<int, LevelDesign> JsonDecode(string json)
     {
         var table = new Dictionary<int, LevelDesign>();
-        var container = JsonSerializer.Deserialize<LevelDesignContainer>(json, ReadOptions);
+        var container = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDesignContainer);
         if (container?.lv_design is null) return table;
         foreach (var design in container.lv_design)
         {
@@ -53,6 +44,6 @@ public class LevelDesignContainer
     public static string JsonEncode(Dictionary<string, LevelDesign> giftList)
     {
         var container = new LevelDesignContainer(new List<LevelDesign>(giftList.Values));
-        return JsonSerializer.Serialize(container, WriteOptions);
+        return JsonSerializer.Serialize(container, LevelJsonContext.Default.LevelDesignContainer);
     }
 }
