@@ -82,10 +82,11 @@ public sealed class GameSession
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
             var world = new World();
-            audio = AudioDeviceFactory.Create(_log);
+            // Clips are made on synthesis threads of their own while the first board comes up.
+            audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_log), _log);
             InstallServices(world, screen, audio);
             world.TapRouter = new TapRouter();
-            assets = new DesktopAssets(_log);
+            assets = new DesktopAssets(_log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _log));
             BuildScene(world, assets);
             renderer = new Renderer(_log, software ? 2 : 1);
             Loop(world, renderer, signals);
