@@ -117,12 +117,22 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _gpu) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in _gpu)
+        {
+            if (g.IsBuilt) Raylib.UnloadMesh(g.Mesh);
+        }
         _gpu.Clear();
         foreach (var m in _meshes.Values) m.HostData = null;
     }
 
     private GpuMesh Build(string name)
+    {
+        var gpu = new GpuMesh(() => Make(name));
+        _gpu.Add(gpu);
+        return gpu;
+    }
+
+    private Raylib_cs.Mesh Make(string name)
     {
         Raylib_cs.Mesh mesh;
         if (TrySkin(name, "donut/", out var skin, out _))
@@ -155,9 +165,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                     break;
             }
         }
-        var gpu = new GpuMesh(mesh);
-        _gpu.Add(gpu);
-        return gpu;
+        return mesh;
     }
 
     private void StyleMaterial(Engine.Render.Material m)
