@@ -20,7 +20,7 @@ public class LevelDesignContainer
     public static Dictionary<int, LevelDesign> JsonDecode(string json)
     {
         var table = new Dictionary<int, LevelDesign>();
-        var container = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDesignContainer);
+        var container = LevelDocumentParse.Take(json);
         if (container?.lv_design is null) return table;
         foreach (var design in container.lv_design)
         {
@@ -39,6 +39,9 @@ public class LevelDesignContainer
         }
         return table;
     }
+
+    /// <summary>Starts parsing a document off the calling thread, for a <see cref="JsonDecode"/> of the same text soon after.</summary>
+    public static void ParseEarly(string json) => LevelDocumentParse.StartEarly(json);
 
     /// <summary>Writes a compact document of the table's designs in enumeration order.</summary>
     public static string JsonEncode(Dictionary<string, LevelDesign> giftList)

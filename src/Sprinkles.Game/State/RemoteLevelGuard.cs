@@ -21,7 +21,7 @@ public static class RemoteLevelGuard
         LevelDesignContainer? container;
         try
         {
-            container = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDesignContainer);
+            container = LevelDocumentParse.Peek(json);
         }
         catch (JsonException e)
         {
