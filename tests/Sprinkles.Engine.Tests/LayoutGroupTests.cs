@@ -164,6 +164,21 @@ public sealed class LayoutGroupTests
         Assert.Equal(new[] { 100f, 200f, 100f }, heights);
     }
 
+    [Fact]
+    public void ListThatShrinksKeepsItsContentWithinBounds()
+    {
+        var list = _ui.AddList("list", 30, new Vector2(540, 960));
+        _ui.Frame();
+        list.NormalizedPosition = new Vector2(0, 0);
+        var atBottom = list.Content!.AnchoredPosition.Y;
+
+        for (var i = 10; i < 30; i++) list.Content.Transform.GetChild(i).GameObject.SetActive(false);
+        _ui.Frame();
+
+        // 30 rows overflow the 400-high view by 2600; 10 rows by 600.
+        Assert.Equal((2600f, 600f), (atBottom, list.Content.AnchoredPosition.Y));
+    }
+
     private (RectTransform Rect, T Layout) Group<T>(Vector2 size, Action<T>? configure = null) where T : LayoutController, new()
     {
         var go = _ui.World.CreateObject(typeof(T).Name, _ui.Canvas);

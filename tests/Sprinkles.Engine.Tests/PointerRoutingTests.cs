@@ -48,6 +48,22 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void PanelThatOpensOverAHeldButtonTakesTheRelease()
+    {
+        _ui.AddButton("buy", new Vector2(540, 960), new Vector2(200, 200));
+        var veil = _ui.World.CreateObject("veil", _ui.Canvas);
+        veil.AddComponent<Image>().RectTransform.Stretch();
+        veil.SetActive(false);
+        _ui.Frame();
+
+        _ui.Pointer(PointerPhase.Down, 540, 960);
+        veil.SetActive(true);
+        _ui.Pointer(PointerPhase.Up, 540, 960);
+
+        Assert.Empty(_ui.Clicks);
+    }
+
+    [Fact]
     public void TapQueuedAsPressAndReleaseInOneFrameClicks()
     {
         _ui.AddButton("ok", new Vector2(540, 960), new Vector2(100, 100));
