@@ -114,6 +114,47 @@ public sealed class PointerRoutingTests
         Assert.Equal(0f, right.Content!.AnchoredPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData(PointerPhase.Move, 0f, -150f)]     // dragged 150 pixels to the left: the strip follows
+    [InlineData(PointerPhase.Wheel, -1f, -TapRouter.WheelStepUnits)]
+    [InlineData(PointerPhase.Wheel, 1f, 0f)]       // already showing its first column
+    public void SidewaysStripScrollsAlongItsOwnAxis(PointerPhase how, float notches, float contentX)
+    {
+        var view = _ui.World.CreateObject("strip", _ui.Canvas);
+        view.AddComponent<Image>().RectTransform.Place(Vector2.Zero, new Vector2(540, 960), new Vector2(600, 200));
+        var scroll = view.AddComponent<ScrollView>(v =>
+        {
+            v.Horizontal = true;
+            v.Vertical = false;
+        });
+        var content = _ui.World.CreateObject("cells", view).AddComponent<RectTransform>();
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 0.5f);
+        content.GameObject.AddComponent<GridLayout>(g =>
+        {
+            g.Constraint = GridConstraint.FixedRowCount;
+            g.ConstraintCount = 1;
+            g.CellSize = new Vector2(180, 180);
+            g.Spacing = new Vector2(20, 0);
+        });
+        for (var i = 0; i < 10; i++) _ui.World.CreateObject("cell " + i, content.GameObject).AddComponent<Image>();
+        scroll.Content = content;
+        _ui.Frame();
+
+        if (how == PointerPhase.Wheel)
+        {
+            _ui.Pointer(PointerPhase.Wheel, 540, 960, notches);
+        }
+        else
+        {
+            _ui.Pointer(PointerPhase.Down, 600, 960);
+            _ui.Pointer(PointerPhase.Move, 520, 990);
+            _ui.Pointer(PointerPhase.Up, 450, 960);
+        }
+
+        Assert.Equal(contentX, content.AnchoredPosition.X, 2);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
+
     [Fact]
     public void RowScrolledOutOfItsViewCannotBeTapped()
     {
