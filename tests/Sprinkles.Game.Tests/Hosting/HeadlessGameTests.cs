@@ -48,5 +48,39 @@ public sealed class HeadlessGameTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => first.BuildScene(new Sprinkles.Engine.Render.PlainAssets()));
     }
 
+    [Fact]
+    public void ServicesOnTheGameClockAreTickedEachFrameAndAThrowingOneIsLogged()
+    {
+        var game = new HeadlessGame();
+        var services = game.InstallInMemoryServices();
+        var remote = new TickedRemote();
+        Services.RemoteConfig = remote;
+
+        game.Advance(0.05);
+
+        Assert.Equal(new[] { 1, 2, 3 }.Select(f => Math.Round(f / 60.0, 6)), remote.Ticks.Select(t => Math.Round(t, 6)));
+        Assert.Equal(3, services.Log.Lines.Count(l => l.Message.Contains("TickedRemote.Tick", StringComparison.Ordinal)));
+    }
+
     public void Dispose() => Services.Reset();
+
+    /// <summary>A service on the game clock whose tick always fails after noting the time.</summary>
+    private sealed class TickedRemote : IRemoteConfigService, IFrameTicked
+    {
+        public List<double> Ticks { get; } = new();
+
+        public RemoteFetchStatus LastFetchStatus => RemoteFetchStatus.Pending;
+
+        public Task FetchAsync(TimeSpan maxCacheAge) => Task.CompletedTask;
+
+        public Task ActivateAsync() => Task.CompletedTask;
+
+        public string GetString(string key) => string.Empty;
+
+        public void Tick(double gameTime)
+        {
+            Ticks.Add(gameTime);
+            throw new InvalidOperationException("tick failed");
+        }
+    }
 }
