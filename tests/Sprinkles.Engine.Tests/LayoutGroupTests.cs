@@ -165,6 +165,32 @@ public sealed class LayoutGroupTests
     }
 
     [Fact]
+    public void RowFittedToItsTextGrowsWhenTheTextDoes()
+    {
+        // A coin counter: a 60-wide icon and the amount, 10 apart.
+        var (group, row) = Group<HorizontalLayoutGroup>(new Vector2(10, 80));
+        row.Spacing = 10;
+        row.FitWidth = true;
+        Children(group, new Vector2(60, 60));
+        var amount = _ui.World.CreateObject("amount", group.GameObject).AddComponent<Text>(t =>
+        {
+            t.Value = "200";
+            t.FontSize = 50;
+        });
+        amount.GameObject.AddComponent<LayoutElement>().FitText = true;
+        _ui.Frame();
+        var widths = new List<float> { group.Rect.Width };
+
+        amount.Value = "1234567";
+        _ui.Frame();
+        widths.Add(group.Rect.Width);
+
+        // Digits are 0.636 of the font size wide: 3 × 31.8 = 95.4, then 7 × 31.8 = 222.6.
+        Assert.Equal(new[] { 165.4f, 292.6f }, widths.Select(w => MathF.Round(w, 1)));
+        Assert.True(amount.Fits);
+    }
+
+    [Fact]
     public void ListThatShrinksKeepsItsContentWithinBounds()
     {
         var list = _ui.AddList("list", 30, new Vector2(540, 960));
