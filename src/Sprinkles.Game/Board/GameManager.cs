@@ -240,7 +240,7 @@ public partial class GameManager : SingletonMono<GameManager>
         gameState = GameState.Complete;
         eventParams.Clear();
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
-        AnalyticHelper.Instance?.LogEvent(StringUtility.LevelPass, eventParams);
+        AnalyticHelper.LogEvent(StringUtility.LevelPass, eventParams);
         if (ConstrainsProperty.Level == 1)
         {
             FinishTutorial(1);

@@ -40,6 +40,10 @@ public sealed class GameScene
 
     public AnalyticHelper Analytics { get; internal set; } = null!;
 
+    public CloudServicesManager Cloud { get; internal set; } = null!;
+
+    public Notifications.NotificationManager Notifications { get; internal set; } = null!;
+
     /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
     public AdsPlaceholder Ads { get; internal set; } = null!;
 

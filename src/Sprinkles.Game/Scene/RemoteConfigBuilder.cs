@@ -26,8 +26,6 @@ public static class RemoteConfigBuilder
         var config = go.AddComponent<RemoteConfig>();
         ApplyLocalValues(config);
         config.normalThemeMusic = assets.Clip(NormalThemeClip);
-        // Temporary until the analytics start-up starts the configuration itself.
-        go.AddComponent<RemoteStartup>();
     }
 
     /// <summary>

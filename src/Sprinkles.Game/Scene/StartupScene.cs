@@ -22,7 +22,9 @@ public static class StartupScene
         new("main-thread queue and coin holder", static b => b.Scene = new GameScene(b.World, SystemsBuilder.Build(b.World))),
         new("sound channels", static b => AudioBuilder.Build(b.World, b.Scene, b.Assets)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("start-up component, analytics and social platform", static b => ServicesBuilder.BuildStartup(b.World, b.Scene)),
         new("board, game controller and HUD", static b => BoardBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),
     };
 
     public static GameScene Build(World world, IAssetProvider assets)

@@ -20,8 +20,8 @@ public class PlayerStateTests
         // Loading ended on the bundled values and set up level 1.
         Assert.Equal(1, ConstrainsProperty.currentLevel);
         Assert.False(ConstrainsProperty.IsAdmin);
-        // Reading defaults writes nothing; the only key written is the one-time first-open mark.
-        Assert.Equal(new[] { "FirstOpen" }, game.Prefs.Values.Keys);
+        // Reading defaults writes nothing; the only keys written are the one-time marks and the launch count.
+        Assert.Equal(new[] { "FirstOpen", "PlayerNotifycation", "open_session" }, game.Prefs.Values.Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -104,8 +104,22 @@ public sealed class BoardDriver
         return Sounds.Count(c => ReferenceEquals(c, wanted));
     }
 
-    public List<AnalyticHelper.QueuedEvent> Events(string name) =>
-        Game.Scene!.Analytics.pendingEvents.Where(e => e.Name == name).ToList();
+    /// <summary>An analytics event as the service got it (or will get it), integers as long.</summary>
+    public sealed record LoggedEvent(string Name, IReadOnlyDictionary<string, object> Parameters);
+
+    /// <summary>The events of that name, sent ones first, then those still waiting for the service.</summary>
+    public List<LoggedEvent> Events(string name) =>
+        Game.Analytics.Events.Concat(AnalyticHelper.queueAnaData)
+            .Where(e => e.Name == name)
+            .Select(e => new LoggedEvent(e.Name, e.Parameters.ToDictionary(p => p.Name, ParameterValue)))
+            .ToList();
+
+    private static object ParameterValue(AnalyticsParameter p) => p.Kind switch
+    {
+        AnalyticsValueKind.Integer => p.Integer,
+        AnalyticsValueKind.Double => p.Double,
+        _ => p.Text!,
+    };
 
     public Vector3 LocalOf(GameObject piece) => piece.Transform.LocalPosition;
 

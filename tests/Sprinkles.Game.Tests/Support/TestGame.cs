@@ -41,6 +41,10 @@ public sealed class TestGame
 
     public FixedScreen Screen => _services.Screen;
 
+    public InMemoryServices Services => _services;
+
+    public MemoryAnalytics Analytics => _services.Analytics;
+
     public PlainAssets Assets { get; } = new();
 
     /// <summary>Runs frames of 1/60 s, keeping the silent audio device on the game clock.</summary>
