@@ -21,7 +21,7 @@ public sealed class TestGame
         if (remote is not null) _services.RemoteConfig = remote;
         Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
-        if (buildScene) Scene = Host.BuildScene(Assets);
+        if (buildScene) Host.BuildScene(Assets);
     }
 
     /// <summary>The game these tests drive.</summary>
@@ -29,7 +29,8 @@ public sealed class TestGame
 
     public World World => Host.World;
 
-    public GameScene? Scene { get; }
+    /// <summary>Null until the scene is built (by the constructor, or by the test through <see cref="Host"/>).</summary>
+    public GameScene? Scene => Host.Scene;
 
     public MemoryLog Log => _services.Log;
 
