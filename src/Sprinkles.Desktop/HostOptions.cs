@@ -15,6 +15,8 @@ public sealed record HostOptions
         "                            (default $XDG_DATA_HOME/sprinkles or ~/.local/share/sprinkles)\n" +
         "  --window WIDTHxHEIGHT     window size in pixels (default 540x960)\n" +
         "  --remote-config SOURCE    remote configuration JSON file or http(s) URL\n" +
+        "  --settings FILE           build settings (attribution tokens, keys, ad unit ids)\n" +
+        "                            (default sprinkles.settings.json beside the executable)\n" +
         "  --fps N                   target frame rate (default 60)\n" +
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
@@ -34,6 +36,9 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public string? RemoteConfig { get; init; }
+
+    /// <summary>The build settings file given with --settings; null means the one beside the executable.</summary>
+    public string? SettingsFile { get; init; }
 
     public int Fps { get; init; } = DefaultFps;
 
@@ -100,6 +105,13 @@ public sealed record HostOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--remote-config needs a file or an http(s) URL", out error);
                     o = o with { RemoteConfig = v };
+                    break;
+                }
+                case "--settings":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file", out error);
+                    o = o with { SettingsFile = v };
                     break;
                 }
                 case "--fps":
