@@ -52,6 +52,8 @@ public static class BuildSettingsFile
     /// <summary>Reads a settings object; a value of the wrong kind throws <see cref="JsonException"/>.</summary>
     public static BuildSettings Parse(ReadOnlySpan<byte> json)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the reader refuses it.
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         using var doc = JsonDocument.ParseValue(ref reader);
         var root = doc.RootElement;
