@@ -8,16 +8,16 @@ namespace Sprinkles.Engine.UI;
 /// <summary>
 /// The world's input router. A press goes to the topmost visible UI graphic that takes taps (see
 /// <see cref="UiWalk"/>): the router captures the pointer there, and the release clicks the
-/// button of that graphic (its own or an ancestor's, up to the canvas) when the pointer is still
-/// inside the button and the button is still the topmost thing there. A graphic without a button only blocks, as a popup's backdrop does. Once the
-/// pointer has moved more than <see cref="DragThresholdPixels"/> from the press, the click is off
-/// and the nearest scroll view around the pressed graphic follows the pointer. When no UI takes a
-/// press, or only a canvas drawn below the camera whose ray hits, the nearest tap area hit by a
-/// camera ray answers at once (bottles answer on press), cameras tried from the top of the draw
-/// order down; cameras that draw into a texture are skipped.
-/// The wheel scrolls the scroll view around the graphic under the pointer. Key actions go to the
-/// UI key handlers from the topmost down, then to the handlers outside any canvas in creation
-/// order, until one answers.
+/// button of that graphic (its own or an ancestor's, up to the canvas) when the button is still
+/// the topmost thing under the pointer. A graphic without a button only blocks, as a popup's
+/// backdrop does. Once the pointer has moved more than <see cref="DragThresholdPixels"/> from the
+/// press, the click is off and the nearest scroll view around the pressed graphic follows the
+/// pointer. When no UI takes a press, or only a canvas drawn below the camera whose ray hits, the
+/// nearest tap area hit by a camera ray answers at once (bottles answer on press), cameras tried
+/// from the top of the draw order down; cameras that draw into a texture are skipped. The wheel
+/// scrolls the scroll view around the graphic under the pointer. Key actions go to the UI key
+/// handlers from the topmost down, then to the handlers outside any canvas in creation order,
+/// until one answers.
 /// </summary>
 public sealed class TapRouter : ITapRouter
 {
@@ -32,6 +32,7 @@ public sealed class TapRouter : ITapRouter
     public const float WheelStepUnits = 80f;
 
     private readonly List<Camera> _cameras = new();
+    private readonly List<IKeyHandler> _uiHandlers = new();
     private readonly List<IKeyHandler> _boardHandlers = new();
     private readonly UiWalk _walk = new();
 
@@ -71,11 +72,16 @@ public sealed class TapRouter : ITapRouter
     public bool RouteKey(World world, KeyAction action, int number)
     {
         _walk.Collect(world);
+        // A copy: a handler may open or close panels, or hit-test, while the key goes down.
+        _uiHandlers.Clear();
         var ui = _walk.KeyHandlers;
         for (var i = ui.Count - 1; i >= 0; i--)
         {
-            var (handler, interactable) = ui[i];
-            if (interactable && handler.OnKeyAction(action, number)) return true;
+            if (ui[i].Interactable) _uiHandlers.Add(ui[i].Handler);
+        }
+        for (var i = 0; i < _uiHandlers.Count; i++)
+        {
+            if (_uiHandlers[i].OnKeyAction(action, number)) return true;
         }
         _boardHandlers.Clear();
         var all = world.AllComponents;
