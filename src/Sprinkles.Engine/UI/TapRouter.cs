@@ -81,7 +81,7 @@ public sealed class TapRouter : ITapRouter
         }
         for (var i = 0; i < _uiHandlers.Count; i++)
         {
-            if (_uiHandlers[i].OnKeyAction(action, number)) return true;
+            if (StillListening(_uiHandlers[i]) && _uiHandlers[i].OnKeyAction(action, number)) return true;
         }
         _boardHandlers.Clear();
         var all = world.AllComponents;
@@ -92,10 +92,13 @@ public sealed class TapRouter : ITapRouter
         }
         for (var i = 0; i < _boardHandlers.Count; i++)
         {
-            if (_boardHandlers[i].OnKeyAction(action, number)) return true;
+            if (StillListening(_boardHandlers[i]) && _boardHandlers[i].OnKeyAction(action, number)) return true;
         }
         return false;
     }
+
+    /// <summary>A handler that a handler above it switched off does not get the key.</summary>
+    private static bool StillListening(IKeyHandler handler) => handler is not Component c || c.IsActiveAndEnabled;
 
     private void Down(World world, float x, float y)
     {
