@@ -196,7 +196,7 @@ public class BottleController : Component
         isComplete = false;
         foreach (var piece in lstCurrentDonut)
         {
-            if (Alive(piece)) piece.SetActive(false);
+            PoolingDonut.Release(piece);
         }
         lstCurrentDonut.Clear();
     }
@@ -238,7 +238,7 @@ public class BottleController : Component
     {
         for (var i = 0; i < numberReduce; i++)
         {
-            if (isRemoveDonut && lstCurrentDonut.Count > 0 && Alive(lstCurrentDonut[^1])) lstCurrentDonut[^1].SetActive(false);
+            if (isRemoveDonut && lstCurrentDonut.Count > 0) PoolingDonut.Release(lstCurrentDonut[^1]);
             if (colorTypes.Count > 0) colorTypes.RemoveAt(colorTypes.Count - 1);
             if (lstCurrentDonut.Count > 0) lstCurrentDonut.RemoveAt(lstCurrentDonut.Count - 1);
         }

@@ -172,7 +172,7 @@ public partial class GameManager : SingletonMono<GameManager>
         }
         foreach (var piece in lstCurrentDonutFly)
         {
-            if (Alive(piece)) piece.SetActive(false);
+            PoolingDonut.Release(piece);
         }
         lstCurrentDonutFly.Clear();
         currentTouchBottle = null;

@@ -223,9 +223,15 @@ public static class BoardBuilder
         var plate = MeshObject(world, go, "Base", assets, "base", "base");
         plate.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
         bottle.deCoc = plate.GetComponent<MeshRenderer>();
-        var noel = MeshObject(world, go, "RodNoel", assets, "rod_noel", "rod_noel");
-        noel.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        // The seasonal look replaces both rod and base, so it carries a base of its own.
+        var noel = world.CreateObject("RodNoel", go);
+        noel.Layer = BoardLayer;
+        var noelRod = MeshObject(world, noel, "RodNoelMesh", assets, "rod_noel", "rod_noel");
+        noelRod.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        var noelBase = MeshObject(world, noel, "RodNoelBase", assets, "base", "base");
+        noelBase.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
         noel.SetActive(false);
+        bottle.cocNoel = noel;
 
         // Covers base, rod and the lifted run, so a tap on the raised donuts also reaches the bottle.
         var tap = go.AddComponent<TapArea>();
