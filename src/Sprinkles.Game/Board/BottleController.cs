@@ -122,9 +122,8 @@ public class BottleController : Component
             return;
         }
         var runColor = source.colorTypes[^1];
-        var accepted = colorTypes.Count == 0
-            || (colorTypes[^1] == runColor && colorTypes.Count <= Capacity - 1 && colorTypes.Count + n <= Capacity);
-        if (!accepted)
+        var top = colorTypes.Count == 0 ? -1 : (int)colorTypes[^1];
+        if (!PourRule.Accepts(colorTypes.Count, top, (int)runColor, n))
         {
             PlaySound(SoundKey.FAIL_COLOR);
             source.DownPosYBottle();

@@ -26,7 +26,7 @@ public static class BoardBuilder
     public const int BoardLayer = 8;
     public const int BackgroundLayer = 9;
 
-    public const int BottleCount = 15;
+    public const int BottleCount = BoardLimits.Bottles;
     public const int RowLength = 5;
 
     /// <summary>Centre to centre in a row: the donuts fill most of it, a third of a donut stays between them.</summary>
