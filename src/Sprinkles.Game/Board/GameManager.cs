@@ -42,6 +42,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
 
+    /// <summary>Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's places.</summary>
+    public BoardArrangement? boardArrangement;
+
     /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
     public GameObject? currentBg;
 
@@ -137,6 +140,7 @@ public partial class GameManager : SingletonMono<GameManager>
         {
             bottleControllers[i].SetUpBottle(levels[i]?.colorIds);
         }
+        boardArrangement?.Arrange(bottleControllers, levels.Length);
         StopCoroutine(_threadWaitSetUp);
         _threadWaitSetUp = StartCoroutine(IEWaitSetUp());
     }
