@@ -55,14 +55,14 @@ public static class BoardBuilder
     public const float ShadowRadius = 1.15f;
 
     public const float CameraTilt = 20f;
-    public const float BoardCameraSize = 9.1f;
+    public const float BoardCameraSize = 9.5f;
     public const float CameraDistance = 30f;
 
     /// <summary>
     /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
     /// little above the screen's, between the top bar and the bottom buttons.
     /// </summary>
-    public const float CameraAimHeight = 1.05f;
+    public const float CameraAimHeight = 1.15f;
 
     /// <summary>The background art is made for a 16:9 portrait screen at this camera size.</summary>
     public const float BackgroundCameraSize = 8f;
