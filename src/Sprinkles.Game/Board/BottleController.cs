@@ -24,6 +24,18 @@ public class BottleController : Component
     /// <summary>Busy time per piece of a pour's flight into the receiving bottle.</summary>
     public const float FlightBusyPerPiece = 0.4f;
 
+    /// <summary>
+    /// The "no" of a refused pour: the refusing bottle shakes sideways for as long as one put-down
+    /// takes, so the shake is over before the board takes taps again.
+    /// </summary>
+    public const float RefuseShakeTime = MoveTime;
+
+    /// <summary>Sideways reach of the refusal shake: a fifth of the bottle spacing, plainly seen, never touching a neighbour.</summary>
+    public const float RefuseShakeStrength = 0.4f;
+
+    /// <summary>Swings of the refusal shake.</summary>
+    public const int RefuseShakeSwings = 3;
+
     public int bottleId;
     public List<ColorType> colorTypes = new();
     internal ColorType _tempColorType;
@@ -51,6 +63,7 @@ public class BottleController : Component
     {
         var gm = Manager;
         if (gm is null) return;
+        gm.lastTappedBottle = this;
         if (gm.gameState == GameState.Complete || gm.IsFlyingDonut()) return;
         if (gm.currentTouchBottle is null)
         {
@@ -126,6 +139,7 @@ public class BottleController : Component
         if (!PourRule.Accepts(colorTypes.Count, top, (int)runColor, n))
         {
             PlaySound(SoundKey.FAIL_COLOR);
+            ShakeRefusal();
             source.DownPosYBottle();
             return;
         }
@@ -156,6 +170,18 @@ public class BottleController : Component
         lifted.Clear();
         gm.currentTouchBottle = null;
     }
+
+    /// <summary>Shakes the bottle sideways where it stands; a shake still running ends first, so shakes never drift it.</summary>
+    public void ShakeRefusal()
+    {
+        StopShake();
+        var t = Transform;
+        World.Tweens.Add(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, RefuseShakeTime,
+            new System.Numerics.Vector3(RefuseShakeStrength, 0f, 0f), RefuseShakeSwings)).SetId(this);
+    }
+
+    /// <summary>Ends a running shake with the bottle back in its place.</summary>
+    public void StopShake() => World.Tweens.Kill(this, complete: true);
 
     /// <summary>Fills the bottle for a new level; none leaves it shown and empty.</summary>
     public void SetUpBottle(ColorId[]? colorIds)

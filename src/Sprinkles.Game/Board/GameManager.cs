@@ -26,6 +26,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public LevelDesign? currentLevelDesign;
     public BottleController? currentTouchBottle;
     public BottleController? currentBottleIncreaseWater;
+
+    /// <summary>The bottle tapped last, by pointer or key, whether or not the tap was taken; the keyboard cursor follows it.</summary>
+    public BottleController? lastTappedBottle;
     public Text? textLevel;
     public float timeDelayEnd = 2f;
     public DeActiveEffDown? effWin;
@@ -178,6 +181,7 @@ public partial class GameManager : SingletonMono<GameManager>
         {
             PoolingDonut.Release(piece);
         }
+        foreach (var bottle in bottleControllers) bottle.StopShake();
         lstCurrentDonutFly.Clear();
         currentTouchBottle = null;
         currentBottleIncreaseWater = null;

@@ -1,3 +1,4 @@
+using Sprinkles.Game.Board;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Tests.Support;
 
@@ -92,5 +93,37 @@ public class PourRuleTests
         var after = accepted ? puzzle.Apply(0, 1) : puzzle;
         Assert.Equal(BoardDriver.ColourValues(sourceAfter), after.Bottle(0));
         Assert.Equal(BoardDriver.ColourValues(targetAfter), after.Bottle(1));
+    }
+
+    [Theory]
+    [InlineData("R", "B", true)]     // colour mismatch: refused
+    [InlineData("R", "BBRR", true)]  // full: refused
+    [InlineData("R", "BR", false)]   // accepted: nothing shakes
+    public void A_refused_pour_shakes_the_refusing_bottle_and_it_is_back_in_place_before_the_next_tap(string source, string target, bool shakes)
+    {
+        var d = BoardDriver.Start().Play(source, target, "GY");
+        var home = d[1].Transform.LocalPosition;
+        var sourceHome = d[0].Transform.LocalPosition;
+        d.Tap(0);
+        d.Advance(BottleController.MoveTime);
+        d.Tap(1);
+
+        var widest = 0f;
+        var frames = (int)Math.Ceiling(BottleController.RefuseShakeTime / Sprinkles.Engine.Core.World.FixedStep);
+        for (var i = 0; i < frames; i++)
+        {
+            d.Frame();
+            var offset = d[1].Transform.LocalPosition - home;
+            Assert.Equal(0f, offset.Y);
+            Assert.Equal(0f, offset.Z);
+            widest = Math.Max(widest, Math.Abs(offset.X));
+            // The board stays busy while it shakes, so no pour can start from a bottle out of place.
+            if (Math.Abs(offset.X) > 0f) Assert.True(d.Gm.IsFlyingDonut(), $"frame {i}: the board takes taps while a bottle shakes");
+            Assert.Equal(sourceHome, d[0].Transform.LocalPosition);
+        }
+        if (shakes) Assert.InRange(widest, BottleController.RefuseShakeStrength / 4f, BottleController.RefuseShakeStrength);
+        else Assert.Equal(0f, widest);
+        d.Frame();
+        Assert.Equal(home, d[1].Transform.LocalPosition);
     }
 }

@@ -109,6 +109,30 @@ public class SceneAndKeysTests
     }
 
     [Fact]
+    public void The_cursor_follows_the_bottle_last_tapped_with_the_mouse()
+    {
+        var d = BoardDriver.Start().Play("YB", "", "GR", "BY");
+        var keys = d.Game.Scene!.Keyboard;
+        var order = keys.BottlesInPlay().ToList();
+
+        // Hidden cursor: the tap moves it all the same, and the first arrow shows it from there.
+        d.World.TapObject(order[2].GameObject);
+        d.Frame();
+        keys.MoveCursor(0);
+        Assert.Equal(2, keys.CursorIndex);
+        Assert.Equal(order[2].Transform.Position.X, keys.cursorMarker!.Transform.Position.X, 4);
+
+        // Shown cursor: a tap on another bottle takes it there, and the arrows go on from it.
+        d.Advance(1.0);
+        d.World.TapObject(order[0].GameObject);
+        d.Frame();
+        Assert.Equal(0, keys.CursorIndex);
+        Assert.Equal(order[0].Transform.Position.X, keys.cursorMarker.Transform.Position.X, 4);
+        keys.MoveCursor(1);
+        Assert.Equal(1, keys.CursorIndex);
+    }
+
+    [Fact]
     public void Enter_presses_next_once_the_end_of_the_level_shows_it()
     {
         var d = BoardDriver.Start().Play("RR", "RR", "");
