@@ -11,6 +11,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
 
@@ -81,14 +82,13 @@ public sealed class GameSession
         {
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
-            var world = new World();
+            var game = new HeadlessGame();
             audio = AudioDeviceFactory.Create(_log);
-            InstallServices(world, screen, audio);
-            world.TapRouter = new TapRouter();
+            InstallServices(game.World, screen, audio);
             assets = new DesktopAssets(_log);
-            BuildScene(world, assets);
+            BuildScene(game, assets);
             renderer = new Renderer(_log, software ? 2 : 1);
-            Loop(world, renderer, signals);
+            Loop(game, renderer, signals);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
         }
@@ -104,8 +104,9 @@ public sealed class GameSession
         }
     }
 
-    private void Loop(World world, Renderer renderer, HostSignals signals)
+    private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals)
     {
+        var world = game.World;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
@@ -119,8 +120,7 @@ public sealed class GameSession
             input.Poll(world);
             if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            world.Step(dt);
-            Services.Audio.Update(world.Time);
+            game.Frame(dt);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
                 timedShotDone = true;
@@ -191,11 +191,12 @@ public sealed class GameSession
         Services.RemoteConfig = _remote;
     }
 
-    private void BuildScene(World world, DesktopAssets assets)
+    private void BuildScene(HeadlessGame game, DesktopAssets assets)
     {
+        var world = game.World;
         if (!_options.Demo)
         {
-            StartupScene.Build(world, assets);
+            game.BuildScene(assets);
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

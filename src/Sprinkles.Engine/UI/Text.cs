@@ -1,3 +1,4 @@
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Engine.UI;
@@ -17,4 +18,17 @@ public sealed class Text : Graphic
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     public ColorRgba? Outline { get; set; }
+
+    /// <summary>Width of <see cref="Value"/> at <see cref="FontSize"/> by <see cref="Services.TextMeasure"/>, in canvas units.</summary>
+    public float MeasuredWidth => Services.TextMeasure.MeasureWidth(Value, FontSize);
+
+    /// <summary>The line fits inside this object's laid-out rectangle (before any scale): its width and its line height.</summary>
+    public bool Fits
+    {
+        get
+        {
+            var rect = RectTransform.Rect;
+            return MeasuredWidth <= rect.Width && Services.TextMeasure.LineHeight(FontSize) <= rect.Height;
+        }
+    }
 }
