@@ -3,6 +3,7 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
@@ -136,8 +137,10 @@ public static class BoardBuilder
         scene.BackgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
 
-        HudBuilder.Build(world, scene, assets, gm);
-        keys.nextButton = scene.NextButton;
+        scene.HudView = HudBuilder.Build(world, assets, gm);
+        scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
+        scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
+        scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);
         controller.SetActive(true);
 
         scene.GameManager = gm;
@@ -296,12 +299,12 @@ public static class BoardBuilder
         go.Transform.LocalPosition = aim - forward * CameraDistance;
         var cam = go.AddComponent<Camera>();
         cam.OrthographicSize = BoardCameraSize;
-        cam.DrawOrder = 0;
+        cam.DrawOrder = UiLayers.Board;
         cam.CullingMask = 1 << BoardLayer;
         cam.ClearColor = null;
         cam.NearClip = 0.1f;
         cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
-        go.AddComponent<CameraSacle>().cameraInGame = cam;
+        go.AddComponent<CameraSacle>(s => s.cameraInGame = cam);
         return cam;
     }
 
@@ -315,11 +318,11 @@ public static class BoardBuilder
         go.Transform.LocalPosition = new Vector3(0f, 0f, 500f);
         var cam = go.AddComponent<Camera>();
         cam.OrthographicSize = BackgroundCameraSize;
-        cam.DrawOrder = -1;
+        cam.DrawOrder = UiLayers.Background;
         cam.CullingMask = 1 << BackgroundLayer;
         cam.ClearColor = ThemeBaseColor;
         cam.FarClip = 50f;
-        go.AddComponent<CamerControl>().cameraBgGame = cam;
+        go.AddComponent<CamerControl>(c => c.cameraBgGame = cam);
 
         // The screen fitting scales the background object uniformly, so it is a holder at scale 1
         // with the picture, sized for a 16:9 view, inside it.

@@ -60,6 +60,23 @@ public static class UiKit
         return rect;
     }
 
+    /// <summary>
+    /// A card's placement as a strip across its parent: full width, <paramref name="height"/>
+    /// tall, its centre <paramref name="fromEdge"/> from the top or bottom edge.
+    /// </summary>
+    public static RectTransform PlaceAcross(RectTransform rect, bool atTop, float fromEdge, float height)
+    {
+        var edge = atTop ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.Pivot = Centre;
+        rect.SizeDelta = new Vector2(0f, height);
+        rect.AnchoredPosition = new Vector2(0f, atTop ? -fromEdge : fromEdge);
+        var element = rect.GetComponent<LayoutElement>();
+        if (element is not null) element.IgnoreLayout = true;
+        return rect;
+    }
+
     /// <summary>A rounded box of one colour (a card, a pill, a row).</summary>
     public static Image Box(GameObject parent, string name, Vector2 size, ColorRgba colour, float radius)
     {
@@ -264,6 +281,70 @@ public static class UiKit
             s.Horizontal = false;
         });
         return (view, rows);
+    }
+
+    /// <summary>A root canvas of the portrait reference size, drawn at <paramref name="drawOrder"/> (one of <see cref="UiLayers"/>).</summary>
+    public static Canvas LayerCanvas(World world, string name, int drawOrder)
+    {
+        var go = world.CreateObject(name);
+        go.AddComponent<RectTransform>();
+        return go.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.DrawOrder = drawOrder;
+        });
+    }
+
+    /// <summary>Room between a card's edge and its content.</summary>
+    public const float CardPadding = 56f;
+
+    /// <summary>Between the items of a card's column.</summary>
+    public const float CardSpacing = 36f;
+
+    /// <summary>The close button on a card's corner, and how far it sits in from the corner.</summary>
+    public const float CloseButtonSize = 112f;
+
+    public const float CloseButtonInset = 28f;
+
+    /// <summary>
+    /// A popup, hidden until shown: a full-screen object with a fading group and the popup frame;
+    /// a dimmed backdrop; a safe-area panel; and in it the card, placed by its centre's offset from
+    /// the screen's centre, with a column for its content and (unless left out) a close button on
+    /// its upper-right corner. A popup's own component goes beside the frame on the returned
+    /// frame's object; its content goes under the card (<see cref="PopupFrame.card"/>).
+    /// </summary>
+    public static PopupFrame Popup(Canvas layer, string name, IAssetProvider assets, Vector2 cardOffset, Vector2 cardSize, bool withClose)
+    {
+        var root = Fill(layer.GameObject, name).GameObject;
+        // Built hidden, so its way in plays when it is first shown and not at start-up.
+        root.SetActive(false);
+        var group = root.AddComponent<CanvasGroup>();
+        var backdrop = Box(root, "Backdrop", Vector2.Zero, Palette.Backdrop, 0f);
+        backdrop.RectTransform.Stretch();
+        var safe = Fill(root, "SafeArea");
+        safe.GameObject.AddComponent<Board.SafeArea>();
+        var card = Box(safe.GameObject, "Card", cardSize, Palette.Paper, Palette.CardRadius);
+        Place(card.RectTransform, Centre, cardOffset, cardSize);
+        card.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Padding = UiPadding.All(CardPadding);
+            g.Spacing = CardSpacing;
+            g.ChildAlignment = UiAlignment.MiddleCenter;
+        });
+        Button? close = null;
+        if (withClose)
+        {
+            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize, static () => { });
+            var inset = CloseButtonInset + CloseButtonSize / 2f;
+            Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
+        }
+        return root.AddComponent<PopupFrame>(f =>
+        {
+            f.group = group;
+            f.backdrop = backdrop;
+            f.card = card.RectTransform;
+            f.closeButton = close;
+        });
     }
 
     /// <summary>Gives an object a preferred size for the layout group above it.</summary>
