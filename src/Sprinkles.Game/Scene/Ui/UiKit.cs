@@ -13,6 +13,9 @@ namespace Sprinkles.Game.Scene.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>The smallest control a fingertip hits reliably: about 7 mm on a 1080-wide phone, in canvas units.</summary>
+    public const float MinTouchTarget = 110f;
+
     /// <summary>A round button's face covers this share of it; the rim shows as a ring below.</summary>
     public const float FaceShare = 0.92f;
 
@@ -295,6 +298,9 @@ public static class UiKit
         });
     }
 
+    /// <summary>Least room between a card and the safe area's edges; a card that would come closer shrinks.</summary>
+    public const float CardMargin = 32f;
+
     /// <summary>Room between a card's edge and its content.</summary>
     public const float CardPadding = 56f;
 
@@ -309,7 +315,7 @@ public static class UiKit
     /// <summary>
     /// A popup, hidden until shown: a full-screen object with a fading group and the popup frame;
     /// a dimmed backdrop; a safe-area panel; and in it the card, placed by its centre's offset from
-    /// the screen's centre, with a column for its content and (unless left out) a close button on
+    /// the screen's centre (shrunk to fit on a small screen), with a column for its content and (unless left out) a close button on
     /// its upper-right corner. A popup's own component goes beside the frame on the returned
     /// frame's object; its content goes under the card (<see cref="PopupFrame.card"/>).
     /// </summary>
@@ -323,7 +329,9 @@ public static class UiKit
         backdrop.RectTransform.Stretch();
         var safe = Fill(root, "SafeArea");
         safe.GameObject.AddComponent<Board.SafeArea>();
-        var card = Box(safe.GameObject, "Card", cardSize, Palette.Paper, Palette.CardRadius);
+        var fit = Fill(safe.GameObject, "Fit");
+        fit.GameObject.AddComponent<ScaleToFit>(f => f.needed = new Vector2(MathF.Abs(cardOffset.X) * 2f, MathF.Abs(cardOffset.Y) * 2f) + cardSize + new Vector2(2f * CardMargin, 2f * CardMargin));
+        var card = Box(fit.GameObject, "Card", cardSize, Palette.Paper, Palette.CardRadius);
         Place(card.RectTransform, Centre, cardOffset, cardSize);
         card.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
