@@ -308,7 +308,7 @@ public static class UiKit
     public const float CardSpacing = 36f;
 
     /// <summary>The close button on a card's corner, and how far it sits in from the corner.</summary>
-    public const float CloseButtonSize = 112f;
+    public const float CloseButtonSize = 130f;
 
     public const float CloseButtonInset = 28f;
 
