@@ -27,7 +27,7 @@ public abstract class LayoutGroup : LayoutController
     public UiPadding Padding { get => _padding; set => Set(ref _padding, value); }
 
     /// <summary>Space between neighbouring children, in canvas units.</summary>
-    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public float Spacing { get => _spacing; set => Set(ref _spacing, float.IsFinite(value) ? value : 0f); }
 
     public UiAlignment ChildAlignment { get => _alignment; set => Set(ref _alignment, value); }
 

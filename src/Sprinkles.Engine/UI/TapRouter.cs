@@ -9,7 +9,7 @@ namespace Sprinkles.Engine.UI;
 /// The world's input router. A press goes to the topmost visible UI graphic that takes taps (see
 /// <see cref="UiWalk"/>): the router captures the pointer there, and the release clicks the
 /// button of that graphic (its own or an ancestor's, up to the canvas) when the pointer is still
-/// inside the button. A graphic without a button only blocks, as a popup's backdrop does. Once the
+/// inside the button and the button is still the topmost thing there. A graphic without a button only blocks, as a popup's backdrop does. Once the
 /// pointer has moved more than <see cref="DragThresholdPixels"/> from the press, the click is off
 /// and the nearest scroll view around the pressed graphic follows the pointer. When no UI takes a
 /// press, the nearest tap area hit by a camera ray answers at once (bottles answer on press),
@@ -59,7 +59,7 @@ public sealed class TapRouter : ITapRouter
                 Move(pointer.X, pointer.Y);
                 break;
             case PointerPhase.Up:
-                Up(pointer.X, pointer.Y);
+                Up(world, pointer.X, pointer.Y);
                 break;
             case PointerPhase.Wheel:
                 Wheel(world, pointer.X, pointer.Y, pointer.Wheel);
@@ -142,13 +142,16 @@ public sealed class TapRouter : ITapRouter
         _lastAt = at;
     }
 
-    private void Up(float x, float y)
+    private void Up(World world, float x, float y)
     {
         if (!_captured) return;
         Move(x, y);
         var button = _pressedButton;
         Release();
-        if (EngineObject.Alive(button) && Inside(button, x, y)) button.Press();
+        if (!EngineObject.Alive(button)) return;
+        // The release must land on the button as it shows now: not scrolled out of its view, not
+        // under a panel that opened while the press was held.
+        if (HitTopmost(world, x, y) is { } item && item.Interactable && FindButton(item.Graphic) == button) button.Press();
     }
 
     private void Release()

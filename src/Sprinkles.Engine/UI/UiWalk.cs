@@ -66,10 +66,34 @@ public sealed class UiWalk
     private void Visit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable)
     {
         if (!go.ActiveSelf) return;
-        var rt = go.GetComponent<RectTransform>();
+        // One look at the components finds what this node is; the graphics come in a second.
+        RectTransform? rt = null;
+        var isCanvas = false;
+        var clips = false;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r when !r.IsDestroyed:
+                    rt ??= r;
+                    break;
+                case Canvas c when !c.IsDestroyed:
+                    isCanvas = true;
+                    break;
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha *= group.Alpha;
+                    raycasts &= group.BlocksRaycasts;
+                    interactable &= group.Interactable;
+                    break;
+                case ScrollView view when view.IsActiveAndEnabled:
+                    clips = true;
+                    break;
+            }
+        }
         UiRect layout;
         var affine = parentAffine;
-        if (go.GetComponent<Canvas>() is not null || rt is null)
+        if (isCanvas || rt is null)
         {
             // A canvas fills the canvas; an object without a rectangle shares its parent's.
             layout = parentRect;
@@ -86,25 +110,12 @@ public sealed class UiWalk
             }
         }
         var shown = affine.Apply(layout);
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is CanvasGroup group && group.IsActiveAndEnabled)
-            {
-                alpha *= group.Alpha;
-                raycasts &= group.BlocksRaycasts;
-                interactable &= group.Interactable;
-            }
-        }
+        if (clips) clip = clip.Intersect(shown);
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is ScrollView view && view.IsActiveAndEnabled) clip = clip.Intersect(shown);
             if (c is IKeyHandler handler && c.IsActiveAndEnabled) _keyHandlers.Add((handler, interactable));
-        }
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
             var a = alpha * g.Color.A;
             if (a <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
             _items.Add(new UiWalkItem(g, _canvas, shown, a, clip, raycasts, interactable));
