@@ -121,4 +121,48 @@ public class PopupTests
         d.Frame();
         Assert.False(d.Game.Scene.DemoPopup.Root.ActiveSelf);
     }
+
+    [Fact]
+    public void The_demo_list_scrolls_by_wheel_and_by_drag_and_stays_inside_its_ends()
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        var demo = d.Game.Scene!.DemoPopup;
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        Settle(d);
+        var list = demo.List;
+        var at = UiProbe.Centre(list);
+        Assert.Equal(1f, list.NormalizedPosition.Y);
+        var firstRowTop = UiProbe.ScreenRect(demo.Rows[0]).Top;
+
+        // Wheel towards the user: later rows come up.
+        d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -2f);
+        d.Frame();
+        var afterWheel = list.NormalizedPosition.Y;
+        Assert.True(afterWheel < 1f, "the wheel did not scroll the list");
+        Assert.True(UiProbe.ScreenRect(demo.Rows[0]).Top < firstRowTop);
+
+        // A drag upwards moves the rows with the pointer.
+        d.World.QueuePointer(PointerPhase.Down, at.X, at.Y);
+        d.Frame();
+        for (var step = 1; step <= 6; step++)
+        {
+            d.World.QueuePointer(PointerPhase.Move, at.X, at.Y - 40f * step);
+            d.Frame();
+        }
+        d.World.QueuePointer(PointerPhase.Up, at.X, at.Y - 240f);
+        d.Frame();
+        Assert.True(list.NormalizedPosition.Y < afterWheel, "the drag did not scroll the list");
+        Assert.True(demo.Frame.IsOpen);
+
+        // Far past the end, the list stops at its last row.
+        for (var i = 0; i < 40; i++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -3f);
+            d.Frame();
+        }
+        Assert.Equal(0f, list.NormalizedPosition.Y);
+        var last = UiProbe.ScreenRect(demo.Rows[^1]);
+        var view = UiProbe.ScreenRect(list);
+        Assert.True(last.Bottom <= view.Bottom + 0.5f && last.Bottom > view.Top, "the last row is not shown at the end of the list");
+    }
 }
