@@ -9,7 +9,8 @@ namespace Sprinkles.Engine.UI;
 /// <see cref="Items"/> forwards, hit-testing backwards, so what shows on top is what takes the tap.
 /// An item is left out when its object or any ancestor is inactive, the graphic is disabled, its
 /// opacity (colour alpha times every canvas group above) is not above <see cref="MinVisibleAlpha"/>,
-/// or it lies wholly outside the scroll views around it. The walk also lists the active key handlers
+/// or it lies wholly outside the scroll views around it. A canvas inside another canvas's tree is
+/// part of that tree (its own draw order is not used). The walk also lists the active key handlers
 /// under each canvas in the same order. Collecting reuses its lists: it allocates nothing once they
 /// have grown to the scene's size.
 /// </summary>
@@ -91,16 +92,11 @@ public sealed class UiWalk
                     break;
             }
         }
-        UiRect layout;
+        // A canvas fills the canvas; an object without a rectangle shares its parent's.
+        var layout = isCanvas || rt is null ? parentRect : rt.LayoutIn(parentRect);
         var affine = parentAffine;
-        if (isCanvas || rt is null)
+        if (rt is not null)
         {
-            // A canvas fills the canvas; an object without a rectangle shares its parent's.
-            layout = parentRect;
-        }
-        else
-        {
-            layout = rt.LayoutIn(parentRect);
             var s = go.Transform.LocalScale;
             if (s.X != 1f || s.Y != 1f)
             {
