@@ -23,9 +23,11 @@ public static class RemoteConfigBuilder
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
         var go = world.CreateObject("RemoteConfig");
-        var config = go.AddComponent<RemoteConfig>();
-        ApplyLocalValues(config);
-        config.normalThemeMusic = assets.Clip(NormalThemeClip);
+        go.AddComponent<RemoteConfig>(config =>
+        {
+            ApplyLocalValues(config);
+            config.normalThemeMusic = assets.Clip(NormalThemeClip);
+        });
         // Temporary until the analytics start-up starts the configuration itself.
         go.AddComponent<RemoteStartup>();
     }

@@ -33,6 +33,9 @@ public static class UiKit
     /// <summary>A counter badge is this share of a round button's size.</summary>
     public const float BadgeShare = 0.36f;
 
+    /// <summary>Share of a badge that hangs past its button's corner, so it reads as stuck on, not printed.</summary>
+    public const float BadgeOverhang = 0.25f;
+
     /// <summary>Share of a text button's height its label may take.</summary>
     public const float LabelShare = 0.8f;
 
@@ -191,7 +194,8 @@ public static class UiKit
     {
         var size = BadgeShare * buttonSize;
         var badge = Picture(parent, name, assets.Sprite("circle"), new Vector2(size, size), Palette.Badge);
-        badge.RectTransform.Place(Vector2.One, new Vector2(-size / 4f, -size / 4f), new Vector2(size, size));
+        var inset = size * (0.5f - BadgeOverhang);
+        badge.RectTransform.Place(Vector2.One, new Vector2(-inset, -inset), new Vector2(size, size));
         var text = Label(badge.GameObject, "Count", count.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size),
             Palette.BadgeFont, Palette.Glyph, fit: true);
         text.RectTransform.Stretch();
