@@ -66,6 +66,8 @@ public sealed class LevelGenerator
         var perSlot = slots.Count >= LongStretch ? LongStretchPoolPerSlot : PoolPerSlot;
         var wanted = Math.Max(12, perSlot * slots.Count) / shapes.Count;
         var pool = new List<Candidate>();
+        // Shapes deal from the even variants and the tight pool for peaks from variant 1, so no two
+        // pools of a stretch draw the same stream of deals.
         for (var k = 0; k < shapes.Count; k++) pool.AddRange(Pool(stretchIndex, 2 * k, shapes[k], wanted));
         if (pool.Count < slots.Count)
         {
