@@ -55,7 +55,11 @@ public class PopupTests
         var d = BoardDriver.Start().Play("RB", "BR", "");
         d.Pour(0, 2);
         var demo = d.Game.Scene!.DemoPopup;
-        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        // From the popup's very first frame (shown between frames, as a timed sequence shows the
+        // end of a level), a press on a bottle stops at the popup.
+        d.Gm.ShowSetting();
+        UiProbe.Click(d.Game, BottlePoint(d, 1));
+        Assert.Null(d.Gm.currentTouchBottle);
         Settle(d);
 
         UiProbe.Click(d.Game, BottlePoint(d, 1));
