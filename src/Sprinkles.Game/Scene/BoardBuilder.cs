@@ -167,28 +167,10 @@ public static class BoardBuilder
                 meshes[color] = mesh;
                 materials[color] = assets.Material("donut/" + skin + "/" + color);
             }
-            SetSkin(models, skin, meshes, materials);
+            models.SetSkinSets(skin, meshes, materials);
         }
         models.posDonutInBottle = (Vector3[])DonutSlots.Clone();
         models.posDonutFly = (Vector3[])LiftHeights.Clone();
-    }
-
-    private static void SetSkin(ModelManager m, int skin, Mesh[] meshes, Material[] materials)
-    {
-        switch (skin)
-        {
-            case 0: m.meshColors = meshes; m.materialsColor = materials; break;
-            case 1: m.meshColors2 = meshes; m.materialsColor2 = materials; break;
-            case 2: m.meshColors3 = meshes; m.materialsColor3 = materials; break;
-            case 3: m.meshColors4 = meshes; m.materialsColor4 = materials; break;
-            case 4: m.meshColors5 = meshes; m.materialsColor5 = materials; break;
-            case 5: m.meshColors6 = meshes; m.materialsColor6 = materials; break;
-            case 6: m.meshColors7 = meshes; m.materialsColor7 = materials; break;
-            case 7: m.meshColors8 = meshes; m.materialsColor8 = materials; break;
-            case 8: m.meshColors9 = meshes; m.materialsColor9 = materials; break;
-            case 9: m.meshColors10 = meshes; m.materialsColor10 = materials; break;
-            default: m.meshColors11 = meshes; m.materialsColor11 = materials; break;
-        }
     }
 
     private static PoolingDonut BuildPool(World world, IAssetProvider assets)
