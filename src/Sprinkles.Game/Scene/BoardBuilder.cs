@@ -56,12 +56,16 @@ public static class BoardBuilder
     public const float ShadowRadius = 1.15f;
 
     public const float CameraTilt = 20f;
+    /// <summary>
+    /// Half the height the board camera sees on a 16:9 screen: three rows with a run lifted from
+    /// the back row fit between the top bar and the bottom buttons with a visible gap at each.
+    /// </summary>
     public const float BoardCameraSize = 9.5f;
     public const float CameraDistance = 30f;
 
     /// <summary>
-    /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
-    /// little above the screen's, between the top bar and the bottom buttons.
+    /// Where the camera looks, as a height over the middle row's bases: sets the board a little low
+    /// on the screen, so the gap above a lifted back-row run matches the gap below the front bases.
     /// </summary>
     public const float CameraAimHeight = 1.15f;
 
