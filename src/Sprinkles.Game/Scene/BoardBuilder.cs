@@ -56,12 +56,16 @@ public static class BoardBuilder
     public const float ShadowRadius = 1.15f;
 
     public const float CameraTilt = 20f;
+    /// <summary>
+    /// Half the height the board camera sees on a 16:9 screen: three rows with a run lifted from
+    /// the back row fit between the top bar and the bottom buttons with a visible gap at each.
+    /// </summary>
     public const float BoardCameraSize = 9.5f;
     public const float CameraDistance = 30f;
 
     /// <summary>
-    /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
-    /// little above the screen's, between the top bar and the bottom buttons.
+    /// Where the camera looks, as a height over the middle row's bases: sets the board a little low
+    /// on the screen, so the gap above a lifted back-row run matches the gap below the front bases.
     /// </summary>
     public const float CameraAimHeight = 1.15f;
 
@@ -167,28 +171,10 @@ public static class BoardBuilder
                 meshes[color] = mesh;
                 materials[color] = assets.Material("donut/" + skin + "/" + color);
             }
-            SetSkin(models, skin, meshes, materials);
+            models.SetSkinSets(skin, meshes, materials);
         }
         models.posDonutInBottle = (Vector3[])DonutSlots.Clone();
         models.posDonutFly = (Vector3[])LiftHeights.Clone();
-    }
-
-    private static void SetSkin(ModelManager m, int skin, Mesh[] meshes, Material[] materials)
-    {
-        switch (skin)
-        {
-            case 0: m.meshColors = meshes; m.materialsColor = materials; break;
-            case 1: m.meshColors2 = meshes; m.materialsColor2 = materials; break;
-            case 2: m.meshColors3 = meshes; m.materialsColor3 = materials; break;
-            case 3: m.meshColors4 = meshes; m.materialsColor4 = materials; break;
-            case 4: m.meshColors5 = meshes; m.materialsColor5 = materials; break;
-            case 5: m.meshColors6 = meshes; m.materialsColor6 = materials; break;
-            case 6: m.meshColors7 = meshes; m.materialsColor7 = materials; break;
-            case 7: m.meshColors8 = meshes; m.materialsColor8 = materials; break;
-            case 8: m.meshColors9 = meshes; m.materialsColor9 = materials; break;
-            case 9: m.meshColors10 = meshes; m.materialsColor10 = materials; break;
-            default: m.meshColors11 = meshes; m.materialsColor11 = materials; break;
-        }
     }
 
     private static PoolingDonut BuildPool(World world, IAssetProvider assets)
