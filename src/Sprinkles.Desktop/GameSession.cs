@@ -254,7 +254,8 @@ public sealed class GameSession
         var world = game.World;
         if (!_options.Demo)
         {
-            game.BuildScene(assets);
+            var scene = game.BuildScene(assets);
+            scene.GameManager.settingOpensDemo = _options.DemoPopup;
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

@@ -42,6 +42,12 @@ public sealed class GameScene
 
     public CloudServicesManager Cloud { get; internal set; } = null!;
 
+    public SettingsPanelView Settings { get; internal set; } = null!;
+
+    public NoticePanelView Notice { get; internal set; } = null!;
+
+    public State.OverlayPanel Overlay { get; internal set; } = null!;
+
     public Notifications.NotificationManager Notifications { get; internal set; } = null!;
 
     /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>

@@ -27,6 +27,7 @@ public static class StartupScene
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
         new("start-up component, analytics and social platform", static b => ServicesBuilder.BuildStartup(b.World, b.Scene)),
         new("board, game controller and HUD", static b => BoardBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("settings, notice and overlay panels", static b => PanelsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),
     };
 
