@@ -104,8 +104,6 @@ public class PopupTests
     public void The_next_popup_opens_after_a_win_and_its_button_sets_the_next_level_up()
     {
         var d = BoardDriver.Start().Play("RR", "RR", "");
-        // The demo popup is reached through the settings button only when asked for.
-        d.Gm.settingOpensDemo = true;
         var next = d.Game.Scene!.NextPopup;
         d.Pour(0, 1);
         d.Advance(d.Gm.timeDelayEnd);
