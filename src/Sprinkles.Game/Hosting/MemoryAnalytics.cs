@@ -55,7 +55,12 @@ public sealed class MemoryAnalytics : IAnalyticsService, IFrameTicked
             _pendingCheck = null;
         }
         if (check is null) return;
-        var available = Check == AnalyticsCheck.Available;
+        Answer(check, Check == AnalyticsCheck.Available);
+    }
+
+    // Apart from the tick: a lambda's captures in the tick would cost an allocation on every frame.
+    private void Answer(Action<bool> check, bool available)
+    {
         var worker = new Thread(() =>
         {
             CheckThreadId = Environment.CurrentManagedThreadId;
