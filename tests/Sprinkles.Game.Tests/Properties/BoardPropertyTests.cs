@@ -45,6 +45,8 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
     [Fact]
     public void Random_play_keeps_the_board_consistent_after_every_frame()
     {
+        // CsCheck_Iter=N runs a longer search; CsCheck_Seed=S replays a reported failure.
+        long iterations = long.TryParse(Environment.GetEnvironmentVariable("CsCheck_Iter"), out long n) && n > 0 ? n : 150;
         int cases = 0, frames = 0, pours = 0, wins = 0;
         CaseGen.Sample(c =>
         {
@@ -53,7 +55,7 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
             frames += run.Frames;
             pours += run.Pours;
             wins += run.Wins;
-        }, iter: 150, threads: 1, print: c => c.ToString(), writeLine: output.WriteLine);
+        }, iter: iterations, threads: 1, print: c => c.ToString(), writeLine: output.WriteLine);
         output.WriteLine($"{cases} sequences, {frames} frames checked, {pours} pours, {wins} levels won");
         // Sequences that never pour or never win would leave the flights and the Next path untried.
         Assert.True(pours > cases, $"only {pours} pours in {cases} sequences");
