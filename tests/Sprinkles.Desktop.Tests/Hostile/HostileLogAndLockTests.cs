@@ -78,6 +78,22 @@ public sealed class HostileLogAndLockTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_as_the_preferences_temp_file_while_playing_is_not_written_through()
+    {
+        var store = new JsonPreferenceStore(_dir.Path, new MemoryLog());
+        store.SetInt("Level", 1);
+        string target = _outside.File("victim");
+        File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(_dir.File(JsonPreferenceStore.FileName + JsonPreferenceStore.TempSuffix), target);
+
+        store.SetInt("Level", 2);
+
+        Assert.Null(store.LastWriteError);
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        Assert.Equal(2, new JsonPreferenceStore(_dir.Path, new MemoryLog()).GetInt("Level"));
+    }
+
+    [Fact]
     public async Task A_fifo_as_the_lock_file_does_not_hang_the_start()
     {
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _dir.File(InstanceLock.FileName))!)
