@@ -11,6 +11,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
 
@@ -43,6 +44,8 @@ public sealed class GameSession
         // Signals are caught before the window exists, so an early SIGUSR1 or SIGTERM never kills the process.
         using var signals = new HostSignals();
         Services.Log = _log;
+        var trace = StartupTrace.FromEnvironment(_log);
+        trace?.Mark("session");
         VirtualDisplay? virtualDisplay = null;
         if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {
@@ -66,6 +69,7 @@ public sealed class GameSession
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        trace?.Mark("window open");
         var glRenderer = SoftwareGl.RendererName();
         if (!software && SoftwareGl.IsSoftwareRenderer(glRenderer))
         {
@@ -81,14 +85,25 @@ public sealed class GameSession
         {
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
-            var world = new World();
-            audio = AudioDeviceFactory.Create(_log);
+            var game = new HeadlessGame();
+            var world = game.World;
+            // Clips are made on synthesis threads of their own while the first board comes up.
+            audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_log), _log);
             InstallServices(world, screen, audio);
-            world.TapRouter = new TapRouter();
-            assets = new DesktopAssets(_log);
-            BuildScene(world, assets);
+            trace?.Mark("services");
+            assets = new DesktopAssets(_log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _log));
+            BuildScene(game, assets);
+            trace?.Mark("scene built");
+            // The scene's first step (creation, first run, the remote fetch kicked off) goes before the
+            // renderer is made, so the fetch of the bundled values runs while the GPU side is set up
+            // and its result lands in frame 0's step: the first frame drawn shows the board.
+            game.Frame(0f);
+            trace?.Mark("first step");
             renderer = new Renderer(_log, software ? 2 : 1);
-            Loop(world, renderer, signals);
+            trace?.Mark("renderer");
+            WaitForFirstFetch();
+            trace?.Mark("fetch settled");
+            Loop(game, renderer, signals, trace);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
         }
@@ -104,8 +119,10 @@ public sealed class GameSession
         }
     }
 
-    private void Loop(World world, Renderer renderer, HostSignals signals)
+    private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals, StartupTrace? trace)
     {
+        var world = game.World;
+        var tracedFrames = 0;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
@@ -119,14 +136,18 @@ public sealed class GameSession
             input.Poll(world);
             if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            world.Step(dt);
-            Services.Audio.Update(world.Time);
+            game.Frame(dt);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
                 timedShotDone = true;
                 renderer.RequestScreenshot(_options.ScreenshotPath!);
             }
             renderer.DrawFrame(world);
+            if (trace is not null && tracedFrames < 40)
+            {
+                trace.Mark($"frame {tracedFrames} drawn (step {dt * 1000:0} ms)");
+                tracedFrames++;
+            }
             if (!firstBoardLogged && BoardIsUp())
             {
                 firstBoardLogged = true;
@@ -141,6 +162,20 @@ public sealed class GameSession
                 statsStart = Raylib.GetTime();
                 statsBytes = GC.GetAllocatedBytesForCurrentThread();
             }
+        }
+    }
+
+    /// <summary>Longest the first frame waits for the fetch: long enough for the bundled values, short for a slow URL.</summary>
+    private static readonly TimeSpan FirstFetchWait = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>Holds the first frame back a moment for a fetch under way, so it lands on frame 0.</summary>
+    private void WaitForFirstFetch()
+    {
+        if (_remote is null) return;
+        var until = Stopwatch.GetTimestamp() + (long)(FirstFetchWait.TotalSeconds * Stopwatch.Frequency);
+        while (_remote.IsFetching && Stopwatch.GetTimestamp() < until)
+        {
+            Thread.Sleep(1);
         }
     }
 
@@ -191,11 +226,12 @@ public sealed class GameSession
         Services.RemoteConfig = _remote;
     }
 
-    private void BuildScene(World world, DesktopAssets assets)
+    private void BuildScene(HeadlessGame game, DesktopAssets assets)
     {
+        var world = game.World;
         if (!_options.Demo)
         {
-            StartupScene.Build(world, assets);
+            game.BuildScene(assets);
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

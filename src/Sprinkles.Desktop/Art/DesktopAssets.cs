@@ -21,10 +21,18 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     private readonly Dictionary<string, Engine.Render.Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly List<GpuMesh> _gpu = new();
+    private readonly Dictionary<string, IAudioClip> _laterClips = new(StringComparer.Ordinal);
+    private readonly MusicCache? _musicCache;
     private GameSounds? _sounds;
     private bool _soundsFailed;
 
-    public DesktopAssets(ILog log) => _log = log;
+    /// <param name="log">Where problems with art and sound are reported.</param>
+    /// <param name="musicCache">Where rendered music is kept between launches; null renders it every time.</param>
+    public DesktopAssets(ILog log, MusicCache? musicCache = null)
+    {
+        _log = log;
+        _musicCache = musicCache;
+    }
 
     public Engine.Render.Mesh Mesh(string name)
     {
@@ -53,6 +61,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
 
     public IAudioClip? Clip(string name)
     {
+        if (Services.Audio is DeferredAudioDevice deferred) return ClipLater(deferred, name);
         if (_sounds is null && !_soundsFailed)
         {
             try
@@ -70,14 +79,60 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
         return clip;
     }
 
+    /// <summary>
+    /// A clip handed out at once and made on a synthesis thread. The first effect asked for queues
+    /// every effect, so all of them are ready long before the first tap; music is made per theme
+    /// when its clip is first asked for, from the disk cache when it is there.
+    /// </summary>
+    private IAudioClip? ClipLater(DeferredAudioDevice device, string name)
+    {
+        if (_laterClips.TryGetValue(name, out var clip)) return clip;
+        if (name.Length == 6 && name.StartsWith("music", StringComparison.Ordinal) && char.IsAsciiDigit(name[5]))
+        {
+            var theme = MusicThemes.Get(name[5] - '0');
+            var cache = _musicCache;
+            clip = device.CreateClipLater(name, () => cache is null
+                ? MusicGenerator.Render(theme, SoundSynth.SampleRate)
+                : cache.LoadOrRender(theme, SoundSynth.SampleRate, () => MusicGenerator.Render(theme, SoundSynth.SampleRate)), isLong: true);
+            _laterClips[name] = clip;
+            return clip;
+        }
+        if (!_laterClips.ContainsKey("click0"))
+        {
+            var synth = new SoundSynth();
+            for (var i = 0; i < SoundSynth.ClickCount; i++)
+            {
+                var k = i;
+                _laterClips["click" + k] = device.CreateClipLater("click" + k, () => synth.Click(k), isLong: false);
+            }
+            _laterClips["drop_ok"] = device.CreateClipLater("drop_ok", synth.DropAccepted, isLong: false);
+            _laterClips["drop_fail"] = device.CreateClipLater("drop_fail", synth.DropRefused, isLong: false);
+            _laterClips["bottle_done"] = device.CreateClipLater("bottle_done", synth.BottleDone, isLong: false);
+            _laterClips["victory"] = device.CreateClipLater("victory", synth.Victory, isLong: false);
+            if (_laterClips.TryGetValue(name, out clip)) return clip;
+        }
+        _log.Write(LogLevel.Warning, $"art: no sound clip '{name}'");
+        return null;
+    }
+
     public void Dispose()
     {
-        foreach (var g in _gpu) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in _gpu)
+        {
+            if (g.IsBuilt) Raylib.UnloadMesh(g.Mesh);
+        }
         _gpu.Clear();
         foreach (var m in _meshes.Values) m.HostData = null;
     }
 
     private GpuMesh Build(string name)
+    {
+        var gpu = new GpuMesh(() => Make(name));
+        _gpu.Add(gpu);
+        return gpu;
+    }
+
+    private Raylib_cs.Mesh Make(string name)
     {
         Raylib_cs.Mesh mesh;
         if (TrySkin(name, "donut/", out var skin, out _))
@@ -110,9 +165,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                     break;
             }
         }
-        var gpu = new GpuMesh(mesh);
-        _gpu.Add(gpu);
-        return gpu;
+        return mesh;
     }
 
     private void StyleMaterial(Engine.Render.Material m)

@@ -31,6 +31,7 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
     private volatile RemoteFetchStatus _status = RemoteFetchStatus.Pending;
+    private volatile bool _fetchStarted;
 
     /// <param name="source">A file path, an http(s) URL, or null for the bundled published values.</param>
     /// <param name="timeout">Time-out of one fetch; <see cref="DefaultTimeout"/> when null.</param>
@@ -60,6 +61,9 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
 
     public RemoteFetchStatus LastFetchStatus => _status;
 
+    /// <summary>True from the start of a fetch until its outcome is known.</summary>
+    public bool IsFetching => _fetchStarted && _status == RemoteFetchStatus.Pending;
+
     /// <summary>
     /// Reads the source on a worker thread. The task itself always completes normally; the
     /// outcome is <see cref="LastFetchStatus"/>.
@@ -68,6 +72,7 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     {
         // Nothing is cached between fetches, so every fetch asks the source whatever the age.
         _status = RemoteFetchStatus.Pending;
+        _fetchStarted = true;
         return Task.Run(FetchOnWorkerAsync);
     }
 

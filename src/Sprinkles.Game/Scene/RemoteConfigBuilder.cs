@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Framework;
 using Sprinkles.Game.State;
@@ -52,7 +53,12 @@ public static class RemoteConfigBuilder
             DebugHelper.Error("remote config: " + DefaultsFile + " is not built in; the fields keep their coded defaults");
         }
 
-        if (ContentFiles.TryRead(LevelsFile, out var levels)) config.LevelControll = levels;
+        if (ContentFiles.TryRead(LevelsFile, out var levels))
+        {
+            config.LevelControll = levels;
+            // Parsed while the rest of start-up goes on; the end of loading finds it done.
+            LevelDesignContainer.ParseEarly(levels);
+        }
         else DebugHelper.Error("remote config: " + LevelsFile + " is not built in; there is no local level table");
     }
 }

@@ -147,7 +147,7 @@ public static class InputFuzzer
     private static string ReadLevels(byte[] input)
     {
         string text = Encoding.UTF8.GetString(input);
-        var (designs, problems) = LevelDocumentReader.Read(text);
+        var (designs, problems, _) = LevelDocumentReader.Read(text);
         var report = new LevelChecker(SolverBudget).CheckText(text);
         return problems.Count > 0 || designs.Count == 0 ? "refused" : report.Problems.Count > 0 ? "read, with problems" : "read clean";
     }
