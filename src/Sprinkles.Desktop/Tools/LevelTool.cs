@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Game.Levels;
 
 namespace Sprinkles.Desktop.Tools;
@@ -156,7 +157,8 @@ public static class LevelTool
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Opened without waiting, so a FIFO with no writer reads as empty instead of hanging the tool.
+            using var stream = new FileStream(Posix.OpenSafely(path, FileOpenIntent.Read), FileAccess.Read, bufferSize: 0);
             using var buffer = new MemoryStream();
             var chunk = new byte[81920];
             int read;

@@ -83,6 +83,19 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public async Task Check_of_a_fifo_nobody_writes_to_ends_at_once()
+    {
+        var file = _dir.File("pipe");
+        using (var mkfifo = Process.Start("mkfifo", file)!) await mkfifo.WaitForExitAsync();
+
+        var run = Levels("check", file);
+
+        Assert.True(run.Code == 1, run.All);
+        Assert.Contains("the document is empty", run.All);
+        NoStackTraceNorUsage(run);
+    }
+
+    [Fact]
     public void Generate_is_repeatable_for_a_seed_and_its_table_passes_check()
     {
         string Generate(int seed, string name)
