@@ -27,9 +27,10 @@ public static class SoakBench
     private const double LevelLimitSeconds = 300;
 
     /// <summary>
-    /// Heap growth over the second half of the run that still counts as flat. The first half fills
-    /// caches as bigger boards first appear; after that only the analytics queue grows (about 0.3 KiB
-    /// a level until the service drains it), while a leak of scene objects or pieces would be far more.
+    /// Heap growth over the second half of the run that still counts as flat. Caches fill as new kinds
+    /// of board first appear (measured: up to level 350 on the shipped table, a few hundred KiB in all)
+    /// and the analytics queue grows until its service drains it; a leak of scene objects or pieces
+    /// per level would be far more.
     /// </summary>
     private const long FlatHeapSlackBytes = 1024 * 1024;
 
