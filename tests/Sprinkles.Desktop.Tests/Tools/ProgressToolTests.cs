@@ -57,6 +57,21 @@ public sealed class ProgressToolTests : IDisposable
     }
 
     [Fact]
+    public void Old_progress_too_large_to_copy_is_moved_aside_whole()
+    {
+        using (var big = File.Create(Prefs(_new))) big.SetLength(JsonPreferenceStore.MaxFileBytes + 1);
+        string file = _files.File("progress.json");
+        File.WriteAllText(file, Saved);
+
+        var import = Progress("import", file, "--data-dir", _new.Path);
+
+        Assert.True(import.Code == 0, import.All);
+        var kept = Assert.Single(Directory.GetFiles(_new.Path, "*" + ProgressTool.KeptInfix + "*"));
+        Assert.Equal(JsonPreferenceStore.MaxFileBytes + 1, new FileInfo(kept).Length);
+        Assert.Equal(37, new JsonPreferenceStore(_new.Path, new MemoryLog()).GetInt("Level"));
+    }
+
+    [Fact]
     public void Importing_into_a_fresh_directory_creates_it_and_keeps_nothing_aside()
     {
         string file = _files.File("progress.json");
