@@ -1,5 +1,6 @@
 using CsCheck;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
@@ -167,6 +168,9 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
             {
                 var piece = b.lstCurrentDonut[i];
                 Assert.True(piece.ActiveSelf, $"bottle {b.bottleId}: piece {i} is hidden");
+                // The piece shows the colour the model holds in its place.
+                var look = gm.modelManager.MaterialOf(gm.modelManager.SkinForBoard(), (int)b.colorTypes[i]);
+                Assert.True(look is not null && ReferenceEquals(look, piece.GetComponent<MeshRenderer>()?.Material), $"bottle {b.bottleId}: piece {i} does not show colour {b.colorTypes[i]}");
                 Assert.Same(b.objCoc.Transform, piece.Transform.Parent);
                 if (atRestCheck) Assert.Equal(gm.modelManager.posDonutInBottle[i], piece.Transform.LocalPosition);
             }
