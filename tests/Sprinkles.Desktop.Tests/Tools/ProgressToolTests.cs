@@ -203,14 +203,12 @@ public sealed class ProgressToolTests : IDisposable
 
     private static Run Progress(params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        // The shipped native game when the suite names one, else the managed build.
+        var info = GameExecutable.StartInfo();
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         info.Environment["DOTNET_EnableDiagnostics"] = "0";
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
         info.ArgumentList.Add("progress");
         foreach (string arg in args) info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;
