@@ -134,6 +134,7 @@ public static class SoakBench
         Console.WriteLine(F($"analytics events waiting in memory: {scene.Analytics.pendingEvents.Count}"));
         foreach (var c in checkpoints) Console.WriteLine(F($"  after level {c.Level,4}: pool {c.Pool,4} pieces (largest level so far {c.Largest,3} donuts), live heap {c.Heap / 1024.0 / 1024.0,7:F2} MiB"));
         foreach (var line in exceptions.Take(3)) Console.WriteLine("  " + line.Message);
+        foreach (var line in log.Lines.Where(l => l.Level != LogLevel.Info).Take(5)) Console.WriteLine(F($"  {line.Level}: {line.Message}"));
 
         // The pool may grow only when a level larger than any before needs more pieces.
         bool poolFlat = checkpoints.Zip(checkpoints.Skip(1)).All(p => p.First.Largest != p.Second.Largest || p.First.Pool == p.Second.Pool);
