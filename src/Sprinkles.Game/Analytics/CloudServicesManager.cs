@@ -75,7 +75,12 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
         var service = Services.Analytics;
         if (service is null)
         {
-            OnDependencyChecked(false, "no analytics service installed");
+            // A host without analytics (a tool, a bare test world) has nothing to check; the
+            // configuration is a service of its own and still fetches. Events are never sent.
+            DebugHelper.Debug("analytics: no analytics service installed; events stay in memory");
+            dependencyStatus = "no analytics service";
+            cloudStatus = CloudStatus.FAILED;
+            QueueOnMain(static () => RemoteConfig.Instance?.InitRemoteConfig(true));
             return;
         }
         try

@@ -59,6 +59,19 @@ public class AnalyticsStartupTests
     }
 
     [Fact]
+    public void The_finish_callback_runs_once_on_the_main_loop_after_the_service_is_ready()
+    {
+        var game = new Support.TestGame(buildScene: false);
+        var calls = new List<(bool Ready, int Thread)>();
+        CloudServicesManager.onCheckCloudDependencyFinish = ready => calls.Add((ready, Environment.CurrentManagedThreadId));
+        game.Host.BuildScene(game.Assets);
+
+        game.Advance(0.5);
+
+        Assert.Equal(new[] { (true, Environment.CurrentManagedThreadId) }, calls);
+    }
+
+    [Fact]
     public void The_launch_count_grows_only_on_launches_where_the_service_became_ready()
     {
         var game = new Support.TestGame(prefs => prefs.SetInt("open_session", 4));

@@ -36,4 +36,20 @@ public class StartupTests
         Assert.Equal(1, packages);
         Assert.Equal(1, game.Log.Lines.Count(l => l.Message == "analytics: service ready"));
     }
+
+    [Fact]
+    public void Without_an_analytics_service_the_configuration_still_fetches_and_events_stay_in_memory()
+    {
+        var remote = new Remote.FakeRemoteService();
+        var game = new TestGame(remote: remote, buildScene: false);
+        Sprinkles.Engine.Platform.Services.Analytics = null;
+        game.Host.BuildScene(game.Assets);
+        game.Advance(0.1);
+
+        Assert.Equal(1, remote.FetchCalls);
+        Assert.Equal(Sprinkles.Game.Analytics.CloudServicesManager.CloudStatus.FAILED, Sprinkles.Game.Analytics.CloudServicesManager.cloudStatus);
+        Sprinkles.Game.Analytics.AnalyticHelper.LogEvent("levelpass", null);
+        Assert.Single(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == Sprinkles.Engine.Platform.LogLevel.Error);
+    }
 }
