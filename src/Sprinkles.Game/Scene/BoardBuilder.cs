@@ -164,9 +164,9 @@ public static class BoardBuilder
         for (var skin = 0; skin < ModelManager.SkinCount; skin++)
         {
             var mesh = assets.Mesh("donut/" + skin);
-            var meshes = new Mesh[12];
-            var materials = new Material[12];
-            for (var color = 0; color < 12; color++)
+            var meshes = new Mesh[BoardLimits.Colours];
+            var materials = new Material[BoardLimits.Colours];
+            for (var color = 0; color < BoardLimits.Colours; color++)
             {
                 meshes[color] = mesh;
                 materials[color] = assets.Material("donut/" + skin + "/" + color);
