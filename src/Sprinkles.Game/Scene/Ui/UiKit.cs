@@ -346,7 +346,9 @@ public static class UiKit
         Button? close = null;
         if (withClose)
         {
-            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize, static () => { });
+            // The frame closes the popup; the button itself only answers with the click every button makes.
+            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize,
+                static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
             var inset = CloseButtonInset + CloseButtonSize / 2f;
             Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
         }
