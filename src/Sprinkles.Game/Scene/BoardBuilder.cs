@@ -100,11 +100,12 @@ public static class BoardBuilder
     /// <summary>Where bottle <paramref name="index"/> stands on a full board: its place in the scene.</summary>
     public static Vector3 BottlePosition(int index) => BottlePosition(index, BottleCount);
 
-    public static void Build(World world, GameScene scene, IAssetProvider assets)
+    /// <summary>Builds the board with its controller asleep; the HUD and popups come next, then <see cref="Wake"/>.</summary>
+    public static BoardView Build(World world, IAssetProvider assets)
     {
         var services = world.CreateObject("Services");
-        scene.Analytics = services.AddComponent<AnalyticHelper>();
-        scene.Ads = services.AddComponent<AdsPlaceholder>();
+        var analytics = services.AddComponent<AnalyticHelper>();
+        var ads = services.AddComponent<AdsPlaceholder>();
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;
@@ -142,31 +143,23 @@ public static class BoardBuilder
             k.markerHeight = LiftHeights[0].Y + 0.35f;
         });
 
-        scene.BoardCamera = BuildBoardCamera(world);
-        scene.BackgroundCamera = BuildBackground(world, assets, gm);
+        var boardCamera = BuildBoardCamera(world);
+        var backgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
-
-        scene.HudView = HudBuilder.Build(world, assets, gm);
-        scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
-        scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
-        scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);
-        controller.SetActive(true);
-
-        scene.GameManager = gm;
-        scene.Pool = pool;
-        scene.Keyboard = keys;
-        scene.Board = board;
-        scene.Bottles = gm.bottleControllers;
+        return new BoardView(gm, board, gm.bottleControllers, pool, keys, boardCamera, backgroundCamera, analytics, ads);
     }
+
+    /// <summary>Runs the game controller's creation steps, once every builder has set its fields.</summary>
+    public static void Wake(BoardView board) => board.GameManager.GameObject.SetActive(true);
 
     private static void FillTables(ModelManager models, IAssetProvider assets)
     {
         for (var skin = 0; skin < ModelManager.SkinCount; skin++)
         {
             var mesh = assets.Mesh("donut/" + skin);
-            var meshes = new Mesh[12];
-            var materials = new Material[12];
-            for (var color = 0; color < 12; color++)
+            var meshes = new Mesh[BoardLimits.Colours];
+            var materials = new Material[BoardLimits.Colours];
+            for (var color = 0; color < BoardLimits.Colours; color++)
             {
                 meshes[color] = mesh;
                 materials[color] = assets.Material("donut/" + skin + "/" + color);

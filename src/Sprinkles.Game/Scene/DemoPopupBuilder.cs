@@ -31,8 +31,8 @@ public static class DemoPopupBuilder
     /// <summary>Pixels of the preview texture: sharp at the card's size on a full-HD portrait screen.</summary>
     public const int PreviewPixels = 320;
 
-    /// <summary>Half the height the preview camera sees: the donut (radius 0.75 on the board) with a margin.</summary>
-    public const float PreviewCameraSize = 1.05f;
+    /// <summary>Half the height (and, the texture being square, half the width) the preview camera sees: the donut, 1.5 across on the board, with a thin margin.</summary>
+    public const float PreviewCameraSize = 0.85f;
 
     public static readonly Vector2 CardSize = new(860f, 1380f);
 

@@ -67,8 +67,6 @@ public static class PanelsBuilder
             p.imgStateSound = soundIcon;
             p.imgStateVibrate = vibrateIcon;
         });
-        // The close button's click sound; the frame's own listener plays the way out.
-        frame.closeButton?.OnClick.AddListener(static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
         return new SettingsPanelView(panel, frame, title, sound, soundIcon, vibrate, vibrateIcon);
     }
 
@@ -93,8 +91,6 @@ public static class PanelsBuilder
             p.content = frame.GameObject;
             p.textContent = text;
         });
-        // The frame already closes on its own button; the panel adds its click sound to it.
-        close.OnClick.AddListener(static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
         return new NoticePanelView(panel, frame, text, close);
     }
 

@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
@@ -26,8 +27,16 @@ public static class StartupScene
         new("coin holder", static b => SystemsBuilder.AddCoinHolder(b.Scene.Systems)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
         new("start-up component, analytics and social platform", static b => ServicesBuilder.BuildStartup(b.World, b.Scene)),
-        new("board, game controller and HUD", static b => BoardBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
+        new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
+        new("popups", static b =>
+        {
+            b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);
+            b.Scene.NextPopup = NextPopupBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager);
+            b.Scene.DemoPopup = DemoPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.GameManager);
+        }),
         new("settings, notice and overlay panels", static b => PanelsBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
         new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),
     };
 
