@@ -77,6 +77,8 @@ public sealed class JsonLinesWriter : IDisposable
     private void Run()
     {
         FileStream? file = null;
+        // One warning per stretch of failures: a full disk must not fill the log with the same line.
+        var failing = false;
         var buffer = new MemoryStream();
         using var json = new Utf8JsonWriter(buffer);
         try
@@ -85,10 +87,19 @@ public sealed class JsonLinesWriter : IDisposable
             {
                 buffer.SetLength(0);
                 json.Reset(buffer);
-                json.WriteStartObject();
-                line(json);
-                json.WriteEndObject();
-                json.Flush();
+                try
+                {
+                    json.WriteStartObject();
+                    line(json);
+                    json.WriteEndObject();
+                    json.Flush();
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    // A value JSON cannot carry (a non-finite number) costs that line, never the writer.
+                    _log.Write(LogLevel.Warning, FileName + ": a line was dropped (" + e.GetType().Name + ")");
+                    continue;
+                }
                 // A flush marker writes nothing but its callback; skip the empty object it leaves.
                 if (buffer.Length <= 2) continue;
                 buffer.WriteByte((byte)'\n');
@@ -101,10 +112,12 @@ public sealed class JsonLinesWriter : IDisposable
                     }
                     file.Seek(0, SeekOrigin.End);
                     file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+                    failing = false;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    _log.Write(LogLevel.Warning, FileName + ": a line could not be written (" + e.Message + ")");
+                    if (!failing) _log.Write(LogLevel.Warning, FileName + ": lines are being lost (" + e.Message + "); the game goes on");
+                    failing = true;
                     file?.Dispose();
                     file = null;
                 }

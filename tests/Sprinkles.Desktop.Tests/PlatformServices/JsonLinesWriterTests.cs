@@ -70,4 +70,32 @@ public sealed class JsonLinesWriterTests : IDisposable
         Assert.Equal(12, p.GetProperty("Level").GetInt64());
         Assert.Equal("NaN", p.GetProperty("odd").GetString());
     }
+
+    [Fact]
+    public void A_line_the_json_writer_refuses_costs_only_that_line_and_a_lost_file_warns_once()
+    {
+        var log = new MemoryLog();
+        var path = Path.Combine(_dir, "x.jsonl");
+        using (var writer = new JsonLinesWriter(path, log))
+        {
+            // JSON has no NaN: the writer refuses the number.
+            writer.Append(w => w.WriteNumber("value", double.NaN));
+            writer.Append(w => w.WriteString("name", "good"));
+            writer.Flush();
+        }
+        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(path))).RootElement;
+        Assert.Equal("good", line.GetProperty("name").GetString());
+        Assert.Single(log.Lines, l => l.Message.Contains("dropped", StringComparison.Ordinal));
+
+        // A directory where the file should be: every write fails.
+        var blocked = Path.Combine(_dir, "blocked.jsonl");
+        Directory.CreateDirectory(blocked);
+        var quiet = new MemoryLog();
+        using (var writer = new JsonLinesWriter(blocked, quiet))
+        {
+            for (var i = 0; i < 20; i++) writer.Append(w => w.WriteNumber("n", 1));
+            writer.Flush();
+        }
+        Assert.Single(quiet.Lines, l => l.Level == LogLevel.Warning);
+    }
 }
