@@ -176,6 +176,7 @@ public static class BoardBuilder
         var pool = poolObject.AddComponent<PoolingDonut>();
         var template = MeshObject(world, poolObject, "Donut", assets, "donut/0", "donut/0/0");
         template.Transform.LocalScale = new Vector3(DonutScale, DonutHeightScale, DonutScale);
+        template.AddComponent<DonutColour>();
         template.SetActive(false);
         pool.lstDonut.Add(template);
         return pool;

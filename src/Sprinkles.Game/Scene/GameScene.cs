@@ -47,6 +47,8 @@ public sealed class GameScene
 
     public SettingsPanelView Settings { get; internal set; } = null!;
 
+    public ColorSymbols Symbols { get; internal set; } = null!;
+
     public NoticePanelView Notice { get; internal set; } = null!;
 
     public State.OverlayPanel Overlay { get; internal set; } = null!;

@@ -14,8 +14,10 @@ public static class PanelsBuilder
     public const string SoundOffPicture = "SoundOff";
     public const string VibrateOnPicture = "VibrateOn";
     public const string VibrateOffPicture = "VibrateOff";
+    public const string SymbolsOnPicture = "check";
+    public const string SymbolsOffPicture = "close";
 
-    public static readonly Vector2 SettingsCardSize = new(800f, 820f);
+    public static readonly Vector2 SettingsCardSize = new(800f, 1040f);
 
     /// <summary>A little above the middle, like the other popups.</summary>
     public static readonly Vector2 SettingsCardOffset = new(0f, 40f);
@@ -55,6 +57,7 @@ public static class PanelsBuilder
         SettingPanel? panel = null;
         var (sound, soundIcon) = SwitchRow(card, "Sound", assets, SoundOnPicture, () => panel?.ChangeStateSound());
         var (vibrate, vibrateIcon) = SwitchRow(card, "Vibration", assets, VibrateOnPicture, () => panel?.ChangeStateVibrate());
+        var (symbols, symbolsIcon) = SwitchRow(card, "Symbols", assets, SymbolsOffPicture, () => panel?.ChangeStateSymbols());
         // The holder stays active while the content comes and goes, so the panel is always found.
         var holder = world.CreateObject("SettingPanel");
         panel = holder.AddComponent<SettingPanel>(p =>
@@ -66,8 +69,11 @@ public static class PanelsBuilder
             p.sprtVibrateOff = assets.Sprite(VibrateOffPicture);
             p.imgStateSound = soundIcon;
             p.imgStateVibrate = vibrateIcon;
+            p.sprtSymbolsOn = assets.Sprite(SymbolsOnPicture);
+            p.sprtSymbolsOff = assets.Sprite(SymbolsOffPicture);
+            p.imgStateSymbols = symbolsIcon;
         });
-        return new SettingsPanelView(panel, frame, title, sound, soundIcon, vibrate, vibrateIcon);
+        return new SettingsPanelView(panel, frame, title, sound, soundIcon, vibrate, vibrateIcon, symbols, symbolsIcon);
     }
 
     private static (Button Switch, Image Icon) SwitchRow(GameObject card, string label, IAssetProvider assets, string picture, Action onClick)

@@ -25,12 +25,18 @@ public class SettingPanel : SingletonMono<SettingPanel>
     public Image? imgStateSound;
     public Image? imgStateVibrate;
 
+    /// <summary>The colour-blind symbols switch, off by default, stored as 1 while on.</summary>
+    public Sprite? sprtSymbolsOn;
+    public Sprite? sprtSymbolsOff;
+    public Image? imgStateSymbols;
+
     public bool IsOpen => content?.ActiveInHierarchy ?? false;
 
     protected override void OnEnable()
     {
         SetUpStateSound();
         SetUpStateVibrate();
+        SetUpStateSymbols();
     }
 
     public void Show()
@@ -38,6 +44,7 @@ public class SettingPanel : SingletonMono<SettingPanel>
         // The switches may have changed outside the panel (a restored save): show what is stored.
         SetUpStateSound();
         SetUpStateVibrate();
+        SetUpStateSymbols();
         content?.SetActive(true);
     }
 
@@ -81,6 +88,20 @@ public class SettingPanel : SingletonMono<SettingPanel>
             Services.Haptics.Impact(HapticImpact.Medium);
         }
         SetUpStateVibrate();
+    }
+
+    /// <summary>Switches the colour-blind symbols; the board shows or hides them at once.</summary>
+    public void ChangeStateSymbols()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        Services.Preferences.SetInt(StringUtility.ColorBlindSymbols, ConstrainsProperty.IsColorBlindSymbolsOn() ? 0 : 1);
+        Board.ColorSymbols.Instance?.Refresh();
+        SetUpStateSymbols();
+    }
+
+    public void SetUpStateSymbols()
+    {
+        if (imgStateSymbols is not null) imgStateSymbols.Sprite = ConstrainsProperty.IsColorBlindSymbolsOn() ? sprtSymbolsOn : sprtSymbolsOff;
     }
 
     public void SetUpStateSound()
