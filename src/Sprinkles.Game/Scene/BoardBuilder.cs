@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Scene.Ui;
@@ -100,7 +101,7 @@ public static class BoardBuilder
     {
         var services = world.CreateObject("Services");
         scene.Analytics = services.AddComponent<AnalyticHelper>();
-        scene.Ads = services.AddComponent<AdsPlaceholder>();
+        scene.Ads = services.AddComponent<AdMediationManager>();
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;

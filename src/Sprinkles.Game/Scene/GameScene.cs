@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
 
@@ -41,7 +42,7 @@ public sealed class GameScene
     public AnalyticHelper Analytics { get; internal set; } = null!;
 
     /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
-    public AdsPlaceholder Ads { get; internal set; } = null!;
+    public AdMediationManager Ads { get; internal set; } = null!;
 
     /// <summary>The play HUD as its builder made it.</summary>
     public HudView HudView { get; internal set; } = null!;
