@@ -93,6 +93,8 @@ public partial class GameManager : SingletonMono<GameManager>
         stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
         if (textLevel is not null) textLevel.Value = stringBuilder.ToString();
         SetUpBottle();
+        // A level that fills the board leaves no bottle to grant: the button would sell nothing.
+        if (ExtraBottleIndex < 0) btnAddMoreColumn?.SetActive(false);
     }
 
     /// <summary>

@@ -144,6 +144,7 @@ public static class BoardBuilder
         BuildLight(world);
 
         scene.HudView = HudBuilder.Build(world, assets, gm);
+        scene.Helps = HelpsBuilder.Build(world, assets, gm, scene.HudView, board);
         scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
         scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
         scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);

@@ -56,6 +56,9 @@ public sealed class GameScene
     /// <summary>TEMPORARY until the settings panel: the kit's demonstration popup behind the settings button.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
+    /// <summary>The undo group, the hint and the tutorial.</summary>
+    public HelpsView Helps { get; internal set; } = null!;
+
     public Canvas Hud => HudView.Canvas;
 
     public Text TextLevel => HudView.TextLevel;
