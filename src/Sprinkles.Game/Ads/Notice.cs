@@ -13,7 +13,7 @@ public static class Notice
     static Notice() => StaticState.Register(static () => Last = null);
 
     /// <summary>The notice shown last, or null since the statics were reset.</summary>
-    public static string? Last { get; private set; }
+    public static string? Last { get; internal set; }
 
     public static void Show(string text)
     {
