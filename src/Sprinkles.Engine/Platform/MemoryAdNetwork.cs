@@ -6,7 +6,7 @@ namespace Sprinkles.Engine.Platform;
 /// says at that moment; a shown ad stays on until <see cref="Finish"/>. Every load request is
 /// recorded with its game time, so a test can read the retry series.
 /// </summary>
-public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked
+public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
 {
     private const int Formats = 2;
     private readonly bool[] _ready = new bool[Formats];
@@ -95,6 +95,8 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked
         if (kind == AdKind.Rewarded && earned) RewardReceived?.Invoke(info);
         Hidden?.Invoke(kind, info);
     }
+
+    public void Close(bool earned) => Finish(earned);
 
     /// <summary>Sends one more reward event for the ad last shown, as a network that repeats itself would.</summary>
     public void RepeatReward(string adUnitId) => RewardReceived?.Invoke(new AdInfo(adUnitId, NetworkName, Revenue));

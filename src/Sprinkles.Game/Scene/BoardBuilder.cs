@@ -145,6 +145,7 @@ public static class BoardBuilder
 
         scene.HudView = HudBuilder.Build(world, assets, gm);
         scene.Helps = HelpsBuilder.Build(world, assets, gm, scene.HudView, board);
+        scene.AdOverlay = AdOverlayBuilder.Build(world, assets);
         scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
         scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
         scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);

@@ -56,6 +56,9 @@ public sealed class GameScene
     /// <summary>TEMPORARY until the settings panel: the kit's demonstration popup behind the settings button.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
+    /// <summary>The cards and banner of an ad network the game draws.</summary>
+    public AdOverlayView AdOverlay { get; internal set; } = null!;
+
     /// <summary>The undo group, the hint and the tutorial.</summary>
     public HelpsView Helps { get; internal set; } = null!;
 
