@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Ads;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
 
@@ -83,7 +84,8 @@ public class UndoTests
         for (var undo = 6; undo <= 8; undo++)
         {
             if (undo > 6) d.Pour(0, 1);
-            d.Frame();
+            // The closed ad's card takes taps until it has faded out.
+            d.Advance(PopupFrame.CloseTime + 0.05);
             ClickUndo(d);
             Assert.Equal(AdKind.Rewarded, ads.Showing);
             ads.Finish(earned: true);
