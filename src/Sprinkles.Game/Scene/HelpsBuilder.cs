@@ -34,7 +34,7 @@ public static class HelpsBuilder
 
     public const float TutorialTextHeight = 110f;
 
-    public const string TutorialWording = "Tap a stack, then tap where its donuts go";
+    public const string TutorialWording = "Tap a stack, then tap where it goes";
 
     /// <summary>Hint marks stand just over a lifted run, as the keyboard cursor does.</summary>
     public static readonly float HintMarkHeight = BoardBuilder.LiftHeights[0].Y + 0.35f;
@@ -57,8 +57,9 @@ public static class HelpsBuilder
         var hint = gm.GameObject.AddComponent<HintHelper>(h =>
         {
             h.gameManager = gm;
-            h.markFrom = Mark(world, board, assets, "HintFrom");
-            h.markTo = Mark(world, board, assets, "HintTo");
+            // Two looks, so the player sees which way the pour goes.
+            h.markFrom = Mark(world, board, assets, "HintFrom", "hint");
+            h.markTo = Mark(world, board, assets, "HintTo", "hint_to");
             h.markHeight = HintMarkHeight;
         });
         var hintButton = UiKit.RoundButton(hintSlot.GameObject, "BtnHint", assets, "star", Palette.Cream, HintButtonSize, hint.ShowHint);
@@ -94,12 +95,12 @@ public static class HelpsBuilder
     private static void Centre(Button button, float size) =>
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
 
-    private static GameObject Mark(World world, GameObject board, IAssetProvider assets, string name)
+    private static GameObject Mark(World world, GameObject board, IAssetProvider assets, string name, string material)
     {
         var go = world.CreateObject(name, board);
         go.Layer = BoardBuilder.BoardLayer;
         go.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("cursor"));
-        go.AddComponent<MeshRenderer>(r => r.Material = assets.Material("hint"));
+        go.AddComponent<MeshRenderer>(r => r.Material = assets.Material(material));
         go.SetActive(false);
         return go;
     }
