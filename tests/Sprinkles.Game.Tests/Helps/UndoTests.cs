@@ -1,4 +1,5 @@
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
 using Sprinkles.Game.Ads;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Scene.Ui;
@@ -44,7 +45,8 @@ public class UndoTests
         ClickUndo(d);
         Assert.Equal(afterFirst, Board(d));
         Assert.Equal("4", d.Game.Scene!.Helps.TextShowNumberBack.Value);
-        ClickUndo(d);
+        // The key does what the button does.
+        UiProbe.Key(d.Game, KeyAction.Undo);
         Assert.Equal(start, Board(d));
         Assert.Equal("3", d.Game.Scene.Helps.TextShowNumberBack.Value);
         Assert.Empty(d.Gm.stepDrops);
