@@ -170,6 +170,19 @@ public class AdMediationTests
     }
 
     [Fact]
+    public void A_level_5_win_with_no_ad_loaded_logs_the_interstitial_request_and_its_failure_and_the_next_level_still_comes()
+    {
+        var d = BoardDriver.Start(level: 5).Play("RRR", "R", "");
+        Sprinkles.Game.Tests.Helps.UndoTests.AdsOut(d);
+        var before = AdEvents(d.Game).Count;
+        d.Pour(1, 0);
+        d.Advance(d.Gm.timeDelayEnd + 0.1);
+        Assert.Equal(new[] { "iad_request", "iad_not_availiable" }, AdEvents(d.Game).Skip(before));
+        Assert.True(d.Game.Scene!.NextPanel.ActiveSelf);
+        Assert.Equal(6, ConstrainsProperty.Level);
+    }
+
+    [Fact]
     public void A_paid_impression_logs_ad_revenue_with_seven_values_in_order()
     {
         var game = Start(n => { n.NetworkName = "simnet"; n.Revenue = 0.042; });
