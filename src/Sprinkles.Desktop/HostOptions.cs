@@ -18,6 +18,8 @@ public sealed record HostOptions
         "  --settings FILE           build settings (attribution tokens, keys, ad unit ids)\n" +
         "                            (default sprinkles.settings.json beside the executable)\n" +
         "  --fps N                   target frame rate (default 60)\n" +
+        "  --ads fill=F,load=S       simulated ads: share of loads that fill (0 to 1, default 0.9)\n" +
+        "                            and seconds a load takes (default 1.5); fill=0 makes every ad fail\n" +
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
@@ -40,6 +42,8 @@ public sealed record HostOptions
 
     /// <summary>The build settings file given with --settings; null means the one beside the executable.</summary>
     public string? SettingsFile { get; init; }
+    /// <summary>How the simulated ad network loads and fills.</summary>
+    public Platform.AdSimulationSettings Ads { get; init; } = new();
 
     public int Fps { get; init; } = DefaultFps;
 
@@ -119,6 +123,15 @@ public sealed record HostOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file", out error);
                     o = o with { SettingsFile = v };
+                    break;
+                }
+                case "--ads":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--ads needs fill=F,load=S (for example fill=0.9,load=1.5)", out error);
+                    var ads = Platform.AdSimulationSettings.Parse(v, out var adsError);
+                    if (ads is null) return Fail(adsError!, out error);
+                    o = o with { Ads = ads };
                     break;
                 }
                 case "--fps":

@@ -60,6 +60,8 @@ public sealed class InMemoryServices
         DeveloperKey = "TestDeveloperKey000000",
         AdSdkKey = "test-ad-sdk-key",
     };
+    /// <summary>Fills every load on the next frame unless a test says otherwise.</summary>
+    public MemoryAdNetwork Ads { get; } = new();
 
     /// <summary>Resets <see cref="Services"/> to its defaults, then installs these.</summary>
     public void Install()
@@ -79,5 +81,6 @@ public sealed class InMemoryServices
         Services.Social = Social;
         Services.Notifications = Notifications;
         Services.Settings = Settings;
+        Services.Ads = Ads;
     }
 }

@@ -13,12 +13,11 @@ public sealed class MemoryAnalytics : IAnalyticsService, IFrameTicked
     private readonly List<(string Name, AnalyticsParameter[] Parameters)> _events = new();
     private readonly Dictionary<string, string> _userProperties = new();
     private Action<bool>? _pendingCheck;
-    private int _sends;
 
     public AnalyticsCheck Check { get; set; } = AnalyticsCheck.Available;
 
-    /// <summary>When set, the send with this zero-based number throws instead of being recorded.</summary>
-    public int? FailOnSend { get; set; }
+    /// <summary>When set, the next send of an event of this name throws instead of being recorded.</summary>
+    public string? FailOnce { get; set; }
 
     /// <summary>The managed id of the thread that ran the check's answer.</summary>
     public int? CheckThreadId { get; private set; }
@@ -79,8 +78,11 @@ public sealed class MemoryAnalytics : IAnalyticsService, IFrameTicked
     {
         lock (_gate)
         {
-            var number = _sends++;
-            if (FailOnSend == number) throw new InvalidOperationException("analytics send " + number + " refused");
+            if (FailOnce == name)
+            {
+                FailOnce = null;
+                throw new InvalidOperationException("analytics send of " + name + " refused");
+            }
             _events.Add((name, parameters.ToArray()));
         }
     }

@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
 
@@ -55,8 +56,14 @@ public sealed class GameScene
 
     public Notifications.NotificationManager Notifications { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
-    public AdsPlaceholder Ads => BoardView.Ads;
+    /// <summary>The one way the game shows ads.</summary>
+    public AdMediationManager Ads => BoardView.Ads;
+
+    /// <summary>The undo group, the hint and the tutorial.</summary>
+    public HelpsView Helps { get; internal set; } = null!;
+
+    /// <summary>The cards and banner of an ad network the game draws.</summary>
+    public AdOverlayView AdOverlay { get; internal set; } = null!;
 
     /// <summary>The play HUD as its builder made it.</summary>
     public HudView HudView { get; internal set; } = null!;
@@ -67,7 +74,7 @@ public sealed class GameScene
     /// <summary>TEMPORARY until the reward screen and the lucky gift: the popup with the next control.</summary>
     public NextPopupView NextPopup { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the settings panel: the kit's demonstration popup behind the settings button.</summary>
+    /// <summary>TEMPORARY: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
     public Canvas Hud => HudView.Canvas;

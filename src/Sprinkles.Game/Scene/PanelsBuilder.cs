@@ -47,6 +47,8 @@ public static class PanelsBuilder
         var notices = UiKit.LayerCanvas(world, "Notices", UiLayers.Notice);
         scene.Notice = BuildNotice(world, notices, assets);
         scene.Overlay = BuildOverlay(world);
+        // The ads show and hide the overlay around a rewarded request.
+        scene.Ads.overlayPanel = scene.Overlay.GameObject;
     }
 
     private static SettingsPanelView BuildSettings(World world, Canvas popups, IAssetProvider assets)

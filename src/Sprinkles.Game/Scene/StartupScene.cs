@@ -30,6 +30,7 @@ public static class StartupScene
         new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
         new("colour-blind symbols", static b => b.Scene.Symbols = SymbolsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
+        new("undo, hint and tutorial", static b => b.Scene.Helps = HelpsBuilder.Build(b.World, b.Assets, b.Scene.GameManager, b.Scene.HudView, b.Scene.Board)),
         new("popups", static b =>
         {
             b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);
@@ -37,6 +38,7 @@ public static class StartupScene
             b.Scene.DemoPopup = DemoPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.GameManager);
         }),
         new("settings, notice and overlay panels", static b => PanelsBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),
         new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
         new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),
     };

@@ -24,6 +24,11 @@ public class AnalyticsQueueTests
 
     private static void Log(string name) => AnalyticHelper.LogEvent(name, null);
 
+    /// <summary>The simulated banner reports paid impressions of its own; these tests follow theirs.</summary>
+    private static bool Ours(string name) => name != "ad_revenue";
+
+    private static IEnumerable<string> Sent(TestGame game) => game.Analytics.EventNames.Where(Ours);
+
     [Fact]
     public void Events_logged_before_ready_go_in_order_just_before_the_first_one_after()
     {
@@ -32,12 +37,12 @@ public class AnalyticsQueueTests
         Log("b");
         Log("c");
         BecomeReady(game);
-        Assert.Equal(new[] { "fb_analytics_initialize" }, game.Analytics.EventNames);
+        Assert.Equal(new[] { "fb_analytics_initialize" }, Sent(game));
 
         Log("d");
 
-        Assert.Equal(new[] { "fb_analytics_initialize", "a", "b", "c", "d" }, game.Analytics.EventNames);
-        Assert.Empty(AnalyticHelper.queueAnaData);
+        Assert.Equal(new[] { "fb_analytics_initialize", "a", "b", "c", "d" }, Sent(game));
+        Assert.DoesNotContain(AnalyticHelper.queueAnaData, e => Ours(e.Name));
     }
 
     [Fact]
@@ -48,15 +53,14 @@ public class AnalyticsQueueTests
         Log("b");
         Log("c");
         BecomeReady(game);
-        // Send 0 was the initialisation event; 1 is "a", 2 is "b".
-        game.Analytics.FailOnSend = 2;
+        game.Analytics.FailOnce = "b";
 
         Log("d");
-        Assert.Equal(new[] { "c", "d" }, AnalyticHelper.queueAnaData.Select(e => e.Name));
+        Assert.Equal(new[] { "c", "d" }, AnalyticHelper.queueAnaData.Select(e => e.Name).Where(Ours));
         Log("e");
 
-        Assert.Equal(new[] { "fb_analytics_initialize", "a", "c", "d", "e" }, game.Analytics.EventNames);
-        Assert.Empty(AnalyticHelper.queueAnaData);
+        Assert.Equal(new[] { "fb_analytics_initialize", "a", "c", "d", "e" }, Sent(game));
+        Assert.DoesNotContain(AnalyticHelper.queueAnaData, e => Ours(e.Name));
         Assert.True(game.Log.Contains("refused"));
     }
 
@@ -69,9 +73,9 @@ public class AnalyticsQueueTests
 
         for (var i = 0; i < AnalyticHelper.MaxQueued + 5; i++) Log("e" + i);
 
-        Assert.Empty(game.Analytics.Events);
+        Assert.Empty(Sent(game));
         Assert.Equal(AnalyticHelper.MaxQueued, AnalyticHelper.queueAnaData.Count);
-        Assert.Equal("e5", AnalyticHelper.queueAnaData[0].Name);
+        Assert.Equal("e5", AnalyticHelper.queueAnaData.First(e => Ours(e.Name)).Name);
         Assert.Equal("e" + (AnalyticHelper.MaxQueued + 4), AnalyticHelper.queueAnaData[^1].Name);
         Assert.Single(game.Log.Lines, l => l.Message.Contains("oldest are dropped", StringComparison.Ordinal));
     }
@@ -90,7 +94,7 @@ public class AnalyticsQueueTests
             ["big"] = 5_000_000_000L,
         });
 
-        var (name, parameters) = game.Analytics.Events[^1];
+        var (name, parameters) = game.Analytics.Events.Last(e => Ours(e.Name));
         Assert.Equal("ad revenue-x", name);
         Assert.Equal(new[]
         {
@@ -107,7 +111,7 @@ public class AnalyticsQueueTests
         var game = NotReadyYet();
         var cloud = game.Scene!.Cloud;
         cloud.LogEvent("too early");
-        Assert.Empty(game.Analytics.Events);
+        Assert.Empty(Sent(game));
         BecomeReady(game);
 
         cloud.LogEvent("shop buy-video", new Dictionary<string, object>
@@ -118,13 +122,13 @@ public class AnalyticsQueueTests
         });
         cloud.LogEvent("no params", new Dictionary<string, object>());
 
-        Assert.Equal(new[] { "fb_analytics_initialize", "shop_buy_video", "no_params" }, game.Analytics.EventNames);
+        Assert.Equal(new[] { "fb_analytics_initialize", "shop_buy_video", "no_params" }, Sent(game));
         Assert.Equal(new[]
         {
             AnalyticsParameter.OfInteger("item_id", 3),
             AnalyticsParameter.OfDouble("price_usd", 1.5),
             AnalyticsParameter.OfText("kind", "skin"),
-        }, game.Analytics.Events[1].Parameters);
+        }, game.Analytics.Events.Where(e => Ours(e.Name)).ElementAt(1).Parameters);
         Assert.Equal("a_b_c_d", CloudServicesManager.ValidateCloudName("a b-c d"));
     }
 }

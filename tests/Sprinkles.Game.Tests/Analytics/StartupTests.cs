@@ -49,7 +49,8 @@ public class StartupTests
         Assert.Equal(1, remote.FetchCalls);
         Assert.Equal(Sprinkles.Game.Analytics.CloudServicesManager.CloudStatus.FAILED, Sprinkles.Game.Analytics.CloudServicesManager.cloudStatus);
         Sprinkles.Game.Analytics.AnalyticHelper.LogEvent("levelpass", null);
-        Assert.Single(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData);
+        Assert.Single(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData, e => e.Name == "levelpass");
+        Assert.All(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData, e => Assert.Contains(e.Name, new[] { "levelpass", "ad_revenue" }));
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == Sprinkles.Engine.Platform.LogLevel.Error);
     }
 }

@@ -112,17 +112,10 @@ public sealed class BoardDriver
 
     /// <summary>The events of that name, sent ones first, then those still waiting for the service.</summary>
     public List<LoggedEvent> Events(string name) =>
-        Game.Analytics.Events.Concat(AnalyticHelper.queueAnaData)
-            .Where(e => e.Name == name)
-            .Select(e => new LoggedEvent(e.Name, e.Parameters.ToDictionary(p => p.Name, ParameterValue)))
-            .ToList();
+        Game.LoggedEvents().Where(e => e.Name == name).Select(e => new LoggedEvent(e.Name, e.Parameters)).ToList();
 
-    private static object ParameterValue(AnalyticsParameter p) => p.Kind switch
-    {
-        AnalyticsValueKind.Integer => p.Integer,
-        AnalyticsValueKind.Double => p.Double,
-        _ => p.Text!,
-    };
+    /// <summary>Interstitials asked of the ad network so far (the requests that passed the cool-down and the switches).</summary>
+    public int InterstitialRequests => Events(StringUtility.IadRequest).Count;
 
     public Vector3 LocalOf(GameObject piece) => piece.Transform.LocalPosition;
 

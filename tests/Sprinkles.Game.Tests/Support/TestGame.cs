@@ -14,13 +14,15 @@ public sealed class TestGame
 {
     private readonly InMemoryServices _services;
 
-    public TestGame(Action<MemoryPreferenceStore>? seedPreferences = null, IRemoteConfigService? remote = null, bool buildScene = true)
+    public TestGame(Action<MemoryPreferenceStore>? seedPreferences = null, IRemoteConfigService? remote = null, bool buildScene = true,
+        Action<MemoryAdNetwork>? ads = null)
     {
         Host = new HeadlessGame();
         _services = new InMemoryServices();
         if (remote is not null) _services.RemoteConfig = remote;
         Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
+        ads?.Invoke(_services.Ads);
         if (buildScene) Host.BuildScene(Assets);
     }
 
@@ -45,6 +47,20 @@ public sealed class TestGame
     public InMemoryServices Services => _services;
 
     public MemoryAnalytics Analytics => _services.Analytics;
+
+    /// <summary>Every gameplay event in order: those the service got, then those still waiting for it; integers as long.</summary>
+    public List<(string Name, IReadOnlyDictionary<string, object> Parameters)> LoggedEvents() =>
+        Analytics.Events.Concat(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData)
+            .Select(e => (e.Name, (IReadOnlyDictionary<string, object>)e.Parameters.ToDictionary(p => p.Name, ParameterValue)))
+            .ToList();
+
+    private static object ParameterValue(AnalyticsParameter p) => p.Kind switch
+    {
+        AnalyticsValueKind.Integer => p.Integer,
+        AnalyticsValueKind.Double => p.Double,
+        _ => p.Text!,
+    };
+    public MemoryAdNetwork Ads => _services.Ads;
 
     public PlainAssets Assets { get; } = new();
 
