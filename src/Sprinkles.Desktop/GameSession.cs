@@ -234,7 +234,7 @@ public sealed class GameSession
         var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);
         Services.Settings = settings;
         Services.DisplayName = WindowTitle;
-        _analytics = new DesktopAnalytics(_dataDir, _log);
+        _analytics = new DesktopAnalytics(_dataDir, _log, settings);
         _attribution = new DesktopAttribution(_dataDir, settings, _log);
         Services.Analytics = _analytics;
         Services.EventAttribution = _attribution;

@@ -14,13 +14,32 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
     private readonly string _directory;
     private readonly ILog _log;
     private readonly JsonLinesWriter _writer;
+    private readonly Dictionary<string, string> _secretLabels = new(StringComparer.Ordinal);
     private volatile bool _collecting;
 
-    public DesktopAnalytics(string directory, ILog log)
+    /// <param name="settings">
+    /// The build's settings: a text parameter that equals one of them (the ad revenue event names
+    /// its ad unit) is written as what it is, never as its value.
+    /// </param>
+    public DesktopAnalytics(string directory, ILog log, BuildSettings? settings = null)
     {
         _directory = directory;
         _log = log;
         _writer = new JsonLinesWriter(Path.Combine(directory, FileName), log);
+        if (settings is null) return;
+        Label(settings.InterstitialAdUnitId, "interstitial ad unit");
+        Label(settings.RewardedAdUnitId, "rewarded ad unit");
+        Label(settings.BannerAdUnitId, "banner ad unit");
+        Label(settings.AdSdkKey, "build setting");
+        Label(settings.DeveloperKey, "build setting");
+        Label(settings.FirstOpenToken, "build setting");
+        Label(settings.SocialAppId, "build setting");
+        foreach (var token in settings.MilestoneTokens.Values) Label(token, "build setting");
+    }
+
+    private void Label(string value, string label)
+    {
+        if (value.Length > 0) _secretLabels.TryAdd(value, label);
     }
 
     public void CheckDependencies(Action<bool> onCompleted)
@@ -50,6 +69,11 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
         // events until the service is ready, so nothing here waits.
         if (!_collecting) return;
         var copy = parameters.ToArray();
+        for (var i = 0; i < copy.Length; i++)
+        {
+            if (copy[i].Kind == AnalyticsValueKind.Text && copy[i].Text is { } text && _secretLabels.TryGetValue(text, out var label))
+                copy[i] = AnalyticsParameter.OfText(copy[i].Name, label);
+        }
         _writer.Append(w =>
         {
             w.WriteString("name", name);

@@ -21,7 +21,7 @@ public sealed class ServicesWindowTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
 
-    private static readonly string[] Markers = { "zq9mk1", "zq9mk2", "MarkerDeveloperKey0042", "MARKER-ad-sdk-key", "MARKER-unit-i", "MARKER-social" };
+    private static readonly string[] Markers = { "zq9mk1", "zq9mk2", "MarkerDeveloperKey0042", "MARKER-ad-sdk-key", "MARKER-unit-i", "MARKER-social", "MARKER-unit-b" };
 
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
 
@@ -96,7 +96,8 @@ public sealed class ServicesWindowTests : IDisposable
         var settings = Path.Combine(_root, "settings.json");
         System.IO.File.WriteAllText(settings, $$"""
             { "first_open_token": "{{Markers[0]}}", "milestone_tokens": { "1": "{{Markers[1]}}" }, "developer_key": "{{Markers[2]}}",
-              "ad_sdk_key": "{{Markers[3]}}", "interstitial_ad_unit_id": "{{Markers[4]}}", "social_app_id": "{{Markers[5]}}" }
+              "ad_sdk_key": "{{Markers[3]}}", "interstitial_ad_unit_id": "{{Markers[4]}}", "social_app_id": "{{Markers[5]}}",
+              "banner_ad_unit_id": "{{Markers[6]}}" }
             """);
         Directory.CreateDirectory(DataDir);
         using var x = XvfbSession.Start();

@@ -98,4 +98,28 @@ public sealed class JsonLinesWriterTests : IDisposable
         }
         Assert.Single(quiet.Lines, l => l.Level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_parameter_holding_a_build_setting_is_written_as_what_it_is()
+    {
+        var settings = new BuildSettings { BannerAdUnitId = "unit-b-secret", AdSdkKey = "sdk-secret" };
+        using (var analytics = new DesktopAnalytics(_dir, new MemoryLog(), settings))
+        {
+            analytics.SetCollectionEnabled(true);
+            analytics.LogEvent("ad_revenue", new[]
+            {
+                AnalyticsParameter.OfText("ad_unit_name", "unit-b-secret"),
+                AnalyticsParameter.OfText("note", "sdk-secret"),
+                AnalyticsParameter.OfText("ad_source", "simnet"),
+            });
+            analytics.Flush();
+        }
+
+        var text = File.ReadAllText(Path.Combine(_dir, DesktopAnalytics.FileName));
+        Assert.DoesNotContain("secret", text, StringComparison.Ordinal);
+        var p = JsonDocument.Parse(text).RootElement.GetProperty("params");
+        Assert.Equal("banner ad unit", p.GetProperty("ad_unit_name").GetString());
+        Assert.Equal("build setting", p.GetProperty("note").GetString());
+        Assert.Equal("simnet", p.GetProperty("ad_source").GetString());
+    }
 }

@@ -53,4 +53,22 @@ public class StartupTests
         Assert.All(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData, e => Assert.Contains(e.Name, new[] { "levelpass", "ad_revenue" }));
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == Sprinkles.Engine.Platform.LogLevel.Error);
     }
+
+    [Fact]
+    public void The_ad_network_gets_its_key_and_ad_units_from_the_build_settings()
+    {
+        var game = new TestGame(buildScene: false);
+        Sprinkles.Engine.Platform.Services.Settings = new Sprinkles.Engine.Platform.BuildSettings
+        {
+            AdSdkKey = "key-from-settings",
+            InterstitialAdUnitId = "inter-unit",
+            RewardedAdUnitId = "reward-unit",
+            BannerAdUnitId = "banner-unit",
+        };
+        game.Host.BuildScene(game.Assets);
+        var ads = game.Scene!.Ads;
+
+        Assert.Equal("key-from-settings", game.Ads.SdkKey);
+        Assert.Equal(("inter-unit", "reward-unit", "banner-unit"), (ads.adUnitIdInter, ads.adUnitIdReward, ads.bannerAdUnitId));
+    }
 }
