@@ -121,6 +121,8 @@ public sealed class GameSession
     private void Loop(World world, Renderer renderer, HostSignals signals, StartupTrace? trace)
     {
         var tracedFrames = 0;
+        var frame = 0L;
+        var trimAtFrame = -1L;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
@@ -151,7 +153,10 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
+                trimAtFrame = frame + TrimFramesAfterFirstBoard;
             }
+            if (frame == trimAtFrame) MemoryTrim.Now();
+            frame++;
             if (stats) statsFrames++;
             if (stats && Raylib.GetTime() - statsStart >= 10.0)
             {
@@ -163,6 +168,9 @@ public sealed class GameSession
             }
         }
     }
+
+    /// <summary>Start-up's first-use work (shaders, atlases, meshes) is done a second or so after the first board.</summary>
+    private const int TrimFramesAfterFirstBoard = 60;
 
     /// <summary>Longest the first frame waits for the fetch: long enough for the bundled values, short for a slow URL.</summary>
     private static readonly TimeSpan FirstFetchWait = TimeSpan.FromMilliseconds(150);

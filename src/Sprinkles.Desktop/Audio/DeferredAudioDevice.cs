@@ -82,8 +82,10 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     private void Settle(SynthesisThread thread)
     {
+        var settledLong = false;
         while (thread.TryTakeFinished(out var clip, out var samples, out var error))
         {
+            settledLong |= ReferenceEquals(thread, _music);
             if (clip.IsReleased) continue;
             if (samples is null)
             {
@@ -96,5 +98,7 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
             }
             for (var i = 0; i < _players.Count; i++) _players[i].OnClipSettled(clip);
         }
+        // A theme's samples pass through several large arrays on their way to the device.
+        if (settledLong) MemoryTrim.Now();
     }
 }
