@@ -13,7 +13,11 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 {
     private readonly IAudioDevice _inner;
     private readonly ILog _log;
+    /// <summary>A theme's music no player has held for this long is let go (made again from the disk cache when wanted).</summary>
+    public const double UnheldMusicSeconds = 10;
+
     private readonly List<DeferredPlayer> _players = new();
+    private readonly List<DeferredClip> _long = new();
     private readonly SynthesisThread _effects = new("effect synthesis");
     private readonly SynthesisThread _music = new("music synthesis");
     private bool _disposed;
@@ -35,14 +39,23 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public IAudioClip CreateClipLater(string name, Func<float[]> make, bool isLong)
     {
-        var clip = new DeferredClip(name);
-        (isLong ? _music : _effects).Enqueue(clip, make);
+        var clip = new DeferredClip(name, make, isLong);
+        if (isLong) _long.Add(clip);
+        Request(clip);
         return clip;
+    }
+
+    /// <summary>Queues a clip that is neither made nor being made (new, or let go earlier).</summary>
+    internal void Request(DeferredClip clip)
+    {
+        if (clip.IsReady || clip.IsQueued || clip.Failed || clip.IsReleased || _disposed) return;
+        clip.IsQueued = true;
+        (clip.IsLong ? _music : _effects).Enqueue(clip, clip.Make);
     }
 
     public IAudioPlayer CreatePlayer(string name)
     {
-        var p = new DeferredPlayer(_inner.CreatePlayer(name));
+        var p = new DeferredPlayer(this, _inner.CreatePlayer(name));
         _players.Add(p);
         return p;
     }
@@ -60,6 +73,7 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         }
         if (deferred.IsReleased) return;
         deferred.MarkReleased();
+        _long.Remove(deferred);
         for (var i = 0; i < _players.Count; i++) _players[i].OnClipReleased(deferred);
         if (deferred.Inner is not null) _inner.Release(deferred.Inner);
     }
@@ -68,7 +82,39 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     {
         Settle(_effects);
         Settle(_music);
+        LetGoOfUnheldMusic(gameTime);
         _inner.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Only the theme that plays needs its music in memory (several megabytes each); one that no
+    /// player has held for <see cref="UnheldMusicSeconds"/> is freed. No allocation.
+    /// </summary>
+    private void LetGoOfUnheldMusic(double gameTime)
+    {
+        for (var c = 0; c < _long.Count; c++)
+        {
+            var clip = _long[c];
+            if (!clip.IsReady) continue;
+            var held = false;
+            for (var p = 0; p < _players.Count && !held; p++) held = _players[p].Holds(clip);
+            if (held)
+            {
+                clip.UnheldSince = double.NaN;
+                continue;
+            }
+            if (double.IsNaN(clip.UnheldSince))
+            {
+                clip.UnheldSince = gameTime;
+                continue;
+            }
+            if (gameTime - clip.UnheldSince < UnheldMusicSeconds) continue;
+            var inner = clip.Inner!;
+            clip.Evict();
+            clip.UnheldSince = double.NaN;
+            _inner.Release(inner);
+            _log.Write(LogLevel.Info, $"audio: let go of the {clip.Name} music, which nothing plays");
+        }
     }
 
     public void Dispose()
@@ -86,6 +132,7 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         while (thread.TryTakeFinished(out var clip, out var samples, out var error))
         {
             settledLong |= ReferenceEquals(thread, _music);
+            clip.IsQueued = false;
             if (clip.IsReleased) continue;
             if (samples is null)
             {
