@@ -6,6 +6,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Framework;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -32,13 +33,12 @@ public static class PlayBench
             Console.Error.WriteLine("usage: Sprinkles.Bench play [levels >= 2]");
             return 2;
         }
-        var log = new MemoryLog();
-        var run = new Autoplay(log, levels);
+        var run = new Autoplay(levels);
         var ok = run.Play();
         run.Print();
         if (!ok)
         {
-            foreach (var line in log.Lines.TakeLast(10)) Console.Error.WriteLine("  log: " + line.Level + " " + line.Message);
+            foreach (var line in run.Log.Lines.TakeLast(10)) Console.Error.WriteLine("  log: " + line.Level + " " + line.Message);
         }
         return ok ? 0 : 1;
     }
@@ -87,8 +87,10 @@ public static class PlayBench
     private sealed class Autoplay
     {
         private readonly MemoryLog _log;
+
+        public MemoryLog Log => _log;
         private readonly int _levels;
-        private readonly SilentAudioDevice _audio = new();
+        private readonly HeadlessGame _game;
         private readonly World _world;
         private readonly GameScene _scene;
         private readonly Solver _solver = new();
@@ -108,21 +110,14 @@ public static class PlayBench
         private int _largestStage;
         private string? _failure;
 
-        public Autoplay(MemoryLog log, int levels)
+        public Autoplay(int levels)
         {
-            _log = log;
             _levels = levels;
-            StaticState.ResetAll();
-            Services.Reset();
-            Services.Log = log;
-            Services.Preferences = new MemoryPreferenceStore();
-            Services.Audio = _audio;
-            Services.Haptics = new NoHaptics();
-            Services.Random = new SystemRandomSource(42);
-            Services.Screen = new FixedScreen(1080, 1920);
-            Services.RemoteConfig = new BundledRemoteValues();
-            _world = new World();
-            _scene = StartupScene.Build(_world, new PlainAssets());
+            _game = new HeadlessGame();
+            var services = _game.InstallInMemoryServices(new InMemoryServices { RemoteConfig = new BundledRemoteValues() });
+            _log = services.Log;
+            _world = _game.World;
+            _scene = _game.BuildScene(new PlainAssets());
         }
 
         private GameManager Gm => _scene.GameManager;
@@ -234,13 +229,12 @@ public static class PlayBench
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             Apply(act);
-            _world.Step(World.FixedStep);
+            _game.Frame(World.FixedStep);
             var end = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var steady = act == Act.None && _world.Tweens.AddedCount == tweensBefore;
             var cause = bytes > 0 && steady ? BoardMark.Cause(markBefore, BoardMark.Of(Gm)) : "";
             _frames.Add(new FrameRecord(bytes, (end - start) * _tick, steady, _phase, level, cause));
-            _audio.Update(_world.Time);
             if (act == Act.TapSource) CheckLifted();
             if (act == Act.TapTarget) CheckPoured();
         }
@@ -303,7 +297,7 @@ public static class PlayBench
 
             var times = play.Select(f => f.Micros).Order().ToList();
             var steadyTimes = steady.Select(f => f.Micros).Order().ToList();
-            Console.WriteLine(F($"game logic per frame (tap + world.Step): median {Percentile(times, 0.5):F1} us, p99 {Percentile(times, 0.99):F1} us, max {times[^1]:F1} us; steady frames median {Percentile(steadyTimes, 0.5):F1} us, p99 {Percentile(steadyTimes, 0.99):F1} us"));
+            Console.WriteLine(F($"game logic per frame (tap + frame step and audio tick): median {Percentile(times, 0.5):F1} us, p99 {Percentile(times, 0.99):F1} us, max {times[^1]:F1} us; steady frames median {Percentile(steadyTimes, 0.5):F1} us, p99 {Percentile(steadyTimes, 0.99):F1} us"));
             Console.WriteLine(F($"gen-0 collections over the run: {GC.CollectionCount(0)}, log lines: {_log.Lines.Count}"));
         }
 

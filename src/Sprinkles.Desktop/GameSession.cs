@@ -11,6 +11,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
 
@@ -84,25 +85,25 @@ public sealed class GameSession
         {
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
-            var world = new World();
+            var game = new HeadlessGame();
+            var world = game.World;
             // Clips are made on synthesis threads of their own while the first board comes up.
             audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_log), _log);
             InstallServices(world, screen, audio);
-            world.TapRouter = new TapRouter();
             trace?.Mark("services");
             assets = new DesktopAssets(_log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _log));
-            BuildScene(world, assets);
+            BuildScene(game, assets);
             trace?.Mark("scene built");
             // The scene's first step (creation, first run, the remote fetch kicked off) goes before the
             // renderer is made, so the fetch of the bundled values runs while the GPU side is set up
             // and its result lands in frame 0's step: the first frame drawn shows the board.
-            world.Step(0f);
+            game.Frame(0f);
             trace?.Mark("first step");
             renderer = new Renderer(_log, software ? 2 : 1);
             trace?.Mark("renderer");
             WaitForFirstFetch();
             trace?.Mark("fetch settled");
-            Loop(world, renderer, signals, trace);
+            Loop(game, renderer, signals, trace);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
         }
@@ -118,8 +119,9 @@ public sealed class GameSession
         }
     }
 
-    private void Loop(World world, Renderer renderer, HostSignals signals, StartupTrace? trace)
+    private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals, StartupTrace? trace)
     {
+        var world = game.World;
         var tracedFrames = 0;
         var frame = 0L;
         var trimAtFrame = -1L;
@@ -136,8 +138,7 @@ public sealed class GameSession
             input.Poll(world);
             if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            world.Step(dt);
-            Services.Audio.Update(world.Time);
+            game.Frame(dt);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
                 timedShotDone = true;
@@ -233,11 +234,12 @@ public sealed class GameSession
         Services.RemoteConfig = _remote;
     }
 
-    private void BuildScene(World world, DesktopAssets assets)
+    private void BuildScene(HeadlessGame game, DesktopAssets assets)
     {
+        var world = game.World;
         if (!_options.Demo)
         {
-            StartupScene.Build(world, assets);
+            game.BuildScene(assets);
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

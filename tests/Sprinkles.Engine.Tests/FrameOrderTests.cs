@@ -140,12 +140,22 @@ public sealed class FrameOrderTests
 
     private sealed class RecordingRouter : ITapRouter
     {
-        public void Route(World world, float screenX, float screenY) => Trace.Add("tap");
+        public void RoutePointer(World world, PointerEvent pointer)
+        {
+            if (pointer.Phase == PointerPhase.Up) Trace.Add("tap");
+        }
+
+        public bool RouteKey(World world, KeyAction action, int number) => false;
     }
 
     private sealed class ThrowingRouter : ITapRouter
     {
-        public void Route(World world, float screenX, float screenY) => throw new InvalidOperationException("tap boom");
+        public void RoutePointer(World world, PointerEvent pointer)
+        {
+            if (pointer.Phase == PointerPhase.Down) throw new InvalidOperationException("tap boom");
+        }
+
+        public bool RouteKey(World world, KeyAction action, int number) => false;
     }
 }
 

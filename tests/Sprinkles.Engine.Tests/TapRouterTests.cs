@@ -162,6 +162,32 @@ public sealed class TapRouterTests
         Assert.Equal(wy, origin.Y, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 740f, "buy")]
+    [InlineData(0.5f, 1f, 740f, "")]      // the card shrank towards its centre: x 740 is off the button now
+    [InlineData(0.5f, 1f, 640f, "buy")]
+    [InlineData(0.5f, 2f, 700f, "")]      // grown back to 100 wide around x 640: 590..690
+    [InlineData(0.5f, 3f, 700f, "buy")]   // 150 wide around x 640: 565..715
+    public void ScaledPanelsTakeTapsWhereTheyShow(float cardScale, float buttonScale, float tapX, string expected)
+    {
+        // A card at the centre; the button 200 to the right of the card's centre, 100 wide.
+        var card = _world.CreateObject("card", _canvas);
+        card.AddComponent<Image>().RectTransform.Place(Vector2.Zero, new Vector2(540, 960), new Vector2(800, 600));
+        card.Transform.LocalScale = new Vector3(cardScale, cardScale, 1);
+        var go = _world.CreateObject("buy", card);
+        go.AddComponent<Image>().RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(100, 100));
+        go.Transform.LocalScale = new Vector3(buttonScale, buttonScale, 1);
+        go.AddComponent<Button>().OnClick.AddListener(() => _taps.Add("buy"));
+        var walk = new UiWalk();
+        walk.Collect(_world);
+
+        Tap(tapX, 960);
+
+        Assert.Equal(expected, string.Join(",", _taps));
+        // The walk places every graphic where its rectangle says it shows.
+        Assert.All(walk.Items, item => Assert.Equal(item.Graphic.RectTransform.WorldRect, item.Rect));
+    }
+
     private Button AddButton(string name, Vector2 center, Vector2 size)
     {
         var go = _world.CreateObject(name, _canvas);

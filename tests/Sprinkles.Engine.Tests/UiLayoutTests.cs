@@ -92,19 +92,20 @@ public sealed class UiLayoutTests
         var grid = _world.CreateObject("grid", _canvasRect.GameObject);
         grid.AddComponent<RectTransform>();
         var layout = grid.AddComponent<GridLayout>();
-        layout.Columns = 2;
+        layout.ConstraintCount = 2;
         layout.CellSize = new Vector2(100, 50);
         layout.Spacing = new Vector2(10, 5);
         var cells = new List<RectTransform>();
         for (var i = 0; i < 4; i++) cells.Add(_world.CreateObject("c" + i, grid).AddComponent<RectTransform>());
         cells[1].GameObject.SetActive(false);
 
-        layout.Rebuild();
+        LayoutPass.Run(_world);
 
-        Assert.Equal(new Vector2(0, 0), cells[0].AnchoredPosition);
-        Assert.Equal(new Vector2(110, 0), cells[2].AnchoredPosition);
-        Assert.Equal(new Vector2(0, -55), cells[3].AnchoredPosition);
-        Assert.Equal(105f, grid.GetComponent<RectTransform>()!.SizeDelta.Y);
+        // Cells keep their centre pivot; positions are from the grid's upper-left corner.
+        Assert.Equal(new Vector2(50, -25), cells[0].AnchoredPosition);
+        Assert.Equal(new Vector2(160, -25), cells[2].AnchoredPosition);
+        Assert.Equal(new Vector2(50, -80), cells[3].AnchoredPosition);
+        Assert.Equal(new Vector2(210, 105), grid.GetComponent<RectTransform>()!.SizeDelta);
     }
 
     [Theory]
@@ -112,6 +113,7 @@ public sealed class UiLayoutTests
     [InlineData(0f, 600f)]
     [InlineData(0.5f, 300f)]
     [InlineData(2f, 0f)]
+    [InlineData(float.NaN, 0f)]  // ignored: the list stays where it was
     public void ScrollPositionMovesTheContent(float normalizedY, float contentY)
     {
         var view = _world.CreateObject("view", _canvasRect.GameObject);

@@ -18,7 +18,7 @@ public static class DemoScene
     {
         var backdrop = world.CreateObject("DemoBackdrop");
         backdrop.AddComponent<RectTransform>();
-        backdrop.AddComponent<Canvas>().SortingOrder = -10;
+        backdrop.AddComponent<Canvas>().DrawOrder = -10;
         var bg = Child(world, backdrop, "Bg").AddComponent<Image>();
         bg.Sprite = assets.Sprite("bg/0");
         bg.RaycastTarget = false;
@@ -85,7 +85,7 @@ public static class DemoScene
     {
         var canvasGo = world.CreateObject("DemoHud");
         canvasGo.AddComponent<RectTransform>();
-        canvasGo.AddComponent<Canvas>().SortingOrder = 1;
+        canvasGo.AddComponent<Canvas>().DrawOrder = 1;
 
         var pill = Child(world, canvasGo, "CoinPill").AddComponent<Image>();
         pill.Color = new ColorRgba(1f, 1f, 1f, 0.85f);

@@ -40,7 +40,8 @@ internal sealed class ScenePass : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case Camera cam: _cameras.Add(cam); break;
+                // Cameras that draw into a texture are drawn by the pass that shows that texture.
+                case Camera cam when cam.TargetTexture is null: _cameras.Add(cam); break;
                 case MeshRenderer mr:
                     _renderers.Add(mr);
                     if (mr.Material?.HostData is SpriteArt { Kind: SpriteKind.Background } bg) _backdrops.Want(bg.Theme);
@@ -49,7 +50,7 @@ internal sealed class ScenePass : IDisposable
                 case DirectionalLight l when _light is null: _light = l; break;
             }
         }
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _cameras.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
     }
 
     /// <summary>Paints the backdrop pictures this frame's quads show; call before any offscreen drawing.</summary>

@@ -45,7 +45,7 @@ internal sealed class UiPass : IDisposable
         {
             if (all[i] is Canvas c && c.IsActiveAndEnabled && c.Transform.Parent is null) _canvases.Add(c);
         }
-        _canvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        _canvases.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
         _text.BeginFrame();
     }
 
@@ -58,7 +58,7 @@ internal sealed class UiPass : IDisposable
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if ((canvas.SortingOrder < 0) != backdrops) continue;
+            if ((canvas.DrawOrder < 0) != backdrops) continue;
             _pixelsPerUnit = canvas.ScaleFactor * renderScale;
             _scale = 1f;
             _offset = Vector2.Zero;

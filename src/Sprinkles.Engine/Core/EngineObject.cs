@@ -10,5 +10,5 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The validity test: false for null and for destroyed objects.</summary>
-    public static bool Alive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

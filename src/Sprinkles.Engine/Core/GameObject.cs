@@ -58,6 +58,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         var parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
         _activeSelf = value;
+        World.MarkLayoutDirty();
         if (!parentActive) return;
         if (value) World.ActivateTree(this);
         else World.DeactivateTree(this);
@@ -68,6 +69,28 @@ public sealed class GameObject : EngineObject
     {
         var c = new T();
         World.Attach(this, c);
+        return c;
+    }
+
+    /// <summary>
+    /// Adds a component and runs <paramref name="configure"/> on it before its creation and enable
+    /// steps, as a scene file sets a component's fields before it wakes. The component already
+    /// belongs to this object while configure runs (its transform and siblings can be read).
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var c = new T();
+        World.AttachDormant(this, c);
+        try
+        {
+            configure(c);
+        }
+        catch (Exception ex)
+        {
+            World.LogException("configuring " + typeof(T).Name + " on " + Name, ex);
+        }
+        if (ActiveInHierarchy) World.AwakenAttached(c);
         return c;
     }
 

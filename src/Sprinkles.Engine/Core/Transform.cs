@@ -137,6 +137,7 @@ public sealed class Transform
             worldScale = LossyScale;
         }
         var wasRoot = Parent is null;
+        GameObject.World.MarkLayoutDirty();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -162,6 +163,7 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (Parent is null) return;
+        GameObject.World.MarkLayoutDirty();
         Parent._children.Remove(this);
         Parent._children.Add(this);
     }
@@ -169,6 +171,7 @@ public sealed class Transform
     public void SetAsFirstSibling()
     {
         if (Parent is null) return;
+        GameObject.World.MarkLayoutDirty();
         Parent._children.Remove(this);
         Parent._children.Insert(0, this);
     }

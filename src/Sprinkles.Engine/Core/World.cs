@@ -2,13 +2,21 @@ using System.Collections;
 using System.Reflection;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
+using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Engine.Core;
 
-/// <summary>Resolves a tap at a screen point to the button or tap area it hits.</summary>
+/// <summary>
+/// Turns the host's pointer events and key actions into presses, clicks, scrolls and key
+/// answers. The world calls it in the taps step of each frame, in the order the input was queued.
+/// </summary>
 public interface ITapRouter
 {
-    void Route(World world, float screenX, float screenY);
+    /// <summary>One pointer event at a screen point (pixels, origin top-left).</summary>
+    void RoutePointer(World world, PointerEvent pointer);
+
+    /// <summary>One key action; true when a handler used it.</summary>
+    bool RouteKey(World world, KeyAction action, int number);
 }
 
 /// <summary>
@@ -34,9 +42,10 @@ public sealed class World
     private readonly List<DelayedCall> _invokes = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
-    private readonly Queue<(float X, float Y)> _taps = new();
+    private readonly Queue<InputItem> _input = new();
     private int _creationCounter;
     private bool _componentsDirty;
+    private int _layoutVersion;
 
     public World()
     {
@@ -100,20 +109,78 @@ public sealed class World
     /// <summary>Runs one frame of the given length.</summary>
     public void Step(float deltaTime) => RunFrame(deltaTime);
 
+    /// <summary>
+    /// One frame. The taps step comes first: the UI layout pass runs (so hit-testing sees the
+    /// rectangles that were drawn), then every pointer event and key action queued since the last
+    /// frame goes to <see cref="TapRouter"/> in the order it was queued; a press, its moves and
+    /// its release queued in the same frame still make a click. Then component updates (in
+    /// creation order, over a copy of the list), timed sequences and delayed invocations, tweens,
+    /// end-of-frame destruction, and a last layout pass so the host draws what this frame built.
+    /// A layout pass with nothing changed since the previous one costs one comparison.
+    /// </summary>
     private void RunFrame(double deltaTime)
     {
         DeltaTime = (float)deltaTime;
         Time += deltaTime;
         FrameCount++;
+        RunLayout();
         RunTaps();
         RunUpdates();
         RunSequences();
         Tweens.Update(Time);
         RunDestruction();
+        RunLayout();
     }
 
-    /// <summary>Queues a tap at a screen point (pixels, origin top-left) for the next frame's tap step.</summary>
-    public void QueueTap(float screenX, float screenY) => _taps.Enqueue((screenX, screenY));
+    /// <summary>
+    /// Bumped by every change that can move a laid-out rectangle: activation, re-parenting and
+    /// sibling order, components added or destroyed, layout settings and sizes. The layout pass
+    /// compares it with the value it last saw.
+    /// </summary>
+    public int LayoutVersion => _layoutVersion;
+
+    /// <summary>Asks for a layout pass before the next hit-test or drawing.</summary>
+    public void MarkLayoutDirty() => _layoutVersion++;
+
+    /// <summary>The layout pass state the world keeps for <see cref="LayoutPass"/>.</summary>
+    internal LayoutPass Layout { get; } = new();
+
+    private void RunLayout()
+    {
+        try
+        {
+            Layout.RunIfDirty(this);
+        }
+        catch (Exception ex)
+        {
+            LogException("layout", ex);
+        }
+    }
+
+    /// <summary>Queues a tap at a screen point (pixels, origin top-left): a press and a release there, routed in the next frame's taps step.</summary>
+    public void QueueTap(float screenX, float screenY)
+    {
+        QueuePointer(PointerPhase.Down, screenX, screenY);
+        QueuePointer(PointerPhase.Up, screenX, screenY);
+    }
+
+    /// <summary>
+    /// Queues a pointer event (screen pixels, origin top-left) for the next frame's taps step.
+    /// <paramref name="wheel"/> counts notches for <see cref="PointerPhase.Wheel"/>: positive turns
+    /// away from the user and shows earlier rows.
+    /// </summary>
+    public void QueuePointer(PointerPhase phase, float x, float y, float wheel = 0)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(wheel))
+        {
+            Services.Log.Write(LogLevel.Warning, "pointer event with a non-finite value dropped");
+            return;
+        }
+        _input.Enqueue(new InputItem(new PointerEvent(phase, x, y, wheel), null, 0));
+    }
+
+    /// <summary>Queues a key action for the next frame's taps step; <paramref name="number"/> is the digit of <see cref="KeyAction.Number"/>.</summary>
+    public void QueueKey(KeyAction action, int number = 0) => _input.Enqueue(new InputItem(default, action, number));
 
     /// <summary>Delivers a tap to every component of the object, as the tap router does for a hit tap area.</summary>
     public void TapObject(GameObject go)
@@ -137,12 +204,14 @@ public sealed class World
 
     private void RunTaps()
     {
-        while (_taps.Count > 0)
+        while (_input.Count > 0)
         {
-            var (x, y) = _taps.Dequeue();
+            var item = _input.Dequeue();
             try
             {
-                TapRouter?.Route(this, x, y);
+                if (TapRouter is null) continue;
+                if (item.Key is { } key) TapRouter.RouteKey(this, key, item.Number);
+                else TapRouter.RoutePointer(this, item.Pointer);
             }
             catch (Exception ex)
             {
@@ -150,6 +219,8 @@ public sealed class World
             }
         }
     }
+
+    private readonly record struct InputItem(PointerEvent Pointer, KeyAction? Key, int Number);
 
     private void RunUpdates()
     {
@@ -238,6 +309,7 @@ public sealed class World
         c.creationIndex = _creationCounter++;
         go.components.Add(c);
         _components.Add(c);
+        _layoutVersion++;
     }
 
     /// <summary>
@@ -264,6 +336,9 @@ public sealed class World
         var copy = Instantiate(template.GameObject, parent);
         return (T)copy.components[index];
     }
+
+    /// <summary>Runs the creation step of a component attached with <see cref="AttachDormant"/>.</summary>
+    internal void AwakenAttached(Component c) => Awaken(c);
 
     private void Awaken(Component c)
     {
@@ -375,6 +450,7 @@ public sealed class World
         c.IsDestroyed = true;
         Tweens.KillTarget(c);
         _componentsDirty = true;
+        _layoutVersion++;
     }
 
     private void Guard(Component c, Action<Component> step, string name)

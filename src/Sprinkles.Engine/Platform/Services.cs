@@ -20,6 +20,9 @@ public static class Services
 
     public static IRemoteConfigService RemoteConfig { get; set; } = new NoRemoteConfig();
 
+    /// <summary>The font metrics UI text is measured with.</summary>
+    public static ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
+
     /// <summary>Null until the ad, analytics, attribution, social and notification services are installed.</summary>
     public static IAdNetwork? Ads { get; set; }
 
@@ -43,6 +46,7 @@ public static class Services
         Random = new SystemRandomSource(1234);
         Screen = new FixedScreen(1080, 1920);
         RemoteConfig = new NoRemoteConfig();
+        TextMeasure = new ApproxTextMeasure();
         Ads = null;
         Analytics = null;
         EventAttribution = null;

@@ -5,13 +5,19 @@ namespace Sprinkles.Engine.Render;
 
 /// <summary>
 /// An orthographic camera. It looks along its transform's -Z with +Y up; <see cref="OrthographicSize"/>
-/// is half the height of the view in world units. Cameras draw in ascending <see cref="Depth"/>.
+/// is half the height of the view in world units. Cameras and canvases draw in one ascending
+/// <see cref="DrawOrder"/>; a camera with a <see cref="TargetTexture"/> draws into it instead of the
+/// screen (and takes no taps), for a UI picture that shows it.
 /// </summary>
 public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
 
-    public float Depth { get; set; }
+    /// <summary>Key shared with <see cref="UI.Canvas.DrawOrder"/>: lower draws first.</summary>
+    public int DrawOrder { get; set; }
+
+    /// <summary>When set, the camera draws into this texture rather than onto the screen.</summary>
+    public RenderTarget? TargetTexture { get; set; }
 
     /// <summary>Bit mask of the layers this camera draws.</summary>
     public int CullingMask { get; set; } = ~0;

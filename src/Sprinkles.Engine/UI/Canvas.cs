@@ -7,7 +7,8 @@ namespace Sprinkles.Engine.UI;
 /// <summary>
 /// The root of a UI tree, scaled to the screen from a reference resolution. The scale factor blends
 /// the width and height ratios by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height), in
-/// log space. Canvases draw in ascending <see cref="SortingOrder"/>, over the cameras.
+/// log space. Cameras and canvases draw in one ascending <see cref="DrawOrder"/> (a canvas after a
+/// camera of the same order), so a canvas with a negative order is a backdrop behind the board.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -15,7 +16,8 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    public int SortingOrder { get; set; }
+    /// <summary>Key shared with <see cref="Render.Camera.DrawOrder"/>: lower draws first, higher draws (and takes taps) on top.</summary>
+    public int DrawOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -13,6 +13,17 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    /// <summary>The two rectangles share some area (touching edges do not count).</summary>
+    public bool Overlaps(UiRect o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
+
+    /// <summary>The common part; zero width or height when they do not overlap.</summary>
+    public UiRect Intersect(UiRect o)
+    {
+        var x = MathF.Max(X, o.X);
+        var y = MathF.Max(Y, o.Y);
+        return new UiRect(x, y, MathF.Max(0f, MathF.Min(XMax, o.XMax) - x), MathF.Max(0f, MathF.Min(YMax, o.YMax) - y));
+    }
 }
 
 /// <summary>
@@ -23,15 +34,45 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // Anchors, pivot and size ask for a layout pass when they change; the anchored position does
+    // not, so scrolling and sliding panels cost no layout.
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
     public Vector2 AnchoredPosition { get; set; }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObject?.World.MarkLayoutDirty();
+    }
 
     /// <summary>Anchors on all four edges of the parent with no offset: the rectangle fills its parent.</summary>
     public RectTransform Stretch()
@@ -71,17 +112,22 @@ public sealed class RectTransform : Component
                 return new UiRect(0, 0, size.X, size.Y);
             }
             var parent = ParentRect;
-            var p = parent?.Rect ?? new UiRect(0, 0, 0, 0);
-            var minX = p.X + AnchorMin.X * p.Width;
-            var minY = p.Y + AnchorMin.Y * p.Height;
-            var maxX = p.X + AnchorMax.X * p.Width;
-            var maxY = p.Y + AnchorMax.Y * p.Height;
-            var w = maxX - minX + SizeDelta.X;
-            var h = maxY - minY + SizeDelta.Y;
-            var px = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X;
-            var py = minY + (maxY - minY) * Pivot.Y + AnchoredPosition.Y;
-            return new UiRect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+            return LayoutIn(parent?.Rect ?? new UiRect(0, 0, 0, 0));
         }
+    }
+
+    /// <summary>Where this rectangle lands inside a parent rectangle by its anchors, pivot, position and size (no scale).</summary>
+    public UiRect LayoutIn(UiRect p)
+    {
+        var minX = p.X + AnchorMin.X * p.Width;
+        var minY = p.Y + AnchorMin.Y * p.Height;
+        var maxX = p.X + AnchorMax.X * p.Width;
+        var maxY = p.Y + AnchorMax.Y * p.Height;
+        var w = maxX - minX + SizeDelta.X;
+        var h = maxY - minY + SizeDelta.Y;
+        var px = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X;
+        var py = minY + (maxY - minY) * Pivot.Y + AnchoredPosition.Y;
+        return new UiRect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }
 
     /// <summary>

@@ -6,72 +6,213 @@ using Sprinkles.Engine.Render;
 namespace Sprinkles.Engine.UI;
 
 /// <summary>
-/// Sends a tap to the topmost visible UI graphic that takes taps (its button, if it or an ancestor
-/// has one; a graphic without a button just blocks, as a panel backdrop does). When no UI takes
-/// it, the nearest tap area hit by a camera ray gets it, cameras tried from the front.
+/// The world's input router. A press goes to the topmost visible UI graphic that takes taps (see
+/// <see cref="UiWalk"/>): the router captures the pointer there, and the release clicks the
+/// button of that graphic (its own or an ancestor's, up to the canvas) when the pointer is still
+/// inside the button and the button is still the topmost thing there. A graphic without a button only blocks, as a popup's backdrop does. Once the
+/// pointer has moved more than <see cref="DragThresholdPixels"/> from the press, the click is off
+/// and the nearest scroll view around the pressed graphic follows the pointer. When no UI takes a
+/// press, the nearest tap area hit by a camera ray answers at once (bottles answer on press),
+/// cameras tried from the top of the draw order down; cameras that draw into a texture are skipped.
+/// The wheel scrolls the scroll view around the graphic under the pointer. Key actions go to the
+/// UI key handlers from the topmost down, then to the handlers outside any canvas in creation
+/// order, until one answers.
 /// </summary>
 public sealed class TapRouter : ITapRouter
 {
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Camera> _cameras = new();
+    /// <summary>
+    /// How far (screen pixels) the pointer may wander between press and release and still click:
+    /// a hand holding a mouse or a finger on glass jitters a few pixels during a click, while a
+    /// deliberate drag of a list moves well beyond this within its first frames.
+    /// </summary>
+    public const float DragThresholdPixels = 12f;
 
-    public void Route(World world, float screenX, float screenY)
+    /// <summary>Canvas units one wheel notch scrolls: about a third of a list row, the usual feel of three lines a notch.</summary>
+    public const float WheelStepUnits = 80f;
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<IKeyHandler> _boardHandlers = new();
+    private readonly UiWalk _walk = new();
+
+    private bool _captured;
+    private Button? _pressedButton;
+    private ScrollView? _pressedScroll;
+    private Canvas? _pressedCanvas;
+    private Vector2 _downAt;
+    private Vector2 _lastAt;
+    private bool _dragging;
+
+    /// <summary>The button a press now holds, if any (the pointer is captured from press to release).</summary>
+    public Button? PressedButton => _pressedButton;
+
+    /// <summary>True once the held press has moved beyond the drag threshold.</summary>
+    public bool Dragging => _dragging;
+
+    public void RoutePointer(World world, PointerEvent pointer)
     {
-        var target = HitUi(world, screenX, screenY, out var blocked);
-        if (target is not null)
+        switch (pointer.Phase)
         {
-            target.Press();
-            return;
+            case PointerPhase.Down:
+                Down(world, pointer.X, pointer.Y);
+                break;
+            case PointerPhase.Move:
+                Move(pointer.X, pointer.Y);
+                break;
+            case PointerPhase.Up:
+                Up(world, pointer.X, pointer.Y);
+                break;
+            case PointerPhase.Wheel:
+                Wheel(world, pointer.X, pointer.Y, pointer.Wheel);
+                break;
         }
-        if (blocked) return;
-        var area = HitArea(world, screenX, screenY);
-        if (area is not null) world.TapObject(area.GameObject);
     }
 
-    /// <summary>The button a tap at this point would press; <paramref name="blocked"/> when UI without a button took it.</summary>
-    public Button? HitUi(World world, float screenX, float screenY, out bool blocked)
+    public bool RouteKey(World world, KeyAction action, int number)
     {
-        blocked = false;
-        _canvases.Clear();
+        _walk.Collect(world);
+        var ui = _walk.KeyHandlers;
+        for (var i = ui.Count - 1; i >= 0; i--)
+        {
+            var (handler, interactable) = ui[i];
+            if (interactable && handler.OnKeyAction(action, number)) return true;
+        }
+        _boardHandlers.Clear();
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c is Canvas canvas && canvas.IsActiveAndEnabled && canvas.Transform.Parent is null) _canvases.Add(canvas);
+            if (c is IKeyHandler h && c.IsActiveAndEnabled && c.GameObject.GetComponentInParent<Canvas>() is null) _boardHandlers.Add(h);
         }
-        _canvases.Sort(static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
-        foreach (var canvas in _canvases)
+        for (var i = 0; i < _boardHandlers.Count; i++)
         {
-            var p = canvas.ScreenToCanvas(screenX, screenY);
-            var hit = HitTree(canvas.GameObject, p);
-            if (hit is null) continue;
-            var button = FindButton(hit);
-            if (button is not null && button.Interactable) return button;
-            blocked = true;
-            return null;
+            if (_boardHandlers[i].OnKeyAction(action, number)) return true;
+        }
+        return false;
+    }
+
+    private void Down(World world, float x, float y)
+    {
+        // A press without the release of the one before (the window lost it) starts afresh.
+        Release();
+        var hit = HitTopmost(world, x, y);
+        if (hit is { } item)
+        {
+            _captured = true;
+            _downAt = _lastAt = new Vector2(x, y);
+            _pressedCanvas = item.Canvas;
+            _pressedScroll = item.Graphic.GameObject.GetComponentInParent<ScrollView>();
+            var button = FindButton(item.Graphic);
+            if (button is not null && button.Interactable && item.Interactable)
+            {
+                _pressedButton = button;
+                button.IsPressed = true;
+            }
+            return;
+        }
+        var area = HitArea(world, x, y);
+        if (area is not null) world.TapObject(area.GameObject);
+    }
+
+    private void Move(float x, float y)
+    {
+        if (!_captured) return;
+        var at = new Vector2(x, y);
+        if (!_dragging && Vector2.Distance(at, _downAt) > DragThresholdPixels)
+        {
+            _dragging = true;
+            if (_pressedButton is not null) _pressedButton.IsPressed = false;
+            _pressedButton = null;
+            // The first drag frame moves the list by the whole way from the press, so the row
+            // stays under the pointer.
+            _lastAt = _downAt;
+        }
+        if (_dragging)
+        {
+            if (EngineObject.Alive(_pressedScroll) && _pressedScroll.IsActiveAndEnabled && _pressedCanvas is not null)
+            {
+                var f = _pressedCanvas.ScaleFactor;
+                // Screen y grows downwards, canvas y upwards: the content follows the pointer.
+                _pressedScroll.ScrollBy(new Vector2((at.X - _lastAt.X) / f, -(at.Y - _lastAt.Y) / f));
+            }
+        }
+        else if (EngineObject.Alive(_pressedButton))
+        {
+            _pressedButton.IsPressed = Inside(_pressedButton, x, y);
+        }
+        _lastAt = at;
+    }
+
+    private void Up(World world, float x, float y)
+    {
+        if (!_captured) return;
+        Move(x, y);
+        var button = _pressedButton;
+        Release();
+        if (!EngineObject.Alive(button)) return;
+        // The release must land on the button as it shows now: not scrolled out of its view, not
+        // under a panel that opened while the press was held.
+        if (HitTopmost(world, x, y) is { } item && item.Interactable && FindButton(item.Graphic) == button) button.Press();
+    }
+
+    private void Release()
+    {
+        if (EngineObject.Alive(_pressedButton)) _pressedButton.IsPressed = false;
+        _captured = false;
+        _dragging = false;
+        _pressedButton = null;
+        _pressedScroll = null;
+        _pressedCanvas = null;
+    }
+
+    private void Wheel(World world, float x, float y, float notches)
+    {
+        if (notches == 0f) return;
+        var hit = HitTopmost(world, x, y);
+        if (hit is not { } item) return;
+        var view = item.Graphic.GameObject.GetComponentInParent<ScrollView>();
+        if (view is null || !view.IsActiveAndEnabled) return;
+        // Away from the user shows what is above (or to the left): the content moves down (right).
+        var step = notches * WheelStepUnits;
+        view.ScrollBy(view.Vertical ? new Vector2(0f, -step) : new Vector2(step, 0f));
+    }
+
+    /// <summary>Whether a screen point is inside the button's shown rectangle.</summary>
+    private static bool Inside(Button button, float x, float y)
+    {
+        var rt = button.GetComponent<RectTransform>();
+        var canvas = rt?.Canvas;
+        if (rt is null || canvas is null) return false;
+        return rt.WorldRect.Contains(canvas.ScreenToCanvas(x, y));
+    }
+
+    /// <summary>The topmost walk item that takes a tap at this screen point, or null when the UI takes none.</summary>
+    public UiWalkItem? HitTopmost(World world, float screenX, float screenY)
+    {
+        _walk.Collect(world);
+        var items = _walk.Items;
+        Canvas? canvas = null;
+        var p = Vector2.Zero;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Canvas != canvas)
+            {
+                canvas = item.Canvas;
+                p = canvas.ScreenToCanvas(screenX, screenY);
+            }
+            if (item.Hit(p)) return item;
         }
         return null;
     }
 
-    private static Graphic? HitTree(GameObject go, Vector2 p)
+    /// <summary>The button a press at this point would hold; <paramref name="blocked"/> when UI without a live button took it.</summary>
+    public Button? HitUi(World world, float screenX, float screenY, out bool blocked)
     {
-        if (!go.ActiveSelf) return null;
-        var rt = go.GetComponent<RectTransform>();
-        var clips = go.GetComponent<ScrollView>() is not null;
-        if (clips && rt is not null && !rt.WorldRect.Contains(p)) return null;
-        var children = go.Transform.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTree(children[i].GameObject, p);
-            if (hit is not null) return hit;
-        }
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.Color.A > 0.001f && g.RectTransform.WorldRect.Contains(p))
-                return g;
-        }
+        blocked = false;
+        if (HitTopmost(world, screenX, screenY) is not { } item) return null;
+        var button = FindButton(item.Graphic);
+        if (button is not null && button.Interactable && item.Interactable) return button;
+        blocked = true;
         return null;
     }
 
@@ -86,17 +227,18 @@ public sealed class TapRouter : ITapRouter
         return null;
     }
 
-    /// <summary>The tap area nearest along the ray of the frontmost camera that hits one.</summary>
+    /// <summary>The tap area nearest along the ray of the topmost screen camera that hits one.</summary>
     public TapArea? HitArea(World world, float screenX, float screenY)
     {
         _cameras.Clear();
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
-            var c = all[i];
-            if (c is Camera cam && cam.IsActiveAndEnabled) _cameras.Add(cam);
+            if (all[i] is not Camera cam || !cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].DrawOrder < cam.DrawOrder) at--;
+            _cameras.Insert(at, cam);
         }
-        _cameras.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         var screen = Services.Screen;
         foreach (var cam in _cameras)
         {

@@ -9,7 +9,7 @@ namespace Sprinkles.Game.Board;
 /// (rows from the top of the screen, each from the left), not in board order: the board fills
 /// its rows from the middle outwards, so board order jumps around the screen.
 /// </summary>
-public class KeyboardPlay : Component
+public class KeyboardPlay : Component, IKeyHandler
 {
     /// <summary>The marker shown above the bottle the cursor is on; hidden until the arrows are used.</summary>
     public GameObject? cursorMarker;
@@ -95,6 +95,34 @@ public class KeyboardPlay : Component
         }
         _cursor = Math.Clamp(_cursor, 0, bottles.Count - 1);
         World.TapObject(bottles[_cursor].GameObject);
+    }
+
+    /// <summary>
+    /// The board's answer to a key action the router offers it (after every open popup): numbers,
+    /// cursor moves, confirm and restart. Back is left to the popups.
+    /// </summary>
+    public bool OnKeyAction(KeyAction action, int number)
+    {
+        switch (action)
+        {
+            case KeyAction.Number:
+                PressNumber(number);
+                return true;
+            case KeyAction.CursorPrevious:
+                MoveCursor(-1);
+                return true;
+            case KeyAction.CursorNext:
+                MoveCursor(1);
+                return true;
+            case KeyAction.Confirm:
+                Confirm();
+                return true;
+            case KeyAction.Restart:
+                Restart();
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>The replay key: the same as the replay button.</summary>

@@ -297,7 +297,7 @@ public static class BoardBuilder
         go.Transform.LocalPosition = aim - forward * CameraDistance;
         var cam = go.AddComponent<Camera>();
         cam.OrthographicSize = BoardCameraSize;
-        cam.Depth = 0f;
+        cam.DrawOrder = 0;
         cam.CullingMask = 1 << BoardLayer;
         cam.ClearColor = null;
         cam.NearClip = 0.1f;
@@ -316,7 +316,7 @@ public static class BoardBuilder
         go.Transform.LocalPosition = new Vector3(0f, 0f, 500f);
         var cam = go.AddComponent<Camera>();
         cam.OrthographicSize = BackgroundCameraSize;
-        cam.Depth = -1f;
+        cam.DrawOrder = -1;
         cam.CullingMask = 1 << BackgroundLayer;
         cam.ClearColor = ThemeBaseColor;
         cam.FarClip = 50f;

@@ -39,7 +39,7 @@ public static class HudBuilder
         var hud = world.CreateObject("Hud");
         var canvas = hud.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.SortingOrder = HudSortingOrder;
+        canvas.DrawOrder = HudSortingOrder;
         hud.AddComponent<RectTransform>();
         scene.Hud = canvas;
 

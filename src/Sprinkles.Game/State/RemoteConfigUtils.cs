@@ -2,6 +2,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Sprinkles.Engine.Core;
+using Sprinkles.Game.Framework;
 using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Game.State;
@@ -53,7 +55,8 @@ public static class RemoteConfigUtils
                 }
                 else if (t == typeof(float) || t == typeof(int) || t == typeof(bool))
                 {
-                    field.SetValue(record, Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture));
+                    var converted = Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture);
+                    if (!IsNonFinite(converted)) field.SetValue(record, converted);
                 }
                 else if (AsRecordType(t) is { } recordType)
                 {
@@ -81,18 +84,30 @@ public static class RemoteConfigUtils
     /// One JSON object of key → text, as the remote service holds it. A non-text value stands as
     /// its JSON text (a number 3 as "3", an object as its own JSON); a null value is left out.
     /// </summary>
+    /// A member whose name or text cannot be a string (a lone surrogate escape) is left out, with a warning.
     /// <exception cref="JsonException">The text is not a JSON object.</exception>
     public static Dictionary<string, string> ParseValues(string text)
     {
         using var document = ParseObject(text);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var dropped = 0;
         foreach (var member in document.RootElement.EnumerateObject())
         {
             if (member.Value.ValueKind == JsonValueKind.Null) continue;
-            values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                ? member.Value.GetString() ?? ""
-                : member.Value.GetRawText();
+            try
+            {
+                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                    ? member.Value.GetString() ?? ""
+                    : member.Value.GetRawText();
+            }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate escape ("\ud800") in a name or a text has no string form; that
+                // value alone is left out and its field keeps what it had.
+                dropped++;
+            }
         }
+        if (dropped > 0) DebugHelper.Warning("remote config: " + dropped + " value(s) left out: a name or text holds an invalid escape");
         return values;
     }
 
@@ -209,6 +224,13 @@ public static class RemoteConfigUtils
         }
         return record;
     }
+
+    /// <summary>
+    /// A float past the float range (1e39 reads as infinity) or "NaN": no tunable wants one, and the
+    /// scalar path refuses them too, so the field keeps the value it had.
+    /// </summary>
+    private static bool IsNonFinite(object value) =>
+        value is float f && !float.IsFinite(f) || value is double d && !double.IsFinite(d);
 
     /// <summary>
     /// A member read strictly as the field's type: a JSON number for a number, a JSON text for a

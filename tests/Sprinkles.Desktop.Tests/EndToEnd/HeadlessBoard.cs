@@ -6,6 +6,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Framework;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
 
@@ -18,19 +19,16 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class HeadlessBoard : IDisposable
 {
-    private readonly World _world = new();
+    private readonly HeadlessGame _game = new();
+    private readonly InMemoryServices _services;
     private readonly GameScene _scene;
 
     public HeadlessBoard(int width, int height)
     {
-        StaticState.ResetAll();
-        Services.Reset();
-        Services.Log = Log;
-        Services.Preferences = Preferences;
-        Services.Screen = new FixedScreen(width, height);
+        _services = _game.InstallInMemoryServices(new InMemoryServices(width, height));
         Width = width;
         Height = height;
-        _scene = StartupScene.Build(_world, new PlainAssets());
+        _scene = _game.BuildScene(new PlainAssets());
         // Loading ends at its deadline here (nothing is fetched) and sets up the level of the counter.
         if (!RunUntil(() => (RemoteConfig.Instance?.IsLoaded ?? false) && Gm.gameState == GameState.Play, 20.0))
             throw new InvalidOperationException("the headless board never became playable\n" + LogText);
@@ -40,9 +38,9 @@ public sealed class HeadlessBoard : IDisposable
 
     public int Height { get; }
 
-    public MemoryLog Log { get; } = new();
+    public MemoryLog Log => _services.Log;
 
-    public MemoryPreferenceStore Preferences { get; } = new();
+    public MemoryPreferenceStore Preferences => _services.Preferences;
 
     public GameManager Gm => _scene.GameManager;
 
@@ -101,7 +99,7 @@ public sealed class HeadlessBoard : IDisposable
     /// <summary>A click at a window point, as the host hands it over: queued, then routed in the next frame.</summary>
     public void TapAt(Vector2 point)
     {
-        _world.QueueTap(point.X, point.Y);
+        _game.World.QueueTap(point.X, point.Y);
         Frame();
     }
 
@@ -127,11 +125,7 @@ public sealed class HeadlessBoard : IDisposable
         Services.Reset();
     }
 
-    private void Frame()
-    {
-        _world.Step(World.FixedStep);
-        Services.Audio.Update(_world.Time);
-    }
+    private void Frame() => _game.Frame(World.FixedStep);
 
     private Vector2 Project(Camera camera, Vector3 world) => camera.WorldToScreenPoint(world, Width, Height);
 }

@@ -1,59 +1,50 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
-using Sprinkles.Game.Framework;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 
 namespace Sprinkles.Game.Tests.Support;
 
 /// <summary>
-/// A headless game: fresh statics, in-memory services, a manual clock, and (unless asked not to)
-/// the real start-up scene.
+/// A headless game for tests: fresh statics, in-memory services, a manual clock, and (unless
+/// asked not to) the real start-up scene.
 /// </summary>
 public sealed class TestGame
 {
+    private readonly InMemoryServices _services;
+
     public TestGame(Action<MemoryPreferenceStore>? seedPreferences = null, IRemoteConfigService? remote = null, bool buildScene = true)
     {
-        StaticState.ResetAll();
-        Services.Reset();
-        Services.Log = Log;
-        Services.Preferences = Prefs;
-        Services.Audio = Audio;
-        Services.Haptics = Haptics;
-        Services.Random = new SystemRandomSource(42);
-        Services.Screen = Screen;
-        if (remote is not null) Services.RemoteConfig = remote;
+        Host = new HeadlessGame();
+        _services = new InMemoryServices();
+        if (remote is not null) _services.RemoteConfig = remote;
+        Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
-        World = new World();
-        if (buildScene) Scene = StartupScene.Build(World, Assets);
+        if (buildScene) Scene = Host.BuildScene(Assets);
     }
 
-    public World World { get; }
+    /// <summary>The game these tests drive.</summary>
+    public HeadlessGame Host { get; }
+
+    public World World => Host.World;
 
     public GameScene? Scene { get; }
 
-    public MemoryLog Log { get; } = new();
+    public MemoryLog Log => _services.Log;
 
-    public MemoryPreferenceStore Prefs { get; } = new();
+    public MemoryPreferenceStore Prefs => _services.Preferences;
 
-    public SilentAudioDevice Audio { get; } = new();
+    public SilentAudioDevice Audio => _services.Audio;
 
-    public RecordingHaptics Haptics { get; } = new();
+    public RecordingHaptics Haptics => _services.Haptics;
 
-    public FixedScreen Screen { get; } = new(1080, 1920);
+    public FixedScreen Screen => _services.Screen;
 
     public PlainAssets Assets { get; } = new();
 
     /// <summary>Runs frames of 1/60 s, keeping the silent audio device on the game clock.</summary>
-    public void Advance(double seconds)
-    {
-        var frames = (int)Math.Round(seconds / World.FixedStep);
-        for (var i = 0; i < frames; i++) Frame();
-    }
+    public void Advance(double seconds) => Host.Advance(seconds);
 
-    public void Frame()
-    {
-        World.Step(World.FixedStep);
-        Audio.Update(World.Time);
-    }
+    public void Frame() => Host.Frame(World.FixedStep);
 }

@@ -1,0 +1,18 @@
+namespace Sprinkles.Engine.UI;
+
+/// <summary>What a key means to the game, whatever key the host read it from.</summary>
+public enum KeyAction
+{
+    /// <summary>Enter or space: the default choice of what is on top.</summary>
+    Confirm,
+
+    /// <summary>Escape: closes the topmost popup.</summary>
+    Back,
+
+    /// <summary>A digit key; the digit comes with it.</summary>
+    Number,
+
+    Restart,
+    CursorPrevious,
+    CursorNext,
+}

@@ -1,0 +1,148 @@
+using Sprinkles.Engine.Core;
+
+namespace Sprinkles.Engine.UI;
+
+/// <summary>
+/// One walk of every UI tree in draw order: root canvases by <see cref="Canvas.DrawOrder"/> (ties
+/// by creation order), each tree depth first with a parent before its children and earlier
+/// siblings before later ones, so a later item draws over an earlier one. Drawing reads
+/// <see cref="Items"/> forwards, hit-testing backwards, so what shows on top is what takes the tap.
+/// An item is left out when its object or any ancestor is inactive, the graphic is disabled, its
+/// opacity (colour alpha times every canvas group above) is not above <see cref="MinVisibleAlpha"/>,
+/// or it lies wholly outside the scroll views around it. The walk also lists the active key handlers
+/// under each canvas in the same order. Collecting reuses its lists: it allocates nothing once they
+/// have grown to the scene's size.
+/// </summary>
+public sealed class UiWalk
+{
+    /// <summary>Below this opacity a graphic neither shows nor takes taps.</summary>
+    public const float MinVisibleAlpha = 0.001f;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiWalkItem> _items = new();
+    private readonly List<(IKeyHandler Handler, bool Interactable)> _keyHandlers = new();
+    private Canvas _canvas = null!;
+
+    /// <summary>Visible graphics in draw order, as of the last <see cref="Collect"/>.</summary>
+    public IReadOnlyList<UiWalkItem> Items => _items;
+
+    /// <summary>Root canvases in draw order, as of the last <see cref="Collect"/>.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Active key handlers on UI objects in draw order (topmost last), with whether their canvas groups let them answer.</summary>
+    public IReadOnlyList<(IKeyHandler Handler, bool Interactable)> KeyHandlers => _keyHandlers;
+
+    /// <summary>Walks the world's UI now, replacing the previous lists.</summary>
+    public void Collect(World world)
+    {
+        _items.Clear();
+        _keyHandlers.Clear();
+        CollectCanvases(world, _canvases);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _canvas = _canvases[i];
+            var size = _canvas.CanvasSize;
+            var whole = new UiRect(0f, 0f, size.X, size.Y);
+            Visit(_canvas.GameObject, whole, Affine.Identity, 1f, whole, true, true);
+        }
+        _canvas = null!;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the active root canvases in draw order (stable for equal orders).</summary>
+    public static void CollectCanvases(World world, List<Canvas> into)
+    {
+        into.Clear();
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Canvas canvas || !canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null) continue;
+            // Insertion keeps creation order among equal draw orders and needs no comparer object.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].DrawOrder > canvas.DrawOrder) at--;
+            into.Insert(at, canvas);
+        }
+    }
+
+    private void Visit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable)
+    {
+        if (!go.ActiveSelf) return;
+        // One look at the components finds what this node is; the graphics come in a second.
+        RectTransform? rt = null;
+        var isCanvas = false;
+        var clips = false;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r when !r.IsDestroyed:
+                    rt ??= r;
+                    break;
+                case Canvas c when !c.IsDestroyed:
+                    isCanvas = true;
+                    break;
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha *= group.Alpha;
+                    raycasts &= group.BlocksRaycasts;
+                    interactable &= group.Interactable;
+                    break;
+                case ScrollView view when view.IsActiveAndEnabled:
+                    clips = true;
+                    break;
+            }
+        }
+        UiRect layout;
+        var affine = parentAffine;
+        if (isCanvas || rt is null)
+        {
+            // A canvas fills the canvas; an object without a rectangle shares its parent's.
+            layout = parentRect;
+        }
+        else
+        {
+            layout = rt.LayoutIn(parentRect);
+            var s = go.Transform.LocalScale;
+            if (s.X != 1f || s.Y != 1f)
+            {
+                var px = layout.X + layout.Width * rt.Pivot.X;
+                var py = layout.Y + layout.Height * rt.Pivot.Y;
+                affine = affine.Then(s.X, px, s.Y, py);
+            }
+        }
+        var shown = affine.Apply(layout);
+        if (clips) clip = clip.Intersect(shown);
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is IKeyHandler handler && c.IsActiveAndEnabled) _keyHandlers.Add((handler, interactable));
+            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+            var a = alpha * g.Color.A;
+            if (a <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
+            _items.Add(new UiWalkItem(g, _canvas, shown, a, clip, raycasts, interactable));
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].GameObject, layout, affine, alpha, clip, raycasts, interactable);
+        }
+    }
+
+    /// <summary>Per-axis scale and offset: x' = Sx * x + Ox.</summary>
+    private readonly record struct Affine(float Sx, float Ox, float Sy, float Oy)
+    {
+        public static Affine Identity => new(1f, 0f, 1f, 0f);
+
+        /// <summary>This map after a scale by (sx, sy) around the point (px, py).</summary>
+        public Affine Then(float sx, float px, float sy, float py) =>
+            new(Sx * sx, Sx * px * (1f - sx) + Ox, Sy * sy, Sy * py * (1f - sy) + Oy);
+
+        public UiRect Apply(UiRect r)
+        {
+            var x0 = Sx * r.X + Ox;
+            var x1 = Sx * r.XMax + Ox;
+            var y0 = Sy * r.Y + Oy;
+            var y1 = Sy * r.YMax + Oy;
+            return new UiRect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+        }
+    }
+}
