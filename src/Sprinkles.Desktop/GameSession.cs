@@ -11,6 +11,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Content;
 using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -46,6 +47,8 @@ public sealed class GameSession
         Services.Log = _log;
         var trace = StartupTrace.FromEnvironment(_log);
         trace?.Mark("session");
+        // The shipped level table is the largest text the game reads; it is parsed while the window opens.
+        if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
         VirtualDisplay? virtualDisplay = null;
         if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {

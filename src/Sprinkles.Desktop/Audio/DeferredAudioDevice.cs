@@ -6,7 +6,7 @@ namespace Sprinkles.Desktop.Audio;
 /// Wraps the platform's audio so clips can be asked for before their samples exist:
 /// <see cref="CreateClipLater"/> returns at once and the samples are made on a synthesis thread of
 /// their own (effects on one, music on another, so a long theme never delays a tap's click).
-/// <see cref="Update"/>, once a frame on the main thread, turns finished samples into device clips
+/// <see cref="Update"/>, once a frame on the main thread, hands one finished clip a frame to the device
 /// and starts what players were asked to play meanwhile. Everything else passes through.
 /// </summary>
 public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
@@ -18,14 +18,23 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     private readonly List<DeferredPlayer> _players = new();
     private readonly List<DeferredClip> _long = new();
-    private readonly SynthesisThread _effects = new("effect synthesis");
-    private readonly SynthesisThread _music = new("music synthesis");
+    /// <summary>Large buffers a theme's music left behind are given back this long after it is made, away from start-up's frames.</summary>
+    private const double TrimDelaySeconds = 2;
+
+    private readonly SynthesisThread _effects;
+    private readonly SynthesisThread _music;
+    private double _trimAt = double.NaN;
     private bool _disposed;
 
     public DeferredAudioDevice(IAudioDevice inner, ILog log)
     {
         _inner = inner;
         _log = log;
+        Func<DeferredClip, float[], object>? prepare = inner is IPreparingAudioDevice preparing
+            ? (clip, samples) => preparing.Prepare(clip.Name, samples, SoundSynth.SampleRate)
+            : null;
+        _effects = new SynthesisThread("effect synthesis", prepare);
+        _music = new SynthesisThread("music synthesis", prepare);
     }
 
     public bool IsReal => _inner.IsReal;
@@ -80,9 +89,15 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     public void Update(double gameTime)
     {
-        Settle(_effects);
-        Settle(_music);
+        // One clip a frame at most, so what lands never piles into a single frame.
+        if (!Settle(_effects, gameTime)) Settle(_music, gameTime);
         LetGoOfUnheldMusic(gameTime);
+        if (gameTime >= _trimAt)
+        {
+            _trimAt = double.NaN;
+            // A theme's samples pass through several large arrays on their way to the device.
+            MemoryTrim.Now();
+        }
         _inner.Update(gameTime);
     }
 
@@ -126,26 +141,25 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         (_inner as IDisposable)?.Dispose();
     }
 
-    private void Settle(SynthesisThread thread)
+    /// <summary>Hands one finished clip to the device; false when none was waiting.</summary>
+    private bool Settle(SynthesisThread thread, double gameTime)
     {
-        var settledLong = false;
-        while (thread.TryTakeFinished(out var clip, out var samples, out var error))
+        if (!thread.TryTakeFinished(out var clip, out var made, out var error)) return false;
+        clip.IsQueued = false;
+        if (clip.IsReleased) return true;
+        if (made is null)
         {
-            settledLong |= ReferenceEquals(thread, _music);
-            clip.IsQueued = false;
-            if (clip.IsReleased) continue;
-            if (samples is null)
-            {
-                clip.Fail();
-                _log.Write(LogLevel.Error, $"audio: could not make clip {clip.Name}, it stays silent: {error?.Message}");
-            }
-            else
-            {
-                clip.Resolve(_inner.CreateClip(clip.Name, samples, SoundSynth.SampleRate));
-            }
-            for (var i = 0; i < _players.Count; i++) _players[i].OnClipSettled(clip);
+            clip.Fail();
+            _log.Write(LogLevel.Error, $"audio: could not make clip {clip.Name}, it stays silent: {error?.Message}");
         }
-        // A theme's samples pass through several large arrays on their way to the device.
-        if (settledLong) MemoryTrim.Now();
+        else
+        {
+            clip.Resolve(made is float[] samples
+                ? _inner.CreateClip(clip.Name, samples, SoundSynth.SampleRate)
+                : ((IPreparingAudioDevice)_inner).CreatePrepared(made));
+            if (clip.IsLong) _trimAt = gameTime + TrimDelaySeconds;
+        }
+        for (var i = 0; i < _players.Count; i++) _players[i].OnClipSettled(clip);
+        return true;
     }
 }
