@@ -165,7 +165,7 @@ public sealed class GameSession
             if (stats && Raylib.GetTime() - statsStart >= 10.0)
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
-                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame");
+                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MiB, resident {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MiB");
                 statsFrames = 0;
                 statsStart = Raylib.GetTime();
                 statsBytes = GC.GetAllocatedBytesForCurrentThread();
