@@ -50,12 +50,30 @@ public sealed class KeyRoutingTests
         Assert.Equal(new[] { "board:Number3" }, _offers);
     }
 
-    private void Handler(GameObject go, string name, string answering) =>
+    [Fact]
+    public void HandlerSwitchedOffByOneAboveItDoesNotGetTheKey()
+    {
+        var board = _ui.World.CreateObject("board");
+        Handler(board, "board", "board");
+        var dialog = _ui.World.CreateObject("dialog", _ui.Canvas);
+        Handler(dialog, "dialog", "dialog");
+        var toast = _ui.World.CreateObject("toast", _ui.Canvas);
+        // The toast closes the dialog under it and lets the key go on.
+        Handler(toast, "toast", "", () => dialog.SetActive(false));
+
+        _ui.World.QueueKey(KeyAction.Confirm);
+        _ui.Frame();
+
+        Assert.Equal("toast,board", string.Join(",", _offers));
+    }
+
+    private void Handler(GameObject go, string name, string answering, Action? onKey = null) =>
         go.AddComponent<KeyProbe>(p =>
         {
             p.Name = name;
             p.Answers = name == answering;
             p.Offers = _offers;
+            p.OnKey = onKey;
         });
 
     private sealed class KeyProbe : Component, IKeyHandler
@@ -63,10 +81,12 @@ public sealed class KeyRoutingTests
         public string Name = "";
         public bool Answers;
         public List<string> Offers = null!;
+        public Action? OnKey;
 
         public bool OnKeyAction(KeyAction action, int number)
         {
             Offers.Add(action == KeyAction.Number ? Name + ":" + action + number : Name);
+            OnKey?.Invoke();
             return Answers;
         }
     }

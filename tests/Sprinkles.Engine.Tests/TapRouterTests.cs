@@ -85,6 +85,24 @@ public sealed class TapRouterTests
         Assert.Equal(expected, string.Join(",", _taps));
     }
 
+    [Theory]
+    [InlineData(-10, 540f, "bottle")]   // a backdrop under the board: the bottle in front takes it
+    [InlineData(-10, 100f, "sky")]      // beside the bottle the backdrop's own button answers
+    [InlineData(0, 540f, "sky")]        // same order: the canvas is drawn after the camera
+    [InlineData(10, 540f, "sky")]
+    public void CanvasesAndCamerasShareOneDrawOrderForTaps(int canvasOrder, float x, string expected)
+    {
+        AddBox("bottle", Vector3.Zero);
+        _canvas.GetComponent<Canvas>()!.DrawOrder = canvasOrder;
+        var sky = _world.CreateObject("sky", _canvas);
+        sky.AddComponent<Image>().RectTransform.Stretch();
+        sky.AddComponent<Button>().OnClick.AddListener(() => _taps.Add("sky"));
+
+        Tap(x, 960);
+
+        Assert.Equal(new[] { expected }, _taps);
+    }
+
     [Fact]
     public void NonInteractableButtonSwallowsTheTap()
     {

@@ -115,6 +115,47 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
         return null;
     }
 
+    /// <summary>Whether <paramref name="name"/> is a mesh of ours (name only: nothing is built).</summary>
+    public static bool HasMesh(string name)
+    {
+        if (name.StartsWith("donut/", StringComparison.Ordinal))
+            return TryInt(name.AsSpan(6), out var skin) && (uint)skin < DonutSkins.Count;
+        return name is "rod" or "rod_noel" or "base" or "shadow" or "quad" or "cursor";
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a material of ours (name only).</summary>
+    public static bool HasMaterial(string name)
+    {
+        if (name.StartsWith("donut/", StringComparison.Ordinal))
+        {
+            var slash = name.IndexOf('/', 6);
+            return slash > 0 && TryInt(name.AsSpan(6, slash - 6), out var skin) && TryInt(name.AsSpan(slash + 1), out var color)
+                && (uint)skin < DonutSkins.Count && (uint)color < DonutPalette.Count;
+        }
+        if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
+        return name is "rod" or "rod_noel" or "cursor" or "shadow" or "base";
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a picture of ours rather than the rounded-panel fallback (name only).</summary>
+    public static bool HasSprite(string name)
+    {
+        if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
+        return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind != SpriteKind.Background);
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a clip the synthesiser makes (name only: nothing is synthesised).</summary>
+    public static bool HasClip(string name)
+    {
+        foreach (var (clip, _) in GameSounds.Recipes(ClipNames))
+        {
+            if (clip == name) return true;
+        }
+        return false;
+    }
+
+    // Recipes only name clips until asked to make them; one synthesiser serves every lookup.
+    private static readonly SoundSynth ClipNames = new();
+
     public void Dispose()
     {
         foreach (var g in _gpu)

@@ -12,7 +12,7 @@ namespace Sprinkles.Desktop.Tools;
 /// </summary>
 public static class PrefsStressTool
 {
-    public const string CoinsKey = "DOKRA_COINS";
+    public const string CoinsKey = Sprinkles.Game.State.CoinManager.PPK_COINS;
 
     /// <summary>The line printed once the store is loaded, just before the first write.</summary>
     public const string BeginLine = "begin";

@@ -26,6 +26,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public LevelDesign? currentLevelDesign;
     public BottleController? currentTouchBottle;
     public BottleController? currentBottleIncreaseWater;
+
+    /// <summary>The bottle tapped last, by pointer or key, whether or not the tap was taken; the keyboard cursor follows it.</summary>
+    public BottleController? lastTappedBottle;
     public Text? textLevel;
     public float timeDelayEnd = 2f;
     public DeActiveEffDown? effWin;
@@ -41,6 +44,12 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnPass;
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
+
+    /// <summary>TEMPORARY until the settings panel: what the settings button shows instead (showing it opens it).</summary>
+    public GameObject? panelSettingStandIn;
+
+    /// <summary>Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's places.</summary>
+    public BoardArrangement? boardArrangement;
 
     /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
     public GameObject? currentBg;
@@ -137,6 +146,7 @@ public partial class GameManager : SingletonMono<GameManager>
         {
             bottleControllers[i].SetUpBottle(levels[i]?.colorIds);
         }
+        boardArrangement?.Arrange(bottleControllers, levels.Length);
         StopCoroutine(_threadWaitSetUp);
         _threadWaitSetUp = StartCoroutine(IEWaitSetUp());
     }
@@ -172,8 +182,9 @@ public partial class GameManager : SingletonMono<GameManager>
         }
         foreach (var piece in lstCurrentDonutFly)
         {
-            if (Alive(piece)) piece.SetActive(false);
+            PoolingDonut.Release(piece);
         }
+        foreach (var bottle in bottleControllers) bottle.StopShake();
         lstCurrentDonutFly.Clear();
         currentTouchBottle = null;
         currentBottleIncreaseWater = null;
@@ -291,7 +302,8 @@ public partial class GameManager : SingletonMono<GameManager>
     public void ShowSetting()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        // The settings panel comes with its own issue; until then the button only answers.
-        Services.Log.Write(LogLevel.Info, "settings panel not built yet");
+        // TEMPORARY until the settings panel: the button opens the UI kit's demonstration popup.
+        if (panelSettingStandIn is not null) panelSettingStandIn.SetActive(true);
+        else Services.Log.Write(LogLevel.Info, "settings panel not built yet");
     }
 }

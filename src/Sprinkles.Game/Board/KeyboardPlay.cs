@@ -14,15 +14,13 @@ public class KeyboardPlay : Component, IKeyHandler
     /// <summary>The marker shown above the bottle the cursor is on; hidden until the arrows are used.</summary>
     public GameObject? cursorMarker;
 
-    /// <summary>The end-of-level panel's next control: Enter presses it while it is shown.</summary>
-    public Button? nextButton;
-
     /// <summary>Height of the marker above the bottle's base.</summary>
     public float markerHeight = 4.6f;
 
     private readonly List<BottleController> _inPlay = new();
     private int _cursor;
     private bool _cursorShown;
+    private BottleController? _lastTapSeen;
 
     /// <summary>Index of the cursor in reading order.</summary>
     public int CursorIndex => _cursor;
@@ -76,16 +74,11 @@ public class KeyboardPlay : Component, IKeyHandler
     }
 
     /// <summary>
-    /// Enter: presses the next control when the end of the level shows it, otherwise taps the
-    /// bottle under the cursor (the first use only shows the cursor).
+    /// Enter on the board: taps the bottle under the cursor (the first use only shows the cursor).
+    /// An open popup gets Enter first through the key routing, so this runs only when none is open.
     /// </summary>
     public void Confirm()
     {
-        if (nextButton is not null && nextButton.IsActiveAndEnabled)
-        {
-            nextButton.Press();
-            return;
-        }
         var bottles = BottlesInPlay();
         if (bottles.Count == 0) return;
         if (!_cursorShown)
@@ -130,8 +123,24 @@ public class KeyboardPlay : Component, IKeyHandler
 
     protected override void Update()
     {
+        FollowLastTap();
         // A new level can have fewer bottles, and bottles change parent after a set-up.
         if (_cursorShown) PlaceMarker(BottlesInPlay());
+    }
+
+    // A bottle tapped with the mouse takes the cursor along, so the arrows go on from where the player is.
+    private void FollowLastTap()
+    {
+        var tapped = GameManager.Instance?.lastTappedBottle;
+        if (tapped is null || ReferenceEquals(tapped, _lastTapSeen)) return;
+        _lastTapSeen = tapped;
+        var bottles = BottlesInPlay();
+        for (var i = 0; i < bottles.Count; i++)
+        {
+            if (!ReferenceEquals(bottles[i], tapped)) continue;
+            _cursor = i;
+            return;
+        }
     }
 
     private void PlaceMarker(IReadOnlyList<BottleController> bottles)

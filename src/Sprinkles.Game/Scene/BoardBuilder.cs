@@ -3,6 +3,7 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
@@ -11,22 +12,17 @@ namespace Sprinkles.Game.Scene;
 /// the light and the win effects; then the HUD.
 /// </summary>
 /// <remarks>
-/// Layout. A level shows the first n bottles of a fixed list, and the bottle after them is its
-/// extra bottle, so every prefix of the list has to look balanced. Bottles stand in three rows of
-/// five, and both rows and places in a row fill from the middle outwards: the first five take the
-/// middle row (centre, then alternating left and right), the next five the back row, the last
-/// five the front row. Any count then sits within half a spacing of the centre, where a row filled
-/// from the left would leave a short level hanging to one side. Rows lie at different depths on
-/// one floor rather than at different heights: lifted donuts rise to one world height (as the
-/// lift table wants) without crossing the row above, and the tilted camera shows the back rows
-/// higher on the screen.
+/// Layout. Each set-up stands the level's bottles in balanced rows (<see cref="BoardArrangement"/>);
+/// the scene's places are those of a full board. Rows lie at different depths on one floor rather
+/// than at different heights: lifted donuts rise to one world height (as the lift table wants)
+/// without crossing the row above, and the tilted camera shows the back rows higher on the screen.
 /// </remarks>
 public static class BoardBuilder
 {
     public const int BoardLayer = 8;
     public const int BackgroundLayer = 9;
 
-    public const int BottleCount = 15;
+    public const int BottleCount = BoardLimits.Bottles;
     public const int RowLength = 5;
 
     /// <summary>Centre to centre in a row: the donuts fill most of it, a third of a donut stays between them.</summary>
@@ -60,29 +56,22 @@ public static class BoardBuilder
     public const float ShadowRadius = 1.15f;
 
     public const float CameraTilt = 20f;
-    public const float BoardCameraSize = 9.1f;
+    public const float BoardCameraSize = 9.5f;
     public const float CameraDistance = 30f;
 
     /// <summary>
     /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
     /// little above the screen's, between the top bar and the bottom buttons.
     /// </summary>
-    public const float CameraAimHeight = 1.05f;
+    public const float CameraAimHeight = 1.15f;
 
     /// <summary>The background art is made for a 16:9 portrait screen at this camera size.</summary>
     public const float BackgroundCameraSize = 8f;
 
     public static readonly ColorRgba ThemeBaseColor = ColorRgba.Hex("#F9DCE6");
 
-    // Depth of each row (middle, back, front) and each place's column, from the middle out.
-    private static readonly float[] RowDepth = { -RowDepthStep, -2f * RowDepthStep, 0f };
-    private static readonly int[][] RowColumns =
-    {
-        new[] { 0, -1, 1, -2, 2 },
-        // The back row leans the other way first, so two part-filled rows still balance.
-        new[] { 0, 1, -1, 2, -2 },
-        new[] { 0, -1, 1, -2, 2 },
-    };
+    /// <summary>The depth the rows are centred on: the middle row of a full board.</summary>
+    public const float MiddleRowDepth = -RowDepthStep;
 
     /// <summary>Slots on a rod, bottom first, 0.5 apart.</summary>
     public static readonly Vector3[] DonutSlots =
@@ -100,13 +89,12 @@ public static class BoardBuilder
         new(0f, 3.68f, 0f), new(0f, 3.22f, 0f), new(0f, 2.76f, 0f), new(0f, 2.3f, 0f),
     };
 
-    /// <summary>Where bottle <paramref name="index"/> stands on the board.</summary>
-    public static Vector3 BottlePosition(int index)
-    {
-        var row = index / RowLength % RowDepth.Length;
-        var column = RowColumns[row][index % RowLength];
-        return new Vector3(column * BottleSpacing, 0f, RowDepth[row]);
-    }
+    /// <summary>Where bottle <paramref name="index"/> stands when <paramref name="count"/> bottles are shown.</summary>
+    public static Vector3 BottlePosition(int index, int count) =>
+        BoardArrangement.Position(index, count, BottleSpacing, RowDepthStep, RowLength, MiddleRowDepth);
+
+    /// <summary>Where bottle <paramref name="index"/> stands on a full board: its place in the scene.</summary>
+    public static Vector3 BottlePosition(int index) => BottlePosition(index, BottleCount);
 
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
@@ -116,6 +104,13 @@ public static class BoardBuilder
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;
+        var arrangement = board.AddComponent<BoardArrangement>(a =>
+        {
+            a.spacing = BottleSpacing;
+            a.rowDepthStep = RowDepthStep;
+            a.rowLength = RowLength;
+            a.middleDepth = MiddleRowDepth;
+        });
 
         var controller = world.CreateObject("GameManager");
         // Fields first, creation steps after, as a scene file has them.
@@ -125,6 +120,7 @@ public static class BoardBuilder
         FillTables(models, assets);
         gm.modelManager = models;
         gm.deParent = board;
+        gm.boardArrangement = arrangement;
 
         var pool = BuildPool(world, assets);
         for (var i = 0; i < BottleCount; i++) gm.bottleControllers.Add(BuildBottle(world, board, assets, i));
@@ -133,18 +129,23 @@ public static class BoardBuilder
         gm.effWin2 = BuildEffect(world, board, "EffWin2", new Vector3(3f, 2.5f, -RowDepthStep), WinBurst(2));
         gm.effWin3 = BuildEffect(world, board, "EffWin3", new Vector3(0f, 4f, -RowDepthStep), WinBurst(3));
 
-        var keys = controller.AddComponent<KeyboardPlay>();
-        keys.cursorMarker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
-        keys.cursorMarker.SetActive(false);
-        // Just over a lifted run, in the gap before the row behind.
-        keys.markerHeight = LiftHeights[0].Y + 0.35f;
+        var marker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
+        marker.SetActive(false);
+        var keys = controller.AddComponent<KeyboardPlay>(k =>
+        {
+            k.cursorMarker = marker;
+            // Just over a lifted run, in the gap before the row behind.
+            k.markerHeight = LiftHeights[0].Y + 0.35f;
+        });
 
         scene.BoardCamera = BuildBoardCamera(world);
         scene.BackgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
 
-        HudBuilder.Build(world, scene, assets, gm);
-        keys.nextButton = scene.NextButton;
+        scene.HudView = HudBuilder.Build(world, assets, gm);
+        scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
+        scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
+        scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);
         controller.SetActive(true);
 
         scene.GameManager = gm;
@@ -206,8 +207,7 @@ public static class BoardBuilder
         var go = world.CreateObject("Bottle" + index, board);
         go.Layer = BoardLayer;
         go.Transform.LocalPosition = BottlePosition(index);
-        var bottle = go.AddComponent<BottleController>();
-        bottle.bottleId = index;
+        var bottle = go.AddComponent<BottleController>(b => b.bottleId = index);
 
         // The rod object carries the pieces in its own unscaled space; its mesh is a child, scaled to height.
         var rod = world.CreateObject("Rod", go);
@@ -223,15 +223,23 @@ public static class BoardBuilder
         var plate = MeshObject(world, go, "Base", assets, "base", "base");
         plate.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
         bottle.deCoc = plate.GetComponent<MeshRenderer>();
-        var noel = MeshObject(world, go, "RodNoel", assets, "rod_noel", "rod_noel");
-        noel.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        // The seasonal look replaces both rod and base, so it carries a base of its own.
+        var noel = world.CreateObject("RodNoel", go);
+        noel.Layer = BoardLayer;
+        var noelRod = MeshObject(world, noel, "RodNoelMesh", assets, "rod_noel", "rod_noel");
+        noelRod.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        var noelBase = MeshObject(world, noel, "RodNoelBase", assets, "base", "base");
+        noelBase.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
         noel.SetActive(false);
+        bottle.cocNoel = noel;
 
         // Covers base, rod and the lifted run, so a tap on the raised donuts also reaches the bottle.
-        var tap = go.AddComponent<TapArea>();
         var top = LiftHeights[0].Y + 0.35f;
-        tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
-        tap.Size = new Vector3(BottleSpacing * 0.95f, top + 0.2f, 2f);
+        go.AddComponent<TapArea>(tap =>
+        {
+            tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
+            tap.Size = new Vector3(BottleSpacing * 0.95f, top + 0.2f, 2f);
+        });
 
         bottle.effectWin = BuildEffect(world, go, "EffectWin", new Vector3(0f, RodHeight, 0f), new ParticleSettings(
             Shape: 1, Count: 18, Duration: 0.9f, Speed: 2.6f, Gravity: 3f, Size: 0.16f, Spread: 55f, Seed: 11 + index,
@@ -257,28 +265,28 @@ public static class BoardBuilder
         go.Layer = BoardLayer;
         go.Transform.LocalPosition = at;
         go.SetActive(false);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.Shape = s.Shape;
-        fx.Count = s.Count;
-        fx.Duration = s.Duration;
-        fx.Speed = s.Speed;
-        fx.Gravity = s.Gravity;
-        fx.Size = s.Size;
-        fx.Spread = s.Spread;
-        fx.Seed = s.Seed;
-        fx.Colors = s.Colors;
-        fx.Direction = Vector3.UnitY;
-        var eff = go.AddComponent<DeActiveEffDown>();
-        eff.particleSystem = fx;
-        return eff;
+        var fx = go.AddComponent<ParticleEffect>(fx =>
+        {
+            fx.Shape = s.Shape;
+            fx.Count = s.Count;
+            fx.Duration = s.Duration;
+            fx.Speed = s.Speed;
+            fx.Gravity = s.Gravity;
+            fx.Size = s.Size;
+            fx.Spread = s.Spread;
+            fx.Seed = s.Seed;
+            fx.Colors = s.Colors;
+            fx.Direction = Vector3.UnitY;
+        });
+        return go.AddComponent<DeActiveEffDown>(eff => eff.particleSystem = fx);
     }
 
     private static GameObject MeshObject(World world, GameObject parent, string name, IAssetProvider assets, string mesh, string material)
     {
         var go = world.CreateObject(name, parent);
         go.Layer = BoardLayer;
-        go.AddComponent<MeshFilter>().Mesh = assets.Mesh(mesh);
-        go.AddComponent<MeshRenderer>().Material = assets.Material(material);
+        go.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh(mesh));
+        go.AddComponent<MeshRenderer>(r => r.Material = assets.Material(material));
         return go;
     }
 
@@ -295,14 +303,16 @@ public static class BoardBuilder
         var forward = new Vector3(0f, -MathF.Sin(tilt), -MathF.Cos(tilt));
         var aim = new Vector3(0f, CameraAimHeight / MathF.Cos(tilt), -RowDepthStep);
         go.Transform.LocalPosition = aim - forward * CameraDistance;
-        var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = BoardCameraSize;
-        cam.DrawOrder = 0;
-        cam.CullingMask = 1 << BoardLayer;
-        cam.ClearColor = null;
-        cam.NearClip = 0.1f;
-        cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
-        go.AddComponent<CameraSacle>().cameraInGame = cam;
+        var cam = go.AddComponent<Camera>(cam =>
+        {
+            cam.OrthographicSize = BoardCameraSize;
+            cam.DrawOrder = UiLayers.Board;
+            cam.CullingMask = 1 << BoardLayer;
+            cam.ClearColor = null;
+            cam.NearClip = 0.1f;
+            cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
+        });
+        go.AddComponent<CameraSacle>(s => s.cameraInGame = cam);
         return cam;
     }
 
@@ -314,13 +324,15 @@ public static class BoardBuilder
     {
         var go = world.CreateObject("BackgroundCamera");
         go.Transform.LocalPosition = new Vector3(0f, 0f, 500f);
-        var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = BackgroundCameraSize;
-        cam.DrawOrder = -1;
-        cam.CullingMask = 1 << BackgroundLayer;
-        cam.ClearColor = ThemeBaseColor;
-        cam.FarClip = 50f;
-        go.AddComponent<CamerControl>().cameraBgGame = cam;
+        var cam = go.AddComponent<Camera>(cam =>
+        {
+            cam.OrthographicSize = BackgroundCameraSize;
+            cam.DrawOrder = UiLayers.Background;
+            cam.CullingMask = 1 << BackgroundLayer;
+            cam.ClearColor = ThemeBaseColor;
+            cam.FarClip = 50f;
+        });
+        go.AddComponent<CamerControl>(c => c.cameraBgGame = cam);
 
         // The screen fitting scales the background object uniformly, so it is a holder at scale 1
         // with the picture, sized for a 16:9 view, inside it.
@@ -330,8 +342,8 @@ public static class BoardBuilder
         var quad = world.CreateObject("BackgroundPicture", holder);
         quad.Layer = BackgroundLayer;
         quad.Transform.LocalScale = new Vector3(2f * BackgroundCameraSize * 9f / 16f, 2f * BackgroundCameraSize, 1f);
-        quad.AddComponent<MeshFilter>().Mesh = assets.Mesh("quad");
-        quad.AddComponent<MeshRenderer>().Material = assets.Material("bg/0");
+        quad.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("quad"));
+        quad.AddComponent<MeshRenderer>(r => r.Material = assets.Material("bg/0"));
         gm.currentBg = holder;
         return cam;
     }
@@ -340,8 +352,10 @@ public static class BoardBuilder
     {
         var go = world.CreateObject("Light");
         go.Transform.LocalEulerAngles = new Vector3(-55f, -25f, 0f);
-        var light = go.AddComponent<DirectionalLight>();
-        light.Intensity = 1f;
-        light.Ambient = new ColorRgba(0.42f, 0.4f, 0.45f);
+        go.AddComponent<DirectionalLight>(light =>
+        {
+            light.Intensity = 1f;
+            light.Ambient = new ColorRgba(0.42f, 0.4f, 0.45f);
+        });
     }
 }

@@ -18,14 +18,16 @@ public static class RemoteConfigBuilder
     public const string LevelsFile = "levels.json";
 
     /// <summary>The normal theme's music clip.</summary>
-    public const string NormalThemeClip = "music0";
+    public const string NormalThemeClip = AudioBuilder.NormalThemeMusic;
 
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
         var go = world.CreateObject("RemoteConfig");
-        var config = go.AddComponent<RemoteConfig>();
-        ApplyLocalValues(config);
-        config.normalThemeMusic = assets.Clip(NormalThemeClip);
+        go.AddComponent<RemoteConfig>(config =>
+        {
+            ApplyLocalValues(config);
+            config.normalThemeMusic = assets.Clip(NormalThemeClip);
+        });
         // Temporary until the analytics start-up starts the configuration itself.
         go.AddComponent<RemoteStartup>();
     }
