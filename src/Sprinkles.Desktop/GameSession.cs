@@ -49,6 +49,8 @@ public sealed class GameSession
         trace?.Mark("session");
         // The shipped level table is the largest text the game reads; it is parsed while the window opens.
         if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
+        // So are the text atlases the first screen draws.
+        FontSet.StartEarly();
         VirtualDisplay? virtualDisplay = null;
         if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {
