@@ -161,7 +161,12 @@ public sealed class GameSession
                 LogFirstBoard();
                 trimAtFrame = frame + TrimFramesAfterFirstBoard;
             }
-            if (frame == trimAtFrame) MemoryTrim.Now();
+            if (frame == trimAtFrame)
+            {
+                // Text sizes the first screens did not draw are rasterised again if they ever are.
+                FontAtlasImages.FreeUntaken();
+                MemoryTrim.Now();
+            }
             frame++;
             if (stats) statsFrames++;
             if (stats && Raylib.GetTime() - statsStart >= 10.0)

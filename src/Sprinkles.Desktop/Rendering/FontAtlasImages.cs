@@ -48,7 +48,7 @@ internal static unsafe class FontAtlasImages
         lock (Gate) return Ready.Remove(size, out prepared);
     }
 
-    /// <summary>Frees whatever was prepared and never taken. Window thread, at close.</summary>
+    /// <summary>Frees whatever was prepared and not taken yet; those sizes are then made on first draw. Window thread.</summary>
     public static void FreeUntaken()
     {
         Thread? thread;
