@@ -6,11 +6,11 @@ set -euo pipefail
 
 packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core)
 
-# One query for all of them: ./play runs this on every launch, so it must stay quick.
-installed="$(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null | awk '/ install ok installed$/ { print $1 }' || true)"
+# One query for all of them and no process per package: ./play runs this on every launch.
+status="$(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null || true)"
 missing=()
 for p in "${packages[@]}"; do
-  if ! grep -qxF "$p" <<<"$installed"; then
+  if [[ $'\n'"$status"$'\n' != *$'\n'"$p install ok installed"$'\n'* ]]; then
     missing+=("$p")
   fi
 done
