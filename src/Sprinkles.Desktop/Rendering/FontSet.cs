@@ -91,7 +91,24 @@ internal sealed unsafe class FontSet : IDisposable
     private Font LoadNow(int size)
     {
         _codepoints ??= Codepoints();
-        return Raylib.LoadFontEx(_path!, size, _codepoints, _codepoints.Length);
+        var font = Raylib.LoadFontEx(_path!, size, _codepoints, _codepoints.Length);
+        DropGlyphPictures(font);
+        return font;
+    }
+
+    /// <summary>
+    /// Text is drawn from the atlas texture alone; the per-glyph pictures kept beside it in memory
+    /// (megabytes at the large sizes) only serve drawing text into images on the CPU, which the game
+    /// never does. Unloading the font later skips the emptied pictures.
+    /// </summary>
+    private static void DropGlyphPictures(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
     }
 
     /// <summary>A font from glyphs rasterised early: the same steps as the library's own loader, less the rasterising.</summary>
@@ -108,13 +125,8 @@ internal sealed unsafe class FontSet : IDisposable
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(p.Atlas),
         };
-        // Each glyph keeps its own picture cut from the atlas, as a font the library loads does.
-        for (var g = 0; g < p.GlyphCount; g++)
-        {
-            Raylib.UnloadImage(glyphs[g].Image);
-            glyphs[g].Image = Raylib.ImageFromImage(p.Atlas, recs[g]);
-        }
         Raylib.UnloadImage(p.Atlas);
+        DropGlyphPictures(font);
         return font;
     }
 
