@@ -23,6 +23,9 @@ public sealed class MusicCache
     private const int HeaderBytes = 16;
     private const int ChecksumBytes = sizeof(ulong);
 
+    /// <summary>Far above any theme's loop (well under a minute of mono samples); a larger file is not ours and is not read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private readonly string? _directory;
     private readonly ILog _log;
 
@@ -79,7 +82,13 @@ public sealed class MusicCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return false;
+            var info = new FileInfo(path);
+            if (!info.Exists) return false;
+            if (info.Length > MaxFileBytes)
+            {
+                _log.Write(LogLevel.Warning, $"audio: cached music {path} is {info.Length} bytes, too large to be ours; making it again");
+                return false;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
