@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Desktop.Audio;
@@ -23,8 +24,11 @@ public sealed class MusicCache
     private const int HeaderBytes = 16;
     private const int ChecksumBytes = sizeof(ulong);
 
-    /// <summary>Far above any theme's loop (well under a minute of mono samples); a larger file is not ours and is not read.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
+    /// <summary>
+    /// A theme's loop is under half a minute (about 4 MB of samples); this leaves room for a
+    /// five-minute loop at 48 kHz, and keeps a stray device or FIFO in the cache from being read forever.
+    /// </summary>
+    internal const int MaxCacheBytes = 64 * 1024 * 1024;
 
     private readonly string? _directory;
     private readonly ILog _log;
@@ -82,14 +86,8 @@ public sealed class MusicCache
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return false;
-            if (info.Length > MaxFileBytes)
-            {
-                _log.Write(LogLevel.Warning, $"audio: cached music {path} is {info.Length} bytes, too large to be ours; making it again");
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path)) return false;
+            bytes = BoundedFile.Read(path, MaxCacheBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

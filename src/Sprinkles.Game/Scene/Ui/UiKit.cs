@@ -13,6 +13,9 @@ namespace Sprinkles.Game.Scene.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>The screen every layout is designed on: a full-HD portrait phone, in canvas units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
     /// <summary>The smallest control a fingertip hits reliably: about 7 mm on a 1080-wide phone, in canvas units.</summary>
     public const float MinTouchTarget = 110f;
 
@@ -30,8 +33,8 @@ public static class UiKit
     /// <summary>A glyph fills this share of its face: large enough to read, with a margin of face around it.</summary>
     public const float GlyphShare = 0.6f;
 
-    /// <summary>A counter badge is this share of a round button's size.</summary>
-    public const float BadgeShare = 0.36f;
+    /// <summary>A counter badge is this share of a round button's size: room for two digits at the badge font.</summary>
+    public const float BadgeShare = 0.46f;
 
     /// <summary>Share of a badge that hangs past its button's corner, so it reads as stuck on, not printed.</summary>
     public const float BadgeOverhang = 0.25f;
@@ -297,7 +300,7 @@ public static class UiKit
         go.AddComponent<RectTransform>();
         return go.AddComponent<Canvas>(c =>
         {
-            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.ReferenceResolution = ReferenceResolution;
             c.DrawOrder = drawOrder;
         });
     }
@@ -346,7 +349,9 @@ public static class UiKit
         Button? close = null;
         if (withClose)
         {
-            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize, static () => { });
+            // The frame closes the popup; the button itself only answers with the click every button makes.
+            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize,
+                static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
             var inset = CloseButtonInset + CloseButtonSize / 2f;
             Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
         }
