@@ -13,8 +13,12 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static readonly int[] Sizes = { 28, 56, 112, 180 };
 
-    /// <summary>Sizes rasterised before the window opens, the ones a first screen shows first; the largest is left to first use.</summary>
-    private static readonly int[] EarlySizes = { 112, 56, 28 };
+    /// <summary>
+    /// Sizes rasterised before the window opens, all of them: the largest carries the text metrics
+    /// layouts measure with in the scene's first step, the middle ones are what the first screen
+    /// draws. Whatever start-up does not use is freed soon after.
+    /// </summary>
+    private static readonly int[] EarlySizes = { 180, 112, 56, 28 };
 
     private static readonly string[] SearchPaths =
     {
