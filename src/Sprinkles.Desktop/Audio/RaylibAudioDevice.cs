@@ -14,7 +14,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
     // does not starve the music, while a seek is still heard promptly.
     private const int StreamBufferFrames = 4096;
 
-    private readonly int _thread;
+    private int _thread;
     private readonly List<RaylibAudioPlayer> _players = new();
     private readonly List<RaylibAudioClip> _clips = new();
     private bool _disposed;
@@ -132,6 +132,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }
+
+    /// <summary>
+    /// Hands the device to the calling thread (the window thread, after start-up built the scene on
+    /// a thread of its own). The thread that had it must be done with it, joined, before this call.
+    /// </summary>
+    internal void AdoptCurrentThread() => _thread = Environment.CurrentManagedThreadId;
 
     internal void CheckThread()
     {
