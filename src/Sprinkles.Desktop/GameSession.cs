@@ -73,7 +73,7 @@ public sealed class GameSession
             software = true;
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, 2x supersampling)" : "")}");
+        _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
 
         IAudioDevice? audio = null;
         DesktopAssets? assets = null;
@@ -87,7 +87,7 @@ public sealed class GameSession
             InstallServices(game.World, screen, audio);
             assets = new DesktopAssets(_log);
             BuildScene(game, assets);
-            renderer = new Renderer(_log, software ? 2 : 1);
+            renderer = new Renderer(_log, smoothEdges: software);
             Loop(game, renderer, signals);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
@@ -109,11 +109,10 @@ public sealed class GameSession
         var world = game.World;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
-        // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
-        var stats = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS") == "1";
-        var statsFrames = 0;
-        var statsStart = Raylib.GetTime();
-        var statsBytes = GC.GetAllocatedBytesForCurrentThread();
+        // SPRINKLES_FRAME_STATS=1 logs the frame cost every ten seconds; "full" also draws every frame in full.
+        var statsMode = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS");
+        var stats = statsMode is "1" or "full" ? new FrameStats(_log) : null;
+        renderer.AlwaysRedraw = statsMode == "full";
         var firstBoardLogged = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
@@ -132,15 +131,7 @@ public sealed class GameSession
                 firstBoardLogged = true;
                 LogFirstBoard();
             }
-            if (stats) statsFrames++;
-            if (stats && Raylib.GetTime() - statsStart >= 10.0)
-            {
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
-                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame");
-                statsFrames = 0;
-                statsStart = Raylib.GetTime();
-                statsBytes = GC.GetAllocatedBytesForCurrentThread();
-            }
+            stats?.FrameShown(renderer.FullFrames, renderer.MeshCount);
         }
     }
 

@@ -26,6 +26,9 @@ internal sealed class ScenePass : IDisposable
 
     public bool ShaderValid => _shader.IsValid;
 
+    /// <summary>Mesh renderers collected this frame.</summary>
+    public int RendererCount => _renderers.Count;
+
     public void Collect(World world)
     {
         _cameras.Clear();
@@ -53,8 +56,8 @@ internal sealed class ScenePass : IDisposable
         _cameras.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
     }
 
-    /// <summary>Paints the backdrop pictures this frame's quads show; call before any offscreen drawing.</summary>
-    public void PaintBackdrops(double time, int pixelHeight) => _backdrops.Paint(time, pixelHeight);
+    /// <summary>Paints the backdrop pictures this frame's quads show that are not painted yet; call before any offscreen drawing.</summary>
+    public void PaintBackdrops(int pixelHeight) => _backdrops.Paint(pixelHeight);
 
     /// <summary>The clear colour of the first camera that has one, if any.</summary>
     public ColorRgba? FirstClearColor => _cameras.Count > 0 ? _cameras[0].ClearColor : null;

@@ -163,7 +163,7 @@ internal sealed class UiPass : IDisposable
         if (art is null || art.Kind == SpriteKind.Panel)
             Shapes.RoundRect(r, image.CornerRadius * _pixelsPerUnit * _scale, Shapes.ToColor(color));
         else if (art.Kind == SpriteKind.Background)
-            BackgroundPainter.Draw(art.Theme, r, color.A, _time);
+            BackgroundPainter.Draw(art.Theme, r, color.A, BackgroundPainter.StillTime);
         else
             IconPainter.DrawWithShadow(art.Kind, r, color);
 
