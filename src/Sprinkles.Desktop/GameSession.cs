@@ -88,6 +88,9 @@ public sealed class GameSession
             assets = new DesktopAssets(_log);
             BuildScene(game, assets);
             renderer = new Renderer(_log, smoothEdges: software);
+            // Layouts that fit their text re-run with the real font's widths from the first frame on.
+            Services.TextMeasure = renderer.TextMeasure;
+            game.World.MarkLayoutDirty();
             Loop(game, renderer, signals);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;

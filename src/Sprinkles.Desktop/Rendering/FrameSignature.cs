@@ -69,6 +69,7 @@ internal static class FrameSignature
     {
         if (!go.ActiveSelf) return;
         hash.Add(go);
+        hash.Add(go.Transform.LocalScale);
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {

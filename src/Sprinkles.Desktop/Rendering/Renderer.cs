@@ -7,7 +7,8 @@ using Sprinkles.Engine.Render;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of the world: backdrop canvases, cameras in depth order, then the canvases.
+/// Draws one frame of the world: cameras that draw into textures first, then screen cameras and
+/// root canvases interleaved by their shared draw order (a canvas after a camera of equal order).
 /// With multisampling (a real GPU) it draws straight to the window. Without it (software GL) it
 /// draws into an offscreen frame at window size and smooths the edges with a filter on the way
 /// to the window: a quarter of the pixels that drawing at twice the size and filtering down took.
@@ -26,6 +27,7 @@ public sealed class Renderer : IDisposable
 
     private readonly ScenePass _scene;
     private readonly UiPass _ui;
+    private readonly List<CameraTexture> _cameraTextures = new();
     private readonly ILog _log;
     private readonly bool _smoothEdges;
     private readonly EdgeSmoother? _smoother;
@@ -53,6 +55,9 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>The font metrics texts are drawn with, for the host to install as the game's text measure.</summary>
+    public ITextMeasure TextMeasure => _ui.TextMeasure;
+
     /// <summary>Asks for a PNG of the next drawn frame at this full path.</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 
@@ -76,10 +81,12 @@ public sealed class Renderer : IDisposable
         var height = Raylib.GetScreenHeight();
         if (_smoothEdges) EnsureTargets(width, height);
         _scene.PaintBackdrops(height);
+        var redraw = !_smoothEdges || !_hasTargets || NeedsRedraw(world, width, height);
+        if (redraw) DrawCameraTextures();
 
         if (_smoothEdges && _hasTargets)
         {
-            if (NeedsRedraw(world, width, height))
+            if (redraw)
             {
                 FullFrames++;
                 _lastDrawnAt = world.Time;
@@ -141,10 +148,50 @@ public sealed class Renderer : IDisposable
     private void DrawLayers(World world, int height)
     {
         Raylib.ClearBackground(Shapes.ToColor(_scene.FirstClearColor ?? DefaultBackground));
-        _ui.Draw(backdrops: true, world.Time, 1f, height);
-        _scene.Draw();
-        _ui.Draw(backdrops: false, world.Time, 1f, height);
+        var cameras = _scene.Cameras;
+        var canvases = _ui.Canvases;
+        int ci = 0, ui = 0;
+        while (ci < cameras.Count || ui < canvases.Count)
+        {
+            if (ci < cameras.Count && (ui >= canvases.Count || cameras[ci].DrawOrder <= canvases[ui].DrawOrder))
+            {
+                _scene.DrawCamera(cameras[ci], first: ci == 0);
+                ci++;
+            }
+            else
+            {
+                _ui.Draw(canvases[ui], world.Time, height);
+                ui++;
+            }
+        }
     }
+
+    /// <summary>Cameras with a target texture draw into it, made on first use, before anything shows it.</summary>
+    private void DrawCameraTextures()
+    {
+        var cameras = _scene.TargetCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture!.HostData == FailedTarget) continue;
+            var texture = CameraTexture.For(cam.TargetTexture, _cameraTextures);
+            if (texture is null)
+            {
+                _log.Write(LogLevel.Warning, "render: no texture for camera target " + cam.TargetTexture);
+                cam.TargetTexture!.HostData = FailedTarget;
+                continue;
+            }
+            Raylib.BeginTextureMode(texture.Target);
+            // A target without a clear colour starts transparent, so the popup behind shows through.
+            Raylib.ClearBackground(cam.ClearColor is { } clear ? Shapes.ToColor(clear) : new Color(0, 0, 0, 0));
+            _scene.DrawCamera(cam, first: true);
+            Raylib.EndTextureMode();
+            texture.IsReady = true;
+        }
+    }
+
+    /// <summary>Marks a target the driver could not make, so it is not asked (and logged) again every frame.</summary>
+    private static readonly object FailedTarget = new();
 
     private void EnsureTargets(int w, int h)
     {
@@ -206,6 +253,8 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _cameraTextures) t.Unload();
+        _cameraTextures.Clear();
         UnloadTargets();
         _smoother?.Dispose();
         _ui.Dispose();
