@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
 using Sprinkles.Desktop.Art;
@@ -116,6 +117,10 @@ public sealed class GameSession
         var statsMode = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS");
         var stats = statsMode is "1" or "full" ? new FrameStats(_log) : null;
         renderer.AlwaysRedraw = statsMode == "full";
+        // SPRINKLES_ECHO=1 reports what the end-to-end tests wait on: presses and releases once a frame
+        // showing them is drawn, and the game clock, so their waits follow the game, not the wall clock.
+        var echo = Environment.GetEnvironmentVariable(EchoVariable) == "1";
+        var nextClockEcho = 0.0;
         var firstBoardLogged = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
@@ -135,7 +140,24 @@ public sealed class GameSession
                 LogFirstBoard();
             }
             stats?.FrameShown(renderer.FullFrames, renderer.MeshCount);
+            if (echo) Echo(input, world, ref nextClockEcho);
         }
+    }
+
+    /// <summary>Set to 1 to log presses, releases and the game clock for the end-to-end tests.</summary>
+    public const string EchoVariable = "SPRINKLES_ECHO";
+
+    /// <summary>Game seconds between two clock lines when echoing.</summary>
+    public const double ClockEchoSeconds = 0.1;
+
+    private void Echo(InputPoller input, World world, ref double nextClock)
+    {
+        var p = input.Pointer;
+        if (input.PressedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer down at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
+        if (input.ReleasedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer up at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
+        if (world.Time < nextClock) return;
+        nextClock = world.Time + ClockEchoSeconds;
+        _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"clock: frame {world.FrameCount}, game time {world.Time:0.000} s"));
     }
 
     /// <summary>Loading has ended and the level's bottles are shown: the player sees a board.</summary>

@@ -33,6 +33,15 @@ public sealed class InputPoller
     /// <summary>True when F12 was pressed this frame.</summary>
     public bool ScreenshotKey { get; private set; }
 
+    /// <summary>True when this frame handed the world a pointer press.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    /// <summary>True when this frame handed the world a pointer release.</summary>
+    public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>Where the pointer was this frame, in window pixels.</summary>
+    public Vector2 Pointer => _lastPointer;
+
     public void Poll(World world)
     {
         PollPointer(world);
@@ -52,12 +61,15 @@ public sealed class InputPoller
 
     private void PollPointer(World world)
     {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
         var p = Raylib.GetMousePosition();
         var moved = p != _lastPointer;
         _lastPointer = p;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _down = true;
+            PressedThisFrame = true;
             world.QueuePointer(PointerPhase.Down, p.X, p.Y);
         }
         else if (_down && moved)
@@ -68,6 +80,7 @@ public sealed class InputPoller
         if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
         {
             _down = false;
+            ReleasedThisFrame = true;
             world.QueuePointer(PointerPhase.Up, p.X, p.Y);
         }
         var wheel = Raylib.GetMouseWheelMove();
