@@ -9,7 +9,7 @@ namespace Sprinkles.Desktop.Art;
 /// </summary>
 public static class DonutSkins
 {
-    public const int Count = 11;
+    public const int Count = Sprinkles.Game.Board.ModelManager.SkinCount;
 
     /// <summary>Outer radius of every donut mesh, in mesh units; the hole runs along +Y.</summary>
     public const float OuterRadius = 0.5f;

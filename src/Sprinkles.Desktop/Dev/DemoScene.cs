@@ -12,7 +12,7 @@ namespace Sprinkles.Desktop.Dev;
 /// </summary>
 public static class DemoScene
 {
-    public const string CoinKey = "DOKRA_COINS";
+    public const string CoinKey = Sprinkles.Game.State.CoinManager.PPK_COINS;
 
     public static void Build(World world, IAssetProvider assets)
     {

@@ -12,7 +12,7 @@ namespace Sprinkles.Desktop.Tools;
 /// </summary>
 public static class PrefsStressTool
 {
-    public const string CoinsKey = "DOKRA_COINS";
+    public const string CoinsKey = Sprinkles.Game.State.CoinManager.PPK_COINS;
 
     private const int UsageExitCode = 2;
     private const int WriteFailedExitCode = 1;

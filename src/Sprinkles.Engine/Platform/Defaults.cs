@@ -74,8 +74,13 @@ public sealed class SystemRandomSource : IRandomSource
 
     public SystemRandomSource(int seed) => _random = new Random(seed);
 
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive > minInclusive) return _random.Next(minInclusive, maxExclusive);
+        // An empty range has no right answer; say so, so the caller that forgot to check is found.
+        Services.Log.Write(LogLevel.Warning, "random draw from the empty range [" + minInclusive + ", " + maxExclusive + "); answering " + minInclusive);
+        return minInclusive;
+    }
 }
 
 /// <summary>A screen of fixed size whose safe area is the whole screen unless set.</summary>

@@ -24,6 +24,18 @@ public class BottleController : Component
     /// <summary>Busy time per piece of a pour's flight into the receiving bottle.</summary>
     public const float FlightBusyPerPiece = 0.4f;
 
+    /// <summary>
+    /// The "no" of a refused pour: the refusing bottle shakes sideways for as long as one put-down
+    /// takes, so the shake is over before the board takes taps again.
+    /// </summary>
+    public const float RefuseShakeTime = MoveTime;
+
+    /// <summary>Sideways reach of the refusal shake: a fifth of the bottle spacing, plainly seen, never touching a neighbour.</summary>
+    public const float RefuseShakeStrength = 0.4f;
+
+    /// <summary>Swings of the refusal shake.</summary>
+    public const int RefuseShakeSwings = 3;
+
     public int bottleId;
     public List<ColorType> colorTypes = new();
     internal ColorType _tempColorType;
@@ -51,6 +63,7 @@ public class BottleController : Component
     {
         var gm = Manager;
         if (gm is null) return;
+        gm.lastTappedBottle = this;
         if (gm.gameState == GameState.Complete || gm.IsFlyingDonut()) return;
         if (gm.currentTouchBottle is null)
         {
@@ -122,11 +135,11 @@ public class BottleController : Component
             return;
         }
         var runColor = source.colorTypes[^1];
-        var accepted = colorTypes.Count == 0
-            || (colorTypes[^1] == runColor && colorTypes.Count <= Capacity - 1 && colorTypes.Count + n <= Capacity);
-        if (!accepted)
+        var top = colorTypes.Count == 0 ? -1 : (int)colorTypes[^1];
+        if (!PourRule.Accepts(colorTypes.Count, top, (int)runColor, n))
         {
             PlaySound(SoundKey.FAIL_COLOR);
+            ShakeRefusal();
             source.DownPosYBottle();
             return;
         }
@@ -157,6 +170,18 @@ public class BottleController : Component
         lifted.Clear();
         gm.currentTouchBottle = null;
     }
+
+    /// <summary>Shakes the bottle sideways where it stands; a shake still running ends first, so shakes never drift it.</summary>
+    public void ShakeRefusal()
+    {
+        StopShake();
+        var t = Transform;
+        World.Tweens.Add(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, RefuseShakeTime,
+            new System.Numerics.Vector3(RefuseShakeStrength, 0f, 0f), RefuseShakeSwings)).SetId(this);
+    }
+
+    /// <summary>Ends a running shake with the bottle back in its place.</summary>
+    public void StopShake() => World.Tweens.Kill(this, complete: true);
 
     /// <summary>Fills the bottle for a new level; none leaves it shown and empty.</summary>
     public void SetUpBottle(ColorId[]? colorIds)
@@ -196,7 +221,7 @@ public class BottleController : Component
         isComplete = false;
         foreach (var piece in lstCurrentDonut)
         {
-            if (Alive(piece)) piece.SetActive(false);
+            PoolingDonut.Release(piece);
         }
         lstCurrentDonut.Clear();
     }
@@ -238,7 +263,7 @@ public class BottleController : Component
     {
         for (var i = 0; i < numberReduce; i++)
         {
-            if (isRemoveDonut && lstCurrentDonut.Count > 0 && Alive(lstCurrentDonut[^1])) lstCurrentDonut[^1].SetActive(false);
+            if (isRemoveDonut && lstCurrentDonut.Count > 0) PoolingDonut.Release(lstCurrentDonut[^1]);
             if (colorTypes.Count > 0) colorTypes.RemoveAt(colorTypes.Count - 1);
             if (lstCurrentDonut.Count > 0) lstCurrentDonut.RemoveAt(lstCurrentDonut.Count - 1);
         }

@@ -8,7 +8,8 @@ namespace Sprinkles.Game.Board;
 
 /// <summary>
 /// Fits the background camera, and the themed background on show, to the screen's shape each time
-/// a themed background is put on show. The backgrounds are drawn for 16:9 at camera size 8.
+/// a themed background is put on show, and whenever the screen's size changes. The backgrounds
+/// are drawn for 16:9 at camera size 8.
 /// </summary>
 public class CamerControl : SingletonMono<CamerControl>
 {
@@ -20,12 +21,20 @@ public class CamerControl : SingletonMono<CamerControl>
     private float _tempFixed;
     private float _temp;
 
+    // The background fits the screen from the first frame, and again whenever the screen changes.
+    protected override void Start() => CaculateScreen();
+
+    protected override void OnRectTransformDimensionsChange() => CaculateScreen();
+
     public void CaculateScreen()
     {
         var screen = Services.Screen;
-        if (screen.Width <= 0) return;
+        if (screen.Width <= 0 || screen.Height <= 0) return;
         var background = GameManager.Instance?.currentBg;
         if (!Alive(background)) background = null;
+        // Each fit starts from the base: on shapes where neither step applies, a refit after a
+        // resize must not keep the previous shape's values.
+        Apply(BaseSize, 1f, background);
         _tempFixed = 16f / 9f;
         _temp = (float)screen.Height / screen.Width;
 

@@ -5,8 +5,10 @@ using Sprinkles.Engine.Render;
 namespace Sprinkles.Game.Board;
 
 /// <summary>
-/// Widens the board camera on screens relatively wider than 16:9, so the bottle row still fits
-/// across. Runs once, before the first frame is drawn.
+/// Fits the board camera to the screen's shape: widens it on screens relatively wider than 16:9,
+/// so the bottle rows still fit across, and on screens taller than 16:9 keeps the width a 16:9
+/// screen shows, so no bottle is cut off at the sides. Fits before the first frame is drawn and
+/// again whenever the screen's size changes.
 /// </summary>
 public class CameraSacle : Component
 {
@@ -16,23 +18,39 @@ public class CameraSacle : Component
     private float _tempFixed;
     private float _temp;
 
-    // Fitted on the first run rather than at creation: scene builders set the camera after adding
-    // the component, and the first run still comes before anything is drawn.
+    // The size the scene gave the camera; every fit starts from it, so refits do not compound.
+    private float _baseSize = float.NaN;
+
+    // STOPGAP until scene builders configure components before their creation step: fitted on the
+    // first run, which still comes before anything is drawn, because the builder sets the camera
+    // after adding the component.
     protected override void Start() => CaculateScreen();
 
-    /// <summary>Multiplies the board camera's size by 1 + (16/9 − r) / 2 when 0.7 &lt; r &lt; 16/9 (r = height / width).</summary>
+    protected override void OnRectTransformDimensionsChange() => CaculateScreen();
+
+    /// <summary>
+    /// With r = height / width: multiplies the board camera's base size by 1 + (16/9 − r) / 2 when
+    /// 0.7 &lt; r &lt; 16/9, by r / (16/9) when r &gt; 16/9, and leaves it at its base otherwise.
+    /// </summary>
     public void CaculateScreen()
     {
         cameraInGame ??= GetComponent<Camera>();
         var screen = Services.Screen;
-        if (cameraInGame is null || screen.Width <= 0) return;
+        if (cameraInGame is null || screen.Width <= 0 || screen.Height <= 0) return;
+        if (float.IsNaN(_baseSize)) _baseSize = cameraInGame.OrthographicSize;
+        var size = _baseSize;
         _tempFixed = 16f / 9f;
         _temp = (float)screen.Height / screen.Width;
         if (_tempFixed > _temp && _temp > 0.7f)
         {
             _temp = (_tempFixed - _temp) * 0.5f;
-            var size = cameraInGame.OrthographicSize;
-            cameraInGame.OrthographicSize = size + _temp * size;
+            size += _temp * size;
         }
+        else if (_temp > _tempFixed)
+        {
+            // A taller screen shows the same width as a 16:9 one; the extra height is board margin.
+            size *= _temp / _tempFixed;
+        }
+        cameraInGame.OrthographicSize = size;
     }
 }

@@ -26,6 +26,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public LevelDesign? currentLevelDesign;
     public BottleController? currentTouchBottle;
     public BottleController? currentBottleIncreaseWater;
+
+    /// <summary>The bottle tapped last, by pointer or key, whether or not the tap was taken; the keyboard cursor follows it.</summary>
+    public BottleController? lastTappedBottle;
     public Text? textLevel;
     public float timeDelayEnd = 2f;
     public DeActiveEffDown? effWin;
@@ -41,6 +44,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnPass;
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
+
+    /// <summary>Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's places.</summary>
+    public BoardArrangement? boardArrangement;
 
     /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
     public GameObject? currentBg;
@@ -137,6 +143,7 @@ public partial class GameManager : SingletonMono<GameManager>
         {
             bottleControllers[i].SetUpBottle(levels[i]?.colorIds);
         }
+        boardArrangement?.Arrange(bottleControllers, levels.Length);
         StopCoroutine(_threadWaitSetUp);
         _threadWaitSetUp = StartCoroutine(IEWaitSetUp());
     }
@@ -172,8 +179,9 @@ public partial class GameManager : SingletonMono<GameManager>
         }
         foreach (var piece in lstCurrentDonutFly)
         {
-            if (Alive(piece)) piece.SetActive(false);
+            PoolingDonut.Release(piece);
         }
+        foreach (var bottle in bottleControllers) bottle.StopShake();
         lstCurrentDonutFly.Clear();
         currentTouchBottle = null;
         currentBottleIncreaseWater = null;

@@ -23,6 +23,7 @@ public class KeyboardPlay : Component, IKeyHandler
     private readonly List<BottleController> _inPlay = new();
     private int _cursor;
     private bool _cursorShown;
+    private BottleController? _lastTapSeen;
 
     /// <summary>Index of the cursor in reading order.</summary>
     public int CursorIndex => _cursor;
@@ -130,8 +131,24 @@ public class KeyboardPlay : Component, IKeyHandler
 
     protected override void Update()
     {
+        FollowLastTap();
         // A new level can have fewer bottles, and bottles change parent after a set-up.
         if (_cursorShown) PlaceMarker(BottlesInPlay());
+    }
+
+    // A bottle tapped with the mouse takes the cursor along, so the arrows go on from where the player is.
+    private void FollowLastTap()
+    {
+        var tapped = GameManager.Instance?.lastTappedBottle;
+        if (tapped is null || ReferenceEquals(tapped, _lastTapSeen)) return;
+        _lastTapSeen = tapped;
+        var bottles = BottlesInPlay();
+        for (var i = 0; i < bottles.Count; i++)
+        {
+            if (!ReferenceEquals(bottles[i], tapped)) continue;
+            _cursor = i;
+            return;
+        }
     }
 
     private void PlaceMarker(IReadOnlyList<BottleController> bottles)

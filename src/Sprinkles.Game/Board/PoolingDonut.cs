@@ -14,6 +14,17 @@ public class PoolingDonut : SingletonMono<PoolingDonut>
 {
     public List<GameObject> lstDonut = new();
 
+    /// <summary>
+    /// Takes a piece back: its running moves stop first (without their landings), so a piece
+    /// handed out again cannot be dragged to where its last owner sent it.
+    /// </summary>
+    public static void Release(GameObject piece)
+    {
+        if (!Alive(piece)) return;
+        piece.World.Tweens.Kill(piece);
+        piece.SetActive(false);
+    }
+
     /// <summary>Hands out a free piece (or a new copy) under a parent at a local position, with the colour's look.</summary>
     public GameObject? Spawn(Transform transformParent, Vector3 pos, Mesh? mesh, int id, Action<GameObject>? onCallBack)
     {

@@ -11,7 +11,7 @@ namespace Sprinkles.Game.Levels;
 public sealed class LevelChecker
 {
     /// <summary>Bottles on the board; one past the level's bottles is the extra bottle, so a design may use one fewer.</summary>
-    public const int BoardBottles = 15;
+    public const int BoardBottles = Board.BoardLimits.Bottles;
 
     private readonly int _stateBudget;
 

@@ -1,3 +1,5 @@
+using Sprinkles.Game.Board;
+
 namespace Sprinkles.Game.Levels;
 
 /// <summary>
@@ -49,7 +51,7 @@ internal static class MoveGenerator
                 }
                 else
                 {
-                    if (PackedBottle.TopNibble(dst) != nibble || dstCount + run > PackedBottle.Capacity) continue;
+                    if (!PourRule.Accepts(dstCount, PackedBottle.TopNibble(dst), nibble, run)) continue;
                     score = 2;
                     if (PackedBottle.IsUniform(dst))
                     {

@@ -7,7 +7,8 @@ namespace Sprinkles.Game.Levels;
 /// </summary>
 internal static class PackedBottle
 {
-    public const int Capacity = 4;
+    // Four nibbles fill the 16 bits, so the packing holds exactly one bottle of the board.
+    public const int Capacity = Board.BottleController.Capacity;
 
     private static readonly byte[] CountTable = new byte[65536];
     private static readonly byte[] TopTable = new byte[65536];

@@ -10,7 +10,7 @@ public sealed class Puzzle
 {
     public const int Capacity = PackedBottle.Capacity;
     public const int ColourCount = 12;
-    public const int MaxBottles = 14;
+    public const int MaxBottles = BoardLimits.LevelBottles;
 
     private readonly ushort[] _packed;
 
@@ -106,10 +106,7 @@ public sealed class Puzzle
         if (from == to || (uint)from >= (uint)_packed.Length || (uint)to >= (uint)_packed.Length) return false;
         var s = _packed[from];
         var d = _packed[to];
-        if (PackedBottle.Count(s) == 0) return false;
-        if (PackedBottle.Count(d) == 0) return true;
-        return PackedBottle.TopNibble(d) == PackedBottle.TopNibble(s)
-            && PackedBottle.Count(d) + PackedBottle.Run(s) <= Capacity;
+        return PourRule.Accepts(PackedBottle.Count(d), PackedBottle.TopNibble(d), PackedBottle.TopNibble(s), PackedBottle.Run(s));
     }
 
     /// <summary>The board after pouring; throws <see cref="InvalidOperationException"/> when the pour check refuses it.</summary>

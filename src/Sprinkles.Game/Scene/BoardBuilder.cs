@@ -11,22 +11,17 @@ namespace Sprinkles.Game.Scene;
 /// the light and the win effects; then the HUD.
 /// </summary>
 /// <remarks>
-/// Layout. A level shows the first n bottles of a fixed list, and the bottle after them is its
-/// extra bottle, so every prefix of the list has to look balanced. Bottles stand in three rows of
-/// five, and both rows and places in a row fill from the middle outwards: the first five take the
-/// middle row (centre, then alternating left and right), the next five the back row, the last
-/// five the front row. Any count then sits within half a spacing of the centre, where a row filled
-/// from the left would leave a short level hanging to one side. Rows lie at different depths on
-/// one floor rather than at different heights: lifted donuts rise to one world height (as the
-/// lift table wants) without crossing the row above, and the tilted camera shows the back rows
-/// higher on the screen.
+/// Layout. Each set-up stands the level's bottles in balanced rows (<see cref="BoardArrangement"/>);
+/// the scene's places are those of a full board. Rows lie at different depths on one floor rather
+/// than at different heights: lifted donuts rise to one world height (as the lift table wants)
+/// without crossing the row above, and the tilted camera shows the back rows higher on the screen.
 /// </remarks>
 public static class BoardBuilder
 {
     public const int BoardLayer = 8;
     public const int BackgroundLayer = 9;
 
-    public const int BottleCount = 15;
+    public const int BottleCount = BoardLimits.Bottles;
     public const int RowLength = 5;
 
     /// <summary>Centre to centre in a row: the donuts fill most of it, a third of a donut stays between them.</summary>
@@ -60,29 +55,22 @@ public static class BoardBuilder
     public const float ShadowRadius = 1.15f;
 
     public const float CameraTilt = 20f;
-    public const float BoardCameraSize = 9.1f;
+    public const float BoardCameraSize = 9.5f;
     public const float CameraDistance = 30f;
 
     /// <summary>
     /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
     /// little above the screen's, between the top bar and the bottom buttons.
     /// </summary>
-    public const float CameraAimHeight = 1.05f;
+    public const float CameraAimHeight = 1.15f;
 
     /// <summary>The background art is made for a 16:9 portrait screen at this camera size.</summary>
     public const float BackgroundCameraSize = 8f;
 
     public static readonly ColorRgba ThemeBaseColor = ColorRgba.Hex("#F9DCE6");
 
-    // Depth of each row (middle, back, front) and each place's column, from the middle out.
-    private static readonly float[] RowDepth = { -RowDepthStep, -2f * RowDepthStep, 0f };
-    private static readonly int[][] RowColumns =
-    {
-        new[] { 0, -1, 1, -2, 2 },
-        // The back row leans the other way first, so two part-filled rows still balance.
-        new[] { 0, 1, -1, 2, -2 },
-        new[] { 0, -1, 1, -2, 2 },
-    };
+    /// <summary>The depth the rows are centred on: the middle row of a full board.</summary>
+    public const float MiddleRowDepth = -RowDepthStep;
 
     /// <summary>Slots on a rod, bottom first, 0.5 apart.</summary>
     public static readonly Vector3[] DonutSlots =
@@ -100,13 +88,12 @@ public static class BoardBuilder
         new(0f, 3.68f, 0f), new(0f, 3.22f, 0f), new(0f, 2.76f, 0f), new(0f, 2.3f, 0f),
     };
 
-    /// <summary>Where bottle <paramref name="index"/> stands on the board.</summary>
-    public static Vector3 BottlePosition(int index)
-    {
-        var row = index / RowLength % RowDepth.Length;
-        var column = RowColumns[row][index % RowLength];
-        return new Vector3(column * BottleSpacing, 0f, RowDepth[row]);
-    }
+    /// <summary>Where bottle <paramref name="index"/> stands when <paramref name="count"/> bottles are shown.</summary>
+    public static Vector3 BottlePosition(int index, int count) =>
+        BoardArrangement.Position(index, count, BottleSpacing, RowDepthStep, RowLength, MiddleRowDepth);
+
+    /// <summary>Where bottle <paramref name="index"/> stands on a full board: its place in the scene.</summary>
+    public static Vector3 BottlePosition(int index) => BottlePosition(index, BottleCount);
 
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
@@ -116,6 +103,11 @@ public static class BoardBuilder
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;
+        var arrangement = board.AddComponent<BoardArrangement>();
+        arrangement.spacing = BottleSpacing;
+        arrangement.rowDepthStep = RowDepthStep;
+        arrangement.rowLength = RowLength;
+        arrangement.middleDepth = MiddleRowDepth;
 
         var controller = world.CreateObject("GameManager");
         // Fields first, creation steps after, as a scene file has them.
@@ -125,6 +117,7 @@ public static class BoardBuilder
         FillTables(models, assets);
         gm.modelManager = models;
         gm.deParent = board;
+        gm.boardArrangement = arrangement;
 
         var pool = BuildPool(world, assets);
         for (var i = 0; i < BottleCount; i++) gm.bottleControllers.Add(BuildBottle(world, board, assets, i));
@@ -223,9 +216,15 @@ public static class BoardBuilder
         var plate = MeshObject(world, go, "Base", assets, "base", "base");
         plate.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
         bottle.deCoc = plate.GetComponent<MeshRenderer>();
-        var noel = MeshObject(world, go, "RodNoel", assets, "rod_noel", "rod_noel");
-        noel.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        // The seasonal look replaces both rod and base, so it carries a base of its own.
+        var noel = world.CreateObject("RodNoel", go);
+        noel.Layer = BoardLayer;
+        var noelRod = MeshObject(world, noel, "RodNoelMesh", assets, "rod_noel", "rod_noel");
+        noelRod.Transform.LocalScale = new Vector3(1f, RodHeight, 1f);
+        var noelBase = MeshObject(world, noel, "RodNoelBase", assets, "base", "base");
+        noelBase.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
         noel.SetActive(false);
+        bottle.cocNoel = noel;
 
         // Covers base, rod and the lifted run, so a tap on the raised donuts also reaches the bottle.
         var tap = go.AddComponent<TapArea>();

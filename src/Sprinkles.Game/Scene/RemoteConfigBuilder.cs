@@ -17,7 +17,7 @@ public static class RemoteConfigBuilder
     public const string LevelsFile = "levels.json";
 
     /// <summary>The normal theme's music clip.</summary>
-    public const string NormalThemeClip = "music0";
+    public const string NormalThemeClip = AudioBuilder.NormalThemeMusic;
 
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {

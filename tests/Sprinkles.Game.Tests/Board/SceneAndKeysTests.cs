@@ -8,17 +8,36 @@ namespace Sprinkles.Game.Tests.Board;
 public class SceneAndKeysTests
 {
     [Fact]
-    public void Every_count_of_bottles_stands_balanced_and_apart()
+    public void Every_count_of_bottles_stands_in_centred_rows_of_even_length()
     {
         for (var n = 1; n <= BoardBuilder.BottleCount; n++)
         {
-            var shown = Enumerable.Range(0, n).Select(BoardBuilder.BottlePosition).ToList();
-            Assert.InRange(shown.Average(p => p.X), -BoardBuilder.BottleSpacing / 2f, BoardBuilder.BottleSpacing / 2f);
-            for (var a = 0; a < n; a++)
+            var shown = Enumerable.Range(0, n).Select(i => BoardBuilder.BottlePosition(i, n)).ToList();
+            Assert.Equal(n, shown.Distinct().Count());
+            var rows = shown.GroupBy(p => p.Z).OrderBy(g => g.Key).ToList();
+            Assert.Equal((n + BoardBuilder.RowLength - 1) / BoardBuilder.RowLength, rows.Count);
+            // No bottle left alone in a row of its own while another row is long, and the longer rows at the back.
+            var sizes = rows.Select(r => r.Count()).ToList();
+            Assert.True(sizes.Max() - sizes.Min() <= 1, $"{n} bottles stand in rows of {string.Join(", ", sizes)}");
+            Assert.Equal(sizes.OrderByDescending(c => c), sizes);
+            foreach (var row in rows)
             {
-                for (var b = a + 1; b < n; b++) Assert.NotEqual(shown[a], shown[b]);
+                Assert.Equal(0f, row.Average(p => p.X), 4);
+                var xs = row.Select(p => p.X).Order().ToList();
+                for (var i = 1; i < xs.Count; i++) Assert.Equal(BoardBuilder.BottleSpacing, xs[i] - xs[i - 1], 4);
             }
+            Assert.Equal(BoardBuilder.MiddleRowDepth, rows.Average(r => r.Key), 4);
         }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void A_set_up_stands_the_levels_bottles_where_the_arrangement_puts_them(int count)
+    {
+        var d = BoardDriver.Start().Play(Enumerable.Repeat("RB", count).ToArray());
+        for (var i = 0; i < count; i++) Assert.Equal(BoardBuilder.BottlePosition(i, count), d[i].Transform.LocalPosition);
     }
 
     [Fact]
@@ -45,7 +64,7 @@ public class SceneAndKeysTests
         // A piece fills its half-unit slot; the far rim of the top lifted piece is its highest point on screen.
         const float halfPiece = 0.25f;
         Assert.All(BoardBuilder.LiftHeights, h => Assert.True(h.Y > BoardBuilder.RodHeight, $"lift height {h.Y} is not above the rods"));
-        var all = Enumerable.Range(0, BoardBuilder.BottleCount).Select(BoardBuilder.BottlePosition).ToList();
+        var all = Enumerable.Range(0, BoardBuilder.BottleCount).Select(i => BoardBuilder.BottlePosition(i)).ToList();
         foreach (var p in all)
         {
             var liftTop = Screen(p + new System.Numerics.Vector3(0f, BoardBuilder.LiftHeights[0].Y + halfPiece, -radius)).Y;
@@ -69,11 +88,11 @@ public class SceneAndKeysTests
     [Fact]
     public void Number_keys_tap_the_bottles_in_reading_order_and_enter_taps_the_cursor()
     {
-        // Board order fills from the middle out: bottle 3 stands leftmost, bottle 0 in the middle.
-        var d = BoardDriver.Start().Play("", "YB", "BY", "GR");
+        // A row fills from the middle out: bottles 0 and 1 stand either side of the centre, 2 leftmost.
+        var d = BoardDriver.Start().Play("YB", "", "GR", "BY");
         var keys = d.Game.Scene!.Keyboard;
         var order = keys.BottlesInPlay().ToList();
-        Assert.Equal([3, 1, 0, 2], order.Select(b => b.bottleId));
+        Assert.Equal([2, 0, 1, 3], order.Select(b => b.bottleId));
 
         keys.PressNumber(1);
         Assert.Same(order[0], d.Gm.currentTouchBottle);
@@ -87,6 +106,30 @@ public class SceneAndKeysTests
         d.Advance(1.0);
         Assert.Single(d.Gm.stepDrops);
         Assert.Equal((order[0].bottleId, order[2].bottleId), (d.Gm.stepDrops[0].fromBottle, d.Gm.stepDrops[0].toBottle));
+    }
+
+    [Fact]
+    public void The_cursor_follows_the_bottle_last_tapped_with_the_mouse()
+    {
+        var d = BoardDriver.Start().Play("YB", "", "GR", "BY");
+        var keys = d.Game.Scene!.Keyboard;
+        var order = keys.BottlesInPlay().ToList();
+
+        // Hidden cursor: the tap moves it all the same, and the first arrow shows it from there.
+        d.World.TapObject(order[2].GameObject);
+        d.Frame();
+        keys.MoveCursor(0);
+        Assert.Equal(2, keys.CursorIndex);
+        Assert.Equal(order[2].Transform.Position.X, keys.cursorMarker!.Transform.Position.X, 4);
+
+        // Shown cursor: a tap on another bottle takes it there, and the arrows go on from it.
+        d.Advance(1.0);
+        d.World.TapObject(order[0].GameObject);
+        d.Frame();
+        Assert.Equal(0, keys.CursorIndex);
+        Assert.Equal(order[0].Transform.Position.X, keys.cursorMarker.Transform.Position.X, 4);
+        keys.MoveCursor(1);
+        Assert.Equal(1, keys.CursorIndex);
     }
 
     [Fact]

@@ -14,12 +14,15 @@ public class ScreenFittingTests
     public static TheoryData<string, int, int, float, float, float> WorkedValues => new()
     {
         { "16:9", 1080, 1920, Unchanged, Unchanged, 1f },
-        { "18:9", 1080, 2160, 14.6667f, 1.9444f, 1f },
-        { "19.5:9", 1080, 2340, 14.3333f, 1.9861f, 1f },
-        { "20:9", 1080, 2400, 14.2222f, 2.0f, 1f },
+        // Taller than 16:9 the board camera keeps the width a 16:9 screen shows: r / (16/9).
+        { "18:9", 1080, 2160, 14.6667f, 1.9444f, 1.125f },
+        { "19.5:9", 1080, 2340, 14.3333f, 1.9861f, 1.21875f },
+        { "20:9", 1080, 2400, 14.2222f, 2.0f, 1.25f },
+        { "1:2.4", 1000, 2400, 13.8667f, 2.0444f, 1.35f },
         { "16:10", 1200, 1920, Unchanged, Unchanged, 1.0889f },
         { "3:2", 1280, 1920, Unchanged, Unchanged, 1.1389f },
         { "4:3", 1440, 1920, 9.7778f, 2.5556f, 1.2222f },
+        { "landscape 4:3", 800, 600, 12.1111f, 2.2639f, 1.5139f },
         { "landscape 16:9", 1920, 1080, 12.8611f, 2.1701f, 1f },
     };
 
@@ -73,5 +76,33 @@ public class ScreenFittingTests
 
         Assert.Equal(9.7778f, bgCamera.OrthographicSize, 3);
         Assert.Null(game.Log.Lines.FirstOrDefault(l => l.Message.Contains("exception in", StringComparison.Ordinal)).Message);
+    }
+
+    [Fact]
+    public void A_resized_screen_refits_both_cameras_and_the_background_from_their_base_and_back()
+    {
+        var game = new TestGame();
+        var scene = game.Scene!;
+        game.Frame();
+        var boardBase = scene.BoardCamera.OrthographicSize;
+        var background = scene.GameManager.currentBg!;
+        Assert.Equal(8f, scene.BackgroundCamera.OrthographicSize, 3);
+
+        // Worked values as in the table above: 4:3 landscape, then 1:2.4, then back to 16:9.
+        foreach (var (width, height, boardFactor, bgSize, bgScale) in new[]
+        {
+            (800, 600, 1.5139f, 12.1111f, 2.2639f),
+            (1000, 2400, 1.35f, 13.8667f, 2.0444f),
+            (1080, 1920, 1f, 8f, 1f),
+        })
+        {
+            game.Screen.Width = width;
+            game.Screen.Height = height;
+            game.World.NotifyDimensionsChanged();
+            game.Frame();
+            Assert.Equal(boardBase * boardFactor, scene.BoardCamera.OrthographicSize, 2);
+            Assert.Equal(bgSize, scene.BackgroundCamera.OrthographicSize, 3);
+            Assert.True(Vector3.Distance(new Vector3(bgScale), background.Transform.LocalScale) < 1e-3f, $"{width}x{height}: background scale {background.Transform.LocalScale}");
+        }
     }
 }

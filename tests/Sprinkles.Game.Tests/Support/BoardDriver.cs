@@ -60,6 +60,9 @@ public sealed class BoardDriver
         levels = bottles.Select((b, i) => new Level { id = i, colorIds = b.Select(c => new ColorId { colorId = Letters.IndexOf(c) }).ToArray() }).ToArray(),
     };
 
+    /// <summary>Colour values of a bottle written as letters, bottom first.</summary>
+    public static int[] ColourValues(string bottle) => bottle.Select(c => Letters.IndexOf(c)).ToArray();
+
     /// <summary>Stages 1 to <paramref name="count"/>, all of the given design.</summary>
     public static Dictionary<int, LevelDesign> Table(int count, params string[] bottles) =>
         Enumerable.Range(1, count).ToDictionary(s => s, s => Design(s, bottles));
