@@ -139,6 +139,14 @@ public sealed class GameProcess : IDisposable
         WaitFrames(2);
     }
 
+    /// <summary>Asks the X server to resize the game's window (no window manager needed under Xvfb).</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        var (code, text) = RunTool("xdotool", TimeSpan.FromSeconds(10), "windowsize", window, width.ToString(), height.ToString());
+        if (code != 0) throw new InvalidOperationException($"xdotool windowsize failed ({code}): {text}");
+    }
+
     /// <summary>The last (frame, game time) the game reported, or null before its first frame.</summary>
     public (int Frame, double Time)? Clock()
     {
