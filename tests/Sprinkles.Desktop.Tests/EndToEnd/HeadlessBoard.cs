@@ -38,6 +38,10 @@ public sealed class HeadlessBoard : IDisposable
 
     public int Width { get; }
 
+    public World World => _game.World;
+
+    public GameScene Scene => _scene;
+
     public int Height { get; }
 
     public MemoryLog Log => _services.Log;
