@@ -1,64 +1,97 @@
 #!/usr/bin/env bash
-# Time from process start to the first board drawn, under Xvfb: five runs of the Release build,
-# each with a fresh data directory, then the median. Every run must end its loading on the fetch
-# of the bundled remote values, not on the game's 5 s deadline.
-#   scripts/bench-startup.sh [runs]     (SKIP_BUILD=1 to use the build as it is)
+# Start-up against the floor: process start to the first board drawn by the game, beside process
+# start to the first frame of a bare window of the same size built the same way (both native
+# builds), in interleaved pairs on one virtual screen. Prints every pair, both medians and the ratio.
+# Each game run has a fresh data directory and must end its loading on the fetch of the bundled
+# remote values, not on the 5 s deadline. One unrecorded game run first fills the music cache, as a
+# player's first launch does.
+#   scripts/bench-startup.sh [pairs]          game against the bare window (default 7 pairs)
+#   scripts/bench-startup.sh --play [pairs]   the game launched through ./play against the game itself
+#                                             (./play replaces itself with the game, so the game's
+#                                             own start-up figure includes what ./play adds)
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
-runs="${1:-5}"
-exe="$root/src/Sprinkles.Desktop/bin/Release/net10.0/sprinkles"
+mode=bare
+if [[ "${1:-}" == --play ]]; then mode=play; shift; fi
+pairs="${1:-7}"
 limit_seconds=30
 
-for tool in xvfb-run; do
-    command -v "$tool" >/dev/null || { echo "bench-startup: $tool is missing (sudo apt-get install -y xvfb xauth)" >&2; exit 2; }
-done
-if [[ "${SKIP_BUILD:-0}" != 1 ]]; then
-    dotnet build "$root/src/Sprinkles.Desktop" -c Release -nologo -v quiet >/dev/null
+if [[ "${SPRINKLES_BENCH_SCREEN:-}" != 1 ]]; then
+    command -v xvfb-run >/dev/null || { echo "bench-startup: xvfb-run is missing (sudo apt-get install -y xvfb xauth)" >&2; exit 2; }
+    game="$("$root/scripts/publish.sh" game)"
+    bare="$("$root/scripts/publish.sh" bare)"
+    export SPRINKLES_BENCH_SCREEN=1 BENCH_GAME="$game" BENCH_BARE="$bare"
+    [[ "$mode" == play ]] && set -- --play "$@"
+    exec xvfb-run -a -s "-screen 0 540x960x24" "$0" "$@"
 fi
-[[ -x "$exe" ]] || { echo "bench-startup: no Release build at $exe" >&2; exit 2; }
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 # No sound card on a test machine: a null ALSA device keeps the audio path quiet and quick.
 printf 'pcm.!default { type null }\n' >"$work/asoundrc"
+export ALSA_CONFIG_PATH="$work/asoundrc" XDG_CACHE_HOME="$work/cache"
 
-times=()
-for i in $(seq 1 "$runs"); do
-    data="$work/data-$i"
-    log="$work/run-$i.log"
+# Runs the game once (by the command after the run's name); prints its start-up in ms.
+game_run() {
+    local data="$work/data-$1" log="$work/game-$1.log" line="" fetched
+    shift
     mkdir -p "$data"
-    ALSA_CONFIG_PATH="$work/asoundrc" xvfb-run -a "$exe" --data-dir "$data" >"$log" 2>&1 &
-    runner=$!
-    line=""
-    for _ in $(seq 1 $((limit_seconds * 10))); do
+    "$@" --data-dir "$data" >"$log" 2>&1 &
+    local pid=$!
+    for _ in $(seq 1 $((limit_seconds * 50))); do
         line="$(grep -m1 'startup: first board drawn' "$log" || true)"
         [[ -n "$line" ]] && break
-        kill -0 "$runner" 2>/dev/null || break
-        sleep 0.1
+        kill -0 "$pid" 2>/dev/null || break
+        sleep 0.02
     done
-    # The game quits cleanly on SIGTERM; it is xvfb-run's own child, and only that one is stopped.
-    for game in $(pgrep -P "$runner" -x sprinkles || true); do kill -TERM "$game" 2>/dev/null || true; done
-    wait "$runner" 2>/dev/null || true
+    kill -TERM "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
     if [[ -z "$line" ]]; then
-        echo "run $i: no first-board line within ${limit_seconds} s; log:" >&2
+        echo "game run $1: no first-board line within ${limit_seconds} s; log:" >&2
         tail -n 20 "$log" >&2
-        exit 1
+        return 1
     fi
     fetched="$(grep -m1 'remote config: fetched' "$log" || true)"
     if [[ -z "$fetched" ]]; then
-        echo "run $i: loading did not end on a fetch (no 'remote config: fetched' line); log:" >&2
+        echo "game run $1: loading did not end on a fetch; log:" >&2
         tail -n 20 "$log" >&2
-        exit 1
+        return 1
     fi
-    ms="$(sed -E 's/.*first board drawn ([0-9]+) ms.*/\1/' <<<"$line")"
-    if (( ms >= 5000 )); then
-        echo "run $i: ${ms} ms, at or past the 5 s loading deadline" >&2
-        exit 1
-    fi
-    echo "run $i: ${ms} ms to the first board (${fetched##*remote config: })"
-    times+=("$ms")
-done
+    sed -E 's/.*first board drawn ([0-9]+) ms.*/\1/' <<<"$line"
+}
 
-median="$(printf '%s\n' "${times[@]}" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }')"
-echo "first board drawn, median of $runs: ${median} ms after process start"
+# Runs the bare window once; prints its first frame in ms.
+bare_run() {
+    local line
+    line="$("$BENCH_BARE" 2>&1 | grep -m1 'startup: first frame drawn' || true)"
+    [[ -n "$line" ]] || { echo "bare run $1: no first-frame line" >&2; return 1; }
+    sed -E 's/.*first frame drawn ([0-9]+) ms.*/\1/' <<<"$line"
+}
+
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+game_run warm "$BENCH_GAME" >/dev/null
+if [[ "$mode" == play ]]; then
+    "$root/play" --help >/dev/null
+    first=./play second=game
+else
+    first=game second="bare window"
+fi
+first_times=() second_times=()
+for i in $(seq 1 "$pairs"); do
+    if [[ "$mode" == play ]]; then
+        a="$(game_run "play-$i" "$root/play")"
+        b="$(game_run "$i" "$BENCH_GAME")"
+    else
+        a="$(game_run "$i" "$BENCH_GAME")"
+        b="$(bare_run "$i")"
+    fi
+    echo "pair $i: $first ${a} ms, $second ${b} ms"
+    first_times+=("$a") second_times+=("$b")
+done
+am="$(printf '%s\n' "${first_times[@]}" | median)"
+bm="$(printf '%s\n' "${second_times[@]}" | median)"
+echo "$first, median of $pairs: ${am} ms after process start"
+echo "$second, median of $pairs: ${bm} ms after process start"
+awk -v a="$am" -v b="$bm" -v f="$first" -v s="$second" 'BEGIN { printf "ratio %s/%s: %.2f, difference %+d ms\n", f, s, a / b, a - b }'

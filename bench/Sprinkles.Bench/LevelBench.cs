@@ -6,7 +6,8 @@ using Sprinkles.Game.Levels;
 namespace Sprinkles.Bench;
 
 /// <summary>
-/// Level figures: the time to check the shipped table, and per-level solve times on full boards
+/// Level figures: the time to check the shipped table, per-level solve times of the shipped levels
+/// by the room they leave (two free bottles or one), and per-level solve times on fresh full boards
 /// (colours + two empty bottles) at 6, 9 and 12 colours, for the checker's search and the shortest one.
 /// </summary>
 public static class LevelBench
@@ -28,6 +29,8 @@ public static class LevelBench
         }
         Console.WriteLine($"shipped table: {report!.Summary}");
         Console.WriteLine(F($"check of the shipped table: first {times[0]:F1} ms, median of {Rounds} {Median(times):F1} ms, worst {times.Max():F1} ms"));
+
+        ShippedSolveTimes(text);
 
         Console.WriteLine("colours  deals  solve median  solve worst  shortest median  shortest worst  (ms per level, one thread)");
         foreach (var colours in new[] { 6, 9, 12 })
@@ -59,6 +62,32 @@ public static class LevelBench
             shortest.Add(clock.Elapsed.TotalMilliseconds);
         }
         return (solve, shortest, solve.Count);
+    }
+
+    /// <summary>Every shipped level searched on one thread, grouped by the free bottles' worth of room it starts with.</summary>
+    private static void ShippedSolveTimes(string text)
+    {
+        var (designs, _, _) = LevelDocumentReader.Read(text);
+        var puzzles = designs.Select(Puzzle.FromDesign).ToList();
+        var solver = new Solver();
+        solver.Solve(puzzles[^1]);
+        var groups = new SortedDictionary<int, (List<double> Solve, List<double> Shortest)>();
+        foreach (var puzzle in puzzles)
+        {
+            var free = puzzle.BottleCount - puzzle.DonutCount / Puzzle.Capacity;
+            if (!groups.TryGetValue(free, out var times)) groups[free] = times = (new List<double>(), new List<double>());
+            var clock = Stopwatch.StartNew();
+            solver.Solve(puzzle);
+            times.Solve.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+            solver.SolveShortest(puzzle);
+            times.Shortest.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine("shipped levels by free bottles  levels  solve median  solve worst  shortest median  shortest worst  (ms, one thread)");
+        foreach (var (free, times) in groups)
+        {
+            Console.WriteLine(F($"{free,30} {times.Solve.Count,7} {Median(times.Solve),13:F3} {times.Solve.Max(),12:F3} {Median(times.Shortest),16:F3} {times.Shortest.Max(),15:F3}"));
+        }
     }
 
     private static Puzzle Deal(Random rng, int colours)

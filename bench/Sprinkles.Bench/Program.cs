@@ -14,8 +14,12 @@ public static class Program
                 return LevelBench.Run(rest);
             case "play":
                 return PlayBench.Run(rest);
+            case "soak":
+                return SoakBench.Run(rest);
+            case "fuzz":
+                return FuzzBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels]]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
                 return 2;
         }
     }

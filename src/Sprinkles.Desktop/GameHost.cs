@@ -25,13 +25,14 @@ public static class GameHost
         if (!DataDirectory.TryCreate(options.DataDir, out var dataDir, out var dirError))
         {
             Console.Error.WriteLine("sprinkles: " + dirError);
-            return UsageExitCode;
+            // A named directory that cannot be made is unusable; no name at all is a usage problem.
+            return dataDir.Length > 0 ? DataDirectory.UnusableExitCode : UsageExitCode;
         }
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockError, out var alreadyRunning);
         if (instance is null)
         {
             Console.Error.WriteLine("sprinkles: " + lockError);
-            return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : 1;
+            return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : DataDirectory.UnusableExitCode;
         }
         using var log = new HostLog(dataDir);
         try

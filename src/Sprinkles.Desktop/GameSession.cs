@@ -45,6 +45,8 @@ public sealed class GameSession
         // Signals are caught before the window exists, so an early SIGUSR1 or SIGTERM never kills the process.
         using var signals = new HostSignals();
         Services.Log = _log;
+        var trace = StartupTrace.FromEnvironment(_log);
+        trace?.Mark("session");
         VirtualDisplay? virtualDisplay = null;
         if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {
@@ -68,6 +70,7 @@ public sealed class GameSession
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        trace?.Mark("window open");
         var glRenderer = SoftwareGl.RendererName();
         if (!software && SoftwareGl.IsSoftwareRenderer(glRenderer))
         {
@@ -84,15 +87,27 @@ public sealed class GameSession
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
             var game = new HeadlessGame();
-            audio = AudioDeviceFactory.Create(_log);
-            InstallServices(game.World, screen, audio);
-            assets = new DesktopAssets(_log);
+            var world = game.World;
+            // Clips are made on synthesis threads of their own while the first board comes up.
+            audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_log), _log);
+            InstallServices(world, screen, audio);
+            trace?.Mark("services");
+            assets = new DesktopAssets(_log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _log));
             BuildScene(game, assets);
+            trace?.Mark("scene built");
+            // The scene's first step (creation, first run, the remote fetch kicked off) goes before the
+            // renderer is made, so the fetch of the bundled values runs while the GPU side is set up
+            // and its result lands in frame 0's step: the first frame drawn shows the board.
+            game.Frame(0f);
+            trace?.Mark("first step");
             renderer = new Renderer(_log, smoothEdges: software);
             // Layouts that fit their text re-run with the real font's widths from the first frame on.
             Services.TextMeasure = renderer.TextMeasure;
-            game.World.MarkLayoutDirty();
-            Loop(game, renderer, signals);
+            world.MarkLayoutDirty();
+            trace?.Mark("renderer");
+            WaitForFirstFetch();
+            trace?.Mark("fetch settled");
+            Loop(game, renderer, signals, trace);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
         }
@@ -108,9 +123,10 @@ public sealed class GameSession
         }
     }
 
-    private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals)
+    private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals, StartupTrace? trace)
     {
         var world = game.World;
+        var tracedFrames = 0;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 logs the frame cost every ten seconds; "full" also draws every frame in full.
@@ -134,6 +150,11 @@ public sealed class GameSession
                 renderer.RequestScreenshot(_options.ScreenshotPath!);
             }
             renderer.DrawFrame(world);
+            if (trace is not null && tracedFrames < 40)
+            {
+                trace.Mark($"frame {tracedFrames} drawn (step {dt * 1000:0} ms)");
+                tracedFrames++;
+            }
             if (!firstBoardLogged && BoardIsUp())
             {
                 firstBoardLogged = true;
@@ -158,6 +179,20 @@ public sealed class GameSession
         if (world.Time < nextClock) return;
         nextClock = world.Time + ClockEchoSeconds;
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"clock: frame {world.FrameCount}, game time {world.Time:0.000} s"));
+    }
+
+    /// <summary>Longest the first frame waits for the fetch: long enough for the bundled values, short for a slow URL.</summary>
+    private static readonly TimeSpan FirstFetchWait = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>Holds the first frame back a moment for a fetch under way, so it lands on frame 0.</summary>
+    private void WaitForFirstFetch()
+    {
+        if (_remote is null) return;
+        var until = Stopwatch.GetTimestamp() + (long)(FirstFetchWait.TotalSeconds * Stopwatch.Frequency);
+        while (_remote.IsFetching && Stopwatch.GetTimestamp() < until)
+        {
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Loading has ended and the level's bottles are shown: the player sees a board.</summary>

@@ -20,7 +20,12 @@ public sealed record HostOptions
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
         "  --help                    show this text\n" +
-        "tools: sprinkles levels ... (see sprinkles levels --help)";
+        "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
+        "            3 already running on this data directory,\n" +
+        "            4 data directory not writable (the game does not start where progress cannot be saved)\n" +
+        "tools: sprinkles levels ... (see sprinkles levels --help)\n" +
+        "       sprinkles progress export FILE [--data-dir DIR]   copy the saved progress to FILE\n" +
+        "       sprinkles progress import FILE [--data-dir DIR]   replace it with FILE (the old one is kept)";
 
     public string? DataDir { get; init; }
 

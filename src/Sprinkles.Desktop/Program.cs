@@ -12,6 +12,8 @@ public static class Program
             {
                 case "levels":
                     return LevelTool.Run(args[1..]);
+                case "progress":
+                    return ProgressTool.Run(args[1..]);
                 case "__prefs-stress":
                     return PrefsStressTool.Run(args[1..]);
                 case "__audio-check":

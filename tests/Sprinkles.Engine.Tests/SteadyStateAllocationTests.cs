@@ -42,6 +42,41 @@ public sealed class SteadyStateAllocationTests
         Assert.Equal(41, world.Tweens.Count);
     }
 
+    [Fact]
+    public void ScrollingALaidOutListWithInputAndABurstAllocatesNothing()
+    {
+        var ui = new UiFixture();
+        var list = ui.AddList("list", 100, new Vector2(540, 960));
+        ui.AddButton("close", new Vector2(980, 100), new Vector2(100, 100));
+        var burst = ui.World.CreateObject("burst", ui.Canvas).AddComponent<UiParticleBurst>(b => b.Lifetime = 100f);
+        var walk = new UiWalk();
+        burst.Play();
+        // Warm up: lists grow to the scene's size, the first pass lays everything out.
+        for (var i = 0; i < 120; i++) Frame(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) Frame(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(burst.IsPlaying);
+        Assert.NotEqual(0f, list.Content!.AnchoredPosition.Y);
+        // Only the rows inside the 400-high viewport are walked: four, or five when one is cut.
+        Assert.InRange(walk.Items.Count(item => item.Graphic.GameObject.Name.StartsWith("list row", StringComparison.Ordinal)), 4, 5);
+
+        void Frame(int i)
+        {
+            // Down the list and back, by wheel and by drags (every one past the click threshold), with a key nobody answers.
+            ui.World.QueuePointer(PointerPhase.Wheel, 540, 960, i % 40 < 20 ? -1f : 1f);
+            ui.World.QueuePointer(PointerPhase.Down, 540, 1000);
+            ui.World.QueuePointer(PointerPhase.Move, 540, 980 - (i % 7) * 10);
+            ui.World.QueuePointer(PointerPhase.Up, 540, 980 - (i % 7) * 10);
+            ui.World.QueueKey(KeyAction.Confirm);
+            ui.World.Step(World.FixedStep);
+            walk.Collect(ui.World);
+        }
+    }
+
     private static IEnumerator Ticking(object? wait)
     {
         while (true) yield return wait;

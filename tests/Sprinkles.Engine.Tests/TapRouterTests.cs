@@ -85,6 +85,24 @@ public sealed class TapRouterTests
         Assert.Equal(expected, string.Join(",", _taps));
     }
 
+    [Theory]
+    [InlineData(-10, 540f, "bottle")]   // a backdrop under the board: the bottle in front takes it
+    [InlineData(-10, 100f, "sky")]      // beside the bottle the backdrop's own button answers
+    [InlineData(0, 540f, "sky")]        // same order: the canvas is drawn after the camera
+    [InlineData(10, 540f, "sky")]
+    public void CanvasesAndCamerasShareOneDrawOrderForTaps(int canvasOrder, float x, string expected)
+    {
+        AddBox("bottle", Vector3.Zero);
+        _canvas.GetComponent<Canvas>()!.DrawOrder = canvasOrder;
+        var sky = _world.CreateObject("sky", _canvas);
+        sky.AddComponent<Image>().RectTransform.Stretch();
+        sky.AddComponent<Button>().OnClick.AddListener(() => _taps.Add("sky"));
+
+        Tap(x, 960);
+
+        Assert.Equal(new[] { expected }, _taps);
+    }
+
     [Fact]
     public void NonInteractableButtonSwallowsTheTap()
     {
@@ -160,6 +178,32 @@ public sealed class TapRouterTests
 
         Assert.Equal(wx, origin.X, 4);
         Assert.Equal(wy, origin.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 740f, "buy")]
+    [InlineData(0.5f, 1f, 740f, "")]      // the card shrank towards its centre: x 740 is off the button now
+    [InlineData(0.5f, 1f, 640f, "buy")]
+    [InlineData(0.5f, 2f, 700f, "")]      // grown back to 100 wide around x 640: 590..690
+    [InlineData(0.5f, 3f, 700f, "buy")]   // 150 wide around x 640: 565..715
+    public void ScaledPanelsTakeTapsWhereTheyShow(float cardScale, float buttonScale, float tapX, string expected)
+    {
+        // A card at the centre; the button 200 to the right of the card's centre, 100 wide.
+        var card = _world.CreateObject("card", _canvas);
+        card.AddComponent<Image>().RectTransform.Place(Vector2.Zero, new Vector2(540, 960), new Vector2(800, 600));
+        card.Transform.LocalScale = new Vector3(cardScale, cardScale, 1);
+        var go = _world.CreateObject("buy", card);
+        go.AddComponent<Image>().RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(100, 100));
+        go.Transform.LocalScale = new Vector3(buttonScale, buttonScale, 1);
+        go.AddComponent<Button>().OnClick.AddListener(() => _taps.Add("buy"));
+        var walk = new UiWalk();
+        walk.Collect(_world);
+
+        Tap(tapX, 960);
+
+        Assert.Equal(expected, string.Join(",", _taps));
+        // The walk places every graphic where its rectangle says it shows.
+        Assert.All(walk.Items, item => Assert.Equal(item.Graphic.RectTransform.WorldRect, item.Rect));
     }
 
     private Button AddButton(string name, Vector2 center, Vector2 size)

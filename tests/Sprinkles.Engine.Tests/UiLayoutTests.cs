@@ -113,6 +113,7 @@ public sealed class UiLayoutTests
     [InlineData(0f, 600f)]
     [InlineData(0.5f, 300f)]
     [InlineData(2f, 0f)]
+    [InlineData(float.NaN, 0f)]  // ignored: the list stays where it was
     public void ScrollPositionMovesTheContent(float normalizedY, float contentY)
     {
         var view = _world.CreateObject("view", _canvasRect.GameObject);

@@ -21,10 +21,18 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     private readonly Dictionary<string, Engine.Render.Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly List<GpuMesh> _gpu = new();
+    private readonly Dictionary<string, IAudioClip> _laterClips = new(StringComparer.Ordinal);
+    private readonly MusicCache? _musicCache;
     private GameSounds? _sounds;
     private bool _soundsFailed;
 
-    public DesktopAssets(ILog log) => _log = log;
+    /// <param name="log">Where problems with art and sound are reported.</param>
+    /// <param name="musicCache">Where rendered music is kept between launches; null renders it every time.</param>
+    public DesktopAssets(ILog log, MusicCache? musicCache = null)
+    {
+        _log = log;
+        _musicCache = musicCache;
+    }
 
     public Engine.Render.Mesh Mesh(string name)
     {
@@ -53,6 +61,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
 
     public IAudioClip? Clip(string name)
     {
+        if (Services.Audio is DeferredAudioDevice deferred) return ClipLater(deferred, name);
         if (_sounds is null && !_soundsFailed)
         {
             try
@@ -70,14 +79,101 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
         return clip;
     }
 
+    /// <summary>
+    /// A clip handed out at once and made on a synthesis thread. The first effect asked for queues
+    /// every effect, so all of them are ready long before the first tap; music is made per theme
+    /// when its clip is first asked for, from the disk cache when it is there.
+    /// </summary>
+    private IAudioClip? ClipLater(DeferredAudioDevice device, string name)
+    {
+        if (_laterClips.TryGetValue(name, out var clip)) return clip;
+        if (name.Length == 6 && name.StartsWith("music", StringComparison.Ordinal) && char.IsAsciiDigit(name[5]))
+        {
+            var theme = MusicThemes.Get(name[5] - '0');
+            var cache = _musicCache;
+            clip = device.CreateClipLater(name, () => cache is null
+                ? MusicGenerator.Render(theme, SoundSynth.SampleRate)
+                : cache.LoadOrRender(theme, SoundSynth.SampleRate, () => MusicGenerator.Render(theme, SoundSynth.SampleRate)), isLong: true);
+            _laterClips[name] = clip;
+            return clip;
+        }
+        if (!_laterClips.ContainsKey("click0"))
+        {
+            var synth = new SoundSynth();
+            for (var i = 0; i < SoundSynth.ClickCount; i++)
+            {
+                var k = i;
+                _laterClips["click" + k] = device.CreateClipLater("click" + k, () => synth.Click(k), isLong: false);
+            }
+            _laterClips["drop_ok"] = device.CreateClipLater("drop_ok", synth.DropAccepted, isLong: false);
+            _laterClips["drop_fail"] = device.CreateClipLater("drop_fail", synth.DropRefused, isLong: false);
+            _laterClips["bottle_done"] = device.CreateClipLater("bottle_done", synth.BottleDone, isLong: false);
+            _laterClips["victory"] = device.CreateClipLater("victory", synth.Victory, isLong: false);
+            if (_laterClips.TryGetValue(name, out clip)) return clip;
+        }
+        _log.Write(LogLevel.Warning, $"art: no sound clip '{name}'");
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a mesh of ours (name only: nothing is built).</summary>
+    public static bool HasMesh(string name)
+    {
+        if (name.StartsWith("donut/", StringComparison.Ordinal))
+            return TryInt(name.AsSpan(6), out var skin) && (uint)skin < DonutSkins.Count;
+        return name is "rod" or "rod_noel" or "base" or "shadow" or "quad" or "cursor";
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a material of ours (name only).</summary>
+    public static bool HasMaterial(string name)
+    {
+        if (name.StartsWith("donut/", StringComparison.Ordinal))
+        {
+            var slash = name.IndexOf('/', 6);
+            return slash > 0 && TryInt(name.AsSpan(6, slash - 6), out var skin) && TryInt(name.AsSpan(slash + 1), out var color)
+                && (uint)skin < DonutSkins.Count && (uint)color < DonutPalette.Count;
+        }
+        if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
+        return name is "rod" or "rod_noel" or "cursor" or "shadow" or "base";
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a picture of ours rather than the rounded-panel fallback (name only).</summary>
+    public static bool HasSprite(string name)
+    {
+        if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
+        return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind != SpriteKind.Background);
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a clip the synthesiser makes (name only: nothing is synthesised).</summary>
+    public static bool HasClip(string name)
+    {
+        foreach (var (clip, _) in GameSounds.Recipes(ClipNames))
+        {
+            if (clip == name) return true;
+        }
+        return false;
+    }
+
+    // Recipes only name clips until asked to make them; one synthesiser serves every lookup.
+    private static readonly SoundSynth ClipNames = new();
+
     public void Dispose()
     {
-        foreach (var g in _gpu) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in _gpu)
+        {
+            if (g.IsBuilt) Raylib.UnloadMesh(g.Mesh);
+        }
         _gpu.Clear();
         foreach (var m in _meshes.Values) m.HostData = null;
     }
 
     private GpuMesh Build(string name)
+    {
+        var gpu = new GpuMesh(() => Make(name));
+        _gpu.Add(gpu);
+        return gpu;
+    }
+
+    private Raylib_cs.Mesh Make(string name)
     {
         Raylib_cs.Mesh mesh;
         if (TrySkin(name, "donut/", out var skin, out _))
@@ -110,9 +206,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                     break;
             }
         }
-        var gpu = new GpuMesh(mesh);
-        _gpu.Add(gpu);
-        return gpu;
+        return mesh;
     }
 
     private void StyleMaterial(Engine.Render.Material m)

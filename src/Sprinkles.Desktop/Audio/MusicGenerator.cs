@@ -7,6 +7,12 @@ namespace Sprinkles.Desktop.Audio;
 /// </summary>
 internal sealed class MusicGenerator
 {
+    /// <summary>
+    /// Names this way of rendering for the music cache on disk. Raise it with any change here, in
+    /// the voices or in the mixing that alters how a theme sounds, so stored renderings are not reused.
+    /// </summary>
+    public const int RecipeVersion = 1;
+
     private const double MinimumLoopSeconds = 16;
     private readonly MusicTheme _theme;
     private readonly ClipBuffer _main;

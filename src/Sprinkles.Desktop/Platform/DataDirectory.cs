@@ -10,6 +10,14 @@ public static class DataDirectory
     public const string AppFolder = "sprinkles";
 
     /// <summary>
+    /// Exit code of a game or tool whose data directory cannot be written (read-only, no permission).
+    /// The game refuses to start there rather than let the player earn progress that is never saved.
+    /// </summary>
+    public const int UnusableExitCode = 4;
+
+    private const int ReadOnlyFileSystem = 30;
+
+    /// <summary>
     /// The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> in <paramref name="args"/>, or null.
     /// The last occurrence wins, as with most command lines. A trailing <c>--data-dir</c> without a value
     /// gives an empty string, which <see cref="TryCreate"/> reports as an error.
@@ -80,7 +88,7 @@ public static class DataDirectory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = $"cannot create data directory {resolved}: {e.Message}";
+            error = $"cannot create data directory {resolved}: {e.Message}; choose a writable directory with {OptionName} DIR";
             return false;
         }
     }
@@ -88,4 +96,13 @@ public static class DataDirectory
     /// <summary><see cref="TryCreate(string?, Func{string, string?}, out string, out string?)"/> with the process environment.</summary>
     public static bool TryCreate(string? option, out string path, out string? error) =>
         TryCreate(option, Environment.GetEnvironmentVariable, out path, out error);
+
+    /// <summary>The player's message for a data directory the game cannot write into.</summary>
+    public static string Unusable(string directory, Exception e)
+    {
+        // Our own opens carry the errno as the result code: EPERM, EACCES or EROFS.
+        bool readOnly = e is UnauthorizedAccessException || e.HResult is 1 or 13 or ReadOnlyFileSystem;
+        string what = readOnly ? "is read-only" : "cannot be used";
+        return $"data directory {directory} {what} ({e.Message}); progress could not be saved there, so the game does not start. Choose a writable directory with {OptionName} DIR";
+    }
 }

@@ -1,43 +1,68 @@
+using System.Text;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Desktop.Platform;
 
-/// <summary>Log lines to standard error and to <c>sprinkles.log</c> in the data directory.</summary>
+/// <summary>
+/// Log lines to standard error and to <c>sprinkles.log</c> in the data directory. Logging never
+/// throws: a line the disk refuses is dropped from the file (the console still has it) and nothing of
+/// it stays buffered to fail again later, on the next line or on <see cref="Dispose"/>.
+/// </summary>
 public sealed class HostLog : ILog, IDisposable
 {
     public const string FileName = "sprinkles.log";
 
     private readonly object _gate = new();
     private readonly ConsoleLog _console = new();
-    private StreamWriter? _file;
+    private FileStream? _file;
+    private byte[] _line = new byte[512];
+    private bool _fileFailing;
 
     public HostLog(string? dataDirectory)
     {
         if (dataDirectory is null) return;
+        string path = Path.Combine(dataDirectory, FileName);
         try
         {
-            var stream = new FileStream(Path.Combine(dataDirectory, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            // Opened without following a link: a link planted in the data directory must not make us
+            // append to a file elsewhere.
+            var handle = Posix.OpenSafely(path, FileOpenIntent.Append);
+            _file = new FileStream(handle, FileAccess.Write, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _console.Write(LogLevel.Warning, $"log: cannot open {FileName} in {dataDirectory} ({e.Message}); logging to the console only");
+            WriteConsole(LogLevel.Warning, $"log: cannot open {FileName} in {dataDirectory} ({e.Message}); logging to the console only");
         }
+    }
+
+    /// <summary>Logs into <paramref name="file"/> as well as the console; the log owns the stream.</summary>
+    internal HostLog(FileStream file)
+    {
+        _file = file;
     }
 
     public void Write(LogLevel level, string message)
     {
-        _console.Write(level, message);
+        WriteConsole(level, message);
         lock (_gate)
         {
             if (_file is null) return;
             try
             {
-                _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}");
+                string text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}\n";
+                int length = Encoding.UTF8.GetByteCount(text);
+                if (_line.Length < length) _line = new byte[Math.Max(length, _line.Length * 2)];
+                Encoding.UTF8.GetBytes(text, _line);
+                // Unbuffered and whole: either the line reaches the file now or it is gone.
+                _file.Seek(0, SeekOrigin.End);
+                _file.Write(_line, 0, length);
+                _fileFailing = false;
             }
-            catch (IOException)
+            catch (Exception e)
             {
-                // A full disk must not stop the game; the console still has the line.
+                // A full disk must not stop the game; say so once per run of failures, on the console.
+                if (!_fileFailing) WriteConsole(LogLevel.Warning, $"log: cannot write {FileName} ({e.Message}); lines go to the console only until it works again");
+                _fileFailing = true;
             }
         }
     }
@@ -46,8 +71,27 @@ public sealed class HostLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception)
+            {
+                // Nothing is buffered, so a failing close has nothing left to lose.
+            }
             _file = null;
+        }
+    }
+
+    private void WriteConsole(LogLevel level, string message)
+    {
+        try
+        {
+            _console.Write(level, message);
+        }
+        catch (Exception)
+        {
+            // A closed or full standard error is no reason to stop either.
         }
     }
 

@@ -40,11 +40,13 @@ public sealed class InstanceLock : IDisposable
         FileStream file;
         try
         {
-            // On Unix the runtime takes flock(LOCK_EX|LOCK_NB) for FileShare.None, and Windows refuses
-            // the open outright, so the open alone is the lock on both.
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Opened without following a link, so a link planted as sprinkles.lock cannot make us create
+            // or truncate a file outside the data directory, and without waiting, should it be a FIFO.
+            // On Windows the portable open refuses a second opener outright, which is the lock there.
+            var handle = Posix.OpenSafely(path, FileOpenIntent.ReadWrite);
+            file = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
         }
-        catch (IOException e) when (e.HResult == Posix.WouldBlock || e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult == SharingViolation)
         {
             alreadyRunning = true;
             error = busy;
@@ -52,12 +54,18 @@ public sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Cannot lock data directory {directory}: {e.Message}";
+            error = DataDirectory.Unusable(directory, e);
             return null;
         }
 
-        // The runtime's own locking can be switched off by configuration; take the lock explicitly too.
-        // On the same descriptor this is a no-op when the runtime already holds it.
+        if (!file.CanSeek)
+        {
+            // A FIFO or device under our name is nothing we can lock or write a note into.
+            file.Dispose();
+            error = $"Cannot lock data directory {directory}: {FileName} is not a regular file; remove it";
+            return null;
+        }
+
         int errno = Posix.TryLockExclusive(file.SafeFileHandle);
         if (errno != 0)
         {
@@ -93,7 +101,7 @@ public sealed class InstanceLock : IDisposable
             using var writer = new StreamWriter(file, leaveOpen: true);
             writer.WriteLine(Environment.ProcessId);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
             // An unwritable note does not weaken the lock.
         }

@@ -17,6 +17,12 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     public const string TempSuffix = ".tmp";
     public const string CorruptInfix = ".corrupt-";
 
+    /// <summary>
+    /// The game stores a few dozen keys, a few kilobytes; a file far past that is not one we wrote, and
+    /// reading it whole (and rewriting it with every change) would cost memory and time for nothing.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
@@ -127,11 +133,23 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     {
         RemoveUnfinishedWrites();
 
+        ClearDirectoryInTheWay(TempPath);
+        if (!ClearDirectoryInTheWay(FilePath)) return;
+
         byte[] bytes;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = BoundedFile.Read(FilePath, MaxFileBytes);
+        }
+        catch (InputTooLargeException)
+        {
+            MoveAside($"is larger than {MaxFileBytes} bytes, far more than the game ever writes");
+            return;
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -176,6 +194,37 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>
+    /// A directory where our file belongs would make every save fail: it is renamed aside with a
+    /// timestamp, never deleted (it may hold something the player put there). Returns false when
+    /// the file path is still taken, with an error logged.
+    /// </summary>
+    private bool ClearDirectoryInTheWay(string path)
+    {
+        if (!Directory.Exists(path)) return true;
+        string target = AsideName(path);
+        try
+        {
+            Directory.Move(path, target);
+            Posix.FsyncDirectory(DirectoryPath);
+            _log.Write(LogLevel.Warning, $"Preferences: {path} was a directory, which would stop every save; moved it aside to {Path.GetFileName(target)}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Error, $"Preferences: {path} is a directory and cannot be moved aside ({e.Message}); progress cannot be saved until it is removed.");
+            return false;
+        }
+    }
+
+    private string AsideName(string path)
+    {
+        string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + CorruptInfix + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + CorruptInfix + stamp + "-" + n;
+        return target;
+    }
+
     private void MoveAside(string problem)
     {
         string outcome = SetAside(copy: false, bytes: null);
@@ -188,14 +237,19 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     /// </summary>
     private string SetAside(bool copy, byte[]? bytes)
     {
-        string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = FilePath + CorruptInfix + stamp;
-        for (int n = 1; File.Exists(target); n++) target = FilePath + CorruptInfix + stamp + "-" + n;
-
+        string target = AsideName(FilePath);
+        bool created = false;
         try
         {
-            if (copy && bytes is not null) WriteDurably(target, bytes, FileMode.CreateNew);
-            else File.Move(FilePath, target, overwrite: false);
+            if (copy && bytes is not null)
+            {
+                created = true;
+                WriteDurably(target, bytes, FileMode.CreateNew);
+            }
+            else
+            {
+                File.Move(FilePath, target, overwrite: false);
+            }
             Posix.FsyncDirectory(DirectoryPath);
             return copy
                 ? $"saved a copy of the original as {Path.GetFileName(target)}"
@@ -203,9 +257,23 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A copy cut short by a full disk is no copy; leaving it would pass for one.
+            if (created) DeleteQuietly(target);
             return copy
                 ? $"could not keep a copy of the original ({e.Message})"
                 : $"could not move it aside ({e.Message}); started from defaults and the next write replaces it";
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about it; the log line already says the copy failed.
         }
     }
 }

@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Sprinkles.Desktop.Platform;
 
 /// <summary>
-/// The few libc calls the runtime does not expose: flushing a directory entry to disk and taking an
-/// advisory lock on an open file.
+/// The few libc calls the runtime does not expose: flushing a directory entry to disk, taking an
+/// advisory lock on an open file, and opening a file without following a link or waiting on a pipe.
 /// </summary>
 internal static partial class Posix
 {
@@ -67,6 +68,45 @@ internal static partial class Posix
     /// <summary>The errno for "would block" (lock held by someone else) on this platform.</summary>
     public static int WouldBlock => OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35 : 11;
 
+    /// <summary>
+    /// Opens <paramref name="path"/> without blocking on a pipe or device, so a FIFO cannot hang the
+    /// caller; a file opened to write is never reached through a symbolic link in its last component, so
+    /// a planted link cannot send our writes out of the data directory. Throws <see cref="IOException"/>
+    /// naming the path and the reason (a link reads as "is a symbolic link"). Where the platform's flag
+    /// numbers are unknown it falls back to a plain open, after refusing a link for a write.
+    /// </summary>
+    public static SafeFileHandle OpenSafely(string path, FileOpenIntent intent)
+    {
+        var flags = OpenFlags.For(intent);
+        if (!Available || flags is null) return OpenPortably(path, intent);
+        int fd;
+        do fd = open(path, flags.Value, Convert.ToInt32("644", 8));
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            string reason = errno == OpenFlags.LinkLoop
+                ? "is a symbolic link, which is not followed"
+                : $"{Marshal.GetPInvokeErrorMessage(errno)} (errno {errno})";
+            throw new IOException($"cannot open {path}: {reason}", errno);
+        }
+        return new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+    }
+
+    private static SafeFileHandle OpenPortably(string path, FileOpenIntent intent)
+    {
+        if (intent != FileOpenIntent.Read && new FileInfo(path).LinkTarget is not null)
+        {
+            throw new IOException($"cannot open {path}: is a symbolic link, which is not followed");
+        }
+        return intent switch
+        {
+            FileOpenIntent.Read => File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite),
+            FileOpenIntent.Append => File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite),
+            _ => File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None),
+        };
+    }
+
     private static int DirectoryOpenFlags()
     {
         // O_RDONLY is 0 everywhere; O_DIRECTORY and O_CLOEXEC differ by kernel and architecture. Without
@@ -93,6 +133,9 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int fsync(int fd);

@@ -43,13 +43,19 @@ internal sealed class PreferencesFile
             var file = new PreferencesFile(null);
             foreach (var property in root.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                // Invalid UTF-8 inside one name or text surfaces only when that entry is read; it costs
+                // that entry alone, like a value of the wrong type.
+                if (!TryName(property, out string name))
                 {
-                    file.Values.Add(new(property.Name, value));
+                    file.BadEntries.Add("an entry whose name is not valid UTF-8");
+                }
+                else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                {
+                    file.Values.Add(new(name, value));
                 }
                 else
                 {
-                    file.BadEntries.Add($"\"{Shorten(property.Name)}\" = {Describe(property.Value)}");
+                    file.BadEntries.Add($"\"{Shorten(name)}\" = {Describe(property.Value)}");
                 }
             }
             return file;
@@ -60,12 +66,38 @@ internal sealed class PreferencesFile
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
-            // Malformed UTF-8 inside a name surfaces on access rather than at parse time.
+            // The reader itself refused the bytes.
             return new PreferencesFile($"is not valid JSON ({e.Message})");
         }
     }
 
-    private static string Describe(JsonElement element) => element.ValueKind switch
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or DecoderFallbackException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static string Describe(JsonElement element)
+    {
+        try
+        {
+            return DescribeKind(element);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or DecoderFallbackException)
+        {
+            return "a text that is not valid UTF-8";
+        }
+    }
+
+    private static string DescribeKind(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Number => $"the number {Shorten(element.GetRawText())}",
         JsonValueKind.String => $"a string {Shorten(element.GetRawText())}",

@@ -18,8 +18,11 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     /// <summary>Longest a fetch may take; the game's own deadline is 5 seconds after launch.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
 
-    /// <summary>A configuration document is small; anything far larger is not one.</summary>
-    private const long MaxDocumentBytes = 16 * 1024 * 1024;
+    /// <summary>
+    /// The published document is a few kilobytes, or about a megabyte when it carries a 1000-level
+    /// table; anything far larger is not a configuration document and must not be read into memory.
+    /// </summary>
+    public const int MaxDocumentBytes = 8 * 1024 * 1024;
 
     private readonly object _gate = new();
     private readonly string? _source;
@@ -28,6 +31,7 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
     private volatile RemoteFetchStatus _status = RemoteFetchStatus.Pending;
+    private volatile bool _fetchStarted;
 
     /// <param name="source">A file path, an http(s) URL, or null for the bundled published values.</param>
     /// <param name="timeout">Time-out of one fetch; <see cref="DefaultTimeout"/> when null.</param>
@@ -57,6 +61,9 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
 
     public RemoteFetchStatus LastFetchStatus => _status;
 
+    /// <summary>True from the start of a fetch until its outcome is known.</summary>
+    public bool IsFetching => _fetchStarted && _status == RemoteFetchStatus.Pending;
+
     /// <summary>
     /// Reads the source on a worker thread. The task itself always completes normally; the
     /// outcome is <see cref="LastFetchStatus"/>.
@@ -65,6 +72,7 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     {
         // Nothing is cached between fetches, so every fetch asks the source whatever the age.
         _status = RemoteFetchStatus.Pending;
+        _fetchStarted = true;
         return Task.Run(FetchOnWorkerAsync);
     }
 
@@ -123,16 +131,23 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }
         var path = _source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(_source).LocalPath : _source;
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FetchException("no such file");
-        if (info.Length > MaxDocumentBytes) throw new FetchException($"the file is {info.Length} bytes, more than a configuration document can be");
-        using var cancel = new CancellationTokenSource(Timeout);
-        return await File.ReadAllTextAsync(path, cancel.Token).ConfigureAwait(false);
+        // Already on the worker. Bounded and non-blocking: /dev/zero stops at the limit and a FIFO
+        // without a writer reads as empty instead of holding the worker forever.
+        return DecodeText(BoundedFile.Read(path, MaxDocumentBytes));
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(System.Text.Encoding.UTF8.Preamble)) span = span[System.Text.Encoding.UTF8.Preamble.Length..];
+        return System.Text.Encoding.UTF8.GetString(span);
     }
 
     private string Reason(Exception e) => e switch
     {
         FetchException f => f.Message,
+        InputTooLargeException => $"more than {MaxDocumentBytes} bytes, larger than a configuration document can be",
+        FileNotFoundException => "no such file",
         JsonException j => "not a JSON object of key to text (" + j.Message + ")",
         TaskCanceledException or OperationCanceledException => $"no answer within {Timeout.TotalSeconds:0.#} s",
         HttpRequestException h => "unreachable (" + (h.InnerException?.Message ?? h.Message) + ")",

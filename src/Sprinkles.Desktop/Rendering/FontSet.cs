@@ -24,51 +24,70 @@ internal sealed class FontSet : IDisposable
         "C:\\Windows\\Fonts",
     };
 
-    private readonly Font[] _fonts;
-    private readonly bool _own;
+    private readonly ILog _log;
+    private readonly string? _path;
+    private readonly Font[] _fonts = new Font[Sizes.Length];
+    private readonly bool[] _loaded = new bool[Sizes.Length];
+    private int[]? _codepoints;
+    private bool _fallback;
 
+    /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
     public FontSet(ILog log)
     {
-        var path = Find();
-        _fonts = new Font[Sizes.Length];
-        if (path is not null)
-        {
-            var codepoints = Codepoints();
-            var ok = true;
-            for (var i = 0; i < Sizes.Length; i++)
-            {
-                _fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                if (_fonts[i].Texture.Id == 0 || _fonts[i].GlyphCount == 0) ok = false;
-                Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-            }
-            if (ok)
-            {
-                _own = true;
-                return;
-            }
-            for (var i = 0; i < Sizes.Length; i++)
-            {
-                if (_fonts[i].Texture.Id != 0) Raylib.UnloadFont(_fonts[i]);
-            }
-        }
-        log.Write(LogLevel.Warning, $"text: {BoldFontName} not found in the usual font folders; using the built-in font");
-        var fallback = Raylib.GetFontDefault();
-        for (var i = 0; i < Sizes.Length; i++) _fonts[i] = fallback;
+        _log = log;
+        _path = Find();
+        if (_path is null) UseFallback();
     }
 
+    /// <summary>
+    /// The atlas for text of this many pixels, made on its first use (a few milliseconds each, so a
+    /// launch pays only for the sizes its first screen shows). Window thread only.
+    /// </summary>
     public Font For(float pixelSize)
     {
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            if (Sizes[i] >= pixelSize) return _fonts[i];
-        }
-        return _fonts[^1];
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        if (!_loaded[i]) Load(i);
+        return _fonts[i];
     }
 
     public void Dispose()
     {
-        if (!_own) return;
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        if (_fallback) return;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);
+            _loaded[i] = false;
+        }
+    }
+
+    private void Load(int i)
+    {
+        _codepoints ??= Codepoints();
+        var font = Raylib.LoadFontEx(_path!, Sizes[i], _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+            // One unreadable size means the file is bad; every size falls back together so text stays even.
+            Dispose();
+            UseFallback();
+            return;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[i] = font;
+        _loaded[i] = true;
+    }
+
+    private void UseFallback()
+    {
+        _log.Write(LogLevel.Warning, $"text: {BoldFontName} not found or unreadable in the usual font folders; using the built-in font");
+        _fallback = true;
+        var builtIn = Raylib.GetFontDefault();
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            _fonts[i] = builtIn;
+            _loaded[i] = true;
+        }
     }
 
     private static string? Find()

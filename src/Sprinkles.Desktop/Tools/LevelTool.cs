@@ -83,7 +83,8 @@ public static class LevelTool
         if (count < 1) throw new LevelsToolException("--count must be at least 1");
         var clock = Stopwatch.StartNew();
         var levels = new LevelGenerator(seed).Generate(count, Progress("placed"));
-        var json = LevelDocumentWriter.Write(levels.Select(l => l.Design));
+        var hard = levels.Where(l => l.Slot.Role == SlotRole.Hard).Select(l => l.Design.stage).ToHashSet();
+        var json = LevelDocumentWriter.Write(levels.Select(l => l.Design), hard);
         WriteFile(output, json);
 
         // The generator only keeps what it proved, but the shipped table is checked the way any document is.
@@ -108,24 +109,24 @@ public static class LevelTool
     private static int Stats(LevelsToolOptions options)
     {
         var levels = Survey(options.Positional(0, "FILE"));
-        Console.WriteLine("stage colours bottles moves proven deadFirst deadPaths fatalPour choices wrongCost score");
+        Console.WriteLine("stage colours bottles moves proven deadFirst deadPaths fatalPour choices wrongCost score hard");
         foreach (var l in levels)
         {
             var d = l.Difficulty;
             Console.WriteLine(d is null
                 ? $"{l.Stage,5} {l.Colours,7} {l.Bottles,7}  not winnable or broken"
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"{l.Stage,5} {l.Colours,7} {l.Bottles,7} {d.Moves,5} {(d.MovesProven ? "yes" : "no"),6} {d.DeadFirstMoveShare,9:F2} {d.DeadPathShare,9:F2} {d.FatalPourRate,9:F3} {d.MeanChoices,7:F2} {d.WrongMoveCost,9:F1} {d.Score,5:F1}"));
+                    $"{l.Stage,5} {l.Colours,7} {l.Bottles,7} {d.Moves,5} {(d.MovesProven ? "yes" : "no"),6} {d.DeadFirstMoveShare,9:F2} {d.DeadPathShare,9:F2} {d.FatalPourRate,9:F3} {d.MeanChoices,7:F2} {d.WrongMoveCost,9:F1} {d.Score,5:F1} {(l.MarkedHard ? "yes" : "no"),4}"));
         }
         return levels.All(l => l.Difficulty is not null) ? 0 : 1;
     }
 
     private static IReadOnlyList<SurveyedLevel> Survey(string file)
     {
-        var (designs, problems) = LevelDocumentReader.Read(ReadFile(file));
+        var (designs, problems, hard) = LevelDocumentReader.Read(ReadFile(file));
         foreach (var problem in problems) Console.Error.WriteLine(problem);
         if (designs.Count == 0) throw LevelsToolException.FileProblem($"{file} holds no readable level");
-        return LevelSurvey.Measure(designs.OrderBy(d => d.stage).ToList(), Progress("measured"));
+        return LevelSurvey.Measure(designs.OrderBy(d => d.stage).ToList(), hard, Progress("measured"));
     }
 
     /// <summary>A progress line on standard error at most twice a second, and the last one always.</summary>
@@ -145,11 +146,32 @@ public static class LevelTool
         };
     }
 
+    /// <summary>
+    /// Far above any table worth publishing (a thousand levels on the full board take about 1 MB),
+    /// low enough that a wrong path such as /dev/zero is refused instead of read until memory runs out.
+    /// </summary>
+    private const int MaxDocumentBytes = 32 * 1024 * 1024;
+
     private static string ReadFile(string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaxDocumentBytes)
+                {
+                    throw LevelsToolException.FileProblem($"cannot read {path}: it is larger than {MaxDocumentBytes / (1024 * 1024)} MiB, too large for a level document");
+                }
+                buffer.Write(chunk, 0, read);
+            }
+            buffer.Position = 0;
+            // Byte order marks are honoured as a text editor would; anything else is read as UTF-8.
+            using var reader = new StreamReader(buffer, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

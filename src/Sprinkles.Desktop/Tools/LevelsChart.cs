@@ -19,11 +19,13 @@ public static class LevelsChart
         curve.LineWidth = 1.5f;
         curve.Color = ScottPlot.Colors.SteelBlue;
 
-        var peaks = measured.Where(l => l.Stage % DifficultyCurve.PeakEvery == 0).ToList();
+        // A document that marks its hard levels is charted by its marks; an older one by the plan's every tenth.
+        var marked = measured.Any(l => l.MarkedHard);
+        var peaks = measured.Where(l => marked ? l.MarkedHard : DifficultyCurve.IsPeak(l.Stage)).ToList();
         if (peaks.Count > 0)
         {
             var marks = plot.Add.ScatterPoints(peaks.Select(l => (double)l.Stage).ToArray(), peaks.Select(l => l.Difficulty!.Score).ToArray());
-            marks.LegendText = "peak (every tenth level)";
+            marks.LegendText = marked ? "hard level (marked in the document)" : "peak (every tenth level)";
             marks.MarkerSize = 7;
             marks.Color = ScottPlot.Colors.OrangeRed;
         }
@@ -42,7 +44,7 @@ public static class LevelsChart
         plot.Axes.Right.Label.Text = "colours";
         plot.Axes.SetLimitsY(0, 100);
         plot.Axes.SetLimitsY(0, 13, plot.Axes.Right);
-        plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
+        plot.ShowLegend(ScottPlot.Alignment.LowerRight);
         plot.SavePng(path, 1400, 700);
         return "ScottPlot";
     }

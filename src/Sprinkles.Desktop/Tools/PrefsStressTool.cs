@@ -14,6 +14,9 @@ public static class PrefsStressTool
 {
     public const string CoinsKey = Sprinkles.Game.State.CoinManager.PPK_COINS;
 
+    /// <summary>The line printed once the store is loaded, just before the first write.</summary>
+    public const string BeginLine = "begin";
+
     private const int UsageExitCode = 2;
     private const int WriteFailedExitCode = 1;
 
@@ -44,6 +47,10 @@ public static class PrefsStressTool
         // Continue the counter from the file so values keep rising across killed runs; the tests rely on
         // a later value being distinguishable from an earlier one.
         int counter = store.GetInt(CoinsKey);
+        // Marks the moment the first write starts, so a test can aim a kill at it (at the creation of the
+        // very first file when the directory was empty).
+        output.WriteLine(BeginLine);
+        output.Flush();
         for (long i = 0; count < 0 || i < count; i++)
         {
             if (counter == int.MaxValue) break;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Sprinkles.Engine.Core;
 
@@ -9,6 +10,12 @@ namespace Sprinkles.Engine.Core;
 /// active and enabled, disable, and <see cref="OnDestroy"/>. Exceptions thrown by any step are
 /// logged with their stack; the frame goes on.
 /// </summary>
+/// <remarks>
+/// Copying from a template and delayed calls by name reach a component's constructors, fields and
+/// methods by reflection; every member of every component is kept so both work in a trimmed,
+/// ahead-of-time compiled build.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;

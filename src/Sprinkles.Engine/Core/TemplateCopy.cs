@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
@@ -71,7 +72,7 @@ internal static class TemplateCopy
         for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
     }
 
-    private static Component? Create(Type type)
+    private static Component? Create([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         try
         {
@@ -90,13 +91,13 @@ internal static class TemplateCopy
         foreach (var field in FieldsOf(from.GetType()))
         {
             var value = field.GetValue(from);
-            if (!IsValueLike(field.FieldType)) value = CopyReference(value, map);
+            if (!IsValueLike(field.FieldType)) value = CopyReference(value, field.GetValue(to), map);
             field.SetValue(to, value);
         }
     }
 
     /// <summary>Every instance field from the concrete type up to, not including, <see cref="Component"/>.</summary>
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         if (FieldsByType.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
@@ -117,7 +118,8 @@ internal static class TemplateCopy
         return v;
     }
 
-    private static object? CopyReference(object? value, Dictionary<object, object> map)
+    // fresh: what the copy's own constructor put in the field, if anything.
+    private static object? CopyReference(object? value, object? fresh, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -132,13 +134,20 @@ internal static class TemplateCopy
                 return owned.CopyForTemplate();
             case Array array:
                 {
-                    var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    var result = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
                     for (var i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map), i);
                     return result;
                 }
             case IList list when IsGenericList(value.GetType()):
                 {
-                    var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    // The copy's constructor made its own list of the same kind; refilling it avoids
+                    // creating a generic type by reflection, which an ahead-of-time build cannot promise.
+                    if (fresh is not IList result || ReferenceEquals(fresh, value) || fresh.GetType() != value.GetType())
+                    {
+                        Services.Log.Write(LogLevel.Warning, "copy from template: a list field has no list of its own in the copy (initialise it where it is declared); the copy shares the template's list");
+                        return value;
+                    }
+                    result.Clear();
                     foreach (var item in list) result.Add(Remap(item, map));
                     return result;
                 }

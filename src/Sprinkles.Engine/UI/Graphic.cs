@@ -13,4 +13,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>A graphic always has its rectangle from creation on, so layouts and the UI walk place it.</summary>
+    protected internal override void Awake() => _ = RectTransform;
 }

@@ -12,7 +12,12 @@ public enum KeyAction
     /// <summary>A digit key; the digit comes with it.</summary>
     Number,
 
+    /// <summary>Plays the level again, as the replay button does.</summary>
     Restart,
+
+    /// <summary>Left or up: the keyboard cursor to the previous item.</summary>
     CursorPrevious,
+
+    /// <summary>Right or down: the keyboard cursor to the next item.</summary>
     CursorNext,
 }

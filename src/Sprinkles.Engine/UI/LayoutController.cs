@@ -35,17 +35,20 @@ public abstract class LayoutController : Component
         return rt;
     }
 
-    /// <summary>The size the child asks for: its layout element's preferred size, else its rectangle's size.</summary>
+    /// <summary>The size the child asks for: its layout element's preferred size, else its text's size when it fits text, else its rectangle's size.</summary>
     protected static Vector2 PreferredSize(RectTransform child)
     {
         var rect = child.Rect;
         var size = new Vector2(rect.Width, rect.Height);
         var element = child.GetComponent<LayoutElement>();
-        if (element is not null)
+        if (element is null) return size;
+        if (element.FitText && child.GetComponent<Text>() is { } text)
         {
-            if (element.PreferredWidth >= 0f) size.X = element.PreferredWidth;
-            if (element.PreferredHeight >= 0f) size.Y = element.PreferredHeight;
+            size.X = text.MeasuredWidth;
+            size.Y = Platform.Services.TextMeasure.LineHeight(text.FontSize);
         }
+        if (element.PreferredWidth >= 0f) size.X = element.PreferredWidth;
+        if (element.PreferredHeight >= 0f) size.Y = element.PreferredHeight;
         return size;
     }
 

@@ -10,7 +10,9 @@ namespace Sprinkles.Engine.UI;
 /// run by the same alignment. With <see cref="ControlChildWidth"/> (or height) the group sets
 /// that size of each child: along the run the children share the free length equally, across the
 /// run each child fills it. With <see cref="FitWidth"/> (or height) the group sizes itself to the
-/// children's preferred sizes plus padding and spacing.
+/// children's preferred sizes plus padding and spacing; on an axis it fits, it does not also set
+/// the children's size. A group that fits its own size keeps that size even inside a group that
+/// controls its children's sizes.
 /// </summary>
 public abstract class LayoutGroup : LayoutController
 {
@@ -27,7 +29,7 @@ public abstract class LayoutGroup : LayoutController
     public UiPadding Padding { get => _padding; set => Set(ref _padding, value); }
 
     /// <summary>Space between neighbouring children, in canvas units.</summary>
-    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public float Spacing { get => _spacing; set => Set(ref _spacing, float.IsFinite(value) ? value : 0f); }
 
     public UiAlignment ChildAlignment { get => _alignment; set => Set(ref _alignment, value); }
 

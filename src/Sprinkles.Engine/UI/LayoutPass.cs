@@ -10,11 +10,13 @@ namespace Sprinkles.Engine.UI;
 /// <see cref="World.LayoutVersion"/>) and the screen kept its size. When it runs, every active
 /// layout is rebuilt twice: innermost first, so groups that fit their content have their size
 /// before their parents place them, then outermost first, so a child whose size its parent set
-/// places its own children in that size. It allocates nothing once its lists have grown.
+/// places its own children in that size. Then every active scroll view puts its content back at
+/// its scroll position within the content's new size. It allocates nothing once its lists have grown.
 /// </summary>
 public sealed class LayoutPass
 {
     private readonly List<(int Depth, LayoutController Layout)> _layouts = new();
+    private readonly List<ScrollView> _scrollViews = new();
     private int _seenVersion = -1;
     private int _seenWidth = -1;
     private int _seenHeight = -1;
@@ -41,15 +43,20 @@ public sealed class LayoutPass
         _seenWidth = screen.Width;
         _seenHeight = screen.Height;
         _layouts.Clear();
+        _scrollViews.Clear();
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is LayoutController layout && layout.IsActiveAndEnabled) _layouts.Add((Depth(layout.Transform), layout));
+            else if (all[i] is ScrollView view && view.IsActiveAndEnabled) _scrollViews.Add(view);
         }
         _layouts.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         for (var i = 0; i < _layouts.Count; i++) Rebuild(world, _layouts[i].Layout);
         for (var i = _layouts.Count - 1; i >= 0; i--) Rebuild(world, _layouts[i].Layout);
         _layouts.Clear();
+        // Content that grew or shrank keeps the scroll position it had, within its new bounds.
+        for (var i = 0; i < _scrollViews.Count; i++) _scrollViews[i].Apply();
+        _scrollViews.Clear();
         Runs++;
         // The pass's own writes to sizes and anchors bumped the version; they are not news.
         _seenVersion = world.LayoutVersion;

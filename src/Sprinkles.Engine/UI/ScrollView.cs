@@ -4,8 +4,12 @@ using Sprinkles.Engine.Core;
 namespace Sprinkles.Engine.UI;
 
 /// <summary>
-/// A viewport (this object's rectangle, which clips) over a larger content rectangle. The normalised
-/// position is 0..1 on each axis (y: 1 = top, as scroll views usually count).
+/// A viewport (this object's rectangle, which clips what is below it, for drawing and for taps)
+/// over a larger content rectangle. The normalised position is 0..1 on each axis (x: 0 = first
+/// column; y: 1 = top, as scroll views usually count); the content is expected to sit with its
+/// top (or left) edge at the viewport's at position zero, as a list anchored to the top does.
+/// The router drags it after its drag threshold and scrolls it by the wheel under the pointer;
+/// only the axes turned on move.
 /// </summary>
 public sealed class ScrollView : Component
 {
@@ -22,6 +26,8 @@ public sealed class ScrollView : Component
         get => _normalized;
         set
         {
+            // A non-finite position (a division by a zero-sized list somewhere) keeps the old one.
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             _normalized = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
             Apply();
         }
@@ -42,7 +48,7 @@ public sealed class ScrollView : Component
         Content.AnchoredPosition = pos;
     }
 
-    /// <summary>Scrolls by a distance in canvas units (positive = content moves up).</summary>
+    /// <summary>Scrolls by a distance in canvas units (positive x = content moves right, positive y = up), stopping at the ends.</summary>
     public void ScrollBy(Vector2 delta)
     {
         var view = GetComponent<RectTransform>();

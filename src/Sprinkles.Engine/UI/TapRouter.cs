@@ -8,15 +8,16 @@ namespace Sprinkles.Engine.UI;
 /// <summary>
 /// The world's input router. A press goes to the topmost visible UI graphic that takes taps (see
 /// <see cref="UiWalk"/>): the router captures the pointer there, and the release clicks the
-/// button of that graphic (its own or an ancestor's, up to the canvas) when the pointer is still
-/// inside the button. A graphic without a button only blocks, as a popup's backdrop does. Once the
-/// pointer has moved more than <see cref="DragThresholdPixels"/> from the press, the click is off
-/// and the nearest scroll view around the pressed graphic follows the pointer. When no UI takes a
-/// press, the nearest tap area hit by a camera ray answers at once (bottles answer on press),
-/// cameras tried from the top of the draw order down; cameras that draw into a texture are skipped.
-/// The wheel scrolls the scroll view around the graphic under the pointer. Key actions go to the
-/// UI key handlers from the topmost down, then to the handlers outside any canvas in creation
-/// order, until one answers.
+/// button of that graphic (its own or an ancestor's, up to the canvas) when the button is still
+/// the topmost thing under the pointer. A graphic without a button only blocks, as a popup's
+/// backdrop does. Once the pointer has moved more than <see cref="DragThresholdPixels"/> from the
+/// press, the click is off and the nearest scroll view around the pressed graphic follows the
+/// pointer. When no UI takes a press, or only a canvas drawn below the camera whose ray hits, the
+/// nearest tap area hit by a camera ray answers at once (bottles answer on press), cameras tried
+/// from the top of the draw order down; cameras that draw into a texture are skipped. The wheel
+/// scrolls the scroll view around the graphic under the pointer. Key actions go to the UI key
+/// handlers from the topmost down, then to the handlers outside any canvas in creation order,
+/// until one answers.
 /// </summary>
 public sealed class TapRouter : ITapRouter
 {
@@ -31,6 +32,7 @@ public sealed class TapRouter : ITapRouter
     public const float WheelStepUnits = 80f;
 
     private readonly List<Camera> _cameras = new();
+    private readonly List<IKeyHandler> _uiHandlers = new();
     private readonly List<IKeyHandler> _boardHandlers = new();
     private readonly UiWalk _walk = new();
 
@@ -59,7 +61,7 @@ public sealed class TapRouter : ITapRouter
                 Move(pointer.X, pointer.Y);
                 break;
             case PointerPhase.Up:
-                Up(pointer.X, pointer.Y);
+                Up(world, pointer.X, pointer.Y);
                 break;
             case PointerPhase.Wheel:
                 Wheel(world, pointer.X, pointer.Y, pointer.Wheel);
@@ -70,11 +72,16 @@ public sealed class TapRouter : ITapRouter
     public bool RouteKey(World world, KeyAction action, int number)
     {
         _walk.Collect(world);
+        // A copy: a handler may open or close panels, or hit-test, while the key goes down.
+        _uiHandlers.Clear();
         var ui = _walk.KeyHandlers;
         for (var i = ui.Count - 1; i >= 0; i--)
         {
-            var (handler, interactable) = ui[i];
-            if (interactable && handler.OnKeyAction(action, number)) return true;
+            if (ui[i].Interactable) _uiHandlers.Add(ui[i].Handler);
+        }
+        for (var i = 0; i < _uiHandlers.Count; i++)
+        {
+            if (StillListening(_uiHandlers[i]) && _uiHandlers[i].OnKeyAction(action, number)) return true;
         }
         _boardHandlers.Clear();
         var all = world.AllComponents;
@@ -85,16 +92,30 @@ public sealed class TapRouter : ITapRouter
         }
         for (var i = 0; i < _boardHandlers.Count; i++)
         {
-            if (_boardHandlers[i].OnKeyAction(action, number)) return true;
+            if (StillListening(_boardHandlers[i]) && _boardHandlers[i].OnKeyAction(action, number)) return true;
         }
         return false;
     }
+
+    /// <summary>A handler that a handler above it switched off does not get the key.</summary>
+    private static bool StillListening(IKeyHandler handler) => handler is not Component c || c.IsActiveAndEnabled;
 
     private void Down(World world, float x, float y)
     {
         // A press without the release of the one before (the window lost it) starts afresh.
         Release();
         var hit = HitTopmost(world, x, y);
+        // A canvas drawn under the board (a backdrop) takes the press only where no tap area in
+        // front of it does; at equal draw orders the canvas is on top, as it is drawn after.
+        if (hit is not { } under || under.Canvas.DrawOrder < TopCameraOrder(world))
+        {
+            var area = HitArea(world, x, y, out var cameraOrder);
+            if (area is not null && (hit is not { } backdrop || backdrop.Canvas.DrawOrder < cameraOrder))
+            {
+                world.TapObject(area.GameObject);
+                return;
+            }
+        }
         if (hit is { } item)
         {
             _captured = true;
@@ -107,10 +128,7 @@ public sealed class TapRouter : ITapRouter
                 _pressedButton = button;
                 button.IsPressed = true;
             }
-            return;
         }
-        var area = HitArea(world, x, y);
-        if (area is not null) world.TapObject(area.GameObject);
     }
 
     private void Move(float x, float y)
@@ -142,13 +160,16 @@ public sealed class TapRouter : ITapRouter
         _lastAt = at;
     }
 
-    private void Up(float x, float y)
+    private void Up(World world, float x, float y)
     {
         if (!_captured) return;
         Move(x, y);
         var button = _pressedButton;
         Release();
-        if (EngineObject.Alive(button) && Inside(button, x, y)) button.Press();
+        if (!EngineObject.Alive(button)) return;
+        // The release must land on the button as it shows now: not scrolled out of its view, not
+        // under a panel that opened while the press was held.
+        if (HitTopmost(world, x, y) is { } item && item.Interactable && FindButton(item.Graphic) == button) button.Press();
     }
 
     private void Release()
@@ -225,8 +246,24 @@ public sealed class TapRouter : ITapRouter
     }
 
     /// <summary>The tap area nearest along the ray of the topmost screen camera that hits one.</summary>
-    public TapArea? HitArea(World world, float screenX, float screenY)
+    public TapArea? HitArea(World world, float screenX, float screenY) => HitArea(world, screenX, screenY, out _);
+
+    /// <summary>The highest draw order among the cameras that draw on screen (int.MinValue when none do).</summary>
+    private static int TopCameraOrder(World world)
     {
+        var top = int.MinValue;
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Camera cam && cam.IsActiveAndEnabled && cam.TargetTexture is null && cam.DrawOrder > top) top = cam.DrawOrder;
+        }
+        return top;
+    }
+
+    /// <summary>As <see cref="HitArea(World, float, float)"/>, with the draw order of the camera whose ray hit.</summary>
+    public TapArea? HitArea(World world, float screenX, float screenY, out int cameraOrder)
+    {
+        cameraOrder = int.MinValue;
         _cameras.Clear();
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -254,7 +291,11 @@ public sealed class TapRouter : ITapRouter
                     best = area;
                 }
             }
-            if (best is not null) return best;
+            if (best is not null)
+            {
+                cameraOrder = cam.DrawOrder;
+                return best;
+            }
         }
         return null;
     }

@@ -10,10 +10,39 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
+    private string _value = "";
+    private float _fontSize = 48f;
+
+    /// <summary>The line shown; null reads as empty. A change asks for a layout pass when a layout sizes this text.</summary>
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            _value = value;
+            SizeChanged();
+        }
+    }
 
     /// <summary>Height of the glyphs in canvas units.</summary>
-    public float FontSize { get; set; } = 48f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize == value) return;
+            _fontSize = value;
+            SizeChanged();
+        }
+    }
+
+    private void SizeChanged()
+    {
+        if (GameObject is null) return;
+        if (GetComponent<LayoutElement>() is { FitText: true }) World.MarkLayoutDirty();
+    }
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 

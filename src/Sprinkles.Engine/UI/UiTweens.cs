@@ -3,7 +3,7 @@ using Sprinkles.Engine.Tweens;
 
 namespace Sprinkles.Engine.UI;
 
-/// <summary>Tweens of UI values: opacity, fill, anchored position, scroll position.</summary>
+/// <summary>Tweens of UI values: opacity (of a graphic or a whole panel), fill, anchored position, scroll position.</summary>
 public static class UiTweens
 {
     public static Tween TweenFade(this Image image, float alpha, float duration) =>
@@ -11,6 +11,10 @@ public static class UiTweens
 
     public static Tween TweenFade(this Text text, float alpha, float duration) =>
         text.World.Tweens.To(() => text.Color.A, v => text.Color = text.Color.WithAlpha(v), alpha, duration).SetTarget(text);
+
+    /// <summary>Fades a whole subtree, as a popup does when it opens or closes.</summary>
+    public static Tween TweenAlpha(this CanvasGroup group, float alpha, float duration) =>
+        group.World.Tweens.To(() => group.Alpha, v => group.Alpha = v, alpha, duration).SetTarget(group);
 
     public static Tween TweenFill(this Image image, float amount, float duration) =>
         image.World.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, amount, duration).SetTarget(image);

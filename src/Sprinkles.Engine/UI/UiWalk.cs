@@ -9,7 +9,8 @@ namespace Sprinkles.Engine.UI;
 /// <see cref="Items"/> forwards, hit-testing backwards, so what shows on top is what takes the tap.
 /// An item is left out when its object or any ancestor is inactive, the graphic is disabled, its
 /// opacity (colour alpha times every canvas group above) is not above <see cref="MinVisibleAlpha"/>,
-/// or it lies wholly outside the scroll views around it. The walk also lists the active key handlers
+/// or it lies wholly outside the scroll views around it. A canvas inside another canvas's tree is
+/// part of that tree (its own draw order is not used). The walk also lists the active key handlers
 /// under each canvas in the same order. Collecting reuses its lists: it allocates nothing once they
 /// have grown to the scene's size.
 /// </summary>
@@ -66,17 +67,36 @@ public sealed class UiWalk
     private void Visit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable)
     {
         if (!go.ActiveSelf) return;
-        var rt = go.GetComponent<RectTransform>();
-        UiRect layout;
-        var affine = parentAffine;
-        if (go.GetComponent<Canvas>() is not null || rt is null)
+        // One look at the components finds what this node is; the graphics come in a second.
+        RectTransform? rt = null;
+        var isCanvas = false;
+        var clips = false;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            // A canvas fills the canvas; an object without a rectangle shares its parent's.
-            layout = parentRect;
+            switch (comps[i])
+            {
+                case RectTransform r when !r.IsDestroyed:
+                    rt ??= r;
+                    break;
+                case Canvas c when !c.IsDestroyed:
+                    isCanvas = true;
+                    break;
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha *= group.Alpha;
+                    raycasts &= group.BlocksRaycasts;
+                    interactable &= group.Interactable;
+                    break;
+                case ScrollView view when view.IsActiveAndEnabled:
+                    clips = true;
+                    break;
+            }
         }
-        else
+        // A canvas fills the canvas; an object without a rectangle shares its parent's.
+        var layout = isCanvas || rt is null ? parentRect : rt.LayoutIn(parentRect);
+        var affine = parentAffine;
+        if (rt is not null)
         {
-            layout = rt.LayoutIn(parentRect);
             var s = go.Transform.LocalScale;
             if (s.X != 1f || s.Y != 1f)
             {
@@ -86,25 +106,12 @@ public sealed class UiWalk
             }
         }
         var shown = affine.Apply(layout);
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is CanvasGroup group && group.IsActiveAndEnabled)
-            {
-                alpha *= group.Alpha;
-                raycasts &= group.BlocksRaycasts;
-                interactable &= group.Interactable;
-            }
-        }
+        if (clips) clip = clip.Intersect(shown);
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is ScrollView view && view.IsActiveAndEnabled) clip = clip.Intersect(shown);
             if (c is IKeyHandler handler && c.IsActiveAndEnabled) _keyHandlers.Add((handler, interactable));
-        }
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
             var a = alpha * g.Color.A;
             if (a <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
             _items.Add(new UiWalkItem(g, _canvas, shown, a, clip, raycasts, interactable));

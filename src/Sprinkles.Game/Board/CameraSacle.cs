@@ -21,10 +21,8 @@ public class CameraSacle : Component
     // The size the scene gave the camera; every fit starts from it, so refits do not compound.
     private float _baseSize = float.NaN;
 
-    // STOPGAP until scene builders configure components before their creation step: fitted on the
-    // first run, which still comes before anything is drawn, because the builder sets the camera
-    // after adding the component.
-    protected override void Start() => CaculateScreen();
+    // Fitted when created: the scene sets the camera before the creation step runs.
+    protected override void Awake() => CaculateScreen();
 
     protected override void OnRectTransformDimensionsChange() => CaculateScreen();
 

@@ -45,6 +45,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
 
+    /// <summary>TEMPORARY until the settings panel: what the settings button shows instead (showing it opens it).</summary>
+    public GameObject? panelSettingStandIn;
+
     /// <summary>Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's places.</summary>
     public BoardArrangement? boardArrangement;
 
@@ -299,7 +302,8 @@ public partial class GameManager : SingletonMono<GameManager>
     public void ShowSetting()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        // The settings panel comes with its own issue; until then the button only answers.
-        Services.Log.Write(LogLevel.Info, "settings panel not built yet");
+        // TEMPORARY until the settings panel: the button opens the UI kit's demonstration popup.
+        if (panelSettingStandIn is not null) panelSettingStandIn.SetActive(true);
+        else Services.Log.Write(LogLevel.Info, "settings panel not built yet");
     }
 }

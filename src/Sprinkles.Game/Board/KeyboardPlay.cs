@@ -14,9 +14,6 @@ public class KeyboardPlay : Component, IKeyHandler
     /// <summary>The marker shown above the bottle the cursor is on; hidden until the arrows are used.</summary>
     public GameObject? cursorMarker;
 
-    /// <summary>The end-of-level panel's next control: Enter presses it while it is shown.</summary>
-    public Button? nextButton;
-
     /// <summary>Height of the marker above the bottle's base.</summary>
     public float markerHeight = 4.6f;
 
@@ -77,16 +74,11 @@ public class KeyboardPlay : Component, IKeyHandler
     }
 
     /// <summary>
-    /// Enter: presses the next control when the end of the level shows it, otherwise taps the
-    /// bottle under the cursor (the first use only shows the cursor).
+    /// Enter on the board: taps the bottle under the cursor (the first use only shows the cursor).
+    /// An open popup gets Enter first through the key routing, so this runs only when none is open.
     /// </summary>
     public void Confirm()
     {
-        if (nextButton is not null && nextButton.IsActiveAndEnabled)
-        {
-            nextButton.Press();
-            return;
-        }
         var bottles = BottlesInPlay();
         if (bottles.Count == 0) return;
         if (!_cursorShown)

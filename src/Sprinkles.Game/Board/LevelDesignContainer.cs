@@ -6,15 +6,6 @@ namespace Sprinkles.Game.Board;
 /// <summary>Root of the level document; decodes it into the level table keyed by stage.</summary>
 public class LevelDesignContainer
 {
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
-    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
-
     public List<LevelDesign>? lv_design;
 
     public LevelDesignContainer(List<LevelDesign>? lv_design)
@@ -29,7 +20,7 @@ public class LevelDesignContainer
     public static Dictionary<int, LevelDesign> JsonDecode(string json)
     {
         var table = new Dictionary<int, LevelDesign>();
-        var container = JsonSerializer.Deserialize<LevelDesignContainer>(json, ReadOptions);
+        var container = LevelDocumentParse.Take(json);
         if (container?.lv_design is null) return table;
         foreach (var design in container.lv_design)
         {
@@ -49,10 +40,13 @@ public class LevelDesignContainer
         return table;
     }
 
+    /// <summary>Starts parsing a document off the calling thread, for a <see cref="JsonDecode"/> of the same text soon after.</summary>
+    public static void ParseEarly(string json) => LevelDocumentParse.StartEarly(json);
+
     /// <summary>Writes a compact document of the table's designs in enumeration order.</summary>
     public static string JsonEncode(Dictionary<string, LevelDesign> giftList)
     {
         var container = new LevelDesignContainer(new List<LevelDesign>(giftList.Values));
-        return JsonSerializer.Serialize(container, WriteOptions);
+        return JsonSerializer.Serialize(container, LevelJsonContext.Default.LevelDesignContainer);
     }
 }

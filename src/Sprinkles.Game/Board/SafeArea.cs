@@ -29,11 +29,9 @@ public class SafeArea : Component
     {
         safeAreaRect = GetComponent<RectTransform>();
         canvas = GameObject.GetComponentInParent<Canvas>();
+        // The scene sets isScrollingContent before the creation step, so the first fitting can run now.
+        Refresh();
     }
-
-    // The first fitting waits for the first run: builders set isScrollingContent after adding the
-    // component, and fitting scrolling content as a panel would pin it to the safe area.
-    protected override void Start() => Refresh();
 
     protected override void OnRectTransformDimensionsChange() => Refresh();
 

@@ -50,13 +50,35 @@ public sealed class HeadlessGame
     /// <summary>
     /// One frame of <paramref name="deltaTime"/> seconds: the world's step (input, updates,
     /// sequences, tweens, destruction, layout), then the per-frame platform ticks on the game
-    /// clock (the audio device's). A non-finite or negative length runs as a zero-length frame.
+    /// clock: the audio device's, then each installed service that is <see cref="IFrameTicked"/>
+    /// (ad network, notifications, analytics, attribution, social platform, remote configuration,
+    /// in that order). A non-finite or negative length runs as a zero-length frame.
     /// </summary>
     public void Frame(float deltaTime)
     {
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         World.Step(deltaTime);
-        Services.Audio.Update(World.Time);
+        var now = World.Time;
+        Services.Audio.Update(now);
+        Tick(Services.Ads, now);
+        Tick(Services.Notifications, now);
+        Tick(Services.Analytics, now);
+        Tick(Services.EventAttribution, now);
+        Tick(Services.Social, now);
+        Tick(Services.RemoteConfig, now);
+    }
+
+    private void Tick(object? service, double now)
+    {
+        if (service is not IFrameTicked ticked) return;
+        try
+        {
+            ticked.Tick(now);
+        }
+        catch (Exception ex)
+        {
+            World.LogException(service.GetType().Name + ".Tick", ex);
+        }
     }
 
     /// <summary>Runs frames of <see cref="World.FixedStep"/> until <paramref name="seconds"/> of game time have passed (rounded to whole frames).</summary>

@@ -43,21 +43,23 @@ public sealed class DifficultyMeter
     }
 
     /// <summary>
-    /// The combined score, 0-100. The chance that a casual pour is fatal weighs most: it is what a
-    /// real player meets, and unlike the share of lost games it does not saturate on large boards.
-    /// Solution length comes next, then the choices on offer, then the lost-game share, the cost of
-    /// a mistake and the share of ruinous openings. Each term is brought to 0..1 over the range
-    /// the board shows in practice before weighting.
+    /// The combined score, 0-100. The density of dead ends along casual play (the chance that a
+    /// casual pour from a winnable position loses the level) weighs most: it is what a real player
+    /// meets, it does not saturate on large boards the way the share of lost games does, and it is
+    /// what separates a board with one empty bottle from one with two. Solution length comes next,
+    /// then the share of ruinous openings, the choices on offer, the lost-game share and the cost of
+    /// a mistake. Each term is brought to 0..1 over the range the boards show in practice before
+    /// weighting; the dead-end range reaches 0.8 because boards with one free bottle get there.
     /// </summary>
     public static double ScoreOf(int moves, double deadFirst, double deadPaths, double fatalRate, double choices, double cost)
     {
         static double Unit(double v, double lo, double hi) => Math.Clamp((v - lo) / (hi - lo), 0, 1);
-        var score = 30 * Unit(fatalRate, 0, 0.3)
+        var score = 35 * Unit(fatalRate, 0, 0.8)
             + 25 * Unit(moves, 0, 50)
-            + 15 * Unit(choices, 1, 8)
+            + 15 * Unit(deadFirst, 0, 1)
+            + 10 * Unit(choices, 1, 8)
             + 10 * Unit(deadPaths, 0, 1)
-            + 10 * Unit(cost, 0, 30)
-            + 10 * Unit(deadFirst, 0, 1);
+            + 5 * Unit(cost, 0, 30);
         return Math.Round(score, 2);
     }
 

@@ -25,7 +25,7 @@ public sealed class LevelChecker
     public LevelCheckReport CheckText(string? json, Action<int, int>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var (designs, problems) = LevelDocumentReader.Read(json);
+        var (designs, problems, _) = LevelDocumentReader.Read(json);
         return Check(designs, problems, progress, clock);
     }
 
@@ -147,13 +147,19 @@ public sealed class LevelChecker
             }
         }
         if (first.Count == 0) return;
-        var missing = Enumerable.Range(1, first.Keys.Max()).Where(s => !first.ContainsKey(s)).ToList();
-        if (missing.Count > 0)
+
+        // Counted rather than listed: one stage numbered in the billions must not make a list that long.
+        var highest = first.Keys.Max();
+        var missingCount = (long)highest - first.Count;
+        if (missingCount <= 0) return;
+        var shownStages = new List<int>(10);
+        for (var s = 1; shownStages.Count < 10 && s <= highest; s++)
         {
-            var shown = string.Join(", ", missing.Take(10)) + (missing.Count > 10 ? $" and {missing.Count - 10} more" : "");
-            documentProblems.Add(new LevelProblem(null, LevelRule.Stages,
-                $"stages are missing: {shown}; the game needs every stage from 1 to {first.Keys.Max()}"));
+            if (!first.ContainsKey(s)) shownStages.Add(s);
         }
+        var shown = string.Join(", ", shownStages) + (missingCount > 10 ? $" and {missingCount - 10} more" : "");
+        documentProblems.Add(new LevelProblem(null, LevelRule.Stages,
+            $"stages are missing: {shown}; the game needs every stage from 1 to {highest}"));
     }
 
     private static void CheckDuplicates(IReadOnlyList<LevelDesign> designs, Puzzle?[] puzzles, List<LevelProblem>[] perStage)

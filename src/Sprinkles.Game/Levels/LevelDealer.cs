@@ -1,27 +1,28 @@
 namespace Sprinkles.Game.Levels;
 
-/// <summary>Deals a fresh board: four donuts of each colour, shuffled, placed by the deal style.</summary>
+/// <summary>Deals a fresh board: four donuts per set, shuffled, placed by the deal style.</summary>
 internal static class LevelDealer
 {
-    public static Puzzle Deal(Random rng, int colours, int bottles, DealStyle style)
+    public static Puzzle Deal(Random rng, BoardShape shape)
     {
-        var pile = new int[colours * Puzzle.Capacity];
-        for (var i = 0; i < pile.Length; i++) pile[i] = i / Puzzle.Capacity;
+        // A set past the colour count repeats a colour: eight of it, two bottles to finish.
+        var pile = new int[shape.Sets * Puzzle.Capacity];
+        for (var i = 0; i < pile.Length; i++) pile[i] = i / Puzzle.Capacity % shape.Colours;
         rng.Shuffle(pile);
 
-        var stacks = new List<int>[bottles];
-        for (var b = 0; b < bottles; b++) stacks[b] = new List<int>(Puzzle.Capacity);
-        if (style == DealStyle.Full)
+        var stacks = new List<int>[shape.Bottles];
+        for (var b = 0; b < shape.Bottles; b++) stacks[b] = new List<int>(Puzzle.Capacity);
+        if (shape.Deal == DealStyle.Full)
         {
             for (var i = 0; i < pile.Length; i++) stacks[i / Puzzle.Capacity].Add(pile[i]);
         }
         else
         {
-            var open = new List<int>(bottles);
+            var open = new List<int>(shape.Bottles);
             foreach (var donut in pile)
             {
                 open.Clear();
-                for (var b = 0; b < bottles; b++)
+                for (var b = 0; b < shape.Bottles; b++)
                 {
                     if (stacks[b].Count < Puzzle.Capacity) open.Add(b);
                 }

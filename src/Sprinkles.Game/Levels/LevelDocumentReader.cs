@@ -16,15 +16,30 @@ public static class LevelDocumentReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>The designs that could be read, in document order, and the problems met on the way.</summary>
-    public static (List<LevelDesign> Designs, List<LevelProblem> Problems) Read(string? json)
+    /// <summary>The member that marks a design as a hard level; the game's reader ignores it.</summary>
+    public const string HardMember = "hard";
+
+    /// <summary>
+    /// The designs that could be read, in document order, the problems met on the way, and the stages
+    /// marked hard (<c>"hard": true</c>). Any text gives an answer; none gives an exception.
+    /// </summary>
+    public static (List<LevelDesign> Designs, List<LevelProblem> Problems, HashSet<int> HardStages) Read(string? json)
     {
         var designs = new List<LevelDesign>();
         var problems = new List<LevelProblem>();
+        var hard = new HashSet<int>();
         if (string.IsNullOrWhiteSpace(json))
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, "the document is empty"));
-            return (designs, problems);
+            return (designs, problems, hard);
+        }
+
+        // The game's reader refuses text that has no UTF-8 form; ours would quietly read the bad
+        // character as a replacement one, so it is looked for first.
+        if (LoneSurrogateAt(json) is { } at)
+        {
+            problems.Add(new LevelProblem(null, LevelRule.Document, $"the text is not valid Unicode: character {at} is a lone surrogate, so the game refuses the whole document"));
+            return (designs, problems, hard);
         }
 
         JsonDocument document;
@@ -35,7 +50,7 @@ public static class LevelDocumentReader
         catch (JsonException e)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"not valid JSON ({e.Message})"));
-            return (designs, problems);
+            return (designs, problems, hard);
         }
 
         using (document)
@@ -44,17 +59,27 @@ public static class LevelDocumentReader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"the root is {Describe(root)}, not an object"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
+
+            // The game's reader matches every member name of the objects it maps; one that cannot be
+            // read as text makes it refuse the whole document.
+            if (FindUnreadableName(root) is { } where)
+            {
+                problems.Add(new LevelProblem(null, LevelRule.Document,
+                    $"a member name {where} is not valid text (a lone surrogate escape such as \\ud800), so the game refuses the whole document"));
+                return (designs, problems, hard);
+            }
+
             if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind == JsonValueKind.Null)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, "there is no \"lv_design\" list, so the game would get an empty level table"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
             if (list.ValueKind != JsonValueKind.Array)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"\"lv_design\" is {Describe(list)}, not an array"));
-                return (designs, problems);
+                return (designs, problems, hard);
             }
 
             var entry = 0;
@@ -62,11 +87,85 @@ public static class LevelDocumentReader
             {
                 entry++;
                 var design = ReadDesign(item, entry, problems);
-                if (design is not null) designs.Add(design);
+                if (design is null) continue;
+                designs.Add(design);
+                // Only a plain true marks a level; like any member the game does not know, anything else is ignored.
+                if (item.TryGetProperty(HardMember, out var mark) && mark.ValueKind == JsonValueKind.True) hard.Add(design.stage);
             }
             if (entry == 0) problems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
         }
-        return (designs, problems);
+        return (designs, problems, hard);
+    }
+
+    /// <summary>
+    /// Where a member name that cannot be unescaped sits among the objects the game maps (the root,
+    /// the designs, their bottles and donuts), or null when every name reads. Values the game skips
+    /// are not looked into, as the game does not look into them either.
+    /// </summary>
+    private static string? FindUnreadableName(JsonElement root)
+    {
+        if (!NamesRead(root)) return "at the top of the document";
+        if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind != JsonValueKind.Array) return null;
+        var entry = 0;
+        foreach (var design in list.EnumerateArray())
+        {
+            entry++;
+            if (design.ValueKind != JsonValueKind.Object) continue;
+            if (!NamesRead(design)) return $"in entry {entry} of \"lv_design\"";
+            if (!design.TryGetProperty("levels", out var bottles) || bottles.ValueKind != JsonValueKind.Array) continue;
+            var b = 0;
+            foreach (var bottle in bottles.EnumerateArray())
+            {
+                if (bottle.ValueKind == JsonValueKind.Object)
+                {
+                    if (!NamesRead(bottle)) return $"in entry {entry}, bottle {b}";
+                    if (bottle.TryGetProperty("colorIds", out var donuts) && donuts.ValueKind == JsonValueKind.Array)
+                    {
+                        var d = 0;
+                        foreach (var donut in donuts.EnumerateArray())
+                        {
+                            if (donut.ValueKind == JsonValueKind.Object && !NamesRead(donut)) return $"in entry {entry}, bottle {b}, donut {d}";
+                            d++;
+                        }
+                    }
+                }
+                b++;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Index of the first surrogate without its partner, or null when the text is valid UTF-16.</summary>
+    private static int? LoneSurrogateAt(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            return i;
+        }
+        return null;
+    }
+
+    private static bool NamesRead(JsonElement obj)
+    {
+        foreach (var property in obj.EnumerateObject())
+        {
+            try
+            {
+                _ = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static LevelDesign? ReadDesign(JsonElement item, int entry, List<LevelProblem> problems)
@@ -166,12 +265,13 @@ public static class LevelDocumentReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text \"{Shorten(e.GetString() ?? "")}\"",
+        // The raw text, not the unescaped one: a lone surrogate escape has no string to unescape to.
+        JsonValueKind.String => $"the text {Shorten(e.GetRawText())}",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"the value {e.GetRawText()}",
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
 
-    private static string Shorten(string s) => s.Length <= 20 ? s : s[..20] + "…";
+    private static string Shorten(string s) => s.Length <= 22 ? s : s[..21] + "…\"";
 }

@@ -1,15 +1,51 @@
+using System.Text;
+using System.Text.Json;
 using Sprinkles.Game.Board;
 
 namespace Sprinkles.Game.Levels;
 
-/// <summary>Writes designs as the compact level document the game reads, through the game's own encoder.</summary>
+/// <summary>
+/// Writes designs as the compact level document the game reads: the members in the order of the
+/// records (<c>stage</c>, <c>levels</c>; <c>id</c>, <c>colorIds</c>), no line breaks. A hard level
+/// also carries <c>"hard": true</c> after its stage, a member the game's reader ignores, so the mark
+/// costs old readers nothing and a document without marks is exactly what the game's own encoder writes.
+/// </summary>
 public static class LevelDocumentWriter
 {
-    public static string Write(IEnumerable<LevelDesign> designs)
+    public static string Write(IEnumerable<LevelDesign> designs, IReadOnlySet<int>? hardStages = null)
     {
-        var table = new Dictionary<string, LevelDesign>();
-        var order = 0;
-        foreach (var design in designs) table.Add((order++).ToString(System.Globalization.CultureInfo.InvariantCulture), design);
-        return LevelDesignContainer.JsonEncode(table);
+        ArgumentNullException.ThrowIfNull(designs);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("lv_design");
+            foreach (var design in designs)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("stage", design.stage);
+                if (hardStages is not null && hardStages.Contains(design.stage)) json.WriteBoolean(LevelDocumentReader.HardMember, true);
+                json.WriteStartArray("levels");
+                foreach (var bottle in design.levels)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("id", bottle.id);
+                    json.WriteStartArray("colorIds");
+                    foreach (var donut in bottle.colorIds)
+                    {
+                        json.WriteStartObject();
+                        json.WriteNumber("colorId", donut.colorId);
+                        json.WriteEndObject();
+                    }
+                    json.WriteEndArray();
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }

@@ -9,12 +9,25 @@ namespace Sprinkles.Game.Levels;
 /// </summary>
 public sealed class LevelGenerator
 {
-    private const int Batch = 64;
-    private const int MaxCandidatesPerPool = 20_000;
     private const int SolveBudget = 200_000;
 
     /// <summary>Pool size per slot: enough choice to place every slot, cheap enough to measure.</summary>
     private const int PoolPerSlot = 5;
+
+    /// <summary>Long stretches need fewer candidates per slot: their targets lie close together.</summary>
+    private const int LongStretchPoolPerSlot = 3;
+
+    private const int LongStretch = 200;
+
+    /// <summary>
+    /// Deals tried per shape before the pool settles for what it has. A tight board (one empty
+    /// bottle) is winnable in a few thousandths of random deals, but a deal is dealt and searched in
+    /// microseconds, so millions are affordable.
+    /// </summary>
+    private const int MaxDealsPerPool = 8_000_000;
+
+    private const int MinBatch = 64;
+    private const int MaxBatch = 1 << 16;
 
     private readonly int _seed;
     private readonly DuplicateIndex _kept = new();
@@ -42,20 +55,24 @@ public sealed class LevelGenerator
 
     private void Place(int stretchIndex, List<LevelSlot> slots, GeneratedLevel?[] result)
     {
-        var shape = slots[0];
+        var shapes = slots[0].Shapes;
         var peaks = slots.Count(s => s.Role == SlotRole.Hard);
-        var pool = Pool(stretchIndex, 0, shape.Colours, shape.Bottles, shape.Deal, Math.Max(12, PoolPerSlot * slots.Count), MaxCandidatesPerPool);
+        var perSlot = slots.Count >= LongStretch ? LongStretchPoolPerSlot : PoolPerSlot;
+        var wanted = Math.Max(12, perSlot * slots.Count) / shapes.Count;
+        var pool = new List<Candidate>();
+        for (var k = 0; k < shapes.Count; k++) pool.AddRange(Pool(stretchIndex, 2 * k, shapes[k], wanted));
         if (pool.Count < slots.Count)
         {
-            throw new InvalidOperationException($"only {pool.Count} distinct solvable deals of {shape.Colours} colours in {shape.Bottles} bottles for {slots.Count} levels");
+            throw new InvalidOperationException($"only {pool.Count} distinct solvable deals of {string.Join(" or ", shapes)} for {slots.Count} levels");
         }
 
         // Peaks may also come from a tight board (one empty bottle fewer), which plays differently:
         // fewer choices, and more of them fatal.
         var tight = new List<Candidate>();
-        if (peaks > 0 && shape.Deal == DealStyle.Full && shape.Bottles - 1 > shape.Colours)
+        var main = shapes[0];
+        if (peaks > 0 && shapes.Count == 1 && main.Deal == DealStyle.Full && main.Bottles - 1 > main.Sets)
         {
-            tight = Pool(stretchIndex, 1, shape.Colours, shape.Bottles - 1, shape.Deal, PoolPerSlot * peaks, 4000);
+            tight = Pool(stretchIndex, 1, main with { Bottles = main.Bottles - 1 }, PoolPerSlot * peaks);
         }
 
         var scores = pool.Select(c => c.Difficulty.Score).OrderBy(v => v).ToArray();
@@ -63,9 +80,10 @@ public sealed class LevelGenerator
 
         // A stretch's ordinary levels climb from its easier deals to its harder ones, and never start
         // below where the previous stretch ended, so that a new colour does not feel like a step back.
+        var top = DifficultyCurve.TopOf(stretchIndex);
         var rising = slots.Where(s => s.Role == SlotRole.Normal).ToList();
-        var from = Math.Min(Math.Max(Quantile(0.1), _lastNormal + 0.3), Quantile(0.9));
-        var to = Math.Max(Quantile(0.8), from);
+        var from = Math.Min(Math.Max(Quantile(0.1), _lastNormal + 0.3), Quantile(top));
+        var to = Math.Max(Quantile(top), from);
         var used = new HashSet<Candidate>(ReferenceEqualityComparer.Instance);
         var picks = new Dictionary<int, Candidate>();
         foreach (var slot in slots.Where(s => s.Role == SlotRole.First)) picks[slot.Stage] = Take(Nearest(pool, used, double.NegativeInfinity), used);
@@ -80,7 +98,12 @@ public sealed class LevelGenerator
         chosen.Sort((a, b) => a.Difficulty.Score.CompareTo(b.Difficulty.Score));
         for (var i = 0; i < rising.Count; i++) picks[rising[i].Stage] = chosen[i];
 
+        // Peaks are picked against the level before them and then laid out in order of score too:
+        // late in a long stretch the hardest deals run short, and a peak taken first in stage order
+        // would leave the later peaks lower than the earlier ones.
         var before = _lastNormal;
+        var peakSlots = new List<LevelSlot>();
+        var peakPicks = new List<Candidate>();
         foreach (var slot in slots)
         {
             switch (slot.Role)
@@ -92,10 +115,13 @@ public sealed class LevelGenerator
                     picks[slot.Stage] = Take(Nearest(pool, used, before - Math.Max(4, 0.12 * before)), used);
                     break;
                 case SlotRole.Hard:
-                    picks[slot.Stage] = Take(Nearest(pool.Concat(tight), used, before + Math.Max(6, 0.3 * before)), used);
+                    peakSlots.Add(slot);
+                    peakPicks.Add(Take(Nearest(pool.Concat(tight), used, before + PeakRise(before)), used));
                     break;
             }
         }
+        peakPicks.Sort((a, b) => a.Difficulty.Score.CompareTo(b.Difficulty.Score));
+        for (var i = 0; i < peakSlots.Count; i++) picks[peakSlots[i].Stage] = peakPicks[i];
         if (chosen.Count > 0) _lastNormal = Math.Max(_lastNormal, chosen[^1].Difficulty.Score);
 
         foreach (var slot in slots)
@@ -104,6 +130,12 @@ public sealed class LevelGenerator
             result[slot.Stage - 1] = new GeneratedLevel(pick.Puzzle.ToDesign(slot.Stage), pick.Puzzle, pick.Difficulty, slot);
         }
     }
+
+    /// <summary>
+    /// How far a peak stands above the level before it: about a third, but at least a clear step,
+    /// and no more than the hardest deals can give once the ordinary levels are hard themselves.
+    /// </summary>
+    private static double PeakRise(double before) => Math.Clamp(0.3 * before, 6, 12);
 
     private static Candidate Take(Candidate pick, HashSet<Candidate> used)
     {
@@ -131,29 +163,51 @@ public sealed class LevelGenerator
 
     private sealed record Candidate(Puzzle Puzzle, Difficulty Difficulty);
 
-    private List<Candidate> Pool(int stretchIndex, int variant, int colours, int bottles, DealStyle deal, int wanted, int maxCandidates)
+    /// <summary>
+    /// Up to <paramref name="wanted"/> measured candidates of one shape. Deals are searched in
+    /// parallel batches, taken in number order (skipping any puzzle kept before), and only those
+    /// taken are measured, since measuring costs far more than a search.
+    /// </summary>
+    private List<Candidate> Pool(int stretchIndex, int variant, BoardShape shape, int wanted)
     {
         var pool = new List<Candidate>(wanted);
-        for (var first = 0; first < maxCandidates && pool.Count < wanted; first += Batch)
+        var dealt = 0;
+        var winnable = 0;
+        while (pool.Count < wanted && dealt < MaxDealsPerPool)
         {
-            var batch = new Candidate?[Batch];
-            Parallel.For(0, Batch, () => (Solver: new Solver(SolveBudget), Meter: new DifficultyMeter()), (i, _, tools) =>
+            // Sized from the share of winnable deals so far, so a tight shape takes few rounds and a
+            // roomy one deals hardly more than it needs.
+            var rate = (winnable + 1.0) / (dealt + MinBatch);
+            var batch = (int)Math.Clamp(1.2 * (wanted - pool.Count) / rate, MinBatch, Math.Min(MaxBatch, MaxDealsPerPool - dealt));
+            var first = dealt;
+            var found = new Puzzle?[batch];
+            Parallel.For(0, batch, () => new Solver(SolveBudget), (i, _, solver) =>
             {
-                var number = first + i;
-                var rng = new Random(SeedMix.Of(_seed, stretchIndex * 16 + variant, number));
-                var puzzle = LevelDealer.Deal(rng, colours, bottles, deal);
-                if (!LevelDealer.IsPlayable(puzzle) || !tools.Solver.Solve(puzzle).IsSolved) return tools;
-                var difficulty = tools.Meter.Measure(puzzle);
-                if (difficulty is not null) batch[i] = new Candidate(puzzle, difficulty);
-                return tools;
+                var rng = new Random(SeedMix.Of(_seed, stretchIndex * 16 + variant, first + i));
+                var puzzle = LevelDealer.Deal(rng, shape);
+                if (LevelDealer.IsPlayable(puzzle) && solver.Solve(puzzle).IsSolved) found[i] = puzzle;
+                return solver;
             }, _ => { });
+            dealt += batch;
 
-            for (var i = 0; i < Batch && pool.Count < wanted; i++)
+            var taken = new List<Puzzle>();
+            foreach (var puzzle in found)
             {
-                var c = batch[i];
-                if (c is null) continue;
-                if (_kept.Add(c.Puzzle, stretchIndex) is not null) continue;
-                pool.Add(c);
+                if (puzzle is null) continue;
+                winnable++;
+                if (pool.Count + taken.Count >= wanted) continue;
+                if (_kept.Add(puzzle, stretchIndex) is null) taken.Add(puzzle);
+            }
+
+            var measured = new Difficulty?[taken.Count];
+            Parallel.For(0, taken.Count, () => new DifficultyMeter(), (i, _, meter) =>
+            {
+                measured[i] = meter.Measure(taken[i]);
+                return meter;
+            }, _ => { });
+            for (var i = 0; i < taken.Count; i++)
+            {
+                if (measured[i] is { } difficulty) pool.Add(new Candidate(taken[i], difficulty));
             }
         }
         return pool;

@@ -5,7 +5,8 @@ namespace Sprinkles.Game.Levels;
 /// <summary>Measures every level of a table, in parallel.</summary>
 public static class LevelSurvey
 {
-    public static IReadOnlyList<SurveyedLevel> Measure(IReadOnlyList<LevelDesign> designs, Action<int, int>? progress = null)
+    /// <summary>Measures every design; <paramref name="hardStages"/> are the stages the document marks hard.</summary>
+    public static IReadOnlyList<SurveyedLevel> Measure(IReadOnlyList<LevelDesign> designs, IReadOnlySet<int>? hardStages = null, Action<int, int>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(designs);
         var result = new SurveyedLevel[designs.Count];
@@ -23,7 +24,7 @@ public static class LevelSurvey
                 // Broken designs are the checker's business; here they are simply not measured.
             }
             result[i] = new SurveyedLevel(design.stage, puzzle?.DistinctColours ?? 0, design.levels?.Length ?? 0,
-                puzzle is null ? null : meter.Measure(puzzle));
+                puzzle is null ? null : meter.Measure(puzzle), hardStages?.Contains(design.stage) ?? false);
             progress?.Invoke(Interlocked.Increment(ref done), designs.Count);
             return meter;
         }, _ => { });

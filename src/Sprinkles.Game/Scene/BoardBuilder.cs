@@ -3,6 +3,7 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
@@ -103,11 +104,13 @@ public static class BoardBuilder
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;
-        var arrangement = board.AddComponent<BoardArrangement>();
-        arrangement.spacing = BottleSpacing;
-        arrangement.rowDepthStep = RowDepthStep;
-        arrangement.rowLength = RowLength;
-        arrangement.middleDepth = MiddleRowDepth;
+        var arrangement = board.AddComponent<BoardArrangement>(a =>
+        {
+            a.spacing = BottleSpacing;
+            a.rowDepthStep = RowDepthStep;
+            a.rowLength = RowLength;
+            a.middleDepth = MiddleRowDepth;
+        });
 
         var controller = world.CreateObject("GameManager");
         // Fields first, creation steps after, as a scene file has them.
@@ -126,18 +129,23 @@ public static class BoardBuilder
         gm.effWin2 = BuildEffect(world, board, "EffWin2", new Vector3(3f, 2.5f, -RowDepthStep), WinBurst(2));
         gm.effWin3 = BuildEffect(world, board, "EffWin3", new Vector3(0f, 4f, -RowDepthStep), WinBurst(3));
 
-        var keys = controller.AddComponent<KeyboardPlay>();
-        keys.cursorMarker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
-        keys.cursorMarker.SetActive(false);
-        // Just over a lifted run, in the gap before the row behind.
-        keys.markerHeight = LiftHeights[0].Y + 0.35f;
+        var marker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
+        marker.SetActive(false);
+        var keys = controller.AddComponent<KeyboardPlay>(k =>
+        {
+            k.cursorMarker = marker;
+            // Just over a lifted run, in the gap before the row behind.
+            k.markerHeight = LiftHeights[0].Y + 0.35f;
+        });
 
         scene.BoardCamera = BuildBoardCamera(world);
         scene.BackgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
 
-        HudBuilder.Build(world, scene, assets, gm);
-        keys.nextButton = scene.NextButton;
+        scene.HudView = HudBuilder.Build(world, assets, gm);
+        scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
+        scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
+        scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);
         controller.SetActive(true);
 
         scene.GameManager = gm;
@@ -199,8 +207,7 @@ public static class BoardBuilder
         var go = world.CreateObject("Bottle" + index, board);
         go.Layer = BoardLayer;
         go.Transform.LocalPosition = BottlePosition(index);
-        var bottle = go.AddComponent<BottleController>();
-        bottle.bottleId = index;
+        var bottle = go.AddComponent<BottleController>(b => b.bottleId = index);
 
         // The rod object carries the pieces in its own unscaled space; its mesh is a child, scaled to height.
         var rod = world.CreateObject("Rod", go);
@@ -227,10 +234,12 @@ public static class BoardBuilder
         bottle.cocNoel = noel;
 
         // Covers base, rod and the lifted run, so a tap on the raised donuts also reaches the bottle.
-        var tap = go.AddComponent<TapArea>();
         var top = LiftHeights[0].Y + 0.35f;
-        tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
-        tap.Size = new Vector3(BottleSpacing * 0.95f, top + 0.2f, 2f);
+        go.AddComponent<TapArea>(tap =>
+        {
+            tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
+            tap.Size = new Vector3(BottleSpacing * 0.95f, top + 0.2f, 2f);
+        });
 
         bottle.effectWin = BuildEffect(world, go, "EffectWin", new Vector3(0f, RodHeight, 0f), new ParticleSettings(
             Shape: 1, Count: 18, Duration: 0.9f, Speed: 2.6f, Gravity: 3f, Size: 0.16f, Spread: 55f, Seed: 11 + index,
@@ -256,28 +265,28 @@ public static class BoardBuilder
         go.Layer = BoardLayer;
         go.Transform.LocalPosition = at;
         go.SetActive(false);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.Shape = s.Shape;
-        fx.Count = s.Count;
-        fx.Duration = s.Duration;
-        fx.Speed = s.Speed;
-        fx.Gravity = s.Gravity;
-        fx.Size = s.Size;
-        fx.Spread = s.Spread;
-        fx.Seed = s.Seed;
-        fx.Colors = s.Colors;
-        fx.Direction = Vector3.UnitY;
-        var eff = go.AddComponent<DeActiveEffDown>();
-        eff.particleSystem = fx;
-        return eff;
+        var fx = go.AddComponent<ParticleEffect>(fx =>
+        {
+            fx.Shape = s.Shape;
+            fx.Count = s.Count;
+            fx.Duration = s.Duration;
+            fx.Speed = s.Speed;
+            fx.Gravity = s.Gravity;
+            fx.Size = s.Size;
+            fx.Spread = s.Spread;
+            fx.Seed = s.Seed;
+            fx.Colors = s.Colors;
+            fx.Direction = Vector3.UnitY;
+        });
+        return go.AddComponent<DeActiveEffDown>(eff => eff.particleSystem = fx);
     }
 
     private static GameObject MeshObject(World world, GameObject parent, string name, IAssetProvider assets, string mesh, string material)
     {
         var go = world.CreateObject(name, parent);
         go.Layer = BoardLayer;
-        go.AddComponent<MeshFilter>().Mesh = assets.Mesh(mesh);
-        go.AddComponent<MeshRenderer>().Material = assets.Material(material);
+        go.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh(mesh));
+        go.AddComponent<MeshRenderer>(r => r.Material = assets.Material(material));
         return go;
     }
 
@@ -294,14 +303,16 @@ public static class BoardBuilder
         var forward = new Vector3(0f, -MathF.Sin(tilt), -MathF.Cos(tilt));
         var aim = new Vector3(0f, CameraAimHeight / MathF.Cos(tilt), -RowDepthStep);
         go.Transform.LocalPosition = aim - forward * CameraDistance;
-        var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = BoardCameraSize;
-        cam.DrawOrder = 0;
-        cam.CullingMask = 1 << BoardLayer;
-        cam.ClearColor = null;
-        cam.NearClip = 0.1f;
-        cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
-        go.AddComponent<CameraSacle>().cameraInGame = cam;
+        var cam = go.AddComponent<Camera>(cam =>
+        {
+            cam.OrthographicSize = BoardCameraSize;
+            cam.DrawOrder = UiLayers.Board;
+            cam.CullingMask = 1 << BoardLayer;
+            cam.ClearColor = null;
+            cam.NearClip = 0.1f;
+            cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
+        });
+        go.AddComponent<CameraSacle>(s => s.cameraInGame = cam);
         return cam;
     }
 
@@ -313,13 +324,15 @@ public static class BoardBuilder
     {
         var go = world.CreateObject("BackgroundCamera");
         go.Transform.LocalPosition = new Vector3(0f, 0f, 500f);
-        var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = BackgroundCameraSize;
-        cam.DrawOrder = -1;
-        cam.CullingMask = 1 << BackgroundLayer;
-        cam.ClearColor = ThemeBaseColor;
-        cam.FarClip = 50f;
-        go.AddComponent<CamerControl>().cameraBgGame = cam;
+        var cam = go.AddComponent<Camera>(cam =>
+        {
+            cam.OrthographicSize = BackgroundCameraSize;
+            cam.DrawOrder = UiLayers.Background;
+            cam.CullingMask = 1 << BackgroundLayer;
+            cam.ClearColor = ThemeBaseColor;
+            cam.FarClip = 50f;
+        });
+        go.AddComponent<CamerControl>(c => c.cameraBgGame = cam);
 
         // The screen fitting scales the background object uniformly, so it is a holder at scale 1
         // with the picture, sized for a 16:9 view, inside it.
@@ -329,8 +342,8 @@ public static class BoardBuilder
         var quad = world.CreateObject("BackgroundPicture", holder);
         quad.Layer = BackgroundLayer;
         quad.Transform.LocalScale = new Vector3(2f * BackgroundCameraSize * 9f / 16f, 2f * BackgroundCameraSize, 1f);
-        quad.AddComponent<MeshFilter>().Mesh = assets.Mesh("quad");
-        quad.AddComponent<MeshRenderer>().Material = assets.Material("bg/0");
+        quad.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("quad"));
+        quad.AddComponent<MeshRenderer>(r => r.Material = assets.Material("bg/0"));
         gm.currentBg = holder;
         return cam;
     }
@@ -339,8 +352,10 @@ public static class BoardBuilder
     {
         var go = world.CreateObject("Light");
         go.Transform.LocalEulerAngles = new Vector3(-55f, -25f, 0f);
-        var light = go.AddComponent<DirectionalLight>();
-        light.Intensity = 1f;
-        light.Ambient = new ColorRgba(0.42f, 0.4f, 0.45f);
+        go.AddComponent<DirectionalLight>(light =>
+        {
+            light.Intensity = 1f;
+            light.Ambient = new ColorRgba(0.42f, 0.4f, 0.45f);
+        });
     }
 }

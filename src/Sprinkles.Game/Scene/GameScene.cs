@@ -43,24 +43,35 @@ public sealed class GameScene
     /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
     public AdsPlaceholder Ads { get; internal set; } = null!;
 
-    public Canvas Hud { get; internal set; } = null!;
+    /// <summary>The play HUD as its builder made it.</summary>
+    public HudView HudView { get; internal set; } = null!;
 
-    public Text TextLevel { get; internal set; } = null!;
+    /// <summary>The canvas all popups sit on (draw order <see cref="Ui.UiLayers.Popups"/>).</summary>
+    public Canvas Popups { get; internal set; } = null!;
 
-    public Text TextCurrency { get; internal set; } = null!;
+    /// <summary>TEMPORARY until the reward screen and the lucky gift: the popup with the next control.</summary>
+    public NextPopupView NextPopup { get; internal set; } = null!;
 
-    public Button BtnReplay { get; internal set; } = null!;
+    /// <summary>TEMPORARY until the settings panel: the kit's demonstration popup behind the settings button.</summary>
+    public DemoPopupView DemoPopup { get; internal set; } = null!;
 
-    public Button BtnSetting { get; internal set; } = null!;
+    public Canvas Hud => HudView.Canvas;
 
-    public Button BtnPass { get; internal set; } = null!;
+    public Text TextLevel => HudView.TextLevel;
 
-    public Button BtnAddMoreColumn { get; internal set; } = null!;
+    public Text TextCurrency => HudView.TextCurrency;
 
-    /// <summary>TEMPORARY until the reward screen and the lucky gift: the panel with the next control.</summary>
-    public GameObject NextPanel { get; internal set; } = null!;
+    public Button BtnReplay => HudView.BtnReplay;
 
-    public Button NextButton { get; internal set; } = null!;
+    public Button BtnSetting => HudView.BtnSetting;
 
-    public Text NextTitle { get; internal set; } = null!;
+    public Button BtnPass => HudView.BtnPass;
+
+    public Button BtnAddMoreColumn => HudView.BtnAddMoreColumn;
+
+    public GameObject NextPanel => NextPopup.Root;
+
+    public Button NextButton => NextPopup.NextButton;
+
+    public Text NextTitle => NextPopup.Title;
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Framework;
 using Sprinkles.Game.State;
@@ -22,9 +23,11 @@ public static class RemoteConfigBuilder
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
         var go = world.CreateObject("RemoteConfig");
-        var config = go.AddComponent<RemoteConfig>();
-        ApplyLocalValues(config);
-        config.normalThemeMusic = assets.Clip(NormalThemeClip);
+        go.AddComponent<RemoteConfig>(config =>
+        {
+            ApplyLocalValues(config);
+            config.normalThemeMusic = assets.Clip(NormalThemeClip);
+        });
         // Temporary until the analytics start-up starts the configuration itself.
         go.AddComponent<RemoteStartup>();
     }
@@ -52,7 +55,12 @@ public static class RemoteConfigBuilder
             DebugHelper.Error("remote config: " + DefaultsFile + " is not built in; the fields keep their coded defaults");
         }
 
-        if (ContentFiles.TryRead(LevelsFile, out var levels)) config.LevelControll = levels;
+        if (ContentFiles.TryRead(LevelsFile, out var levels))
+        {
+            config.LevelControll = levels;
+            // Parsed while the rest of start-up goes on; the end of loading finds it done.
+            LevelDesignContainer.ParseEarly(levels);
+        }
         else DebugHelper.Error("remote config: " + LevelsFile + " is not built in; there is no local level table");
     }
 }

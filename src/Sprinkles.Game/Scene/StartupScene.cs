@@ -12,15 +12,18 @@ public static class StartupScene
 {
     /// <summary>
     /// The builders in creation order, which is start-up order: components are created (and run
-    /// their creation steps) in this order and first run in it. The coin holder must have its
-    /// balance before the game controller first runs, and the sound channels exist before
-    /// anything plays; the remote configuration is in place before the board so loading can end
-    /// into a level. New services and panels add their builder here, at their place in that order.
+    /// their creation steps) in this order, and first run in it. First the systems object with the
+    /// main-thread queue, which everything may post to; then, as the game starts up, the sound
+    /// channels, (the ad network, the notification channels and the catalogue come here), the coin
+    /// holder, (then the social platform); the remote configuration is in place before the board,
+    /// so loading can end into a level; the board's game controller first runs after the coin
+    /// holder has its balance. New services and panels add their builder at their place here.
     /// </summary>
     public static IReadOnlyList<StartupStep> Steps { get; } = new StartupStep[]
     {
-        new("main-thread queue and coin holder", static b => b.Scene = new GameScene(b.World, SystemsBuilder.Build(b.World))),
+        new("main-thread queue", static b => b.Scene = new GameScene(b.World, SystemsBuilder.Build(b.World))),
         new("sound channels", static b => AudioBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("coin holder", static b => SystemsBuilder.AddCoinHolder(b.Scene.Systems)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
         new("board, game controller and HUD", static b => BoardBuilder.Build(b.World, b.Scene, b.Assets)),
     };

@@ -4,20 +4,21 @@ using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Scene;
 
-/// <summary>The always-present systems object: the main-thread queue and the coin holder.</summary>
+/// <summary>The always-present systems object: the main-thread queue, and the coin holder on it.</summary>
 public static class SystemsBuilder
 {
     /// <summary>Coins a new player starts with.</summary>
     public const int InitialCoins = 200;
 
+    /// <summary>The systems object with the main-thread queue.</summary>
     public static GameObject Build(World world)
     {
         var systems = world.CreateObject("Systems");
         systems.AddComponent<DoOnMainThread>();
-        var coins = systems.AddComponent<CoinManager>();
-        coins.initialCoins = InitialCoins;
-        // The component loaded the balance with a default of 0 before the field was set; load again.
-        coins.Reset();
         return systems;
     }
+
+    /// <summary>The coin holder, with its starting balance set before it loads the stored one.</summary>
+    public static CoinManager AddCoinHolder(GameObject systems) =>
+        systems.AddComponent<CoinManager>(static c => c.initialCoins = InitialCoins);
 }

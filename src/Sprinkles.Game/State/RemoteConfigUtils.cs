@@ -1,8 +1,9 @@
-using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Sprinkles.Engine.Core;
+using Sprinkles.Game.Framework;
 using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Game.State;
@@ -12,7 +13,9 @@ namespace Sprinkles.Game.State;
 /// </summary>
 public static class RemoteConfigUtils
 {
-    private static readonly JsonSerializerOptions FieldOptions = new() { IncludeFields = true };
+    /// <summary>What reading a record by its field names needs kept in a trimmed build.</summary>
+    private const DynamicallyAccessedMemberTypes RecordMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicFields;
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -30,14 +33,14 @@ public static class RemoteConfigUtils
     /// numeric one. A field whose member is absent or will not convert keeps the first reading.
     /// </summary>
     /// <exception cref="JsonException">The text is not a JSON object.</exception>
-    public static object CastToClass(Type type, string text)
+    public static object CastToClass([DynamicallyAccessedMembers(RecordMembers)] Type type, string text)
     {
         ArgumentNullException.ThrowIfNull(type);
         using var document = ParseObject(text);
         return CastToClass(type, document.RootElement);
     }
 
-    private static object CastToClass(Type type, JsonElement root)
+    private static object CastToClass([DynamicallyAccessedMembers(RecordMembers)] Type type, JsonElement root)
     {
         var record = ReadByFieldNames(type, root);
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -52,12 +55,13 @@ public static class RemoteConfigUtils
                 }
                 else if (t == typeof(float) || t == typeof(int) || t == typeof(bool))
                 {
-                    field.SetValue(record, Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture));
+                    var converted = Convert.ChangeType(GenericValue(member), t, CultureInfo.InvariantCulture);
+                    if (!IsNonFinite(converted)) field.SetValue(record, converted);
                 }
-                else if (IsRecordType(t))
+                else if (AsRecordType(t) is { } recordType)
                 {
                     var inner = TextForm(member);
-                    if (inner.Length > 0) field.SetValue(record, CastToClass(t, inner));
+                    if (inner.Length > 0) field.SetValue(record, CastToClass(recordType, inner));
                 }
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or InvalidOperationException or ArgumentException)
@@ -70,7 +74,7 @@ public static class RemoteConfigUtils
 
     /// <summary>Reads a JSON object into a new record of type T by member names.</summary>
     /// <exception cref="JsonException">The text is empty or not a JSON object.</exception>
-    public static T ReadRecord<T>(string text) where T : class, new()
+    public static T ReadRecord<[DynamicallyAccessedMembers(RecordMembers)] T>(string text) where T : class, new()
     {
         using var document = ParseObject(text);
         return (T)ReadByFieldNames(typeof(T), document.RootElement);
@@ -80,18 +84,30 @@ public static class RemoteConfigUtils
     /// One JSON object of key → text, as the remote service holds it. A non-text value stands as
     /// its JSON text (a number 3 as "3", an object as its own JSON); a null value is left out.
     /// </summary>
+    /// A member whose name or text cannot be a string (a lone surrogate escape) is left out, with a warning.
     /// <exception cref="JsonException">The text is not a JSON object.</exception>
     public static Dictionary<string, string> ParseValues(string text)
     {
         using var document = ParseObject(text);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var dropped = 0;
         foreach (var member in document.RootElement.EnumerateObject())
         {
             if (member.Value.ValueKind == JsonValueKind.Null) continue;
-            values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                ? member.Value.GetString() ?? ""
-                : member.Value.GetRawText();
+            try
+            {
+                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                    ? member.Value.GetString() ?? ""
+                    : member.Value.GetRawText();
+            }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate escape ("\ud800") in a name or a text has no string form; that
+                // value alone is left out and its field keeps what it had.
+                dropped++;
+            }
         }
+        if (dropped > 0) DebugHelper.Warning("remote config: " + dropped + " value(s) left out: a name or text holds an invalid escape");
         return values;
     }
 
@@ -138,12 +154,12 @@ public static class RemoteConfigUtils
             value = colour;
             return true;
         }
-        if (IsRecordType(type))
+        if (AsRecordType(type) is { } recordType)
         {
             if (text.Length == 0) return false;
             try
             {
-                value = CastToClass(type, text);
+                value = CastToClass(recordType, text);
                 return true;
             }
             catch (JsonException)
@@ -154,15 +170,22 @@ public static class RemoteConfigUtils
         return false;
     }
 
-    /// <summary>A plain data class: not text, not a collection, not a scene object, and constructible without arguments.</summary>
-    public static bool IsRecordType(Type type) =>
-        type.IsClass
-        && !type.IsAbstract
-        && type != typeof(string)
-        && !typeof(IEnumerable).IsAssignableFrom(type)
-        && !typeof(Delegate).IsAssignableFrom(type)
-        && !typeof(EngineObject).IsAssignableFrom(type)
-        && type.GetConstructor(Type.EmptyTypes) is not null;
+    /// <summary>One of the configuration's plain data records, read field by field from a JSON object.</summary>
+    public static bool IsRecordType(Type type) => AsRecordType(type) is not null;
+
+    /// <summary>
+    /// The records a value may be read into. They are named here, rather than found by looking at
+    /// any class, so a trimmed build keeps exactly the constructors and fields the reading uses.
+    /// </summary>
+    [return: DynamicallyAccessedMembers(RecordMembers)]
+    private static Type? AsRecordType(Type type)
+    {
+        if (type == typeof(AdsData)) return typeof(AdsData);
+        if (type == typeof(EndGameData)) return typeof(EndGameData);
+        if (type == typeof(InShopData)) return typeof(InShopData);
+        if (type == typeof(VersioningRemoteData)) return typeof(VersioningRemoteData);
+        return null;
+    }
 
     private static JsonDocument ParseObject(string? text)
     {
@@ -178,7 +201,7 @@ public static class RemoteConfigUtils
     }
 
     /// <summary>Member-name reading: a member of the wrong JSON type leaves that field as constructed.</summary>
-    private static object ReadByFieldNames(Type type, JsonElement root)
+    private static object ReadByFieldNames([DynamicallyAccessedMembers(RecordMembers)] Type type, JsonElement root)
     {
         var record = Activator.CreateInstance(type)
             ?? throw new JsonException("cannot construct " + type.Name);
@@ -188,17 +211,52 @@ public static class RemoteConfigUtils
             if (member.ValueKind == JsonValueKind.Null) continue;
             try
             {
-                var value = IsRecordType(field.FieldType) && member.ValueKind == JsonValueKind.Object
-                    ? ReadByFieldNames(field.FieldType, member)
-                    : member.Deserialize(field.FieldType, FieldOptions);
+                var recordType = AsRecordType(field.FieldType);
+                var value = recordType is not null && member.ValueKind == JsonValueKind.Object
+                    ? ReadByFieldNames(recordType, member)
+                    : ReadExact(member, field.FieldType);
                 if (value is not null) field.SetValue(record, value);
             }
-            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
             {
                 // A mistyped member must not cost the record its other members.
             }
         }
         return record;
+    }
+
+    /// <summary>
+    /// A float past the float range (1e39 reads as infinity) or "NaN": no tunable wants one, and the
+    /// scalar path refuses them too, so the field keeps the value it had.
+    /// </summary>
+    private static bool IsNonFinite(object value) =>
+        value is float f && !float.IsFinite(f) || value is double d && !double.IsFinite(d);
+
+    /// <summary>
+    /// A member read strictly as the field's type: a JSON number for a number, a JSON text for a
+    /// text, true or false for a bool. Anything else throws, and the field keeps its value.
+    /// </summary>
+    private static object? ReadExact(JsonElement member, Type type)
+    {
+        if (type == typeof(string))
+        {
+            return member.ValueKind == JsonValueKind.String ? member.GetString() : throw new InvalidOperationException("not a text");
+        }
+        if (type == typeof(bool)) return member.GetBoolean();
+        if (type == typeof(int)) return member.GetInt32();
+        if (type == typeof(long)) return member.GetInt64();
+        if (type == typeof(float))
+        {
+            var f = member.GetSingle();
+            // A number past the float range reads as infinity, which no tunable wants.
+            return float.IsFinite(f) ? f : throw new JsonException("not a finite number");
+        }
+        if (type == typeof(double))
+        {
+            var d = member.GetDouble();
+            return double.IsFinite(d) ? d : throw new JsonException("not a finite number");
+        }
+        throw new NotSupportedException("fields of type " + type.Name + " are not read from records");
     }
 
     /// <summary>The text of a member: a JSON text as it reads, anything else as its JSON.</summary>

@@ -14,13 +14,6 @@ public static class RemoteLevelGuard
     /// <summary>Bottles a design may use: the board's bottles less the one kept for the extra bottle.</summary>
     public const int MaxBottles = LevelChecker.BoardBottles - 1;
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>Why the document cannot be played, in one sentence; null when it can.</summary>
     public static string? FindFault(string? json)
     {
@@ -28,7 +21,7 @@ public static class RemoteLevelGuard
         LevelDesignContainer? container;
         try
         {
-            container = JsonSerializer.Deserialize<LevelDesignContainer>(json, ReadOptions);
+            container = LevelDocumentParse.Peek(json);
         }
         catch (JsonException e)
         {

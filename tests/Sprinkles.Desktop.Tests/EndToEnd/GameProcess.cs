@@ -6,7 +6,7 @@ using System.Text;
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The built game (<c>sprinkles.dll</c> beside the tests) running as its own process, with a null
+/// The built game (the native build when one is named, see <see cref="GameExecutable"/>) running as its own process, with a null
 /// sound card in a private HOME, and the means to drive it: find its window, click it, ask for
 /// screenshots, signal it. The game runs with its echo on, so every wait here follows what the
 /// game reports (a press drawn, its clock) rather than the wall clock, which a busy machine stretches.
@@ -47,20 +47,15 @@ public sealed class GameProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "sprinkles.dll");
-
     public static GameProcess Start(string dataDir, string? display, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("sprinkles-home-").FullName;
         // A null ALSA device lets the real audio path run without a sound card.
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(GameDll);
+        var psi = GameExecutable.StartInfo();
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -24,8 +24,17 @@ public sealed class InstanceLockTests : IDisposable
             Assert.Equal($"Sprinkles is already running with data directory {_dir.Path}", error);
         }
 
-        using var third = InstanceLock.TryAcquire(_dir.Path, out string? thirdError);
-        Assert.NotNull(third);
+        // Other tests start child processes all the time; a child forked while the lock was open holds a
+        // copy of the descriptor (and so the lock) until it execs, which takes a moment under load.
+        InstanceLock? third = null;
+        string? thirdError = null;
+        for (int attempt = 0; attempt < 100 && third is null; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(20);
+            third = InstanceLock.TryAcquire(_dir.Path, out thirdError);
+        }
+        using var held = third;
+        Assert.True(third is not null, thirdError);
         Assert.Null(thirdError);
     }
 

@@ -13,10 +13,11 @@ namespace Sprinkles.Desktop.Tests.Preferences;
 public sealed class KillDurabilityTests(ITestOutputHelper output)
 {
     private const int Workers = 12;
-    private const int KillsPerWorker = 25;
+    private const int KillsPerWorker = 84;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private sealed record WorkerTally(int Kills, int KillsAfterAcks, int Acks, int InFlightLanded, int TempLeftOver);
+    private sealed record WorkerTally(int Kills, int KillsAfterAcks, int Acks, int InFlightLanded, int TempLeftOver,
+        int FirstWriteKills, int FirstFileLanded, List<int> ChildIds);
 
     [Fact]
     public async Task Every_acknowledged_write_survives_a_kill_at_a_random_moment()
@@ -24,6 +25,7 @@ public sealed class KillDurabilityTests(ITestOutputHelper output)
         int seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");
         var clock = Stopwatch.StartNew();
+        var started = DateTime.UtcNow.AddSeconds(-1);
 
         var tallies = await Task.WhenAll(Enumerable.Range(0, Workers)
             .Select(w => Task.Run(() => KillRepeatedly(new Random(seed + w)))));
@@ -32,9 +34,19 @@ public sealed class KillDurabilityTests(ITestOutputHelper output)
         int killsAfterAcks = tallies.Sum(t => t.KillsAfterAcks);
         output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s; {killsAfterAcks} after at least one acknowledged write; " +
             $"{tallies.Sum(t => t.Acks)} writes acknowledged; unacknowledged in-flight write found on disk {tallies.Sum(t => t.InFlightLanded)} times; " +
-            $"temp file left behind {tallies.Sum(t => t.TempLeftOver)} times");
+            $"temp file left behind {tallies.Sum(t => t.TempLeftOver)} times; " +
+            $"{tallies.Sum(t => t.FirstWriteKills)} kills aimed at the first write into an empty directory, " +
+            $"of which {tallies.Sum(t => t.FirstFileLanded)} left the first file in place");
 
         Assert.Equal(Workers * KillsPerWorker, kills);
+        Assert.True(tallies.Sum(t => t.FirstWriteKills) >= kills / 10, "too few kills aimed at the first write");
+        // A killed child leaves a diagnostics socket in the temp folder unless diagnostics are off.
+        var ours = tallies.SelectMany(t => t.ChildIds).Select(id => $"dotnet-diagnostic-{id}-").ToList();
+        // Only sockets made since the run began count: process ids are reused, and old sockets stay.
+        var leftBehind = new DirectoryInfo(Path.GetTempPath()).GetFiles("dotnet-diagnostic-*")
+            .Where(f => f.LastWriteTimeUtc >= started && ours.Any(p => f.Name.StartsWith(p, StringComparison.Ordinal)))
+            .Select(f => f.Name).ToList();
+        Assert.Empty(leftBehind);
         // Kills that all land before the first write would prove nothing about writes.
         Assert.True(killsAfterAcks >= kills / 2, $"only {killsAfterAcks} of {kills} kills came after a write");
     }
@@ -44,14 +56,31 @@ public sealed class KillDurabilityTests(ITestOutputHelper output)
         using var dir = new TempDirectory();
         // What the directory must hold: every acknowledged value of every run so far.
         var expected = new Dictionary<string, int>(StringComparer.Ordinal);
-        int killsAfterAcks = 0, acks = 0, inFlightLanded = 0, tempLeftOver = 0;
+        int killsAfterAcks = 0, acks = 0, inFlightLanded = 0, tempLeftOver = 0, firstWriteKills = 0, firstFileLanded = 0;
+        var childIds = new List<int>();
 
         for (int kill = 0; kill < KillsPerWorker; kill++)
         {
             // Fewer keys in some runs keeps the file changing shape as well as growing.
             string keys = random.Next(3) == 0 ? "7" : "50";
+            int mode = random.Next(6);
+            bool firstWrite = mode == 0;
+            if (firstWrite)
+            {
+                // Start over from an empty directory: the kill is aimed at the creation of the first file.
+                foreach (string f in Directory.GetFileSystemEntries(dir.Path)) File.Delete(f);
+                expected.Clear();
+                firstWriteKills++;
+            }
             using var child = StressChild.Start("--data-dir", dir.Path, "--keys", keys);
-            if (random.Next(4) == 0)
+            childIds.Add(child.ProcessId);
+            if (firstWrite)
+            {
+                await child.Begun.WaitAsync(Patience);
+                // The first write takes a millisecond or two: open, write, flush, rename, flush the directory.
+                if (random.Next(3) > 0) Thread.SpinWait(random.Next(0, 200_000));
+            }
+            else if (mode == 1)
             {
                 // Anywhere from start-up through loading, clean-up and the first writes.
                 await Task.Delay(random.Next(0, 400));
@@ -78,10 +107,11 @@ public sealed class KillDurabilityTests(ITestOutputHelper output)
             Assert.Empty(Directory.GetFiles(dir.Path, "*" + JsonPreferenceStore.CorruptInfix + "*"));
 
             if (HasOneLaterWrite(expected, onDisk)) inFlightLanded++;
+            if (firstWrite && File.Exists(dir.File(JsonPreferenceStore.FileName))) firstFileLanded++;
             // The next run continues from what is really there, including a write that landed unreported.
             expected = onDisk;
         }
-        return new WorkerTally(KillsPerWorker, killsAfterAcks, acks, inFlightLanded, tempLeftOver);
+        return new WorkerTally(KillsPerWorker, killsAfterAcks, acks, inFlightLanded, tempLeftOver, firstWriteKills, firstFileLanded, childIds);
     }
 
     /// <summary>

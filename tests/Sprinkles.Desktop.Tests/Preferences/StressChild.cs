@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Sprinkles.Desktop.Tools;
 
 namespace Sprinkles.Desktop.Tests.Preferences;
 
@@ -14,6 +15,8 @@ public sealed class StressChild : IDisposable
     private readonly Task _stdoutDone;
     private readonly Task<string> _stderr;
     private readonly TaskCompletionSource _firstLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _begun = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _lines;
 
     private StressChild(Process process)
     {
@@ -31,14 +34,21 @@ public sealed class StressChild : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Without this each child leaves its diagnostics socket in the temp folder when it is killed.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add("__prefs-stress");
         foreach (string arg in args) info.ArgumentList.Add(arg);
         return new StressChild(Process.Start(info) ?? throw new InvalidOperationException("could not start " + dll));
     }
 
-    /// <summary>Completes when the child has printed its first full line (or has ended).</summary>
+    /// <summary>Completes when the child has acknowledged its first write (or has ended).</summary>
     public Task FirstLine => _firstLine.Task;
+
+    /// <summary>Completes when the child is about to make its first write (or has ended).</summary>
+    public Task Begun => _begun.Task;
+
+    public int ProcessId => _process.Id;
 
     public bool HasExited => _process.HasExited;
 
@@ -72,6 +82,7 @@ public sealed class StressChild : IDisposable
         var acks = new List<(string, int)>();
         foreach (string line in CompleteLines())
         {
+            if (line == PrefsStressTool.BeginLine) continue;
             string[] parts = line.Split(' ');
             if (parts.Length != 3 || parts[0] != "ok" || !int.TryParse(parts[2], out int value))
             {
@@ -104,11 +115,14 @@ public sealed class StressChild : IDisposable
             while ((read = await reader.ReadAsync(buffer)) > 0)
             {
                 lock (_stdout) _stdout.Append(buffer, 0, read);
-                if (Array.IndexOf(buffer, '\n', 0, read) >= 0) _firstLine.TrySetResult();
+                _lines += buffer.AsSpan(0, read).Count('\n');
+                if (_lines >= 1) _begun.TrySetResult();
+                if (_lines >= 2) _firstLine.TrySetResult();
             }
         }
         finally
         {
+            _begun.TrySetResult();
             _firstLine.TrySetResult();
         }
     }

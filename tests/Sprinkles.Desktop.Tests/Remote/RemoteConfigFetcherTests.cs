@@ -60,6 +60,10 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         { "missing file", "no such file" },
         { "unreachable port", "unreachable" },
         { "no answer in time", "no answer within" },
+        { "an endless device", "more than" },
+        { "a file past the size limit", "more than" },
+        { "a FIFO nobody writes to", "not a JSON object" },
+        { "a directory", "is a directory" },
     };
 
     [Theory]
@@ -86,6 +90,20 @@ public sealed class RemoteConfigFetcherTests : IDisposable
                 break;
             case "missing file":
                 source = Path.Combine(_dir, "absent.json");
+                break;
+            case "an endless device":
+                source = "/dev/zero";
+                break;
+            case "a file past the size limit":
+                source = Path.Combine(_dir, "huge.json");
+                using (var huge = File.Create(source)) huge.SetLength(RemoteConfigFetcher.MaxDocumentBytes + 1);
+                break;
+            case "a FIFO nobody writes to":
+                source = Path.Combine(_dir, "pipe");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", source)!) await mkfifo.WaitForExitAsync();
+                break;
+            case "a directory":
+                source = _dir;
                 break;
             case "unreachable port":
                 closed = new ClosedLoopbackPort();

@@ -51,6 +51,7 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("1=" + Stage1 + ";2=0,0,0/1,1,1,1/", 1, "stage 2 [colour counts]: colour 0 appears 3 times")]
     [InlineData("1=" + Stage1 + ";2=0,1,0,1/1,0,1,0", 1, "stage 2 [solvable]: cannot be won without the extra bottle")]
     [InlineData("{\"lv_design\":[{\"stage\":1,\"levels\":[{\"id\":0,", 1, "document [document]: not valid JSON")]
+    [InlineData("{\"lv_design\":[{\"stage\":1,\"\\ud800\":2,\"levels\":[]}]}", 1, "document [document]: a member name in entry 1 of \"lv_design\" is not valid text")]
     [InlineData(null, 2, "levels: cannot read ")]
     public void Check_of_a_bad_document_fails_and_names_the_stage_and_the_rule(string? document, int exitCode, string problem)
     {
@@ -68,6 +69,16 @@ public sealed class LevelToolTests : IDisposable
         var only = Assert.Single(messages);
         Assert.StartsWith(problem, only);
         Assert.Contains(file, document is null ? only : run.Out);
+        NoStackTraceNorUsage(run);
+    }
+
+    [Fact]
+    public void Check_refuses_an_endless_file_instead_of_reading_it_all()
+    {
+        var run = Levels("check", "/dev/zero");
+
+        Assert.True(run.Code == 2, run.All);
+        Assert.Contains("levels: cannot read /dev/zero: it is larger than 32 MiB", run.Err);
         NoStackTraceNorUsage(run);
     }
 

@@ -1,6 +1,7 @@
 using Sprinkles.Game.State;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Scene;
+using Sprinkles.Engine.UI;
 using Sprinkles.Game.Tests.Support;
 
 namespace Sprinkles.Game.Tests.Board;
@@ -133,23 +134,41 @@ public class SceneAndKeysTests
     }
 
     [Fact]
-    public void Enter_presses_next_once_the_end_of_the_level_shows_it()
+    public void Enter_presses_next_through_the_key_routing_once_the_end_of_the_level_shows_it()
     {
         var d = BoardDriver.Start().Play("RR", "RR", "");
-        var keys = d.Game.Scene!.Keyboard;
         d.Pour(0, 1);
         Assert.Equal(GameState.Complete, d.Gm.gameState);
 
-        // During the end delay Enter has nothing to press and the board takes no taps.
-        Assert.False(d.Game.Scene.NextPanel.ActiveInHierarchy);
-        keys.Confirm();
+        // During the end delay Enter reaches the board, which takes no taps after the win.
+        Assert.False(d.Game.Scene!.NextPanel.ActiveInHierarchy);
+        Key(d, KeyAction.Confirm);
         Assert.Null(d.Gm.currentTouchBottle);
         d.Advance(d.Gm.timeDelayEnd);
-        Assert.True(d.Game.Scene.NextPanel.ActiveInHierarchy);
+        Assert.True(d.Game.Scene.NextPopup.Frame.IsOpen);
 
-        keys.Confirm();
+        // With the popup open, number and restart keys stop at it; Back does not close it.
+        var level = ConstrainsProperty.Level;
+        var cursor = d.Game.Scene.Keyboard.CursorIndex;
+        foreach (var action in new[] { KeyAction.Number, KeyAction.Restart, KeyAction.Back, KeyAction.CursorNext })
+        {
+            Key(d, action, 1);
+            Assert.True(d.Game.Scene.NextPopup.Frame.IsOpen, $"{action} changed the open popup");
+            Assert.Null(d.Gm.currentTouchBottle);
+        }
+        Assert.Equal(cursor, d.Game.Scene.Keyboard.CursorIndex);
+
+        Key(d, KeyAction.Confirm);
         Assert.False(d.Game.Scene.NextPanel.ActiveInHierarchy);
-        Assert.Equal(ConstrainsProperty.Level, ConstrainsProperty.currentLevel);
+        Assert.Equal(level, ConstrainsProperty.currentLevel);
+        d.Advance(GameManager.SetUpDelay + 0.1);
+        Assert.Equal(GameState.Play, d.Gm.gameState);
+    }
+
+    private static void Key(BoardDriver d, KeyAction action, int number = 0)
+    {
+        d.World.QueueKey(action, number);
+        d.Frame();
     }
 
     [Fact]

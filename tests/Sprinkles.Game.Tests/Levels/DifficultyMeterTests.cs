@@ -49,7 +49,7 @@ public class DifficultyMeterTests
 
     [Theory]
     [InlineData(0, 0, 0, 0, 1, 0, 0)]
-    [InlineData(50, 1, 1, 0.3, 8, 30, 100)]
+    [InlineData(50, 1, 1, 0.8, 8, 30, 100)]
     [InlineData(100, 2, 2, 1, 20, 90, 100)]
     public void The_score_spans_zero_to_a_hundred(int moves, double deadFirst, double deadPaths, double fatal, double choices, double cost, double expected)
     {

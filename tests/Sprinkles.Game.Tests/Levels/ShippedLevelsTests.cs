@@ -14,7 +14,7 @@ public class ShippedLevelsTests
         var report = new LevelChecker().CheckText(Shipped);
 
         Assert.True(report.IsClean, string.Join("\n", report.Problems.Take(20)));
-        Assert.True(report.Stages.Count >= 200, $"{report.Stages.Count} levels");
+        Assert.True(report.Stages.Count >= 1000, $"{report.Stages.Count} levels");
         Assert.Equal(report.Stages.Count, report.SolvedCount);
     }
 
@@ -29,7 +29,7 @@ public class ShippedLevelsTests
     [Fact]
     public void The_table_starts_gently_and_grows_to_the_full_board()
     {
-        var (designs, problems) = LevelDocumentReader.Read(Shipped);
+        var (designs, problems, _) = LevelDocumentReader.Read(Shipped);
         Assert.Empty(problems);
         var puzzles = designs.OrderBy(d => d.stage).Select(Puzzle.FromDesign).ToList();
 
@@ -45,5 +45,36 @@ public class ShippedLevelsTests
 
         // Colours never fall back by more than the peaks' own variation: the curve of colours is stepwise.
         for (var i = 1; i < puzzles.Count; i++) Assert.True(puzzles[i].DistinctColours >= puzzles[i - 1].DistinctColours, $"stage {i + 1} has fewer colours than stage {i}");
+    }
+
+    [Fact]
+    public void The_curve_keeps_rising_to_the_last_level_with_a_marked_peak_every_tenth()
+    {
+        var (designs, _, hard) = LevelDocumentReader.Read(Shipped);
+        Assert.Equal(designs.Select(d => d.stage).Where(DifficultyCurve.IsPeak).Order(), hard.Order());
+
+        var levels = LevelSurvey.Measure(designs.OrderBy(d => d.stage).ToList(), hard);
+        Assert.All(levels, l => Assert.NotNull(l.Difficulty));
+        var score = levels.ToDictionary(l => l.Stage, l => l.Difficulty!.Score);
+
+        // Ordinary levels (neither a peak nor the breather after one), a hundred stages at a time: each
+        // hundred plays clearly harder than the one before, on the full board as much as before it.
+        var hundreds = levels
+            .Where(l => l.Stage > 100 && !hard.Contains(l.Stage) && !hard.Contains(l.Stage - 1))
+            .GroupBy(l => (l.Stage - 1) / 100)
+            .OrderBy(g => g.Key)
+            .Select(g => (First: g.Key * 100 + 1, Mean: g.Average(l => l.Difficulty!.Score)))
+            .ToList();
+        for (var i = 1; i < hundreds.Count; i++)
+        {
+            Assert.True(hundreds[i].Mean > hundreds[i - 1].Mean + 1.5,
+                $"stages from {hundreds[i].First} average {hundreds[i].Mean:F1}, hardly above {hundreds[i - 1].Mean:F1} for the hundred before");
+        }
+
+        foreach (var peak in hard)
+        {
+            Assert.True(score[peak] > score[peak - 1], $"peak {peak} ({score[peak]}) is not above stage {peak - 1} ({score[peak - 1]})");
+            if (score.TryGetValue(peak + 1, out var after)) Assert.True(after < score[peak], $"stage {peak + 1} ({after}) is no breather after peak {peak} ({score[peak]})");
+        }
     }
 }

@@ -53,7 +53,7 @@ public class SafeAreaTests
         var content = Rect(game.World, "Content", canvas, Vector2.Zero);
         var first = Rect(game.World, "Row 1", content.GameObject, new Vector2(0, -10));
         var second = Rect(game.World, "Row 2", content.GameObject, new Vector2(5, -70));
-        content.GameObject.AddComponent<SafeArea>().isScrollingContent = true;
+        content.GameObject.AddComponent<SafeArea>(s => s.isScrollingContent = true);
 
         game.Frame();
         game.Screen.SafeArea = new PixelRect(0, 30, 600, 780);

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Content;
+using Sprinkles.Game.Framework;
+using Sprinkles.Game.Levels;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Bench;
+
+/// <summary>
+/// <c>soak [levels]</c>: the real start-up scene, headless, autoplayed for many levels (default 500)
+/// with the solver's pours and Next after each win. Passes when no exception was logged, the piece
+/// pool stopped growing once the largest level had been played, and the live heap after a full
+/// collection stayed flat from the first checkpoint to the last.
+/// </summary>
+public static class SoakBench
+{
+    private const int DefaultLevels = 500;
+    private const int CheckpointEvery = 50;
+
+    /// <summary>Game time one level may take, set-up and end screen included, before the run is stuck.</summary>
+    private const double LevelLimitSeconds = 300;
+
+    /// <summary>
+    /// Heap growth from the first checkpoint to the last that still counts as flat: a few strings and
+    /// analytics records kept per level are expected, a leak of scene objects or pieces is not.
+    /// </summary>
+    private const long FlatHeapSlackBytes = 2 * 1024 * 1024;
+
+    public static int Run(string[] args)
+    {
+        int levels = DefaultLevels;
+        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) || levels < CheckpointEvery))
+        {
+            Console.Error.WriteLine($"usage: Sprinkles.Bench soak [levels >= {CheckpointEvery}]");
+            return 2;
+        }
+
+        var log = new MemoryLog();
+        var audio = new SilentAudioDevice();
+        StaticState.ResetAll();
+        Services.Reset();
+        Services.Log = log;
+        Services.Preferences = new MemoryPreferenceStore();
+        Services.Audio = audio;
+        Services.Haptics = new NoHaptics();
+        Services.Random = new SystemRandomSource(7);
+        Services.Screen = new FixedScreen(1080, 1920);
+        Services.RemoteConfig = new InstantRemote();
+        var world = new World();
+        var scene = StartupScene.Build(world, new PlainAssets());
+        var gm = scene.GameManager;
+        var solver = new Solver();
+        var clock = Stopwatch.StartNew();
+        var checkpoints = new List<(int Level, int Pool, long Heap, int Largest)>();
+        int pours = 0, largest = 0;
+        long frames = 0;
+
+        void Step()
+        {
+            world.Step(World.FixedStep);
+            audio.Update(world.Time);
+            frames++;
+        }
+
+        bool WaitFor(Func<bool> condition)
+        {
+            double until = world.Time + LevelLimitSeconds;
+            while (!condition())
+            {
+                if (world.Time > until) return false;
+                Step();
+            }
+            return true;
+        }
+
+        bool Idle() => gm.gameState == GameState.Play && gm.currentTouchBottle is null && gm.lstCurrentDonutFly.Count == 0
+            && !gm.IsFlyingDonut() && !gm.IsCreasing();
+
+        string? failure = null;
+        for (int played = 0; played < levels && failure is null; played++)
+        {
+            if (!WaitFor(() => (RemoteConfig.Instance?.IsLoaded ?? false) && gm.gameState == GameState.Play && gm.currentLevelDesign is not null))
+            {
+                failure = $"level {played + 1} never became playable";
+                break;
+            }
+            var puzzle = Puzzle.FromDesign(gm.currentLevelDesign!);
+            var solved = solver.Solve(puzzle);
+            if (!solved.IsSolved)
+            {
+                failure = $"stage {ConstrainsProperty.currentLevel}: the solver answers {solved.Outcome}";
+                break;
+            }
+            foreach (var pour in solved.Pours)
+            {
+                if (!WaitFor(Idle))
+                {
+                    failure = $"stage {ConstrainsProperty.currentLevel}: the board never came to rest";
+                    break;
+                }
+                world.TapObject(gm.bottleControllers[pour.From].GameObject);
+                Step();
+                if (!WaitFor(() => !gm.IsFlyingDonut())) failure = "a lift never ended";
+                world.TapObject(gm.bottleControllers[pour.To].GameObject);
+                Step();
+                pours++;
+            }
+            if (failure is not null) break;
+            if (!WaitFor(() => gm.panelNext is not null && gm.panelNext.ActiveSelf))
+            {
+                failure = $"stage {ConstrainsProperty.currentLevel}: the solved level was not won";
+                break;
+            }
+            largest = Math.Max(largest, puzzle.DonutCount);
+            if ((played + 1) % CheckpointEvery == 0) checkpoints.Add((played + 1, PoolSize(), LiveHeap(), largest));
+            scene.NextButton.Press();
+            Step();
+        }
+
+        var exceptions = log.Lines.Where(l => l.Message.Contains("exception", StringComparison.OrdinalIgnoreCase)).ToList();
+        var errors = log.Lines.Count(l => l.Level == LogLevel.Error);
+        Console.WriteLine(F($"soak: {checkpoints.LastOrDefault().Level} levels, {pours} pours, {frames} frames ({frames / 60.0 / 3600.0:F1} h of game time) in {clock.Elapsed.TotalSeconds:F1} s"));
+        Console.WriteLine(F($"exceptions logged: {exceptions.Count}, error lines: {errors}, log lines: {log.Lines.Count}"));
+        // Until the analytics service drains the queue, every level leaves its events in memory; they
+        // are the expected part of the heap's growth.
+        Console.WriteLine(F($"analytics events waiting in memory: {scene.Analytics.pendingEvents.Count}"));
+        foreach (var c in checkpoints) Console.WriteLine(F($"  after level {c.Level,4}: pool {c.Pool,4} pieces (largest level so far {c.Largest,3} donuts), live heap {c.Heap / 1024.0 / 1024.0,7:F2} MiB"));
+        foreach (var line in exceptions.Take(3)) Console.WriteLine("  " + line.Message);
+
+        // The pool may grow only when a level larger than any before needs more pieces.
+        bool poolFlat = checkpoints.Zip(checkpoints.Skip(1)).All(p => p.First.Largest != p.Second.Largest || p.First.Pool == p.Second.Pool);
+        long heapGrowth = checkpoints.Count > 1 ? checkpoints[^1].Heap - checkpoints[0].Heap : 0;
+        Console.WriteLine(F($"largest level: {largest} donuts; pool {(poolFlat ? "flat" : "GREW")} between checkpoints with the same largest level; heap growth first to last checkpoint: {heapGrowth / 1024.0:F0} KiB"));
+        if (failure is not null) Console.WriteLine("soak: FAILED: " + failure);
+        bool ok = failure is null && exceptions.Count == 0 && poolFlat && heapGrowth <= FlatHeapSlackBytes;
+        Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
+        return ok ? 0 : 1;
+
+        int PoolSize() => PoolingDonut.Instance?.lstDonut.Count ?? 0;
+    }
+
+    private static long LiveHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The bundled published values, answered at once.</summary>
+    private sealed class InstantRemote : IRemoteConfigService
+    {
+        private Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+        public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.Pending;
+
+        public Task FetchAsync(TimeSpan maxCacheAge)
+        {
+            _values = RemoteConfigUtils.ParseValues(ContentFiles.Read(RemoteConfigBuilder.DefaultsFile));
+            LastFetchStatus = RemoteFetchStatus.Success;
+            return Task.CompletedTask;
+        }
+
+        public Task ActivateAsync() => Task.CompletedTask;
+
+        public string GetString(string key) => _values.TryGetValue(key, out var text) ? text : string.Empty;
+    }
+}

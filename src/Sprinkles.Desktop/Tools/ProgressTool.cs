@@ -1,0 +1,199 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Sprinkles.Desktop.Platform;
+
+namespace Sprinkles.Desktop.Tools;
+
+/// <summary>
+/// <c>sprinkles progress export FILE</c> and <c>sprinkles progress import FILE</c>: carry the player's
+/// progress (the preferences file) to another machine. Both take the data directory's instance lock,
+/// so they refuse while the game runs there; an import checks the whole file first, keeps the old
+/// progress beside it under a timestamped name, and replaces it in one atomic step.
+/// Exit codes: 0 done, 1 the file or the progress is unusable, 2 the command line is wrong,
+/// 3 the game is running on the data directory, 4 the data directory cannot be written.
+/// </summary>
+public static class ProgressTool
+{
+    public const int BadFileExitCode = 1;
+    public const int UsageExitCode = 2;
+
+    /// <summary>Infix of the copy of the progress an import replaced.</summary>
+    public const string KeptInfix = ".before-import-";
+
+    public const string Usage = """
+        usage:
+          sprinkles progress export FILE [--data-dir DIR]   write the saved progress to FILE
+          sprinkles progress import FILE [--data-dir DIR]   replace the saved progress with FILE
+                                                            (the old progress is kept beside it)
+        exit codes: 0 done, 1 unusable file, 2 usage, 3 the game is running, 4 data directory not writable
+        """;
+
+    public static int Run(string[] args) => Run(args, TimeProvider.System);
+
+    internal static int Run(string[] args, TimeProvider clock)
+    {
+        string? dataDirOption = DataDirectory.FindOption(args);
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == DataDirectory.OptionName) i++;
+            else if (!args[i].StartsWith(DataDirectory.OptionName + "=", StringComparison.Ordinal)) rest.Add(args[i]);
+        }
+        if (rest.Count != 2 || rest[0] is not ("export" or "import") || rest[1].StartsWith("--", StringComparison.Ordinal))
+        {
+            if (rest.Count > 0 && rest[0] is "--help" or "-h")
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            return Fail(rest.Count == 0 ? "which command: export or import?" : $"cannot understand '{string.Join(' ', rest)}'", UsageExitCode, showUsage: true);
+        }
+        string file = Path.GetFullPath(rest[1]);
+
+        bool importing = rest[0] == "import";
+        string dataDir;
+        if (importing)
+        {
+            if (!DataDirectory.TryCreate(dataDirOption, out dataDir, out string? dirError))
+            {
+                return Fail(dirError!, dataDir.Length > 0 ? DataDirectory.UnusableExitCode : UsageExitCode);
+            }
+        }
+        else
+        {
+            string? resolved = DataDirectory.Resolve(dataDirOption, Environment.GetEnvironmentVariable, out string? dirError);
+            if (resolved is null) return Fail(dirError!, UsageExitCode);
+            if (!Directory.Exists(resolved)) return Fail($"no saved progress: {resolved} does not exist", BadFileExitCode);
+            dataDir = resolved;
+        }
+
+        using var instance = InstanceLock.TryAcquire(dataDir, out string? lockError, out bool alreadyRunning);
+        // A lock that cannot even be taken (a read-only backup disk, say) means no game can be running
+        // there either, since the game takes the same lock; reading the progress out is still safe.
+        if (instance is null && !importing && !alreadyRunning)
+        {
+            Console.Error.WriteLine($"progress: note: {lockError}; exporting anyway, as nothing can be writing there");
+        }
+        else if (instance is null)
+        {
+            string why = alreadyRunning ? lockError + "; close the game first" : lockError!;
+            return Fail(why, alreadyRunning ? InstanceLock.AlreadyRunningExitCode : DataDirectory.UnusableExitCode);
+        }
+
+        string prefs = Path.Combine(dataDir, JsonPreferenceStore.FileName);
+        return importing ? Import(file, prefs, clock) : Export(prefs, file);
+    }
+
+    private static int Export(string prefs, string file)
+    {
+        if (!File.Exists(prefs)) return Fail($"no saved progress: {prefs} does not exist", BadFileExitCode);
+        if (!TryRead(prefs, out var parsed, out string? problem))
+        {
+            return Fail($"the saved progress {prefs} {problem}; nothing exported", BadFileExitCode);
+        }
+        if (Directory.Exists(file)) return Fail($"{file} is a directory; name a file to export to", BadFileExitCode);
+        try
+        {
+            DurableFile.Replace(file, Serialize(parsed!.Values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"cannot write {file}: {e.Message}", BadFileExitCode);
+        }
+        string dropped = parsed.BadEntries.Count == 0 ? "" : $" ({parsed.BadEntries.Count} unusable entries left out: {string.Join(", ", parsed.BadEntries)})";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exported {parsed.Values.Count} values from {prefs} to {file}{dropped}"));
+        return 0;
+    }
+
+    private static int Import(string file, string prefs, TimeProvider clock)
+    {
+        if (!TryRead(file, out var parsed, out string? problem))
+        {
+            return Fail($"{file} {problem}; the saved progress is unchanged", BadFileExitCode);
+        }
+        if (parsed!.BadEntries.Count > 0)
+        {
+            // Progress is whole numbers only; a file with anything else is not one we wrote, so none of it goes in.
+            return Fail($"{file} is not a progress file: {string.Join(", ", parsed.BadEntries)} (only whole numbers are progress); the saved progress is unchanged", BadFileExitCode);
+        }
+        if (Directory.Exists(prefs)) return Fail($"{prefs} is a directory; move it away first", DataDirectory.UnusableExitCode);
+
+        string? kept = null;
+        try
+        {
+            if (File.Exists(prefs))
+            {
+                kept = KeptName(prefs, clock);
+                DurableFile.CreateNew(kept, File.ReadAllBytes(prefs));
+            }
+            DurableFile.Replace(prefs, Serialize(parsed.Values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"cannot write {prefs}: {e.Message}; the saved progress is unchanged", DataDirectory.UnusableExitCode);
+        }
+        string keptNote = kept is null ? "there was no progress before" : $"the previous progress is kept as {Path.GetFileName(kept)}";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"imported {parsed.Values.Count} values from {file} into {prefs}; {keptNote}"));
+        return 0;
+    }
+
+    private static bool TryRead(string path, out PreferencesFile? parsed, out string? problem)
+    {
+        parsed = null;
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.Read(path, JsonPreferenceStore.MaxFileBytes);
+        }
+        catch (InputTooLargeException)
+        {
+            problem = $"is larger than {JsonPreferenceStore.MaxFileBytes} bytes, far more than progress can be";
+            return false;
+        }
+        catch (FileNotFoundException)
+        {
+            problem = "does not exist";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+            return false;
+        }
+        parsed = PreferencesFile.Parse(bytes);
+        problem = parsed.Problem;
+        return problem is null;
+    }
+
+    private static byte[] Serialize(List<KeyValuePair<string, int>> values)
+    {
+        // Repeated names: the last one wins, as when the game loads the file.
+        var merged = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, value) in values) merged[key] = value;
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in merged) writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static string KeptName(string prefs, TimeProvider clock)
+    {
+        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = prefs + KeptInfix + stamp;
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = prefs + KeptInfix + stamp + "-" + n;
+        return name;
+    }
+
+    private static int Fail(string message, int exitCode, bool showUsage = false)
+    {
+        Console.Error.WriteLine("progress: " + message);
+        if (showUsage) Console.Error.WriteLine(Usage);
+        return exitCode;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json;
+
+namespace Sprinkles.Game.Board;
+
+/// <summary>
+/// One parse of a level document, shared by the check that guards it and the decode that builds the
+/// level table: the document is the largest text the game reads at start-up, and both ask about the
+/// same text within one step. The shipped document can be parsed early on a thread of its own while
+/// the window opens. Thread-safe.
+/// </summary>
+internal static class LevelDocumentParse
+{
+    private static readonly object Gate = new();
+    private static string? _text;
+    private static LevelDesignContainer? _container;
+    private static Thread? _early;
+    private static string? _earlyText;
+
+    /// <summary>Starts parsing <paramref name="json"/> on a thread of its own; a later <see cref="Peek"/> or <see cref="Take"/> of the same text waits for it.</summary>
+    public static void StartEarly(string json)
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var container = Deserialize(json);
+                lock (Gate) Remember(json, container);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                // The caller parses again on its own thread and reports the fault there.
+            }
+        })
+        {
+            Name = "level document parse",
+            IsBackground = true,
+        };
+        lock (Gate)
+        {
+            _early = thread;
+            _earlyText = json;
+        }
+        thread.Start();
+    }
+
+    /// <summary>The parsed document, kept for a later <see cref="Take"/>. Throws what the reader throws.</summary>
+    public static LevelDesignContainer? Peek(string json) => Get(json, keep: true);
+
+    /// <summary>
+    /// The parsed document, handed over: the caller may change it, so the next ask parses afresh.
+    /// Throws what the reader throws.
+    /// </summary>
+    public static LevelDesignContainer? Take(string json) => Get(json, keep: false);
+
+    private static LevelDesignContainer? Get(string json, bool keep)
+    {
+        WaitForEarly(json);
+        lock (Gate)
+        {
+            if (_text is not null && (ReferenceEquals(_text, json) || string.Equals(_text, json, StringComparison.Ordinal)))
+            {
+                var found = _container;
+                if (!keep) Remember(null, null);
+                return found;
+            }
+        }
+        var container = Deserialize(json);
+        if (keep)
+        {
+            lock (Gate) Remember(json, container);
+        }
+        return container;
+    }
+
+    private static void WaitForEarly(string json)
+    {
+        Thread? early;
+        lock (Gate)
+        {
+            early = _early;
+            if (early is null || !(ReferenceEquals(_earlyText, json) || string.Equals(_earlyText, json, StringComparison.Ordinal))) return;
+        }
+        early.Join();
+        lock (Gate)
+        {
+            if (ReferenceEquals(_early, early))
+            {
+                _early = null;
+                _earlyText = null;
+            }
+        }
+    }
+
+    private static void Remember(string? text, LevelDesignContainer? container)
+    {
+        _text = text;
+        _container = container;
+    }
+
+    private static LevelDesignContainer? Deserialize(string json) =>
+        JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDesignContainer);
+}

@@ -1,0 +1,63 @@
+using Sprinkles.Engine.Render;
+
+namespace Sprinkles.Game.Scene.Ui;
+
+/// <summary>
+/// The look of every screen: colours, font sizes, corner radii and button styles, in the canvas's
+/// reference units (a 1080 × 1920 portrait screen). Candy faces are deep enough that a white
+/// glyph on them keeps at least <see cref="MinGlyphContrast"/> to one, the large-text contrast
+/// that keeps an icon legible at a glance.
+/// </summary>
+public static class Palette
+{
+    /// <summary>The least contrast a glyph keeps against its button face.</summary>
+    public const float MinGlyphContrast = 3f;
+
+    // Colours.
+    public static readonly ColorRgba Ink = ColorRgba.Hex("#5A3A4A");
+    public static readonly ColorRgba Paper = ColorRgba.Hex("#FFF6EE");
+    public static readonly ColorRgba Glyph = ColorRgba.White;
+    public static readonly ColorRgba Pill = ColorRgba.White.WithAlpha(0.85f);
+    public static readonly ColorRgba Backdrop = ColorRgba.Black.WithAlpha(0.55f);
+    public static readonly ColorRgba ButtonShadow = ColorRgba.Hex("#5A2A44").WithAlpha(0.32f);
+    public static readonly ColorRgba Track = ColorRgba.Hex("#EBD3DC");
+    public static readonly ColorRgba RowLight = ColorRgba.Hex("#FFFFFF");
+    public static readonly ColorRgba RowShade = ColorRgba.Hex("#FBE9EF");
+    public static readonly ColorRgba Badge = ColorRgba.Hex("#E5364F");
+
+    // Button styles: each help its own candy colour, so the three read apart at a glance.
+    public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#EC4D82"), ColorRgba.Hex("#C23463"), Glyph);
+    public static readonly ButtonStyle Mint = new(ColorRgba.Hex("#14A07A"), ColorRgba.Hex("#0B7F5F"), Glyph);
+    public static readonly ButtonStyle Honey = new(ColorRgba.Hex("#D9730A"), ColorRgba.Hex("#B35A00"), Glyph);
+    public static readonly ButtonStyle Apple = new(ColorRgba.Hex("#3AA356"), ColorRgba.Hex("#2A8442"), Glyph);
+    public static readonly ButtonStyle Cream = new(ColorRgba.White.WithAlpha(0.92f), ColorRgba.Hex("#EBD3DC"), Ink);
+
+    /// <summary>Every style a button may wear; the contrast check runs over all of them.</summary>
+    public static readonly ButtonStyle[] ButtonStyles = { Strawberry, Mint, Honey, Apple, Cream };
+
+    // Font sizes.
+    public const float TitleFont = 84f;
+    public const float CounterFont = 60f;
+    public const float ButtonFont = 76f;
+    public const float BodyFont = 52f;
+    public const float BadgeFont = 40f;
+
+    // Corner radii.
+    public const float CardRadius = 48f;
+    public const float PillRadius = 52f;
+    public const float RowRadius = 24f;
+
+    /// <summary>The contrast ratio of two colours by their relative luminance, 1 (none) to 21 (black on white); alpha is ignored.</summary>
+    public static float Contrast(ColorRgba a, ColorRgba b)
+    {
+        var la = Luminance(a);
+        var lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Relative luminance of a colour whose channels are sRGB.</summary>
+    public static float Luminance(ColorRgba c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float channel) =>
+        channel <= 0.04045f ? channel / 12.92f : MathF.Pow((channel + 0.055f) / 1.055f, 2.4f);
+}

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+
+namespace Sprinkles.Game.Scene.Ui;
+
+/// <summary>
+/// The builder helpers every screen uses. Each makes one named object under a parent, configures
+/// its components before their creation step, and returns the part a screen goes on to use.
+/// Sizes are preferred sizes for the layout group above; only a card's own placement on the
+/// screen is made with coordinates (<see cref="Place"/>).
+/// </summary>
+public static class UiKit
+{
+    /// <summary>The smallest control a fingertip hits reliably: about 7 mm on a 1080-wide phone, in canvas units.</summary>
+    public const float MinTouchTarget = 110f;
+
+    /// <summary>A round button's face covers this share of it; the rim shows as a ring below.</summary>
+    public const float FaceShare = 0.92f;
+
+    /// <summary>The face sits this share of the size above the rim's centre, so the rim reads as depth.</summary>
+    public const float FaceLift = 0.04f;
+
+    /// <summary>The soft shadow spreads past the button by this factor, and drops by <see cref="ShadowDrop"/>.</summary>
+    public const float ShadowSpread = 1.12f;
+
+    public const float ShadowDrop = 0.09f;
+
+    /// <summary>A glyph fills this share of its face: large enough to read, with a margin of face around it.</summary>
+    public const float GlyphShare = 0.6f;
+
+    /// <summary>A counter badge is this share of a round button's size.</summary>
+    public const float BadgeShare = 0.36f;
+
+    /// <summary>Share of a badge that hangs past its button's corner, so it reads as stuck on, not printed.</summary>
+    public const float BadgeOverhang = 0.25f;
+
+    /// <summary>Share of a text button's height its label may take.</summary>
+    public const float LabelShare = 0.8f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>An empty rectangle of a preferred size.</summary>
+    public static RectTransform Panel(GameObject parent, string name, Vector2 size)
+    {
+        var go = parent.World.CreateObject(name, parent);
+        var rect = go.AddComponent<RectTransform>(r => r.SizeDelta = size);
+        Prefer(go, size);
+        return rect;
+    }
+
+    /// <summary>A rectangle covering its parent.</summary>
+    public static RectTransform Fill(GameObject parent, string name)
+    {
+        var go = parent.World.CreateObject(name, parent);
+        return go.AddComponent<RectTransform>(r => r.Stretch());
+    }
+
+    /// <summary>The one placement made with coordinates: a card's anchor in its parent, its offset from it and its size.</summary>
+    public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        rect.Place(anchor, offset, size);
+        var element = rect.GetComponent<LayoutElement>();
+        if (element is not null) element.IgnoreLayout = true;
+        return rect;
+    }
+
+    /// <summary>
+    /// A card's placement as a strip across its parent: full width, <paramref name="height"/>
+    /// tall, its centre <paramref name="fromEdge"/> from the top or bottom edge.
+    /// </summary>
+    public static RectTransform PlaceAcross(RectTransform rect, bool atTop, float fromEdge, float height)
+    {
+        var edge = atTop ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.Pivot = Centre;
+        rect.SizeDelta = new Vector2(0f, height);
+        rect.AnchoredPosition = new Vector2(0f, atTop ? -fromEdge : fromEdge);
+        var element = rect.GetComponent<LayoutElement>();
+        if (element is not null) element.IgnoreLayout = true;
+        return rect;
+    }
+
+    /// <summary>A rounded box of one colour (a card, a pill, a row).</summary>
+    public static Image Box(GameObject parent, string name, Vector2 size, ColorRgba colour, float radius)
+    {
+        var rect = Panel(parent, name, size);
+        return rect.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = colour;
+            i.CornerRadius = radius;
+        });
+    }
+
+    /// <summary>A line of text, centred in its box; <paramref name="fit"/> shrinks the font when the text would not fit.</summary>
+    public static Text Label(GameObject parent, string name, string value, Vector2 size, float fontSize, ColorRgba? colour = null, bool fit = false)
+    {
+        var rect = Panel(parent, name, size);
+        var text = rect.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = fontSize;
+            t.Color = colour ?? Palette.Ink;
+        });
+        if (fit)
+        {
+            rect.GameObject.AddComponent<TextFit>(f =>
+            {
+                f.text = text;
+                f.maxFontSize = fontSize;
+            });
+        }
+        return text;
+    }
+
+    /// <summary>A picture that lets taps through to what is under it.</summary>
+    public static Image Picture(GameObject parent, string name, Sprite sprite, Vector2 size, ColorRgba? colour = null)
+    {
+        var rect = Panel(parent, name, size);
+        return rect.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = colour ?? ColorRgba.White;
+            i.RaycastTarget = false;
+        });
+    }
+
+    /// <summary>A rounded text button: the face takes the taps and darkens while held.</summary>
+    public static Button TextButton(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick)
+    {
+        var face = Box(parent, name, size, style.Face, size.Y / 2f);
+        var go = face.GameObject;
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var text = Label(go, "Label", label, size * LabelShare, Palette.ButtonFont, style.Glyph, fit: true);
+        text.RectTransform.Place(Centre, Vector2.Zero, size * LabelShare);
+        go.AddComponent<PressedLook>(p =>
+        {
+            p.button = button;
+            p.shade = face;
+        });
+        return button;
+    }
+
+    /// <summary>
+    /// A round candy button: a soft shadow, a deeper rim showing below the face, the face and its
+    /// glyph. The rim takes the taps; the face shrinks while held.
+    /// </summary>
+    public static Button RoundButton(GameObject parent, string name, IAssetProvider assets, string glyph, ButtonStyle style, float size, Action onClick)
+    {
+        var root = Panel(parent, name, new Vector2(size, size));
+        var go = root.GameObject;
+        var shadow = Picture(go, "Shadow", assets.Sprite("shadow"), new Vector2(ShadowSpread * size, ShadowSpread * size), Palette.ButtonShadow);
+        shadow.RectTransform.Place(Centre, new Vector2(0f, -ShadowDrop * size), new Vector2(ShadowSpread * size, ShadowSpread * size));
+        var rim = Picture(go, "Rim", assets.Sprite("circle"), new Vector2(size, size), style.Rim);
+        rim.RectTransform.Stretch();
+        rim.RaycastTarget = true;
+        var face = Picture(go, "Face", assets.Sprite("circle"), new Vector2(FaceShare * size, FaceShare * size), style.Face);
+        face.RectTransform.Place(Centre, new Vector2(0f, FaceLift * size), new Vector2(FaceShare * size, FaceShare * size));
+        var icon = Picture(face.GameObject, "Icon", assets.Sprite(glyph), new Vector2(GlyphShare * size, GlyphShare * size), style.Glyph);
+        icon.RectTransform.Place(Centre, Vector2.Zero, new Vector2(GlyphShare * size, GlyphShare * size));
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        go.AddComponent<PressedLook>(p =>
+        {
+            p.button = button;
+            p.face = face.Transform;
+        });
+        return button;
+    }
+
+    /// <summary>A tab: a text button whose selected look is a fuller face (see <see cref="SelectTab"/>).</summary>
+    public static Button Tab(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick)
+    {
+        var tab = TextButton(parent, name, label, style, size, onClick);
+        SelectTab(tab, false);
+        return tab;
+    }
+
+    /// <summary>Shows a tab as the chosen one, or as one of the others (a paler face).</summary>
+    public static void SelectTab(Button tab, bool selected)
+    {
+        var face = tab.GetComponent<Image>();
+        if (face is not null) face.Color = face.Color.WithAlpha(selected ? 1f : UnselectedTabAlpha);
+    }
+
+    /// <summary>An unselected tab's face shows the card through it: visibly a choice, plainly not the chosen one.</summary>
+    public const float UnselectedTabAlpha = 0.55f;
+
+    /// <summary>A round badge with a count, for the corner of a button; it lets taps through.</summary>
+    public static Text CounterBadge(GameObject parent, string name, IAssetProvider assets, float buttonSize, int count)
+    {
+        var size = BadgeShare * buttonSize;
+        var badge = Picture(parent, name, assets.Sprite("circle"), new Vector2(size, size), Palette.Badge);
+        var inset = size * (0.5f - BadgeOverhang);
+        badge.RectTransform.Place(Vector2.One, new Vector2(-inset, -inset), new Vector2(size, size));
+        var text = Label(badge.GameObject, "Count", count.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size),
+            Palette.BadgeFont, Palette.Glyph, fit: true);
+        text.RectTransform.Stretch();
+        return text;
+    }
+
+    /// <summary>A bar whose fill runs left to right; returns the fill (set its fill amount, 0 to 1).</summary>
+    public static Image ProgressBar(GameObject parent, string name, Vector2 size, ColorRgba fillColour, float amount)
+    {
+        var track = Box(parent, name, size, Palette.Track, size.Y / 2f);
+        track.RaycastTarget = false;
+        var fill = Box(track.GameObject, "Fill", size, fillColour, size.Y / 2f);
+        fill.RectTransform.Stretch();
+        fill.RaycastTarget = false;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = Math.Clamp(amount, 0f, 1f);
+        return fill;
+    }
+
+    /// <summary>A row that places its children left to right.</summary>
+    public static HorizontalLayoutGroup Row(GameObject parent, string name, Vector2 size, float spacing, UiAlignment alignment, UiPadding padding = default)
+    {
+        var rect = Panel(parent, name, size);
+        return rect.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = alignment;
+            g.Padding = padding;
+        });
+    }
+
+    /// <summary>A column that places its children top to bottom.</summary>
+    public static VerticalLayoutGroup Column(GameObject parent, string name, Vector2 size, float spacing, UiAlignment alignment, UiPadding padding = default)
+    {
+        var rect = Panel(parent, name, size);
+        return rect.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = alignment;
+            g.Padding = padding;
+        });
+    }
+
+    /// <summary>A grid of equal cells with a fixed number of columns, growing downwards to fit its cells.</summary>
+    public static GridLayout Grid(GameObject parent, string name, Vector2 cellSize, Vector2 spacing, int columns)
+    {
+        var rect = Panel(parent, name, cellSize);
+        return rect.GameObject.AddComponent<GridLayout>(g =>
+        {
+            g.CellSize = cellSize;
+            g.Spacing = spacing;
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = columns;
+            g.ChildAlignment = UiAlignment.UpperCenter;
+            g.FitHeight = true;
+        });
+    }
+
+    /// <summary>
+    /// A vertical scroll list: a clipping viewport of the given size and, inside it, a column that
+    /// grows to fit its rows. Add rows under the returned column; the pointer drags it and the
+    /// wheel scrolls it.
+    /// </summary>
+    public static (ScrollView View, VerticalLayoutGroup Rows) ScrollList(GameObject parent, string name, Vector2 size, float spacing, UiPadding padding)
+    {
+        var viewport = Panel(parent, name, size);
+        var go = viewport.GameObject;
+        // An invisible surface, so a drag between rows still grabs the list.
+        go.AddComponent<Image>(i => i.Color = ColorRgba.White.WithAlpha(UiWalk.MinVisibleAlpha * 2f));
+        var contentGo = go.World.CreateObject("Content", go);
+        var content = contentGo.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 1f);
+            r.AnchorMax = Vector2.One;
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.SizeDelta = Vector2.Zero;
+        });
+        var rows = contentGo.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.Padding = padding;
+            g.ChildAlignment = UiAlignment.UpperCenter;
+            g.ControlChildWidth = true;
+            g.FitHeight = true;
+        });
+        var view = go.AddComponent<ScrollView>(s =>
+        {
+            s.Content = content;
+            s.Vertical = true;
+            s.Horizontal = false;
+        });
+        return (view, rows);
+    }
+
+    /// <summary>A root canvas of the portrait reference size, drawn at <paramref name="drawOrder"/> (one of <see cref="UiLayers"/>).</summary>
+    public static Canvas LayerCanvas(World world, string name, int drawOrder)
+    {
+        var go = world.CreateObject(name);
+        go.AddComponent<RectTransform>();
+        return go.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.DrawOrder = drawOrder;
+        });
+    }
+
+    /// <summary>Least room between a card and the safe area's edges; a card that would come closer shrinks.</summary>
+    public const float CardMargin = 32f;
+
+    /// <summary>Room between a card's edge and its content.</summary>
+    public const float CardPadding = 56f;
+
+    /// <summary>Between the items of a card's column.</summary>
+    public const float CardSpacing = 36f;
+
+    /// <summary>The close button on a card's corner, and how far it sits in from the corner.</summary>
+    public const float CloseButtonSize = 130f;
+
+    public const float CloseButtonInset = 28f;
+
+    /// <summary>
+    /// A popup, hidden until shown: a full-screen object with a fading group and the popup frame;
+    /// a dimmed backdrop; a safe-area panel; and in it the card, placed by its centre's offset from
+    /// the screen's centre (shrunk to fit on a small screen), with a column for its content and (unless left out) a close button on
+    /// its upper-right corner. A popup's own component goes beside the frame on the returned
+    /// frame's object; its content goes under the card (<see cref="PopupFrame.card"/>).
+    /// </summary>
+    public static PopupFrame Popup(Canvas layer, string name, IAssetProvider assets, Vector2 cardOffset, Vector2 cardSize, bool withClose)
+    {
+        var root = Fill(layer.GameObject, name).GameObject;
+        // Built hidden, so its way in plays when it is first shown and not at start-up.
+        root.SetActive(false);
+        var group = root.AddComponent<CanvasGroup>();
+        var backdrop = Box(root, "Backdrop", Vector2.Zero, Palette.Backdrop, 0f);
+        backdrop.RectTransform.Stretch();
+        var safe = Fill(root, "SafeArea");
+        safe.GameObject.AddComponent<Board.SafeArea>();
+        var fit = Fill(safe.GameObject, "Fit");
+        fit.GameObject.AddComponent<ScaleToFit>(f => f.needed = new Vector2(MathF.Abs(cardOffset.X) * 2f, MathF.Abs(cardOffset.Y) * 2f) + cardSize + new Vector2(2f * CardMargin, 2f * CardMargin));
+        var card = Box(fit.GameObject, "Card", cardSize, Palette.Paper, Palette.CardRadius);
+        Place(card.RectTransform, Centre, cardOffset, cardSize);
+        card.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Padding = UiPadding.All(CardPadding);
+            g.Spacing = CardSpacing;
+            g.ChildAlignment = UiAlignment.MiddleCenter;
+        });
+        Button? close = null;
+        if (withClose)
+        {
+            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize, static () => { });
+            var inset = CloseButtonInset + CloseButtonSize / 2f;
+            Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
+        }
+        return root.AddComponent<PopupFrame>(f =>
+        {
+            f.group = group;
+            f.backdrop = backdrop;
+            f.card = card.RectTransform;
+            f.closeButton = close;
+        });
+    }
+
+    /// <summary>Gives an object a preferred size for the layout group above it.</summary>
+    public static LayoutElement Prefer(GameObject go, Vector2 size)
+    {
+        var element = go.GetComponent<LayoutElement>() ?? go.AddComponent<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        return element;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Sprinkles.Game.Scene.Ui;
+
+/// <summary>
+/// The one table of draw orders, shared by cameras and canvases: what draws over what. Negative
+/// orders draw before the board; cameras that draw into a texture come first of all, so the
+/// picture they make is ready when the canvas showing it draws.
+/// </summary>
+public static class UiLayers
+{
+    /// <summary>Cameras drawing into textures (a 3D preview inside a popup).</summary>
+    public const int Offscreen = -100;
+
+    /// <summary>The themed background camera: clears the screen.</summary>
+    public const int Background = -1;
+
+    /// <summary>The board camera, over the background.</summary>
+    public const int Board = 0;
+
+    /// <summary>The play HUD over the board.</summary>
+    public const int Hud = 10;
+
+    /// <summary>Popups, over the HUD; a later popup over an earlier one.</summary>
+    public const int Popups = 20;
+
+    /// <summary>Short notices ("not available"), over any popup.</summary>
+    public const int Notice = 30;
+
+    /// <summary>The tutorial's pointer, over everything it points at.</summary>
+    public const int Tutorial = 40;
+
+    /// <summary>Simulated advertisements, over the whole game.</summary>
+    public const int AdOverlay = 50;
+}

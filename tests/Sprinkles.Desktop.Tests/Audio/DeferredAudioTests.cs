@@ -1,0 +1,139 @@
+using Sprinkles.Desktop.Audio;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.Tests.Audio;
+
+public sealed class DeferredAudioTests : IDisposable
+{
+    private const int Rate = SoundSynth.SampleRate;
+
+    private readonly SilentAudioDevice _silent = new();
+    private readonly MemoryLog _log = new();
+    private readonly DeferredAudioDevice _device;
+    private readonly ManualResetEventSlim _release = new();
+
+    public DeferredAudioTests() => _device = new DeferredAudioDevice(_silent, _log);
+
+    public void Dispose()
+    {
+        _release.Set();
+        _device.Dispose();
+        _release.Dispose();
+    }
+
+    /// <summary>Samples of <paramref name="seconds"/> that only come once the test lets them.</summary>
+    private Func<float[]> Held(float seconds) => () =>
+    {
+        _release.Wait();
+        return new float[(int)(seconds * Rate)];
+    };
+
+    /// <summary>Steps the device until the clip settles; the synthesis thread finishes on its own.</summary>
+    private void UpdateUntilSettled(DeferredClip clip, double time = 0)
+    {
+        for (var i = 0; i < 2000 && !clip.IsReady && !clip.Failed; i++)
+        {
+            _device.Update(time);
+            Thread.Sleep(1);
+        }
+        _device.Update(time);
+    }
+
+    [Fact]
+    public void Music_asked_to_play_before_it_is_made_starts_when_it_is_ready_where_it_was_set()
+    {
+        var clip = (DeferredClip)_device.CreateClipLater("music0", Held(4f), isLong: true);
+        var player = _device.CreatePlayer("music");
+        player.Clip = clip;
+        player.Loop = true;
+        player.Time = 1.5f;
+        player.Play();
+
+        _device.Update(0);
+        var inner = Assert.Single(_silent.Players);
+        Assert.Null(inner.Clip);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(0f, clip.Length);
+        Assert.Equal(1.5f, player.Time);
+
+        _release.Set();
+        UpdateUntilSettled(clip);
+        Assert.True(clip.IsReady);
+        Assert.Equal(4f, clip.Length, 3);
+        Assert.Same(clip.Inner, inner.Clip);
+        Assert.True(inner.IsPlaying);
+        Assert.Equal(1.5f, player.Time, 3);
+        Assert.Same(clip, player.Clip);
+    }
+
+    [Fact]
+    public void A_stop_or_a_release_while_waiting_means_it_never_starts()
+    {
+        var stopped = (DeferredClip)_device.CreateClipLater("a", Held(1f), isLong: false);
+        var released = (DeferredClip)_device.CreateClipLater("b", Held(1f), isLong: false);
+        var first = _device.CreatePlayer("first");
+        var second = _device.CreatePlayer("second");
+        first.Clip = stopped;
+        first.Play();
+        first.Stop();
+        second.Clip = released;
+        second.Play();
+        _device.Release(released);
+        Assert.False(first.IsPlaying);
+        Assert.False(second.IsPlaying);
+        Assert.False(released.IsLoaded);
+
+        _release.Set();
+        UpdateUntilSettled(stopped);
+        // The released clip's job is skipped or dropped; give it the same time to show up if it were not.
+        UpdateUntilSettled(released);
+        Assert.True(stopped.IsReady);
+        Assert.False(released.IsReady);
+        Assert.All(_silent.Players, p => Assert.False(p.IsPlaying));
+    }
+
+    [Fact]
+    public void A_one_shot_of_an_effect_still_being_made_sounds_once_when_it_is_ready()
+    {
+        var click = (DeferredClip)_device.CreateClipLater("click0", Held(0.1f), isLong: false);
+        var player = _device.CreatePlayer("sfx");
+        player.PlayOneShot(click);
+        player.PlayOneShot(click);
+        Assert.True(player.IsPlaying);
+        Assert.Empty(_silent.Players[0].OneShots);
+
+        _release.Set();
+        UpdateUntilSettled(click);
+        Assert.Equal(new IAudioClip?[] { click.Inner }, _silent.Players[0].OneShots);
+
+        // Once ready, one-shots go straight through.
+        player.PlayOneShot(click);
+        Assert.Equal(2, _silent.Players[0].OneShots.Count);
+    }
+
+    [Fact]
+    public void A_clip_whose_making_fails_is_logged_and_stays_silent()
+    {
+        var clip = (DeferredClip)_device.CreateClipLater("victory", () => throw new InvalidOperationException("no voice"), isLong: false);
+        var player = _device.CreatePlayer("sfx");
+        player.Clip = clip;
+        player.Play();
+        UpdateUntilSettled(clip);
+        Assert.True(clip.Failed);
+        Assert.False(player.IsPlaying);
+        Assert.True(_log.Contains("could not make clip victory"));
+    }
+
+    [Fact]
+    public void Ready_clips_and_the_device_own_clips_pass_straight_through()
+    {
+        var own = _device.CreateClip("own", new float[Rate], Rate);
+        var player = _device.CreatePlayer("p");
+        player.Clip = own;
+        player.Play();
+        Assert.Same(own, _silent.Players[0].Clip);
+        Assert.True(_silent.Players[0].IsPlaying);
+        _device.Release(own);
+        Assert.False(own.IsLoaded);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using Sprinkles.Desktop.Platform;
+using Sprinkles.Desktop.Tests.Preferences;
+using Sprinkles.Desktop.Tools;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.Tests.Tools;
+
+/// <summary>
+/// Moving progress between machines with the real executable, judged as the player sees it: the exit
+/// code, the one message, and the files left in the data directories.
+/// </summary>
+public sealed class ProgressToolTests : IDisposable
+{
+    private const string Saved = "{\"Level\": 37, \"DOKRA_COINS\": 2450, \"ünïcödé 🍩\": -1}";
+
+    private readonly TempDirectory _old = new();
+    private readonly TempDirectory _new = new();
+    private readonly TempDirectory _files = new();
+
+    public void Dispose()
+    {
+        _old.Dispose();
+        _new.Dispose();
+        _files.Dispose();
+    }
+
+    private string Prefs(TempDirectory dir) => dir.File(JsonPreferenceStore.FileName);
+
+    [Fact]
+    public void Progress_exported_on_one_machine_and_imported_on_another_is_what_the_game_reads_there()
+    {
+        File.WriteAllText(Prefs(_old), Saved);
+        File.WriteAllText(Prefs(_new), "{\"Level\": 2}");
+        string carried = _files.File("progress.json");
+
+        var export = Progress("export", carried, "--data-dir", _old.Path);
+        var import = Progress("import", carried, "--data-dir=" + _new.Path);
+
+        Assert.True(export.Code == 0, export.All);
+        Assert.True(import.Code == 0, import.All);
+        Assert.Contains("exported 3 values", export.Out);
+        Assert.Contains("imported 3 values", import.Out);
+        var log = new MemoryLog();
+        var there = new JsonPreferenceStore(_new.Path, log).Snapshot();
+        Assert.Empty(log.Lines);
+        Assert.Equal(new Dictionary<string, int> { ["Level"] = 37, ["DOKRA_COINS"] = 2450, ["ünïcödé 🍩"] = -1 }, there);
+        // The progress that was there before is kept beside it, byte for byte, under a timestamp.
+        var kept = Assert.Single(Directory.GetFiles(_new.Path, "*" + ProgressTool.KeptInfix + "*"));
+        Assert.Matches(@"\.before-import-\d{8}-\d{6}$", kept);
+        Assert.Equal("{\"Level\": 2}", File.ReadAllText(kept));
+        Assert.Contains(Path.GetFileName(kept), import.Out);
+        // Nothing half-written is left anywhere, and the source is untouched.
+        Assert.Equal(Saved, File.ReadAllText(Prefs(_old)));
+        Assert.Equal(["progress.json"], Directory.GetFiles(_files.Path).Select(Path.GetFileName));
+        Assert.DoesNotContain(Directory.GetFiles(_new.Path), f => f.Contains(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Importing_into_a_fresh_directory_creates_it_and_keeps_nothing_aside()
+    {
+        string file = _files.File("progress.json");
+        File.WriteAllText(file, Saved);
+        string fresh = Path.Combine(_new.Path, "new-machine");
+
+        var import = Progress("import", file, "--data-dir", fresh);
+
+        Assert.True(import.Code == 0, import.All);
+        Assert.Equal(37, new JsonPreferenceStore(fresh, new MemoryLog()).GetInt("Level"));
+        Assert.Empty(Directory.GetFiles(fresh, "*" + ProgressTool.KeptInfix + "*"));
+    }
+
+    /// <summary>Files an import must refuse whole, with the saved progress left exactly as it was.</summary>
+    public static TheoryData<string, string> RefusedImports => new()
+    {
+        { "not JSON", "is not valid JSON" },
+        { "a JSON list", "is not a JSON object" },
+        { "a text value", "is not a progress file" },
+        { "a fraction", "is not a progress file" },
+        { "an empty file", "is empty" },
+        { "past the size limit", "is larger than" },
+        { "missing", "does not exist" },
+        { "a directory", "cannot be read" },
+        { "an endless device", "is larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedImports))]
+    public void A_file_that_is_not_progress_is_refused_and_the_saved_progress_stays(string what, string message)
+    {
+        File.WriteAllText(Prefs(_new), Saved);
+        string file = _files.File("incoming.json");
+        switch (what)
+        {
+            case "not JSON": File.WriteAllText(file, "{\"Level\": 3,"); break;
+            case "a JSON list": File.WriteAllText(file, "[3]"); break;
+            case "a text value": File.WriteAllText(file, "{\"Level\": 3, \"Name\": \"x\"}"); break;
+            case "a fraction": File.WriteAllText(file, "{\"Level\": 3.5}"); break;
+            case "an empty file": File.WriteAllText(file, ""); break;
+            case "past the size limit":
+                using (var big = File.Create(file)) big.SetLength(JsonPreferenceStore.MaxFileBytes + 1);
+                break;
+            case "missing": break;
+            case "a directory": Directory.CreateDirectory(file); break;
+            default: file = "/dev/zero"; break;
+        }
+
+        var import = Progress("import", file, "--data-dir", _new.Path);
+
+        Assert.True(import.Code == ProgressTool.BadFileExitCode, import.All);
+        Assert.Contains(message, import.Err);
+        Assert.Contains("unchanged", import.Err);
+        Assert.DoesNotContain("   at ", import.All);
+        Assert.Equal(Saved, File.ReadAllText(Prefs(_new)));
+        Assert.Equal([JsonPreferenceStore.FileName, InstanceLock.FileName], Directory.GetFiles(_new.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Progress_on_a_read_only_disk_can_be_exported_but_not_imported_over()
+    {
+        using var disk = new Sprinkles.Desktop.Tests.Hostile.TinyDisk(kilobytes: 256);
+        File.WriteAllText(disk.File(JsonPreferenceStore.FileName), Saved);
+        disk.MakeReadOnly();
+        string carried = _files.File("progress.json");
+
+        var export = Progress("export", carried, "--data-dir", disk.Path);
+        var import = Progress("import", carried, "--data-dir", disk.Path);
+
+        Assert.True(export.Code == 0, export.All);
+        Assert.Contains("exporting anyway", export.Err);
+        Assert.Equal(new Dictionary<string, int> { ["Level"] = 37, ["DOKRA_COINS"] = 2450, ["ünïcödé 🍩"] = -1 }, PreferencesOf(carried));
+        Assert.True(import.Code == DataDirectory.UnusableExitCode, import.All);
+        Assert.Contains("read-only", import.Err);
+        Assert.Equal(Saved, File.ReadAllText(disk.File(JsonPreferenceStore.FileName)));
+    }
+
+    private static Dictionary<string, int> PreferencesOf(string file)
+    {
+        using var dir = new TempDirectory();
+        File.Copy(file, dir.File(JsonPreferenceStore.FileName));
+        return new JsonPreferenceStore(dir.Path, new MemoryLog()).Snapshot();
+    }
+
+    [Theory]
+    [InlineData("export")]
+    [InlineData("import")]
+    public void Both_commands_are_refused_while_the_game_runs_on_the_data_directory(string command)
+    {
+        File.WriteAllText(Prefs(_new), Saved);
+        string file = _files.File("progress.json");
+        File.WriteAllText(file, "{\"Level\": 99}");
+        using var running = InstanceLock.TryAcquire(_new.Path, out string? error);
+        Assert.True(running is not null, error);
+
+        var run = Progress(command, file, "--data-dir", _new.Path);
+
+        Assert.True(run.Code == InstanceLock.AlreadyRunningExitCode, run.All);
+        Assert.Contains("already running", run.Err);
+        Assert.Contains("close the game first", run.Err);
+        Assert.Equal(Saved, File.ReadAllText(Prefs(_new)));
+        Assert.Equal("{\"Level\": 99}", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData(ProgressTool.UsageExitCode, "")]
+    [InlineData(ProgressTool.UsageExitCode, "send", "x.json")]
+    [InlineData(ProgressTool.UsageExitCode, "export")]
+    [InlineData(ProgressTool.BadFileExitCode, "export", "{files}/out.json", "--data-dir", "{empty}")]
+    [InlineData(ProgressTool.BadFileExitCode, "export", "{files}", "--data-dir", "{saved}")]
+    public void Mistakes_get_one_message_and_their_exit_code(int exitCode, params string[] args)
+    {
+        File.WriteAllText(Prefs(_old), Saved);
+        var filled = args.Where(a => a.Length > 0)
+            .Select(a => a.Replace("{files}", _files.Path).Replace("{empty}", _new.Path).Replace("{saved}", _old.Path)).ToArray();
+
+        var run = Progress(filled);
+
+        Assert.True(run.Code == exitCode, run.All);
+        Assert.StartsWith("progress: ", run.Err);
+        Assert.DoesNotContain("   at ", run.All);
+        Assert.Empty(Directory.GetFiles(_files.Path));
+    }
+
+    private sealed record Run(int Code, string Out, string Err)
+    {
+        public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";
+    }
+
+    private static Run Progress(params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
+        info.ArgumentList.Add("progress");
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            throw new TimeoutException("the progress tool did not finish: " + string.Join(' ', args));
+        }
+        return new Run(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+}

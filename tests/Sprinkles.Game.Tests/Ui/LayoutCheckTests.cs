@@ -1,0 +1,122 @@
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.Scene.Ui;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Ui;
+
+/// <summary>
+/// The HUD and every popup, laid out at window shapes from 1:2.4 to 4:3 landscape (one with a
+/// notch), checked with the headless text measure: controls big enough to hit, inside the safe
+/// area, texts inside their boxes, the coins and the level apart, the backdrop over everything.
+/// </summary>
+public class LayoutCheckTests
+{
+    // Rectangles come back through the canvas scale in floats; a hair under a pixel is the same pixel.
+    private const float Pixel = 0.5f;
+
+    /// <summary>Width, height and the unsafe strip at the top in pixels.</summary>
+    public static TheoryData<int, int, int> Shapes => new()
+    {
+        { 1080, 1920, 110 }, { 540, 960, 0 }, { 432, 960, 0 }, { 400, 960, 0 }, { 800, 600, 0 }, { 1080, 1350, 0 },
+    };
+
+    public static TheoryData<string, int, int, int> PopupsAtShapes()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var popup in new[] { "next", "demo" })
+        {
+            foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
+        }
+        return data;
+    }
+
+    private static BoardDriver At(int width, int height, int notch)
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        d.Game.Screen.Width = width;
+        d.Game.Screen.Height = height;
+        d.Game.Screen.SafeArea = new PixelRect(0, 0, width, height - notch);
+        d.World.NotifyDimensionsChanged();
+        d.Advance(0.1);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_hud_fits_seven_digits_of_coins_and_keeps_the_level_label_apart_from_them(int width, int height, int notch)
+    {
+        var d = At(width, height, notch);
+        var hud = d.Game.Scene!.HudView;
+        d.Gm.SetValueCurrency(9_999_999);
+        hud.TextLevel.Value = "Level 1000";
+        d.Advance(0.1);
+
+        var where = $"{width}x{height}";
+        Assert.True(hud.TextCurrency.Fits, $"{where}: {hud.TextCurrency.MeasuredWidth:0} units of coins in a box of {hud.TextCurrency.RectTransform.Rect.Width:0}");
+        Assert.Equal(Palette.CounterFont, hud.TextCurrency.FontSize);
+        Assert.True(hud.TextLevel.Fits, $"{where}: the level label overflows its box");
+        var pill = hud.CoinPill.WorldRect;
+        var label = hud.TextLevel.RectTransform.WorldRect;
+        var gear = hud.BtnSetting.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(label.X >= pill.XMax + HudBuilder.BarGap - 0.01f, $"{where}: the level label starts at {label.X:0}, the coins end at {pill.XMax:0}");
+        Assert.True(label.XMax <= gear.X - HudBuilder.BarGap + 0.01f, $"{where}: the level label ends at {label.XMax:0}, the gear starts at {gear.X:0}");
+
+        foreach (var button in new[] { hud.BtnSetting, hud.BtnReplay, hud.BtnAddMoreColumn, hud.BtnPass })
+        {
+            button.GameObject.SetActive(true);
+            CheckControl(button, where);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PopupsAtShapes))]
+    public void Every_popup_lays_out_inside_the_safe_area_with_fitting_texts_over_a_full_backdrop(string popup, int width, int height, int notch)
+    {
+        var d = At(width, height, notch);
+        var scene = d.Game.Scene!;
+        PopupFrame frame;
+        if (popup == "next")
+        {
+            d.Gm.ShowLuckyGift();
+            frame = scene.NextPopup.Frame;
+        }
+        else
+        {
+            d.Gm.ShowSetting();
+            frame = scene.DemoPopup.Frame;
+        }
+        d.Advance(PopupFrame.OpenTime + 0.1);
+        Assert.True(frame.IsOpen);
+        var where = $"{popup} at {width}x{height}";
+
+        var (left, top, right, bottom) = UiProbe.ScreenRect(frame.backdrop!);
+        Assert.True(left <= Pixel && top <= Pixel && right >= width - Pixel && bottom >= height - Pixel, $"{where}: the backdrop covers only {left:0},{top:0} to {right:0},{bottom:0}");
+        var card = UiProbe.ScreenRect(frame.card!);
+        Assert.True(card.Left >= -Pixel && card.Right <= width + Pixel && card.Top >= notch - Pixel && card.Bottom <= height + Pixel,
+            $"{where}: the card spans {card.Left:0},{card.Top:0} to {card.Right:0},{card.Bottom:0}, outside the safe area below {notch} px");
+
+        var buttons = new List<Button>();
+        frame.GameObject.GetComponentsInChildren(buttons);
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons) CheckControl(button, where);
+        var texts = new List<Text>();
+        frame.GameObject.GetComponentsInChildren(texts);
+        foreach (var text in texts) Assert.True(text.Fits, $"{where}: '{text.Value}' ({text.MeasuredWidth:0} units at {text.FontSize:0}) overflows its box");
+    }
+
+    /// <summary>Big enough to hit with a finger, wholly inside the safe area.</summary>
+    private static void CheckControl(Component control, string where)
+    {
+        var rect = control.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(rect.Width >= UiKit.MinTouchTarget && rect.Height >= UiKit.MinTouchTarget,
+            $"{where}: {control.GameObject.Name} is {rect.Width:0} x {rect.Height:0}, under {UiKit.MinTouchTarget}");
+        var safe = Services.Screen.SafeArea;
+        var (left, top, right, bottom) = UiProbe.ScreenRect(control);
+        var height = Services.Screen.Height;
+        Assert.True(left >= safe.X - Pixel && right <= safe.X + safe.Width + Pixel && top >= height - safe.Top - Pixel && bottom <= height - safe.Y + Pixel,
+            $"{where}: {control.GameObject.Name} spans {left:0},{top:0} to {right:0},{bottom:0}, outside the safe area");
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
+using Sprinkles.Game.State;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Ui;
+
+/// <summary>The popups driven through the router at their controls' own centres, as a player's clicks would.</summary>
+public class PopupTests
+{
+    private static Vector2 BottlePoint(BoardDriver d, int bottle)
+    {
+        var screen = Services.Screen;
+        return d.Game.Scene!.BoardCamera.WorldToScreenPoint(d[bottle].Transform.Position + new Vector3(0f, 1f, 0f), screen.Width, screen.Height);
+    }
+
+    private static void Settle(BoardDriver d) => d.Advance(PopupFrame.OpenTime + 0.05);
+
+    [Fact]
+    public void The_settings_button_opens_the_demo_popup_and_its_close_button_and_escape_close_it()
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        var demo = d.Game.Scene!.DemoPopup;
+        Assert.False(demo.Root.ActiveSelf);
+
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        Assert.True(demo.Frame.IsOpen);
+        // The way in: faded and small at first, whole once it has played.
+        Assert.True(demo.Frame.group!.Alpha < 1f);
+        Settle(d);
+        Assert.Equal(1f, demo.Frame.group.Alpha, 3);
+        Assert.Equal(Vector3.One, demo.Frame.card!.Transform.LocalScale);
+        Assert.True(demo.PreviewCamera.IsActiveAndEnabled, "the 3D preview does not run while the popup shows");
+
+        UiProbe.Click(d.Game, demo.Frame.closeButton!);
+        Assert.False(demo.Frame.IsOpen);
+        Assert.True(demo.Root.ActiveSelf, "the way out should still be showing");
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        Assert.False(demo.Root.ActiveSelf);
+        Assert.False(demo.PreviewCamera.IsActiveAndEnabled, "the 3D preview keeps running behind a closed popup");
+
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        Settle(d);
+        UiProbe.Key(d.Game, KeyAction.Back);
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        Assert.False(demo.Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_open_popup_blocks_taps_and_keys_to_the_board_behind_it()
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        d.Pour(0, 2);
+        var demo = d.Game.Scene!.DemoPopup;
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        Settle(d);
+
+        UiProbe.Click(d.Game, BottlePoint(d, 1));
+        Assert.Null(d.Gm.currentTouchBottle);
+        // The replay button lies outside the card, under the backdrop alone.
+        UiProbe.Click(d.Game, d.Game.Scene.BtnReplay);
+        foreach (var (action, number) in new[] { (KeyAction.Number, 1), (KeyAction.Confirm, 0), (KeyAction.Restart, 0), (KeyAction.CursorNext, 0) })
+        {
+            UiProbe.Key(d.Game, action, number);
+            Assert.Null(d.Gm.currentTouchBottle);
+            Assert.True(demo.Frame.IsOpen, $"{action} closed the popup");
+        }
+        Assert.Single(d.Gm.stepDrops);
+        Assert.Equal(("R", "B"), (d.Colors(0), d.Colors(2)));
+
+        // Closed, the same point reaches the bottle: it was the popup that stopped it.
+        UiProbe.Key(d.Game, KeyAction.Back);
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        UiProbe.Click(d.Game, BottlePoint(d, 1));
+        Assert.Same(d[1], d.Gm.currentTouchBottle);
+    }
+
+    [Fact]
+    public void The_next_popup_opens_after_a_win_and_its_button_sets_the_next_level_up()
+    {
+        var d = BoardDriver.Start().Play("RR", "RR", "");
+        var next = d.Game.Scene!.NextPopup;
+        d.Pour(0, 1);
+        d.Advance(d.Gm.timeDelayEnd);
+        Assert.True(next.Frame.IsOpen);
+        Settle(d);
+        // Escape does not dismiss it: the level is over, and Next is the way on.
+        UiProbe.Key(d.Game, KeyAction.Back);
+        Assert.True(next.Frame.IsOpen);
+
+        var level = ConstrainsProperty.Level;
+        UiProbe.Click(d.Game, next.NextButton);
+        Assert.False(next.Root.ActiveSelf);
+        Assert.Equal(level, ConstrainsProperty.currentLevel);
+    }
+
+    [Fact]
+    public void A_press_held_on_a_button_shows_pressed_and_a_release_outside_it_clicks_nothing()
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        var gear = d.Game.Scene!.BtnSetting;
+        var look = gear.GetComponent<PressedLook>()!;
+        var at = UiProbe.Centre(gear);
+        d.World.QueuePointer(PointerPhase.Down, at.X, at.Y);
+        d.Frame();
+        d.Frame();
+        Assert.True(gear.IsPressed);
+        Assert.True(look.Showing);
+        Assert.True(look.face!.LocalScale.X < 1f);
+
+        var away = BottlePoint(d, 0);
+        d.World.QueuePointer(PointerPhase.Move, away.X, away.Y);
+        d.Frame();
+        d.Frame();
+        Assert.False(look.Showing);
+        Assert.Equal(1f, look.face.LocalScale.X);
+        d.World.QueuePointer(PointerPhase.Up, away.X, away.Y);
+        d.Frame();
+        Assert.False(d.Game.Scene.DemoPopup.Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_demo_list_scrolls_by_wheel_and_by_drag_and_stays_inside_its_ends()
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        var demo = d.Game.Scene!.DemoPopup;
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        Settle(d);
+        var list = demo.List;
+        var at = UiProbe.Centre(list);
+        Assert.Equal(1f, list.NormalizedPosition.Y);
+        var firstRowTop = UiProbe.ScreenRect(demo.Rows[0]).Top;
+
+        // Wheel towards the user: later rows come up.
+        d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -2f);
+        d.Frame();
+        var afterWheel = list.NormalizedPosition.Y;
+        Assert.True(afterWheel < 1f, "the wheel did not scroll the list");
+        Assert.True(UiProbe.ScreenRect(demo.Rows[0]).Top < firstRowTop);
+
+        // A drag upwards moves the rows with the pointer.
+        d.World.QueuePointer(PointerPhase.Down, at.X, at.Y);
+        d.Frame();
+        for (var step = 1; step <= 6; step++)
+        {
+            d.World.QueuePointer(PointerPhase.Move, at.X, at.Y - 40f * step);
+            d.Frame();
+        }
+        d.World.QueuePointer(PointerPhase.Up, at.X, at.Y - 240f);
+        d.Frame();
+        Assert.True(list.NormalizedPosition.Y < afterWheel, "the drag did not scroll the list");
+        Assert.True(demo.Frame.IsOpen);
+
+        // Far past the end, the list stops at its last row.
+        for (var i = 0; i < 40; i++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -3f);
+            d.Frame();
+        }
+        Assert.Equal(0f, list.NormalizedPosition.Y);
+        var last = UiProbe.ScreenRect(demo.Rows[^1]);
+        var view = UiProbe.ScreenRect(list);
+        Assert.True(last.Bottom <= view.Bottom + 0.5f && last.Bottom > view.Top, "the last row is not shown at the end of the list");
+    }
+}
