@@ -8,13 +8,13 @@ namespace Sprinkles.Desktop.Rendering;
 /// A fingerprint of everything a frame would draw: cameras, meshes with their placement and
 /// material, the light, and the canvases' graphics in drawing order with their rectangles,
 /// colours and texts. Two frames with the same fingerprint look the same, so the second need not
-/// be drawn. Things that move without their state changing (particles, a button's press pulse)
-/// are reported as animating instead.
+/// be drawn. Things that move without a state we hash changing (particle effects and bursts) are
+/// reported as animating instead.
 /// </summary>
 internal static class FrameSignature
 {
     /// <summary>Walks the world once; no allocation.</summary>
-    public static int Compute(World world, double time, out bool animating)
+    public static int Compute(World world, out bool animating)
     {
         var hash = new HashCode();
         animating = false;
@@ -58,14 +58,14 @@ internal static class FrameSignature
                 case Canvas canvas when canvas.Transform.Parent is null:
                     hash.Add(canvas.DrawOrder);
                     hash.Add(canvas.ScaleFactor);
-                    AddNode(canvas.GameObject, ref hash, ref animating, time);
+                    AddNode(canvas.GameObject, ref hash, ref animating);
                     break;
             }
         }
         return hash.ToHashCode();
     }
 
-    private static void AddNode(GameObject go, ref HashCode hash, ref bool animating, double time)
+    private static void AddNode(GameObject go, ref HashCode hash, ref bool animating)
     {
         if (!go.ActiveSelf) return;
         hash.Add(go);
@@ -78,8 +78,6 @@ internal static class FrameSignature
             switch (c)
             {
                 case Button b:
-                    var t = time - b.LastPressed;
-                    if (t >= 0 && t < UiPass.PressPulseSeconds) animating = true;
                     hash.Add(b.IsPressed);
                     break;
                 case CanvasGroup g:
@@ -112,6 +110,6 @@ internal static class FrameSignature
             }
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) AddNode(children[i].GameObject, ref hash, ref animating, time);
+        for (var i = 0; i < children.Count; i++) AddNode(children[i].GameObject, ref hash, ref animating);
     }
 }

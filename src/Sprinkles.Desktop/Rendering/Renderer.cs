@@ -121,7 +121,7 @@ public sealed class Renderer : IDisposable
     private bool NeedsRedraw(World world, int width, int height)
     {
         var time = world.Time;
-        var signature = HashCode.Combine(FrameSignature.Compute(world, time, out var animating), width, height);
+        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height);
         var changed = !_hasLastSignature || signature != _lastSignature;
         _lastSignature = signature;
         _hasLastSignature = true;

@@ -16,23 +16,12 @@ namespace Sprinkles.Desktop.Rendering;
 /// </summary>
 internal sealed class UiPass : IDisposable
 {
-    /// <summary>Seconds a clicked button takes to shrink and spring back after its release.</summary>
-    public const float PressPulseSeconds = 0.18f;
-
-    /// <summary>A button held down shows this much smaller, about its centre.</summary>
-    public const float PressedScale = 0.94f;
-
-    /// <summary>... and this much darker, so the press reads even on small round buttons.</summary>
-    public const float PressedShade = 0.86f;
-
     private readonly UiWalk _walk = new();
-    private readonly List<(Button Button, Vector2 Centre)> _pressCentres = new();
     private readonly TextPainter _text;
     private readonly ILog _log;
     private float _pixelsPerUnit;
     private float _screenHeight;
     private double _time;
-    private bool _anyPress;
     private UiRect _clip;
     private bool _clipped;
 
@@ -53,13 +42,6 @@ internal sealed class UiPass : IDisposable
     {
         _walk.Collect(world);
         _text.BeginFrame();
-        _anyPress = false;
-        _pressCentres.Clear();
-        var all = world.AllComponents;
-        for (var i = 0; i < all.Count && !_anyPress; i++)
-        {
-            if (all[i] is Button b && b.IsActiveAndEnabled && PressFactor(b, world.Time) < 1f) _anyPress = true;
-        }
     }
 
     /// <summary>Draws every walked graphic of one root canvas.</summary>
@@ -86,62 +68,26 @@ internal sealed class UiPass : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // A held button's look (smaller, darker face) is the game's own: it sets the face's scale and
+    // colour, and the walk already carries both.
     private void DrawItem(in UiWalkItem item)
     {
-        var rect = item.Rect;
-        var shade = 1f;
-        var scale = 1f;
-        if (_anyPress && NearestPressed(item.Graphic.Transform, out var button))
-        {
-            scale = PressFactor(button, _time);
-            if (button.IsPressed) shade = PressedShade;
-            var centre = CentreOf(button, rect);
-            rect = new UiRect(centre.X + (rect.X - centre.X) * scale, centre.Y + (rect.Y - centre.Y) * scale, rect.Width * scale, rect.Height * scale);
-        }
-        var r = ToPixels(rect);
+        var r = ToPixels(item.Rect);
         if (r.Width <= 0 || r.Height <= 0) return;
         switch (item.Graphic)
         {
-            case Image image: DrawImage(image, r, item.Alpha, shade, scale); break;
-            case Text text: DrawText(text, r, item.Alpha, shade, scale); break;
-            case RawImage raw: DrawRaw(raw, r, item.Alpha, shade); break;
-            case UiParticleBurst burst: DrawBurst(burst, r, item.Alpha, scale); break;
+            case Image image: DrawImage(image, r, item.Alpha, ScaleOf(image, item.Rect)); break;
+            case Text text: DrawText(text, r, item.Alpha, ScaleOf(text, item.Rect)); break;
+            case RawImage raw: DrawRaw(raw, r, item.Alpha); break;
+            case UiParticleBurst burst: DrawBurst(burst, r, item.Alpha, ScaleOf(burst, item.Rect)); break;
         }
     }
 
-    /// <summary>1 at rest; smaller while held, and springing back for a moment after a click.</summary>
-    private static float PressFactor(Button b, double time)
+    /// <summary>How much the walk scaled a graphic (a pressed face, a popup opening): its shown height over its own.</summary>
+    private static float ScaleOf(Graphic g, UiRect shown)
     {
-        if (b.IsPressed) return PressedScale;
-        var t = (float)(time - b.LastPressed);
-        if (t < 0f || t >= PressPulseSeconds) return 1f;
-        return 1f - (1f - PressedScale) * MathF.Sin(MathF.PI * (0.5f + 0.5f * t / PressPulseSeconds));
-    }
-
-    private bool NearestPressed(Engine.Core.Transform? t, out Button button)
-    {
-        for (; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<Button>() is { } b && b.IsActiveAndEnabled && PressFactor(b, _time) < 1f)
-            {
-                button = b;
-                return true;
-            }
-        }
-        button = null!;
-        return false;
-    }
-
-    /// <summary>The first graphic drawn under a button (its own face: parents draw first) fixes the centre it shrinks about.</summary>
-    private Vector2 CentreOf(Button b, UiRect first)
-    {
-        for (var i = 0; i < _pressCentres.Count; i++)
-        {
-            if (ReferenceEquals(_pressCentres[i].Button, b)) return _pressCentres[i].Centre;
-        }
-        var centre = first.Center;
-        _pressCentres.Add((b, centre));
-        return centre;
+        var own = g.RectTransform.WorldRect.Height;
+        return own > 0f ? shown.Height / own : 1f;
     }
 
     private Rectangle ToPixels(UiRect r)
@@ -150,11 +96,9 @@ internal sealed class UiPass : IDisposable
         return new Rectangle(r.X * f, _screenHeight - r.YMax * f, r.Width * f, r.Height * f);
     }
 
-    private static ColorRgba Shaded(ColorRgba c, float alpha, float shade) => new(c.R * shade, c.G * shade, c.B * shade, alpha);
-
-    private void DrawImage(Image image, Rectangle r, float alpha, float shade, float scale)
+    private void DrawImage(Image image, Rectangle r, float alpha, float scale)
     {
-        var color = Shaded(image.Color, alpha, shade);
+        var color = image.Color with { A = alpha };
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (image.FillMethod != FillMethod.None && fill <= 0f) return;
         var art = image.Sprite?.HostData as SpriteArt;
@@ -194,20 +138,20 @@ internal sealed class UiPass : IDisposable
         if (filled) PopFill();
     }
 
-    private void DrawText(Text text, Rectangle r, float alpha, float shade, float scale)
+    private void DrawText(Text text, Rectangle r, float alpha, float scale)
     {
         // The painter multiplies the text's own alpha in; the walk's alpha already holds it.
         var groupAlpha = text.Color.A > 0f ? alpha / text.Color.A : 0f;
-        _text.Draw(text, r, text.FontSize * _pixelsPerUnit * scale, groupAlpha, shade);
+        _text.Draw(text, r, text.FontSize * _pixelsPerUnit * scale, groupAlpha);
     }
 
-    private static void DrawRaw(RawImage raw, Rectangle r, float alpha, float shade)
+    private static void DrawRaw(RawImage raw, Rectangle r, float alpha)
     {
         if (raw.Texture?.HostData is not CameraTexture { IsReady: true } texture) return;
         var t = texture.Target.Texture;
         // Render textures are stored bottom-up: a negative source height turns them the right way.
         var src = new Rectangle(0, 0, t.Width, -t.Height);
-        Raylib.DrawTexturePro(t, src, r, Vector2.Zero, 0f, Shapes.ToColor(Shaded(raw.Color, alpha, shade)));
+        Raylib.DrawTexturePro(t, src, r, Vector2.Zero, 0f, Shapes.ToColor(raw.Color with { A = alpha }));
     }
 
     private void DrawBurst(UiParticleBurst burst, Rectangle r, float alpha, float scale)

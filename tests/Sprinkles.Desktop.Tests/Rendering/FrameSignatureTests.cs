@@ -18,10 +18,10 @@ public sealed class FrameSignatureTests
         using var board = new HeadlessBoard(540, 960);
         var world = board.World;
         board.Advance(2.0);
-        var idle = FrameSignature.Compute(world, world.Time, out var animating);
+        var idle = FrameSignature.Compute(world, out var animating);
         Assert.False(animating, "an idle board reports something animating");
         board.Advance(1.0);
-        Assert.Equal(idle, FrameSignature.Compute(world, world.Time, out _));
+        Assert.Equal(idle, FrameSignature.Compute(world, out _));
 
         var changes = new (string What, Action Make)[]
         {
@@ -50,23 +50,30 @@ public sealed class FrameSignatureTests
         foreach (var (what, make) in changes)
         {
             make();
-            var after = FrameSignature.Compute(world, world.Time, out _);
+            var after = FrameSignature.Compute(world, out _);
             Assert.True(after != before, what + " left the frame signature as it was");
             before = after;
         }
     }
 
     [Fact]
-    public void A_clicked_button_animates_for_its_press_pulse_then_rests()
+    public void A_click_changes_the_picture_while_held_and_it_settles_after_the_release()
     {
         using var board = new HeadlessBoard(540, 960);
         var world = board.World;
         board.Advance(1.0);
-        board.Scene.BtnSetting.Press();
-        FrameSignature.Compute(world, world.Time, out var pulsing);
-        Assert.True(pulsing, "the press pulse right after a click is not reported as animating");
-        board.Advance(UiPass.PressPulseSeconds + 0.5);
-        FrameSignature.Compute(world, world.Time, out var still);
-        Assert.False(still, "the board still animates long after the press pulse");
+        var rest = FrameSignature.Compute(world, out _);
+        // The skip button only logs for now, so nothing but its own look changes.
+        var r = board.HudButtons().First(b => b.Name == "BtnPass").Rect;
+        var (x, y) = (r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        world.QueuePointer(PointerPhase.Down, x, y);
+        board.Advance(0.5);
+        Assert.NotEqual(rest, FrameSignature.Compute(world, out _));
+        world.QueuePointer(PointerPhase.Up, x, y);
+        board.Advance(2.0);
+        var settled = FrameSignature.Compute(world, out var animating);
+        board.Advance(0.5);
+        Assert.False(animating, "something still animates two seconds after the click");
+        Assert.Equal(settled, FrameSignature.Compute(world, out _));
     }
 }
