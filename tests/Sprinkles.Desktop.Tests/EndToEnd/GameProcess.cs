@@ -134,6 +134,19 @@ public sealed class GameProcess : IDisposable
         WaitFrames(2);
     }
 
+    /// <summary>Presses and releases a key (an X key name such as "Escape"), held until the game has drawn a few frames with it down.</summary>
+    public void Key(string name)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        // Sent to the focused window (under the pointer without a window manager): synthetic events to a named window may be ignored.
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, "1", "1");
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "keydown", name);
+        // Keys are polled once a frame like the pointer: a press and release inside one frame would go unseen.
+        WaitFrames(2);
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "keyup", name);
+        WaitFrames(2);
+    }
+
     /// <summary>Asks the X server to resize the game's window (no window manager needed under Xvfb).</summary>
     public void ResizeWindow(int width, int height)
     {

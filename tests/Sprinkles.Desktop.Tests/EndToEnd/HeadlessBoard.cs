@@ -124,6 +124,16 @@ public sealed class HeadlessBoard : IDisposable
         return list;
     }
 
+    /// <summary>Where a UI rectangle shows, in window pixels (origin top-left), as laid out now.</summary>
+    public static (float X, float Y, float Width, float Height) ScreenRect(RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        var canvas = rect.Canvas ?? throw new InvalidOperationException(rect.GameObject.Name + " is on no canvas");
+        var topLeft = canvas.CanvasToScreen(new Vector2(r.X, r.YMax));
+        var bottomRight = canvas.CanvasToScreen(new Vector2(r.XMax, r.Y));
+        return (topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+    }
+
     private static Image FaceOf(GameObject button)
     {
         foreach (var child in button.Transform.Children)
