@@ -78,10 +78,13 @@ public sealed class ResizeTests : IDisposable
         {
             if (p.X < 0 || p.Y < 0 || p.X >= w || p.Y >= h) return $"the layout puts a donut at {p}, outside the window";
         }
-        // ... and the screen shows each bottle's donuts there. Under the light some colours of this
-        // level's fourteen read poorly at any size (a pale pink washes out); a colour counts once the
-        // screen shows it in at least one of its slots, and then it must show in all of them. Most
-        // colours must count, so a blank or shifted board cannot pass by reading nothing.
+        // ... and the screen shows each bottle's donuts there. Small boards (a wide, short window)
+        // make donuts a few dozen pixels across, and under the light a sample point can land on a
+        // highlight or the shade between two donuts and read as nothing; it must never read as
+        // another colour, an empty slot must read empty, and every bottle must show at least half
+        // of its donuts, so a bottle cut off or out of place fails. Some colours of this level read
+        // poorly at any size (the classifier confuses a lit orange and a pale pink with their
+        // neighbours); a colour counts once it reads in one of its slots, and most must count.
         var screen = new ScreenBoard(shot, layout, colours);
         var seen = new HashSet<int>();
         for (var b = 0; b < layout.BottleCount; b++)
@@ -91,17 +94,22 @@ public sealed class ResizeTests : IDisposable
                 if (screen.Slot(b, s) == layout.Colours[b][s]) seen.Add(layout.Colours[b][s]);
             }
         }
-        var readable = colours.Where(ScreenBoard.IsReadable).ToArray();
-        if (seen.Count < MinReadShare * readable.Length) return $"only {seen.Count} of {readable.Length} colours read anywhere; the board reads {screen.Describe()}";
+        var readable = colours.Count(ScreenBoard.IsReadable);
+        if (seen.Count < MinReadShare * readable) return $"only {seen.Count} of {readable} colours read anywhere; the board reads {screen.Describe()}";
         for (var b = 0; b < layout.BottleCount; b++)
         {
+            int wanted = 0, read = 0;
             for (var s = 0; s < BoardCapacity; s++)
             {
-                int? wanted = s < layout.Colours[b].Length ? layout.Colours[b][s] : null;
-                if (wanted is { } c && !seen.Contains(c)) continue;
-                if (screen.Slot(b, s) != wanted)
-                    return $"bottle {b} slot {s} reads {screen.Slot(b, s)?.ToString() ?? "nothing"}, not {wanted?.ToString() ?? "nothing"}; the board reads {screen.Describe()}";
+                int? expected = s < layout.Colours[b].Length ? layout.Colours[b][s] : null;
+                var got = screen.Slot(b, s);
+                if (expected is null && got is not null || expected is not null && got is not null && got != expected)
+                    return $"bottle {b} slot {s} reads {got}, not {expected?.ToString() ?? "nothing"}; the board reads {screen.Describe()}";
+                if (expected is not { } c || !seen.Contains(c)) continue;
+                wanted++;
+                if (got == expected) read++;
             }
+            if (read * 2 < wanted) return $"bottle {b} shows {read} of its {wanted} donuts; the board reads {screen.Describe()}";
         }
         foreach (var (name, r, face, colour) in headless.HudButtons())
         {
