@@ -4,7 +4,8 @@
 #   idle CPU    the game resting on level 1 at 60 fps, against an empty probe window at 60 fps
 #   frame time  the game drawing every frame in full (SPRINKLES_FRAME_STATS=full) without a frame
 #               cap, against the probe drawing as many plainly lit donut meshes, level 1 and 150
-# Each run lasts 22 s and reports every 10 s; the second report (after warm-up) is the figure.
+# Each run lasts 32 s and reports every 10 s; the third report (past start-up's synthesis and
+# warm-up) is the figure. The game plays its music into a null sound device, as players hear it.
 #   scripts/bench-frames.sh            (SKIP_BUILD=1 to use the builds as they are)
 set -euo pipefail
 
@@ -12,7 +13,7 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 game="$root/src/Sprinkles.Desktop/bin/Release/net10.0/sprinkles.dll"
 probe="$root/bench/Sprinkles.FrameProbe/bin/Release/net10.0/frame-probe.dll"
 size=540x960
-seconds=22
+seconds=32
 
 command -v xvfb-run >/dev/null || { echo "bench-frames: xvfb-run is missing (sudo apt-get install -y xvfb xauth)" >&2; exit 2; }
 if [[ "${SKIP_BUILD:-0}" != 1 ]]; then
@@ -25,8 +26,8 @@ trap 'rm -rf "$work"' EXIT
 printf 'pcm.!default { type null }\n' >"$work/asoundrc"
 export ALSA_CONFIG_PATH="$work/asoundrc" DOTNET_EnableDiagnostics=0
 
-# The second "frames:" report of a log.
-second_report() { grep -h "frames:" "$1" | sed -n 2p; }
+# The third "frames:" report of a log.
+steady_report() { grep -h "frames:" "$1" | sed -n 3p; }
 field() { sed -E "s/.*$1 ([0-9.]+).*/\1/" <<<"$2"; }
 
 run_game() { # level fps mode -> report line
@@ -35,14 +36,14 @@ run_game() { # level fps mode -> report line
     printf '{"Level": %s}\n' "$1" >"$data/preferences.json"
     SPRINKLES_FRAME_STATS="$3" timeout $((seconds + 10)) xvfb-run -a -s "-screen 0 ${size}x24" \
         dotnet "$game" --data-dir "$data" --window "$size" --fps "$2" >/dev/null 2>&1 || true
-    second_report "$data/sprinkles.log"
+    steady_report "$data/sprinkles.log"
 }
 
 run_probe() { # donuts fps -> report line
     local out="$work/probe-$1-$2.log"
     timeout $((seconds + 10)) xvfb-run -a -s "-screen 0 ${size}x24" \
         dotnet "$probe" --donuts "$1" --fps "$2" --seconds "$seconds" --window "$size" >"$out" 2>&1 || true
-    second_report "$out"
+    steady_report "$out"
 }
 
 bare=$(run_probe 0 60)
