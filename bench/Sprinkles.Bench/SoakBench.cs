@@ -15,8 +15,8 @@ namespace Sprinkles.Bench;
 /// <summary>
 /// <c>soak [levels]</c>: the real start-up scene, headless, autoplayed for many levels (default 500)
 /// with the solver's pours and Next after each win. Passes when no exception was logged, the piece
-/// pool stopped growing once the largest level had been played, and the live heap after a full
-/// collection stayed flat from the first checkpoint to the last.
+/// pool grew only when a bigger level than any before needed more pieces, and the live heap after a
+/// full collection stayed flat over the second half of the run.
 /// </summary>
 public static class SoakBench
 {
@@ -27,10 +27,12 @@ public static class SoakBench
     private const double LevelLimitSeconds = 300;
 
     /// <summary>
-    /// Heap growth from the first checkpoint to the last that still counts as flat: a few strings and
-    /// analytics records kept per level are expected, a leak of scene objects or pieces is not.
+    /// Heap growth over the second half of the run that still counts as flat. Caches fill as new kinds
+    /// of board first appear (measured: up to level 350 on the shipped table, a few hundred KiB in all)
+    /// and the analytics queue grows until its service drains it; a leak of scene objects or pieces
+    /// per level would be far more.
     /// </summary>
-    private const long FlatHeapSlackBytes = 2 * 1024 * 1024;
+    private const long FlatHeapSlackBytes = 1024 * 1024;
 
     public static int Run(string[] args)
     {
@@ -132,13 +134,17 @@ public static class SoakBench
         Console.WriteLine(F($"analytics events waiting in memory: {scene.Analytics.pendingEvents.Count}"));
         foreach (var c in checkpoints) Console.WriteLine(F($"  after level {c.Level,4}: pool {c.Pool,4} pieces (largest level so far {c.Largest,3} donuts), live heap {c.Heap / 1024.0 / 1024.0,7:F2} MiB"));
         foreach (var line in exceptions.Take(3)) Console.WriteLine("  " + line.Message);
+        foreach (var line in log.Lines.Where(l => l.Level != LogLevel.Info).Take(5)) Console.WriteLine(F($"  {line.Level}: {line.Message}"));
 
         // The pool may grow only when a level larger than any before needs more pieces.
         bool poolFlat = checkpoints.Zip(checkpoints.Skip(1)).All(p => p.First.Largest != p.Second.Largest || p.First.Pool == p.Second.Pool);
         long heapGrowth = checkpoints.Count > 1 ? checkpoints[^1].Heap - checkpoints[0].Heap : 0;
-        Console.WriteLine(F($"largest level: {largest} donuts; pool {(poolFlat ? "flat" : "GREW")} between checkpoints with the same largest level; heap growth first to last checkpoint: {heapGrowth / 1024.0:F0} KiB"));
+        var halfway = checkpoints.Count > 1 ? checkpoints[(checkpoints.Count - 1) / 2] : default;
+        long lateGrowth = checkpoints.Count > 1 ? checkpoints[^1].Heap - halfway.Heap : 0;
+        Console.WriteLine(F($"largest level: {largest} donuts; pool {(poolFlat ? "flat" : "GREW")} between checkpoints with the same largest level"));
+        Console.WriteLine(F($"heap growth: {heapGrowth / 1024.0:F0} KiB from the first checkpoint, {lateGrowth / 1024.0:F0} KiB from level {halfway.Level} to the end"));
         if (failure is not null) Console.WriteLine("soak: FAILED: " + failure);
-        bool ok = failure is null && exceptions.Count == 0 && poolFlat && heapGrowth <= FlatHeapSlackBytes;
+        bool ok = failure is null && exceptions.Count == 0 && poolFlat && lateGrowth <= FlatHeapSlackBytes;
         Console.WriteLine(ok ? "soak: passed" : "soak: FAILED");
         return ok ? 0 : 1;
 

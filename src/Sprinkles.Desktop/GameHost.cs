@@ -31,7 +31,8 @@ public static class GameHost
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockError, out var alreadyRunning);
         if (instance is null)
         {
-            Console.Error.WriteLine("sprinkles: " + lockError);
+            // Refusing to start beats letting the player earn progress that is never saved.
+            Console.Error.WriteLine("sprinkles: " + (alreadyRunning ? "" : "not starting: ") + lockError);
             return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : DataDirectory.UnusableExitCode;
         }
         using var log = new HostLog(dataDir);

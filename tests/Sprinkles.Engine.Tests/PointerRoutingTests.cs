@@ -174,7 +174,8 @@ public sealed class PointerRoutingTests
 
     [Theory]
     [InlineData(1f, true, true, "front")]
-    [InlineData(0f, true, true, "back")]     // faded out: neither shows nor takes taps
+    [InlineData(0f, true, true, "front")]    // faded out, still blocking: a popup fading in takes taps from its first frame
+    [InlineData(0f, false, true, "back")]    // faded out and letting taps through: as good as hidden
     [InlineData(1f, false, true, "back")]    // lets taps through
     [InlineData(1f, true, false, "")]        // blocks, but does not click
     public void CanvasGroupGovernsItsSubtree(float alpha, bool blocks, bool interactable, string expected)

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Desktop.Audio;
@@ -22,6 +23,12 @@ public sealed class MusicCache
     private static readonly byte[] Magic = "SPKMUSIC"u8.ToArray();
     private const int HeaderBytes = 16;
     private const int ChecksumBytes = 32;
+
+    /// <summary>
+    /// A theme's loop is under half a minute (about 4 MB of samples); this leaves room for a
+    /// five-minute loop at 48 kHz, and keeps a stray device or FIFO in the cache from being read forever.
+    /// </summary>
+    private const int MaxCacheBytes = 64 * 1024 * 1024;
 
     private readonly string? _directory;
     private readonly ILog _log;
@@ -81,7 +88,7 @@ public sealed class MusicCache
         try
         {
             if (!File.Exists(path)) return false;
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, MaxCacheBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

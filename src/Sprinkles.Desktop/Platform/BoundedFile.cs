@@ -16,6 +16,8 @@ public static class BoundedFile
     public static byte[] Read(string path, int limit)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(limit);
+        // Array.MaxLength bounds what one read can hold; one byte past the limit must still fit.
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(limit, Array.MaxLength);
         if (!File.Exists(path))
         {
             throw Directory.Exists(path)
@@ -25,7 +27,7 @@ public static class BoundedFile
         using var handle = Posix.OpenSafely(path, FileOpenIntent.Read);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         // One byte past the limit tells "exactly at the limit" from "more than it".
-        var buffer = new byte[Math.Min(limit + 1, InitialBuffer)];
+        var buffer = new byte[(int)Math.Min((long)limit + 1, InitialBuffer)];
         int total = 0;
         while (true)
         {

@@ -103,6 +103,6 @@ public static class DataDirectory
         // Our own opens carry the errno as the result code: EPERM, EACCES or EROFS.
         bool readOnly = e is UnauthorizedAccessException || e.HResult is 1 or 13 or ReadOnlyFileSystem;
         string what = readOnly ? "is read-only" : "cannot be used";
-        return $"data directory {directory} {what} ({e.Message}); progress could not be saved there, so the game does not start. Choose a writable directory with {OptionName} DIR";
+        return $"data directory {directory} {what} ({e.Message}); progress cannot be saved there. Choose a writable directory with {OptionName} DIR";
     }
 }

@@ -18,7 +18,9 @@ public static class DurableFile
         string temp = full + ".tmp-" + Environment.ProcessId;
         try
         {
-            Write(temp, bytes, FileMode.Create);
+            // Made anew rather than opened in place: a link left under the temp name is not followed.
+            File.Delete(temp);
+            Write(temp, bytes, FileMode.CreateNew);
             File.Move(temp, full, overwrite: true);
         }
         catch

@@ -12,6 +12,15 @@ public sealed class HostLog : ILog, IDisposable
 {
     public const string FileName = "sprinkles.log";
 
+    /// <summary>Where the previous log goes once the current one has grown past <see cref="MaxFileBytes"/>.</summary>
+    public const string PreviousFileName = "sprinkles.log.1";
+
+    /// <summary>
+    /// A session writes a few kilobytes; months of launches must not fill the player's disk, so a log
+    /// past this size is set aside at start (one generation kept) and a fresh one begun.
+    /// </summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly ConsoleLog _console = new();
     private FileStream? _file;
@@ -24,6 +33,7 @@ public sealed class HostLog : ILog, IDisposable
         string path = Path.Combine(dataDirectory, FileName);
         try
         {
+            StartAfreshWhenLarge(path, Path.Combine(dataDirectory, PreviousFileName));
             // Opened without following a link: a link planted in the data directory must not make us
             // append to a file elsewhere.
             var handle = Posix.OpenSafely(path, FileOpenIntent.Append);
@@ -80,6 +90,21 @@ public sealed class HostLog : ILog, IDisposable
                 // Nothing is buffered, so a failing close has nothing left to lose.
             }
             _file = null;
+        }
+    }
+
+    private static void StartAfreshWhenLarge(string path, string previous)
+    {
+        var info = new FileInfo(path);
+        // A link is never followed nor moved here; opening it is refused just below.
+        if (!info.Exists || info.LinkTarget is not null || info.Length <= MaxFileBytes) return;
+        try
+        {
+            File.Move(path, previous, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Appending to the large log is better than not logging at all.
         }
     }
 

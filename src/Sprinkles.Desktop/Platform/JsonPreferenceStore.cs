@@ -95,7 +95,10 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     {
         try
         {
-            WriteDurably(TempPath, Serialize(), FileMode.Create);
+            // Removed and made anew (never opened in place), so a link planted under the temp name is
+            // dropped rather than followed and our bytes cannot land outside the data directory.
+            File.Delete(TempPath);
+            WriteDurably(TempPath, Serialize(), FileMode.CreateNew);
             File.Move(TempPath, FilePath, overwrite: true);
             Posix.FsyncDirectory(DirectoryPath);
             _diskBehind = false;

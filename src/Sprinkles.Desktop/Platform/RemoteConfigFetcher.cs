@@ -123,12 +123,25 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
         }
         if (_url is not null && _http is not null)
         {
-            using var response = await _http.GetAsync(_url, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            // One deadline for headers and body together; the body is read with its own bound, so an
+            // endless or oversized answer is "too large", not a vague transport error.
+            using var cancel = new CancellationTokenSource(Timeout);
+            using var response = await _http.GetAsync(_url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
             {
                 throw new FetchException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             }
-            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > MaxDocumentBytes) throw new InputTooLargeException(SourceName, MaxDocumentBytes);
+            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int read;
+            while ((read = await body.ReadAsync(chunk, cancel.Token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > MaxDocumentBytes) throw new InputTooLargeException(SourceName, MaxDocumentBytes);
+                buffer.Write(chunk, 0, read);
+            }
+            return DecodeText(buffer.ToArray());
         }
         var path = _source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(_source).LocalPath : _source;
         // Already on the worker. Bounded and non-blocking: /dev/zero stops at the limit and a FIFO

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Game.Levels;
 
 namespace Sprinkles.Desktop.Tools;
@@ -156,22 +158,15 @@ public static class LevelTool
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (buffer.Length + read > MaxDocumentBytes)
-                {
-                    throw LevelsToolException.FileProblem($"cannot read {path}: it is larger than {MaxDocumentBytes / (1024 * 1024)} MiB, too large for a level document");
-                }
-                buffer.Write(chunk, 0, read);
-            }
-            buffer.Position = 0;
+            // Bounded and never waiting on a FIFO or device: a wrong path is one line, not a hang.
+            var bytes = BoundedFile.Read(path, MaxDocumentBytes);
             // Byte order marks are honoured as a text editor would; anything else is read as UTF-8.
-            using var reader = new StreamReader(buffer, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
+        }
+        catch (InputTooLargeException)
+        {
+            throw LevelsToolException.FileProblem($"cannot read {path}: it is larger than {MaxDocumentBytes / (1024 * 1024)} MiB, too large for a level document");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

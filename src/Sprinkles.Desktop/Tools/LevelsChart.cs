@@ -38,14 +38,35 @@ public static class LevelsChart
         colours.ConnectStyle = ScottPlot.ConnectStyle.StepHorizontal;
         colours.Axes.YAxis = plot.Axes.Right;
 
+        // The room a level starts with, averaged over a window since single levels jump between one
+        // free bottle and two: it shows where the table moves to tighter boards.
+        var free = measured.Select(l => l.FreeBottles).ToArray();
+        var room = plot.Add.Scatter(stages, free.Select((_, i) => Window(free, i)).ToArray());
+        room.LegendText = $"free bottles, average of {RoomWindow} levels (right axis)";
+        room.MarkerSize = 0;
+        room.LineWidth = 2;
+        room.Color = ScottPlot.Colors.DarkOrange;
+        room.Axes.YAxis = plot.Axes.Right;
+
         plot.Title("Difficulty of the level table");
         plot.XLabel("stage");
         plot.YLabel("difficulty score (0-100)");
-        plot.Axes.Right.Label.Text = "colours";
+        plot.Axes.Right.Label.Text = "colours, free bottles";
         plot.Axes.SetLimitsY(0, 100);
         plot.Axes.SetLimitsY(0, 13, plot.Axes.Right);
         plot.ShowLegend(ScottPlot.Alignment.LowerRight);
         plot.SavePng(path, 1400, 700);
         return "ScottPlot";
+    }
+
+    private const int RoomWindow = 25;
+
+    private static double Window(double[] values, int at)
+    {
+        var from = Math.Max(0, at - RoomWindow / 2);
+        var to = Math.Min(values.Length, from + RoomWindow);
+        var sum = 0.0;
+        for (var i = from; i < to; i++) sum += values[i];
+        return sum / (to - from);
     }
 }

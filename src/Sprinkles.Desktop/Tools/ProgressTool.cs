@@ -125,7 +125,15 @@ public static class ProgressTool
             if (File.Exists(prefs))
             {
                 kept = KeptName(prefs, clock);
-                DurableFile.CreateNew(kept, File.ReadAllBytes(prefs));
+                try
+                {
+                    DurableFile.CreateNew(kept, BoundedFile.Read(prefs, JsonPreferenceStore.MaxFileBytes));
+                }
+                catch (InputTooLargeException)
+                {
+                    // Not a file the game wrote; it is moved aside whole rather than copied.
+                    File.Move(prefs, kept);
+                }
             }
             DurableFile.Replace(prefs, Serialize(parsed.Values));
         }

@@ -38,6 +38,7 @@ public sealed class TapRouter : ITapRouter
 
     private bool _captured;
     private Button? _pressedButton;
+    private Graphic? _pressedGraphic;
     private ScrollView? _pressedScroll;
     private Canvas? _pressedCanvas;
     private Vector2 _downAt;
@@ -121,6 +122,7 @@ public sealed class TapRouter : ITapRouter
             _captured = true;
             _downAt = _lastAt = new Vector2(x, y);
             _pressedCanvas = item.Canvas;
+            _pressedGraphic = item.Graphic;
             _pressedScroll = item.Graphic.GameObject.GetComponentInParent<ScrollView>();
             var button = FindButton(item.Graphic);
             if (button is not null && button.Interactable && item.Interactable)
@@ -155,7 +157,7 @@ public sealed class TapRouter : ITapRouter
         }
         else if (EngineObject.Alive(_pressedButton))
         {
-            _pressedButton.IsPressed = Inside(_pressedButton, x, y);
+            _pressedButton.IsPressed = Inside(_pressedButton, _pressedGraphic, x, y);
         }
         _lastAt = at;
     }
@@ -180,6 +182,7 @@ public sealed class TapRouter : ITapRouter
         _pressedButton = null;
         _pressedScroll = null;
         _pressedCanvas = null;
+        _pressedGraphic = null;
     }
 
     private void Wheel(World world, float x, float y, float notches)
@@ -194,10 +197,10 @@ public sealed class TapRouter : ITapRouter
         view.ScrollBy(view.Vertical ? new Vector2(0f, -step) : new Vector2(step, 0f));
     }
 
-    /// <summary>Whether a screen point is inside the button's shown rectangle.</summary>
-    private static bool Inside(Button button, float x, float y)
+    /// <summary>Whether a screen point is inside the button's shown rectangle (the pressed graphic's when the button has none).</summary>
+    private static bool Inside(Button button, Graphic? pressed, float x, float y)
     {
-        var rt = button.GetComponent<RectTransform>();
+        var rt = button.GetComponent<RectTransform>() ?? (EngineObject.Alive(pressed) ? pressed.RectTransform : null);
         var canvas = rt?.Canvas;
         if (rt is null || canvas is null) return false;
         return rt.WorldRect.Contains(canvas.ScreenToCanvas(x, y));

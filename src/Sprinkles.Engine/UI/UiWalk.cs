@@ -8,15 +8,18 @@ namespace Sprinkles.Engine.UI;
 /// siblings before later ones, so a later item draws over an earlier one. Drawing reads
 /// <see cref="Items"/> forwards, hit-testing backwards, so what shows on top is what takes the tap.
 /// An item is left out when its object or any ancestor is inactive, the graphic is disabled, its
-/// opacity (colour alpha times every canvas group above) is not above <see cref="MinVisibleAlpha"/>,
-/// or it lies wholly outside the scroll views around it. A canvas inside another canvas's tree is
+/// own colour alpha is not above <see cref="MinVisibleAlpha"/>, or it lies wholly outside the scroll
+/// views around it. A canvas group's fade does not leave an item out: a popup fading in must block
+/// and take taps from its first frame, so whether a group takes taps is its
+/// <see cref="CanvasGroup.BlocksRaycasts"/> alone, and drawing skips items whose
+/// <see cref="UiWalkItem.Alpha"/> (colour alpha times every group above) is not above the minimum. A canvas inside another canvas's tree is
 /// part of that tree (its own draw order is not used). The walk also lists the active key handlers
 /// under each canvas in the same order. Collecting reuses its lists: it allocates nothing once they
 /// have grown to the scene's size.
 /// </summary>
 public sealed class UiWalk
 {
-    /// <summary>Below this opacity a graphic neither shows nor takes taps.</summary>
+    /// <summary>Below this colour alpha a graphic neither shows nor takes taps; below this opacity it is not drawn.</summary>
     public const float MinVisibleAlpha = 0.001f;
 
     private readonly List<Canvas> _canvases = new();
@@ -112,9 +115,8 @@ public sealed class UiWalk
             var c = comps[i];
             if (c is IKeyHandler handler && c.IsActiveAndEnabled) _keyHandlers.Add((handler, interactable));
             if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
-            var a = alpha * g.Color.A;
-            if (a <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
-            _items.Add(new UiWalkItem(g, _canvas, shown, a, clip, raycasts, interactable));
+            if (g.Color.A <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
+            _items.Add(new UiWalkItem(g, _canvas, shown, alpha * g.Color.A, clip, raycasts, interactable));
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)

@@ -26,9 +26,11 @@ internal static class LevelDocumentParse
                 var container = Deserialize(json);
                 lock (Gate) Remember(json, container);
             }
-            catch (Exception e) when (e is JsonException or NotSupportedException)
+            catch (Exception)
             {
-                // The caller parses again on its own thread and reports the fault there.
+                // Whatever the reader throws (a bad escape throws ArgumentException, not JsonException)
+                // must not end the process from a thread nobody joins for its result: the caller
+                // parses again on its own thread and reports the fault there.
             }
         })
         {

@@ -1,7 +1,7 @@
 namespace Sprinkles.Game.Levels;
 
 /// <summary>
-/// Deals levels for the curve of <see cref="DifficultyCurve"/>, keeps only those proven solvable
+/// Deals levels for a <see cref="DifficultyCurve"/>, keeps only those proven solvable
 /// without the extra bottle and unlike every level kept before, measures them, and picks for each
 /// slot a deal whose score suits its place: rising through a stretch, a peak every tenth level and a
 /// breather after it. The same seed gives the same table; work is spread over threads, but every
@@ -30,18 +30,24 @@ public sealed class LevelGenerator
     private const int MaxBatch = 1 << 16;
 
     private readonly int _seed;
+    private readonly DifficultyCurve _curve;
     private readonly DuplicateIndex _kept = new();
     private double _lastNormal;
 
-    public LevelGenerator(int seed) => _seed = seed;
+    /// <summary>A generator for <paramref name="curve"/> (the shipped curve unless told otherwise).</summary>
+    public LevelGenerator(int seed, DifficultyCurve? curve = null)
+    {
+        _seed = seed;
+        _curve = curve ?? DifficultyCurve.Shipped;
+    }
 
     /// <summary>Builds <paramref name="count"/> levels; <paramref name="progress"/> hears (levels placed, levels planned).</summary>
     public IReadOnlyList<GeneratedLevel> Generate(int count, Action<int, int>? progress = null)
     {
         if (_kept.Count > 0) throw new InvalidOperationException("a generator makes one table; create another for the next");
-        var plan = DifficultyCurve.Plan(count);
+        var plan = _curve.Plan(count);
         var result = new GeneratedLevel?[count];
-        var stretches = plan.GroupBy(s => DifficultyCurve.StretchOf(s.Stage)).OrderBy(g => g.Key);
+        var stretches = plan.GroupBy(s => _curve.StretchOf(s.Stage)).OrderBy(g => g.Key);
         var placed = 0;
         foreach (var stretch in stretches)
         {
@@ -60,6 +66,8 @@ public sealed class LevelGenerator
         var perSlot = slots.Count >= LongStretch ? LongStretchPoolPerSlot : PoolPerSlot;
         var wanted = Math.Max(12, perSlot * slots.Count) / shapes.Count;
         var pool = new List<Candidate>();
+        // Shapes deal from the even variants and the tight pool for peaks from variant 1, so no two
+        // pools of a stretch draw the same stream of deals.
         for (var k = 0; k < shapes.Count; k++) pool.AddRange(Pool(stretchIndex, 2 * k, shapes[k], wanted));
         if (pool.Count < slots.Count)
         {
@@ -80,7 +88,7 @@ public sealed class LevelGenerator
 
         // A stretch's ordinary levels climb from its easier deals to its harder ones, and never start
         // below where the previous stretch ended, so that a new colour does not feel like a step back.
-        var top = DifficultyCurve.TopOf(stretchIndex);
+        var top = _curve.TopOf(stretchIndex);
         var rising = slots.Where(s => s.Role == SlotRole.Normal).ToList();
         var from = Math.Min(Math.Max(Quantile(0.1), _lastNormal + 0.3), Quantile(top));
         var to = Math.Max(Quantile(top), from);

@@ -24,7 +24,8 @@ public static class LevelSurvey
                 // Broken designs are the checker's business; here they are simply not measured.
             }
             result[i] = new SurveyedLevel(design.stage, puzzle?.DistinctColours ?? 0, design.levels?.Length ?? 0,
-                puzzle is null ? null : meter.Measure(puzzle), hardStages?.Contains(design.stage) ?? false);
+                puzzle is null ? null : meter.Measure(puzzle), hardStages?.Contains(design.stage) ?? false,
+                puzzle is null ? 0 : puzzle.BottleCount - puzzle.DonutCount / (double)Puzzle.Capacity);
             progress?.Invoke(Interlocked.Increment(ref done), designs.Count);
             return meter;
         }, _ => { });

@@ -86,6 +86,32 @@ public sealed class MusicCacheTests : IDisposable
         Assert.Equal(2, _renders);
     }
 
+    [Theory]
+    [InlineData("a link to an endless device")]
+    [InlineData("a FIFO nobody writes to")]
+    public async Task A_cache_entry_that_is_no_file_is_not_read_forever_and_is_replaced(string what)
+    {
+        var theme = MusicThemes.Get(2);
+        var cache = new MusicCache(_dir, _log);
+        var path = cache.PathFor(theme, Rate)!;
+        if (what.Contains("link", StringComparison.Ordinal))
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            await mkfifo.WaitForExitAsync();
+        }
+
+        var loading = Task.Run(() => cache.LoadOrRender(theme, Rate, Render));
+
+        Assert.Equal(Tune, await loading.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(1, _renders);
+        Assert.Equal(Tune, new MusicCache(_dir, new MemoryLog()).LoadOrRender(theme, Rate, Render));
+        Assert.Equal(1, _renders);
+    }
+
     [Fact]
     public void A_cache_folder_that_cannot_be_made_costs_only_the_saving()
     {

@@ -46,6 +46,23 @@ public sealed class HostileLogAndLockTests : IDisposable
         Assert.EndsWith("after room was made", lines[1]);
     }
 
+    [Fact]
+    public void A_log_grown_past_its_limit_is_set_aside_at_start_and_a_fresh_one_begun()
+    {
+        string log = _dir.File(HostLog.FileName);
+        using (var big = File.Create(log)) big.SetLength(HostLog.MaxFileBytes + 1);
+        File.WriteAllText(_dir.File(HostLog.PreviousFileName), "an older generation");
+
+        using (var host = new HostLog(_dir.Path)) host.Write(LogLevel.Info, "a new session");
+        using (var host = new HostLog(_dir.Path)) host.Write(LogLevel.Info, "and the next");
+
+        Assert.Equal(HostLog.MaxFileBytes + 1, new FileInfo(_dir.File(HostLog.PreviousFileName)).Length);
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("a new session", lines[0]);
+        Assert.EndsWith("and the next", lines[1]);
+    }
+
     public static TheoryData<string> PlantedNames => new() { HostLog.FileName, InstanceLock.FileName };
 
     [Theory]
@@ -75,6 +92,22 @@ public sealed class HostileLogAndLockTests : IDisposable
         if (name == HostLog.FileName) new HostLog(_dir.Path).Dispose();
         else InstanceLock.TryAcquire(_dir.Path, out _)?.Dispose();
         Assert.False(File.Exists(target));
+    }
+
+    [Fact]
+    public void A_link_planted_as_the_preferences_temp_file_while_playing_is_not_written_through()
+    {
+        var store = new JsonPreferenceStore(_dir.Path, new MemoryLog());
+        store.SetInt("Level", 1);
+        string target = _outside.File("victim");
+        File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(_dir.File(JsonPreferenceStore.FileName + JsonPreferenceStore.TempSuffix), target);
+
+        store.SetInt("Level", 2);
+
+        Assert.Null(store.LastWriteError);
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        Assert.Equal(2, new JsonPreferenceStore(_dir.Path, new MemoryLog()).GetInt("Level"));
     }
 
     [Fact]

@@ -38,13 +38,11 @@ public sealed class ReadOnlyDataDirectoryTests
 
     private static async Task<(int Code, string Stderr)> RunGame(params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
+        // The shipped native game when the suite names one, else the managed build.
+        var info = GameExecutable.StartInfo();
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         foreach (string a in args) info.ArgumentList.Add(a);
         // Should the refusal ever regress, the game must not open a window on the developer's screen.
         info.Environment["DISPLAY"] = "";

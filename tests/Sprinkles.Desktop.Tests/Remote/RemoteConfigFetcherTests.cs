@@ -61,6 +61,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         { "unreachable port", "unreachable" },
         { "no answer in time", "no answer within" },
         { "an endless device", "more than" },
+        { "an oversized HTTP answer", "more than" },
         { "a file past the size limit", "more than" },
         { "a FIFO nobody writes to", "not a JSON object" },
         { "a directory", "is a directory" },
@@ -90,6 +91,10 @@ public sealed class RemoteConfigFetcherTests : IDisposable
                 break;
             case "missing file":
                 source = Path.Combine(_dir, "absent.json");
+                break;
+            case "an oversized HTTP answer":
+                server = new LoopbackServer(200, "{\"Test\":\"" + new string('x', RemoteConfigFetcher.MaxDocumentBytes) + "\"}");
+                source = server.Url();
                 break;
             case "an endless device":
                 source = "/dev/zero";

@@ -72,13 +72,24 @@ public sealed class LevelToolTests : IDisposable
         NoStackTraceNorUsage(run);
     }
 
-    [Fact]
-    public void Check_refuses_an_endless_file_instead_of_reading_it_all()
+    /// <summary>Inputs that are no level file: each ends at once with one line, never a hang or a stack trace.</summary>
+    [Theory]
+    [InlineData("an endless device", 2, "levels: cannot read /dev/zero: it is larger than 32 MiB")]
+    [InlineData("a FIFO nobody writes to", 1, "document [document]: the document is empty")]
+    public async Task Check_of_an_input_that_is_no_level_file_ends_at_once_with_one_line(string what, int exitCode, string message)
     {
-        var run = Levels("check", "/dev/zero");
+        var file = "/dev/zero";
+        if (what.Contains("FIFO", StringComparison.Ordinal))
+        {
+            file = _dir.File("pipe");
+            using var mkfifo = Process.Start("mkfifo", file)!;
+            await mkfifo.WaitForExitAsync();
+        }
 
-        Assert.True(run.Code == 2, run.All);
-        Assert.Contains("levels: cannot read /dev/zero: it is larger than 32 MiB", run.Err);
+        var run = Levels("check", file);
+
+        Assert.True(run.Code == exitCode, run.All);
+        Assert.Contains(message, run.All);
         NoStackTraceNorUsage(run);
     }
 

@@ -57,6 +57,21 @@ public sealed class ProgressToolTests : IDisposable
     }
 
     [Fact]
+    public void Old_progress_too_large_to_copy_is_moved_aside_whole()
+    {
+        using (var big = File.Create(Prefs(_new))) big.SetLength(JsonPreferenceStore.MaxFileBytes + 1);
+        string file = _files.File("progress.json");
+        File.WriteAllText(file, Saved);
+
+        var import = Progress("import", file, "--data-dir", _new.Path);
+
+        Assert.True(import.Code == 0, import.All);
+        var kept = Assert.Single(Directory.GetFiles(_new.Path, "*" + ProgressTool.KeptInfix + "*"));
+        Assert.Equal(JsonPreferenceStore.MaxFileBytes + 1, new FileInfo(kept).Length);
+        Assert.Equal(37, new JsonPreferenceStore(_new.Path, new MemoryLog()).GetInt("Level"));
+    }
+
+    [Fact]
     public void Importing_into_a_fresh_directory_creates_it_and_keeps_nothing_aside()
     {
         string file = _files.File("progress.json");
@@ -188,14 +203,12 @@ public sealed class ProgressToolTests : IDisposable
 
     private static Run Progress(params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        // The shipped native game when the suite names one, else the managed build.
+        var info = GameExecutable.StartInfo();
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         info.Environment["DOTNET_EnableDiagnostics"] = "0";
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
         info.ArgumentList.Add("progress");
         foreach (string arg in args) info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;

@@ -40,7 +40,7 @@ public class LevelGeneratorTests
             Assert.True(score[peak] < score[peak - 1], $"stage {peak + 1} ({score[peak]}) is not a breather after peak {peak}");
         }
         // Between peaks, the ordinary levels of a stretch do not step back.
-        var normals = levels.Where(l => l.Slot.Role == SlotRole.Normal).GroupBy(l => DifficultyCurve.StretchOf(l.Slot.Stage));
+        var normals = levels.Where(l => l.Slot.Role == SlotRole.Normal).GroupBy(l => DifficultyCurve.Shipped.StretchOf(l.Slot.Stage));
         foreach (var stretch in normals)
         {
             var s = stretch.Select(l => l.Difficulty.Score).ToArray();
@@ -51,12 +51,46 @@ public class LevelGeneratorTests
     [Fact]
     public void The_plan_peaks_every_tenth_level_with_a_breather_after()
     {
-        var plan = DifficultyCurve.Plan(240);
+        var plan = DifficultyCurve.Shipped.Plan(240);
         Assert.Equal(SlotRole.First, plan[0].Role);
         Assert.All(plan.Where(s => s.Stage % 10 == 0), s => Assert.Equal(SlotRole.Hard, s.Role));
         Assert.All(plan.Where(s => s.Stage > 10 && s.Stage % 10 == 1), s => Assert.Equal(SlotRole.Relief, s.Role));
         Assert.Equal((2, 12), (plan[0].Colours, plan.Max(s => s.Colours)));
         Assert.Equal(14, plan[^1].Bottles);
         Assert.All(plan, s => Assert.InRange(s.Bottles, s.Colours + 1, Puzzle.MaxBottles));
+    }
+
+    [Fact]
+    public void A_stretch_of_several_shapes_deals_each_and_keeps_its_ordinary_levels_and_peaks_rising()
+    {
+        // Small boards, so the test is quick: a roomy start, then five colours dealt three ways.
+        var mixed = new[] { BoardShape.Full(5, 7), new BoardShape(5, 6, 7, DealStyle.Full), BoardShape.Full(5, 6) };
+        var curve = new DifficultyCurve(new CurveStretch[] { new(1, new[] { BoardShape.Full(3, 5) }), new(11, mixed, 0.92) });
+
+        var levels = new LevelGenerator(5, curve).Generate(70);
+
+        var report = new LevelChecker().Check(levels.Select(l => l.Design).ToList());
+        Assert.True(report.IsClean, string.Join("\n", report.Problems));
+        foreach (var level in levels)
+        {
+            var tally = level.Puzzle.ColourTally().Where(n => n > 0).ToArray();
+            var shape = (Colours: tally.Length, Sets: tally.Sum() / Puzzle.Capacity, level.Puzzle.BottleCount);
+            // A peak of a one-shape stretch may also come from the same deal with one bottle fewer.
+            var allowed = level.Slot.Shapes.Select(s => (s.Colours, s.Sets, s.Bottles)).ToList();
+            if (level.Slot.Role == SlotRole.Hard && level.Slot.Shapes.Count == 1) allowed.Add(allowed[0] with { Bottles = allowed[0].Bottles - 1 });
+            Assert.Contains(shape, allowed);
+        }
+
+        var late = levels.Where(l => l.Slot.Stage > 10).ToList();
+        var score = levels.Select(l => l.Difficulty.Score).ToArray();
+        var ordinary = late.Where(l => l.Slot.Role == SlotRole.Normal).Select(l => l.Difficulty.Score).ToArray();
+        var peaks = late.Where(l => l.Slot.Role == SlotRole.Hard).Select(l => l.Difficulty.Score).ToArray();
+        Assert.Equal(ordinary.Order(), ordinary);
+        Assert.Equal(peaks.Order(), peaks);
+        foreach (var peak in late.Where(l => l.Slot.Role == SlotRole.Hard).Select(l => l.Slot.Stage))
+        {
+            Assert.True(score[peak - 1] > score[peak - 2], $"peak {peak} ({score[peak - 1]}) is not above stage {peak - 1} ({score[peak - 2]})");
+            if (peak < levels.Count) Assert.True(score[peak] < score[peak - 1], $"stage {peak + 1} ({score[peak]}) is no breather after peak {peak}");
+        }
     }
 }

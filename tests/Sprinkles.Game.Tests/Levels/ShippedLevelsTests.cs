@@ -71,6 +71,14 @@ public class ShippedLevelsTests
                 $"stages from {hundreds[i].First} average {hundreds[i].Mean:F1}, hardly above {hundreds[i - 1].Mean:F1} for the hundred before");
         }
 
+        // Late in the table the hardest deals run short; a peak may not give back what an earlier one reached.
+        var highest = 0.0;
+        foreach (var peak in hard.Order())
+        {
+            Assert.True(score[peak] > highest - 1, $"peak {peak} ({score[peak]}) falls below an earlier peak ({highest})");
+            highest = Math.Max(highest, score[peak]);
+        }
+
         foreach (var peak in hard)
         {
             Assert.True(score[peak] > score[peak - 1], $"peak {peak} ({score[peak]}) is not above stage {peak - 1} ({score[peak - 1]})");

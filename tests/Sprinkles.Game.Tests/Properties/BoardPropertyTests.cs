@@ -1,5 +1,6 @@
 using CsCheck;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
@@ -45,6 +46,8 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
     [Fact]
     public void Random_play_keeps_the_board_consistent_after_every_frame()
     {
+        // CsCheck_Iter=N runs a longer search; CsCheck_Seed=S replays a reported failure.
+        long iterations = long.TryParse(Environment.GetEnvironmentVariable("CsCheck_Iter"), out long n) && n > 0 ? n : 150;
         int cases = 0, frames = 0, pours = 0, wins = 0;
         CaseGen.Sample(c =>
         {
@@ -53,7 +56,7 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
             frames += run.Frames;
             pours += run.Pours;
             wins += run.Wins;
-        }, iter: 150, threads: 1, print: c => c.ToString(), writeLine: output.WriteLine);
+        }, iter: iterations, threads: 1, print: c => c.ToString(), writeLine: output.WriteLine);
         output.WriteLine($"{cases} sequences, {frames} frames checked, {pours} pours, {wins} levels won");
         // Sequences that never pour or never win would leave the flights and the Next path untried.
         Assert.True(pours > cases, $"only {pours} pours in {cases} sequences");
@@ -165,6 +168,9 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
             {
                 var piece = b.lstCurrentDonut[i];
                 Assert.True(piece.ActiveSelf, $"bottle {b.bottleId}: piece {i} is hidden");
+                // The piece shows the colour the model holds in its place.
+                var look = gm.modelManager.MaterialOf(gm.modelManager.SkinForBoard(), (int)b.colorTypes[i]);
+                Assert.True(look is not null && ReferenceEquals(look, piece.GetComponent<MeshRenderer>()?.Material), $"bottle {b.bottleId}: piece {i} does not show colour {b.colorTypes[i]}");
                 Assert.Same(b.objCoc.Transform, piece.Transform.Parent);
                 if (atRestCheck) Assert.Equal(gm.modelManager.posDonutInBottle[i], piece.Transform.LocalPosition);
             }
