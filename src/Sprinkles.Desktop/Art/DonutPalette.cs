@@ -8,7 +8,7 @@ namespace Sprinkles.Desktop.Art;
 /// </summary>
 public static class DonutPalette
 {
-    public const int Count = 12;
+    public const int Count = Sprinkles.Game.Board.BoardLimits.Colours;
 
     private static readonly ColorRgba[] Colors =
     {

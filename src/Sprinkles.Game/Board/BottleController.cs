@@ -229,7 +229,7 @@ public class BottleController : Component
     /// <summary>Colour value to colour (anything outside 0 to 11 reads as the first); with <paramref name="isStart"/> also makes its piece.</summary>
     public ColorType convertColor(int id, int pos, bool isStart)
     {
-        var color = id is >= 0 and <= 11 ? (ColorType)id : ColorType.Color1;
+        var color = id >= 0 && id < BoardLimits.Colours ? (ColorType)id : ColorType.Color1;
         if (isStart)
         {
             var gm = Manager;

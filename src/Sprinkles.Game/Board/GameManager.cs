@@ -48,7 +48,10 @@ public partial class GameManager : SingletonMono<GameManager>
     /// <summary>TEMPORARY until the settings panel: what the settings button shows instead (showing it opens it).</summary>
     public GameObject? panelSettingStandIn;
 
-    /// <summary>Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's places.</summary>
+    /// <summary>
+    /// Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's
+    /// places. The extra bottle, when the helps grant it, is to be arranged again with it counted.
+    /// </summary>
     public BoardArrangement? boardArrangement;
 
     /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>

@@ -47,38 +47,82 @@ public class ModelManager : Component
     private int _reportedSkin = -1;
 
     /// <summary>The mesh set of a skin id, or null for an id outside 0 to 10.</summary>
-    public Mesh[]? MeshesOfSkin(int skinId) => skinId switch
-    {
-        0 => meshColors,
-        1 => meshColors2,
-        2 => meshColors3,
-        3 => meshColors4,
-        4 => meshColors5,
-        5 => meshColors6,
-        6 => meshColors7,
-        7 => meshColors8,
-        8 => meshColors9,
-        9 => meshColors10,
-        10 => meshColors11,
-        _ => null,
-    };
+    public Mesh[]? MeshesOfSkin(int skinId) => skinId is >= 0 and < SkinCount ? SkinSet(skinId).Meshes : null;
 
     /// <summary>The material set of a skin id, or null for an id outside 0 to 10.</summary>
-    public Material[]? MaterialsOfSkin(int skinId) => skinId switch
+    public Material[]? MaterialsOfSkin(int skinId) => skinId is >= 0 and < SkinCount ? SkinSet(skinId).Materials : null;
+
+    /// <summary>Puts the mesh and material sets of a skin id (0 to 10) in their fields; other ids are ignored.</summary>
+    public void SetSkinSets(int skinId, Mesh[] meshes, Material[] materials)
     {
-        0 => materialsColor,
-        1 => materialsColor2,
-        2 => materialsColor3,
-        3 => materialsColor4,
-        4 => materialsColor5,
-        5 => materialsColor6,
-        6 => materialsColor7,
-        7 => materialsColor8,
-        8 => materialsColor9,
-        9 => materialsColor10,
-        10 => materialsColor11,
-        _ => null,
-    };
+        if (skinId is < 0 or >= SkinCount) return;
+        var set = SkinSet(skinId);
+        set.Meshes = meshes;
+        set.Materials = materials;
+    }
+
+    /// <summary>The one table from skin id to its pair of fields; reading and filling both go through it.</summary>
+    private SkinFields SkinSet(int skinId) => new(this, skinId);
+
+    private readonly struct SkinFields
+    {
+        private readonly ModelManager _m;
+        private readonly int _skin;
+
+        public SkinFields(ModelManager m, int skin)
+        {
+            _m = m;
+            _skin = skin;
+        }
+
+        public Mesh[] Meshes
+        {
+            get => MeshField(_m, _skin);
+            set => MeshField(_m, _skin) = value;
+        }
+
+        public Material[] Materials
+        {
+            get => MaterialField(_m, _skin);
+            set => MaterialField(_m, _skin) = value;
+        }
+
+        private static ref Mesh[] MeshField(ModelManager m, int skin)
+        {
+            switch (skin)
+            {
+                case 0: return ref m.meshColors;
+                case 1: return ref m.meshColors2;
+                case 2: return ref m.meshColors3;
+                case 3: return ref m.meshColors4;
+                case 4: return ref m.meshColors5;
+                case 5: return ref m.meshColors6;
+                case 6: return ref m.meshColors7;
+                case 7: return ref m.meshColors8;
+                case 8: return ref m.meshColors9;
+                case 9: return ref m.meshColors10;
+                default: return ref m.meshColors11;
+            }
+        }
+
+        private static ref Material[] MaterialField(ModelManager m, int skin)
+        {
+            switch (skin)
+            {
+                case 0: return ref m.materialsColor;
+                case 1: return ref m.materialsColor2;
+                case 2: return ref m.materialsColor3;
+                case 3: return ref m.materialsColor4;
+                case 4: return ref m.materialsColor5;
+                case 5: return ref m.materialsColor6;
+                case 6: return ref m.materialsColor7;
+                case 7: return ref m.materialsColor8;
+                case 8: return ref m.materialsColor9;
+                case 9: return ref m.materialsColor10;
+                default: return ref m.materialsColor11;
+            }
+        }
+    }
 
     /// <summary>The in-use skin id as stored (0 when nothing is).</summary>
     public static int SkinInUse() => Services.Preferences.GetInt(StringUtility.UsedSkin, 0);

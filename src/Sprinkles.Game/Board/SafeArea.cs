@@ -33,6 +33,9 @@ public class SafeArea : Component
         Refresh();
     }
 
+    // A panel hidden while the safe area changed catches up when it shows again.
+    protected override void OnEnable() => Refresh();
+
     protected override void OnRectTransformDimensionsChange() => Refresh();
 
     private void Refresh()

@@ -9,7 +9,7 @@ namespace Sprinkles.Game.Levels;
 public sealed class Puzzle
 {
     public const int Capacity = PackedBottle.Capacity;
-    public const int ColourCount = 12;
+    public const int ColourCount = BoardLimits.Colours;
     public const int MaxBottles = BoardLimits.LevelBottles;
 
     private readonly ushort[] _packed;

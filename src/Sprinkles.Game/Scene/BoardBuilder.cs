@@ -56,12 +56,16 @@ public static class BoardBuilder
     public const float ShadowRadius = 1.15f;
 
     public const float CameraTilt = 20f;
+    /// <summary>
+    /// Half the height the board camera sees on a 16:9 screen: three rows with a run lifted from
+    /// the back row fit between the top bar and the bottom buttons with a visible gap at each.
+    /// </summary>
     public const float BoardCameraSize = 9.5f;
     public const float CameraDistance = 30f;
 
     /// <summary>
-    /// Where the camera looks, as a height over the middle row's bases: puts the board's middle a
-    /// little above the screen's, between the top bar and the bottom buttons.
+    /// Where the camera looks, as a height over the middle row's bases: sets the board a little low
+    /// on the screen, so the gap above a lifted back-row run matches the gap below the front bases.
     /// </summary>
     public const float CameraAimHeight = 1.15f;
 
@@ -96,11 +100,12 @@ public static class BoardBuilder
     /// <summary>Where bottle <paramref name="index"/> stands on a full board: its place in the scene.</summary>
     public static Vector3 BottlePosition(int index) => BottlePosition(index, BottleCount);
 
-    public static void Build(World world, GameScene scene, IAssetProvider assets)
+    /// <summary>Builds the board with its controller asleep; the HUD and popups come next, then <see cref="Wake"/>.</summary>
+    public static BoardView Build(World world, IAssetProvider assets)
     {
         var services = world.CreateObject("Services");
-        scene.Analytics = services.AddComponent<AnalyticHelper>();
-        scene.Ads = services.AddComponent<AdsPlaceholder>();
+        var analytics = services.AddComponent<AnalyticHelper>();
+        var ads = services.AddComponent<AdsPlaceholder>();
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;
@@ -138,57 +143,31 @@ public static class BoardBuilder
             k.markerHeight = LiftHeights[0].Y + 0.35f;
         });
 
-        scene.BoardCamera = BuildBoardCamera(world);
-        scene.BackgroundCamera = BuildBackground(world, assets, gm);
+        var boardCamera = BuildBoardCamera(world);
+        var backgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
-
-        scene.HudView = HudBuilder.Build(world, assets, gm);
-        scene.Popups = UiKit.LayerCanvas(world, "Popups", UiLayers.Popups);
-        scene.NextPopup = NextPopupBuilder.Build(scene.Popups, assets, gm);
-        scene.DemoPopup = DemoPopupBuilder.Build(world, scene.Popups, assets, gm);
-        controller.SetActive(true);
-
-        scene.GameManager = gm;
-        scene.Pool = pool;
-        scene.Keyboard = keys;
-        scene.Board = board;
-        scene.Bottles = gm.bottleControllers;
+        return new BoardView(gm, board, gm.bottleControllers, pool, keys, boardCamera, backgroundCamera, analytics, ads);
     }
+
+    /// <summary>Runs the game controller's creation steps, once every builder has set its fields.</summary>
+    public static void Wake(BoardView board) => board.GameManager.GameObject.SetActive(true);
 
     private static void FillTables(ModelManager models, IAssetProvider assets)
     {
         for (var skin = 0; skin < ModelManager.SkinCount; skin++)
         {
             var mesh = assets.Mesh("donut/" + skin);
-            var meshes = new Mesh[12];
-            var materials = new Material[12];
-            for (var color = 0; color < 12; color++)
+            var meshes = new Mesh[BoardLimits.Colours];
+            var materials = new Material[BoardLimits.Colours];
+            for (var color = 0; color < BoardLimits.Colours; color++)
             {
                 meshes[color] = mesh;
                 materials[color] = assets.Material("donut/" + skin + "/" + color);
             }
-            SetSkin(models, skin, meshes, materials);
+            models.SetSkinSets(skin, meshes, materials);
         }
         models.posDonutInBottle = (Vector3[])DonutSlots.Clone();
         models.posDonutFly = (Vector3[])LiftHeights.Clone();
-    }
-
-    private static void SetSkin(ModelManager m, int skin, Mesh[] meshes, Material[] materials)
-    {
-        switch (skin)
-        {
-            case 0: m.meshColors = meshes; m.materialsColor = materials; break;
-            case 1: m.meshColors2 = meshes; m.materialsColor2 = materials; break;
-            case 2: m.meshColors3 = meshes; m.materialsColor3 = materials; break;
-            case 3: m.meshColors4 = meshes; m.materialsColor4 = materials; break;
-            case 4: m.meshColors5 = meshes; m.materialsColor5 = materials; break;
-            case 5: m.meshColors6 = meshes; m.materialsColor6 = materials; break;
-            case 6: m.meshColors7 = meshes; m.materialsColor7 = materials; break;
-            case 7: m.meshColors8 = meshes; m.materialsColor8 = materials; break;
-            case 8: m.meshColors9 = meshes; m.materialsColor9 = materials; break;
-            case 9: m.meshColors10 = meshes; m.materialsColor10 = materials; break;
-            default: m.meshColors11 = meshes; m.materialsColor11 = materials; break;
-        }
     }
 
     private static PoolingDonut BuildPool(World world, IAssetProvider assets)

@@ -23,11 +23,16 @@ public static class DemoPopupBuilder
     /// <summary>Far from the board, so the preview's model never shows in the board's frame even on a wide window.</summary>
     public static readonly Vector3 StagePosition = new(1000f, 0f, 0f);
 
+    /// <summary>The twisted skin: a plain ring looks the same at every turn, a twist shows the turning.</summary>
+    public const string PreviewMesh = "donut/4";
+
+    public const string PreviewMaterial = "donut/4/4";
+
     /// <summary>Pixels of the preview texture: sharp at the card's size on a full-HD portrait screen.</summary>
     public const int PreviewPixels = 320;
 
-    /// <summary>Half the height the preview camera sees: the donut (radius 0.75 on the board) with a margin.</summary>
-    public const float PreviewCameraSize = 1.05f;
+    /// <summary>Half the height (and, the texture being square, half the width) the preview camera sees: the donut, 1.5 across on the board, with a thin margin.</summary>
+    public const float PreviewCameraSize = 0.85f;
 
     public static readonly Vector2 CardSize = new(860f, 1380f);
 
@@ -85,8 +90,8 @@ public static class DemoPopupBuilder
         var donut = world.CreateObject("PreviewDonut", stage);
         donut.Layer = PreviewLayer;
         donut.Transform.LocalScale = new Vector3(BoardBuilder.DonutScale, BoardBuilder.DonutHeightScale, BoardBuilder.DonutScale);
-        donut.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("donut/0"));
-        donut.AddComponent<MeshRenderer>(r => r.Material = assets.Material("donut/0/0"));
+        donut.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh(PreviewMesh));
+        donut.AddComponent<MeshRenderer>(r => r.Material = assets.Material(PreviewMaterial));
 
         var texture = new RenderTarget("donut-preview", PreviewPixels, PreviewPixels);
         var tilt = BoardBuilder.CameraTilt * MathF.PI / 180f;

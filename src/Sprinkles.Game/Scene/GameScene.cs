@@ -19,29 +19,32 @@ public sealed class GameScene
 
     public GameObject Systems { get; }
 
+    /// <summary>The board as its builder made it.</summary>
+    public BoardView BoardView { get; internal set; } = null!;
+
     /// <summary>Draws the board (layer <see cref="BoardBuilder.BoardLayer"/>); the host ray-casts taps through it.</summary>
-    public Camera BoardCamera { get; internal set; } = null!;
+    public Camera BoardCamera => BoardView.BoardCamera;
 
     /// <summary>Drawn first: clears to the theme colour and shows the background quad.</summary>
-    public Camera BackgroundCamera { get; internal set; } = null!;
+    public Camera BackgroundCamera => BoardView.BackgroundCamera;
 
-    public GameManager GameManager { get; internal set; } = null!;
+    public GameManager GameManager => BoardView.GameManager;
 
     /// <summary>The board's holder (the game controller's <c>deParent</c>).</summary>
-    public GameObject Board { get; internal set; } = null!;
+    public GameObject Board => BoardView.Board;
 
     /// <summary>Every bottle of the board, in board order.</summary>
-    public IReadOnlyList<BottleController> Bottles { get; internal set; } = Array.Empty<BottleController>();
+    public IReadOnlyList<BottleController> Bottles => BoardView.Bottles;
 
-    public PoolingDonut Pool { get; internal set; } = null!;
+    public PoolingDonut Pool => BoardView.Pool;
 
-    /// <summary>What the desktop's keys call.</summary>
-    public KeyboardPlay Keyboard { get; internal set; } = null!;
+    /// <summary>The board's key handler (after every open popup in the key routing).</summary>
+    public KeyboardPlay Keyboard => BoardView.Keyboard;
 
-    public AnalyticHelper Analytics { get; internal set; } = null!;
+    public AnalyticHelper Analytics => BoardView.Analytics;
 
     /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
-    public AdsPlaceholder Ads { get; internal set; } = null!;
+    public AdsPlaceholder Ads => BoardView.Ads;
 
     /// <summary>The play HUD as its builder made it.</summary>
     public HudView HudView { get; internal set; } = null!;

@@ -113,6 +113,8 @@ public static class HudBuilder
         UiKit.Picture(pill.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
         var countWidth = width - CoinIconSize - 3f * PillInset;
         var count = UiKit.Label(pill.GameObject, "TextCurrency", "0", new Vector2(countWidth, PillHeight), Palette.CounterFont, fit: true);
+        // The count reads from the coin, whatever its length.
+        count.Align = TextAlign.Left;
         return (pill.RectTransform, count);
     }
 

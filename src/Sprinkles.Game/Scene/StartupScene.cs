@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
@@ -25,7 +26,15 @@ public static class StartupScene
         new("sound channels", static b => AudioBuilder.Build(b.World, b.Scene, b.Assets)),
         new("coin holder", static b => SystemsBuilder.AddCoinHolder(b.Scene.Systems)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
-        new("board, game controller and HUD", static b => BoardBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
+        new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
+        new("popups", static b =>
+        {
+            b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);
+            b.Scene.NextPopup = NextPopupBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager);
+            b.Scene.DemoPopup = DemoPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.GameManager);
+        }),
+        new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
     };
 
     public static GameScene Build(World world, IAssetProvider assets)

@@ -74,4 +74,19 @@ public class PiecesAndRodsTests
         d.Advance(1.0);
         Assert.Equal(before, d.Game.Scene.Pool.lstDonut.Where(p => p.ActiveSelf).Select(p => p.Transform.Position).ToList());
     }
+
+    [Fact]
+    public void Every_skin_id_reads_back_the_sets_the_scene_filled_it_with()
+    {
+        var models = BoardDriver.Start().Gm.modelManager;
+        for (var skin = 0; skin < ModelManager.SkinCount; skin++)
+        {
+            var meshes = models.MeshesOfSkin(skin)!;
+            var materials = models.MaterialsOfSkin(skin)!;
+            Assert.All(meshes, m => Assert.Equal("donut/" + skin, m.Name));
+            Assert.Equal(Enumerable.Range(0, 12).Select(c => $"donut/{skin}/{c}"), materials.Select(m => m.Name));
+        }
+        Assert.Null(models.MeshesOfSkin(ModelManager.SkinCount));
+        Assert.Null(models.MaterialsOfSkin(-1));
+    }
 }

@@ -84,6 +84,24 @@ public class SafeAreaTests
     }
 
     [Fact]
+    public void A_panel_hidden_while_the_safe_area_changed_refits_when_it_shows_again()
+    {
+        var (game, canvas) = NotchedScreen();
+        var panel = Rect(game.World, "Panel", canvas, Vector2.Zero);
+        panel.GameObject.AddComponent<SafeArea>();
+        game.Frame();
+        panel.GameObject.SetActive(false);
+
+        game.Screen.SafeArea = new PixelRect(30, 45, 540, 810);
+        game.World.NotifyDimensionsChanged();
+        Assert.Equal(new Vector2(1f, 840f / 900f), panel.AnchorMax);
+
+        panel.GameObject.SetActive(true);
+        Assert.Equal(new Vector2(0.05f, 0.05f), panel.AnchorMin);
+        Assert.Equal(new Vector2(0.95f, 0.95f), panel.AnchorMax);
+    }
+
+    [Fact]
     public void Without_a_canvas_above_nothing_is_fitted()
     {
         var game = new TestGame(buildScene: false);

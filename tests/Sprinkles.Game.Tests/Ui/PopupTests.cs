@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene;
 using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
@@ -34,6 +35,19 @@ public class PopupTests
         Assert.Equal(1f, demo.Frame.group.Alpha, 3);
         Assert.Equal(Vector3.One, demo.Frame.card!.Transform.LocalScale);
         Assert.True(demo.PreviewCamera.IsActiveAndEnabled, "the 3D preview does not run while the popup shows");
+        Assert.NotNull(demo.PreviewCamera.TargetTexture);
+        Assert.Same(demo.PreviewCamera.TargetTexture, demo.Preview.Texture);
+        Assert.Equal(1 << DemoPopupBuilder.PreviewLayer, demo.PreviewCamera.CullingMask);
+        Assert.Equal(DemoPopupBuilder.PreviewLayer, demo.PreviewDonut.Layer);
+        // The donut turns on the game clock: half a second is a fifth of a turn at 40° a second.
+        static float Heading(Sprinkles.Engine.Core.GameObject go)
+        {
+            var x = Vector3.Transform(Vector3.UnitX, go.Transform.LocalRotation);
+            return MathF.Atan2(-x.Z, x.X) * 180f / MathF.PI;
+        }
+        var before = Heading(demo.PreviewDonut);
+        d.Advance(0.5);
+        Assert.Equal(DonutPreview.TurnSpeed * 0.5f, Heading(demo.PreviewDonut) - before, 0);
 
         UiProbe.Click(d.Game, demo.Frame.closeButton!);
         Assert.False(demo.Frame.IsOpen);
@@ -55,7 +69,11 @@ public class PopupTests
         var d = BoardDriver.Start().Play("RB", "BR", "");
         d.Pour(0, 2);
         var demo = d.Game.Scene!.DemoPopup;
-        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        // From the popup's very first frame (shown between frames, as a timed sequence shows the
+        // end of a level), a press on a bottle stops at the popup.
+        d.Gm.ShowSetting();
+        UiProbe.Click(d.Game, BottlePoint(d, 1));
+        Assert.Null(d.Gm.currentTouchBottle);
         Settle(d);
 
         UiProbe.Click(d.Game, BottlePoint(d, 1));

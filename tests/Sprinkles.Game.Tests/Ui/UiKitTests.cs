@@ -106,4 +106,31 @@ public class UiKitTests
         Assert.Equal(1, clicks);
         Assert.Equal(Palette.Apple.Face, face.Color);
     }
+
+    [Fact]
+    public void A_grid_grows_down_to_its_cells_and_a_badge_and_a_bar_keep_to_their_boxes()
+    {
+        var (game, canvas) = Bare();
+        var grid = UiKit.Grid(canvas, "Grid", new Vector2(100f, 50f), new Vector2(10f, 10f), columns: 3);
+        UiKit.Place(grid.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(320f, 50f));
+        for (var i = 0; i < 7; i++) UiKit.Panel(grid.GameObject, "Cell" + i, new Vector2(100f, 50f));
+        LayoutPass.Run(game.World);
+        // Seven cells in three columns: three rows of 50 with two gaps of 10.
+        Assert.Equal(170f, grid.GetComponent<RectTransform>()!.Rect.Height, 3);
+        var last = grid.Transform.Children[6].GameObject.GetComponent<RectTransform>()!.Rect;
+        var first = grid.Transform.Children[0].GameObject.GetComponent<RectTransform>()!.Rect;
+        Assert.Equal(first.X, last.X, 3);
+        Assert.Equal(first.Y - 2f * 60f, last.Y, 3);
+
+        var button = UiKit.RoundButton(canvas, "Help", game.Assets, "plus", Palette.Mint, 140f, static () => { });
+        UiKit.Place(button.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f));
+        var badge = UiKit.CounterBadge(button.GameObject, "Count", game.Assets, 140f, 99);
+        game.Frame();
+        Assert.Equal("99", badge.Value);
+        Assert.True(badge.Fits, $"'99' at {badge.FontSize} overflows a badge of {badge.RectTransform.Rect.Width}");
+        Assert.False(badge.RaycastTarget);
+
+        Assert.Equal(1f, UiKit.ProgressBar(canvas, "Full", new Vector2(400f, 40f), Palette.Mint.Face, 1.7f).FillAmount);
+        Assert.Equal(0f, UiKit.ProgressBar(canvas, "Empty", new Vector2(400f, 40f), Palette.Mint.Face, -0.2f).FillAmount);
+    }
 }

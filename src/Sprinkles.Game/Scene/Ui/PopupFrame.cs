@@ -23,6 +23,12 @@ public class PopupFrame : Component, IKeyHandler
     /// <summary>The card's scale when the way in starts and the way out ends.</summary>
     public const float SmallScale = 0.86f;
 
+    /// <summary>
+    /// The way in starts part-faded rather than invisible: what cannot be seen takes no taps, and
+    /// the backdrop must stop taps to the board from the popup's first frame.
+    /// </summary>
+    public const float OpenFromAlpha = 0.3f;
+
     /// <summary>Fades the whole popup, backdrop included.</summary>
     public CanvasGroup? group;
 
@@ -52,7 +58,7 @@ public class PopupFrame : Component, IKeyHandler
     protected override void OnEnable()
     {
         _closing = false;
-        Animate(from: 0f, to: 1f, OpenTime, onDone: null);
+        Animate(OpenFromAlpha, 1f, SmallScale, 1f, OpenTime, onDone: null);
     }
 
     protected override void OnDisable()
@@ -72,7 +78,7 @@ public class PopupFrame : Component, IKeyHandler
         if (!_closing) return;
         // Reopened on its way out: turn back from where it is.
         _closing = false;
-        Animate(from: group?.Alpha ?? 1f, to: 1f, OpenTime, onDone: null);
+        Animate(group?.Alpha ?? 1f, 1f, card?.Transform.LocalScale.X ?? 1f, 1f, OpenTime, onDone: null);
     }
 
     /// <summary>Plays the way out, then hides the popup and raises <see cref="Closed"/>.</summary>
@@ -80,7 +86,7 @@ public class PopupFrame : Component, IKeyHandler
     {
         if (!IsOpen) return;
         _closing = true;
-        Animate(from: group?.Alpha ?? 1f, to: 0f, CloseTime, onDone: () =>
+        Animate(group?.Alpha ?? 1f, 0f, card?.Transform.LocalScale.X ?? 1f, SmallScale, CloseTime, onDone: () =>
         {
             _closing = false;
             GameObject.SetActive(false);
@@ -100,16 +106,14 @@ public class PopupFrame : Component, IKeyHandler
         return true;
     }
 
-    private void Animate(float from, float to, float time, Action? onDone)
+    private void Animate(float alphaFrom, float alphaTo, float scaleFrom, float scaleTo, float time, Action? onDone)
     {
         World.Tweens.Kill(this);
-        var scaleFrom = SmallScale + (1f - SmallScale) * from;
-        var scaleTo = SmallScale + (1f - SmallScale) * to;
         if (group is not null)
         {
             var g = group;
-            g.Alpha = from;
-            World.Tweens.To(() => g.Alpha, v => g.Alpha = v, to, time).SetId(this);
+            g.Alpha = alphaFrom;
+            World.Tweens.To(() => g.Alpha, v => g.Alpha = v, alphaTo, time).SetId(this);
         }
         if (card is not null)
         {

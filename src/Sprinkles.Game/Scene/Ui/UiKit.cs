@@ -30,8 +30,8 @@ public static class UiKit
     /// <summary>A glyph fills this share of its face: large enough to read, with a margin of face around it.</summary>
     public const float GlyphShare = 0.6f;
 
-    /// <summary>A counter badge is this share of a round button's size.</summary>
-    public const float BadgeShare = 0.36f;
+    /// <summary>A counter badge is this share of a round button's size: room for two digits at the badge font.</summary>
+    public const float BadgeShare = 0.46f;
 
     /// <summary>Share of a badge that hangs past its button's corner, so it reads as stuck on, not printed.</summary>
     public const float BadgeOverhang = 0.25f;
@@ -346,7 +346,9 @@ public static class UiKit
         Button? close = null;
         if (withClose)
         {
-            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize, static () => { });
+            // The frame closes the popup; the button itself only answers with the click every button makes.
+            close = RoundButton(card.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseButtonSize,
+                static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
             var inset = CloseButtonInset + CloseButtonSize / 2f;
             Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
         }
