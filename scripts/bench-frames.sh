@@ -5,7 +5,8 @@
 #   frame time  the game drawing every frame in full (SPRINKLES_FRAME_STATS=full) without a frame
 #               cap, against the probe drawing as many plainly lit donut meshes, level 1 and 150
 # Each run lasts 32 s and reports every 10 s; the third report (past start-up's synthesis and
-# warm-up) is the figure. The game plays its music into a null sound device, as players hear it.
+# warm-up) is the figure. No sound device is given to the game: a null ALSA device never blocks,
+# so the sound library's mixing thread would spin a whole core, which no real sound card makes it do.
 #   scripts/bench-frames.sh            (SKIP_BUILD=1 to use the builds as they are)
 set -euo pipefail
 
@@ -23,7 +24,7 @@ fi
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-printf 'pcm.!default { type null }\n' >"$work/asoundrc"
+printf '# no devices\n' >"$work/asoundrc"
 export ALSA_CONFIG_PATH="$work/asoundrc" DOTNET_EnableDiagnostics=0
 
 # The third "frames:" report of a log.

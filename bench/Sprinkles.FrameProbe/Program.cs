@@ -43,8 +43,8 @@ public static class Program
             vec3 L = normalize(vec3(0.35, 0.75, 0.55));
             vec3 H = normalize(L + vec3(0.0, 0.0, 1.0));
             float diffuse = max(dot(n, L), 0.0);
-            float spec = pow(max(dot(n, H), 0.0), 40.0) * 0.4;
-            finalColor = vec4(baseColor.rgb * (0.35 + 0.75 * diffuse) + spec, 1.0);
+            float highlight = pow(max(dot(n, H), 0.0), 40.0) * 0.4;
+            finalColor = vec4(baseColor.rgb * (0.35 + 0.75 * diffuse) + highlight, 1.0);
         }
         """;
 
