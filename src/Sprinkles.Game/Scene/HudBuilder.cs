@@ -49,13 +49,8 @@ public static class HudBuilder
 
     public static HudView Build(World world, IAssetProvider assets, GameManager gm)
     {
-        var hud = world.CreateObject("Hud");
-        hud.AddComponent<RectTransform>();
-        var canvas = hud.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = new Vector2(1080f, 1920f);
-            c.DrawOrder = UiLayers.Hud;
-        });
+        var canvas = UiKit.LayerCanvas(world, "Hud", UiLayers.Hud);
+        var hud = canvas.GameObject;
         var safe = UiKit.Fill(hud, "SafeArea");
         safe.GameObject.AddComponent<SafeArea>();
 

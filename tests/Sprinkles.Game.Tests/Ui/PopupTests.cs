@@ -183,4 +183,34 @@ public class PopupTests
         var view = UiProbe.ScreenRect(list);
         Assert.True(last.Bottom <= view.Bottom + 0.5f && last.Bottom > view.Top, "the last row is not shown at the end of the list");
     }
+
+    [Fact]
+    public void A_popup_reopened_on_its_way_out_turns_back_and_reports_one_close_when_it_closes()
+    {
+        var d = BoardDriver.Start().Play("RB", "BR", "");
+        var frame = d.Game.Scene!.DemoPopup.Frame;
+        var closed = 0;
+        frame.Closed.AddListener(() => closed++);
+        frame.Open();
+        Settle(d);
+
+        frame.Close();
+        d.Advance(PopupFrame.CloseTime / 2);
+        var midway = frame.group!.Alpha;
+        Assert.InRange(midway, 0.01f, 0.99f);
+        frame.Open();
+        Assert.True(frame.IsOpen);
+        d.Advance(PopupFrame.OpenTime + 0.05);
+        Assert.True(frame.GameObject.ActiveSelf);
+        Assert.Equal(1f, frame.group.Alpha, 3);
+        Assert.Equal(1f, frame.card!.Transform.LocalScale.X, 3);
+        Assert.Equal(0, closed);
+
+        // Closing twice in a row is one close.
+        frame.Close();
+        frame.Close();
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        Assert.False(frame.GameObject.ActiveSelf);
+        Assert.Equal(1, closed);
+    }
 }

@@ -13,6 +13,9 @@ namespace Sprinkles.Game.Scene.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>The screen every layout is designed on: a full-HD portrait phone, in canvas units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
     /// <summary>The smallest control a fingertip hits reliably: about 7 mm on a 1080-wide phone, in canvas units.</summary>
     public const float MinTouchTarget = 110f;
 
@@ -297,7 +300,7 @@ public static class UiKit
         go.AddComponent<RectTransform>();
         return go.AddComponent<Canvas>(c =>
         {
-            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.ReferenceResolution = ReferenceResolution;
             c.DrawOrder = drawOrder;
         });
     }
