@@ -52,7 +52,8 @@ public sealed class DemoPopupTests : IDisposable
             list = HeadlessBoard.ScreenRect(headless.Scene.DemoPopup.List.GameObject.GetComponent<Sprinkles.Engine.UI.RectTransform>()!);
             preview = HeadlessBoard.ScreenRect(headless.Scene.DemoPopup.Preview.RectTransform);
         }
-        var donut = DonutPalette.Of(0);
+        // The preview's material is named "donut/<skin>/<colour>"; its body shows that colour.
+        var donut = DonutPalette.Of(int.Parse(Sprinkles.Game.Scene.DemoPopupBuilder.PreviewMaterial.Split('/')[2], System.Globalization.CultureInfo.InvariantCulture));
 
         using var x = XvfbSession.Start();
         using var game = GameProcess.Start(_dataDir, x.Display, "--window", $"{Width}x{Height}");
