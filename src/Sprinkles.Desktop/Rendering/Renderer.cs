@@ -10,10 +10,10 @@ namespace Sprinkles.Desktop.Rendering;
 /// Draws one frame of the world: cameras that draw into textures first, then screen cameras and
 /// root canvases interleaved by their shared draw order (a canvas after a camera of equal order).
 /// With multisampling (a real GPU) it draws straight to the window. Without it (software GL) it
-/// draws into an offscreen frame at window size and smooths the edges with a filter on the way
-/// to the window: a quarter of the pixels that drawing at twice the size and filtering down took.
-/// There, a frame whose picture would not change is not drawn again: the last smoothed frame is
-/// shown as it is, which keeps an idle window nearly as cheap as an empty one.
+/// draws into an offscreen frame at window size; a frame whose picture would not change is not
+/// drawn again, and the last frame is shown as it is, which keeps an idle window nearly as cheap
+/// as an empty one. Once the picture comes to rest its edges are smoothed by a filter, once: the
+/// still picture players look at is smooth, and moving frames cost no more than the board.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -38,6 +38,7 @@ public sealed class Renderer : IDisposable
     private string? _pendingShot;
     private int _lastSignature;
     private bool _hasLastSignature;
+    private bool _smoothed;
     private double _lastDrawnAt = double.NegativeInfinity;
 
     /// <param name="smoothEdges">True where the window has no multisampling: draw offscreen and filter the edges.</param>
@@ -81,7 +82,8 @@ public sealed class Renderer : IDisposable
         var height = Raylib.GetScreenHeight();
         if (_smoothEdges) EnsureTargets(width, height);
         _scene.PaintBackdrops(height);
-        var redraw = !_smoothEdges || !_hasTargets || NeedsRedraw(world, width, height);
+        var moving = true;
+        var redraw = !_smoothEdges || !_hasTargets || NeedsRedraw(world, width, height, out moving);
         if (redraw) DrawCameraTextures();
 
         if (_smoothEdges && _hasTargets)
@@ -93,9 +95,20 @@ public sealed class Renderer : IDisposable
                 Raylib.BeginTextureMode(_frame);
                 DrawLayers(world, height);
                 Raylib.EndTextureMode();
+                // While things move the edges go unsmoothed: motion hides the steps, and the filter
+                // costs as much as the board on the software renderer.
+                Raylib.BeginTextureMode(_shown);
+                Copy(_frame.Texture, width, height, moving ? null : _smoother);
+                Raylib.EndTextureMode();
+                _smoothed = !moving;
+            }
+            else if (!_smoothed)
+            {
+                // The picture has come to rest: smooth the frame already drawn, once.
                 Raylib.BeginTextureMode(_shown);
                 Copy(_frame.Texture, width, height, _smoother);
                 Raylib.EndTextureMode();
+                _smoothed = true;
             }
             Raylib.BeginDrawing();
             Copy(_shown.Texture, width, height, null);
@@ -118,14 +131,17 @@ public sealed class Renderer : IDisposable
     /// Compares what this frame would draw with what the last drawn frame showed. Anything that
     /// animates on its own (particles, a press pulse) always draws.
     /// </summary>
-    private bool NeedsRedraw(World world, int width, int height)
+    /// <param name="moving">False when the picture is at rest (a periodic redraw of a still frame).</param>
+    private bool NeedsRedraw(World world, int width, int height, out bool moving)
     {
         var time = world.Time;
         var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height);
         var changed = !_hasLastSignature || signature != _lastSignature;
         _lastSignature = signature;
         _hasLastSignature = true;
-        return changed || animating || AlwaysRedraw || _pendingShot is not null || time - _lastDrawnAt >= MaxStillSeconds || time < _lastDrawnAt;
+        moving = changed || animating || AlwaysRedraw;
+        // A screenshot needs no redraw: the shown frame is always the latest picture.
+        return moving || time - _lastDrawnAt >= MaxStillSeconds || time < _lastDrawnAt;
     }
 
     /// <summary>Copies a whole offscreen frame to the current target, unblended, through the filter when given.</summary>
