@@ -23,6 +23,9 @@ public sealed class InputPoller
         (KeyboardKey.Up, KeyAction.CursorPrevious),
         (KeyboardKey.Right, KeyAction.CursorNext),
         (KeyboardKey.Down, KeyAction.CursorNext),
+        (KeyboardKey.U, KeyAction.Undo),
+        (KeyboardKey.Backspace, KeyAction.Undo),
+        (KeyboardKey.H, KeyAction.Hint),
     };
 
     private int _lastWidth;

@@ -143,6 +143,13 @@ public sealed class HeadlessBoard : IDisposable
         return button.GetComponent<Image>() ?? throw new InvalidOperationException(button.Name + " has no face");
     }
 
+    /// <summary>The centre of the HUD's undo button, in window pixels.</summary>
+    public Vector2 UndoButton()
+    {
+        var rect = _scene.Helps.BtnUndo.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("undo button has no rectangle");
+        return (rect.Canvas ?? _scene.Hud).CanvasToScreen(rect.WorldRect.Center);
+    }
+
     public ColorRgba NextButtonColour() =>
         (_scene.NextButton.GameObject.GetComponent<Image>() ?? throw new InvalidOperationException("next control has no face")).Color;
 
