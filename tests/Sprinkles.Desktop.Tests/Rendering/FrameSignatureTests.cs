@@ -57,23 +57,22 @@ public sealed class FrameSignatureTests
     }
 
     [Fact]
-    public void A_click_changes_the_picture_while_held_and_it_settles_after_the_release()
+    public void A_held_button_changes_the_picture_and_it_returns_to_rest_when_the_press_leaves_it()
     {
         using var board = new HeadlessBoard(540, 960);
         var world = board.World;
         board.Advance(1.0);
         var rest = FrameSignature.Compute(world, out _);
-        // The skip button only logs for now, so nothing but its own look changes.
         var r = board.HudButtons().First(b => b.Name == "BtnPass").Rect;
-        var (x, y) = (r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        world.QueuePointer(PointerPhase.Down, x, y);
+        world.QueuePointer(PointerPhase.Down, r.X + r.Width / 2f, r.Y + r.Height / 2f);
         board.Advance(0.5);
         Assert.NotEqual(rest, FrameSignature.Compute(world, out _));
-        world.QueuePointer(PointerPhase.Up, x, y);
+        // Dragged off and released away from it: no click, so nothing but the button's look changed.
+        world.QueuePointer(PointerPhase.Move, 5f, 5f);
+        world.QueuePointer(PointerPhase.Up, 5f, 5f);
         board.Advance(2.0);
         var settled = FrameSignature.Compute(world, out var animating);
-        board.Advance(0.5);
-        Assert.False(animating, "something still animates two seconds after the click");
-        Assert.Equal(settled, FrameSignature.Compute(world, out _));
+        Assert.False(animating, "something still animates two seconds after the release");
+        Assert.Equal(rest, settled);
     }
 }
