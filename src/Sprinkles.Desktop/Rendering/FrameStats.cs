@@ -7,8 +7,8 @@ namespace Sprinkles.Desktop.Rendering;
 /// <summary>
 /// Frame cost as the window sees it (SPRINKLES_FRAME_STATS=1): every ten seconds one log line with
 /// the median and 99th percentile time between frames, the process's CPU use in percent of one
-/// core, managed bytes allocated per frame, how many frames were drawn in full and how many meshes
-/// a frame holds. scripts/bench-frames.sh reads these lines; the probe in bench/ prints the same.
+/// core, managed bytes allocated per frame, how many frames were drawn in full, how many meshes
+/// a frame holds, and the managed heap and resident memory. scripts/bench-frames.sh reads these lines; the probe in bench/ prints the same.
 /// </summary>
 public sealed class FrameStats
 {
@@ -49,7 +49,8 @@ public sealed class FrameStats
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesStart) / Math.Max(1, _frames);
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
             $"frames: {_frames} in {seconds:0.0} s, median {Percentile(span, 0.5):0.00} ms, p99 {Percentile(span, 0.99):0.00} ms, " +
-            $"cpu {cpu:0} % of a core, {bytes} bytes allocated per frame, {fullFrames - _fullStart} drawn in full, {meshes} meshes"));
+            $"cpu {cpu:0} % of a core, {bytes} bytes allocated per frame, {fullFrames - _fullStart} drawn in full, {meshes} meshes, " +
+            $"managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MiB, resident {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MiB"));
         Restart(now, fullFrames);
     }
 
