@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
@@ -90,7 +91,7 @@ public sealed class GameSession
             software = true;
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, 2x supersampling)" : "")}");
+        _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
 
         IAudioDevice? audio = null;
         DesktopAssets? assets = null;
@@ -104,7 +105,10 @@ public sealed class GameSession
             var game = started!.Game;
             screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             trace?.Mark("scene taken over");
-            renderer = new Renderer(_log, software ? 2 : 1);
+            renderer = new Renderer(_log, smoothEdges: software);
+            // Layouts that fit their text re-run with the real font's widths from the first frame on.
+            Services.TextMeasure = renderer.TextMeasure;
+            game.World.MarkLayoutDirty();
             trace?.Mark("renderer");
             WaitForFirstFetch();
             trace?.Mark("fetch settled");
@@ -204,11 +208,14 @@ public sealed class GameSession
         var trimAtFrame = -1L;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
-        // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
-        var stats = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS") == "1";
-        var statsFrames = 0;
-        var statsStart = Raylib.GetTime();
-        var statsBytes = GC.GetAllocatedBytesForCurrentThread();
+        // SPRINKLES_FRAME_STATS=1 logs the frame cost every ten seconds; "full" also draws every frame in full.
+        var statsMode = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS");
+        var stats = statsMode is "1" or "full" ? new FrameStats(_log) : null;
+        renderer.AlwaysRedraw = statsMode == "full";
+        // SPRINKLES_ECHO=1 reports what the end-to-end tests wait on: presses and releases once a frame
+        // showing them is drawn, and the game clock, so their waits follow the game, not the wall clock.
+        var echo = Environment.GetEnvironmentVariable(EchoVariable) == "1";
+        var nextClockEcho = 0.0;
         var firstBoardLogged = false;
         var minimised = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
@@ -247,20 +254,29 @@ public sealed class GameSession
                 MemoryTrim.Now();
             }
             frame++;
-            if (stats) statsFrames++;
-            if (stats && Raylib.GetTime() - statsStart >= 10.0)
-            {
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
-                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MiB, resident {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MiB");
-                statsFrames = 0;
-                statsStart = Raylib.GetTime();
-                statsBytes = GC.GetAllocatedBytesForCurrentThread();
-            }
+            stats?.FrameShown(renderer.FullFrames, renderer.MeshCount);
+            if (echo) Echo(input, world, ref nextClockEcho);
         }
     }
 
     /// <summary>Start-up's first-use work (shaders, atlases, meshes) is done a second or so after the first board.</summary>
     private const int TrimFramesAfterFirstBoard = 60;
+
+    /// <summary>Set to 1 to log presses, releases and the game clock for the end-to-end tests.</summary>
+    public const string EchoVariable = "SPRINKLES_ECHO";
+
+    /// <summary>Game seconds between two clock lines when echoing.</summary>
+    public const double ClockEchoSeconds = 0.1;
+
+    private void Echo(InputPoller input, World world, ref double nextClock)
+    {
+        var p = input.Pointer;
+        if (input.PressedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer down at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
+        if (input.ReleasedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer up at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
+        if (world.Time < nextClock) return;
+        nextClock = world.Time + ClockEchoSeconds;
+        _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"clock: frame {world.FrameCount}, game time {world.Time:0.000} s"));
+    }
 
     /// <summary>Longest the first frame waits for the fetch: long enough for the bundled values, short for a slow URL.</summary>
     private static readonly TimeSpan FirstFetchWait = TimeSpan.FromMilliseconds(150);

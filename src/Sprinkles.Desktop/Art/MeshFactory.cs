@@ -14,8 +14,11 @@ public static class MeshFactory
     public const float BaseRadius = 0.6f;
     public const float BaseHeight = 0.16f;
 
-    private const int RingSegments = 72;
-    private const int TubeSegments = 28;
+    // A donut is at most ~150 px across on screen (a large window). With 40 steps round the ring and
+    // 18 round the tube its outline strays from a true circle by under half a pixel, and lighting is
+    // per pixel, so more triangles would only cost vertex work (the software renderer's weak spot).
+    private const int RingSegments = 40;
+    private const int TubeSegments = 18;
 
     // The plain torus is only ever as large as a bottle is wide (under 200 pixels across, even drawn
     // at twice the window's size): 48 by 20 keeps its outline within a quarter pixel of the true

@@ -1,55 +1,55 @@
+using System.Numerics;
 using Raylib_cs;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.UI;
-using Sprinkles.Game.Board;
 
 namespace Sprinkles.Desktop.Input;
 
-/// <summary>Reads the window's input once a frame and hands it to the world.</summary>
+/// <summary>
+/// Reads the window's input once a frame and hands it to the world as pointer events and key
+/// actions; the world's router decides who gets them. Only the screenshot key and window size
+/// stay with the host.
+/// </summary>
 public sealed class InputPoller
 {
+    private static readonly (KeyboardKey Key, KeyAction Action)[] ActionKeys =
+    {
+        (KeyboardKey.Enter, KeyAction.Confirm),
+        (KeyboardKey.KpEnter, KeyAction.Confirm),
+        (KeyboardKey.Space, KeyAction.Confirm),
+        (KeyboardKey.Escape, KeyAction.Back),
+        (KeyboardKey.R, KeyAction.Restart),
+        (KeyboardKey.Left, KeyAction.CursorPrevious),
+        (KeyboardKey.Up, KeyAction.CursorPrevious),
+        (KeyboardKey.Right, KeyAction.CursorNext),
+        (KeyboardKey.Down, KeyAction.CursorNext),
+        (KeyboardKey.U, KeyAction.Undo),
+        (KeyboardKey.Backspace, KeyAction.Undo),
+        (KeyboardKey.H, KeyAction.Hint),
+    };
+
     private int _lastWidth;
     private int _lastHeight;
+    private bool _down;
+    private Vector2 _lastPointer;
 
     /// <summary>True when F12 was pressed this frame.</summary>
     public bool ScreenshotKey { get; private set; }
 
-    private static readonly KeyboardKey[] NumberKeys =
-    {
-        KeyboardKey.Zero, KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four,
-        KeyboardKey.Five, KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine,
-    };
+    /// <summary>True when this frame handed the world a pointer press.</summary>
+    public bool PressedThisFrame { get; private set; }
 
-    private KeyboardPlay? _keys;
+    /// <summary>True when this frame handed the world a pointer release.</summary>
+    public bool ReleasedThisFrame { get; private set; }
 
-    /// <summary>Keyboard play: number keys pick a bottle, arrows move the cursor, Enter taps it, R restarts, U or Backspace undoes, H hints.</summary>
-    private void PollKeys(World world)
-    {
-        if (!EngineObject.Alive(_keys)) _keys = world.FindFirst<KeyboardPlay>();
-        var keys = _keys;
-        if (keys is null) return;
-        for (var n = 0; n < NumberKeys.Length; n++)
-        {
-            if (Raylib.IsKeyPressed(NumberKeys[n]) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + n)) keys.PressNumber(n);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Up)) keys.MoveCursor(-1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Down)) keys.MoveCursor(1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
-            keys.Confirm();
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Restart();
-        if (Raylib.IsKeyPressed(KeyboardKey.U) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) world.QueueKey(KeyAction.Undo);
-        if (Raylib.IsKeyPressed(KeyboardKey.H)) world.QueueKey(KeyAction.Hint);
-    }
+    /// <summary>Where the pointer was this frame, in window pixels.</summary>
+    public Vector2 Pointer => _lastPointer;
 
     public void Poll(World world)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var p = Raylib.GetMousePosition();
-            world.QueueTap(p.X, p.Y);
-        }
-        ScreenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        PollPointer(world);
         PollKeys(world);
+        ScreenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         // The resize flag can be missed when the window manager resizes during start-up; compare sizes too.
@@ -59,6 +59,46 @@ public sealed class InputPoller
             _lastWidth = w;
             _lastHeight = h;
             if (!first) world.NotifyDimensionsChanged();
+        }
+    }
+
+    private void PollPointer(World world)
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        var p = Raylib.GetMousePosition();
+        var moved = p != _lastPointer;
+        _lastPointer = p;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _down = true;
+            PressedThisFrame = true;
+            world.QueuePointer(PointerPhase.Down, p.X, p.Y);
+        }
+        else if (_down && moved)
+        {
+            world.QueuePointer(PointerPhase.Move, p.X, p.Y);
+        }
+        // A release is also taken from the button's state, in case the press came before the window had focus.
+        if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            _down = false;
+            ReleasedThisFrame = true;
+            world.QueuePointer(PointerPhase.Up, p.X, p.Y);
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) world.QueuePointer(PointerPhase.Wheel, p.X, p.Y, wheel);
+    }
+
+    private static void PollKeys(World world)
+    {
+        for (var n = 0; n <= 9; n++)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Zero + n) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + n)) world.QueueKey(KeyAction.Number, n);
+        }
+        for (var i = 0; i < ActionKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(ActionKeys[i].Key)) world.QueueKey(ActionKeys[i].Action);
         }
     }
 }

@@ -4,8 +4,9 @@ using Sprinkles.Desktop.Art;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// Backdrop pictures for 3D quads: each theme in use is painted into an offscreen texture at the
-/// start of the frame (its shapes drift, so every frame), then drawn unlit on the quad.
+/// Backdrop pictures for 3D quads: each theme in use is painted into an offscreen texture once,
+/// and again only when the window's height changes, then drawn unlit on the quad. Repainting
+/// every frame cost more than the whole board on the software renderer.
 /// </summary>
 internal sealed unsafe class BackdropTextures : IDisposable
 {
@@ -14,12 +15,15 @@ internal sealed unsafe class BackdropTextures : IDisposable
     private readonly bool[] _loaded = new bool[SpriteArt.ThemeCount];
     private readonly bool[] _wanted = new bool[SpriteArt.ThemeCount];
 
+    /// <summary>How many times a backdrop was painted since start: stays put while the window keeps its size.</summary>
+    public int PaintCount { get; private set; }
+
     public void ClearWanted() => Array.Clear(_wanted);
 
     public void Want(int theme) => _wanted[theme] = true;
 
-    /// <summary>Paints every wanted theme; call outside any other offscreen drawing.</summary>
-    public void Paint(double time, int pixelHeight)
+    /// <summary>Paints every wanted theme not painted at this height yet; call outside any other offscreen drawing.</summary>
+    public void Paint(int pixelHeight)
     {
         var h = Math.Clamp(pixelHeight, 256, 1920);
         var w = h * 9 / 16;
@@ -27,7 +31,7 @@ internal sealed unsafe class BackdropTextures : IDisposable
         {
             if (!_wanted[t]) continue;
             if (_loaded[t] && (_targets[t].Texture.Width != w || _targets[t].Texture.Height != h)) Unload(t);
-            if (!_loaded[t])
+            if (_loaded[t]) continue;
             {
                 _targets[t] = Raylib.LoadRenderTexture(w, h);
                 Raylib.SetTextureFilter(_targets[t].Texture, TextureFilter.Bilinear);
@@ -35,10 +39,11 @@ internal sealed unsafe class BackdropTextures : IDisposable
                 _materials[t].Maps[(int)MaterialMapIndex.Albedo].Texture = _targets[t].Texture;
                 _loaded[t] = true;
             }
+            PaintCount++;
             Raylib.BeginTextureMode(_targets[t]);
             Raylib.ClearBackground(Color.White);
             Rlgl.DisableBackfaceCulling();
-            BackgroundPainter.Draw(t, new Rectangle(0, 0, w, h), 1f, time);
+            BackgroundPainter.Draw(t, new Rectangle(0, 0, w, h), 1f, BackgroundPainter.StillTime);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();

@@ -10,6 +10,12 @@ namespace Sprinkles.Desktop.Rendering;
 /// </summary>
 internal static class BackgroundPainter
 {
+    /// <summary>
+    /// The moment every backdrop is shown at: backdrops are painted once and kept, so their drifting
+    /// shapes stand still (a still frame lets an idle window skip its redraws).
+    /// </summary>
+    public const double StillTime = 0.0;
+
     public static void Draw(int theme, Rectangle r, float alpha, double time)
     {
         switch (theme)

@@ -7,31 +7,57 @@ using Sprinkles.Engine.Render;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of the world: backdrop canvases, cameras in depth order, then the canvases.
-/// Without multisampling (software GL) it draws at twice the window size into an offscreen
-/// target and filters it down, which smooths every edge at once.
+/// Draws one frame of the world: cameras that draw into textures first, then screen cameras and
+/// root canvases interleaved by their shared draw order (a canvas after a camera of equal order).
+/// With multisampling (a real GPU) it draws straight to the window. Without it (software GL) it
+/// draws into an offscreen frame at window size; a frame whose picture would not change is not
+/// drawn again, and the last frame is shown as it is, which keeps an idle window nearly as cheap
+/// as an empty one. Once the picture comes to rest its edges are smoothed by a filter, once: the
+/// still picture players look at is smooth, and moving frames cost no more than the board.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     public static readonly ColorRgba DefaultBackground = ColorRgba.Hex("#FCE8EF");
 
+    /// <summary>
+    /// Even a still picture is drawn afresh this often, so a change that the frame signature does
+    /// not see (a texture repainted in place, say) shows within a blink rather than never.
+    /// </summary>
+    public const double MaxStillSeconds = 2.0;
+
     private readonly ScenePass _scene;
     private readonly UiPass _ui;
+    private readonly List<CameraTexture> _cameraTextures = new();
     private readonly ILog _log;
-    private readonly int _supersample;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
+    private readonly bool _smoothEdges;
+    private readonly EdgeSmoother? _smoother;
+    private RenderTexture2D _frame;
+    private RenderTexture2D _shown;
+    private bool _hasTargets;
+    private bool _targetsFailed;
     private string? _pendingShot;
+    private int _lastSignature;
+    private bool _hasLastSignature;
+    private bool _smoothed;
+    private double _lastDrawnAt = double.NegativeInfinity;
 
-    /// <param name="supersample">1 to draw straight to the window, 2 to draw at twice its size.</param>
-    public Renderer(ILog log, int supersample)
+    /// <param name="smoothEdges">True where the window has no multisampling: draw offscreen and filter the edges.</param>
+    public Renderer(ILog log, bool smoothEdges)
     {
         _log = log;
-        _supersample = Math.Clamp(supersample, 1, 3);
+        _smoothEdges = smoothEdges;
         _scene = new ScenePass();
         _ui = new UiPass(log);
         if (!_scene.ShaderValid) log.Write(LogLevel.Warning, "render: the lighting shader did not compile; meshes draw flat");
+        if (smoothEdges)
+        {
+            _smoother = new EdgeSmoother();
+            if (!_smoother.IsValid) log.Write(LogLevel.Warning, "render: the edge filter did not compile; edges stay sharp");
+        }
     }
+
+    /// <summary>The font metrics texts are drawn with, for the host to install as the game's text measure.</summary>
+    public ITextMeasure TextMeasure => _ui.TextMeasure;
 
     /// <summary>Asks for a PNG of the next drawn frame at this full path.</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
@@ -39,35 +65,59 @@ public sealed class Renderer : IDisposable
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>Draws every frame in full even when its picture would not change: for measuring what a moving frame costs.</summary>
+    public bool AlwaysRedraw { get; set; }
+
+    /// <summary>Frames whose scene was drawn in full since start; idle frames that reuse the last picture do not count.</summary>
+    public long FullFrames { get; private set; }
+
+    /// <summary>Meshes drawn by the last full frame, for the frame statistics.</summary>
+    public int MeshCount => _scene.RendererCount;
+
     public void DrawFrame(World world)
     {
         _scene.Collect(world);
         _ui.Collect(world);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var scale = _supersample;
-        if (scale > 1) EnsureTarget(width * scale, height * scale);
-        _scene.PaintBackdrops(world.Time, height * scale);
+        if (_smoothEdges) EnsureTargets(width, height);
+        _scene.PaintBackdrops(height);
+        var moving = true;
+        var redraw = !_smoothEdges || !_hasTargets || NeedsRedraw(world, width, height, out moving);
+        if (redraw) DrawCameraTextures();
 
-        if (scale > 1 && _hasTarget)
+        if (_smoothEdges && _hasTargets)
         {
-            Raylib.BeginTextureMode(_target);
-            DrawLayers(world, scale, height * scale);
-            Raylib.EndTextureMode();
+            if (redraw)
+            {
+                FullFrames++;
+                _lastDrawnAt = world.Time;
+                Raylib.BeginTextureMode(_frame);
+                DrawLayers(world, height);
+                Raylib.EndTextureMode();
+                // While things move the edges go unsmoothed: motion hides the steps, and the filter
+                // costs as much as the board on the software renderer.
+                Raylib.BeginTextureMode(_shown);
+                Copy(_frame.Texture, width, height, moving ? null : _smoother);
+                Raylib.EndTextureMode();
+                _smoothed = !moving;
+            }
+            else if (!_smoothed)
+            {
+                // The picture has come to rest: smooth the frame already drawn, once.
+                Raylib.BeginTextureMode(_shown);
+                Copy(_frame.Texture, width, height, _smoother);
+                Raylib.EndTextureMode();
+                _smoothed = true;
+            }
             Raylib.BeginDrawing();
-            var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            // The target's colours are final, but translucent drawing lowered its alpha; blended,
-            // the window's stale buffer would show through there as trails of whatever moved.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Copy(_shown.Texture, width, height, null);
         }
         else
         {
+            FullFrames++;
             Raylib.BeginDrawing();
-            DrawLayers(world, 1, height);
+            DrawLayers(world, height);
         }
         if (_pendingShot is { } path)
         {
@@ -77,22 +127,118 @@ public sealed class Renderer : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void DrawLayers(World world, int scale, int targetHeight)
+    /// <summary>
+    /// Compares what this frame would draw with what the last drawn frame showed. Anything that
+    /// animates on its own (particles, a press pulse) always draws.
+    /// </summary>
+    /// <param name="moving">False when the picture is at rest (a periodic redraw of a still frame).</param>
+    private bool NeedsRedraw(World world, int width, int height, out bool moving)
     {
-        Raylib.ClearBackground(Shapes.ToColor(_scene.FirstClearColor ?? DefaultBackground));
-        _ui.Draw(backdrops: true, world.Time, scale, targetHeight);
-        _scene.Draw();
-        _ui.Draw(backdrops: false, world.Time, scale, targetHeight);
+        var time = world.Time;
+        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height);
+        var changed = !_hasLastSignature || signature != _lastSignature;
+        _lastSignature = signature;
+        _hasLastSignature = true;
+        moving = changed || animating || AlwaysRedraw;
+        // A screenshot needs no redraw: the shown frame is always the latest picture.
+        return moving || time - _lastDrawnAt >= MaxStillSeconds || time < _lastDrawnAt;
     }
 
-    private void EnsureTarget(int w, int h)
+    /// <summary>Copies a whole offscreen frame to the current target, unblended, through the filter when given.</summary>
+    private static void Copy(Texture2D texture, int width, int height, EdgeSmoother? filter)
     {
-        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
-        _hasTarget = _target.Id != 0;
-        if (_hasTarget) Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        else _log.Write(LogLevel.Warning, "render: no offscreen target; drawing straight to the window");
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        var src = new Rectangle(0, 0, texture.Width, -texture.Height);
+        // The frame's colours are final, but translucent drawing lowered its alpha; blended, the
+        // window's stale buffer would show through there as trails of whatever moved.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (filter is { IsValid: true }) filter.Begin(texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (filter is { IsValid: true }) filter.End();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <param name="height">Pixel height of what is drawn into: the offscreen frame is the window's size.</param>
+    private void DrawLayers(World world, int height)
+    {
+        Raylib.ClearBackground(Shapes.ToColor(_scene.FirstClearColor ?? DefaultBackground));
+        var cameras = _scene.Cameras;
+        var canvases = _ui.Canvases;
+        int ci = 0, ui = 0;
+        while (ci < cameras.Count || ui < canvases.Count)
+        {
+            if (ci < cameras.Count && (ui >= canvases.Count || cameras[ci].DrawOrder <= canvases[ui].DrawOrder))
+            {
+                _scene.DrawCamera(cameras[ci], first: ci == 0);
+                ci++;
+            }
+            else
+            {
+                _ui.Draw(canvases[ui], world.Time, height);
+                ui++;
+            }
+        }
+    }
+
+    /// <summary>Cameras with a target texture draw into it, made on first use, before anything shows it.</summary>
+    private void DrawCameraTextures()
+    {
+        var cameras = _scene.TargetCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture!.HostData == FailedTarget) continue;
+            var texture = CameraTexture.For(cam.TargetTexture, _cameraTextures);
+            if (texture is null)
+            {
+                _log.Write(LogLevel.Warning, "render: no texture for camera target " + cam.TargetTexture);
+                cam.TargetTexture!.HostData = FailedTarget;
+                continue;
+            }
+            Raylib.BeginTextureMode(texture.Target);
+            // A target without a clear colour starts transparent, so the popup behind shows through.
+            Raylib.ClearBackground(cam.ClearColor is { } clear ? Shapes.ToColor(clear) : new Color(0, 0, 0, 0));
+            _scene.DrawCamera(cam, first: true);
+            Raylib.EndTextureMode();
+            texture.IsReady = true;
+        }
+    }
+
+    /// <summary>Marks a target the driver could not make, so it is not asked (and logged) again every frame.</summary>
+    private static readonly object FailedTarget = new();
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (_hasTargets && _frame.Texture.Width == w && _frame.Texture.Height == h) return;
+        if (_targetsFailed || w <= 0 || h <= 0) return;
+        UnloadTargets();
+        _frame = Raylib.LoadRenderTexture(w, h);
+        _shown = Raylib.LoadRenderTexture(w, h);
+        _hasTargets = _frame.Id != 0 && _shown.Id != 0;
+        _hasLastSignature = false;
+        if (_hasTargets)
+        {
+            // The filter reads neighbours at exact pixel centres; the copy to the window is one to one.
+            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Point);
+        }
+        else
+        {
+            _targetsFailed = true;
+            UnloadTargets();
+            _log.Write(LogLevel.Warning, "render: no offscreen frame; drawing straight to the window with sharp edges");
+        }
+    }
+
+    private void UnloadTargets()
+    {
+        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
+        if (_shown.Id != 0) Raylib.UnloadRenderTexture(_shown);
+        _frame = default;
+        _shown = default;
+        _hasTargets = false;
     }
 
     private void WriteScreenshot(string path)
@@ -123,8 +269,10 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        foreach (var t in _cameraTextures) t.Unload();
+        _cameraTextures.Clear();
+        UnloadTargets();
+        _smoother?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
     }

@@ -7,12 +7,17 @@ using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Desktop.Rendering;
 
-/// <summary>Draws the 3D world: every active camera in ascending depth, its meshes, then its particles.</summary>
+/// <summary>
+/// Draws the 3D world one camera at a time, its meshes then its particles. Screen cameras come in
+/// ascending draw order for the renderer to interleave with canvases; cameras with a target texture
+/// are listed apart and drawn into their textures before the frame.
+/// </summary>
 internal sealed class ScenePass : IDisposable
 {
     private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.35f, -0.75f, -0.55f));
 
     private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _targetCameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly LitShader _shader;
@@ -26,9 +31,13 @@ internal sealed class ScenePass : IDisposable
 
     public bool ShaderValid => _shader.IsValid;
 
+    /// <summary>Mesh renderers collected this frame.</summary>
+    public int RendererCount => _renderers.Count;
+
     public void Collect(World world)
     {
         _cameras.Clear();
+        _targetCameras.Clear();
         _renderers.Clear();
         _effects.Clear();
         _light = null;
@@ -40,8 +49,8 @@ internal sealed class ScenePass : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                // Cameras that draw into a texture are drawn by the pass that shows that texture.
                 case Camera cam when cam.TargetTexture is null: _cameras.Add(cam); break;
+                case Camera cam: _targetCameras.Add(cam); break;
                 case MeshRenderer mr:
                     _renderers.Add(mr);
                     if (mr.Material?.HostData is SpriteArt { Kind: SpriteKind.Background } bg) _backdrops.Want(bg.Theme);
@@ -50,31 +59,53 @@ internal sealed class ScenePass : IDisposable
                 case DirectionalLight l when _light is null: _light = l; break;
             }
         }
-        _cameras.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        SortByOrder(_cameras);
+        SortByOrder(_targetCameras);
     }
 
-    /// <summary>Paints the backdrop pictures this frame's quads show; call before any offscreen drawing.</summary>
-    public void PaintBackdrops(double time, int pixelHeight) => _backdrops.Paint(time, pixelHeight);
+    /// <summary>Screen cameras of this frame in draw order.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Cameras that draw into a texture, in draw order.</summary>
+    public IReadOnlyList<Camera> TargetCameras => _targetCameras;
+
+    // Insertion sort: stable for equal orders (creation order wins, as for canvases) and allocation-free.
+    private static void SortByOrder(List<Camera> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].DrawOrder > c.DrawOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    /// <summary>Paints the backdrop pictures this frame's quads show that are not painted yet; call before any offscreen drawing.</summary>
+    public void PaintBackdrops(int pixelHeight) => _backdrops.Paint(pixelHeight);
 
     /// <summary>The clear colour of the first camera that has one, if any.</summary>
     public ColorRgba? FirstClearColor => _cameras.Count > 0 ? _cameras[0].ClearColor : null;
 
-    public void Draw()
+    /// <summary>
+    /// Draws one camera over what is there: its own clear colour first if it has one and is not the
+    /// first of the frame (the frame was cleared to the first one's), else a fresh depth buffer.
+    /// </summary>
+    public void DrawCamera(Camera cam, bool first)
     {
-        for (var i = 0; i < _cameras.Count; i++)
+        if (!first)
         {
-            var cam = _cameras[i];
-            if (i > 0)
-            {
-                // Each camera draws over the ones before it: its own colour if it clears, and always a fresh depth.
-                if (cam.ClearColor is { } clear) Raylib.ClearBackground(Shapes.ToColor(clear));
-                else ClearDepth();
-            }
-            DrawCamera(cam);
+            if (cam.ClearColor is { } clear) Raylib.ClearBackground(Shapes.ToColor(clear));
+            else ClearDepth();
         }
+        DrawCameraView(cam);
     }
 
-    private void DrawCamera(Camera cam)
+    private void DrawCameraView(Camera cam)
     {
         var pos = cam.Transform.Position;
         var forward = cam.ViewDirection;

@@ -16,7 +16,14 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly List<Text> _stale = new();
     private int _frame;
 
-    public TextPainter(ILog log) => _fonts = new FontSet(log);
+    public TextPainter(ILog log)
+    {
+        _fonts = new FontSet(log);
+        Measure = new FontTextMeasure(_fonts);
+    }
+
+    /// <summary>Metrics of the font as this painter draws it.</summary>
+    public FontTextMeasure Measure { get; }
 
     public void BeginFrame()
     {
@@ -36,7 +43,8 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>Draws the text in a pixel rectangle, vertically centred, with its own alignment.</summary>
-    public void Draw(Text text, Rectangle r, float pixelSize, float alpha)
+    /// <param name="shade">Multiplies the colour (a held button darkens its label too).</param>
+    public void Draw(Text text, Rectangle r, float pixelSize, float alpha, float shade = 1f)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value) || pixelSize < 1f) return;
@@ -49,7 +57,7 @@ internal sealed unsafe class TextPainter : IDisposable
         native.LastUsedFrame = _frame;
 
         var font = _fonts.For(pixelSize);
-        var spacing = pixelSize * 0.02f;
+        var spacing = pixelSize * FontTextMeasure.SpacingPerSize;
         var size = Raylib.MeasureTextEx(font, native.Pointer, pixelSize, spacing);
         var x = text.Align switch
         {
@@ -59,7 +67,8 @@ internal sealed unsafe class TextPainter : IDisposable
         };
         var y = r.Y + (r.Height - size.Y) / 2f;
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        var color = Shapes.ToColor(text.Color, alpha);
+        var tint = text.Color;
+        var color = Shapes.ToColor(new Engine.Render.ColorRgba(tint.R * shade, tint.G * shade, tint.B * shade, tint.A), alpha);
         if (text.Outline is { } outline)
         {
             var o = MathF.Max(1f, pixelSize * 0.07f);

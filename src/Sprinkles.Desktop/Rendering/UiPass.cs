@@ -10,25 +10,20 @@ using Image = Sprinkles.Engine.UI.Image;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// Draws canvases: each root canvas in ascending sorting order, its tree depth first in child
-/// order. Canvases with a negative sorting order are backdrops and draw before the cameras.
+/// Draws canvases from the engine's UI walk, the same list hit-testing reads, so visibility,
+/// opacity, scroll clipping and order are exactly what takes taps. The renderer asks for one root
+/// canvas at a time, interleaved with cameras by the shared draw order.
 /// </summary>
 internal sealed class UiPass : IDisposable
 {
-    /// <summary>Seconds a pressed button takes to shrink and spring back.</summary>
-    public const float PressPulseSeconds = 0.18f;
-
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Rectangle> _clips = new();
+    private readonly UiWalk _walk = new();
     private readonly TextPainter _text;
     private readonly ILog _log;
     private float _pixelsPerUnit;
     private float _screenHeight;
     private double _time;
-
-    // The press pulse as a scale about a point, in canvas units: p' = p * _scale + _offset.
-    private float _scale = 1f;
-    private Vector2 _offset;
+    private UiRect _clip;
+    private bool _clipped;
 
     public UiPass(ILog log)
     {
@@ -36,101 +31,74 @@ internal sealed class UiPass : IDisposable
         _text = new TextPainter(log);
     }
 
-    /// <summary>Collects the root canvases of this frame, sorted.</summary>
+    /// <summary>The text metrics the painter draws with.</summary>
+    public ITextMeasure TextMeasure => _text.Measure;
+
+    /// <summary>Root canvases of this frame in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _walk.Canvases;
+
+    /// <summary>Walks the UI for this frame.</summary>
     public void Collect(World world)
     {
-        _canvases.Clear();
-        var all = world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i] is Canvas c && c.IsActiveAndEnabled && c.Transform.Parent is null) _canvases.Add(c);
-        }
-        _canvases.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        _walk.Collect(world);
         _text.BeginFrame();
     }
 
-    /// <param name="backdrops">True for the canvases behind the cameras (negative sorting order).</param>
-    /// <param name="renderScale">Render-target pixels per screen pixel.</param>
-    public void Draw(bool backdrops, double time, float renderScale, int targetHeight)
+    /// <summary>Draws every walked graphic of one root canvas.</summary>
+    /// <param name="targetHeight">Pixel height of the target drawn into.</param>
+    public void Draw(Canvas canvas, double time, int targetHeight)
     {
         _time = time;
         _screenHeight = targetHeight;
-        for (var i = 0; i < _canvases.Count; i++)
+        _pixelsPerUnit = canvas.ScaleFactor;
+        _clipped = false;
+        Rlgl.DisableBackfaceCulling();
+        var items = _walk.Items;
+        var whole = new UiRect(0f, 0f, canvas.CanvasSize.X, canvas.CanvasSize.Y);
+        for (var i = 0; i < items.Count; i++)
         {
-            var canvas = _canvases[i];
-            if ((canvas.DrawOrder < 0) != backdrops) continue;
-            _pixelsPerUnit = canvas.ScaleFactor * renderScale;
-            _scale = 1f;
-            _offset = Vector2.Zero;
-            Rlgl.DisableBackfaceCulling();
-            DrawNode(canvas.GameObject);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            while (_clips.Count > 0) PopClip();
+            var item = items[i];
+            if (!ReferenceEquals(item.Canvas, canvas)) continue;
+            SetClip(item.Clip, whole);
+            DrawItem(item);
         }
+        Rlgl.DrawRenderBatchActive();
+        if (_clipped) Raylib.EndScissorMode();
+        _clipped = false;
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawNode(GameObject go)
+    // A held button's look (smaller, darker face) is the game's own: it sets the face's scale and
+    // colour, and the walk already carries both.
+    private void DrawItem(in UiWalkItem item)
     {
-        if (!go.ActiveSelf) return;
-        var savedScale = _scale;
-        var savedOffset = _offset;
-        var comps = go.Components;
-        ScrollView? scroll = null;
-        for (var i = 0; i < comps.Count; i++)
+        var r = ToPixels(item.Rect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        switch (item.Graphic)
         {
-            if (comps[i] is Button b && b.IsActiveAndEnabled) ApplyPress(b);
-            else if (comps[i] is ScrollView sv && sv.IsActiveAndEnabled) scroll = sv;
+            case Image image: DrawImage(image, r, item.Alpha, ScaleOf(image, item.Rect)); break;
+            case Text text: DrawText(text, r, item.Alpha, ScaleOf(text, item.Rect)); break;
+            case RawImage raw: DrawRaw(raw, r, item.Alpha); break;
+            case UiParticleBurst burst: DrawBurst(burst, r, item.Alpha, ScaleOf(burst, item.Rect)); break;
         }
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is Image image && image.IsActiveAndEnabled) DrawImage(image);
-            else if (c is Text text && text.IsActiveAndEnabled) DrawText(text);
-        }
-        var clipped = false;
-        if (scroll is not null && go.GetComponent<RectTransform>() is { } viewRect)
-        {
-            PushClip(ToPixels(viewRect.WorldRect));
-            clipped = true;
-        }
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject);
-        if (clipped) PopClip();
-        _scale = savedScale;
-        _offset = savedOffset;
     }
 
-    private void ApplyPress(Button b)
+    /// <summary>How much the walk scaled a graphic (a pressed face, a popup opening): its shown height over its own.</summary>
+    private static float ScaleOf(Graphic g, UiRect shown)
     {
-        var t = (float)(_time - b.LastPressed);
-        if (t < 0f || t >= PressPulseSeconds) return;
-        var rt = b.GetComponent<RectTransform>();
-        if (rt is null) return;
-        // Dip to 92% and spring back, about the button's centre.
-        var k = 1f - 0.08f * MathF.Sin(MathF.PI * t / PressPulseSeconds);
-        var centre = Transform(rt.WorldRect.Center);
-        // Compose: first the outer pulse, then this one about its (already moved) centre.
-        _offset = centre + (_offset - centre) * k;
-        _scale *= k;
+        var own = g.RectTransform.WorldRect.Height;
+        return own > 0f ? shown.Height / own : 1f;
     }
-
-    private Vector2 Transform(Vector2 p) => p * _scale + _offset;
 
     private Rectangle ToPixels(UiRect r)
     {
-        var min = Transform(new Vector2(r.X, r.Y));
-        var max = Transform(new Vector2(r.XMax, r.YMax));
         var f = _pixelsPerUnit;
-        return new Rectangle(min.X * f, _screenHeight - max.Y * f, (max.X - min.X) * f, (max.Y - min.Y) * f);
+        return new Rectangle(r.X * f, _screenHeight - r.YMax * f, r.Width * f, r.Height * f);
     }
 
-    private void DrawImage(Image image)
+    private void DrawImage(Image image, Rectangle r, float alpha, float scale)
     {
-        var color = image.Color;
-        if (color.A <= 0.002f) return;
-        var r = ToPixels(image.RectTransform.WorldRect);
-        if (r.Width <= 0 || r.Height <= 0) return;
+        var color = image.Color with { A = alpha };
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (image.FillMethod != FillMethod.None && fill <= 0f) return;
         var art = image.Sprite?.HostData as SpriteArt;
@@ -148,55 +116,95 @@ internal sealed class UiPass : IDisposable
             Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Shapes.Segments(radius), Shapes.ToColor(color));
             return;
         }
-        var clipped = false;
+        var filled = false;
         if (image.FillMethod == FillMethod.Horizontal && fill < 1f)
         {
-            PushClip(new Rectangle(r.X, r.Y, r.Width * fill, r.Height));
-            clipped = true;
+            PushFill(new Rectangle(r.X, r.Y, r.Width * fill, r.Height));
+            filled = true;
         }
         else if (image.FillMethod == FillMethod.Vertical && fill < 1f)
         {
-            PushClip(new Rectangle(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill));
-            clipped = true;
+            PushFill(new Rectangle(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill));
+            filled = true;
         }
 
         if (art is null || art.Kind == SpriteKind.Panel)
-            Shapes.RoundRect(r, image.CornerRadius * _pixelsPerUnit * _scale, Shapes.ToColor(color));
+            Shapes.RoundRect(r, image.CornerRadius * _pixelsPerUnit * scale, Shapes.ToColor(color));
         else if (art.Kind == SpriteKind.Background)
-            BackgroundPainter.Draw(art.Theme, r, color.A, _time);
+            BackgroundPainter.Draw(art.Theme, r, color.A, BackgroundPainter.StillTime);
         else
             IconPainter.DrawWithShadow(art.Kind, r, color);
 
-        if (clipped) PopClip();
+        if (filled) PopFill();
     }
 
-    private void DrawText(Text text)
+    private void DrawText(Text text, Rectangle r, float alpha, float scale)
     {
-        if (text.Color.A <= 0.002f) return;
-        var r = ToPixels(text.RectTransform.WorldRect);
-        _text.Draw(text, r, text.FontSize * _pixelsPerUnit * _scale, 1f);
+        // The painter multiplies the text's own alpha in; the walk's alpha already holds it.
+        var groupAlpha = text.Color.A > 0f ? alpha / text.Color.A : 0f;
+        _text.Draw(text, r, text.FontSize * _pixelsPerUnit * scale, groupAlpha);
     }
 
-    private void PushClip(Rectangle r)
+    private static void DrawRaw(RawImage raw, Rectangle r, float alpha)
     {
-        if (_clips.Count > 0)
+        if (raw.Texture?.HostData is not CameraTexture { IsReady: true } texture) return;
+        var t = texture.Target.Texture;
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        var src = new Rectangle(0, 0, t.Width, -t.Height);
+        Raylib.DrawTexturePro(t, src, r, Vector2.Zero, 0f, Shapes.ToColor(raw.Color with { A = alpha }));
+    }
+
+    private void DrawBurst(UiParticleBurst burst, Rectangle r, float alpha, float scale)
+    {
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var f = _pixelsPerUnit * scale;
+        var particles = burst.Particles;
+        for (var i = 0; i < particles.Length; i++)
         {
-            var top = _clips[^1];
-            var x0 = MathF.Max(r.X, top.X);
-            var y0 = MathF.Max(r.Y, top.Y);
-            var x1 = MathF.Min(r.X + r.Width, top.X + top.Width);
-            var y1 = MathF.Min(r.Y + r.Height, top.Y + top.Height);
+            ref readonly var p = ref particles[i];
+            var a = alpha * p.Alpha * p.Color.A;
+            if (a <= UiWalk.MinVisibleAlpha) continue;
+            // Particle offsets are y-up like the canvas; the screen is y-down.
+            var at = centre + new Vector2(p.Position.X * f, -p.Position.Y * f);
+            Shapes.Circle(at, MathF.Max(0.5f, p.Size * f / 2f), Shapes.ToColor(p.Color, a / MathF.Max(p.Color.A, 1e-3f)));
+        }
+    }
+
+    /// <summary>Sets the scissor to a scroll clip; the whole canvas means none.</summary>
+    private void SetClip(UiRect clip, UiRect whole)
+    {
+        var none = clip.X <= whole.X && clip.Y <= whole.Y && clip.XMax >= whole.XMax && clip.YMax >= whole.YMax;
+        if (none)
+        {
+            if (_clipped) Raylib.EndScissorMode();
+            _clipped = false;
+            return;
+        }
+        if (_clipped && clip == _clip) return;
+        _clip = clip;
+        _clipped = true;
+        Scissor(ToPixels(clip));
+    }
+
+    /// <summary>A fill amount's cut, inside the current scroll clip.</summary>
+    private void PushFill(Rectangle r)
+    {
+        if (_clipped)
+        {
+            var c = ToPixels(_clip);
+            var x0 = MathF.Max(r.X, c.X);
+            var y0 = MathF.Max(r.Y, c.Y);
+            var x1 = MathF.Min(r.X + r.Width, c.X + c.Width);
+            var y1 = MathF.Min(r.Y + r.Height, c.Y + c.Height);
             r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
-        _clips.Add(r);
         Scissor(r);
     }
 
-    private void PopClip()
+    private void PopFill()
     {
-        _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count == 0) Raylib.EndScissorMode();
-        else Scissor(_clips[^1]);
+        if (_clipped) Scissor(ToPixels(_clip));
+        else Raylib.EndScissorMode();
     }
 
     private static void Scissor(Rectangle r)

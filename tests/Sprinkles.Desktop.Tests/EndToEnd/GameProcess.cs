@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -7,11 +8,19 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// <summary>
 /// The built game (the native build when one is named, see <see cref="GameExecutable"/>) running as its own process, with a null
 /// sound card in a private HOME, and the means to drive it: find its window, click it, ask for
-/// screenshots, signal it.
+/// screenshots, signal it. The game runs with its echo on, so every wait here follows what the
+/// game reports (a press drawn, its clock) rather than the wall clock, which a busy machine stretches.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
     public const int SigTerm = 15;
+
+    private const string PointerDownEcho = "input: pointer down at ";
+    private const string PointerUpEcho = "input: pointer up at ";
+    private const string ClockEcho = "clock: frame ";
+
+    /// <summary>Far beyond any frame, even under heavy load: reaching it means the game stopped drawing.</summary>
+    private static readonly TimeSpan EchoTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
@@ -52,6 +61,9 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment[GameSession.EchoVariable] = "1";
+        // Each runtime would otherwise leave a diagnostics socket in the temp folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -75,14 +87,121 @@ public sealed class GameProcess : IDisposable
         return _windowId = id;
     }
 
-    /// <summary>Presses and releases the left button at a point of the window (pixels, origin top-left).</summary>
+    /// <summary>
+    /// Presses and releases the left button at a point of the window (pixels, origin top-left).
+    /// The game polls input once a frame, so the button stays down until the game reports a frame
+    /// drawn with it down, and the call returns once a frame with it released is drawn too.
+    /// </summary>
     public void Click(int x, int y)
     {
+        MouseDown(x, y);
+        MouseUp();
+    }
+
+    /// <summary>Moves the pointer and presses the left button; returns once the game has drawn a frame with the press.</summary>
+    public void MouseDown(int x, int y)
+    {
         var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        var seen = CountOccurrences(Output, PointerDownEcho);
         RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
-        // The game polls input once a frame; a press and release inside one frame would go unseen.
-        Thread.Sleep(50);
+        WaitForEcho(PointerDownEcho, seen, "the press at " + x + "," + y);
+    }
+
+    /// <summary>Moves the held pointer to a point of the window; returns once the game has drawn two frames since.</summary>
+    public void MouseMove(int x, int y)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString());
+        WaitFrames(2);
+    }
+
+    /// <summary>Releases the left button; returns once the game has drawn a frame with the release.</summary>
+    public void MouseUp()
+    {
+        var seen = CountOccurrences(Output, PointerUpEcho);
         RunTool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        WaitForEcho(PointerUpEcho, seen, "the release");
+    }
+
+    /// <summary>Turns the wheel over a point, positive notches away from the user; returns once the game has drawn two frames since.</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString());
+        // X reports the wheel as buttons 4 (away from the user) and 5 (towards).
+        var button = notches > 0 ? "4" : "5";
+        for (var i = 0; i < Math.Abs(notches); i++) RunTool("xdotool", TimeSpan.FromSeconds(10), "click", button);
+        WaitFrames(2);
+    }
+
+    /// <summary>Presses and releases a key (an X key name such as "Escape"), held until the game has drawn a few frames with it down.</summary>
+    public void Key(string name)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        // Sent to the focused window (under the pointer without a window manager): synthetic events to a named window may be ignored.
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, "1", "1");
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "keydown", name);
+        // Keys are polled once a frame like the pointer: a press and release inside one frame would go unseen.
+        WaitFrames(2);
+        RunTool("xdotool", TimeSpan.FromSeconds(10), "keyup", name);
+        WaitFrames(2);
+    }
+
+    /// <summary>Asks the X server to resize the game's window (no window manager needed under Xvfb).</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        var (code, text) = RunTool("xdotool", TimeSpan.FromSeconds(10), "windowsize", window, width.ToString(), height.ToString());
+        if (code != 0) throw new InvalidOperationException($"xdotool windowsize failed ({code}): {text}");
+    }
+
+    /// <summary>The last (frame, game time) the game reported, or null before its first frame.</summary>
+    public (int Frame, double Time)? Clock()
+    {
+        var text = Output;
+        var at = text.LastIndexOf(ClockEcho, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var end = text.IndexOf('\n', at);
+        var line = end < 0 ? text[at..] : text[at..end];
+        // "clock: frame N, game time T s"
+        var parts = line[ClockEcho.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (int.Parse(parts[0].TrimEnd(','), CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Waits until the game's own clock has run <paramref name="seconds"/> past its reading now.</summary>
+    public void WaitGameSeconds(double seconds)
+    {
+        var start = WaitForClock().Time;
+        WaitUntil(() => Clock() is { } c && c.Time >= start + seconds, $"{seconds} s of game time");
+    }
+
+    /// <summary>Waits until the game has drawn <paramref name="frames"/> more frames.</summary>
+    public void WaitFrames(int frames)
+    {
+        var start = WaitForClock().Frame;
+        // Clock lines come every tenth of a game second, so a reading one line on covers at least the frames asked for at 60 fps.
+        WaitUntil(() => Clock() is { } c && c.Frame >= start + frames, $"{frames} more frames");
+    }
+
+    private (int Frame, double Time) WaitForClock()
+    {
+        WaitUntil(() => Clock() is not null, "the game's first frame");
+        return Clock()!.Value;
+    }
+
+    private void WaitForEcho(string echo, int seenBefore, string what) =>
+        WaitUntil(() => CountOccurrences(Output, echo) > seenBefore, what + " drawn by the game");
+
+    /// <summary>Polls the game's output; only a game that stopped drawing (hung or gone) makes this fail.</summary>
+    private void WaitUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + EchoTimeout;
+        while (!done())
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"the game exited while waiting for {what}; game output:\n{Output}");
+            if (DateTime.UtcNow >= deadline) throw new TimeoutException($"the game did not report {what} within {EchoTimeout.TotalSeconds} s; game output:\n{Output}");
+            Thread.Sleep(10);
+        }
     }
 
     /// <summary>Asks for a screenshot with SIGUSR1 and returns its path once the game reports it written.</summary>

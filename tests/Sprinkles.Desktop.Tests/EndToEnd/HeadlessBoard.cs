@@ -23,9 +23,11 @@ public sealed class HeadlessBoard : IDisposable
     private readonly InMemoryServices _services;
     private readonly GameScene _scene;
 
-    public HeadlessBoard(int width, int height)
+    /// <param name="level">The level the saved progress points at, as a preferences file would say.</param>
+    public HeadlessBoard(int width, int height, int level = 1)
     {
         _services = _game.InstallInMemoryServices(new InMemoryServices(width, height));
+        if (level != 1) _services.Preferences.SetInt(ConstrainsProperty.KeyLevel, level);
         Width = width;
         Height = height;
         _scene = _game.BuildScene(new PlainAssets());
@@ -35,6 +37,10 @@ public sealed class HeadlessBoard : IDisposable
     }
 
     public int Width { get; }
+
+    public World World => _game.World;
+
+    public GameScene Scene => _scene;
 
     public int Height { get; }
 
@@ -91,6 +97,50 @@ public sealed class HeadlessBoard : IDisposable
         var r = rect.WorldRect;
         var canvas = rect.Canvas ?? _scene.Hud;
         return (canvas.CanvasToScreen(r.Center), canvas.CanvasToScreen(new Vector2(r.X + 0.07f * r.Width, r.Center.Y)));
+    }
+
+    /// <summary>
+    /// The HUD's buttons as laid out now: name, rectangle in window pixels (origin top-left), a
+    /// point on the face clear of the glyph, and the face colour.
+    /// </summary>
+    public IReadOnlyList<(string Name, (float X, float Y, float Width, float Height) Rect, Vector2 Face, ColorRgba Colour)> HudButtons()
+    {
+        var list = new List<(string, (float, float, float, float), Vector2, ColorRgba)>();
+        foreach (var button in new[] { _scene.BtnReplay, _scene.BtnSetting, _scene.BtnPass, _scene.BtnAddMoreColumn })
+        {
+            if (button is null || !button.GameObject.ActiveInHierarchy) continue;
+            var rect = button.GameObject.GetComponent<RectTransform>()!;
+            // A round button's coloured face is its child "Face" (rim and shadow sit behind it); others are their own face.
+            var face = FaceOf(button.GameObject);
+            var r = rect.WorldRect;
+            var f = face.RectTransform.WorldRect;
+            var canvas = rect.Canvas ?? _scene.Hud;
+            var topLeft = canvas.CanvasToScreen(new Vector2(r.X, r.YMax));
+            var bottomRight = canvas.CanvasToScreen(new Vector2(r.XMax, r.Y));
+            // Left of centre on the face: clear of the glyph in its middle.
+            list.Add((button.GameObject.Name, (topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y),
+                canvas.CanvasToScreen(new Vector2(f.X + 0.12f * f.Width, f.Center.Y)), face.Color));
+        }
+        return list;
+    }
+
+    /// <summary>Where a UI rectangle shows, in window pixels (origin top-left), as laid out now.</summary>
+    public static (float X, float Y, float Width, float Height) ScreenRect(RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        var canvas = rect.Canvas ?? throw new InvalidOperationException(rect.GameObject.Name + " is on no canvas");
+        var topLeft = canvas.CanvasToScreen(new Vector2(r.X, r.YMax));
+        var bottomRight = canvas.CanvasToScreen(new Vector2(r.XMax, r.Y));
+        return (topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+    }
+
+    private static Image FaceOf(GameObject button)
+    {
+        foreach (var child in button.Transform.Children)
+        {
+            if (child.GameObject.Name == "Face" && child.GameObject.GetComponent<Image>() is { } face) return face;
+        }
+        return button.GetComponent<Image>() ?? throw new InvalidOperationException(button.Name + " has no face");
     }
 
     /// <summary>The centre of the HUD's undo button, in window pixels.</summary>

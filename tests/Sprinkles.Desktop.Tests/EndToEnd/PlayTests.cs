@@ -47,7 +47,7 @@ public sealed class PlayTests : IDisposable
             game.WaitForWindow(Startup);
             var fresh = WaitForScreen(game, plan.First, colours, s => s.Shows(plan.First.Colours), "level 1 as designed", TimeSpan.FromSeconds(30));
             // The board takes taps a moment after it is shown.
-            Thread.Sleep(TimeSpan.FromSeconds(GameManager.SetUpDelay + 0.3));
+            game.WaitGameSeconds(GameManager.SetUpDelay + 0.3);
             CopyToDocs(fresh.Path, "screenshot.png");
 
             var board = plan.First.Colours;
@@ -60,7 +60,7 @@ public sealed class PlayTests : IDisposable
                     s => s.ShowsLifted(pour.From, resting, colour, pour.Count), s => s.Shows(board), $"the run of bottle {pour.From} lifted");
                 if (i == 0) CopyToDocs(lifted.Path, "lifted.png");
                 // The lift keeps the board busy for a while after it looks done.
-                Thread.Sleep(TimeSpan.FromSeconds(pour.Count * BottleController.MoveTime + 0.3));
+                game.WaitGameSeconds(pour.Count * BottleController.MoveTime + 0.3);
 
                 // The winning pour sets off bursts over the board and, soon after, the panel; the
                 // recorded win tells that it landed as well as the board does.
@@ -68,7 +68,7 @@ public sealed class PlayTests : IDisposable
                 ClickUntil(game, plan.First, colours, plan.First.Taps[pour.To],
                     s => s.Shows(after) || (winning && PreferencesFile.Read(_dataDir, ConstrainsProperty.KeyLevel) == 2),
                     s => s.ShowsLifted(pour.From, resting, colour, pour.Count), $"the pour {pour} landed");
-                Thread.Sleep(TimeSpan.FromSeconds(pour.Count * BottleController.FlightBusyPerPiece + 0.3));
+                game.WaitGameSeconds(pour.Count * BottleController.FlightBusyPerPiece + 0.3);
                 board = after;
             }
 
@@ -132,12 +132,13 @@ public sealed class PlayTests : IDisposable
         for (var attempt = 0; attempt < 3; attempt++)
         {
             game.Click(px, py);
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            // Three seconds of the game's own time: a slow machine slows the game's clock too.
+            var until = game.Clock()!.Value.Time + 3.0;
             while (true)
             {
                 last = Read(game, layout, colours);
                 if (done(last.Board)) return last;
-                if (DateTime.UtcNow >= deadline) break;
+                if (game.Clock()!.Value.Time >= until) break;
                 Thread.Sleep(100);
             }
             if (!before(last.Board)) break;

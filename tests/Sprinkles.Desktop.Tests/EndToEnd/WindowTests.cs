@@ -30,7 +30,7 @@ public sealed class WindowTests : IDisposable
         using var game = GameProcess.Start(_dataDir, x.Display, "--window", "540x960");
         game.WaitForWindow(Startup);
         // The board appears once loading ends; give it a few frames past that.
-        Thread.Sleep(TimeSpan.FromSeconds(3));
+        game.WaitGameSeconds(3);
 
         var shot = PngImage.Load(game.TakeScreenshot(TimeSpan.FromSeconds(20)));
         Assert.Equal((540, 960), (shot.Width, shot.Height));

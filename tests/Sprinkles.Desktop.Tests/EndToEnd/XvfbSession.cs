@@ -2,15 +2,21 @@ using System.Diagnostics;
 
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
-/// <summary>A private virtual X server on a free display number, stopped on dispose.</summary>
+/// <summary>
+/// A private virtual X server on a free display number, stopped on dispose. The number is claimed
+/// with a lock file of our own held for the whole session, so two test processes never race for
+/// one number; the lock goes with the process, even when it is killed.
+/// </summary>
 public sealed class XvfbSession : IDisposable
 {
     private readonly Process _process;
+    private readonly FileStream _claim;
 
-    private XvfbSession(Process process, int display)
+    private XvfbSession(Process process, int display, FileStream claim)
     {
         _process = process;
         DisplayNumber = display;
+        _claim = claim;
     }
 
     public int DisplayNumber { get; }
@@ -44,7 +50,7 @@ public sealed class XvfbSession : IDisposable
         var xvfb = FindProgram("Xvfb") ?? throw new InvalidOperationException("Xvfb not found");
         for (var attempt = 0; attempt < 20; attempt++)
         {
-            var display = FreeDisplay();
+            var (display, claim) = ClaimDisplay();
             var psi = new ProcessStartInfo(xvfb)
             {
                 RedirectStandardError = true,
@@ -58,10 +64,11 @@ public sealed class XvfbSession : IDisposable
             var socket = $"/tmp/.X11-unix/X{display}";
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists(socket)) return new XvfbSession(p, display);
-            // Another server took the number between our check and its start: try the next one.
+            if (!p.HasExited && File.Exists(socket)) return new XvfbSession(p, display, claim);
+            // A server outside our claims took the number: try the next one.
             if (!p.HasExited) p.Kill();
             p.Dispose();
+            claim.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb on any display number");
     }
@@ -83,13 +90,30 @@ public sealed class XvfbSession : IDisposable
             // Already gone.
         }
         _process.Dispose();
+        _claim.Dispose();
     }
 
-    private static int FreeDisplay()
+    /// <summary>A display number no X server uses, locked for us; the lock is held until the stream is disposed.</summary>
+    private static (int Display, FileStream Claim) ClaimDisplay()
     {
+        var dir = Path.Combine(Path.GetTempPath(), "sprinkles-displays");
+        Directory.CreateDirectory(dir);
         for (var n = 90 + Random.Shared.Next(0, 400); n < 1000; n++)
         {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            FileStream claim;
+            try
+            {
+                // An exclusive share is an advisory lock on Unix: a second claimant fails until we let go.
+                claim = new FileStream(Path.Combine(dir, n + ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            // Checked again under the lock: a server may have started between the first look and the claim.
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return (n, claim);
+            claim.Dispose();
         }
         throw new InvalidOperationException("no free X display number");
     }

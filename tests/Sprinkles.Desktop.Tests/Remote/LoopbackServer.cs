@@ -4,72 +4,96 @@ using System.Text;
 
 namespace Sprinkles.Desktop.Tests.Remote;
 
-/// <summary>An HTTP server on 127.0.0.1 that answers every request with one status and body.</summary>
+/// <summary>
+/// An HTTP server on 127.0.0.1 that answers every request with one status and body. It binds
+/// port 0 and keeps the socket the system gave it, so no other process can take the port between
+/// choosing it and listening on it.
+/// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    /// <summary>Request heads larger than this are not ours; the connection is answered anyway.</summary>
+    private const int MaxRequestHead = 16 * 1024;
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
+    private int _requests;
 
     public LoopbackServer(int status, string body, TimeSpan? delay = null)
     {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        var response = Encoding.UTF8.GetBytes(body);
+        var head = Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Status")}\r\nContent-Type: application/json\r\nContent-Length: {response.Length}\r\nConnection: close\r\n\r\n");
         _loop = Task.Run(async () =>
         {
-            while (_listener.IsListening)
+            while (!_stop.IsCancellationRequested)
             {
-                HttpListenerContext context;
+                TcpClient client;
                 try
                 {
-                    context = await _listener.GetContextAsync();
+                    client = await _listener.AcceptTcpClientAsync(_stop.Token);
                 }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
                 {
                     return;
                 }
-                _ = Task.Run(async () =>
-                {
-                    try
-                    {
-                        Requests++;
-                        if (delay is { } d) await Task.Delay(d);
-                        var bytes = Encoding.UTF8.GetBytes(body);
-                        context.Response.StatusCode = status;
-                        context.Response.ContentType = "application/json";
-                        context.Response.ContentLength64 = bytes.Length;
-                        await context.Response.OutputStream.WriteAsync(bytes);
-                        context.Response.Close();
-                    }
-                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
-                    {
-                        // The client gave up first (the time-out case).
-                    }
-                });
+                _ = Task.Run(() => Answer(client, head, response, delay));
             }
         });
     }
 
     public int Port { get; }
 
-    public int Requests { get; private set; }
+    public int Requests => Volatile.Read(ref _requests);
 
     public string Url(string pathAndQuery = "config.json") => $"http://127.0.0.1:{Port}/{pathAndQuery}";
 
-    /// <summary>A loopback port nothing listens on at the moment of asking.</summary>
-    public static int FreePort()
+    private async Task Answer(TcpClient client, byte[] head, byte[] body, TimeSpan? delay)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                await ReadHead(stream);
+                Interlocked.Increment(ref _requests);
+                if (delay is { } d) await Task.Delay(d, _stop.Token);
+                await stream.WriteAsync(head, _stop.Token);
+                await stream.WriteAsync(body, _stop.Token);
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+            {
+                // The client gave up first (the time-out case), or the server is stopping.
+            }
+        }
+    }
+
+    private async Task ReadHead(NetworkStream stream)
+    {
+        var buffer = new byte[1024];
+        var seen = 0;
+        var tail = 0u;
+        while (seen < MaxRequestHead)
+        {
+            var n = await stream.ReadAsync(buffer, _stop.Token);
+            if (n == 0) return;
+            for (var i = 0; i < n; i++)
+            {
+                // The head ends at the first blank line: CR LF CR LF.
+                tail = (tail << 8) | buffer[i];
+                if (tail == 0x0D0A0D0A) return;
+            }
+            seen += n;
+        }
     }
 
     public void Dispose()
     {
+        _stop.Cancel();
         _listener.Stop();
-        _listener.Close();
         _loop.Wait(TimeSpan.FromSeconds(2));
+        _stop.Dispose();
     }
 }

@@ -72,6 +72,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     public async Task A_source_that_cannot_give_values_is_a_failed_fetch_with_one_log_line(string what, string reason)
     {
         LoopbackServer? server = null;
+        ClosedLoopbackPort? closed = null;
         string source;
         var timeout = TimeSpan.FromSeconds(4);
         switch (what)
@@ -110,7 +111,8 @@ public sealed class RemoteConfigFetcherTests : IDisposable
                 source = _dir;
                 break;
             case "unreachable port":
-                source = $"http://127.0.0.1:{LoopbackServer.FreePort()}/config.json";
+                closed = new ClosedLoopbackPort();
+                source = $"http://127.0.0.1:{closed.Port}/config.json";
                 break;
             default:
                 server = new LoopbackServer(200, """{"Test":"1"}""", delay: TimeSpan.FromSeconds(3));
@@ -119,6 +121,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
                 break;
         }
         using (server)
+        using (closed)
         using (var fetcher = new RemoteConfigFetcher(source, timeout))
         {
             await fetcher.FetchAsync(TimeSpan.Zero);
