@@ -46,6 +46,8 @@ public sealed class DemoPopupTests : IDisposable
         using (var headless = new HeadlessBoard(Width, Height))
         {
             setting = headless.HudButtons().First(b => b.Name == "BtnSetting").Rect;
+            // The gear opens the settings panel; --demo-popup (below) makes it open the demo popup instead.
+            headless.Scene.GameManager.settingOpensDemo = true;
             headless.Scene.BtnSetting.Press();
             headless.Advance(1.0);
             Assert.True(headless.Scene.DemoPopup.Frame.IsOpen, "the settings button does not open the demo popup headless");
@@ -56,7 +58,7 @@ public sealed class DemoPopupTests : IDisposable
         var donut = DonutPalette.Of(int.Parse(Sprinkles.Game.Scene.DemoPopupBuilder.PreviewMaterial.Split('/')[2], System.Globalization.CultureInfo.InvariantCulture));
 
         using var x = XvfbSession.Start();
-        using var game = GameProcess.Start(_dataDir, x.Display, "--window", $"{Width}x{Height}");
+        using var game = GameProcess.Start(_dataDir, x.Display, "--window", $"{Width}x{Height}", "--demo-popup");
         game.WaitForWindow(Startup);
         game.WaitGameSeconds(2.0);
         var closed = Shot(game);
