@@ -58,7 +58,8 @@ internal sealed class UiPass : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!ReferenceEquals(item.Canvas, canvas)) continue;
+            // A graphic under a group faded to nothing still takes taps, but there is nothing to draw.
+            if (!ReferenceEquals(item.Canvas, canvas) || item.Alpha <= UiWalk.MinVisibleAlpha) continue;
             SetClip(item.Clip, whole);
             DrawItem(item);
         }
