@@ -26,6 +26,8 @@ public static class StartupScene
         new("sound channels", static b => AudioBuilder.Build(b.World, b.Scene, b.Assets)),
         new("coin holder", static b => SystemsBuilder.AddCoinHolder(b.Scene.Systems)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
+        // After the remote configuration, so the seasonal grants see the switch as it is held now.
+        new("catalogue", static b => b.Scene.Catalogue = CatalogueBuilder.Build(b.World, b.Assets)),
         new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
         new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
         new("popups", static b =>
