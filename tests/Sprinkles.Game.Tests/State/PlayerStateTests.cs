@@ -20,8 +20,9 @@ public class PlayerStateTests
         // Loading ended on the bundled values and set up level 1.
         Assert.Equal(1, ConstrainsProperty.currentLevel);
         Assert.False(ConstrainsProperty.IsAdmin);
-        // Reading defaults writes nothing; the only key written is the one-time first-open mark.
-        Assert.Equal(new[] { "FirstOpen" }, game.Prefs.Values.Keys);
+        // Reading defaults writes nothing; the only keys written are the catalogue's default grants
+        // (the first skin and the first theme) and the one-time first-open mark.
+        Assert.Equal(new[] { "EmojiItem0", "FirstOpen", "SkinItem0" }, game.Prefs.Values.Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]
