@@ -6,7 +6,8 @@ using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Board;
 
-// The background themes: nine backdrops, each with its music, chosen by the theme in use.
+// What the cosmetics change on the board: the skin of the pieces, and the background theme (nine
+// backdrops, each with its music, chosen by the theme in use).
 public partial class GameManager
 {
     /// <summary>Number of backdrops; a theme id outside 0 to 8 shows the normal one.</summary>
@@ -76,6 +77,12 @@ public partial class GameManager
         currentBg = fitted;
         // Always fitted: the camera size a themed backdrop was fitted with must not stay for the normal one.
         CamerControl.Instance?.CaculateScreen();
+    }
+
+    /// <summary>Re-skins every piece standing in the bottles, in board order; the shop calls it when it closes.</summary>
+    public void ChangeItemBuyInShop()
+    {
+        foreach (var bottle in bottleControllers) bottle.ChangeMeshFollowShop();
     }
 
     /// <summary>The theme id in use as stored (ids without a backdrop then show the normal one).</summary>
