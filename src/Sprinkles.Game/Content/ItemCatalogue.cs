@@ -18,14 +18,14 @@ public static class ItemCatalogue
     public static readonly ItemEntry[] Skins =
     {
         new("Glazed", 0, 1, Coins),
-        new("Frosted Puff", 300, 3, Coins),
+        new("Jelly", 300, 3, Coins),
         new("Sprinkled", 400, 8, Video),
         new("Striped", 500, 14, Coins),
         new("Twist", 600, 22, Coins),
         new("Flower", 700, 30, Video),
         new("Marble", 800, 40, Coins),
         new("Polka Dot", 900, 50, Coins),
-        new("Fat Puff", 1000, 62, Video),
+        new("Metallic", 1000, 62, Video),
         new("Cruller", 1200, 78, Coins),
         new("Star Ring", 1500, 95, Coins),
     };
