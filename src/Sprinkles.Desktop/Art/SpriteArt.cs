@@ -38,7 +38,7 @@ public sealed class SpriteArt
     public const int MaxItemId = 63;
 
     /// <summary>
-    /// An item's picture, "skin/N", "hat/N" or "pet/N": for now the category's icon (a donut for a
+    /// An item's picture, "skin/N", "hat/N" or "pet/N". TEMPORARY: the category's icon (a donut for a
     /// skin, a hat, a paw) with the id kept, until each item gets a drawing of its own.
     /// </summary>
     public static bool TryItemPicture(string name, out SpriteArt art)

@@ -20,7 +20,7 @@ public static class ItemCatalogue
         new("Glazed", 0, 1, Coins),
         new("Jelly", 300, 3, Coins),
         new("Sprinkled", 400, 8, Video),
-        new("Striped", 500, 14, Coins),
+        new("Swirl", 500, 14, Coins),
         new("Twist", 600, 22, Coins),
         new("Flower", 700, 30, Video),
         new("Marble", 800, 40, Coins),
