@@ -216,6 +216,7 @@ public sealed class GameSession
         Services.Haptics = new CameraShakeHaptics(world);
         Services.Random = new SystemRandomSource(Environment.TickCount);
         Services.Preferences = new JsonPreferenceStore(_dataDir, _log);
+        Services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
         InstallRemoteConfig();
     }
 

@@ -16,6 +16,8 @@ public sealed record HostOptions
         "  --window WIDTHxHEIGHT     window size in pixels (default 540x960)\n" +
         "  --remote-config SOURCE    remote configuration JSON file or http(s) URL\n" +
         "  --fps N                   target frame rate (default 60)\n" +
+        "  --ads fill=F,load=S       simulated ads: share of loads that fill (0 to 1, default 0.9)\n" +
+        "                            and seconds a load takes (default 1.5); fill=0 makes every ad fail\n" +
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
@@ -34,6 +36,9 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public string? RemoteConfig { get; init; }
+
+    /// <summary>How the simulated ad network loads and fills.</summary>
+    public Platform.AdSimulationSettings Ads { get; init; } = new();
 
     public int Fps { get; init; } = DefaultFps;
 
@@ -100,6 +105,15 @@ public sealed record HostOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--remote-config needs a file or an http(s) URL", out error);
                     o = o with { RemoteConfig = v };
+                    break;
+                }
+                case "--ads":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--ads needs fill=F,load=S (for example fill=0.9,load=1.5)", out error);
+                    var ads = Platform.AdSimulationSettings.Parse(v, out var adsError);
+                    if (ads is null) return Fail(adsError!, out error);
+                    o = o with { Ads = ads };
                     break;
                 }
                 case "--fps":

@@ -9,7 +9,7 @@ namespace Sprinkles.Desktop.Art;
 /// <summary>
 /// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
 /// "rod", "base", "shadow", "rod_noel", "quad", "cursor"; materials "donut/{skin}/{color}" (color 0..11),
-/// "rod", "base", "shadow", "rod_noel", "cursor", "bg/{theme}" (the backdrop picture, unlit, for the quad);
+/// "rod", "base", "shadow", "rod_noel", "cursor", "pointer", "hint", "hint_to", "bg/{theme}" (the backdrop picture, unlit, for the quad);
 /// sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by the sound
 /// synthesiser's names. Create and dispose on the window thread, after the window opens
 /// and before it closes.
@@ -133,7 +133,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 && (uint)skin < DonutSkins.Count && (uint)color < DonutPalette.Count;
         }
         if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
-        return name is "rod" or "rod_noel" or "cursor" or "shadow" or "base";
+        return name is "rod" or "rod_noel" or "cursor" or "pointer" or "hint" or "hint_to" or "shadow" or "base";
     }
 
     /// <summary>Whether <paramref name="name"/> is a picture of ours rather than the rounded-panel fallback (name only).</summary>
@@ -247,6 +247,23 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 break;
             case "cursor":
                 m.Color = ColorRgba.Hex("#FFD54A");
+                m.Accent = m.Color;
+                m.Gloss = 0.9f;
+                break;
+            case "pointer":
+                // The tutorial's pointer: white, so it never reads as a donut colour or the keyboard cursor.
+                m.Color = ColorRgba.Hex("#FFFFFF");
+                m.Accent = ColorRgba.Hex("#EC4D82");
+                m.Gloss = 0.9f;
+                break;
+            case "hint":
+                m.Color = ColorRgba.Hex("#3DE08A");
+                m.Accent = m.Color;
+                m.Gloss = 0.9f;
+                break;
+            case "hint_to":
+                // The hint's target: a colour apart from its source's, so the pour's direction reads.
+                m.Color = ColorRgba.Hex("#3D9BF0");
                 m.Accent = m.Color;
                 m.Gloss = 0.9f;
                 break;

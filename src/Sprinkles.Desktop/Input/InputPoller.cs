@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 
 namespace Sprinkles.Desktop.Input;
@@ -21,7 +22,7 @@ public sealed class InputPoller
 
     private KeyboardPlay? _keys;
 
-    /// <summary>Keyboard play: number keys pick a bottle, arrows move the cursor, Enter taps it, R restarts.</summary>
+    /// <summary>Keyboard play: number keys pick a bottle, arrows move the cursor, Enter taps it, R restarts, U or Backspace undoes, H hints.</summary>
     private void PollKeys(World world)
     {
         if (!EngineObject.Alive(_keys)) _keys = world.FindFirst<KeyboardPlay>();
@@ -36,6 +37,8 @@ public sealed class InputPoller
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
             keys.Confirm();
         if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Restart();
+        if (Raylib.IsKeyPressed(KeyboardKey.U) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) world.QueueKey(KeyAction.Undo);
+        if (Raylib.IsKeyPressed(KeyboardKey.H)) world.QueueKey(KeyAction.Hint);
     }
 
     public void Poll(World world)

@@ -20,4 +20,10 @@ public enum KeyAction
 
     /// <summary>Right or down: the keyboard cursor to the next item.</summary>
     CursorNext,
+
+    /// <summary>Takes back the last pour, as the undo button does.</summary>
+    Undo,
+
+    /// <summary>Shows the next pour of a solution.</summary>
+    Hint,
 }

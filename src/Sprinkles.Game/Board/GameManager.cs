@@ -4,6 +4,7 @@ using System.Text;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Audio;
 using Sprinkles.Game.Framework;
@@ -95,6 +96,8 @@ public partial class GameManager : SingletonMono<GameManager>
         stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
         if (textLevel is not null) textLevel.Value = stringBuilder.ToString();
         SetUpBottle();
+        // A level that fills the board leaves no bottle to grant: the button would sell nothing.
+        if (ExtraBottleIndex < 0) btnAddMoreColumn?.SetActive(false);
     }
 
     /// <summary>
@@ -292,7 +295,8 @@ public partial class GameManager : SingletonMono<GameManager>
         if (ConstrainsProperty.currentLevel > 4) RequestInterstitial();
     }
 
-    private static void RequestInterstitial() => AdsPlaceholder.Instance?.ShowInterWaitTime(static () => { }, static () => { });
+    // The interstitial's callers have nothing to do when it closes or fails.
+    private static void RequestInterstitial() => AdMediationManager.Instance?.ShowInterWaitTime(static () => { }, static _ => { });
 
     public void SetValueCurrency(int value)
     {

@@ -113,6 +113,12 @@ public class KeyboardPlay : Component, IKeyHandler
             case KeyAction.Restart:
                 Restart();
                 return true;
+            case KeyAction.Undo:
+                GameManager.Instance?.UseBackStepDrop();
+                return true;
+            case KeyAction.Hint:
+                GetComponent<HintHelper>()?.ShowHint();
+                return true;
             default:
                 return false;
         }

@@ -39,6 +39,9 @@ public sealed class InMemoryServices
 
     public ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
+    /// <summary>Fills every load on the next frame unless a test says otherwise.</summary>
+    public MemoryAdNetwork Ads { get; } = new();
+
     /// <summary>Resets <see cref="Services"/> to its defaults, then installs these.</summary>
     public void Install()
     {
@@ -51,5 +54,6 @@ public sealed class InMemoryServices
         Services.Screen = Screen;
         Services.RemoteConfig = RemoteConfig;
         Services.TextMeasure = TextMeasure;
+        Services.Ads = Ads;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Scene.Ui;
@@ -105,7 +106,7 @@ public static class BoardBuilder
     {
         var services = world.CreateObject("Services");
         var analytics = services.AddComponent<AnalyticHelper>();
-        var ads = services.AddComponent<AdsPlaceholder>();
+        var ads = services.AddComponent<AdMediationManager>();
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;

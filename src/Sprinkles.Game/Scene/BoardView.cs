@@ -1,5 +1,6 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
 
@@ -18,4 +19,4 @@ public sealed record BoardView(
     Camera BoardCamera,
     Camera BackgroundCamera,
     AnalyticHelper Analytics,
-    AdsPlaceholder Ads);
+    AdMediationManager Ads);

@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Board;
 
@@ -46,8 +47,14 @@ public sealed class GameScene
 
     public AnalyticHelper Analytics => BoardView.Analytics;
 
-    /// <summary>TEMPORARY until the ads component: counts interstitial requests.</summary>
-    public AdsPlaceholder Ads => BoardView.Ads;
+    /// <summary>The one way the game shows ads.</summary>
+    public AdMediationManager Ads => BoardView.Ads;
+
+    /// <summary>The undo group, the hint and the tutorial.</summary>
+    public HelpsView Helps { get; internal set; } = null!;
+
+    /// <summary>The cards and banner of an ad network the game draws.</summary>
+    public AdOverlayView AdOverlay { get; internal set; } = null!;
 
     /// <summary>The play HUD as its builder made it.</summary>
     public HudView HudView { get; internal set; } = null!;

@@ -78,10 +78,9 @@ public static class HudBuilder
             g.ControlChildHeight = true;
         });
         var replay = BottomButton(bottom.GameObject, "BtnReplay", assets, "replay", Palette.Strawberry, gm.GameReset);
-        // The extra bottle and the skip are offered by each set-up as the ads record says; what
-        // they grant comes with the helps, so until then they only answer the press.
-        var more = BottomButton(bottom.GameObject, "BtnAddMoreColumn", assets, "plus", Palette.Mint, () => NotYet("extra bottle"));
-        var pass = BottomButton(bottom.GameObject, "BtnPass", assets, "skip", Palette.Honey, () => NotYet("level skip"));
+        // The extra bottle and the skip are offered by each set-up as the ads record says.
+        var more = BottomButton(bottom.GameObject, "BtnAddMoreColumn", assets, "plus", Palette.Mint, gm.GetMoreColumn);
+        var pass = BottomButton(bottom.GameObject, "BtnPass", assets, "skip", Palette.Honey, gm.PassGame);
         more.GameObject.SetActive(false);
         pass.GameObject.SetActive(false);
         gm.btnAddMoreColumn = more.GameObject;
@@ -120,11 +119,5 @@ public static class HudBuilder
         var button = UiKit.RoundButton(slot.GameObject, name, assets, glyph, style, BottomButtonSize, onClick);
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BottomButtonSize, BottomButtonSize));
         return button;
-    }
-
-    private static void NotYet(string what)
-    {
-        SoundController.instance?.PlaySoundBtnClickRd();
-        Services.Log.Write(LogLevel.Info, what + " not built yet");
     }
 }

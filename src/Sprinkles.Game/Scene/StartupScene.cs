@@ -30,12 +30,14 @@ public static class StartupScene
         new("catalogue", static b => b.Scene.Catalogue = CatalogueBuilder.Build(b.World, b.Assets)),
         new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
         new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
+        new("undo, hint and tutorial", static b => b.Scene.Helps = HelpsBuilder.Build(b.World, b.Assets, b.Scene.GameManager, b.Scene.HudView, b.Scene.Board)),
         new("popups", static b =>
         {
             b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);
             b.Scene.NextPopup = NextPopupBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager);
             b.Scene.DemoPopup = DemoPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.GameManager);
         }),
+        new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),
         new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
     };
 

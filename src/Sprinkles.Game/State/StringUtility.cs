@@ -25,6 +25,16 @@ public static class StringUtility
     public static readonly string currency = "currency";
     public static readonly string USD = "USD";
     public static readonly string value = "value";
+    public const string AdPlatformMax = "max";
+    public const string IadRequest = "iad_request";
+    public const string IadNotAvailable = "iad_not_availiable";
+    public const string IadSuccess = "iad_success";
+    public const string RadRequest = "rad_request";
+    public const string RadNotAvailable = "rad_not_availiable";
+    public const string RadComplete = "rad_complete";
+
+    /// <summary>The notice of a board that has no solution left.</summary>
+    public const string NotifyNoWayOut = "No way out from here: undo or restart";
 
     /// <summary>Preference key: 1 once the first-open attribution event was sent.</summary>
     public const string FirstOpen = "FirstOpen";

@@ -93,6 +93,13 @@ public sealed class HeadlessBoard : IDisposable
         return (canvas.CanvasToScreen(r.Center), canvas.CanvasToScreen(new Vector2(r.X + 0.07f * r.Width, r.Center.Y)));
     }
 
+    /// <summary>The centre of the HUD's undo button, in window pixels.</summary>
+    public Vector2 UndoButton()
+    {
+        var rect = _scene.Helps.BtnUndo.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("undo button has no rectangle");
+        return (rect.Canvas ?? _scene.Hud).CanvasToScreen(rect.WorldRect.Center);
+    }
+
     public ColorRgba NextButtonColour() =>
         (_scene.NextButton.GameObject.GetComponent<Image>() ?? throw new InvalidOperationException("next control has no face")).Color;
 

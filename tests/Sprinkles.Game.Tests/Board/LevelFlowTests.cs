@@ -73,7 +73,7 @@ public class LevelFlowTests
     {
         var d = BoardDriver.Start(level: level).Play("GR", "R", "YB");
         d.Gm.GameReset();
-        Assert.Equal(requests, d.Game.Scene!.Ads.interstitialRequests);
+        Assert.Equal(requests, d.InterstitialRequests);
     }
 
     [Theory]

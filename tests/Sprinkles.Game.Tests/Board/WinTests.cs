@@ -93,12 +93,12 @@ public class WinTests
 
         d.Advance(2.0 - 1.0 / 60);
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(0, d.Game.Scene.Ads.interstitialRequests);
+        Assert.Equal(0, d.InterstitialRequests);
         d.Frame();
 
         Assert.True(panel.ActiveSelf);
         Assert.Equal(screen, d.Game.Scene.NextTitle.Value);
-        Assert.Equal(interstitials, d.Game.Scene.Ads.interstitialRequests);
+        Assert.Equal(interstitials, d.InterstitialRequests);
         Assert.Equal(level + 1, ConstrainsProperty.Level);
     }
 }

@@ -17,7 +17,7 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
 {
     private const int Stages = 30;
 
-    private enum Kind { Tap, Wait, Restart, Next }
+    private enum Kind { Tap, Wait, Restart, Next, Undo, Extra }
 
     private readonly record struct Op(Kind Kind, int Arg)
     {
@@ -35,10 +35,12 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
     }
 
     private static readonly Gen<Op> OpGen = Gen.Frequency(
-        (6, Gen.Int[0, 4].Select(b => new Op(Kind.Tap, b))),
+        (6, Gen.Int[0, 5].Select(b => new Op(Kind.Tap, b))),
         (4, Gen.Int[1, 40].Select(f => new Op(Kind.Wait, f))),
         (1, Gen.Const(new Op(Kind.Restart, 0))),
-        (2, Gen.Const(new Op(Kind.Next, 0))));
+        (2, Gen.Const(new Op(Kind.Next, 0))),
+        (2, Gen.Const(new Op(Kind.Undo, 0))),
+        (1, Gen.Const(new Op(Kind.Extra, 0))));
 
     private static readonly Gen<Case> CaseGen = Gen.Select(Gen.Int[0, 1000], Gen.Int[1, 5], OpGen.Array[1, 60],
         (seed, level, ops) => new Case(seed, level, ops));
@@ -69,6 +71,8 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
     {
         var d = BoardDriver.Start(level: c.StartLevel).Play(Table(c.DesignSeed));
         var scene = d.Game.Scene!;
+        // Rewards come at once in admin mode, so paid undos and the extra bottle take part in the play.
+        ConstrainsProperty.IsAdmin = true;
         int frames = 0, pours = 0, wins = 0;
         bool wasComplete = false, wasFlying = false;
 
@@ -90,7 +94,8 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
             switch (op.Kind)
             {
                 case Kind.Tap:
-                    int bottles = d.Gm.currentLevelDesign?.levels.Length ?? 0;
+                    // The level's bottles and, once granted, the extra one after them.
+                    int bottles = d.Bottles.TakeWhile(b => b.GameObject.ActiveSelf).Count();
                     if (bottles > 0 && d[op.Arg % bottles].GameObject.ActiveInHierarchy) d.Tap(op.Arg % bottles);
                     Step();
                     break;
@@ -99,6 +104,14 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
                     break;
                 case Kind.Restart:
                     scene.BtnReplay.Press();
+                    Step();
+                    break;
+                case Kind.Undo:
+                    if (scene.Helps.BtnUndo.GameObject.ActiveInHierarchy) scene.Helps.BtnUndo.Press();
+                    Step();
+                    break;
+                case Kind.Extra:
+                    if (scene.BtnAddMoreColumn.GameObject.ActiveInHierarchy) scene.BtnAddMoreColumn.Press();
                     Step();
                     break;
                 case Kind.Next:
@@ -129,6 +142,14 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
 
         var bottles = gm.bottleControllers;
         foreach (var b in bottles) Assert.True(b.colorTypes.Count <= BottleController.Capacity, $"bottle {b.bottleId} holds {b.colorTypes.Count}");
+        // A piece back in the pool is hidden; none may still be held by a bottle or a lifted run.
+        foreach (var b in bottles) Assert.All(b.lstCurrentDonut, p => Assert.True(p.ActiveSelf, $"bottle {b.bottleId} holds a pooled piece"));
+        Assert.All(gm.lstCurrentDonutFly, p => Assert.True(p.ActiveSelf, "a pooled piece is lifted"));
+        // A bottle marked complete holds four of one colour (undo must not leave the mark behind).
+        foreach (var b in bottles.Where(b => b.isComplete))
+        {
+            Assert.True(b.colorTypes.Count == BottleController.Capacity && b.colorTypes.Distinct().Count() == 1, $"bottle {b.bottleId} is marked complete with {b.colorTypes.Count} donuts");
+        }
 
         if (gm.currentLevelDesign is { } design)
         {

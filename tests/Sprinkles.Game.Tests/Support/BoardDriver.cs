@@ -110,6 +110,9 @@ public sealed class BoardDriver
     public List<AnalyticHelper.QueuedEvent> Events(string name) =>
         Game.Scene!.Analytics.pendingEvents.Where(e => e.Name == name).ToList();
 
+    /// <summary>Interstitials asked of the ad network so far (the requests that passed the cool-down and the switches).</summary>
+    public int InterstitialRequests => Events(StringUtility.IadRequest).Count;
+
     public Vector3 LocalOf(GameObject piece) => piece.Transform.LocalPosition;
 
     /// <summary>Pieces of the pool that are shown.</summary>

@@ -14,13 +14,15 @@ public sealed class TestGame
 {
     private readonly InMemoryServices _services;
 
-    public TestGame(Action<MemoryPreferenceStore>? seedPreferences = null, IRemoteConfigService? remote = null, bool buildScene = true)
+    public TestGame(Action<MemoryPreferenceStore>? seedPreferences = null, IRemoteConfigService? remote = null, bool buildScene = true,
+        Action<MemoryAdNetwork>? ads = null)
     {
         Host = new HeadlessGame();
         _services = new InMemoryServices();
         if (remote is not null) _services.RemoteConfig = remote;
         Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
+        ads?.Invoke(_services.Ads);
         if (buildScene) Scene = Host.BuildScene(Assets);
     }
 
@@ -40,6 +42,8 @@ public sealed class TestGame
     public RecordingHaptics Haptics => _services.Haptics;
 
     public FixedScreen Screen => _services.Screen;
+
+    public MemoryAdNetwork Ads => _services.Ads;
 
     public PlainAssets Assets { get; } = new();
 

@@ -1,0 +1,99 @@
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Ads;
+
+/// <summary>
+/// Draws the ads of a network that leaves the drawing to the game (<see cref="IAdScreen"/>): the
+/// interstitial card, closable after <see cref="InterstitialLockSeconds"/>; the rewarded card,
+/// whose countdown of <see cref="RewardSeconds"/> must run out for the close to earn the reward;
+/// and the banner strip. The cards sit on the top layer over a backdrop that takes every tap and
+/// key, so nothing behind an ad answers while it shows. Timing is on the game clock.
+/// </summary>
+public class AdOverlay : Component
+{
+    public const float InterstitialLockSeconds = 3f;
+
+    public const float RewardSeconds = 5f;
+
+    public const string RewardEarnedText = "Reward earned: close to collect";
+
+    public PopupFrame interstitialCard = null!;
+    public PopupFrame rewardedCard = null!;
+    public Text interstitialCountdown = null!;
+    public Text rewardedCountdown = null!;
+    public GameObject interstitialClose = null!;
+    public GameObject banner = null!;
+
+    private AdKind? _shown;
+    private double _since;
+    private int _lastSecond = -1;
+
+    // Built once: the countdown changes its text once a second without making a string.
+    private static readonly string[] InterstitialTexts = Countdown("Close in ");
+    private static readonly string[] RewardTexts = Countdown("Reward in ");
+
+    private static string[] Countdown(string prefix)
+    {
+        var texts = new string[(int)MathF.Max(InterstitialLockSeconds, RewardSeconds) + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        return texts;
+    }
+
+    private static IAdScreen? Screen => Services.Ads as IAdScreen;
+
+    /// <summary>Seconds the full-screen ad has been on show, or 0.</summary>
+    public double ShownFor => _shown is null ? 0 : World.Time - _since;
+
+    protected override void Update()
+    {
+        var screen = Screen;
+        var showing = screen?.Showing;
+        var bannerWanted = screen?.BannerShown == true;
+        if (banner.ActiveSelf != bannerWanted) banner.SetActive(bannerWanted);
+        if (showing != _shown)
+        {
+            _shown = showing;
+            _since = World.Time;
+            _lastSecond = -1;
+            Toggle(interstitialCard, showing == AdKind.Interstitial);
+            Toggle(rewardedCard, showing == AdKind.Rewarded);
+        }
+        if (showing is null) return;
+        var lockTime = showing == AdKind.Interstitial ? InterstitialLockSeconds : RewardSeconds;
+        var left = (int)MathF.Ceiling(MathF.Max(0f, lockTime - (float)ShownFor));
+        if (left == _lastSecond) return;
+        _lastSecond = left;
+        if (showing == AdKind.Interstitial)
+        {
+            interstitialCountdown.Value = InterstitialTexts[left];
+            interstitialClose.SetActive(left == 0);
+        }
+        else
+        {
+            rewardedCountdown.Value = left == 0 ? RewardEarnedText : RewardTexts[left];
+        }
+    }
+
+    private static void Toggle(PopupFrame card, bool open)
+    {
+        if (open) card.Open();
+        else card.Close();
+    }
+
+    /// <summary>The interstitial's close: only once its wait is over.</summary>
+    public void CloseInterstitial()
+    {
+        if (_shown != AdKind.Interstitial || ShownFor < InterstitialLockSeconds) return;
+        Screen?.Close(false);
+    }
+
+    /// <summary>The rewarded ad's close: at any time, earning the reward only once the countdown has run out.</summary>
+    public void CloseRewarded()
+    {
+        if (_shown != AdKind.Rewarded) return;
+        Screen?.Close(ShownFor >= RewardSeconds);
+    }
+}

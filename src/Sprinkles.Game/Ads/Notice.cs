@@ -1,0 +1,23 @@
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Framework;
+
+namespace Sprinkles.Game.Ads;
+
+/// <summary>
+/// STOPGAP until the notice panel lands: the helps and the ads show their short notices through
+/// here. The notice panel replaces the body of <see cref="Show"/> with its own <c>NotifyPanel.Show</c>;
+/// until then a notice is a log line and the last one is kept for whoever wants to read it.
+/// </summary>
+public static class Notice
+{
+    static Notice() => StaticState.Register(static () => Last = null);
+
+    /// <summary>The notice shown last, or null since the statics were reset.</summary>
+    public static string? Last { get; internal set; }
+
+    public static void Show(string text)
+    {
+        Last = text;
+        Services.Log.Write(LogLevel.Info, "notice: " + text);
+    }
+}

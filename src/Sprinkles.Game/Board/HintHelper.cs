@@ -1,0 +1,189 @@
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Ads;
+using Sprinkles.Game.Audio;
+using Sprinkles.Game.Levels;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Game.Board;
+
+/// <summary>
+/// The hint: the next pour of a shortest solution from the board as it stands, shown by marking
+/// its two bottles for <see cref="HighlightTime"/> seconds; or, when no solution is left, a notice
+/// that says so. The search runs on a thread of its own with a state budget, and its answer is
+/// taken up by the frame after it is ready, so a hard board never holds the frame up.
+/// </summary>
+public class HintHelper : Component
+{
+    /// <summary>Long enough to find both marks on a full board, short enough not to linger after the pour.</summary>
+    public const float HighlightTime = 1.6f;
+
+    /// <summary>States the search may visit before it gives up: a hard board answers in well under a second.</summary>
+    public const int StateBudget = 400_000;
+
+    public const string NoHintInTime = "No hint found: try a pour or two";
+
+    public GameManager gameManager = null!;
+    public GameObject? markFrom;
+    public GameObject? markTo;
+    public float markHeight;
+
+    private readonly object _gate = new();
+    private Thread? _worker;
+    private Puzzle? _pending;
+    private int[]? _pendingMap;
+    private bool _stopping;
+    private volatile Answer? _answer;
+    private double _hideAt = double.NegativeInfinity;
+
+    /// <summary>The pour shown last as board bottle indices, or null.</summary>
+    public (int From, int To)? LastHint { get; private set; }
+
+    /// <summary>True from a hint request until its answer is taken up.</summary>
+    public bool IsThinking { get; private set; }
+
+    private sealed record Answer(string Board, SolveOutcome Outcome, int From, int To, string? Error = null);
+
+    /// <summary>The hint button and key: asks for the next pour of the board as it stands.</summary>
+    public void ShowHint()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        if (IsThinking || gameManager.gameState != GameState.Play) return;
+        if (!TrySnapshot(out var puzzle, out var map)) return;
+        IsThinking = true;
+        lock (_gate)
+        {
+            _pending = puzzle;
+            _pendingMap = map;
+            if (_worker is null)
+            {
+                _worker = new Thread(Work) { IsBackground = true, Name = "hint solver" };
+                _worker.Start();
+            }
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    /// <summary>The bottles in play (shown ones, in board order) as a puzzle, with each puzzle bottle's board index.</summary>
+    private bool TrySnapshot(out Puzzle puzzle, out int[] map)
+    {
+        puzzle = null!;
+        map = Array.Empty<int>();
+        var stacks = new List<IReadOnlyList<int>>();
+        var indices = new List<int>();
+        var bottles = gameManager.bottleControllers;
+        for (var i = 0; i < bottles.Count; i++)
+        {
+            if (!bottles[i].GameObject.ActiveSelf) continue;
+            var colours = new int[bottles[i].colorTypes.Count];
+            for (var k = 0; k < colours.Length; k++) colours[k] = (int)bottles[i].colorTypes[k];
+            stacks.Add(colours);
+            indices.Add(i);
+        }
+        try
+        {
+            puzzle = new Puzzle(stacks);
+        }
+        catch (ArgumentException e)
+        {
+            Services.Log.Write(LogLevel.Warning, "hint: the board is beyond the solver (" + e.Message + ")");
+            return false;
+        }
+        map = indices.ToArray();
+        return true;
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            Puzzle puzzle;
+            int[] map;
+            lock (_gate)
+            {
+                while (_pending is null && !_stopping) Monitor.Wait(_gate);
+                if (_stopping) return;
+                puzzle = _pending!;
+                map = _pendingMap!;
+                _pending = null;
+            }
+            Answer answer;
+            try
+            {
+                var result = new Solver(StateBudget).SolveShortest(puzzle);
+                answer = result.IsSolved && result.Pours.Count > 0
+                    ? new Answer(puzzle.ToString(), SolveOutcome.Solved, map[result.Pours[0].From], map[result.Pours[0].To])
+                    : new Answer(puzzle.ToString(), result.Outcome, -1, -1);
+            }
+            catch (Exception e)
+            {
+                // Logged on the frame thread with the answer: the log is not ours to call from here.
+                answer = new Answer(puzzle.ToString(), SolveOutcome.Unknown, -1, -1, e.GetType().Name + ": " + e.Message);
+            }
+            _answer = answer;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_answer is { } answer)
+        {
+            _answer = null;
+            TakeUp(answer);
+        }
+        if (World.Time >= _hideAt)
+        {
+            _hideAt = double.PositiveInfinity;
+            markFrom?.SetActive(false);
+            markTo?.SetActive(false);
+        }
+    }
+
+    private void TakeUp(Answer answer)
+    {
+        IsThinking = false;
+        if (answer.Error is not null) Services.Log.Write(LogLevel.Warning, "hint: the search failed, " + answer.Error);
+        // The board moved on while the search ran: that answer is about a board that is gone.
+        if (!TrySnapshot(out var now, out _) || now.ToString() != answer.Board)
+        {
+            Services.Log.Write(LogLevel.Info, "hint: dropped an answer for a board that has changed");
+            return;
+        }
+        switch (answer.Outcome)
+        {
+            case SolveOutcome.Solved when answer.From >= 0:
+                LastHint = (answer.From, answer.To);
+                MarkBottle(markFrom, answer.From);
+                MarkBottle(markTo, answer.To);
+                _hideAt = World.Time + HighlightTime;
+                break;
+            case SolveOutcome.Solved:
+                break;
+            case SolveOutcome.Unsolvable:
+                LastHint = null;
+                Notice.Show(StringUtility.NotifyNoWayOut);
+                break;
+            default:
+                LastHint = null;
+                Notice.Show(NoHintInTime);
+                break;
+        }
+    }
+
+    private void MarkBottle(GameObject? mark, int bottle)
+    {
+        if (mark is null) return;
+        var at = gameManager.bottleControllers[bottle].Transform.Position;
+        mark.Transform.Position = new System.Numerics.Vector3(at.X, markHeight, at.Z);
+        mark.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.Pulse(_gate);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Ads;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Scene;
+
+/// <summary>
+/// The cards and the banner of a network whose ads the game draws (the desktop's simulation), on
+/// the top layer: over the HUD, the popups and the tutorial.
+/// </summary>
+public static class AdOverlayBuilder
+{
+    public static readonly Vector2 CardSize = new(860f, 1100f);
+
+    public static readonly Vector2 PictureSize = new(360f, 360f);
+
+    public static readonly Vector2 CloseSize = new(420f, 130f);
+
+    public static readonly Vector2 LineSize = new(740f, 90f);
+
+    /// <summary>A phone banner's 50 points at the design size; the HUD's bottom bar sits just above it.</summary>
+    public const float BannerHeight = 150f;
+
+    public const string AdvertiserLine = "Sweet Crumbs Bakery: fresh rings daily";
+
+    public static AdOverlayView Build(World world, IAssetProvider assets)
+    {
+        var layer = UiKit.LayerCanvas(world, "AdOverlay", UiLayers.AdOverlay);
+        var root = layer.GameObject;
+
+        var banner = UiKit.Box(root, "Banner", new Vector2(0f, BannerHeight), ColorRgba.White, 0f);
+        UiKit.PlaceAcross(banner.RectTransform, atTop: false, BannerHeight / 2f, BannerHeight);
+        var bannerText = UiKit.Label(banner.GameObject, "Text", "Ad  \u00b7  " + AdvertiserLine, new Vector2(0f, BannerHeight), Palette.BodyFont, fit: true);
+        bannerText.RectTransform.Stretch();
+        banner.GameObject.SetActive(false);
+
+        AdOverlay? overlay = null;
+        var (inter, interCount, interClose) = Card(layer, assets, "Interstitial", "Advertisement", () => overlay!.CloseInterstitial());
+        interClose.GameObject.SetActive(false);
+        var (reward, rewardCount, rewardClose) = Card(layer, assets, "Rewarded", "Watch to earn your help", () => overlay!.CloseRewarded());
+
+        overlay = root.AddComponent<AdOverlay>(o =>
+        {
+            o.interstitialCard = inter;
+            o.rewardedCard = reward;
+            o.interstitialCountdown = interCount;
+            o.rewardedCountdown = rewardCount;
+            o.interstitialClose = interClose.GameObject;
+            o.banner = banner.GameObject;
+        });
+        return new AdOverlayView(layer, overlay, inter, interCount, interClose, reward, rewardCount, rewardClose, banner.GameObject);
+    }
+
+    private static (PopupFrame Card, Text Countdown, Button Close) Card(Canvas layer, IAssetProvider assets, string name, string title, Action onClose)
+    {
+        var frame = UiKit.Popup(layer, name, assets, Vector2.Zero, CardSize, withClose: false);
+        // Back must not end an ad early: the close button alone decides, once it may.
+        frame.closesOnBack = false;
+        var card = frame.card!.GameObject;
+        UiKit.Label(card, "Title", title, LineSize, Palette.TitleFont, fit: true);
+        UiKit.Picture(card, "Picture", assets.Sprite("gift"), PictureSize);
+        UiKit.Label(card, "Advertiser", AdvertiserLine, LineSize, Palette.BodyFont, fit: true);
+        var countdown = UiKit.Label(card, "Countdown", "", LineSize, Palette.BodyFont, fit: true);
+        var close = UiKit.TextButton(card, "BtnClose", "Close", Palette.Strawberry, CloseSize, onClose);
+        return (frame, countdown, close);
+    }
+}

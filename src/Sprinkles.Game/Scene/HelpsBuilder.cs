@@ -1,0 +1,107 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Scene;
+
+/// <summary>
+/// The board's helps: the undo button (its free-undo count and its ad mark) and the hint button in
+/// the HUD's bottom bar, the hint's two bottle marks, and the first-play tutorial's pointer and text.
+/// </summary>
+public static class HelpsBuilder
+{
+    /// <summary>The hint is a lesser help: a smaller button than the bar's others.</summary>
+    public const float HintButtonSize = 112f;
+
+    /// <summary>The ad mark covers the lower part of the undo button, where the count badge is not.</summary>
+    public static readonly Vector2 AdMarkSize = new(96f, 52f);
+
+    public const float AdMarkRadius = 18f;
+
+    public const float AdMarkFont = 36f;
+
+    /// <summary>The mark hangs this far below the button's bottom edge, so the glyph stays readable.</summary>
+    public const float AdMarkDrop = 10f;
+
+    /// <summary>The pointer floats over the lowest donut's place, below where a lifted run goes.</summary>
+    public static readonly Vector3 TutorialOffset = new(0f, 2.2f, 0f);
+
+    /// <summary>The tutorial text's strip: below the top bar, above the back row's lift band.</summary>
+    public const float TutorialTextFromTop = 250f;
+
+    public const float TutorialTextHeight = 110f;
+
+    public const string TutorialWording = "Tap a stack, then tap where it goes";
+
+    /// <summary>Hint marks stand just over a lifted run, as the keyboard cursor does.</summary>
+    public static readonly float HintMarkHeight = BoardBuilder.LiftHeights[0].Y + 0.35f;
+
+    public static HelpsView Build(World world, IAssetProvider assets, GameManager gm, HudView hud, GameObject board)
+    {
+        var bar = hud.BottomBar.GameObject;
+        var undoSlot = UiKit.Panel(bar, "ObjShowBack", new Vector2(HudBuilder.BottomButtonSize, HudBuilder.BottomButtonSize));
+        var undo = UiKit.RoundButton(undoSlot.GameObject, "BtnUndo", assets, "undo", Palette.Apple, HudBuilder.BottomButtonSize, gm.UseBackStepDrop);
+        Centre(undo, HudBuilder.BottomButtonSize);
+        var count = UiKit.CounterBadge(undo.GameObject, "TextShowNumberBack", assets, HudBuilder.BottomButtonSize, gm.numberBack);
+        var mark = UiKit.Box(undo.GameObject, "IconAdsBack", AdMarkSize, Palette.Badge, AdMarkRadius);
+        mark.RaycastTarget = false;
+        UiKit.Place(mark.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -AdMarkDrop), AdMarkSize);
+        var markText = UiKit.Label(mark.GameObject, "Text", "AD", AdMarkSize, AdMarkFont, Palette.Glyph, fit: true);
+        markText.RectTransform.Stretch();
+        mark.GameObject.SetActive(false);
+
+        var hintSlot = UiKit.Panel(bar, "BtnHintSlot", new Vector2(HudBuilder.BottomButtonSize, HudBuilder.BottomButtonSize));
+        var hint = gm.GameObject.AddComponent<HintHelper>(h =>
+        {
+            h.gameManager = gm;
+            // Two looks, so the player sees which way the pour goes.
+            h.markFrom = Mark(world, board, assets, "HintFrom", "hint");
+            h.markTo = Mark(world, board, assets, "HintTo", "hint_to");
+            h.markHeight = HintMarkHeight;
+        });
+        var hintButton = UiKit.RoundButton(hintSlot.GameObject, "BtnHint", assets, "star", Palette.Cream, HintButtonSize, hint.ShowHint);
+        Centre(hintButton, HintButtonSize);
+
+        // The bar reads replay, undo, hint, then the two ad-bought helps.
+        hud.BtnAddMoreColumn.Transform.Parent!.SetAsLastSibling();
+        hud.BtnPass.Transform.Parent!.SetAsLastSibling();
+
+        var pointer = world.CreateObject("TutorialObj", board);
+        pointer.Layer = BoardBuilder.BoardLayer;
+        pointer.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("cursor"));
+        pointer.AddComponent<MeshRenderer>(r => r.Material = assets.Material("pointer"));
+        pointer.SetActive(false);
+
+        var layer = UiKit.LayerCanvas(world, "Tutorial", UiLayers.Tutorial);
+        var safe = UiKit.Fill(layer.GameObject, "SafeArea");
+        safe.GameObject.AddComponent<SafeArea>();
+        var text = UiKit.Label(safe.GameObject, "TextTutorialObj", TutorialWording, new Vector2(0f, TutorialTextHeight), Palette.BodyFont, fit: true);
+        UiKit.PlaceAcross(text.RectTransform, atTop: true, TutorialTextFromTop, TutorialTextHeight);
+        text.Outline = ColorRgba.White;
+        text.GameObject.SetActive(false);
+
+        gm.objShowBack = undoSlot.GameObject;
+        gm.textShowNumberBack = count;
+        gm.iconAdsBack = mark.GameObject;
+        gm.tutorialObj = pointer;
+        gm.textTutorialObj = text;
+        gm.offsetTutorial = TutorialOffset;
+        return new HelpsView(undoSlot.GameObject, undo, count, mark.GameObject, hintButton, hint, pointer, text);
+    }
+
+    private static void Centre(Button button, float size) =>
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+
+    private static GameObject Mark(World world, GameObject board, IAssetProvider assets, string name, string material)
+    {
+        var go = world.CreateObject(name, board);
+        go.Layer = BoardBuilder.BoardLayer;
+        go.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("cursor"));
+        go.AddComponent<MeshRenderer>(r => r.Material = assets.Material(material));
+        go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,95 @@
+using Sprinkles.Desktop;
+using Sprinkles.Desktop.Platform;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.Tests.Platform;
+
+public class SimulatedAdNetworkTests
+{
+    [Theory]
+    [InlineData("fill=0.9,load=1.5", 0.9, 1.5)]
+    [InlineData("fill=0", 0.0, AdSimulationSettings.DefaultLoadSeconds)]
+    [InlineData(" load=0 , fill=1 ", 1.0, 0.0)]
+    public void The_ads_option_reads_fill_and_load(string text, double fill, double load)
+    {
+        var options = HostOptions.Parse(new[] { "--ads", text }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new AdSimulationSettings(fill, load), options!.Ads);
+    }
+
+    [Theory]
+    [InlineData("fill=1.5")]
+    [InlineData("fill=-0.1")]
+    [InlineData("load=NaN")]
+    [InlineData("load=1e9")]
+    [InlineData("speed=2")]
+    [InlineData("fill")]
+    [InlineData("")]
+    public void A_bad_ads_option_is_refused_with_a_reason(string text)
+    {
+        var options = HostOptions.Parse(new[] { "--ads", text }, out var error);
+        Assert.Null(options);
+        Assert.Contains("--ads", error);
+    }
+
+    private sealed class Recorder
+    {
+        public readonly List<string> Events = new();
+
+        public Recorder(SimulatedAdNetwork n)
+        {
+            n.Initialized += () => Events.Add("init");
+            n.Loaded += (k, _) => Events.Add("loaded " + k);
+            n.LoadFailed += (k, _) => Events.Add("failed " + k);
+            n.Displayed += (k, _) => Events.Add("displayed " + k);
+            n.Hidden += (k, _) => Events.Add("hidden " + k);
+            n.RewardReceived += _ => Events.Add("reward");
+        }
+    }
+
+    [Fact]
+    public void Loads_take_their_game_time_and_a_rewarded_ad_pays_only_when_watched_out()
+    {
+        var n = new SimulatedAdNetwork(new AdSimulationSettings(1.0, 1.5), new MemoryLog(), seed: 7);
+        var r = new Recorder(n);
+        n.Initialize("key");
+        n.Tick(0);
+        n.Load(AdKind.Rewarded, "unit");
+        n.Tick(1.4);
+        Assert.False(n.IsReady(AdKind.Rewarded, "unit"));
+        n.Tick(1.5);
+        Assert.True(n.IsReady(AdKind.Rewarded, "unit"));
+
+        n.Show(AdKind.Rewarded, "unit");
+        Assert.Equal(AdKind.Rewarded, n.Showing);
+        Assert.False(n.IsReady(AdKind.Rewarded, "unit"));
+        n.Close(earned: false);
+        Assert.Null(n.Showing);
+        Assert.Equal(new[] { "init", "loaded Rewarded", "displayed Rewarded", "hidden Rewarded" }, r.Events);
+
+        n.Load(AdKind.Rewarded, "unit");
+        n.Tick(3.0);
+        n.Show(AdKind.Rewarded, "unit");
+        n.Close(earned: true);
+        Assert.Equal(new[] { "reward", "hidden Rewarded" }, r.Events.TakeLast(2));
+    }
+
+    [Fact]
+    public void With_no_fill_every_load_fails_and_nothing_can_be_shown()
+    {
+        var log = new MemoryLog();
+        var n = new SimulatedAdNetwork(new AdSimulationSettings(0.0, 0.5), log, seed: 7);
+        var r = new Recorder(n);
+        n.Initialize("key");
+        n.Tick(0);
+        for (var i = 0; i < 3; i++)
+        {
+            n.Load(AdKind.Interstitial, "unit");
+            n.Tick(i + 0.5);
+        }
+        Assert.Equal(3, r.Events.Count(e => e == "failed Interstitial"));
+        n.Show(AdKind.Interstitial, "unit");
+        Assert.Null(n.Showing);
+        Assert.True(log.Contains("interstitial load failed"));
+    }
+}

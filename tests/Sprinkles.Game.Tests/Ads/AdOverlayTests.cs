@@ -1,0 +1,76 @@
+using System.Numerics;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Ads;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Ads;
+
+public class AdOverlayTests
+{
+    private static Vector2 BottleOnScreen(BoardDriver d, int bottle) =>
+        d.Game.Scene!.BoardCamera.WorldToScreenPoint(d[bottle].Transform.Position, d.Game.Screen.Width, d.Game.Screen.Height);
+
+    [Fact]
+    public void A_rewarded_card_counts_down_blocks_the_board_and_earns_only_when_watched_out()
+    {
+        var d = BoardDriver.Start().Play("RRB", "B", "");
+        var view = d.Game.Scene!.AdOverlay;
+        var rewards = 0;
+
+        d.Game.Scene.Ads.ShowReward(() => rewards++, null);
+        d.Frame();
+        Assert.True(view.Rewarded.IsOpen);
+        Assert.Equal("Reward in 5 s", view.RewardedCountdown.Value);
+
+        // Neither a tap on a bottle nor a key reaches the board behind the card.
+        d.Advance(0.5);
+        UiProbe.Click(d.Game, BottleOnScreen(d, 0));
+        UiProbe.Key(d.Game, KeyAction.Number, 1);
+        UiProbe.Key(d.Game, KeyAction.Back);
+        Assert.Null(d.Gm.currentTouchBottle);
+        Assert.True(view.Rewarded.IsOpen);
+
+        UiProbe.Click(d.Game, view.RewardedClose);
+        Assert.Equal(0, rewards);
+        Assert.Null(d.Game.Ads.Showing);
+        d.Advance(0.5);
+        Assert.False(view.Rewarded.GameObject.ActiveSelf);
+
+        d.Game.Scene.Ads.ShowReward(() => rewards++, null);
+        d.Advance(AdOverlay.RewardSeconds + 0.1);
+        Assert.Equal(AdOverlay.RewardEarnedText, view.RewardedCountdown.Value);
+        UiProbe.Click(d.Game, view.RewardedClose);
+        Assert.Equal(1, rewards);
+
+        // With the card gone the board answers again.
+        d.Advance(0.5);
+        UiProbe.Click(d.Game, BottleOnScreen(d, 0));
+        Assert.Same(d[0], d.Gm.currentTouchBottle);
+    }
+
+    [Fact]
+    public void An_interstitial_card_can_be_closed_only_after_its_wait_and_the_banner_follows_the_network()
+    {
+        var d = BoardDriver.Start().Play("RRB", "B", "");
+        var view = d.Game.Scene!.AdOverlay;
+        d.Frame();
+        Assert.True(view.Banner.ActiveSelf);
+
+        d.Game.Scene.Ads.ShowInterstitial(null, null);
+        d.Frame();
+        Assert.True(view.Interstitial.IsOpen);
+        Assert.False(view.InterstitialClose.GameObject.ActiveInHierarchy);
+        view.Overlay.CloseInterstitial();
+        Assert.Equal(AdKind.Interstitial, d.Game.Ads.Showing);
+
+        d.Advance(AdOverlay.InterstitialLockSeconds);
+        Assert.True(view.InterstitialClose.GameObject.ActiveInHierarchy);
+        UiProbe.Click(d.Game, view.InterstitialClose);
+        Assert.Null(d.Game.Ads.Showing);
+
+        d.Game.Scene.Ads.HideBanner();
+        d.Frame();
+        Assert.False(view.Banner.ActiveSelf);
+    }
+}
