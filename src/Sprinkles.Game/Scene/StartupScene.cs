@@ -15,10 +15,10 @@ public static class StartupScene
     /// The builders in creation order, which is start-up order: components are created (and run
     /// their creation steps) in this order, and first run in it. First the systems object with the
     /// main-thread queue, which everything may post to; then, as the game starts up, the sound
-    /// channels, (the ad network, the notification channels and the catalogue come here), the coin
-    /// holder, (then the social platform); the remote configuration is in place before the board,
-    /// so loading can end into a level; the board's game controller first runs after the coin
-    /// holder has its balance. New services and panels add their builder at their place here.
+    /// channels, (the ad network and the notification channels come here), the coin holder, (then
+    /// the social platform); the remote configuration is in place before the board, so loading can
+    /// end into a level, and before the catalogue, whose seasonal grants read its switch as held at
+    /// creation; the board's game controller first runs after the coin holder has its balance. New services and panels add their builder at their place here.
     /// </summary>
     public static IReadOnlyList<StartupStep> Steps { get; } = new StartupStep[]
     {
