@@ -73,6 +73,7 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 
 game_run warm "$BENCH_GAME" >/dev/null
 if [[ "$mode" == play ]]; then
+    # One untimed launch through ./play settles its own checks, as a player's earlier launches did.
     "$root/play" --help >/dev/null
     first=./play second=game
 else

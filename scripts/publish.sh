@@ -24,13 +24,10 @@ esac
 out="$root/artifacts/$what"
 stamp="$out/.inputs-sha256"
 
-inputs_hash() {
-    cd "$root"
-    find "${inputs[@]}" -type f ! -path '*/bin/*' ! -path '*/obj/*' -print0 \
-        | LC_ALL=C sort -z | xargs -0 sha256sum | sha256sum | cut -d' ' -f1
-}
-
-hash="$rid-$(inputs_hash)"
+# Few processes: this runs on every ./play launch.
+sum="$(cd "$root" && find "${inputs[@]}" -type f ! -path '*/bin/*' ! -path '*/obj/*' -print0 \
+    | LC_ALL=C sort -z | xargs -0 sha256sum | sha256sum)"
+hash="$rid-${sum%% *}"
 if [[ "${FORCE_PUBLISH:-0}" != 1 && -x "$out/$exe_name" && -f "$stamp" && "$(<"$stamp")" == "$hash" ]]; then
     echo "$out/$exe_name"
     exit 0

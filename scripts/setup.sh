@@ -4,18 +4,28 @@
 # libraries raylib loads. Prints the exact install line when it cannot install them itself.
 set -euo pipefail
 
+root="$(cd "$(dirname "$0")/.." && pwd)"
+# A check that passed stays good until the package database changes (an install or a removal
+# rewrites it) or this script does, so a later launch only compares file dates.
+stamp="$root/artifacts/.setup-ok"
+database=/var/lib/dpkg/status
+if [[ -f "$stamp" && -f "$database" && "$stamp" -nt "$database" && "$stamp" -nt "$0" ]]; then
+  exit 0
+fi
+
 packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core)
 
-# One query for all of them: ./play runs this on every launch, so it must stay quick.
-installed="$(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null | awk '/ install ok installed$/ { print $1 }' || true)"
+# One query for all of them and no process per package: ./play runs this on every launch.
+status="$(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null || true)"
 missing=()
 for p in "${packages[@]}"; do
-  if ! grep -qxF "$p" <<<"$installed"; then
+  if [[ $'\n'"$status"$'\n' != *$'\n'"$p install ok installed"$'\n'* ]]; then
     missing+=("$p")
   fi
 done
 
 if [ ${#missing[@]} -eq 0 ]; then
+  mkdir -p "$root/artifacts" && touch "$stamp" 2>/dev/null || true
   exit 0
 fi
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Sprinkles.Desktop.Art;
 using Sprinkles.Desktop.Audio;
@@ -11,6 +12,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Content;
 using Sprinkles.Game.Hosting;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -46,6 +48,10 @@ public sealed class GameSession
         Services.Log = _log;
         var trace = StartupTrace.FromEnvironment(_log);
         trace?.Mark("session");
+        // The shipped level table is the largest text the game reads; it is parsed while the window opens.
+        if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
+        // So are the text atlases the first screen draws.
+        FontSet.StartEarly();
         VirtualDisplay? virtualDisplay = null;
         if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {
@@ -62,10 +68,15 @@ public sealed class GameSession
         if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        // Everything up to the scene's first step needs no window, so it runs on a thread of its own
+        // while the window opens, and the window thread takes it over once both are done.
+        var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, _options.Width, _options.Height);
+        var prepare = new SceneStart(this, screen, trace);
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             _log.Write(LogLevel.Error, "window: could not open a window (is there a display? try xvfb-run)");
+            prepare.Abandon();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -83,22 +94,13 @@ public sealed class GameSession
         Renderer? renderer = null;
         try
         {
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, Math.Max(0, refresh));
-            var game = new HeadlessGame();
-            var world = game.World;
-            // Clips are made on synthesis threads of their own while the first board comes up.
-            audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_log), _log);
-            InstallServices(world, screen, audio);
-            trace?.Mark("services");
-            assets = new DesktopAssets(_log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _log));
-            BuildScene(game, assets);
-            trace?.Mark("scene built");
-            // The scene's first step (creation, first run, the remote fetch kicked off) goes before the
-            // renderer is made, so the fetch of the bundled values runs while the GPU side is set up
-            // and its result lands in frame 0's step: the first frame drawn shows the board.
-            game.Frame(0f);
-            trace?.Mark("first step");
+            var started = prepare.Join(out var failure);
+            audio = started?.Audio;
+            assets = started?.Assets;
+            if (failure is not null) ExceptionDispatchInfo.Throw(failure);
+            var game = started!.Game;
+            screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+            trace?.Mark("scene taken over");
             renderer = new Renderer(_log, software ? 2 : 1);
             trace?.Mark("renderer");
             WaitForFirstFetch();
@@ -119,10 +121,81 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>The start of a session that needs no window, run on a thread of its own while the window opens.</summary>
+    private sealed class SceneStart
+    {
+        private readonly GameSession _session;
+        private readonly RaylibScreen _screen;
+        private readonly StartupTrace? _trace;
+        private readonly Thread _thread;
+        private Started? _started;
+        private Exception? _failure;
+
+        public SceneStart(GameSession session, RaylibScreen screen, StartupTrace? trace)
+        {
+            _session = session;
+            _screen = screen;
+            _trace = trace;
+            _thread = new Thread(Run) { Name = "scene start", IsBackground = true };
+            _thread.Start();
+        }
+
+        /// <summary>
+        /// Waits for the start-up thread and hands what it made to the calling (window) thread: the
+        /// game built and stepped once, or as far as it got when <paramref name="failure"/> is set.
+        /// </summary>
+        public Started? Join(out Exception? failure)
+        {
+            _thread.Join();
+            failure = _failure;
+            // The audio device was opened on the start-up thread; from now on the window thread owns it.
+            if (_started?.Audio.Inner is RaylibAudioDevice device) device.AdoptCurrentThread();
+            return _started;
+        }
+
+        /// <summary>The window did not open: wait for the start-up thread and close what it opened.</summary>
+        public void Abandon()
+        {
+            var started = Join(out var failure);
+            if (failure is not null) _session._log.Write(LogLevel.Warning, "start-up: the scene could not be built either: " + failure.Message);
+            started?.Assets.Dispose();
+            started?.Audio.Dispose();
+        }
+
+        private void Run()
+        {
+            try
+            {
+                var game = new HeadlessGame();
+                // Clips are made on synthesis threads of their own while the first board comes up.
+                var audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_session._log), _session._log);
+                _session.InstallServices(game.World, _screen, audio);
+                _trace?.Mark("services");
+                var assets = new DesktopAssets(_session._log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _session._log));
+                _started = new Started(game, audio, assets);
+                _session.BuildScene(game, assets);
+                _trace?.Mark("scene built");
+                // The scene's first step (creation, first run, the remote fetch kicked off) goes before
+                // the renderer is made, so the fetch of the bundled values runs meanwhile and its
+                // result lands in frame 0's step: the first frame drawn shows the board.
+                game.Frame(0f);
+                _trace?.Mark("first step");
+            }
+            catch (Exception e)
+            {
+                _failure = e;
+            }
+        }
+    }
+
+    private sealed record Started(HeadlessGame Game, DeferredAudioDevice Audio, DesktopAssets Assets);
+
     private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals, StartupTrace? trace)
     {
         var world = game.World;
         var tracedFrames = 0;
+        var frame = 0L;
+        var trimAtFrame = -1L;
         var input = new InputPoller();
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 reports frame rate and managed allocation every ten seconds.
@@ -152,18 +225,29 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
+                trimAtFrame = frame + TrimFramesAfterFirstBoard;
             }
+            if (frame == trimAtFrame)
+            {
+                // Text sizes the first screens did not draw are rasterised again if they ever are.
+                FontAtlasImages.FreeUntaken();
+                MemoryTrim.Now();
+            }
+            frame++;
             if (stats) statsFrames++;
             if (stats && Raylib.GetTime() - statsStart >= 10.0)
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
-                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame");
+                _log.Write(LogLevel.Info, $"frames: {statsFrames} in {Raylib.GetTime() - statsStart:0.0} s, {(bytes - statsBytes) / Math.Max(1, statsFrames)} bytes allocated per frame, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MiB, resident {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MiB");
                 statsFrames = 0;
                 statsStart = Raylib.GetTime();
                 statsBytes = GC.GetAllocatedBytesForCurrentThread();
             }
         }
     }
+
+    /// <summary>Start-up's first-use work (shaders, atlases, meshes) is done a second or so after the first board.</summary>
+    private const int TrimFramesAfterFirstBoard = 60;
 
     /// <summary>Longest the first frame waits for the fetch: long enough for the bundled values, short for a slow URL.</summary>
     private static readonly TimeSpan FirstFetchWait = TimeSpan.FromMilliseconds(150);

@@ -106,6 +106,19 @@ public sealed class InstantiateTests
     }
 
     [Fact]
+    public void ListFieldTheConstructorLeavesEmptyIsSharedWithAWarningNotSilently()
+    {
+        var template = _world.CreateObject("late");
+        var late = template.AddComponent<LateList>();
+        late.items = new List<int> { 7 };
+
+        var copy = _world.Instantiate(template).GetComponent<LateList>()!;
+
+        Assert.Equal(new[] { 7 }, copy.items);
+        Assert.True(((MemoryLog)Services.Log).Contains("a list field has no list of its own in the copy"));
+    }
+
+    [Fact]
     public void CopyOfAnActiveTemplateWakesItsComponentsWithTheirFieldsAlreadyWired()
     {
         _template.SetActive(true);
@@ -251,6 +264,11 @@ public sealed class InstantiateTests
         var children = string.Join(" ", go.Transform.Children.Select(t => Describe(t.GameObject)));
         return $"({go.Name} {go.ActiveSelf} L{go.Layer} '{go.Tag}' {go.Transform.LocalPosition} [{comps}] {children})";
     }
+}
+
+internal sealed class LateList : Component
+{
+    public List<int>? items;
 }
 
 internal sealed class Wiring : Component

@@ -17,6 +17,13 @@ public static class MeshFactory
     private const int RingSegments = 72;
     private const int TubeSegments = 28;
 
+    // The plain torus is only ever as large as a bottle is wide (under 200 pixels across, even drawn
+    // at twice the window's size): 48 by 20 keeps its outline within a quarter pixel of the true
+    // circle there, with less than half the vertices for the software renderer to light. Shaped
+    // skins keep the finer grid their waves and twists need.
+    private const int PlainRingSegments = 48;
+    private const int PlainTubeSegments = 20;
+
     public static Raylib_cs.Mesh Donut(DonutShape shape) =>
         shape.Kind == DonutShapeKind.Torus ? LibraryTorus(shape.Ratio) : ShapedDonut(shape);
 
@@ -58,7 +65,7 @@ public static class MeshFactory
     private static unsafe Raylib_cs.Mesh LibraryTorus(float ratio)
     {
         var size = 2f * DonutSkins.OuterRadius / (1f + ratio);
-        var mesh = Raylib.GenMeshTorus(ratio, size, RingSegments, TubeSegments);
+        var mesh = Raylib.GenMeshTorus(ratio, size, PlainRingSegments, PlainTubeSegments);
         var v = mesh.Vertices;
         var n = mesh.Normals;
         for (var i = 0; i < mesh.VertexCount; i++)

@@ -6,7 +6,10 @@ namespace Sprinkles.Desktop.Audio;
 /// <summary>Opens the sound output, or falls back to the silent device when there is none.</summary>
 public static class AudioDeviceFactory
 {
-    /// <summary>Call on the main thread. The real device must be disposed before the window closes.</summary>
+    /// <summary>
+    /// The device belongs to the calling thread (another may take it over once this one is done, see
+    /// <see cref="RaylibAudioDevice"/>). The real device must be disposed before the window closes.
+    /// </summary>
     public static IAudioDevice Create(ILog log)
     {
         try

@@ -6,22 +6,35 @@ namespace Sprinkles.Desktop.Audio;
 /// Wraps the platform's audio so clips can be asked for before their samples exist:
 /// <see cref="CreateClipLater"/> returns at once and the samples are made on a synthesis thread of
 /// their own (effects on one, music on another, so a long theme never delays a tap's click).
-/// <see cref="Update"/>, once a frame on the main thread, turns finished samples into device clips
+/// <see cref="Update"/>, once a frame on the main thread, hands one finished clip a frame to the device
 /// and starts what players were asked to play meanwhile. Everything else passes through.
 /// </summary>
 public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 {
     private readonly IAudioDevice _inner;
     private readonly ILog _log;
+    /// <summary>A theme's music no player has held for this long is let go (made again from the disk cache when wanted).</summary>
+    public const double UnheldMusicSeconds = 10;
+
     private readonly List<DeferredPlayer> _players = new();
-    private readonly SynthesisThread _effects = new("effect synthesis");
-    private readonly SynthesisThread _music = new("music synthesis");
+    private readonly List<DeferredClip> _long = new();
+    /// <summary>Large buffers a theme's music left behind are given back this long after it is made, away from start-up's frames.</summary>
+    private const double TrimDelaySeconds = 2;
+
+    private readonly SynthesisThread _effects;
+    private readonly SynthesisThread _music;
+    private double _trimAt = double.NaN;
     private bool _disposed;
 
     public DeferredAudioDevice(IAudioDevice inner, ILog log)
     {
         _inner = inner;
         _log = log;
+        Func<DeferredClip, float[], object>? prepare = inner is IPreparingAudioDevice preparing
+            ? (clip, samples) => preparing.Prepare(clip.Name, samples, SoundSynth.SampleRate)
+            : null;
+        _effects = new SynthesisThread("effect synthesis", prepare);
+        _music = new SynthesisThread("music synthesis", prepare);
     }
 
     public bool IsReal => _inner.IsReal;
@@ -35,14 +48,23 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public IAudioClip CreateClipLater(string name, Func<float[]> make, bool isLong)
     {
-        var clip = new DeferredClip(name);
-        (isLong ? _music : _effects).Enqueue(clip, make);
+        var clip = new DeferredClip(name, make, isLong);
+        if (isLong) _long.Add(clip);
+        Request(clip);
         return clip;
+    }
+
+    /// <summary>Queues a clip that is neither made nor being made (new, or let go earlier).</summary>
+    internal void Request(DeferredClip clip)
+    {
+        if (clip.IsReady || clip.IsQueued || clip.Failed || clip.IsReleased || _disposed) return;
+        clip.IsQueued = true;
+        (clip.IsLong ? _music : _effects).Enqueue(clip, clip.Make);
     }
 
     public IAudioPlayer CreatePlayer(string name)
     {
-        var p = new DeferredPlayer(_inner.CreatePlayer(name));
+        var p = new DeferredPlayer(this, _inner.CreatePlayer(name));
         _players.Add(p);
         return p;
     }
@@ -60,15 +82,54 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         }
         if (deferred.IsReleased) return;
         deferred.MarkReleased();
+        _long.Remove(deferred);
         for (var i = 0; i < _players.Count; i++) _players[i].OnClipReleased(deferred);
         if (deferred.Inner is not null) _inner.Release(deferred.Inner);
     }
 
     public void Update(double gameTime)
     {
-        Settle(_effects);
-        Settle(_music);
+        // One clip a frame at most, so what lands never piles into a single frame.
+        if (!Settle(_effects, gameTime)) Settle(_music, gameTime);
+        LetGoOfUnheldMusic(gameTime);
+        if (gameTime >= _trimAt)
+        {
+            _trimAt = double.NaN;
+            // A theme's samples pass through several large arrays on their way to the device.
+            MemoryTrim.Now();
+        }
         _inner.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Only the theme that plays needs its music in memory (several megabytes each); one that no
+    /// player has held for <see cref="UnheldMusicSeconds"/> is freed. No allocation.
+    /// </summary>
+    private void LetGoOfUnheldMusic(double gameTime)
+    {
+        for (var c = 0; c < _long.Count; c++)
+        {
+            var clip = _long[c];
+            if (!clip.IsReady) continue;
+            var held = false;
+            for (var p = 0; p < _players.Count && !held; p++) held = _players[p].Holds(clip);
+            if (held)
+            {
+                clip.UnheldSince = double.NaN;
+                continue;
+            }
+            if (double.IsNaN(clip.UnheldSince))
+            {
+                clip.UnheldSince = gameTime;
+                continue;
+            }
+            if (gameTime - clip.UnheldSince < UnheldMusicSeconds) continue;
+            var inner = clip.Inner!;
+            clip.Evict();
+            clip.UnheldSince = double.NaN;
+            _inner.Release(inner);
+            _log.Write(LogLevel.Info, $"audio: let go of the {clip.Name} music, which nothing plays");
+        }
     }
 
     public void Dispose()
@@ -80,21 +141,25 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         (_inner as IDisposable)?.Dispose();
     }
 
-    private void Settle(SynthesisThread thread)
+    /// <summary>Hands one finished clip to the device; false when none was waiting.</summary>
+    private bool Settle(SynthesisThread thread, double gameTime)
     {
-        while (thread.TryTakeFinished(out var clip, out var samples, out var error))
+        if (!thread.TryTakeFinished(out var clip, out var made, out var error)) return false;
+        clip.IsQueued = false;
+        if (clip.IsReleased) return true;
+        if (made is null)
         {
-            if (clip.IsReleased) continue;
-            if (samples is null)
-            {
-                clip.Fail();
-                _log.Write(LogLevel.Error, $"audio: could not make clip {clip.Name}, it stays silent: {error?.Message}");
-            }
-            else
-            {
-                clip.Resolve(_inner.CreateClip(clip.Name, samples, SoundSynth.SampleRate));
-            }
-            for (var i = 0; i < _players.Count; i++) _players[i].OnClipSettled(clip);
+            clip.Fail();
+            _log.Write(LogLevel.Error, $"audio: could not make clip {clip.Name}, it stays silent: {error?.Message}");
         }
+        else
+        {
+            clip.Resolve(made is float[] samples
+                ? _inner.CreateClip(clip.Name, samples, SoundSynth.SampleRate)
+                : ((IPreparingAudioDevice)_inner).CreatePrepared(made));
+            if (clip.IsLong) _trimAt = gameTime + TrimDelaySeconds;
+        }
+        for (var i = 0; i < _players.Count; i++) _players[i].OnClipSettled(clip);
+        return true;
     }
 }

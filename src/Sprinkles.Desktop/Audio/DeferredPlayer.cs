@@ -9,13 +9,18 @@ namespace Sprinkles.Desktop.Audio;
 /// </summary>
 internal sealed class DeferredPlayer : IAudioPlayer
 {
+    private readonly DeferredAudioDevice _device;
     private readonly IAudioPlayer _inner;
     private IAudioClip? _clip;
     private bool _playWhenReady;
     private float _timeWhenReady;
     private DeferredClip? _pendingOneShot;
 
-    public DeferredPlayer(IAudioPlayer inner) => _inner = inner;
+    public DeferredPlayer(DeferredAudioDevice device, IAudioPlayer inner)
+    {
+        _device = device;
+        _inner = inner;
+    }
 
     public IAudioClip? Clip
     {
@@ -27,6 +32,7 @@ internal sealed class DeferredPlayer : IAudioPlayer
             _playWhenReady = false;
             _timeWhenReady = 0f;
             _inner.Clip = Unwrap(value);
+            if (value is DeferredClip { IsReady: false } wanted) _device.Request(wanted);
         }
     }
 
@@ -55,7 +61,7 @@ internal sealed class DeferredPlayer : IAudioPlayer
         }
     }
 
-    private bool IsWaiting => _clip is DeferredClip { IsReady: false };
+    private bool IsWaiting => _clip is DeferredClip { IsReady: false, Failed: false };
 
     public void Play()
     {
@@ -79,10 +85,11 @@ internal sealed class DeferredPlayer : IAudioPlayer
 
     public void PlayOneShot(IAudioClip clip)
     {
-        if (clip is DeferredClip { IsReady: false } pending)
+        if (clip is DeferredClip { IsReady: false, Failed: false } pending)
         {
             // One kept at a time: a burst of taps before the effects are ready sounds once, not all at once.
             _pendingOneShot = pending;
+            _device.Request(pending);
             return;
         }
         var inner = Unwrap(clip);
@@ -109,6 +116,9 @@ internal sealed class DeferredPlayer : IAudioPlayer
             if (clip.Inner is not null) _inner.PlayOneShot(clip.Inner);
         }
     }
+
+    /// <summary>True when this player has the clip as its own or waits to play it once.</summary>
+    public bool Holds(DeferredClip clip) => ReferenceEquals(_clip, clip) || ReferenceEquals(_pendingOneShot, clip);
 
     /// <summary>A clip is being released: forget anything waiting on it.</summary>
     public void OnClipReleased(DeferredClip clip)

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.Numerics;
 using System.Text;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
@@ -22,13 +22,13 @@ public sealed class MusicCache
 
     private static readonly byte[] Magic = "SPKMUSIC"u8.ToArray();
     private const int HeaderBytes = 16;
-    private const int ChecksumBytes = 32;
+    private const int ChecksumBytes = sizeof(ulong);
 
     /// <summary>
     /// A theme's loop is under half a minute (about 4 MB of samples); this leaves room for a
     /// five-minute loop at 48 kHz, and keeps a stray device or FIFO in the cache from being read forever.
     /// </summary>
-    private const int MaxCacheBytes = 64 * 1024 * 1024;
+    internal const int MaxCacheBytes = 64 * 1024 * 1024;
 
     private readonly string? _directory;
     private readonly ILog _log;
@@ -77,8 +77,7 @@ public sealed class MusicCache
         {
             text.Append(CultureInfo.InvariantCulture, $"chord {chord.Root}:").AppendJoin(',', chord.Tones).Append(';');
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
+        return Checksum(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private bool TryLoad(string path, int sampleRate, out float[] samples)
@@ -118,8 +117,26 @@ public sealed class MusicCache
         if (rate != sampleRate) return $"rendered at {rate} Hz, not {sampleRate}";
         if (count <= 0 || (long)count * sizeof(float) != bytes.Length - HeaderBytes - ChecksumBytes) return "its length does not match its sample count";
         var body = bytes.AsSpan(0, bytes.Length - ChecksumBytes);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - ChecksumBytes))) return "checksum mismatch";
+        if (Checksum(body) != BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes))) return "checksum mismatch";
         return null;
+    }
+
+    /// <summary>
+    /// A 64-bit check over the bytes, eight at a time: it catches a torn or damaged file (nobody
+    /// forges a music cache), and needs no cryptography library loaded for it.
+    /// </summary>
+    private static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong Prime = 0x9E3779B97F4A7C15;
+        var h = 0xCBF29CE484222325UL ^ (ulong)data.Length;
+        var i = 0;
+        for (; i + sizeof(ulong) <= data.Length; i += sizeof(ulong))
+        {
+            h = BitOperations.RotateLeft((h ^ BinaryPrimitives.ReadUInt64LittleEndian(data.Slice(i))) * Prime, 29);
+        }
+        for (; i < data.Length; i++) h = BitOperations.RotateLeft((h ^ data[i]) * Prime, 29);
+        h ^= h >> 32;
+        return h * Prime;
     }
 
     private void Store(string path, float[] samples, int sampleRate)
@@ -133,7 +150,7 @@ public sealed class MusicCache
         {
             BinaryPrimitives.WriteSingleLittleEndian(body.Slice(i * sizeof(float)), samples[i]);
         }
-        SHA256.HashData(bytes.AsSpan(0, bytes.Length - ChecksumBytes), bytes.AsSpan(bytes.Length - ChecksumBytes));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes), Checksum(bytes.AsSpan(0, bytes.Length - ChecksumBytes)));
         var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {

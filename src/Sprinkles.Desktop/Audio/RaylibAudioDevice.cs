@@ -8,13 +8,13 @@ namespace Sprinkles.Desktop.Audio;
 /// every call must come from the thread that made it (raylib's audio is not thread-safe).
 /// <see cref="Dispose"/> unloads every clip and player and closes the output device.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDisposable
 {
     // Two sub-buffers of this many frames: about 90 ms each at 44.1 kHz, so a slow frame
     // does not starve the music, while a seek is still heard promptly.
     private const int StreamBufferFrames = 4096;
 
-    private readonly int _thread;
+    private int _thread;
     private readonly List<RaylibAudioPlayer> _players = new();
     private readonly List<RaylibAudioClip> _clips = new();
     private bool _disposed;
@@ -41,17 +41,40 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public IAudioClip CreateClip(string name, float[] samples, int sampleRate)
     {
         CheckThread();
-        if (sampleRate <= 0 || samples.Length == 0)
-        {
-            Log.Write(LogLevel.Warning, $"audio: clip {name} has no samples (rate {sampleRate}); it will play nothing");
-            return Track(new RaylibAudioClip(name, 0f, ReadOnlySpan<byte>.Empty, ".wav"));
-        }
+        return CreatePrepared(Prepare(name, samples, sampleRate));
+    }
+
+    /// <summary>Cleans and encodes the samples; touches nothing of raylib, so any thread may call it.</summary>
+    object IPreparingAudioDevice.Prepare(string name, float[] samples, int sampleRate) => Prepare(name, samples, sampleRate);
+
+    IAudioClip IPreparingAudioDevice.CreatePrepared(object prepared)
+    {
+        CheckThread();
+        return CreatePrepared(prepared);
+    }
+
+    private static PreparedClip Prepare(string name, float[] samples, int sampleRate)
+    {
+        if (sampleRate <= 0 || samples.Length == 0) return new PreparedClip(name, sampleRate, Array.Empty<float>(), Array.Empty<byte>());
         var clean = Sanitise(samples);
-        var clip = new RaylibAudioClip(name, clean.Length / (float)sampleRate, WavFile.Encode(clean, sampleRate), ".wav");
+        return new PreparedClip(name, sampleRate, clean, WavFile.Encode(clean, sampleRate));
+    }
+
+    private IAudioClip CreatePrepared(object prepared)
+    {
+        var p = (PreparedClip)prepared;
+        if (p.Samples.Length == 0)
+        {
+            Log.Write(LogLevel.Warning, $"audio: clip {p.Name} has no samples (rate {p.SampleRate}); it will play nothing");
+            return Track(new RaylibAudioClip(p.Name, 0f, ReadOnlySpan<byte>.Empty, ".wav"));
+        }
+        var clip = new RaylibAudioClip(p.Name, p.Samples.Length / (float)p.SampleRate, p.Wav, ".wav");
         // effects get a float sound at once; long clips are streamed and decode a sound only if one-shot
-        if (clip.Length <= 10f) clip.LoadSoundFromSamples(clean, sampleRate);
+        if (clip.Length <= 10f) clip.LoadSoundFromSamples(p.Samples, p.SampleRate);
         return Track(clip);
     }
+
+    private sealed record PreparedClip(string Name, int SampleRate, float[] Samples, byte[] Wav);
 
     public IAudioClip? LoadClip(string location, bool stream)
     {
@@ -109,6 +132,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }
+
+    /// <summary>
+    /// Hands the device to the calling thread (the window thread, after start-up built the scene on
+    /// a thread of its own). The thread that had it must be done with it, joined, before this call.
+    /// </summary>
+    internal void AdoptCurrentThread() => _thread = Environment.CurrentManagedThreadId;
 
     internal void CheckThread()
     {

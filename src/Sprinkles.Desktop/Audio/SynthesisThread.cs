@@ -11,11 +11,15 @@ namespace Sprinkles.Desktop.Audio;
 internal sealed class SynthesisThread : IDisposable
 {
     private readonly BlockingCollection<(DeferredClip Clip, Func<float[]> Make)> _jobs = new();
-    private readonly ConcurrentQueue<(DeferredClip Clip, float[]? Samples, Exception? Error)> _finished = new();
+    private readonly ConcurrentQueue<(DeferredClip Clip, object? Made, Exception? Error)> _finished = new();
+    private readonly Func<DeferredClip, float[], object>? _prepare;
     private readonly Thread _thread;
 
-    public SynthesisThread(string name)
+    /// <param name="name">The thread's name.</param>
+    /// <param name="prepare">Work on the made samples that also belongs off the main thread (encoding), if any.</param>
+    public SynthesisThread(string name, Func<DeferredClip, float[], object>? prepare = null)
     {
+        _prepare = prepare;
         _thread = new Thread(Work) { Name = name, IsBackground = true, Priority = ThreadPriority.BelowNormal };
         _thread.Start();
     }
@@ -26,16 +30,19 @@ internal sealed class SynthesisThread : IDisposable
         if (!_jobs.IsAddingCompleted) _jobs.Add((clip, make));
     }
 
-    /// <summary>A clip whose samples are ready (or whose making failed); allocation-free when there is none.</summary>
-    public bool TryTakeFinished(out DeferredClip clip, out float[]? samples, out Exception? error)
+    /// <summary>
+    /// A clip whose samples are ready (or whose making failed): <paramref name="made"/> is the samples,
+    /// or what the prepare step made of them. Allocation-free when there is none.
+    /// </summary>
+    public bool TryTakeFinished(out DeferredClip clip, out object? made, out Exception? error)
     {
         if (_finished.TryDequeue(out var done))
         {
-            (clip, samples, error) = done;
+            (clip, made, error) = done;
             return true;
         }
         clip = null!;
-        samples = null;
+        made = null;
         error = null;
         return false;
     }
@@ -50,7 +57,8 @@ internal sealed class SynthesisThread : IDisposable
             if (clip.IsReleased) continue;
             try
             {
-                _finished.Enqueue((clip, make(), null));
+                var samples = make();
+                _finished.Enqueue((clip, _prepare is null ? samples : _prepare(clip, samples), null));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -7,11 +7,18 @@ namespace Sprinkles.Desktop.Rendering;
 /// The UI font at a few sizes. Each draw uses the smallest atlas at least as large as the text,
 /// so glyphs are only ever scaled down a little, with bilinear filtering.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     public const string BoldFontName = "DejaVuSans-Bold.ttf";
 
     private static readonly int[] Sizes = { 28, 56, 112, 180 };
+
+    /// <summary>
+    /// Sizes rasterised before the window opens, all of them: the largest carries the text metrics
+    /// layouts measure with in the scene's first step, the middle ones are what the first screen
+    /// draws. Whatever start-up does not use is freed soon after.
+    /// </summary>
+    private static readonly int[] EarlySizes = { 180, 112, 56, 28 };
 
     private static readonly string[] SearchPaths =
     {
@@ -30,6 +37,13 @@ internal sealed class FontSet : IDisposable
     private readonly bool[] _loaded = new bool[Sizes.Length];
     private int[]? _codepoints;
     private bool _fallback;
+
+    /// <summary>Starts rasterising the common sizes off the window thread; call before the window opens.</summary>
+    public static void StartEarly()
+    {
+        var path = Find();
+        if (path is not null) FontAtlasImages.Start(path, EarlySizes, Codepoints());
+    }
 
     /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
     public FontSet(ILog log)
@@ -53,6 +67,7 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        FontAtlasImages.FreeUntaken();
         if (_fallback) return;
         for (var i = 0; i < Sizes.Length; i++)
         {
@@ -63,8 +78,7 @@ internal sealed class FontSet : IDisposable
 
     private void Load(int i)
     {
-        _codepoints ??= Codepoints();
-        var font = Raylib.LoadFontEx(_path!, Sizes[i], _codepoints, _codepoints.Length);
+        var font = FontAtlasImages.TryTake(Sizes[i], out var prepared) ? Upload(prepared) : LoadNow(Sizes[i]);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             if (font.Texture.Id != 0) Raylib.UnloadFont(font);
@@ -76,6 +90,48 @@ internal sealed class FontSet : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[i] = font;
         _loaded[i] = true;
+    }
+
+    private Font LoadNow(int size)
+    {
+        _codepoints ??= Codepoints();
+        var font = Raylib.LoadFontEx(_path!, size, _codepoints, _codepoints.Length);
+        DropGlyphPictures(font);
+        return font;
+    }
+
+    /// <summary>
+    /// Text is drawn from the atlas texture alone; the per-glyph pictures kept beside it in memory
+    /// (megabytes at the large sizes) only serve drawing text into images on the CPU, which the game
+    /// never does. Unloading the font later skips the emptied pictures.
+    /// </summary>
+    private static void DropGlyphPictures(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
+    }
+
+    /// <summary>A font from glyphs rasterised early: the same steps as the library's own loader, less the rasterising.</summary>
+    private static Font Upload(FontAtlasImages.Prepared p)
+    {
+        var glyphs = (GlyphInfo*)p.Glyphs;
+        var recs = (Rectangle*)p.Recs;
+        var font = new Font
+        {
+            BaseSize = p.Size,
+            GlyphCount = p.GlyphCount,
+            GlyphPadding = FontAtlasImages.GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas),
+        };
+        Raylib.UnloadImage(p.Atlas);
+        DropGlyphPictures(font);
+        return font;
     }
 
     private void UseFallback()

@@ -144,6 +144,9 @@ internal static class TemplateCopy
                     // creating a generic type by reflection, which an ahead-of-time build cannot promise.
                     if (fresh is not IList result || ReferenceEquals(fresh, value) || fresh.GetType() != value.GetType())
                     {
+                        // Stopgap: sharing is wrong for a list either side changes later. Replaced by a
+                        // copier generated per component type at build time, which makes any list itself.
+                        // Every list field in the game today is initialised where it is declared.
                         Services.Log.Write(LogLevel.Warning, "copy from template: a list field has no list of its own in the copy (initialise it where it is declared); the copy shares the template's list");
                         return value;
                     }

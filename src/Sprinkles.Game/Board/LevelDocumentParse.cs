@@ -39,6 +39,8 @@ internal static class LevelDocumentParse
         };
         lock (Gate)
         {
+            // Asked twice for one text (the host before the window opens, the scene later): one parse does.
+            if (Same(_earlyText, json) || Same(_text, json)) return;
             _early = thread;
             _earlyText = json;
         }
@@ -59,7 +61,7 @@ internal static class LevelDocumentParse
         WaitForEarly(json);
         lock (Gate)
         {
-            if (_text is not null && (ReferenceEquals(_text, json) || string.Equals(_text, json, StringComparison.Ordinal)))
+            if (Same(_text, json))
             {
                 var found = _container;
                 if (!keep) Remember(null, null);
@@ -80,7 +82,7 @@ internal static class LevelDocumentParse
         lock (Gate)
         {
             early = _early;
-            if (early is null || !(ReferenceEquals(_earlyText, json) || string.Equals(_earlyText, json, StringComparison.Ordinal))) return;
+            if (early is null || !Same(_earlyText, json)) return;
         }
         early.Join();
         lock (Gate)
@@ -92,6 +94,9 @@ internal static class LevelDocumentParse
             }
         }
     }
+
+    private static bool Same(string? held, string json) =>
+        held is not null && (ReferenceEquals(held, json) || string.Equals(held, json, StringComparison.Ordinal));
 
     private static void Remember(string? text, LevelDesignContainer? container)
     {

@@ -29,6 +29,9 @@ public class GlobalConfig : SingletonMono<GlobalConfig>
     /// </summary>
     public bool isOnEventNoel;
 
+    // Damaged in-use ids already reported, so each is logged once.
+    private readonly HashSet<(E_ITEM_CATEGORY, int)> _reportedDamaged = new();
+
     protected override void Awake()
     {
         base.Awake();
@@ -160,6 +163,4 @@ public class GlobalConfig : SingletonMono<GlobalConfig>
             DebugHelper.Warning("catalogue: " + category + " in use is " + id + ", not an item; using " + fallback);
         return fallback;
     }
-
-    private readonly HashSet<(E_ITEM_CATEGORY, int)> _reportedDamaged = new();
 }

@@ -51,14 +51,10 @@ public class AudioCheckProcessTests
         try
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), asoundrc);
-            var exe = Path.Combine(AppContext.BaseDirectory, "sprinkles.dll");
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(exe);
+            var start = GameExecutable.StartInfo();
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            start.UseShellExecute = false;
             start.ArgumentList.Add("__audio-check");
             start.Environment["HOME"] = home.FullName;
             start.Environment.Remove("ALSA_CONFIG_PATH");

@@ -122,6 +122,39 @@ public sealed class DeferredAudioTests : IDisposable
         Assert.True(clip.Failed);
         Assert.False(player.IsPlaying);
         Assert.True(_log.Contains("could not make clip victory"));
+        player.Play();
+        player.PlayOneShot(clip);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void Music_no_player_holds_is_let_go_and_made_again_when_it_is_wanted()
+    {
+        var makes = 0;
+        _release.Set();
+        var held = (DeferredClip)_device.CreateClipLater("music0", () => { Interlocked.Increment(ref makes); return new float[Rate]; }, isLong: true);
+        var spare = (DeferredClip)_device.CreateClipLater("music3", () => { Interlocked.Increment(ref makes); return new float[2 * Rate]; }, isLong: true);
+        var player = _device.CreatePlayer("music");
+        player.Clip = held;
+        UpdateUntilSettled(held);
+        UpdateUntilSettled(spare);
+        Assert.Equal(2, makes);
+
+        var t = 0.0;
+        for (; t <= DeferredAudioDevice.UnheldMusicSeconds + 1; t += 0.5) _device.Update(t);
+        Assert.True(held.IsReady);
+        Assert.False(spare.IsReady);
+        Assert.Equal(2f, spare.Length, 3);
+        Assert.True(_log.Contains("let go of the music3 music"));
+
+        // The theme changes: the player takes the spare, which is made again and starts.
+        player.Clip = spare;
+        player.Play();
+        Assert.True(player.IsPlaying);
+        UpdateUntilSettled(spare, t);
+        Assert.Equal(3, makes);
+        Assert.Same(spare.Inner, _silent.Players[0].Clip);
+        Assert.True(_silent.Players[0].IsPlaying);
     }
 
     [Fact]

@@ -113,6 +113,19 @@ public sealed class MusicCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_file_in_its_place_is_not_read_and_is_replaced()
+    {
+        var theme = MusicThemes.Get(2);
+        var cache = new MusicCache(_dir, _log);
+        var path = cache.PathFor(theme, Rate)!;
+        using (var f = File.Create(path)) f.SetLength(MusicCache.MaxCacheBytes + 1L);
+
+        Assert.Equal(Tune, cache.LoadOrRender(theme, Rate, Render));
+        Assert.True(_log.Contains("cannot read cached music"));
+        Assert.True(new FileInfo(path).Length < 1024);
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_made_costs_only_the_saving()
     {
         var blocked = Path.Combine(_dir, "file-not-folder");

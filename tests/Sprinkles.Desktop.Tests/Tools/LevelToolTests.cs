@@ -193,13 +193,10 @@ public sealed class LevelToolTests : IDisposable
 
     private static Run Levels(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
+        var start = GameExecutable.StartInfo();
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         start.ArgumentList.Add("levels");
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
