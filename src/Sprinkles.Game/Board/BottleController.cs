@@ -351,7 +351,23 @@ public partial class BottleController : Component
     private void StartBusy(float time)
     {
         _isFlying = true;
+        _busyUntil = Math.Max(_busyUntil, World.Time + time);
         StartCoroutine(IEWaitRefesh(time));
+    }
+
+    // When the busy timer ends; a hidden bottle loses its timers, so its return finishes the wait.
+    private double _busyUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// Hiding the board (the shop does) stops this bottle's timers, which would leave it busy for
+    /// good: on its return it waits out what is left of the busy time, or clears the flag at once.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (!_isFlying) return;
+        var left = _busyUntil - World.Time;
+        if (left <= 0) _isFlying = false;
+        else StartCoroutine(IEWaitRefesh((float)left));
     }
 
     /// <summary>Waits, then clears the moving flag. Timers are never cancelled; whichever ends first clears it.</summary>
