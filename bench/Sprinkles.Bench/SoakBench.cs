@@ -129,9 +129,8 @@ public static class SoakBench
         var errors = log.Lines.Count(l => l.Level == LogLevel.Error);
         Console.WriteLine(F($"soak: {checkpoints.LastOrDefault().Level} levels, {pours} pours, {frames} frames ({frames / 60.0 / 3600.0:F1} h of game time) in {clock.Elapsed.TotalSeconds:F1} s"));
         Console.WriteLine(F($"exceptions logged: {exceptions.Count}, error lines: {errors}, log lines: {log.Lines.Count}"));
-        // Until the analytics service drains the queue, every level leaves its events in memory; they
-        // are the expected part of the heap's growth.
-        Console.WriteLine(F($"analytics events waiting in memory: {scene.Analytics.pendingEvents.Count}"));
+        // Events wait in memory only while the analytics service is not ready (and are bounded then).
+        Console.WriteLine(F($"analytics events waiting in memory: {Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData.Count}"));
         foreach (var c in checkpoints) Console.WriteLine(F($"  after level {c.Level,4}: pool {c.Pool,4} pieces (largest level so far {c.Largest,3} donuts), live heap {c.Heap / 1024.0 / 1024.0,7:F2} MiB"));
         foreach (var line in exceptions.Take(3)) Console.WriteLine("  " + line.Message);
         foreach (var line in log.Lines.Where(l => l.Level != LogLevel.Info).Take(5)) Console.WriteLine(F($"  {line.Level}: {line.Message}"));

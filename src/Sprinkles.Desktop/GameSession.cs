@@ -7,6 +7,7 @@ using Sprinkles.Desktop.Dev;
 using Sprinkles.Desktop.Input;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Desktop.Rendering;
+using Sprinkles.Desktop.PlatformServices;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
@@ -33,6 +34,8 @@ public sealed class GameSession
     private int _shotNumber;
 
     private RemoteConfigFetcher? _remote;
+    private DesktopAnalytics? _analytics;
+    private DesktopAttribution? _attribution;
 
     public GameSession(HostOptions options, string dataDir, ILog log)
     {
@@ -116,6 +119,9 @@ public sealed class GameSession
             assets?.Dispose();
             (audio as IDisposable)?.Dispose();
             _remote?.Dispose();
+            // The writers finish the lines already handed over before the process ends.
+            _analytics?.Dispose();
+            _attribution?.Dispose();
             Services.Audio = new SilentAudioDevice();
             Raylib.CloseWindow();
         }
@@ -204,8 +210,15 @@ public sealed class GameSession
         var statsStart = Raylib.GetTime();
         var statsBytes = GC.GetAllocatedBytesForCurrentThread();
         var firstBoardLogged = false;
+        var minimised = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
+            // Minimising is the desktop's going into the background; restoring, coming back.
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                world.SetApplicationPaused(minimised);
+            }
             input.Poll(world);
             if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
@@ -302,6 +315,16 @@ public sealed class GameSession
         Services.Preferences = new JsonPreferenceStore(_dataDir, _log);
         Services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
         InstallRemoteConfig();
+        var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);
+        Services.Settings = settings;
+        Services.DisplayName = WindowTitle;
+        _analytics = new DesktopAnalytics(_dataDir, _log, settings);
+        _attribution = new DesktopAttribution(_dataDir, settings, _log);
+        Services.Analytics = _analytics;
+        Services.EventAttribution = _attribution;
+        Services.LaunchAttribution = _attribution;
+        Services.Social = new LoggingSocialPlatform(_log);
+        Services.Notifications = new FileNotifications(_dataDir, _log);
     }
 
     /// <summary>The remote values come from --remote-config, or from the bundled published values.</summary>
@@ -316,7 +339,8 @@ public sealed class GameSession
         var world = game.World;
         if (!_options.Demo)
         {
-            game.BuildScene(assets);
+            var scene = game.BuildScene(assets);
+            scene.GameManager.settingOpensDemo = _options.DemoPopup;
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

@@ -15,12 +15,15 @@ public sealed record HostOptions
         "                            (default $XDG_DATA_HOME/sprinkles or ~/.local/share/sprinkles)\n" +
         "  --window WIDTHxHEIGHT     window size in pixels (default 540x960)\n" +
         "  --remote-config SOURCE    remote configuration JSON file or http(s) URL\n" +
+        "  --settings FILE           build settings (attribution tokens, keys, ad unit ids)\n" +
+        "                            (default sprinkles.settings.json beside the executable)\n" +
         "  --fps N                   target frame rate (default 60)\n" +
         "  --ads fill=F,load=S       simulated ads: share of loads that fill (0 to 1, default 0.9)\n" +
         "                            and seconds a load takes (default 1.5); fill=0 makes every ad fail\n" +
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
+        "  --demo-popup              the settings button opens the UI kit's demonstration popup\n" +
         "  --help                    show this text\n" +
         "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
         "            3 already running on this data directory,\n" +
@@ -37,6 +40,8 @@ public sealed record HostOptions
 
     public string? RemoteConfig { get; init; }
 
+    /// <summary>The build settings file given with --settings; null means the one beside the executable.</summary>
+    public string? SettingsFile { get; init; }
     /// <summary>How the simulated ad network loads and fills.</summary>
     public Platform.AdSimulationSettings Ads { get; init; } = new();
 
@@ -50,6 +55,9 @@ public sealed record HostOptions
     public double ScreenshotAfter { get; init; } = 3.0;
 
     public bool Demo { get; init; }
+
+    /// <summary>The settings button opens the kit's demonstration popup (window tests of the kit use it).</summary>
+    public bool DemoPopup { get; init; }
 
     public bool Help { get; init; }
 
@@ -82,6 +90,9 @@ public sealed record HostOptions
                 case "-h":
                     o = o with { Help = true };
                     break;
+                case "--demo-popup":
+                    o = o with { DemoPopup = true };
+                    break;
                 case "--demo":
                     o = o with { Demo = true };
                     break;
@@ -105,6 +116,13 @@ public sealed record HostOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--remote-config needs a file or an http(s) URL", out error);
                     o = o with { RemoteConfig = v };
+                    break;
+                }
+                case "--settings":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file", out error);
+                    o = o with { SettingsFile = v };
                     break;
                 }
                 case "--ads":

@@ -24,5 +24,13 @@ public enum SpriteKind
     Paw,
     Smile,
     Bottle,
+
+    /// <summary>The sound switch's pictures: a speaker with waves, or crossed out.</summary>
+    SoundOn,
+    SoundOff,
+
+    /// <summary>The vibration switch's pictures: a phone with buzz marks, or struck through.</summary>
+    VibrateOn,
+    VibrateOff,
     Background,
 }

@@ -105,6 +105,14 @@ internal static class IconPainter
             case SpriteKind.Bottle:
                 Bottle(c, h, tint);
                 break;
+            case SpriteKind.SoundOn:
+            case SpriteKind.SoundOff:
+                Speaker(c, h, ink, on: kind == SpriteKind.SoundOn);
+                break;
+            case SpriteKind.VibrateOn:
+            case SpriteKind.VibrateOff:
+                Phone(c, h, ink, on: kind == SpriteKind.VibrateOn);
+                break;
             default:
                 Shapes.RoundRect(r, s * 0.18f, ink);
                 break;
@@ -207,6 +215,40 @@ internal static class IconPainter
     }
 
     /// <summary>Stacked faint discs, each a little smaller: the colour builds up towards the middle.</summary>
+    private static void Speaker(Vector2 c, float h, Color ink, bool on)
+    {
+        var x = c.X - h * 0.3f;
+        Shapes.RoundRect(new Rectangle(x - h * 0.34f, c.Y - h * 0.2f, h * 0.3f, h * 0.4f), h * 0.06f, ink);
+        Shapes.Triangle(new Vector2(x - h * 0.06f, c.Y - h * 0.2f), new Vector2(x + h * 0.3f, c.Y - h * 0.56f), new Vector2(x + h * 0.3f, c.Y + h * 0.56f), ink);
+        Shapes.Triangle(new Vector2(x - h * 0.06f, c.Y - h * 0.2f), new Vector2(x + h * 0.3f, c.Y + h * 0.56f), new Vector2(x - h * 0.06f, c.Y + h * 0.2f), ink);
+        if (on)
+        {
+            Shapes.Ring(new Vector2(x + h * 0.3f, c.Y), h * 0.3f, h * 0.42f, -50f, 50f, ink);
+            Shapes.Ring(new Vector2(x + h * 0.3f, c.Y), h * 0.56f, h * 0.68f, -50f, 50f, ink);
+            return;
+        }
+        var cross = new Vector2(c.X + h * 0.5f, c.Y);
+        Shapes.Line(cross + new Vector2(-h * 0.2f, -h * 0.2f), cross + new Vector2(h * 0.2f, h * 0.2f), h * 0.14f, ink);
+        Shapes.Line(cross + new Vector2(h * 0.2f, -h * 0.2f), cross + new Vector2(-h * 0.2f, h * 0.2f), h * 0.14f, ink);
+    }
+
+    private static void Phone(Vector2 c, float h, Color ink, bool on)
+    {
+        Shapes.RoundRect(new Rectangle(c.X - h * 0.26f, c.Y - h * 0.5f, h * 0.52f, h * 1f), h * 0.1f, ink);
+        if (on)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var x = c.X + side * h * 0.46f;
+                Shapes.Line(new Vector2(x, c.Y - h * 0.3f), new Vector2(x + side * h * 0.1f, c.Y - h * 0.1f), h * 0.09f, ink);
+                Shapes.Line(new Vector2(x + side * h * 0.1f, c.Y - h * 0.1f), new Vector2(x, c.Y + h * 0.1f), h * 0.09f, ink);
+                Shapes.Line(new Vector2(x, c.Y + h * 0.1f), new Vector2(x + side * h * 0.1f, c.Y + h * 0.3f), h * 0.09f, ink);
+            }
+            return;
+        }
+        Shapes.Line(c + new Vector2(-h * 0.6f, -h * 0.6f), c + new Vector2(h * 0.6f, h * 0.6f), h * 0.13f, ink);
+    }
+
     private static void SoftDisc(Vector2 c, float h, ColorRgba tint)
     {
         const int layers = 6;

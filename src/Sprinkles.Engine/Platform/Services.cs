@@ -23,6 +23,14 @@ public static class Services
     /// <summary>The font metrics UI text is measured with.</summary>
     public static ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
+    /// <summary>The build's tokens, keys and ad unit ids; empty unless the host read a settings file.</summary>
+    public static BuildSettings Settings { get; set; } = BuildSettings.Empty;
+
+    /// <summary>The application's display name, as the player sees it.</summary>
+    public static string DisplayName { get; set; } = DefaultDisplayName;
+
+    public const string DefaultDisplayName = "Sprinkles";
+
     /// <summary>Null until the ad, analytics, attribution, social and notification services are installed.</summary>
     public static IAdNetwork? Ads { get; set; }
 
@@ -47,6 +55,8 @@ public static class Services
         Screen = new FixedScreen(1080, 1920);
         RemoteConfig = new NoRemoteConfig();
         TextMeasure = new ApproxTextMeasure();
+        Settings = BuildSettings.Empty;
+        DisplayName = DefaultDisplayName;
         Ads = null;
         Analytics = null;
         EventAttribution = null;

@@ -267,10 +267,10 @@ public class AdMediationManager : SingletonMono<AdMediationManager>
         eventParams.Add(StringUtility.currency, StringUtility.USD);
         eventParams.Add(StringUtility.value, info.Revenue);
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
-        AnalyticHelper.Instance?.LogEvent(StringUtility.ad_revenue, eventParams);
+        AnalyticHelper.LogEvent(StringUtility.ad_revenue, eventParams);
     }
 
-    private static void Log(string name) => AnalyticHelper.Instance?.LogEvent(name, null);
+    private static void Log(string name) => AnalyticHelper.LogEvent(name, null);
 
     private void SetOverlay(bool shown) => overlayPanel?.SetActive(shown);
 }

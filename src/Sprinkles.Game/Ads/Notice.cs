@@ -4,9 +4,8 @@ using Sprinkles.Game.Framework;
 namespace Sprinkles.Game.Ads;
 
 /// <summary>
-/// STOPGAP until the notice panel lands: the helps and the ads show their short notices through
-/// here. The notice panel replaces the body of <see cref="Show"/> with its own <c>NotifyPanel.Show</c>;
-/// until then a notice is a log line and the last one is kept for whoever wants to read it.
+/// The helps and the ads show their short notices through here: the notice panel shows it, the
+/// log has it, and the last one is kept for whoever wants to read it.
 /// </summary>
 public static class Notice
 {
@@ -19,5 +18,6 @@ public static class Notice
     {
         Last = text;
         Services.Log.Write(LogLevel.Info, "notice: " + text);
+        State.NotifyPanel.ShowNotice(text);
     }
 }

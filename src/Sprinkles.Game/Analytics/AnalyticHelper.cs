@@ -1,22 +1,88 @@
+using System.Globalization;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Framework;
 
 namespace Sprinkles.Game.Analytics;
 
 /// <summary>
-/// The one analytics call of gameplay code. For now events only wait in <see cref="pendingEvents"/>;
-/// the analytics service drains them once it is wired.
+/// The one analytics call of gameplay code. Every event waits in <see cref="queueAnaData"/> until
+/// the service is ready; the first call after that sends the queue, oldest first. Main loop only.
 /// </summary>
 public class AnalyticHelper : SingletonMono<AnalyticHelper>
 {
-    /// <summary>An event waiting for the service, with its own copy of the parameters.</summary>
-    public sealed record QueuedEvent(string Name, IReadOnlyDictionary<string, object> Parameters);
+    /// <summary>
+    /// Events kept while the service is not ready. A check that failed (or never answers) would let
+    /// the queue grow for the whole run, so past this many the oldest go.
+    /// </summary>
+    public const int MaxQueued = 1000;
 
-    public readonly List<QueuedEvent> pendingEvents = new();
+    public static readonly List<(string Name, AnalyticsParameter[] Parameters)> queueAnaData = new();
 
-    /// <summary>Queues an event. The parameters are copied: callers reuse their parameter set.</summary>
-    public void LogEvent(string name, Dictionary<string, object>? parameters)
+    private static bool _dropLogged;
+
+    static AnalyticHelper() => StaticState.Register(static () =>
     {
-        var copy = parameters is null ? new Dictionary<string, object>() : new Dictionary<string, object>(parameters);
-        pendingEvents.Add(new QueuedEvent(name, copy));
+        queueAnaData.Clear();
+        _dropLogged = false;
+    });
+
+    /// <summary>
+    /// Queues an event and, once the service is ready, sends every queued event in order. Integer
+    /// and floating-point values stay numbers; anything else goes as its text. Never throws.
+    /// </summary>
+    public static void LogEvent(string name, IReadOnlyDictionary<string, object>? param)
+    {
+        try
+        {
+            queueAnaData.Add((name, Convert(param)));
+            if (CloudServicesManager.cloudStatus != CloudServicesManager.CloudStatus.READY)
+            {
+                TrimQueue();
+                return;
+            }
+            var service = Services.Analytics;
+            if (service is null) return;
+            while (queueAnaData.Count > 0)
+            {
+                // Out of the queue before the hand-over: a send that throws must not come back
+                // with the next event and reach the service twice.
+                var (queuedName, parameters) = queueAnaData[0];
+                queueAnaData.RemoveAt(0);
+                service.LogEvent(queuedName, parameters);
+            }
+        }
+        catch (Exception e)
+        {
+            DebugHelper.Debug("analytics: " + name + " not sent (" + e.Message + ")");
+        }
+    }
+
+    private static AnalyticsParameter[] Convert(IReadOnlyDictionary<string, object>? param)
+    {
+        if (param is null || param.Count == 0) return Array.Empty<AnalyticsParameter>();
+        var parameters = new AnalyticsParameter[param.Count];
+        var i = 0;
+        foreach (var (key, value) in param)
+        {
+            parameters[i++] = value switch
+            {
+                int n => AnalyticsParameter.OfInteger(key, n),
+                long n => AnalyticsParameter.OfInteger(key, n),
+                float f => AnalyticsParameter.OfDouble(key, f),
+                double d => AnalyticsParameter.OfDouble(key, d),
+                _ => AnalyticsParameter.OfText(key, System.Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
+            };
+        }
+        return parameters;
+    }
+
+    private static void TrimQueue()
+    {
+        var excess = queueAnaData.Count - MaxQueued;
+        if (excess <= 0) return;
+        queueAnaData.RemoveRange(0, excess);
+        if (_dropLogged) return;
+        _dropLogged = true;
+        DebugHelper.Warning("analytics: the service is not ready and " + MaxQueued + " events are waiting; the oldest are dropped from now on");
     }
 }

@@ -213,14 +213,45 @@ public partial class GameManager
         tutorialObj.Transform.Position = bottleControllers[bottle].Transform.Position + offsetTutorial;
     }
 
-    /// <summary>The first-open attribution report; the attribution service sends it once it is wired.</summary>
-    private void SendFirstOpen()
-    {
-    }
+    /// <summary>Won levels that the event attribution service hears of.</summary>
+    public static readonly int[] MilestoneLevels = { 1, 2, 3, 10, 15, 20, 25, 30, 35, 40 };
 
-    /// <summary>The win's attribution milestones; reported once the attribution service is wired.</summary>
+    /// <summary>The token of the last attribution event sent this run, if any.</summary>
+    internal string? _lastAttributionToken;
+
+    /// <summary>The first-open attribution event; the caller makes sure it goes once per installation.</summary>
+    private void SendFirstOpen() => SendAttribution(Services.Settings.FirstOpenToken, "first open");
+
+    /// <summary>
+    /// The win's attribution milestone, with the level counter still on the won level. A win that
+    /// is no milestone sends nothing: re-sending the last event would count a milestone twice.
+    /// </summary>
     public void Tracking()
     {
+        var level = ConstrainsProperty.Level;
+        if (Array.IndexOf(MilestoneLevels, level) < 0) return;
+        var token = Services.Settings.MilestoneTokens.GetValueOrDefault(level) ?? "";
+        SendAttribution(token, "level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " milestone");
+    }
+
+    private void SendAttribution(string token, string what)
+    {
+        var service = Services.EventAttribution;
+        if (service is null) return;
+        if (token.Length == 0)
+        {
+            Services.Log.Write(LogLevel.Warning, "attribution: no token in the build settings for the " + what + "; not sent");
+            return;
+        }
+        try
+        {
+            service.TrackEvent(token);
+            _lastAttributionToken = token;
+        }
+        catch (Exception e)
+        {
+            Services.Log.Write(LogLevel.Error, "attribution: the " + what + " event failed (" + e.Message + ")");
+        }
     }
 
     // TEMPORARY: both end screens are one "Next" panel until the reward screen and the lucky gift

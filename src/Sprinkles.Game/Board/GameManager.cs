@@ -46,8 +46,14 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
 
-    /// <summary>TEMPORARY until the settings panel: what the settings button shows instead (showing it opens it).</summary>
+    /// <summary>TEMPORARY: the UI kit's demonstration popup, shown by the settings button under <see cref="settingOpensDemo"/>.</summary>
     public GameObject? panelSettingStandIn;
+
+    /// <summary>
+    /// TEMPORARY while the window tests of the UI kit reach its demonstration popup through the
+    /// settings button (the host's --demo-popup): their own key or option replaces this.
+    /// </summary>
+    public bool settingOpensDemo;
 
     /// <summary>
     /// Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's
@@ -257,7 +263,7 @@ public partial class GameManager : SingletonMono<GameManager>
         gameState = GameState.Complete;
         eventParams.Clear();
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
-        AnalyticHelper.Instance?.LogEvent(StringUtility.LevelPass, eventParams);
+        AnalyticHelper.LogEvent(StringUtility.LevelPass, eventParams);
         if (ConstrainsProperty.Level == 1)
         {
             FinishTutorial(1);
@@ -305,12 +311,17 @@ public partial class GameManager : SingletonMono<GameManager>
 
     public void UpdateCurrency(int value) => SetValueCurrency(value);
 
-    /// <summary>Settings button.</summary>
+    /// <summary>Settings button. With <see cref="settingOpensDemo"/> it opens the UI kit's demonstration popup instead.</summary>
     public void ShowSetting()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        // TEMPORARY until the settings panel: the button opens the UI kit's demonstration popup.
-        if (panelSettingStandIn is not null) panelSettingStandIn.SetActive(true);
-        else Services.Log.Write(LogLevel.Info, "settings panel not built yet");
+        if (settingOpensDemo && panelSettingStandIn is not null)
+        {
+            panelSettingStandIn.SetActive(true);
+            return;
+        }
+        var panel = SettingPanel.Instance;
+        if (panel is not null) panel.Show();
+        else Services.Log.Write(LogLevel.Warning, "settings: no settings panel in the scene");
     }
 }

@@ -55,6 +55,9 @@ public class PoolingDonut : SingletonMono<PoolingDonut>
         var material = models?.MaterialOf(models.SkinForBoard(), id);
         var renderer = piece.GetComponent<MeshRenderer>();
         if (material is not null && renderer is not null) renderer.Material = material;
+        // The colour-blind symbols read the piece's colour from here, in flight as at rest.
+        var colour = piece.GetComponent<DonutColour>();
+        if (colour is not null) colour.colour = id;
         piece.SetActive(true);
         onCallBack?.Invoke(piece);
         if (isNew) lstDonut.Add(piece);

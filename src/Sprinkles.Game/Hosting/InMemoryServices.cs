@@ -39,6 +39,27 @@ public sealed class InMemoryServices
 
     public ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
+    public MemoryAnalytics Analytics { get; } = new();
+
+    public MemoryEventAttribution EventAttribution { get; } = new();
+
+    public MemoryLaunchAttribution LaunchAttribution { get; } = new();
+
+    public MemorySocialPlatform Social { get; } = new();
+
+    public MemoryNotifications Notifications { get; } = new();
+
+    /// <summary>Made-up tokens and keys of the shape real ones have, so attribution can be followed in tests.</summary>
+    public BuildSettings Settings { get; set; } = TestSettings();
+
+    /// <summary>Milestone levels get the token "m" + the level padded to five characters; the first open "first1".</summary>
+    public static BuildSettings TestSettings() => new()
+    {
+        FirstOpenToken = "first1",
+        MilestoneTokens = new[] { 1, 2, 3, 10, 15, 20, 25, 30, 35, 40 }.ToDictionary(l => l, l => "m" + l.ToString("D5", System.Globalization.CultureInfo.InvariantCulture)),
+        DeveloperKey = "TestDeveloperKey000000",
+        AdSdkKey = "test-ad-sdk-key",
+    };
     /// <summary>Fills every load on the next frame unless a test says otherwise.</summary>
     public MemoryAdNetwork Ads { get; } = new();
 
@@ -54,6 +75,12 @@ public sealed class InMemoryServices
         Services.Screen = Screen;
         Services.RemoteConfig = RemoteConfig;
         Services.TextMeasure = TextMeasure;
+        Services.Analytics = Analytics;
+        Services.EventAttribution = EventAttribution;
+        Services.LaunchAttribution = LaunchAttribution;
+        Services.Social = Social;
+        Services.Notifications = Notifications;
+        Services.Settings = Settings;
         Services.Ads = Ads;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
@@ -106,7 +107,15 @@ public static class BoardBuilder
     {
         var services = world.CreateObject("Services");
         var analytics = services.AddComponent<AnalyticHelper>();
-        var ads = services.AddComponent<AdMediationManager>();
+        // The key and the ad units are build settings, never code; without them the placeholders stand.
+        var ads = services.AddComponent<AdMediationManager>(a =>
+        {
+            var settings = Services.Settings;
+            a.sdkKey = settings.AdSdkKey;
+            if (settings.InterstitialAdUnitId.Length > 0) a.adUnitIdInter = settings.InterstitialAdUnitId;
+            if (settings.RewardedAdUnitId.Length > 0) a.adUnitIdReward = settings.RewardedAdUnitId;
+            if (settings.BannerAdUnitId.Length > 0) a.bannerAdUnitId = settings.BannerAdUnitId;
+        });
 
         var board = world.CreateObject("Board");
         board.Layer = BoardLayer;
@@ -177,6 +186,7 @@ public static class BoardBuilder
         var pool = poolObject.AddComponent<PoolingDonut>();
         var template = MeshObject(world, poolObject, "Donut", assets, "donut/0", "donut/0/0");
         template.Transform.LocalScale = new Vector3(DonutScale, DonutHeightScale, DonutScale);
+        template.AddComponent<DonutColour>();
         template.SetActive(false);
         pool.lstDonut.Add(template);
         return pool;

@@ -47,6 +47,18 @@ public sealed class GameScene
 
     public AnalyticHelper Analytics => BoardView.Analytics;
 
+    public CloudServicesManager Cloud { get; internal set; } = null!;
+
+    public SettingsPanelView Settings { get; internal set; } = null!;
+
+    public ColorSymbols Symbols { get; internal set; } = null!;
+
+    public NoticePanelView Notice { get; internal set; } = null!;
+
+    public State.OverlayPanel Overlay { get; internal set; } = null!;
+
+    public Notifications.NotificationManager Notifications { get; internal set; } = null!;
+
     /// <summary>The one way the game shows ads.</summary>
     public AdMediationManager Ads => BoardView.Ads;
 
@@ -65,7 +77,7 @@ public sealed class GameScene
     /// <summary>TEMPORARY until the reward screen and the lucky gift: the popup with the next control.</summary>
     public NextPopupView NextPopup { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the settings panel: the kit's demonstration popup behind the settings button.</summary>
+    /// <summary>TEMPORARY: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
     public Canvas Hud => HudView.Canvas;

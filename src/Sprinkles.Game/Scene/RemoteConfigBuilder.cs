@@ -21,8 +21,6 @@ public static class RemoteConfigBuilder
     {
         var go = world.CreateObject("RemoteConfig");
         go.AddComponent<RemoteConfig>(ApplyLocalValues);
-        // Temporary until the analytics start-up starts the configuration itself.
-        go.AddComponent<RemoteStartup>();
     }
 
     /// <summary>

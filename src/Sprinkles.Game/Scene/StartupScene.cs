@@ -18,7 +18,8 @@ public static class StartupScene
     /// channels, (the ad network and the notification channels come here), the coin holder, (then
     /// the social platform); the remote configuration is in place before the board, so loading can
     /// end into a level, and before the catalogue, whose seasonal grants read its switch as held at
-    /// creation; the board's game controller first runs after the coin holder has its balance. New services and panels add their builder at their place here.
+    /// creation; the board's game controller first runs after the coin holder has its balance.
+    /// New services and panels add their builder at their place here.
     /// </summary>
     public static IReadOnlyList<StartupStep> Steps { get; } = new StartupStep[]
     {
@@ -28,7 +29,9 @@ public static class StartupScene
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
         // After the remote configuration, so the seasonal grants see the switch as it is held now.
         new("catalogue", static b => b.Scene.Catalogue = CatalogueBuilder.Build(b.World, b.Assets)),
+        new("start-up component, analytics and social platform", static b => ServicesBuilder.BuildStartup(b.World, b.Scene)),
         new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
+        new("colour-blind symbols", static b => b.Scene.Symbols = SymbolsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
         new("undo, hint and tutorial", static b => b.Scene.Helps = HelpsBuilder.Build(b.World, b.Assets, b.Scene.GameManager, b.Scene.HudView, b.Scene.Board)),
         new("popups", static b =>
@@ -37,8 +40,10 @@ public static class StartupScene
             b.Scene.NextPopup = NextPopupBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager);
             b.Scene.DemoPopup = DemoPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.GameManager);
         }),
+        new("settings, notice and overlay panels", static b => PanelsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),
         new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
+        new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),
     };
 
     public static GameScene Build(World world, IAssetProvider assets)

@@ -37,4 +37,7 @@ public static class ConstrainsProperty
 
     /// <summary>True exactly when the stored "Vibrate" off-flag is 0 (or absent).</summary>
     public static bool IsVibrateOn() => Services.Preferences.GetInt(StringUtility.PlayerPerfabsKeyVibrate, 0) == 0;
+
+    /// <summary>True while the stored colour-blind switch is 1; unlike the sound and vibration flags it is off by default.</summary>
+    public static bool IsColorBlindSymbolsOn() => Services.Preferences.GetInt(StringUtility.ColorBlindSymbols, 0) == 1;
 }

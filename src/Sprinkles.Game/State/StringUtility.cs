@@ -5,6 +5,9 @@ public static class StringUtility
 {
     public static readonly string PlayerPerfabsKeySound = "Sound";
     public static readonly string PlayerPerfabsKeyVibrate = "Vibrate";
+
+    /// <summary>Preference key: 1 while the colour-blind symbols show on the donuts (absent or 0: off).</summary>
+    public const string ColorBlindSymbols = "ColorBlindSymbols";
     public static readonly string TutorialIntro1 = "TutorialIntro1";
     public static readonly string TutorialIntro2 = "TutorialIntro2";
     public const string UnlockReward = "User_Data_UnlockReward";

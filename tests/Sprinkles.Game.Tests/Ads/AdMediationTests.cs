@@ -17,7 +17,7 @@ public class AdMediationTests
     }
 
     private static List<string> AdEvents(TestGame game) =>
-        game.Scene!.Analytics.pendingEvents.Select(e => e.Name).Where(n => n.StartsWith("iad_") || n.StartsWith("rad_")).ToList();
+        game.LoggedEvents().Select(e => e.Name).Where(n => n.StartsWith("iad_") || n.StartsWith("rad_")).ToList();
 
     private sealed class Calls
     {
@@ -187,12 +187,12 @@ public class AdMediationTests
     {
         var game = Start(n => { n.NetworkName = "simnet"; n.Revenue = 0.042; });
         game.Scene!.Ads.ShowInterstitial(null, null);
-        var revenue = game.Scene.Analytics.pendingEvents.Last(e => e.Name == "ad_revenue");
+        var revenue = game.LoggedEvents().Last(e => e.Name == "ad_revenue");
         Assert.Equal(
             new[] { "ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value", "Level" },
             revenue.Parameters.Keys);
         Assert.Equal(
-            new object[] { "max", "simnet", game.Scene.Ads.adUnitIdInter, "simnet", "USD", 0.042, ConstrainsProperty.Level },
+            new object[] { "max", "simnet", game.Scene.Ads.adUnitIdInter, "simnet", "USD", 0.042, (long)ConstrainsProperty.Level },
             revenue.Parameters.Values);
     }
 
@@ -201,7 +201,8 @@ public class AdMediationTests
     {
         var remote = new FakeRemoteService();
         var game = new TestGame(remote: remote, ads: n => n.InitializeAtOnce = true);
-        game.Frame();
+        // The fetch starts once the analytics check has answered, a frame or two into the run.
+        for (var i = 0; i < 10 && remote.FetchCalls == 0; i++) game.Frame();
         Assert.True(game.Scene!.Ads.IsNetworkReady);
         Assert.True(game.Ads.BannerShown);
 

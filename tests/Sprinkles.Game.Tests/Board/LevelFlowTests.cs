@@ -108,7 +108,7 @@ public class LevelFlowTests
         Assert.Equal((2, 2), (ConstrainsProperty.currentLevel, ConstrainsProperty.Level));
         Assert.Equal("RRR", d.Colors(0));
         d.Pour(1, 0);
-        Assert.Equal(2, Assert.Single(d.Events("levelpass")).Parameters["Level"]);
+        Assert.Equal(2L, Assert.Single(d.Events("levelpass")).Parameters["Level"]);
         Assert.Equal(3, ConstrainsProperty.Level);
     }
 

@@ -29,7 +29,7 @@ public class WinTests
         Assert.Equal(HapticImpact.Medium, d.Game.Haptics.Impacts[^1]);
         Assert.Equal(4, ConstrainsProperty.Level);
         var pass = Assert.Single(d.Events("levelpass"));
-        Assert.Equal(3, pass.Parameters["Level"]);
+        Assert.Equal(3L, pass.Parameters["Level"]);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class WinTests
 
         Assert.Equal(1, d.Game.Prefs.GetInt(StringUtility.TutorialIntro1));
         Assert.Equal(1, d.Game.Prefs.GetInt(StringUtility.TutorialIntro2));
-        Assert.Equal(1, Assert.Single(d.Events("levelpass")).Parameters["Level"]);
+        Assert.Equal(1L, Assert.Single(d.Events("levelpass")).Parameters["Level"]);
     }
 
     [Fact]

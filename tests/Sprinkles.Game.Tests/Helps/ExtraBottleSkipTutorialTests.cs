@@ -61,7 +61,7 @@ public class ExtraBottleSkipTutorialTests
         Assert.Equal(6, ConstrainsProperty.Level);
         d.Game.Ads.Finish(earned: true);
         Assert.Equal(7, ConstrainsProperty.Level);
-        Assert.Equal(6, d.Events("levelpass").Single().Parameters["Level"]);
+        Assert.Equal(6L, d.Events("levelpass").Single().Parameters["Level"]);
         d.Advance(d.Gm.timeDelayEnd + 0.1);
         Assert.Equal(GameManager.LuckyGiftTitle, scene.NextTitle.Value);
         Assert.Equal(0, d.InterstitialRequests);
@@ -81,6 +81,13 @@ public class ExtraBottleSkipTutorialTests
             Notice.Last = null;
             UiProbe.Click(d.Game, button);
             Assert.Equal(StringUtility.NotifyAdsAvaiable, Notice.Last);
+            // The notice panel now shows over the board; it is closed before the next button.
+            var notice = d.Game.Scene.Notice;
+            Assert.True(notice.Frame.IsOpen);
+            Assert.Equal(StringUtility.NotifyAdsAvaiable, notice.Text.Value);
+            d.Advance(Sprinkles.Game.Scene.Ui.PopupFrame.OpenTime + 0.05);
+            UiProbe.Click(d.Game, notice.Close);
+            d.Advance(Sprinkles.Game.Scene.Ui.PopupFrame.CloseTime + 0.05);
         }
         Assert.False(d[3].GameObject.ActiveSelf);
         Assert.Equal(6, ConstrainsProperty.Level);

@@ -174,11 +174,12 @@ public class UndoTests
         d.Gm.numberBack = 0;
         d.Pour(0, 1);
         var board = Board(d);
-        var ads = d.Game.Scene!.Analytics.pendingEvents.Count;
+        static List<string> Names(BoardDriver d) => d.Game.Analytics.EventNames.Concat(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData.Select(e => e.Name)).ToList();
+        var ads = Names(d).Count;
         ClickUndo(d);
         Assert.Equal(StringUtility.NotifyAdsAvaiable, Notice.Last);
         Assert.Equal(board, Board(d));
         Assert.Equal(new[] { "rad_request", "rad_not_availiable" },
-            d.Game.Scene.Analytics.pendingEvents.Skip(ads).Select(e => e.Name).Where(n => n.StartsWith("rad_")));
+            Names(d).Skip(ads).Where(n => n.StartsWith("rad_")));
     }
 }

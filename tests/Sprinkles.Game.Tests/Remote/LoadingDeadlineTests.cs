@@ -63,8 +63,7 @@ public class LoadingDeadlineTests
         }
         else
         {
-            game.Config.GameObject.GetComponent<RemoteStartup>()!.Enabled = false;
-            game.Config.InitRemoteConfig(false);
+            game.Game.Analytics.Check = Sprinkles.Game.Hosting.AnalyticsCheck.Failed;
         }
 
         game.Game.Advance(0.95);
@@ -123,7 +122,7 @@ public class LoadingDeadlineTests
         var game = new RemoteGame();
         game.Config.IsAdminMode = true;
         game.Config.onLoaded += () => throw new InvalidOperationException("listener fault");
-        game.Game.Frame();
+        game.StartUp();
 
         game.Service.Complete(RemoteFetchStatus.Failure);
         game.Game.Frame();

@@ -77,7 +77,7 @@ public class MergeRulesTests
     {
         var game = new RemoteGame();
         game.Config.IsAdminMode = true;
-        game.Game.Frame();
+        game.StartUp();
 
         game.Service.Complete(Sprinkles.Engine.Platform.RemoteFetchStatus.Failure, new() { ["IsAdminMode"] = "false", ["Test"] = "9" });
         game.Game.Frame();

@@ -91,7 +91,7 @@ public class RejectedContentTests
     {
         var game = new RemoteGame();
         game.Config.LevelControll = "{ broken";
-        game.Game.Frame();
+        game.StartUp();
 
         game.Service.Complete(RemoteFetchStatus.Failure);
         game.Game.Frame();

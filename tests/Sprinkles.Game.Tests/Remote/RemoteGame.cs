@@ -31,10 +31,17 @@ public sealed class RemoteGame
 
     public static string LocalLevels => ContentFiles.Read("levels.json");
 
+    /// <summary>Runs the frames of the start-up until the fetch has been asked for.</summary>
+    public void StartUp()
+    {
+        for (var i = 0; i < 10 && Service.FetchCalls == 0; i++) Game.Frame();
+    }
+
     /// <summary>Lets the start-up ask for the fetch, has it succeed with these values, and runs the frame that handles it.</summary>
     public void FetchSucceeds(Dictionary<string, string> values)
     {
-        if (Service.FetchCalls == 0) Game.Frame();
+        // The fetch starts once the analytics check has answered, a frame or two into the run.
+        StartUp();
         Service.Complete(Sprinkles.Engine.Platform.RemoteFetchStatus.Success, values);
         Game.Frame();
     }

@@ -21,8 +21,9 @@ public class PlayerStateTests
         Assert.Equal(1, ConstrainsProperty.currentLevel);
         Assert.False(ConstrainsProperty.IsAdmin);
         // Reading defaults writes nothing; the only keys written are the catalogue's default grants
-        // (the first skin and the first theme) and the one-time first-open mark.
-        Assert.Equal(new[] { "EmojiItem0", "FirstOpen", "SkinItem0" }, game.Prefs.Values.Keys.Order(StringComparer.Ordinal));
+        // (the first skin and the first theme), the one-time marks and the launch count.
+        Assert.Equal(new[] { "EmojiItem0", "FirstOpen", "PlayerNotifycation", "SkinItem0", "open_session" },
+            game.Prefs.Values.Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]

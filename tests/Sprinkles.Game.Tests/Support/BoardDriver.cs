@@ -107,8 +107,12 @@ public sealed class BoardDriver
         return Sounds.Count(c => ReferenceEquals(c, wanted));
     }
 
-    public List<AnalyticHelper.QueuedEvent> Events(string name) =>
-        Game.Scene!.Analytics.pendingEvents.Where(e => e.Name == name).ToList();
+    /// <summary>An analytics event as the service got it (or will get it), integers as long.</summary>
+    public sealed record LoggedEvent(string Name, IReadOnlyDictionary<string, object> Parameters);
+
+    /// <summary>The events of that name, sent ones first, then those still waiting for the service.</summary>
+    public List<LoggedEvent> Events(string name) =>
+        Game.LoggedEvents().Where(e => e.Name == name).Select(e => new LoggedEvent(e.Name, e.Parameters)).ToList();
 
     /// <summary>Interstitials asked of the ad network so far (the requests that passed the cool-down and the switches).</summary>
     public int InterstitialRequests => Events(StringUtility.IadRequest).Count;

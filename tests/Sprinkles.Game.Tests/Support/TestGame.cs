@@ -23,7 +23,7 @@ public sealed class TestGame
         Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
         ads?.Invoke(_services.Ads);
-        if (buildScene) Scene = Host.BuildScene(Assets);
+        if (buildScene) Host.BuildScene(Assets);
     }
 
     /// <summary>The game these tests drive.</summary>
@@ -31,7 +31,8 @@ public sealed class TestGame
 
     public World World => Host.World;
 
-    public GameScene? Scene { get; }
+    /// <summary>Null until the scene is built (by the constructor, or by the test through <see cref="Host"/>).</summary>
+    public GameScene? Scene => Host.Scene;
 
     public MemoryLog Log => _services.Log;
 
@@ -43,6 +44,22 @@ public sealed class TestGame
 
     public FixedScreen Screen => _services.Screen;
 
+    public InMemoryServices Services => _services;
+
+    public MemoryAnalytics Analytics => _services.Analytics;
+
+    /// <summary>Every gameplay event in order: those the service got, then those still waiting for it; integers as long.</summary>
+    public List<(string Name, IReadOnlyDictionary<string, object> Parameters)> LoggedEvents() =>
+        Analytics.Events.Concat(Sprinkles.Game.Analytics.AnalyticHelper.queueAnaData)
+            .Select(e => (e.Name, (IReadOnlyDictionary<string, object>)e.Parameters.ToDictionary(p => p.Name, ParameterValue)))
+            .ToList();
+
+    private static object ParameterValue(AnalyticsParameter p) => p.Kind switch
+    {
+        AnalyticsValueKind.Integer => p.Integer,
+        AnalyticsValueKind.Double => p.Double,
+        _ => p.Text!,
+    };
     public MemoryAdNetwork Ads => _services.Ads;
 
     public PlainAssets Assets { get; } = new();

@@ -26,7 +26,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "next", "demo" })
+        foreach (var popup in new[] { "next", "demo", "settings", "notice" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -83,10 +83,22 @@ public class LayoutCheckTests
             d.Gm.ShowLuckyGift();
             frame = scene.NextPopup.Frame;
         }
-        else
+        else if (popup == "demo")
         {
+            d.Gm.settingOpensDemo = true;
             d.Gm.ShowSetting();
             frame = scene.DemoPopup.Frame;
+        }
+        else if (popup == "settings")
+        {
+            d.Gm.ShowSetting();
+            frame = scene.Settings.Frame;
+        }
+        else
+        {
+            // The longest notice the game shows.
+            Sprinkles.Game.State.NotifyPanel.ShowNotice("ADS not avaiable!");
+            frame = scene.Notice.Frame;
         }
         d.Advance(PopupFrame.OpenTime + 0.1);
         Assert.True(frame.IsOpen);

@@ -24,6 +24,8 @@ public class PopupTests
     public void The_settings_button_opens_the_demo_popup_and_its_close_button_and_escape_close_it()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
+        // The demo popup is reached through the settings button only when asked for.
+        d.Gm.settingOpensDemo = true;
         var demo = d.Game.Scene!.DemoPopup;
         Assert.False(demo.Root.ActiveSelf);
 
@@ -67,6 +69,8 @@ public class PopupTests
     public void An_open_popup_blocks_taps_and_keys_to_the_board_behind_it()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
+        // The demo popup is reached through the settings button only when asked for.
+        d.Gm.settingOpensDemo = true;
         d.Pour(0, 2);
         var demo = d.Game.Scene!.DemoPopup;
         // From the popup's very first frame (shown between frames, as a timed sequence shows the
@@ -119,6 +123,8 @@ public class PopupTests
     public void A_press_held_on_a_button_shows_pressed_and_a_release_outside_it_clicks_nothing()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
+        // The demo popup is reached through the settings button only when asked for.
+        d.Gm.settingOpensDemo = true;
         var gear = d.Game.Scene!.BtnSetting;
         var look = gear.GetComponent<PressedLook>()!;
         var at = UiProbe.Centre(gear);
@@ -144,6 +150,8 @@ public class PopupTests
     public void The_demo_list_scrolls_by_wheel_and_by_drag_and_stays_inside_its_ends()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
+        // The demo popup is reached through the settings button only when asked for.
+        d.Gm.settingOpensDemo = true;
         var demo = d.Game.Scene!.DemoPopup;
         UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
         Settle(d);

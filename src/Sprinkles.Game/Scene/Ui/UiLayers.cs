@@ -19,6 +19,9 @@ public static class UiLayers
     /// <summary>The play HUD over the board.</summary>
     public const int Hud = 10;
 
+    /// <summary>The colour-blind symbols over the donuts: above the board, under the HUD.</summary>
+    public const int Symbols = 5;
+
     /// <summary>Popups, over the HUD; a later popup over an earlier one.</summary>
     public const int Popups = 20;
 

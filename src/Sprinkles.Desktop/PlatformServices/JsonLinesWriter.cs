@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Sprinkles.Desktop.Platform;
+using Sprinkles.Engine.Platform;
+
+namespace Sprinkles.Desktop.PlatformServices;
+
+/// <summary>
+/// Appends one JSON object per line to a file, on a writer thread of its own: callers hand over a
+/// small record and return at once, so no file work ever happens on the frame thread. Lines are
+/// written in the order they were handed over. Thread-safe.
+/// </summary>
+public sealed class JsonLinesWriter : IDisposable
+{
+    /// <summary>Lines waiting for the disk before new ones are dropped (the disk has stalled).</summary>
+    public const int MaxPending = 10_000;
+
+    private readonly BlockingCollection<Action<Utf8JsonWriter>> _pending = new(MaxPending);
+    private readonly string _path;
+    private readonly ILog _log;
+    private readonly Thread _thread;
+    private readonly Func<DateTime> _clock;
+    private bool _dropLogged;
+
+    public JsonLinesWriter(string path, ILog log, Func<DateTime>? clock = null)
+    {
+        _path = path;
+        _log = log;
+        _clock = clock ?? (static () => DateTime.UtcNow);
+        _thread = new Thread(Run) { IsBackground = true, Name = Path.GetFileName(path) + " writer" };
+        _thread.Start();
+    }
+
+    public string FileName => Path.GetFileName(_path);
+
+    /// <summary>
+    /// Queues one line: "time" (UTC, ISO 8601) first, then whatever <paramref name="body"/> writes
+    /// into the object. The body runs later, on the writer thread, so it must only read values it owns.
+    /// </summary>
+    public void Append(Action<Utf8JsonWriter> body)
+    {
+        var time = _clock();
+        void Line(Utf8JsonWriter w)
+        {
+            w.WriteString("time", time.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            body(w);
+        }
+        bool added;
+        try
+        {
+            added = _pending.TryAdd(Line);
+        }
+        catch (InvalidOperationException)
+        {
+            added = false;
+        }
+        if (added || _dropLogged) return;
+        _dropLogged = true;
+        _log.Write(LogLevel.Warning, FileName + ": the writer is behind by " + MaxPending + " lines; new lines are dropped");
+    }
+
+    /// <summary>Blocks until every line handed over so far is on the disk (tests and shutdown).</summary>
+    public void Flush()
+    {
+        using var done = new ManualResetEventSlim();
+        try
+        {
+            _pending.Add(_ => done.Set());
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+        done.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    private void Run()
+    {
+        FileStream? file = null;
+        // One warning per stretch of failures: a full disk must not fill the log with the same line.
+        var failing = false;
+        var buffer = new MemoryStream();
+        using var json = new Utf8JsonWriter(buffer);
+        try
+        {
+            foreach (var line in _pending.GetConsumingEnumerable())
+            {
+                buffer.SetLength(0);
+                json.Reset(buffer);
+                try
+                {
+                    json.WriteStartObject();
+                    line(json);
+                    json.WriteEndObject();
+                    json.Flush();
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    // A value JSON cannot carry (a non-finite number) costs that line, never the writer.
+                    _log.Write(LogLevel.Warning, FileName + ": a line was dropped (" + e.GetType().Name + ")");
+                    continue;
+                }
+                // A flush marker writes nothing but its callback; skip the empty object it leaves.
+                if (buffer.Length <= 2) continue;
+                buffer.WriteByte((byte)'\n');
+                try
+                {
+                    if (file is null)
+                    {
+                        var handle = Posix.OpenSafely(_path, FileOpenIntent.Append);
+                        file = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+                    }
+                    file.Seek(0, SeekOrigin.End);
+                    file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+                    failing = false;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    if (!failing) _log.Write(LogLevel.Warning, FileName + ": lines are being lost (" + e.Message + "); the game goes on");
+                    failing = true;
+                    file?.Dispose();
+                    file = null;
+                }
+            }
+        }
+        finally
+        {
+            file?.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        _pending.CompleteAdding();
+        _thread.Join(TimeSpan.FromSeconds(5));
+        _pending.Dispose();
+    }
+
+    /// <summary>Writes "name": value for a parameter, keeping numbers as numbers.</summary>
+    internal static void WriteParameter(Utf8JsonWriter w, AnalyticsParameter p)
+    {
+        switch (p.Kind)
+        {
+            case AnalyticsValueKind.Integer:
+                w.WriteNumber(p.Name, p.Integer);
+                break;
+            case AnalyticsValueKind.Double when double.IsFinite(p.Double):
+                w.WriteNumber(p.Name, p.Double);
+                break;
+            case AnalyticsValueKind.Double:
+                // JSON has no NaN or infinity; keep the value readable as text.
+                w.WriteString(p.Name, p.Double.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                w.WriteString(p.Name, p.Text ?? "");
+                break;
+        }
+    }
+}

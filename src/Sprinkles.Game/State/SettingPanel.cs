@@ -1,0 +1,116 @@
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Audio;
+using Sprinkles.Game.Framework;
+
+namespace Sprinkles.Game.State;
+
+/// <summary>
+/// The settings panel: the sound switch (effects and music together) and the vibration switch,
+/// both kept in the preferences as off-flags. The component sits on an always-active holder so it
+/// can be found and shown while its content is hidden.
+/// </summary>
+public class SettingPanel : SingletonMono<SettingPanel>
+{
+    /// <summary>How long the music takes to fade out or in when sound is switched.</summary>
+    public const float MusicFadeTime = 0.5f;
+
+    public GameObject? content;
+    public Sprite? sprtSoundOn;
+    public Sprite? sprtSoundOff;
+    public Sprite? sprtVibrateOn;
+    public Sprite? sprtVibrateOff;
+    public Image? imgStateSound;
+    public Image? imgStateVibrate;
+
+    /// <summary>The colour-blind symbols switch, off by default, stored as 1 while on.</summary>
+    public Sprite? sprtSymbolsOn;
+    public Sprite? sprtSymbolsOff;
+    public Image? imgStateSymbols;
+
+    public bool IsOpen => content?.ActiveInHierarchy ?? false;
+
+    protected override void OnEnable()
+    {
+        SetUpStateSound();
+        SetUpStateVibrate();
+        SetUpStateSymbols();
+    }
+
+    public void Show()
+    {
+        // The switches may have changed outside the panel (a restored save): show what is stored.
+        SetUpStateSound();
+        SetUpStateVibrate();
+        SetUpStateSymbols();
+        content?.SetActive(true);
+    }
+
+    /// <summary>The close button: a click, then the panel goes (its way out plays when it has one).</summary>
+    public void Close()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        var frame = content?.GetComponent<Scene.Ui.PopupFrame>();
+        if (frame is not null) frame.Close();
+        else content?.SetActive(false);
+    }
+
+    public void ChangeStateSound()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        // The music player reads the flag itself: fade out while sound is still on, fade in once it is on again.
+        if (ConstrainsProperty.IsSoundOn())
+        {
+            MusicGameController.Instance?.StopMusicDelay(MusicFadeTime);
+            Services.Preferences.SetInt(StringUtility.PlayerPerfabsKeySound, 1);
+        }
+        else
+        {
+            Services.Preferences.SetInt(StringUtility.PlayerPerfabsKeySound, 0);
+            MusicGameController.Instance?.PlayMusicDelay(MusicFadeTime, null);
+        }
+        SetUpStateSound();
+    }
+
+    public void ChangeStateVibrate()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        if (ConstrainsProperty.IsVibrateOn())
+        {
+            Services.Preferences.SetInt(StringUtility.PlayerPerfabsKeyVibrate, 1);
+        }
+        else
+        {
+            Services.Preferences.SetInt(StringUtility.PlayerPerfabsKeyVibrate, 0);
+            // One pulse says the switch works.
+            Services.Haptics.Impact(HapticImpact.Medium);
+        }
+        SetUpStateVibrate();
+    }
+
+    /// <summary>Switches the colour-blind symbols; the board shows or hides them at once.</summary>
+    public void ChangeStateSymbols()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        Services.Preferences.SetInt(StringUtility.ColorBlindSymbols, ConstrainsProperty.IsColorBlindSymbolsOn() ? 0 : 1);
+        Board.ColorSymbols.Instance?.Refresh();
+        SetUpStateSymbols();
+    }
+
+    public void SetUpStateSymbols()
+    {
+        if (imgStateSymbols is not null) imgStateSymbols.Sprite = ConstrainsProperty.IsColorBlindSymbolsOn() ? sprtSymbolsOn : sprtSymbolsOff;
+    }
+
+    public void SetUpStateSound()
+    {
+        if (imgStateSound is not null) imgStateSound.Sprite = ConstrainsProperty.IsSoundOn() ? sprtSoundOn : sprtSoundOff;
+    }
+
+    public void SetUpStateVibrate()
+    {
+        if (imgStateVibrate is not null) imgStateVibrate.Sprite = ConstrainsProperty.IsVibrateOn() ? sprtVibrateOn : sprtVibrateOff;
+    }
+}

@@ -1,0 +1,131 @@
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Audio;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.Scene.Ui;
+using Sprinkles.Game.State;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Ui;
+
+/// <summary>The settings panel driven through the router at its controls' centres.</summary>
+public class SettingsPanelTests
+{
+    private const float Tolerance = 0.02f;
+
+    private static (BoardDriver D, SettingsPanelView View) OpenSettings(Action<MemoryPreferenceStore>? seed = null)
+    {
+        var d = BoardDriver.Start(seed: seed).Play("RB", "BR", "");
+        // Loading started the normal theme; let its fade-in finish.
+        d.Advance(1.0);
+        var view = d.Game.Scene!.Settings;
+        Assert.False(view.Frame.GameObject.ActiveSelf);
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        d.Advance(PopupFrame.OpenTime + 0.05);
+        Assert.True(view.Frame.IsOpen);
+        return (d, view);
+    }
+
+    private static int Clicks(BoardDriver d)
+    {
+        var clicks = SoundController.instance!.audioClipClick;
+        return d.Sounds.Count(s => clicks.Contains(s));
+    }
+
+    private static IAudioPlayer Music => MusicGameController.Instance!.audioSource!;
+
+    [Fact]
+    public void Sound_off_fades_the_music_out_and_stops_it_and_sound_on_fades_it_back_in()
+    {
+        var (d, view) = OpenSettings();
+        Assert.Equal(PanelsBuilder.SoundOnPicture, view.SoundIcon.Sprite!.Name);
+        Assert.Equal(PanelsBuilder.VibrateOnPicture, view.VibrateIcon.Sprite!.Name);
+        Assert.True(Music.IsPlaying);
+        Assert.Equal(MusicGameController.MusicVolume, Music.Volume, Tolerance);
+        var clicks = Clicks(d);
+
+        UiProbe.Click(d.Game, view.Sound);
+
+        Assert.Equal(clicks + 1, Clicks(d));
+        Assert.Equal(1, d.Game.Prefs.GetInt("Sound"));
+        Assert.Equal(PanelsBuilder.SoundOffPicture, view.SoundIcon.Sprite!.Name);
+        d.Advance(0.25);
+        Assert.InRange(Music.Volume, 0.01f, MusicGameController.MusicVolume - 0.01f);
+        Assert.True(Music.IsPlaying);
+        d.Advance(0.3);
+        Assert.Equal(0f, Music.Volume, Tolerance);
+        Assert.False(Music.IsPlaying);
+
+        clicks = Clicks(d);
+        UiProbe.Click(d.Game, view.Sound);
+
+        // The click came while sound was still off.
+        Assert.Equal(clicks, Clicks(d));
+        Assert.Equal(0, d.Game.Prefs.GetInt("Sound"));
+        Assert.Equal(PanelsBuilder.SoundOnPicture, view.SoundIcon.Sprite!.Name);
+        Assert.True(Music.IsPlaying);
+        d.Advance(0.25);
+        Assert.InRange(Music.Volume, 0.01f, MusicGameController.MusicVolume - 0.01f);
+        d.Advance(0.3);
+        Assert.Equal(MusicGameController.MusicVolume, Music.Volume, Tolerance);
+    }
+
+    [Fact]
+    public void A_launch_with_sound_off_shows_the_off_picture_plays_no_music_and_no_clicks()
+    {
+        var (d, view) = OpenSettings(prefs => prefs.SetInt("Sound", 1));
+        Assert.Equal(PanelsBuilder.SoundOffPicture, view.SoundIcon.Sprite!.Name);
+        Assert.False(Music.IsPlaying);
+        UiProbe.Click(d.Game, view.Vibrate);
+        Assert.Equal(0, Clicks(d));
+    }
+
+    [Fact]
+    public void Vibration_on_gives_one_medium_pulse_and_off_gives_none()
+    {
+        var (d, view) = OpenSettings();
+        d.Game.Haptics.Impacts.Clear();
+
+        UiProbe.Click(d.Game, view.Vibrate);
+        Assert.Equal(1, d.Game.Prefs.GetInt("Vibrate"));
+        Assert.Equal(PanelsBuilder.VibrateOffPicture, view.VibrateIcon.Sprite!.Name);
+        Assert.Empty(d.Game.Haptics.Impacts);
+
+        UiProbe.Click(d.Game, view.Vibrate);
+        Assert.Equal(0, d.Game.Prefs.GetInt("Vibrate"));
+        Assert.Equal(PanelsBuilder.VibrateOnPicture, view.VibrateIcon.Sprite!.Name);
+        Assert.Equal(new[] { HapticImpact.Medium }, d.Game.Haptics.Impacts);
+    }
+
+    [Fact]
+    public void Behind_the_open_panel_bottles_and_keys_do_nothing_and_escape_or_close_shuts_it()
+    {
+        var (d, view) = OpenSettings();
+        var screen = Services.Screen;
+        var bottle = d.Game.Scene!.BoardCamera.WorldToScreenPoint(d[0].Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f), screen.Width, screen.Height);
+
+        UiProbe.Click(d.Game, bottle);
+        foreach (var (action, number) in new[] { (KeyAction.Number, 1), (KeyAction.Restart, 0), (KeyAction.Confirm, 0) })
+        {
+            UiProbe.Key(d.Game, action, number);
+        }
+        Assert.Null(d.Gm.currentTouchBottle);
+        Assert.True(view.Frame.IsOpen);
+        Assert.Equal(("RB", "BR"), (d.Colors(0), d.Colors(1)));
+
+        UiProbe.Key(d.Game, KeyAction.Back);
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        Assert.False(view.Frame.GameObject.ActiveSelf);
+
+        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        d.Advance(PopupFrame.OpenTime + 0.05);
+        var clicks = Clicks(d);
+        UiProbe.Click(d.Game, view.Frame.closeButton!);
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        Assert.False(view.Frame.GameObject.ActiveSelf);
+        Assert.Equal(clicks + 1, Clicks(d));
+
+        UiProbe.Click(d.Game, bottle);
+        Assert.Same(d[0], d.Gm.currentTouchBottle);
+    }
+}
