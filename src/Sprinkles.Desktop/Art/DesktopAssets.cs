@@ -140,6 +140,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     public static bool HasSprite(string name)
     {
         if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
+        if (SpriteArt.TryItemPicture(name, out _)) return true;
         return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind != SpriteKind.Background);
     }
 

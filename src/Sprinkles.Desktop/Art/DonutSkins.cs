@@ -17,14 +17,14 @@ public static class DonutSkins
     private static readonly DonutShape[] Shapes =
     {
         new(DonutShapeKind.Torus, 0.62f),            // 0 classic glazed
-        new(DonutShapeKind.Torus, 0.78f),            // 1 frosted puff
+        new(DonutShapeKind.Torus, 0.78f),            // 1 jelly puff
         new(DonutShapeKind.Torus, 0.62f),            // 2 sprinkled
         new(DonutShapeKind.Torus, 0.52f),            // 3 striped, a slimmer ring
         new(DonutShapeKind.Twisted, 0.6f, 9, 0.2f), // 4 twist
         new(DonutShapeKind.Scalloped, 0.6f, 8, 0.14f), // 5 flower
         new(DonutShapeKind.Torus, 0.66f),            // 6 marble
         new(DonutShapeKind.Torus, 0.62f),            // 7 polka dots
-        new(DonutShapeKind.Torus, 0.9f),             // 8 fat puff
+        new(DonutShapeKind.Torus, 0.7f),             // 8 metallic
         new(DonutShapeKind.Ridged, 0.62f, 12, 0.09f), // 9 fluted cruller
         new(DonutShapeKind.Star, 0.55f, 5, 0.13f),   // 10 star ring
     };
@@ -44,10 +44,10 @@ public static class DonutSkins
                 m.Accent = DonutPalette.Lighten(c, 0.22f);
                 m.Gloss = 0.9f;
                 break;
-            case 1: // frosted: soft, satin
-                m.Pattern = 1;
-                m.Accent = DonutPalette.Lighten(c, 0.4f);
-                m.Gloss = 0.45f;
+            case 1: // jelly: see-through edges and bubbles, wet shine
+                m.Pattern = 8;
+                m.Accent = DonutPalette.Lighten(c, 0.55f);
+                m.Gloss = 1f;
                 break;
             case 2:
                 m.Pattern = 2;
@@ -79,10 +79,10 @@ public static class DonutSkins
                 m.Accent = DonutPalette.Contrast(c);
                 m.Gloss = 0.6f;
                 break;
-            case 8:
-                m.Pattern = 1;
-                m.Accent = DonutPalette.Lighten(c, 0.15f);
-                m.Gloss = 0.8f;
+            case 8: // metallic: a tinted mirror
+                m.Pattern = 7;
+                m.Accent = DonutPalette.Lighten(c, 0.6f);
+                m.Gloss = 1f;
                 break;
             case 9:
                 m.Pattern = 0;

@@ -141,6 +141,22 @@ internal static class LitShaderSource
                 float d = specks(objPos, 0.12, 0.04, 0.8);
                 albedo = mix(albedo, accentColor.rgb, d);
             }
+            else if (pattern == 7)
+            {
+                // Metal: the colour tints a mirror of a bright sky over a dark horizon, brushed around the ring.
+                vec3 R = reflect(-V, n);
+                float sky = smoothstep(-0.15, 0.3, R.y) - 0.5 * smoothstep(0.55, 0.95, R.y);
+                float brushed = 0.9 + 0.1 * sin(angle * 90.0 + objPos.y * 40.0);
+                albedo = mix(albedo * 0.3, mix(albedo, accentColor.rgb, 0.4), sky) * brushed;
+            }
+            else if (pattern == 8)
+            {
+                // Jelly: light comes through, so the edges glow and a few bubbles show inside.
+                float through = pow(1.0 - max(dot(n, V), 0.0), 0.9);
+                albedo = mix(albedo * 0.7, accentColor.rgb, through);
+                float bubble = specks(objPos, 0.1, 0.035, 0.35);
+                albedo = mix(albedo, vec3(1.0), bubble * 0.75);
+            }
 
             float ndl = dot(n, L);
             float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);

@@ -13,7 +13,7 @@ namespace Sprinkles.Game.Board;
 /// the pieces that show them, answers taps, and enforces the pour rule: the whole top run moves,
 /// onto an empty bottle or onto the same colour with room for all of it.
 /// </summary>
-public class BottleController : Component
+public partial class BottleController : Component
 {
     /// <summary>Donuts a rod holds.</summary>
     public const int Capacity = 4;
@@ -322,6 +322,9 @@ public class BottleController : Component
     public void FlyDonutToPointBottle(GameObject donutObj, int temp, bool isEnd)
     {
         lstCurrentDonut.Add(donutObj);
+        // A pour that was in the air while the shop changed the skin lands in the skin in use.
+        var landed = lstCurrentDonut.Count - 1;
+        if (landed < colorTypes.Count) ReskinPiece(donutObj, colorTypes[landed]);
         donutObj.Transform.SetParent(objCoc.Transform, true);
         var slot = Manager?.modelManager.Slot(colorTypes.Count - _countFly + temp) ?? default;
         donutObj.Transform.TweenLocalMove(slot, MoveTime).SetEase(Ease.Linear).SetId(donutObj)
@@ -348,7 +351,23 @@ public class BottleController : Component
     private void StartBusy(float time)
     {
         _isFlying = true;
+        _busyUntil = Math.Max(_busyUntil, World.Time + time);
         StartCoroutine(IEWaitRefesh(time));
+    }
+
+    // When the busy timer ends; a hidden bottle loses its timers, so its return finishes the wait.
+    private double _busyUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// Hiding the board (the shop does) stops this bottle's timers, which would leave it busy for
+    /// good: on its return it waits out what is left of the busy time, or clears the flag at once.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (!_isFlying) return;
+        var left = _busyUntil - World.Time;
+        if (left <= 0) _isFlying = false;
+        else StartCoroutine(IEWaitRefesh((float)left));
     }
 
     /// <summary>Waits, then clears the moving flag. Timers are never cancelled; whichever ends first clears it.</summary>

@@ -2,6 +2,7 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Audio;
+using Sprinkles.Game.Board;
 
 namespace Sprinkles.Game.Scene;
 
@@ -10,6 +11,9 @@ public static class AudioBuilder
 {
     /// <summary>Name of the normal theme's music clip, the one the game opens with.</summary>
     public const string NormalThemeMusic = "music0";
+
+    /// <summary>Name of a theme's music clip: the synthesiser makes one per backdrop, 0 to 8.</summary>
+    public static string ThemeMusic(int theme) => "music" + ((uint)theme < GameManager.ThemeCount ? theme : 0);
 
     public static GameObject Build(World world, GameScene scene, IAssetProvider assets)
     {

@@ -308,7 +308,7 @@ public static class BoardBuilder
 
     /// <summary>
     /// The background is a camera of its own, drawn first: it clears to the theme's base colour and
-    /// shows one quad with the theme's picture. The board camera then draws over it without clearing.
+    /// shows the backdrop of the theme in use. The board camera then draws over it without clearing.
     /// </summary>
     private static Camera BuildBackground(World world, IAssetProvider assets, GameManager gm)
     {
@@ -324,17 +324,7 @@ public static class BoardBuilder
         });
         go.AddComponent<CamerControl>(c => c.cameraBgGame = cam);
 
-        // The screen fitting scales the background object uniformly, so it is a holder at scale 1
-        // with the picture, sized for a 16:9 view, inside it.
-        var holder = world.CreateObject("Background");
-        holder.Layer = BackgroundLayer;
-        holder.Transform.LocalPosition = new Vector3(0f, 0f, 480f);
-        var quad = world.CreateObject("BackgroundPicture", holder);
-        quad.Layer = BackgroundLayer;
-        quad.Transform.LocalScale = new Vector3(2f * BackgroundCameraSize * 9f / 16f, 2f * BackgroundCameraSize, 1f);
-        quad.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("quad"));
-        quad.AddComponent<MeshRenderer>(r => r.Material = assets.Material("bg/0"));
-        gm.currentBg = holder;
+        BackdropBuilder.Build(world, assets, gm);
         return cam;
     }
 

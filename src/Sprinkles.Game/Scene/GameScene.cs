@@ -20,6 +20,9 @@ public sealed class GameScene
 
     public GameObject Systems { get; }
 
+    /// <summary>The item catalogue with its four lists.</summary>
+    public Items.GlobalConfig Catalogue { get; internal set; } = null!;
+
     /// <summary>The board as its builder made it.</summary>
     public BoardView BoardView { get; internal set; } = null!;
 

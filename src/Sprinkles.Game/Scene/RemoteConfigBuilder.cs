@@ -17,17 +17,10 @@ public static class RemoteConfigBuilder
     /// <summary>The shipped level table, the local value of LevelControll.</summary>
     public const string LevelsFile = "levels.json";
 
-    /// <summary>The normal theme's music clip.</summary>
-    public const string NormalThemeClip = AudioBuilder.NormalThemeMusic;
-
     public static void Build(World world, GameScene scene, IAssetProvider assets)
     {
         var go = world.CreateObject("RemoteConfig");
-        go.AddComponent<RemoteConfig>(config =>
-        {
-            ApplyLocalValues(config);
-            config.normalThemeMusic = assets.Clip(NormalThemeClip);
-        });
+        go.AddComponent<RemoteConfig>(ApplyLocalValues);
     }
 
     /// <summary>

@@ -15,10 +15,11 @@ public static class StartupScene
     /// The builders in creation order, which is start-up order: components are created (and run
     /// their creation steps) in this order, and first run in it. First the systems object with the
     /// main-thread queue, which everything may post to; then, as the game starts up, the sound
-    /// channels, (the ad network, the notification channels and the catalogue come here), the coin
-    /// holder, (then the social platform); the remote configuration is in place before the board,
-    /// so loading can end into a level; the board's game controller first runs after the coin
-    /// holder has its balance. New services and panels add their builder at their place here.
+    /// channels, (the ad network and the notification channels come here), the coin holder, (then
+    /// the social platform); the remote configuration is in place before the board, so loading can
+    /// end into a level, and before the catalogue, whose seasonal grants read its switch as held at
+    /// creation; the board's game controller first runs after the coin holder has its balance.
+    /// New services and panels add their builder at their place here.
     /// </summary>
     public static IReadOnlyList<StartupStep> Steps { get; } = new StartupStep[]
     {
@@ -26,6 +27,8 @@ public static class StartupScene
         new("sound channels", static b => AudioBuilder.Build(b.World, b.Scene, b.Assets)),
         new("coin holder", static b => SystemsBuilder.AddCoinHolder(b.Scene.Systems)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),
+        // After the remote configuration, so the seasonal grants see the switch as it is held now.
+        new("catalogue", static b => b.Scene.Catalogue = CatalogueBuilder.Build(b.World, b.Assets)),
         new("start-up component, analytics and social platform", static b => ServicesBuilder.BuildStartup(b.World, b.Scene)),
         new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
         new("colour-blind symbols", static b => b.Scene.Symbols = SymbolsBuilder.Build(b.World, b.Scene, b.Assets)),

@@ -23,12 +23,6 @@ public class RemoteConfig : RemoteConfigSDK
     public int Test;
 
     /// <summary>
-    /// Temporary: the normal theme's music, played when loading ends until the game controller's
-    /// background change takes over (see <see cref="PlayNormalThemeUntilBackgroundsExist"/>).
-    /// </summary>
-    public IAudioClip? normalThemeMusic;
-
-    /// <summary>
     /// The end of loading, once: decodes the level document and the three records, sets up the
     /// first board, starts the background's music and copies the admin switch. Never throws:
     /// a text that does not decode leaves the value decoded before (at first, the defaults).
@@ -43,7 +37,7 @@ public class RemoteConfig : RemoteConfigSDK
         endGameData = DecodeRecord(nameof(EndGameControll), EndGameControll, EndGameContainer.JsonDecode, endGameData);
         inShopData = DecodeRecord(nameof(InShopControll), InShopControll, InShopContainer.JsonDecode, inShopData);
         SetUpFirstBoard();
-        PlayNormalThemeUntilBackgroundsExist();
+        ApplyTheme();
         ConstrainsProperty.IsAdmin = IsAdminMode;
     }
 
@@ -107,20 +101,18 @@ public class RemoteConfig : RemoteConfigSDK
         }
     }
 
-    /// <summary>
-    /// Temporary stand-in for the game controller's background change, which will pick the
-    /// backdrop and music of the theme in use: until it exists, the end of loading shows the
-    /// normal backdrop the scene starts with and starts its music.
-    /// </summary>
-    private void PlayNormalThemeUntilBackgroundsExist()
+    /// <summary>The backdrop and music of the theme in use.</summary>
+    private static void ApplyTheme()
     {
+        var game = GameManager.Instance;
+        if (game is null) return;
         try
         {
-            MusicGameController.Instance?.PlayThemeMusic(normalThemeMusic);
+            game.ChangeBg();
         }
         catch (Exception e)
         {
-            World.LogException("theme music at the end of loading", e);
+            game.World.LogException("GameManager.ChangeBg at the end of loading", e);
         }
     }
 }

@@ -78,6 +78,9 @@ public class SceneAssetNamesTests
     [InlineData("material", "bg/9")]
     [InlineData("sprite", "hearts")]
     [InlineData("sprite", "background")]
+    [InlineData("sprite", "hat/64")]
+    [InlineData("sprite", "cape/1")]
+    [InlineData("sprite", "skin/-1")]
     [InlineData("clip", "music9")]
     [InlineData("clip", "drop")]
     public void A_name_outside_the_art_is_not_reported_as_present(string kind, string name)

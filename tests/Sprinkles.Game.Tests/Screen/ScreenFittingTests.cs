@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
 
 namespace Sprinkles.Game.Tests.Screen;
@@ -81,11 +82,13 @@ public class ScreenFittingTests
     [Fact]
     public void A_resized_screen_refits_both_cameras_and_the_background_from_their_base_and_back()
     {
-        var game = new TestGame();
+        // A themed backdrop: the normal one is not scaled by the fitting.
+        var game = new TestGame(p => p.SetInt(StringUtility.UsedEmoji, 5));
         var scene = game.Scene!;
-        game.Frame();
+        game.Advance(2.0);
         var boardBase = scene.BoardCamera.OrthographicSize;
         var background = scene.GameManager.currentBg!;
+        Assert.Same(scene.GameManager.BgSunset, background);
         Assert.Equal(8f, scene.BackgroundCamera.OrthographicSize, 3);
 
         // Worked values as in the table above: 4:3 landscape, then 1:2.4, then back to 16:9.

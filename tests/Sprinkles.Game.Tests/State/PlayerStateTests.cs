@@ -20,8 +20,10 @@ public class PlayerStateTests
         // Loading ended on the bundled values and set up level 1.
         Assert.Equal(1, ConstrainsProperty.currentLevel);
         Assert.False(ConstrainsProperty.IsAdmin);
-        // Reading defaults writes nothing; the only keys written are the one-time marks and the launch count.
-        Assert.Equal(new[] { "FirstOpen", "PlayerNotifycation", "open_session" }, game.Prefs.Values.Keys.Order(StringComparer.Ordinal));
+        // Reading defaults writes nothing; the only keys written are the catalogue's default grants
+        // (the first skin and the first theme), the one-time marks and the launch count.
+        Assert.Equal(new[] { "EmojiItem0", "FirstOpen", "PlayerNotifycation", "SkinItem0", "open_session" },
+            game.Prefs.Values.Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -1,0 +1,6 @@
+namespace Sprinkles.Game.Items;
+
+/// <summary>An item of its own category; the class name is the prefix of its ownership key.</summary>
+public class HatItem : IItem
+{
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Items;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Scene;
+
+/// <summary>
+/// The template tile of one category: card, picture, lock, price tag or video mark, highlight,
+/// in-use mark and the new-item burst. It is built inactive and stays so: the shop copies it and
+/// wakes only the copies.
+/// </summary>
+public static class ItemTileBuilder
+{
+    /// <summary>A tile's cell in the shop grid, in canvas units: three to a row on the card.</summary>
+    public static readonly Vector2 TileSize = new(260f, 260f);
+
+    /// <summary>The picture leaves a margin for the highlight ring.</summary>
+    private static readonly Vector2 IconSize = new(190f, 190f);
+
+    /// <summary>The price tag runs along the tile's foot.</summary>
+    private static readonly Vector2 TagSize = new(200f, 64f);
+
+    /// <summary>Room from the tile's foot to the centre of the price tag.</summary>
+    private const float TagFromFoot = 40f;
+
+    /// <summary>The marks sit in a corner, small enough to leave the picture readable.</summary>
+    private const float MarkSize = 72f;
+
+    /// <summary>Width of the highlight ring around a selected tile.</summary>
+    private const float RingWidth = 12f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Foot = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+
+    public static T BuildTemplate<T>(GameObject parent, string name, IAssetProvider assets) where T : IItemUI, new()
+    {
+        var card = UiKit.Box(parent, name, TileSize, Palette.RowLight, Palette.RowRadius);
+        card.GameObject.SetActive(false);
+        var root = card.GameObject;
+
+        var ring = UiKit.Box(root, "Clicked", TileSize + new Vector2(RingWidth, RingWidth), Palette.Strawberry.Face, Palette.RowRadius + RingWidth / 2f);
+        ring.RaycastTarget = false;
+        UiKit.Place(ring.RectTransform, Centre, Vector2.Zero, TileSize + new Vector2(RingWidth, RingWidth));
+        ring.RectTransform.GameObject.Transform.SetAsFirstSibling();
+        var icon = UiKit.Picture(root, "Icon", assets.Sprite("panel"), IconSize);
+        UiKit.Place(icon.RectTransform, Centre, Vector2.Zero, IconSize);
+
+        var locked = UiKit.Box(root, "Locked", TileSize, Palette.Backdrop, Palette.RowRadius);
+        locked.RaycastTarget = false;
+        UiKit.Place(locked.RectTransform, Centre, Vector2.Zero, TileSize);
+        var lockIcon = UiKit.Picture(locked.GameObject, "LockIcon", assets.Sprite("lock"), new Vector2(MarkSize, MarkSize));
+        UiKit.Place(lockIcon.RectTransform, Centre, Vector2.Zero, new Vector2(MarkSize, MarkSize));
+
+        var tag = UiKit.Box(root, "PriceTag", TagSize, Palette.Pill, Palette.PillRadius);
+        tag.RaycastTarget = false;
+        UiKit.Place(tag.RectTransform, Foot, new Vector2(0f, TagFromFoot), TagSize);
+        var price = UiKit.Label(tag.GameObject, "Price", "", TagSize, Palette.BadgeFont, fit: true);
+        // TEMPORARY: the replay icon stands for the video mark until the icon set has a play button.
+        var video = UiKit.Picture(tag.GameObject, "Video", assets.Sprite("replay"), new Vector2(MarkSize, MarkSize) * UiKit.LabelShare);
+
+        var used = UiKit.Picture(root, "Used", assets.Sprite("check"), new Vector2(MarkSize, MarkSize));
+        UiKit.Place(used.RectTransform, TopRight, new Vector2(-MarkSize / 2f, -MarkSize / 2f), new Vector2(MarkSize, MarkSize));
+
+        var burst = UiKit.Panel(root, "NewItem", TileSize).GameObject.AddComponent<UiParticleBurst>();
+        UiKit.Place(burst.RectTransform, Centre, Vector2.Zero, TileSize);
+        burst.GameObject.SetActive(false);
+
+        var button = root.AddComponent<Button>();
+        return root.AddComponent<T>(t =>
+        {
+            t.imgIcon = icon;
+            t.objClicked = ring.GameObject;
+            t.objUsed = used.GameObject;
+            t.objLocked = locked.GameObject;
+            t.objPriceTag = tag.GameObject;
+            t.textPriceTag = price;
+            t.icoBuyVideo = video.GameObject;
+            t.btnClick = button;
+            t.particleSystemOpen = burst;
+        });
+    }
+}
