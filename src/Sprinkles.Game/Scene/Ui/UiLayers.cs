@@ -16,20 +16,23 @@ public static class UiLayers
     /// <summary>The board camera, over the background.</summary>
     public const int Board = 0;
 
+    /// <summary>The colour-blind symbols over the donuts: above the board, under the HUD.</summary>
+    public const int Symbols = 5;
+
     /// <summary>The play HUD over the board.</summary>
     public const int Hud = 10;
 
-    /// <summary>The colour-blind symbols over the donuts: above the board, under the HUD.</summary>
-    public const int Symbols = 5;
+    /// <summary>
+    /// The tutorial's hint, over the board and HUD it points at but under the popups: a popup opened
+    /// mid-tutorial covers the hint instead of showing it on its dimmed backdrop.
+    /// </summary>
+    public const int Tutorial = 15;
 
     /// <summary>Popups, over the HUD; a later popup over an earlier one.</summary>
     public const int Popups = 20;
 
     /// <summary>Short notices ("not available"), over any popup.</summary>
     public const int Notice = 30;
-
-    /// <summary>The tutorial's pointer, over everything it points at.</summary>
-    public const int Tutorial = 40;
 
     /// <summary>Simulated advertisements, over the whole game.</summary>
     public const int AdOverlay = 50;
