@@ -51,6 +51,9 @@ public class CamerControl : SingletonMono<CamerControl>
             _temp = (_tempFixed - _temp) * 0.5f;
             Apply(BaseSize + _temp * BaseSize, _tempFixed - _temp + 1f, background);
         }
+
+        // The fit above is made for phone shapes; on any other window the picture on show covers the view.
+        if (cameraBgGame is not null) World.FindFirst<BackdropPicture>()?.Cover(cameraBgGame);
     }
 
     private void Apply(float size, float scale, GameObject? background)

@@ -48,7 +48,9 @@ public static class BackdropBuilder
         var quad = world.CreateObject(name + "Picture", fitted);
         quad.Layer = BoardBuilder.BackgroundLayer;
         var size = BoardBuilder.BackgroundCameraSize;
-        quad.Transform.LocalScale = new Vector3(2f * size * 9f / 16f, 2f * size, 1f);
+        var authored = new Vector2(2f * size * 9f / 16f, 2f * size);
+        quad.Transform.LocalScale = new Vector3(authored, 1f);
+        quad.AddComponent<BackdropPicture>(p => p.authoredScale = authored);
         quad.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("quad"));
         quad.AddComponent<MeshRenderer>(r => r.Material = assets.Material("bg/" + theme));
         root.SetActive(theme == 0);

@@ -108,4 +108,37 @@ public class ScreenFittingTests
             Assert.True(Vector3.Distance(new Vector3(bgScale), background.Transform.LocalScale) < 1e-3f, $"{width}x{height}: background scale {background.Transform.LocalScale}");
         }
     }
+
+    /// <summary>
+    /// Whatever the window's shape, the picture on show covers the background camera's view (no bars of
+    /// clear colour), and on the 16:9 screen the pictures are drawn for it keeps its authored size.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1080, 1920)]
+    [InlineData(0, 432, 960)]   // the normal backdrop is not scaled by the fitting: it needed covering most
+    [InlineData(0, 1000, 2400)]
+    [InlineData(0, 800, 600)]
+    [InlineData(0, 1080, 1350)]
+    [InlineData(5, 432, 960)]
+    [InlineData(5, 800, 600)]
+    [InlineData(1, 1920, 1080)]
+    public void The_backdrop_on_show_covers_the_view_at_every_window_shape(int theme, int width, int height)
+    {
+        var game = new TestGame(p => p.SetInt(StringUtility.UsedEmoji, theme));
+        var scene = game.Scene!;
+        game.Advance(2.0);
+        game.Screen.Width = width;
+        game.Screen.Height = height;
+        game.World.NotifyDimensionsChanged();
+        game.Frame();
+
+        var picture = game.World.FindFirst<BackdropPicture>()!;
+        var shown = picture.Transform.LossyScale;
+        var viewHeight = 2f * scene.BackgroundCamera.OrthographicSize;
+        var viewWidth = viewHeight * width / height;
+        Assert.True(shown.X >= viewWidth - 1e-3f && shown.Y >= viewHeight - 1e-3f,
+            $"theme {theme} at {width}x{height}: picture {shown.X:0.00}x{shown.Y:0.00} for a view of {viewWidth:0.00}x{viewHeight:0.00}");
+        Assert.Equal(picture.authoredScale.Y / picture.authoredScale.X, shown.Y / shown.X, 3);
+        if (width * 16 == height * 9) Assert.Equal(picture.authoredScale.Y, picture.Transform.LocalScale.Y, 3);
+    }
 }
