@@ -109,6 +109,7 @@ public sealed class GameSession
             // Layouts that fit their text re-run with the real font's widths from the first frame on.
             Services.TextMeasure = renderer.TextMeasure;
             game.World.MarkLayoutDirty();
+            if (trace is not null) renderer.FirstFrameStages = stages => trace.Mark("frame 0 stages: " + stages + ", reported");
             trace?.Mark("renderer");
             WaitForFirstFetch();
             trace?.Mark("fetch settled");

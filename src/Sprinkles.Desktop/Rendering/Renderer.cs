@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sprinkles.Engine.Core;
@@ -71,6 +72,15 @@ public sealed class Renderer : IDisposable
     /// <summary>Frames whose scene was drawn in full since start; idle frames that reuse the last picture do not count.</summary>
     public long FullFrames { get; private set; }
 
+    /// <summary>
+    /// When set, receives one line with where the first offscreen frame's time went (the targets made,
+    /// the backdrops painted, the layers drawn, the copies to the window), then is cleared: the first
+    /// frame pays the software renderer's first use of everything, and start-up waits on it. The driver
+    /// may rasterise a stage's drawing later than it was handed over, so a share of one stage can show
+    /// in the next (the copies read the frame, which waits for all of it).
+    /// </summary>
+    public Action<string>? FirstFrameStages { get; set; }
+
     /// <summary>Meshes drawn by the last full frame, for the frame statistics.</summary>
     public int MeshCount => _scene.RendererCount;
 
@@ -80,8 +90,13 @@ public sealed class Renderer : IDisposable
         _ui.Collect(world);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var stages = FirstFrameStages;
+        var t0 = stages is null ? 0 : Stopwatch.GetTimestamp();
         if (_smoothEdges) EnsureTargets(width, height);
+        var t1 = stages is null ? 0 : Stopwatch.GetTimestamp();
         _scene.PaintBackdrops(height);
+        var t2 = stages is null ? 0 : Stopwatch.GetTimestamp();
+        long t3 = 0;
         var moving = true;
         var redraw = !_smoothEdges || !_hasTargets || NeedsRedraw(world, width, height, out moving);
         if (redraw) DrawCameraTextures();
@@ -95,6 +110,7 @@ public sealed class Renderer : IDisposable
                 Raylib.BeginTextureMode(_frame);
                 DrawLayers(world, height);
                 Raylib.EndTextureMode();
+                if (stages is not null) t3 = Stopwatch.GetTimestamp();
                 // While things move the edges go unsmoothed: motion hides the steps, and the filter
                 // costs as much as the board on the software renderer.
                 Raylib.BeginTextureMode(_shown);
@@ -125,7 +141,15 @@ public sealed class Renderer : IDisposable
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        if (stages is not null && t3 != 0)
+        {
+            FirstFrameStages = null;
+            var t4 = Stopwatch.GetTimestamp();
+            stages($"targets {Ms(t0, t1):0} ms, backdrops {Ms(t1, t2):0} ms, layers {Ms(t2, t3):0} ms, copies and swap {Ms(t3, t4):0} ms");
+        }
     }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     /// <summary>
     /// Compares what this frame would draw with what the last drawn frame showed. Anything that
