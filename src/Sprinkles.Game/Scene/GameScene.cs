@@ -77,6 +77,9 @@ public sealed class GameScene
     /// <summary>TEMPORARY until the reward screen and the lucky gift: the popup with the next control.</summary>
     public NextPopupView NextPopup { get; internal set; } = null!;
 
+    /// <summary>The reward screen after a won level.</summary>
+    public EndGameView EndGame { get; internal set; } = null!;
+
     /// <summary>TEMPORARY: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
