@@ -80,6 +80,9 @@ public sealed class GameScene
     /// <summary>The reward screen after a won level.</summary>
     public EndGameView EndGame { get; internal set; } = null!;
 
+    /// <summary>The lucky gift after an even level.</summary>
+    public LuckyGiftView LuckyGift { get; internal set; } = null!;
+
     /// <summary>TEMPORARY: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
