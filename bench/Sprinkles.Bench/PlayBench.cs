@@ -67,7 +67,7 @@ public static class PlayBench
             {
                 if (e is not null && e.GameObject.ActiveSelf) effects++;
             }
-            return new BoardMark(completed, gm.gameState, gm.panelNext?.ActiveSelf ?? false, effects, gm.IsFlyingDonut(), gm.IsCreasing());
+            return new BoardMark(completed, gm.gameState, gm.IsEndOfLevelShown, effects, gm.IsFlyingDonut(), gm.IsCreasing());
         }
 
         /// <summary>The events between two marks, most telling first; "quiet" when none.</summary>
@@ -172,7 +172,7 @@ public static class PlayBench
                     Enter(Phase.Ready);
                     return Act.TapTarget;
                 case Phase.Ending:
-                    if (gm.panelNext is null || !gm.panelNext.ActiveSelf) return Act.None;
+                    if (!gm.IsEndOfLevelShown) return Act.None;
                     _levelsDone++;
                     if (_levelsDone == 1) _piecesAfterFirst = PieceCount;
                     if (_levelsDone == _levels)

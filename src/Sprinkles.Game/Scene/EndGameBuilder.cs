@@ -62,6 +62,7 @@ public static class EndGameBuilder
         var next = UiKit.TextButton(card, "BtnNext", "Next", Palette.Apple, NextSize, gm.GameReset);
         var nextRect = UiKit.Place(next.GetComponent<RectTransform>()!, BottomCentre, EndGame.ButtonHidden, NextSize);
         frame.confirmButton = next;
+        gm.endGame = root;
 
         var stack = UiKit.Column(card, "Stack", StackSize, StackSpacing, UiAlignment.MiddleCenter);
         UiKit.Place(stack.GetComponent<RectTransform>()!, BottomCentre, StackOffset, StackSize);

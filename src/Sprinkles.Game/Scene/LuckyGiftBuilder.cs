@@ -40,7 +40,7 @@ public static class LuckyGiftBuilder
     /// <summary>The badge and the opened marker sit on the box's upper-right corner.</summary>
     private static readonly Vector2 UpperRight = Vector2.One;
 
-    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameObject endGame)
+    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameManager gm, GameObject endGame)
     {
         var frame = UiKit.Popup(popups, "LuckyGift", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
@@ -60,6 +60,7 @@ public static class LuckyGiftBuilder
             panel.luckyGiftElements.Add(element);
             boxes.Add(tap);
         }
+        gm.luckyGiftPanel = panel;
         var cont = UiKit.TextButton(card, "BtnContinue", "Continue", Palette.Apple, ContinueSize, panel.OnClickBtnContinue);
         frame.confirmButton = cont;
         return new LuckyGiftView(frame, panel, boxes, cont);
