@@ -26,8 +26,11 @@ public class EndGame : SingletonMono<EndGame>
     /// <summary>Length of the bar's fill, linear, so its speed reads as the progress gained.</summary>
     public const float FillTime = 2.0f;
 
-    /// <summary>Where the label and the button rest while hidden and where they slide to.</summary>
-    public static readonly Vector2 LabelHidden = new(0f, 400f), LabelShown = new(0f, 622f);
+    /// <summary>
+    /// Where the label and the button rest while hidden and where they slide up to, from the card's
+    /// bottom edge: the label ends above the bonus and the bar, the button below them.
+    /// </summary>
+    public static readonly Vector2 LabelHidden = new(0f, 818f), LabelShown = new(0f, 1040f);
 
     public static readonly Vector2 ButtonHidden = new(0f, 0f), ButtonShown = new(0f, 221f);
 

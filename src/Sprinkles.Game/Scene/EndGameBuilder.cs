@@ -24,9 +24,9 @@ public static class EndGameBuilder
     public static readonly Vector2 NextSize = new(440f, 150f);
 
     /// <summary>The middle stack sits between the slid-in Next and the slid-in title.</summary>
-    public static readonly Vector2 StackSize = new(820f, 660f);
+    public static readonly Vector2 StackSize = new(820f, 620f);
 
-    public static readonly Vector2 StackOffset = new(0f, 580f);
+    public static readonly Vector2 StackOffset = new(0f, 600f);
 
     public const float StackSpacing = 18f;
 
@@ -39,9 +39,9 @@ public static class EndGameBuilder
     public static readonly Vector2 BarSize = new(640f, 56f);
 
     /// <summary>The box is the moment's centre piece, so it is the biggest thing on the card.</summary>
-    public const float BoxSize = 220f;
+    public const float BoxSize = 180f;
 
-    public const float PrizePictureSize = 170f;
+    public const float PrizePictureSize = 150f;
 
     public static readonly Vector2 PrizeNameSize = new(600f, 64f);
 
@@ -64,7 +64,8 @@ public static class EndGameBuilder
         frame.confirmButton = next;
         gm.endGame = root;
 
-        var stack = UiKit.Column(card, "Stack", StackSize, StackSpacing, UiAlignment.MiddleCenter);
+        // Filled from the top, so the bonus sits right under the title whatever shows below it.
+        var stack = UiKit.Column(card, "Stack", StackSize, StackSpacing, UiAlignment.UpperCenter);
         UiKit.Place(stack.GetComponent<RectTransform>()!, BottomCentre, StackOffset, StackSize);
 
         var bonusRow = UiKit.Row(stack.GameObject, "Currency", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
