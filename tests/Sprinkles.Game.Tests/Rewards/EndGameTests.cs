@@ -185,6 +185,9 @@ public class EndGameTests
         var prize = Screen.ItemUnlock;
         Assert.NotNull(prize);
         Assert.True(Screen.imgCollect!.GameObject.ActiveSelf);
+        // Unowned skins come first among the prizes; the name is the one the shop's table gives it.
+        Assert.Equal(E_ITEM_CATEGORY.SKIN, prize.category);
+        Assert.Equal(Sprinkles.Game.Content.ItemCatalogue.Skins[prize.id].name, Screen.textItemName!.Value);
 
         Screen.CollectItem();
 
