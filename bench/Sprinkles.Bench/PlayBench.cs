@@ -47,7 +47,7 @@ public static class PlayBench
 
     private enum Phase { Loading, Ready, Lifted, Ending, SettingUp, Done }
 
-    private enum Act { None, TapSource, TapTarget, Next }
+    private enum Act { None, TapSource, TapTarget, OpenGift, Continue, Next }
 
     private readonly record struct FrameRecord(long Bytes, double Micros, bool Steady, Phase Phase, int Level, string Cause);
 
@@ -67,7 +67,7 @@ public static class PlayBench
             {
                 if (e is not null && e.GameObject.ActiveSelf) effects++;
             }
-            return new BoardMark(completed, gm.gameState, gm.panelNext?.ActiveSelf ?? false, effects, gm.IsFlyingDonut(), gm.IsCreasing());
+            return new BoardMark(completed, gm.gameState, gm.IsEndOfLevelShown, effects, gm.IsFlyingDonut(), gm.IsCreasing());
         }
 
         /// <summary>The events between two marks, most telling first; "quiet" when none.</summary>
@@ -172,7 +172,12 @@ public static class PlayBench
                     Enter(Phase.Ready);
                     return Act.TapTarget;
                 case Phase.Ending:
-                    if (gm.panelNext is null || !gm.panelNext.ActiveSelf) return Act.None;
+                    if (!gm.IsEndOfLevelShown) return Act.None;
+                    // After an even level the lucky gift comes first: open one box (free), then Continue.
+                    if (gm.luckyGiftPanel is { } gift && gift.content is { ActiveInHierarchy: true })
+                    {
+                        return gift.isFirstOpen ? Act.OpenGift : Act.Continue;
+                    }
                     _levelsDone++;
                     if (_levelsDone == 1) _piecesAfterFirst = PieceCount;
                     if (_levelsDone == _levels)
@@ -249,6 +254,12 @@ public static class PlayBench
                     break;
                 case Act.TapTarget:
                     _world.TapObject(gm.bottleControllers[_pours[_next].To].GameObject);
+                    break;
+                case Act.OpenGift:
+                    gm.luckyGiftPanel!.luckyGiftElements[0].OnClickBtnGetAds();
+                    break;
+                case Act.Continue:
+                    gm.luckyGiftPanel!.OnClickBtnContinue();
                     break;
                 case Act.Next:
                     gm.GameReset();

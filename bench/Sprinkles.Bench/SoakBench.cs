@@ -114,15 +114,19 @@ public static class SoakBench
                 pours++;
             }
             if (failure is not null) break;
-            if (!WaitFor(() => gm.panelNext is not null && gm.panelNext.ActiveSelf))
+            if (!WaitFor(() => gm.IsEndOfLevelShown))
             {
                 failure = $"stage {ConstrainsProperty.currentLevel}: the solved level was not won";
                 break;
             }
             largest = Math.Max(largest, puzzle.DonutCount);
             if ((played + 1) % CheckpointEvery == 0) checkpoints.Add((played + 1, PoolSize(), LiveHeap(), largest));
-            scene.NextButton.Press();
-            Step();
+            // Continue on the lucky gift, then Next on the reward screen.
+            while (scene.EndOfLevelButton is { } button)
+            {
+                button.Press();
+                Step();
+            }
         }
 
         var exceptions = log.Lines.Where(l => l.Message.Contains("exception", StringComparison.OrdinalIgnoreCase)).ToList();

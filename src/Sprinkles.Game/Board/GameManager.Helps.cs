@@ -27,11 +27,11 @@ public partial class GameManager
     public Text? textTutorialObj;
     public Vector3 offsetTutorial;
 
-    /// <summary>TEMPORARY until the reward screen and the lucky gift exist: the panel with the next control.</summary>
-    public GameObject? panelNext;
+    /// <summary>The reward screen's object: showing it starts a showing, hiding it ends one.</summary>
+    public GameObject? endGame;
 
-    /// <summary>TEMPORARY: the title of <see cref="panelNext"/>, which says which of the two screens it stands for.</summary>
-    public Text? textNextTitle;
+    /// <summary>The lucky gift shown after an even level.</summary>
+    public Rewards.LuckyGiftPanel? luckyGiftPanel;
 
     public const string EndGameTitle = "Level Complete";
     public const string LuckyGiftTitle = "Lucky Gift";
@@ -254,17 +254,17 @@ public partial class GameManager
         }
     }
 
-    // TEMPORARY: both end screens are one "Next" panel until the reward screen and the lucky gift
-    // are built; the branch that chose it stays, and the title tells which one it stands for.
-    public void ShowEndGame() => ShowNextPanel(EndGameTitle);
+    /// <summary>True while the reward screen or the lucky gift shows.</summary>
+    public bool IsEndOfLevelShown =>
+        (endGame?.ActiveInHierarchy ?? false) || (luckyGiftPanel?.content?.ActiveInHierarchy ?? false);
 
-    public void ShowLuckyGift() => ShowNextPanel(LuckyGiftTitle);
+    public void ShowEndGame() => endGame?.SetActive(true);
 
-    private void ShowNextPanel(string title)
+    public void ShowLuckyGift() => luckyGiftPanel?.SetUpLuckyElement();
+
+    private void HideEndOfLevel()
     {
-        if (textNextTitle is not null) textNextTitle.Value = title;
-        panelNext?.SetActive(true);
+        luckyGiftPanel?.content?.SetActive(false);
+        endGame?.SetActive(false);
     }
-
-    private void HideEndOfLevel() => panelNext?.SetActive(false);
 }

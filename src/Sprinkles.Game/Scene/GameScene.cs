@@ -75,7 +75,11 @@ public sealed class GameScene
     public Canvas Popups { get; internal set; } = null!;
 
     /// <summary>TEMPORARY until the reward screen and the lucky gift: the popup with the next control.</summary>
-    public NextPopupView NextPopup { get; internal set; } = null!;
+    /// <summary>The reward screen after a won level.</summary>
+    public EndGameView EndGame { get; internal set; } = null!;
+
+    /// <summary>The lucky gift after an even level.</summary>
+    public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
     /// <summary>TEMPORARY: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
@@ -94,9 +98,21 @@ public sealed class GameScene
 
     public Button BtnAddMoreColumn => HudView.BtnAddMoreColumn;
 
-    public GameObject NextPanel => NextPopup.Root;
+    /// <summary>The end-of-level screen showing now (the lucky gift before the reward screen), or null.</summary>
+    public GameObject? EndOfLevelShown =>
+        LuckyGift.Root.ActiveInHierarchy ? LuckyGift.Root
+        : EndGame.Root.ActiveInHierarchy ? EndGame.Root
+        : null;
 
-    public Button NextButton => NextPopup.NextButton;
+    /// <summary>The title of the end-of-level screen showing now, or null with neither.</summary>
+    public string? EndOfLevelTitle =>
+        LuckyGift.Root.ActiveInHierarchy ? GameManager.LuckyGiftTitle
+        : EndGame.Root.ActiveInHierarchy ? GameManager.EndGameTitle
+        : null;
 
-    public Text NextTitle => NextPopup.Title;
+    /// <summary>What leads on from the screen showing: Continue on the lucky gift, Next on the reward screen; null with neither.</summary>
+    public Button? EndOfLevelButton =>
+        LuckyGift.Root.ActiveInHierarchy ? LuckyGift.ContinueButton
+        : EndGame.Root.ActiveInHierarchy ? EndGame.NextButton
+        : null;
 }

@@ -38,9 +38,12 @@ public class CoinManager : Component
 
     protected override void Start() => Reset();
 
-    public void AddCoins(int amount) => Change(_coins + amount);
+    /// <summary>Adds <paramref name="amount"/>; the balance saturates at the int range instead of wrapping.</summary>
+    public void AddCoins(int amount) => Change(Saturate((long)_coins + amount));
 
-    public void RemoveCoins(int amount) => Change(_coins - amount);
+    public void RemoveCoins(int amount) => Change(Saturate((long)_coins - amount));
+
+    private static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     /// <summary>Reloads the balance from the store; announces nothing.</summary>
     public void Reset() => _coins = Services.Preferences.GetInt(PPK_COINS, initialCoins);

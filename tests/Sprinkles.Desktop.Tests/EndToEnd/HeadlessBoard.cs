@@ -50,7 +50,7 @@ public sealed class HeadlessBoard : IDisposable
 
     public GameManager Gm => _scene.GameManager;
 
-    public bool NextPanelShown => _scene.NextPanel.ActiveInHierarchy;
+    public bool NextPanelShown => _scene.EndGame.Root.ActiveInHierarchy;
 
     public string LogText => string.Join("\n", Log.Lines.Select(l => $"[{l.Level}] {l.Message}"));
 
@@ -93,7 +93,7 @@ public sealed class HeadlessBoard : IDisposable
     /// <summary>The next control of the end-of-level panel, in window pixels: its centre and a point on its face clear of the label.</summary>
     public (Vector2 Centre, Vector2 Face) NextButton()
     {
-        var rect = _scene.NextButton.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("next control has no rectangle");
+        var rect = _scene.EndGame.NextButton.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("next control has no rectangle");
         var r = rect.WorldRect;
         var canvas = rect.Canvas ?? _scene.Hud;
         return (canvas.CanvasToScreen(r.Center), canvas.CanvasToScreen(new Vector2(r.X + 0.07f * r.Width, r.Center.Y)));
@@ -151,7 +151,7 @@ public sealed class HeadlessBoard : IDisposable
     }
 
     public ColorRgba NextButtonColour() =>
-        (_scene.NextButton.GameObject.GetComponent<Image>() ?? throw new InvalidOperationException("next control has no face")).Color;
+        (_scene.EndGame.NextButton.GameObject.GetComponent<Image>() ?? throw new InvalidOperationException("next control has no face")).Color;
 
     /// <summary>A click at a window point, as the host hands it over: queued, then routed in the next frame.</summary>
     public void TapAt(Vector2 point)

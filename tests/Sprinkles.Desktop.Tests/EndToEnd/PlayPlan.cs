@@ -77,8 +77,9 @@ public sealed class PlayPlan
 
         var endDelay = gm.timeDelayEnd;
         Assert.True(board.RunUntil(() => board.NextPanelShown, endDelay + 1.0), "the headless end-of-level panel never opened");
-        // The panel grows in about its card's centre: the control is where its layout says only once it is open.
-        board.Advance(Sprinkles.Game.Scene.Ui.PopupFrame.OpenTime + 0.1);
+        // The screen grows in about its card's centre and Next slides up into place: the control is
+        // where its layout says only once both are done.
+        board.Advance(Math.Max(Sprinkles.Game.Scene.Ui.PopupFrame.OpenTime, Sprinkles.Game.Rewards.EndGame.SlideTime) + 0.1);
         var next = board.NextButton();
         var nextColour = board.NextButtonColour();
         board.TapAt(next.Centre);

@@ -178,7 +178,7 @@ public class AdMediationTests
         d.Pour(1, 0);
         d.Advance(d.Gm.timeDelayEnd + 0.1);
         Assert.Equal(new[] { "iad_request", "iad_not_availiable" }, AdEvents(d.Game).Skip(before));
-        Assert.True(d.Game.Scene!.NextPanel.ActiveSelf);
+        Assert.True(d.Game.Scene!.EndGame.Root.ActiveSelf);
         Assert.Equal(6, ConstrainsProperty.Level);
     }
 

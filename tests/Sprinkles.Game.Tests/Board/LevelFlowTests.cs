@@ -56,8 +56,12 @@ public class LevelFlowTests
         d.Advance(0.6);
         d.Gm.GameComplete(false);
         d.Advance(2.0);
-        d.Game.Scene.NextButton.Press();
-        Assert.False(d.Game.Scene.NextPanel.ActiveSelf);
+        // Level 2 is even: the lucky gift first, its Continue shows the reward screen, whose Next moves on.
+        d.Game.Scene.LuckyGift.ContinueButton.Press();
+        Assert.Equal(2, ConstrainsProperty.currentLevel);
+        d.Advance(Sprinkles.Game.Rewards.EndGame.SlideTime);
+        d.Game.Scene.EndGame.NextButton.Press();
+        Assert.Null(d.Game.Scene.EndOfLevelShown);
         Assert.Equal(3, ConstrainsProperty.currentLevel);
         Assert.Equal("Level 3", d.Game.Scene.TextLevel.Value);
         Assert.Equal(GameState.Complete, d.Gm.gameState);

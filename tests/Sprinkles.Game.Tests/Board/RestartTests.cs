@@ -65,7 +65,7 @@ public class RestartTests
         d.Gm.GameReset();
         d.Advance(3.0);
 
-        Assert.False(d.Game.Scene!.NextPanel.ActiveSelf);
+        Assert.Null(d.Game.Scene!.EndOfLevelShown);
         Assert.Equal(4, ConstrainsProperty.currentLevel);
         Assert.Equal(GameState.Play, d.Gm.gameState);
     }

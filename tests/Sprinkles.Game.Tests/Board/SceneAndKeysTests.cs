@@ -141,11 +141,11 @@ public class SceneAndKeysTests
         Assert.Equal(GameState.Complete, d.Gm.gameState);
 
         // During the end delay Enter reaches the board, which takes no taps after the win.
-        Assert.False(d.Game.Scene!.NextPanel.ActiveInHierarchy);
+        Assert.Null(d.Game.Scene!.EndOfLevelShown);
         Key(d, KeyAction.Confirm);
         Assert.Null(d.Gm.currentTouchBottle);
         d.Advance(d.Gm.timeDelayEnd);
-        Assert.True(d.Game.Scene.NextPopup.Frame.IsOpen);
+        Assert.True(d.Game.Scene.EndGame.Frame.IsOpen);
 
         // With the popup open, number and restart keys stop at it; Back does not close it.
         var level = ConstrainsProperty.Level;
@@ -153,13 +153,13 @@ public class SceneAndKeysTests
         foreach (var action in new[] { KeyAction.Number, KeyAction.Restart, KeyAction.Back, KeyAction.CursorNext })
         {
             Key(d, action, 1);
-            Assert.True(d.Game.Scene.NextPopup.Frame.IsOpen, $"{action} changed the open popup");
+            Assert.True(d.Game.Scene.EndGame.Frame.IsOpen, $"{action} changed the open popup");
             Assert.Null(d.Gm.currentTouchBottle);
         }
         Assert.Equal(cursor, d.Game.Scene.Keyboard.CursorIndex);
 
         Key(d, KeyAction.Confirm);
-        Assert.False(d.Game.Scene.NextPanel.ActiveInHierarchy);
+        Assert.Null(d.Game.Scene.EndOfLevelShown);
         Assert.Equal(level, ConstrainsProperty.currentLevel);
         d.Advance(GameManager.SetUpDelay + 0.1);
         Assert.Equal(GameState.Play, d.Gm.gameState);

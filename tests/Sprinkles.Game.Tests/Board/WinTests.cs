@@ -54,7 +54,7 @@ public class WinTests
         Assert.Equal(3, ConstrainsProperty.Level);
         Assert.Equal(1, d.CountSound(s => s.audioVictory));
         // Level 2 is even: the gift's branch ran, and only once.
-        Assert.Equal(GameManager.LuckyGiftTitle, d.Game.Scene!.NextTitle.Value);
+        Assert.Equal(GameManager.LuckyGiftTitle, d.Game.Scene!.EndOfLevelTitle);
     }
 
     [Fact]
@@ -89,15 +89,13 @@ public class WinTests
     {
         var d = BoardDriver.Start(level: level).Play("RRR", "R", "");
         d.Gm.GameComplete(isVideo);
-        var panel = d.Game.Scene!.NextPanel;
 
         d.Advance(2.0 - 1.0 / 60);
-        Assert.False(panel.ActiveSelf);
+        Assert.Null(d.Game.Scene!.EndOfLevelShown);
         Assert.Equal(0, d.InterstitialRequests);
         d.Frame();
 
-        Assert.True(panel.ActiveSelf);
-        Assert.Equal(screen, d.Game.Scene.NextTitle.Value);
+        Assert.Equal(screen, d.Game.Scene.EndOfLevelTitle);
         Assert.Equal(interstitials, d.InterstitialRequests);
         Assert.Equal(level + 1, ConstrainsProperty.Level);
     }

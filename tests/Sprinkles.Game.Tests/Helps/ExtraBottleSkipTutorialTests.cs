@@ -63,7 +63,7 @@ public class ExtraBottleSkipTutorialTests
         Assert.Equal(7, ConstrainsProperty.Level);
         Assert.Equal(6L, d.Events("levelpass").Single().Parameters["Level"]);
         d.Advance(d.Gm.timeDelayEnd + 0.1);
-        Assert.Equal(GameManager.LuckyGiftTitle, scene.NextTitle.Value);
+        Assert.Equal(GameManager.LuckyGiftTitle, scene.EndOfLevelTitle);
         Assert.Equal(0, d.InterstitialRequests);
 
         // A second reward for a level already won changes nothing.

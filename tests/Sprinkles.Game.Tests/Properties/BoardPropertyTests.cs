@@ -81,7 +81,7 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
             d.Frame();
             frames++;
             Check(d, atRestCheck: false);
-            bool complete = d.Gm.gameState == GameState.Complete && scene.NextPanel.ActiveSelf;
+            bool complete = d.Gm.gameState == GameState.Complete && d.Gm.IsEndOfLevelShown;
             if (complete && !wasComplete) wins++;
             wasComplete = complete;
             bool flying = d.Gm.IsFlyingDonut();
@@ -115,8 +115,8 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
                     Step();
                     break;
                 case Kind.Next:
-                    // Next is only on screen once a level is won; a player cannot press it before.
-                    if (scene.NextPanel.ActiveInHierarchy) scene.NextButton.Press();
+                    // Next (or Continue) is only on screen once a level is won; a player cannot press it before.
+                    scene.EndOfLevelButton?.Press();
                     Step();
                     break;
             }

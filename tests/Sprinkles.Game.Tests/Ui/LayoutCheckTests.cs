@@ -26,7 +26,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "next", "demo", "settings", "notice" })
+        foreach (var popup in new[] { "lucky", "reward", "demo", "settings", "notice" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -78,10 +78,15 @@ public class LayoutCheckTests
         var d = At(width, height, notch);
         var scene = d.Game.Scene!;
         PopupFrame frame;
-        if (popup == "next")
+        if (popup == "lucky")
         {
             d.Gm.ShowLuckyGift();
-            frame = scene.NextPopup.Frame;
+            frame = scene.LuckyGift.Frame;
+        }
+        else if (popup == "reward")
+        {
+            d.Gm.ShowEndGame();
+            frame = scene.EndGame.Frame;
         }
         else if (popup == "demo")
         {

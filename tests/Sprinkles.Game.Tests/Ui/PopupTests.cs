@@ -101,14 +101,15 @@ public class PopupTests
     }
 
     [Fact]
-    public void The_next_popup_opens_after_a_win_and_its_button_sets_the_next_level_up()
+    public void The_reward_screen_opens_after_a_win_and_its_next_button_sets_the_next_level_up()
     {
         var d = BoardDriver.Start().Play("RR", "RR", "");
-        var next = d.Game.Scene!.NextPopup;
+        var next = d.Game.Scene!.EndGame;
         d.Pour(0, 1);
         d.Advance(d.Gm.timeDelayEnd);
         Assert.True(next.Frame.IsOpen);
-        Settle(d);
+        // Next slides in with the title before it can be clicked.
+        d.Advance(Sprinkles.Game.Rewards.EndGame.SlideTime + 0.05);
         // Escape does not dismiss it: the level is over, and Next is the way on.
         UiProbe.Key(d.Game, KeyAction.Back);
         Assert.True(next.Frame.IsOpen);

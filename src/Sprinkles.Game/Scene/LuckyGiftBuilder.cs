@@ -1,0 +1,110 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Rewards;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Scene;
+
+/// <summary>
+/// Builds the lucky gift: a popup with a title, a row of closed boxes and Continue (no close
+/// button, Back does nothing, Enter presses Continue).
+/// </summary>
+public static class LuckyGiftBuilder
+{
+    /// <summary>Three boxes: enough for a choice, few enough to fit a portrait row.</summary>
+    public const int BoxCount = 3;
+
+    public static readonly Vector2 CardSize = new(960f, 900f);
+
+    public static readonly Vector2 TitleSize = new(820f, 130f);
+
+    public const float BoxSize = 250f;
+
+    public const float BoxSpacing = 40f;
+
+    public static readonly Vector2 RowSize = new(3 * BoxSize + 2 * BoxSpacing, BoxSize);
+
+    public const float RevealPictureSize = 150f;
+
+    public static readonly Vector2 RevealTextSize = new(230f, 90f);
+
+    public const float MarkerSize = 64f;
+
+    public static readonly Vector2 BadgeSize = new(110f, 64f);
+
+    public static readonly Vector2 ContinueSize = new(480f, 150f);
+
+    /// <summary>The badge and the opened marker sit on the box's upper-right corner.</summary>
+    private static readonly Vector2 UpperRight = Vector2.One;
+
+    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameManager gm, GameObject endGame)
+    {
+        var frame = UiKit.Popup(popups, "LuckyGift", assets, Vector2.Zero, CardSize, withClose: false);
+        frame.closesOnBack = false;
+        var card = frame.card!.GameObject;
+        UiKit.Label(card, "Title", GameManager.LuckyGiftTitle, TitleSize, Palette.TitleFont, fit: true);
+        var row = UiKit.Row(card, "Boxes", RowSize, BoxSpacing, UiAlignment.MiddleCenter);
+
+        var panel = frame.GameObject.AddComponent<LuckyGiftPanel>(p =>
+        {
+            p.content = frame.GameObject;
+            p.endGame = endGame;
+        });
+        var boxes = new List<Button>();
+        for (var i = 0; i < BoxCount; i++)
+        {
+            var (element, tap) = BuildBox(row.GameObject, assets, panel, i);
+            panel.luckyGiftElements.Add(element);
+            boxes.Add(tap);
+        }
+        gm.luckyGiftPanel = panel;
+        var cont = UiKit.TextButton(card, "BtnContinue", "Continue", Palette.Apple, ContinueSize, panel.OnClickBtnContinue);
+        frame.confirmButton = cont;
+        return new LuckyGiftView(frame, panel, boxes, cont);
+    }
+
+    private static (LuckyGiftElement Element, Button Tap) BuildBox(GameObject row, IAssetProvider assets, LuckyGiftPanel panel, int index)
+    {
+        var slot = UiKit.Panel(row, "Box" + index, new Vector2(BoxSize, BoxSize)).GameObject;
+        var size = new Vector2(BoxSize, BoxSize);
+        LuckyGiftElement? element = null;
+        var gift = UiKit.TextButton(slot, "Gift", "", Palette.Strawberry, size, () => element?.OnClickBtnGetAds());
+        UiKit.Picture(gift.GameObject, "Picture", assets.Sprite("gift"), new Vector2(RevealPictureSize, RevealPictureSize));
+
+        var skin = UiKit.Box(slot, "Skin", size, Palette.RowShade, Palette.RowRadius);
+        skin.RectTransform.Stretch();
+        var skinPicture = UiKit.Picture(skin.GameObject, "ImgSkin", assets.Sprite("gift"), new Vector2(RevealPictureSize, RevealPictureSize));
+
+        var coins = UiKit.Box(slot, "Currency", size, Palette.RowShade, Palette.RowRadius);
+        coins.RectTransform.Stretch();
+        coins.GameObject.AddComponent<VerticalLayoutGroup>(g => g.ChildAlignment = UiAlignment.MiddleCenter);
+        UiKit.Picture(coins.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(RevealPictureSize / 2f, RevealPictureSize / 2f));
+        var coinText = UiKit.Label(coins.GameObject, "TextCurrency", "+0", RevealTextSize, Palette.CounterFont, fit: true);
+
+        var getted = UiKit.Picture(slot, "Getted", assets.Sprite("check"), new Vector2(MarkerSize, MarkerSize), Palette.Mint.Face);
+        UiKit.Place(getted.RectTransform, UpperRight, new Vector2(-MarkerSize / 2f, -MarkerSize / 2f), new Vector2(MarkerSize, MarkerSize));
+        var badge = UiKit.Box(slot, "BtnAds", BadgeSize, Palette.Badge, BadgeSize.Y / 2f);
+        badge.RaycastTarget = false;
+        UiKit.Place(badge.RectTransform, UpperRight, new Vector2(-BadgeSize.X / 2f, -BadgeSize.Y / 2f), BadgeSize);
+        var adText = UiKit.Label(badge.GameObject, "Text", "AD", BadgeSize, Palette.BadgeFont, Palette.Glyph);
+        adText.RaycastTarget = false;
+
+        element = slot.AddComponent<LuckyGiftElement>(e =>
+        {
+            e.luckyGiftPanel = panel;
+            e.id = index;
+            e.gift = gift.GameObject;
+            e.skin = skin.GameObject;
+            e.imgSkin = skinPicture;
+            e.currency = coins.GameObject;
+            e.textCurrency = coinText;
+            e.getted = getted.GameObject;
+            e.btnAds = badge.GameObject;
+        });
+        element.ResetData();
+        return (element, gift);
+    }
+}

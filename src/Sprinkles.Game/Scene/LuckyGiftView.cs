@@ -1,0 +1,12 @@
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Rewards;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Scene;
+
+/// <summary>The lucky gift as built: its frame, its panel, the box buttons in order and Continue.</summary>
+public sealed record LuckyGiftView(PopupFrame Frame, LuckyGiftPanel Panel, IReadOnlyList<Button> Boxes, Button ContinueButton)
+{
+    public GameObject Root => Frame.GameObject;
+}

@@ -1,0 +1,153 @@
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Items;
+using Sprinkles.Game.Rewards;
+using Sprinkles.Game.Scene;
+using Sprinkles.Game.State;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Rewards;
+
+public class LuckyGiftTests
+{
+    private readonly TestGame _game;
+
+    public LuckyGiftTests()
+    {
+        _game = new TestGame();
+        _game.Advance(0.2);
+    }
+
+    private LuckyGiftView View => _game.Scene!.LuckyGift;
+
+    private LuckyGiftPanel Panel => View.Panel;
+
+    private int Coins => CoinManager.Instance!.Coins;
+
+    private void SetUp(params int[] draws)
+    {
+        Services.Random = new QueueRandom(draws);
+        Panel.SetUpLuckyElement();
+        _game.Advance(0.3);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 }, new[] { TypeLuckyGift.SKIN, TypeLuckyGift.CURRENCY, TypeLuckyGift.CURRENCY })]
+    [InlineData(new[] { 1, 0, 0 }, new[] { TypeLuckyGift.CURRENCY, TypeLuckyGift.SKIN, TypeLuckyGift.CURRENCY })]
+    [InlineData(new[] { 2, 1, 0 }, new[] { TypeLuckyGift.CURRENCY, TypeLuckyGift.CURRENCY, TypeLuckyGift.SKIN })]
+    [InlineData(new[] { 1, 2, 1 }, new[] { TypeLuckyGift.CURRENCY, TypeLuckyGift.CURRENCY, TypeLuckyGift.CURRENCY })]
+    public void At_most_one_box_holds_an_item_and_coin_boxes_hold_100_to_499(int[] kinds, TypeLuckyGift[] expected)
+    {
+        // A coin box's amount is drawn right after its kind; 0 asks for the bottom of the range.
+        var draws = new List<int>();
+        foreach (var kind in kinds)
+        {
+            draws.Add(kind);
+            draws.Add(0);
+        }
+        SetUp(draws.ToArray());
+
+        Assert.True(View.Root.ActiveSelf);
+        Assert.Equal(expected, Panel.luckyGiftElements.Select(e => e.typeLucky));
+        foreach (var box in Panel.luckyGiftElements.Where(e => e.typeLucky == TypeLuckyGift.CURRENCY))
+        {
+            Assert.InRange(box.CurrentCurrency, 100, 499);
+        }
+        Assert.All(Panel.luckyGiftElements.Where(e => e.typeLucky == TypeLuckyGift.SKIN), e => Assert.NotNull(e.ItemUnlock));
+    }
+
+    [Fact]
+    public void With_every_item_owned_the_item_box_holds_coins()
+    {
+        var config = GlobalConfig.Instance!;
+        foreach (E_ITEM_CATEGORY category in Enum.GetValues<E_ITEM_CATEGORY>())
+        {
+            foreach (var item in config.ItemsOf(category) ?? Array.Empty<IItem>()) item.SetBought();
+        }
+
+        SetUp(0, 0, 0);
+
+        Assert.All(Panel.luckyGiftElements, e => Assert.Equal(TypeLuckyGift.CURRENCY, e.typeLucky));
+    }
+
+    [Fact]
+    public void The_first_opening_is_free_and_the_next_needs_a_rewarded_ad()
+    {
+        SetUp(1, 150, 1, 200, 1, 300);
+        var before = Coins;
+
+        View.Boxes[1].Press();
+        Assert.Equal(before + 200, Coins);
+        Assert.True(Panel.luckyGiftElements[1].getted!.ActiveSelf);
+        // Badges on the boxes still closed, none on the open one.
+        Assert.Equal(new[] { true, false, true }, Panel.luckyGiftElements.Select(e => e.btnAds!.ActiveSelf));
+
+        // The second box waits for its ad: closed while it plays, open once it is watched out.
+        _game.Frame();
+        View.Boxes[0].Press();
+        Assert.True(Panel.luckyGiftElements[0].gift!.ActiveSelf);
+        Assert.Equal(before + 200, Coins);
+        _game.Ads.Finish(earned: true);
+        Assert.Equal(before + 350, Coins);
+        Assert.False(Panel.luckyGiftElements[0].gift!.ActiveSelf);
+
+        // A reward arriving twice for one box pays once.
+        Panel.luckyGiftElements[0].OnCompleteGetRewardAds();
+        Assert.Equal(before + 350, Coins);
+    }
+
+    [Fact]
+    public void In_admin_mode_every_opening_is_instant_and_no_badge_is_left()
+    {
+        ConstrainsProperty.IsAdmin = true;
+        SetUp(1, 100, 1, 100, 1, 100);
+        var before = Coins;
+
+        foreach (var box in View.Boxes) box.Press();
+
+        Assert.Equal(before + 300, Coins);
+        Assert.All(Panel.luckyGiftElements, e => Assert.False(e.btnAds!.ActiveSelf));
+        Assert.All(Panel.luckyGiftElements, e => Assert.True(e.getted!.ActiveSelf));
+    }
+
+    [Fact]
+    public void An_opened_item_is_owned_and_in_use()
+    {
+        SetUp(0, 1, 0, 1, 0);
+        var box = Panel.luckyGiftElements[0];
+        var item = box.ItemUnlock!;
+
+        View.Boxes[0].Press();
+
+        Assert.Equal(E_ITEM_TYPE.BOUGHT, item.GetItemType());
+        Assert.Equal(item.id, item.GetIDUsing());
+        Assert.True(box.skin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Continue_closes_the_panel_and_shows_the_reward_screen_with_its_bonus()
+    {
+        SetUp(1, 100, 1, 100, 1, 100);
+        var before = Coins;
+
+        View.ContinueButton.Press();
+        _game.Advance(0.2);
+
+        Assert.False(View.Root.ActiveSelf);
+        Assert.True(_game.Scene!.EndGame.Root.ActiveSelf);
+        Assert.Equal(before + 100, Coins);
+    }
+
+    /// <summary>Answers its values in turn (clamped into the asked range), then the bottom of the range.</summary>
+    private sealed class QueueRandom(int[] values) : IRandomSource
+    {
+        private int _next;
+
+        public int Range(int minInclusive, int maxExclusive)
+        {
+            if (_next >= values.Length) return minInclusive;
+            var value = values[_next++];
+            if (value < minInclusive) value += minInclusive;
+            return Math.Clamp(value, minInclusive, Math.Max(minInclusive, maxExclusive - 1));
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.State;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.State;
+
+public class EndGameDataTests
+{
+    [Theory]
+    [InlineData("{\"currencyBonusWinGame\":-50,\"percentBonusRewardPerGame\":30}", 0, 30, true)]
+    [InlineData("{\"currencyBonusWinGame\":2147483647}", EndGameContainer.MaxCurrencyBonus, 25, true)]
+    [InlineData("{\"percentBonusRewardPerGame\":-5}", 100, 0, true)]
+    [InlineData("{\"percentBonusRewardPerGame\":900}", 100, EndGameContainer.MaxPercentPerGame, true)]
+    [InlineData("{\"currencyBonusWinGame\":0,\"percentBonusRewardPerGame\":100}", 0, 100, false)]
+    public void Remote_amounts_are_clamped_with_a_log_line_and_sound_ones_kept(string json, int bonus, int percent, bool logged)
+    {
+        var game = new TestGame(buildScene: false);
+
+        var data = EndGameContainer.JsonDecode(json);
+
+        Assert.Equal(bonus, data.currencyBonusWinGame);
+        Assert.Equal(percent, data.percentBonusRewardPerGame);
+        Assert.Equal(logged, game.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("is outside", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_coin_balance_saturates_instead_of_wrapping()
+    {
+        var game = new TestGame();
+        game.Advance(0.1);
+        var coins = CoinManager.Instance!;
+
+        coins.AddCoins(int.MaxValue);
+        coins.AddCoins(int.MaxValue);
+
+        Assert.Equal(int.MaxValue, coins.Coins);
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(CoinManager.PPK_COINS, 0));
+    }
+}
