@@ -9,8 +9,8 @@ using Sprinkles.Game.Scene.Ui;
 namespace Sprinkles.Game.Scene;
 
 /// <summary>
-/// TEMPORARY until the settings panel: a popup that shows the kit at work behind the settings
-/// button: a donut drawn in 3D inside the card (a preview camera into a texture), and a list of
+/// TEMPORARY until the shop gives the kit's window test a scroll grid and a 3D preview of the game's
+/// own: a popup that shows the kit at work behind the settings button (under --demo-popup): a donut drawn in 3D inside the card (a preview camera into a texture), and a list of
 /// rows to drag and wheel through.
 /// </summary>
 public static class DemoPopupBuilder

@@ -5,7 +5,7 @@ using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
-/// <summary>TEMPORARY until the settings panel: the kit's demonstration popup as its builder made it.</summary>
+/// <summary>TEMPORARY until the shop's own scroll grid and preview: the kit's demonstration popup as its builder made it.</summary>
 public sealed record DemoPopupView(
     PopupFrame Frame,
     Text Title,

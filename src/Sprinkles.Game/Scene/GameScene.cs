@@ -74,14 +74,13 @@ public sealed class GameScene
     /// <summary>The canvas all popups sit on (draw order <see cref="Ui.UiLayers.Popups"/>).</summary>
     public Canvas Popups { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the reward screen and the lucky gift: the popup with the next control.</summary>
     /// <summary>The reward screen after a won level.</summary>
     public EndGameView EndGame { get; internal set; } = null!;
 
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
+    /// <summary>TEMPORARY until the shop gives the kit's window test a scroll grid and a 3D preview of the game's own: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
     public DemoPopupView DemoPopup { get; internal set; } = null!;
 
     public Canvas Hud => HudView.Canvas;
