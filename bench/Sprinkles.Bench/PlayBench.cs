@@ -315,23 +315,4 @@ public static class PlayBench
         private static T Percentile<T>(List<T> sorted, double p) where T : struct =>
             sorted.Count == 0 ? default : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
     }
-
-    /// <summary>The bundled published values, served as the remote service would: the fetch answers at once.</summary>
-    private sealed class BundledRemoteValues : IRemoteConfigService
-    {
-        private Dictionary<string, string> _values = new(StringComparer.Ordinal);
-
-        public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.Pending;
-
-        public Task FetchAsync(TimeSpan maxCacheAge)
-        {
-            _values = RemoteConfigUtils.ParseValues(ContentFiles.Read(RemoteConfigBuilder.DefaultsFile));
-            LastFetchStatus = RemoteFetchStatus.Success;
-            return Task.CompletedTask;
-        }
-
-        public Task ActivateAsync() => Task.CompletedTask;
-
-        public string GetString(string key) => _values.TryGetValue(key, out var text) ? text : string.Empty;
-    }
 }

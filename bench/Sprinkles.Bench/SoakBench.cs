@@ -53,7 +53,7 @@ public static class SoakBench
         Services.Haptics = new NoHaptics();
         Services.Random = new SystemRandomSource(7);
         Services.Screen = new FixedScreen(1080, 1920);
-        Services.RemoteConfig = new InstantRemote();
+        Services.RemoteConfig = new BundledRemoteValues();
         var world = new World();
         var scene = StartupScene.Build(world, new PlainAssets());
         var gm = scene.GameManager;
@@ -163,23 +163,4 @@ public static class SoakBench
     }
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The bundled published values, answered at once.</summary>
-    private sealed class InstantRemote : IRemoteConfigService
-    {
-        private Dictionary<string, string> _values = new(StringComparer.Ordinal);
-
-        public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.Pending;
-
-        public Task FetchAsync(TimeSpan maxCacheAge)
-        {
-            _values = RemoteConfigUtils.ParseValues(ContentFiles.Read(RemoteConfigBuilder.DefaultsFile));
-            LastFetchStatus = RemoteFetchStatus.Success;
-            return Task.CompletedTask;
-        }
-
-        public Task ActivateAsync() => Task.CompletedTask;
-
-        public string GetString(string key) => _values.TryGetValue(key, out var text) ? text : string.Empty;
-    }
 }
