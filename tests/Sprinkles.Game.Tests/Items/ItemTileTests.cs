@@ -131,8 +131,8 @@ public class ItemTileTests
         shop.Game.Advance(2.0);
         var gm = shop.Game.Scene!.GameManager;
         var c = shop.Catalogue;
-        var bg = UiKit.Picture(shop.Canvas.GameObject, "BgShop", shop.Game.Assets.Sprite("panel"), ItemTileBuilder.TileSize);
-        shop.Canvas.GameObject.AddComponent<InGameShopPopup>(p => p.bgShop = bg);
+        // The scene's own shop popup: the one the tiles reach through its singleton.
+        var bg = shop.Game.Scene!.Shop.BgShop;
         c.emojiItems[7].SetBought();
         var tiles = shop.Tiles<EmojiItemUI, EmojiItem>(c.emojiItems, E_ITEM_CATEGORY.EMOJI, (t, i) => t.Setup(i, E_ITEM_CATEGORY.EMOJI));
         tiles[7].onEventUsed.AddListener(_ => tiles[7].SetUsedUI());
