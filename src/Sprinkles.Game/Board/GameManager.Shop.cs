@@ -21,6 +21,7 @@ public partial class GameManager
     // them (the extra bottle granted, a full board), and closing the shop must not offer them again.
     private bool _passShownBeforeShop;
     private bool _moreShownBeforeShop;
+    private bool _tutorialTextShownBeforeShop;
     private bool _inShop;
 
     /// <summary>
@@ -51,6 +52,7 @@ public partial class GameManager
         {
             _passShownBeforeShop = btnPass?.ActiveSelf ?? false;
             _moreShownBeforeShop = btnAddMoreColumn?.ActiveSelf ?? false;
+            _tutorialTextShownBeforeShop = textTutorialObj?.GameObject.ActiveSelf ?? false;
         }
         _inShop = true;
         deParent?.SetActive(false);
@@ -61,6 +63,8 @@ public partial class GameManager
         btnHint?.SetActive(false);
         btnPass?.SetActive(false);
         btnAddMoreColumn?.SetActive(false);
+        // The tutorial's line talks about the board, which is not there while the shop shows.
+        textTutorialObj?.GameObject.SetActive(false);
         textLevel?.Transform.Parent?.GameObject.SetActive(false);
     }
 
@@ -80,6 +84,7 @@ public partial class GameManager
         {
             pass &= _passShownBeforeShop;
             more &= _moreShownBeforeShop;
+            if (_tutorialTextShownBeforeShop) textTutorialObj?.GameObject.SetActive(true);
         }
         btnPass?.SetActive(pass);
         btnAddMoreColumn?.SetActive(more);

@@ -82,10 +82,10 @@ public static class ShopPopupBuilder
     public static readonly Vector3 StagePosition = new(2000f, 0f, 0f);
 
     /// <summary>Half the height the preview camera sees: the stack with a hat on and its base, with a margin.</summary>
-    public const float PreviewCameraSize = 1.45f;
+    public const float PreviewCameraSize = 1.8f;
 
     /// <summary>What the camera looks at: the middle of the stack and its hat, over the base.</summary>
-    public const float PreviewAimHeight = 1.15f;
+    public const float PreviewAimHeight = 1.3f;
 
     /// <summary>Pixels of the preview per canvas unit: sharp at the card's size on a full-HD screen.</summary>
     public const float PreviewPixelsPerUnit = 1f;
@@ -283,10 +283,15 @@ public static class ShopPopupBuilder
 
     private readonly record struct ActionParts(Button Button, GameObject Content);
 
-    /// <summary>An action button: a rounded face with an icon and a short label in a row.</summary>
+    /// <summary>
+    /// An action button in a slot of its own: a rounded face with an icon and a short label in a
+    /// row. The slot keeps its place when the button is hidden, so the others never move under a finger.
+    /// </summary>
     private static ActionParts Action(GameObject row, string name, ButtonStyle style, Action onClick)
     {
-        var face = UiKit.Box(row, name, ActionSize, style.Face, Palette.PillRadius);
+        var slot = UiKit.Panel(row, name + "Slot", ActionSize);
+        var face = UiKit.Box(slot.GameObject, name, ActionSize, style.Face, Palette.PillRadius);
+        face.RectTransform.Stretch();
         var button = face.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         face.GameObject.AddComponent<PressedLook>(p =>
