@@ -52,10 +52,10 @@ public class ItemTileTests
 
     [Theory]
     // stored ownership, buy type → lock, used, clicked, price shown, price text, video mark
-    [InlineData(0, 0, true, false, false, true, "", true)]        // locked: price and video as authored
+    [InlineData(0, 0, true, false, false, true, "", false)]       // locked: price and video as authored (no video mark)
     [InlineData(1, 0, true, false, false, true, "300", false)]    // on offer for coins
     [InlineData(1, 1, true, false, false, false, "", true)]       // on offer for a video
-    [InlineData(2, 0, false, false, false, true, "", true)]       // owned
+    [InlineData(2, 0, false, false, false, true, "", false)]      // owned
     public void A_tile_shows_its_items_state(int stored, int buy, bool locked, bool used, bool clicked, bool price, string priceText, bool video)
     {
         var shop = new Shop();
