@@ -457,6 +457,105 @@ public class ShopPopupTests
     }
 
     /// <summary>The first draw answers the given index (checked against its range); the click sounds after it take their first clip.</summary>
+    [Fact]
+    public void An_owned_theme_selected_on_its_tab_changes_the_backdrop_and_restarts_its_music_at_once()
+    {
+        var d = Board(seed: p => p.SetInt("EmojiItem4", 2));
+        d.Advance(1.0);
+        var shop = Open(d);
+        UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.EMOJI));
+        Assert.True(shop.BgShop.GameObject.ActiveInHierarchy);
+        Assert.False(shop.Preview.GameObject.ActiveInHierarchy);
+        var music = Sprinkles.Game.Audio.MusicGameController.Instance!.audioSource!;
+        d.Advance(1.0);
+        var full = Sprinkles.Game.Audio.MusicGameController.MusicVolume;
+        Assert.Equal(full, music.Volume, Tolerance);
+
+        UiProbe.Click(d.Game, shop.Popup.listEmojiUI[4]);
+
+        Assert.Equal(4, d.Game.Prefs.GetInt("User_Data_UsedEmoji"));
+        Assert.True(d.Gm.BgBeach!.ActiveSelf);
+        Assert.False(d.Gm.BgNormal!.ActiveSelf);
+        Assert.Equal("bg/4", shop.BgShop.Sprite!.Name);
+        Assert.Same(d.Gm.audioClipBgBeach, music.Clip);
+        // Started afresh: from silence, fading in.
+        Assert.True(music.Volume < full / 2f, $"the theme's music stands at {music.Volume:0.00} right after the change");
+        d.Advance(1.0);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(full, music.Volume, Tolerance);
+        Assert.Equal(new[] { 4 }, Shown(shop.Popup.listEmojiUI).Select(t => t._myitem!.id));
+    }
+
+    [Fact]
+    public void Buying_the_last_skin_not_owned_hides_buy_me_and_the_hat_and_pet_tabs_never_show_it()
+    {
+        var d = Board(seed: p =>
+        {
+            for (var i = 1; i < 10; i++) p.SetInt("SkinItem" + i, 2);
+        });
+        SetCoins(3000);
+        var shop = Open(d);
+        Assert.True(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
+
+        UiProbe.Click(d.Game, shop.BtnBuyMe);
+
+        Assert.Equal(2, d.Game.Prefs.GetInt("SkinItem10"));
+        Assert.False(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
+        Assert.Equal(1500, Coins);
+        // The themes still have some to win; hats and pets are not sold at random.
+        UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.EMOJI));
+        Assert.True(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
+        UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.HAT));
+        Assert.False(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
+        UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.PET));
+        Assert.False(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // skip switched off remotely, extra bottle switched off remotely, extra bottle already granted → skip and extra bottle after closing
+    [InlineData(0, 0, false, true, true)]
+    [InlineData(1, 0, false, false, true)]
+    [InlineData(0, 1, false, true, false)]
+    [InlineData(0, 0, true, true, false)]
+    public void Closing_the_shop_offers_the_skip_and_the_extra_bottle_only_as_the_switches_and_the_level_allow(
+        int offSkip, int offMore, bool moreGranted, bool skipAfter, bool moreAfter)
+    {
+        var d = Board();
+        var scene = d.Game.Scene!;
+        var ads = RemoteConfig.Instance!.adsData;
+        ads.isOffRwSkip = offSkip;
+        ads.isOffRwAddMoreColumn = offMore;
+        d.Gm.SetUpGame();
+        d.Advance(1.0);
+        if (moreGranted) d.Gm.OnCompleteFinishMoreColumn();
+        var shop = Open(d);
+        UiProbe.Click(d.Game, shop.BtnClose);
+        d.Advance(PopupFrame.CloseTime + 0.05);
+        Assert.Equal((skipAfter, moreAfter), (scene.BtnPass.GameObject.ActiveInHierarchy, scene.BtnAddMoreColumn.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void The_chosen_skin_tab_tapped_again_reselects_with_a_click_and_the_chosen_hat_tab_does_nothing()
+    {
+        var d = Board();
+        var shop = Open(d);
+        var clicks = Sprinkles.Game.Audio.SoundController.instance!.audioClipClick;
+        int Clicks() => d.Sounds.Count(c => clicks.Contains(c));
+        UiProbe.Click(d.Game, shop.Popup.listSkinUI[2]);
+
+        var before = Clicks();
+        shop.Popup.OnSkinButtonCliecked();
+        Assert.Equal(before + 1, Clicks());
+        Assert.True(shop.Popup.listSkinUI[2].objClicked!.ActiveSelf);
+
+        UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.HAT));
+        UiProbe.Click(d.Game, shop.Popup.listHatUI[3]);
+        before = Clicks();
+        shop.Popup.OnHatButtonCliecked();
+        Assert.Equal(before, Clicks());
+        Assert.Equal(3, shop.Popup._idClickedHat);
+    }
+
     private sealed class ScriptedRandom(int first) : IRandomSource
     {
         private bool _used;
