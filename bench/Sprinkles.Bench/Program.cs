@@ -16,10 +16,12 @@ public static class Program
                 return PlayBench.Run(rest);
             case "soak":
                 return SoakBench.Run(rest);
+            case "shop":
+                return ShopBench.Run(rest);
             case "fuzz":
                 return FuzzBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | shop [opens] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
                 return 2;
         }
     }
