@@ -23,7 +23,6 @@ public sealed record HostOptions
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
-        "  --demo-popup              the settings button opens the UI kit's demonstration popup\n" +
         "  --help                    show this text\n" +
         "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
         "            3 already running on this data directory,\n" +
@@ -56,9 +55,6 @@ public sealed record HostOptions
 
     public bool Demo { get; init; }
 
-    /// <summary>The settings button opens the kit's demonstration popup (window tests of the kit use it).</summary>
-    public bool DemoPopup { get; init; }
-
     public bool Help { get; init; }
 
     /// <summary>Reads the options; on a bad option returns null with a message for the user.</summary>
@@ -89,9 +85,6 @@ public sealed record HostOptions
                 case "--help":
                 case "-h":
                     o = o with { Help = true };
-                    break;
-                case "--demo-popup":
-                    o = o with { DemoPopup = true };
                     break;
                 case "--demo":
                     o = o with { Demo = true };

@@ -80,9 +80,6 @@ public sealed class GameScene
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the shop gives the kit's window test a scroll grid and a 3D preview of the game's own: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
-    public DemoPopupView DemoPopup { get; internal set; } = null!;
-
     /// <summary>The shop popup as its builder made it.</summary>
     public ShopPopupView Shop { get; internal set; } = null!;
 

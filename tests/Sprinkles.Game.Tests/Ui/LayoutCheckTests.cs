@@ -26,7 +26,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "demo", "settings", "notice", "shop" })
+        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -87,12 +87,6 @@ public class LayoutCheckTests
         {
             d.Gm.ShowEndGame();
             frame = scene.EndGame.Frame;
-        }
-        else if (popup == "demo")
-        {
-            d.Gm.settingOpensDemo = true;
-            d.Gm.ShowSetting();
-            frame = scene.DemoPopup.Frame;
         }
         else if (popup == "shop")
         {
