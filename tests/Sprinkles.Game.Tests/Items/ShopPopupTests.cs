@@ -383,9 +383,15 @@ public class ShopPopupTests
         {
             p.SetInt("User_Data_UsedSkin", 42);
             p.SetInt("User_Data_UsedHat", 99);
+            p.SetInt("User_Data_UsedEmoji", 77);
         });
+        // Loading applied the theme in use already: the normal backdrop stands in for the damaged one.
+        Assert.True(d.Gm.BgNormal!.ActiveSelf);
         var shop = Open(d);
         UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.HAT));
+        UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.EMOJI));
+        Assert.True(shop.Popup.listEmojiUI[0].objUsed!.ActiveSelf);
+        Assert.True(d.Gm.BgNormal.ActiveSelf);
         UiProbe.Click(d.Game, shop.BtnClose);
         d.Advance(0.3);
         Open(d);
@@ -393,6 +399,7 @@ public class ShopPopupTests
         Assert.True(shop.Popup.listSkinUI[0].objClicked!.ActiveSelf);
         Assert.Equal(1, d.Game.Log.Lines.Count(l => l.Message.Contains("SKIN in use is 42")));
         Assert.Equal(1, d.Game.Log.Lines.Count(l => l.Message.Contains("HAT in use is 99")));
+        Assert.Equal(1, d.Game.Log.Lines.Count(l => l.Message.Contains("EMOJI in use is 77")));
     }
 
     [Fact]
