@@ -354,6 +354,11 @@ public sealed class GameSession
     private void BuildScene(HeadlessGame game, DesktopAssets assets)
     {
         var world = game.World;
+        if (_options.DemoWardrobe)
+        {
+            WardrobeScene.Build(world, assets);
+            return;
+        }
         if (!_options.Demo)
         {
             var scene = game.BuildScene(assets);

@@ -23,6 +23,7 @@ public sealed record HostOptions
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
+        "  --demo-wardrobe           show every hat and pet on donut stacks instead of the game\n" +
         "  --demo-popup              the settings button opens the UI kit's demonstration popup\n" +
         "  --help                    show this text\n" +
         "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
@@ -55,6 +56,9 @@ public sealed record HostOptions
     public double ScreenshotAfter { get; init; } = 3.0;
 
     public bool Demo { get; init; }
+
+    /// <summary>Shows the hats and pets scene, for judging their art and for the docs' contact sheet.</summary>
+    public bool DemoWardrobe { get; init; }
 
     /// <summary>The settings button opens the kit's demonstration popup (window tests of the kit use it).</summary>
     public bool DemoPopup { get; init; }
@@ -95,6 +99,9 @@ public sealed record HostOptions
                     break;
                 case "--demo":
                     o = o with { Demo = true };
+                    break;
+                case "--demo-wardrobe":
+                    o = o with { DemoWardrobe = true };
                     break;
                 case "--data-dir":
                 {
