@@ -359,6 +359,11 @@ public sealed class GameSession
             WardrobeScene.Build(world, assets);
             return;
         }
+        if (_options.DemoPictures)
+        {
+            PictureGalleryScene.Build(world, assets);
+            return;
+        }
         if (!_options.Demo)
         {
             var scene = game.BuildScene(assets);

@@ -144,7 +144,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     {
         if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
         if (SpriteArt.TryItemPicture(name, out _)) return true;
-        return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind != SpriteKind.Background);
+        return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind is not (SpriteKind.Background or SpriteKind.Item));
     }
 
     /// <summary>Whether <paramref name="name"/> is a clip the synthesiser makes (name only: nothing is synthesised).</summary>
