@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Sprinkles.Desktop.Art;
@@ -15,8 +17,8 @@ namespace Sprinkles.Desktop.Rendering;
 /// </summary>
 internal sealed class ItemPictureCache : IDisposable
 {
-    /// <summary>Uploads per frame: each is a fraction of a millisecond, so a full shop arrives in a few frames without a stall.</summary>
-    public const int UploadsPerFrame = 8;
+    /// <summary>Uploads per frame: each costs the software renderer about a millisecond, so a full shop arrives over a few frames without a stall.</summary>
+    public const int UploadsPerFrame = 4;
 
     private enum State : byte
     {
@@ -30,6 +32,10 @@ internal sealed class ItemPictureCache : IDisposable
     private readonly PictureWorker _worker = new();
     private readonly State[][] _state;
     private readonly Texture2D[][] _textures;
+    private int _asked;
+    private int _arrived;
+    private double _uploadMs;
+    private double _worstFrameMs;
 
     public ItemPictureCache(ILog log)
     {
@@ -48,9 +54,25 @@ internal sealed class ItemPictureCache : IDisposable
     public int Version { get; private set; }
 
     /// <summary>Uploads what the worker has finished, up to <see cref="UploadsPerFrame"/>. Call once a frame, before drawing.</summary>
-    public unsafe void Pump()
+    public void Pump()
     {
-        for (var n = 0; n < UploadsPerFrame && _worker.TryTake(out var picture); n++)
+        var start = Stopwatch.GetTimestamp();
+        var taken = Upload();
+        if (taken == 0) return;
+        _arrived += taken;
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _uploadMs += ms;
+        _worstFrameMs = Math.Max(_worstFrameMs, ms);
+        if (_arrived < _asked) return;
+        // Everything asked for is in: one line with what it cost, and where.
+        _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"art: {_arrived} item pictures in; painting took {_worker.PaintTime.TotalMilliseconds:0} ms on the picture thread, uploading {_uploadMs:0.0} ms on the window thread, at most {_worstFrameMs:0.00} ms in one frame"));
+    }
+
+    private unsafe int Upload()
+    {
+        var n = 0;
+        for (; n < UploadsPerFrame && _worker.TryTake(out var picture); n++)
         {
             var k = (int)picture.Kind;
             if (picture.Pixels is null)
@@ -68,7 +90,7 @@ internal sealed class ItemPictureCache : IDisposable
                     Data = pixels,
                     Width = picture.Size,
                     Height = picture.Size,
-                    Mipmaps = 1,
+                    Mipmaps = picture.Levels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 texture = Raylib.LoadTextureFromImage(image);
@@ -80,13 +102,13 @@ internal sealed class ItemPictureCache : IDisposable
                 Version++;
                 continue;
             }
-            // Tiles show pictures at half their size or less on small windows: mipmaps keep them smooth.
-            Raylib.GenTextureMipmaps(ref texture);
+            // Tiles show pictures at half their size or less on small windows: the worker's mipmaps keep them smooth.
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             _textures[k][picture.Id] = texture;
             _state[k][picture.Id] = State.Ready;
             Version++;
         }
+        return n;
     }
 
     /// <summary>Draws an item picture in the largest square of <paramref name="r"/>, asking for it on first sight.</summary>
@@ -106,6 +128,7 @@ internal sealed class ItemPictureCache : IDisposable
             }
             case State.None:
                 _state[k][id] = State.Asked;
+                _asked++;
                 _worker.Request(art.Picture, id);
                 break;
             case State.Failed:

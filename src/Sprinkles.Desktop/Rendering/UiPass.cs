@@ -19,7 +19,7 @@ internal sealed class UiPass : IDisposable
     private readonly UiWalk _walk = new();
     private readonly TextPainter _text;
     private readonly ItemPictureCache _pictures;
-    private readonly ThemeMiniatures _miniatures = new();
+    private readonly ThemeMiniatures _miniatures;
     private readonly ILog _log;
     private float _pixelsPerUnit;
     private float _screenHeight;
@@ -32,6 +32,7 @@ internal sealed class UiPass : IDisposable
         _log = log;
         _text = new TextPainter(log);
         _pictures = new ItemPictureCache(log);
+        _miniatures = new ThemeMiniatures(log);
     }
 
     /// <summary>Changes whenever an item picture arrives, so a frame at rest is drawn again to show it.</summary>

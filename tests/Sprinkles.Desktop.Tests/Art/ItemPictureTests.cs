@@ -116,7 +116,9 @@ public class ItemPictureTests
         Assert.All(got, p => Assert.Null(p.Error));
         Assert.Equal(27, worker.PaintedCount);
         var one = got.First(p => p.Kind == PictureKind.Pet && p.Id == 5);
-        Assert.Equal(ItemPictures.Paint(PictureKind.Pet, 5, size).ToRgba8(), one.Pixels);
+        var direct = ItemPictures.Paint(PictureKind.Pet, 5, size).ToRgba8WithMipmaps();
+        Assert.Equal(direct.Levels, one.Levels);
+        Assert.Equal(direct.Bytes, one.Pixels);
         Assert.Equal(caller, Environment.CurrentManagedThreadId);
     }
 
@@ -167,6 +169,24 @@ public class ItemPictureTests
         var units = covered / (size / 2f * (size / 2f));
         Assert.Equal(area, units, area * 0.02f);
         Assert.True(partial > 0, "edges should be anti-aliased");
+    }
+
+    [Fact]
+    public void Mipmaps_follow_the_picture_halving_down_to_one_pixel_without_dark_fringes()
+    {
+        // Left half opaque red, right half empty: every halving keeps the red pure and halves the cover at the seam.
+        var canvas = new PixelCanvas(12);
+        canvas.Fill(Shape.Box(new Vector2(-0.5f, 0f), new Vector2(0.5f, 1f)), new ColorRgba(1f, 0f, 0f, 1f));
+        var (bytes, levels) = canvas.ToRgba8WithMipmaps();
+        Assert.Equal(4, levels); // 12, 6, 3, 1
+        Assert.Equal(4 * (144 + 36 + 9 + 1), bytes.Length);
+        var level1 = 4 * 144;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, bytes[level1..(level1 + 4)]);
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, bytes[(level1 + 4 * 5)..(level1 + 4 * 6)]);
+        var last = bytes[^4..];
+        // The single pixel: pure red (no black mixed in from the empty half), about half covered.
+        Assert.Equal((255, 0, 0), (last[0], last[1], last[2]));
+        Assert.InRange(last[3], 120, 200);
     }
 
     [Fact]

@@ -54,12 +54,13 @@ public sealed class PictureWorker : IDisposable
                 PaintedPicture result;
                 try
                 {
-                    result = new PaintedPicture(kind, id, ItemPictures.Paint(kind, id, _size).ToRgba8(), _size, null);
+                    var (pixels, levels) = ItemPictures.Paint(kind, id, _size).ToRgba8WithMipmaps();
+                    result = new PaintedPicture(kind, id, pixels, _size, levels, null);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     // A picture that cannot be painted is reported and shown as its category's icon.
-                    result = new PaintedPicture(kind, id, null, _size, e.Message);
+                    result = new PaintedPicture(kind, id, null, _size, 0, e.Message);
                 }
                 Interlocked.Add(ref _paintTicks, Stopwatch.GetTimestamp() - start);
                 Interlocked.Increment(ref _painted);
@@ -80,5 +81,8 @@ public sealed class PictureWorker : IDisposable
     }
 }
 
-/// <summary>One painted picture: straight-alpha RGBA rows, top first; null pixels and an error when painting failed.</summary>
-public readonly record struct PaintedPicture(PictureKind Kind, int Id, byte[]? Pixels, int Size, string? Error);
+/// <summary>
+/// One painted picture: straight-alpha RGBA rows, top first, followed by its <paramref name="Levels"/>
+/// halvings (mipmaps, the first level included in the count); null pixels and an error when painting failed.
+/// </summary>
+public readonly record struct PaintedPicture(PictureKind Kind, int Id, byte[]? Pixels, int Size, int Levels, string? Error);

@@ -115,6 +115,57 @@ public sealed class PixelCanvas
         return bytes;
     }
 
+    /// <summary>
+    /// Straight-alpha RGBA bytes of the picture and of every halving of it down to one pixel, one
+    /// after another (the layout textures take mipmaps in), so the window thread only copies them.
+    /// </summary>
+    public (byte[] Bytes, int Levels) ToRgba8WithMipmaps()
+    {
+        var levels = new List<float[]> { _px };
+        var n = Size;
+        while (n > 1)
+        {
+            var half = Math.Max(1, n / 2);
+            var from = levels[^1];
+            var to = new float[half * half * 4];
+            for (var y = 0; y < half; y++)
+            {
+                for (var x = 0; x < half; x++)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        // Averaging premultiplied colour keeps transparent pixels from darkening the edges.
+                        var x1 = Math.Min(n - 1, 2 * x + 1);
+                        var y1 = Math.Min(n - 1, 2 * y + 1);
+                        to[(y * half + x) * 4 + c] = 0.25f * (from[(2 * y * n + 2 * x) * 4 + c] + from[(2 * y * n + x1) * 4 + c]
+                            + from[(y1 * n + 2 * x) * 4 + c] + from[(y1 * n + x1) * 4 + c]);
+                    }
+                }
+            }
+            levels.Add(to);
+            n = half;
+        }
+        var total = levels.Sum(l => l.Length);
+        var bytes = new byte[total];
+        var at = 0;
+        foreach (var level in levels)
+        {
+            for (var k = 0; k < level.Length; k += 4)
+            {
+                var a = level[k + 3];
+                if (a > 1e-6f)
+                {
+                    bytes[at + k] = ToByte(level[k] / a);
+                    bytes[at + k + 1] = ToByte(level[k + 1] / a);
+                    bytes[at + k + 2] = ToByte(level[k + 2] / a);
+                    bytes[at + k + 3] = ToByte(a);
+                }
+            }
+            at += level.Length;
+        }
+        return (bytes, levels.Count);
+    }
+
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private void Blend(int x, int y, ColorRgba c, float cover)

@@ -205,7 +205,9 @@ public abstract class Shape
             var r = q.Length();
             var a = MathF.Atan2(q.Y, q.X);
             // Squashing shortens vertical distances: scale back so edges stay equally soft all round.
-            var scale = MathF.Sqrt(MathF.Cos(a) * MathF.Cos(a) + _squash * _squash * MathF.Sin(a) * MathF.Sin(a));
+            var cos = r > 1e-9f ? q.X / r : 1f;
+            var sin = r > 1e-9f ? q.Y / r : 0f;
+            var scale = MathF.Sqrt(cos * cos + _squash * _squash * sin * sin);
             return MathF.Max(r - _outer(a), _inner(a) - r) * scale;
         }
 

@@ -75,18 +75,13 @@ internal static class SkinPicture
             case 2: // sprinkles all over the top
                 Sprinkles(canvas, top, 44, 0.03f, skin, new uint[] { Pack(accent), 0xFF5C8A, 0xFFD23F, 0x54C6F5, 0x93DC3C });
                 break;
-            case 3: // stripes running round the ring and over it
-                for (var k = 0; k < 12; k++)
+            case 3: // stripes running over the ring from the hole to the rim
+                for (var k = 0; k < 14; k++)
                 {
-                    var a = MathF.Tau * k / 12f;
-                    var a2 = a + MathF.Tau / 36f;
-                    var wedge = Shape.Polygon(new[]
-                    {
-                        Centre,
-                        Centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash) * 1.2f,
-                        Centre + new Vector2(MathF.Cos(a2), MathF.Sin(a2) * Squash) * 1.2f,
-                    });
-                    canvas.Fill(wedge.Within(top), accent);
+                    var a = MathF.Tau * k / 14f;
+                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash);
+                    var slant = new Vector2(MathF.Cos(a + 0.25f), MathF.Sin(a + 0.25f) * Squash);
+                    canvas.Fill(Shape.Capsule(Centre + dir * hole, Centre + slant * Radius * 1.02f, 0.045f).Within(top), accent);
                 }
                 break;
             case 4: // marble veins
