@@ -20,8 +20,10 @@ public static class Program
                 return ShopBench.Run(rest);
             case "fuzz":
                 return FuzzBench.Run(rest);
+            case "pictures":
+                return PictureBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | shop [opens] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | shop [opens] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels] | pictures]");
                 return 2;
         }
     }

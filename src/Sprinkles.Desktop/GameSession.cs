@@ -354,6 +354,16 @@ public sealed class GameSession
     private void BuildScene(HeadlessGame game, DesktopAssets assets)
     {
         var world = game.World;
+        if (_options.DemoWardrobe)
+        {
+            WardrobeScene.Build(world, assets);
+            return;
+        }
+        if (_options.DemoPictures)
+        {
+            PictureGalleryScene.Build(world, assets);
+            return;
+        }
         if (!_options.Demo)
         {
             game.BuildScene(assets);
