@@ -13,6 +13,7 @@ public partial class InGameShopPopup
     public void OnSkinButtonCliecked()
     {
         ShowTabs(btnSkin);
+        LowerRaisedTab();
         ShowPreview(model: true);
         ToFront(scvSkin);
         CheckClickedItem(_idClickedSkin, E_ITEM_CATEGORY.SKIN);
@@ -43,6 +44,7 @@ public partial class InGameShopPopup
     {
         if (_SKIN_TYPE == E_ITEM_CATEGORY.EMOJI) return;
         ShowTabs(btnEmoji);
+        LowerRaisedTab();
         ShowPreview(model: false);
         ToFront(scvEmoji);
         CheckClickedItem(_idClickedEmoji, E_ITEM_CATEGORY.EMOJI);
@@ -128,13 +130,21 @@ public partial class InGameShopPopup
         if (rect is null) return;
         World.Tweens.Kill(rect);
         rect.TweenAnchorPos(new Vector2(rect.AnchoredPosition.X, baseY + offsetYInTapBtn), timeSlideTapBtn).SetId(rect);
-        if (_rectTemp is not null && !ReferenceEquals(_rectTemp, rect))
-        {
-            World.Tweens.Kill(_rectTemp);
-            var restY = ReferenceEquals(_rectTemp, rectHat) ? _baseYHat : _baseYPet;
-            _rectTemp.AnchoredPosition = new Vector2(_rectTemp.AnchoredPosition.X, restY);
-        }
+        if (!ReferenceEquals(_rectTemp, rect)) LowerRaisedTab();
         _rectTemp = rect;
+    }
+
+    /// <summary>
+    /// Puts a raised hat or pet tab back at rest when the skin or theme tab is chosen, so the one
+    /// tab standing up is always the chosen one.
+    /// </summary>
+    private void LowerRaisedTab()
+    {
+        if (_rectTemp is null) return;
+        World.Tweens.Kill(_rectTemp);
+        var restY = ReferenceEquals(_rectTemp, rectHat) ? _baseYHat : _baseYPet;
+        _rectTemp.AnchoredPosition = new Vector2(_rectTemp.AnchoredPosition.X, restY);
+        _rectTemp = null;
     }
 
     private void ShowTabs(Button? chosen)

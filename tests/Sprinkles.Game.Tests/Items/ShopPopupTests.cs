@@ -328,7 +328,7 @@ public class ShopPopupTests
     }
 
     [Fact]
-    public void Hat_skin_hat_leaves_the_hat_tab_as_high_as_the_first_time_and_pet_lowers_it_to_rest()
+    public void Hat_skin_hat_leaves_the_hat_tab_as_high_as_the_first_time_and_any_other_tab_lowers_it_to_rest()
     {
         var d = Board();
         var shop = Open(d);
@@ -346,7 +346,13 @@ public class ShopPopupTests
         Choose(E_ITEM_CATEGORY.HAT);
         var raised = hat.AnchoredPosition.Y;
         Assert.Equal(restHat + popup.offsetYInTapBtn, raised, Tolerance);
+        // Only the chosen tab stands up.
         Choose(E_ITEM_CATEGORY.SKIN);
+        Assert.Equal(restHat, hat.AnchoredPosition.Y, Tolerance);
+        Choose(E_ITEM_CATEGORY.HAT);
+        Assert.Equal(raised, hat.AnchoredPosition.Y, Tolerance);
+        Choose(E_ITEM_CATEGORY.EMOJI);
+        Assert.Equal(restHat, hat.AnchoredPosition.Y, Tolerance);
         Choose(E_ITEM_CATEGORY.HAT);
         Assert.Equal(raised, hat.AnchoredPosition.Y, Tolerance);
         Choose(E_ITEM_CATEGORY.HAT);
