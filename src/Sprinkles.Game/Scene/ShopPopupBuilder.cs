@@ -75,6 +75,9 @@ public static class ShopPopupBuilder
     /// <summary>The try-me icon's shake, in canvas units: a clear wobble of the icon without leaving its button.</summary>
     public const float TryMeShake = 14f;
 
+    /// <summary>TEMPORARY: the replay icon stands for the video mark, as on the tiles, until the icon set has a play button.</summary>
+    public const string VideoIcon = "replay";
+
     /// <summary>The preview's own 3D layer, seen by its camera alone.</summary>
     public const int PreviewLayer = 11;
 
@@ -153,15 +156,15 @@ public static class ShopPopupBuilder
         // Actions.
         var actions = UiKit.Row(card, "Actions", ActionRowSize, ActionSpacing, UiAlignment.MiddleCenter);
         var tryMe = Action(actions.GameObject, "BtnTryMe", Palette.Honey, () => shop?.OnBtnTryMe());
-        var tryIcon = Icon(tryMe.Content, "IconTryMe", assets.Sprite("replay"));
+        var tryIcon = Icon(tryMe.Content, "IconTryMe", assets.Sprite(VideoIcon));
         UiKit.Label(tryMe.Content, "Label", "Try", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
         var buyMe = Action(actions.GameObject, "BtnBuyMe", Palette.Strawberry, static () => { });
         var coinIcon = Icon(buyMe.Content, "IconCurrency", assets.Sprite("coin"));
-        var videoIcon = Icon(buyMe.Content, "IconVideo", assets.Sprite("replay"));
+        var videoIcon = Icon(buyMe.Content, "IconVideo", assets.Sprite(VideoIcon));
         videoIcon.Transform.Parent!.GameObject.SetActive(false);
         var cost = UiKit.Label(buyMe.Content, "TextCurrent", "1500", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
         var getAds = Action(actions.GameObject, "BtnGetAds", Palette.Mint, () => shop?.GetValueAds());
-        Icon(getAds.Content, "IconVideo", assets.Sprite("replay"));
+        Icon(getAds.Content, "IconVideo", assets.Sprite(VideoIcon));
         var bonus = UiKit.Label(getAds.Content, "TextCurrencyBonus", "250", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
         var play = Action(actions.GameObject, "BtnPlay", Palette.Apple, static () => { });
         Icon(play.Content, "IconUse", assets.Sprite("check"));

@@ -232,7 +232,7 @@ public class ShopPopupTests
     }
 
     [Fact]
-    public void Try_me_logs_its_request_and_completion_with_the_level_and_keeps_the_try_on_id()
+    public void Try_me_logs_its_request_completion_and_failure_with_the_level_and_keeps_the_try_on_id()
     {
         var d = Board();
         var shop = Open(d);
@@ -249,6 +249,11 @@ public class ShopPopupTests
         Assert.Empty(d.Events(AnalyticsEvents.RadShopTryFail));
         // A try changes nothing the player owns.
         Assert.Equal(0, d.Game.Prefs.GetInt("SkinItem1"));
+
+        NoAdsFromNowOn(d);
+        UiProbe.Click(d.Game, shop.BtnTryMe);
+        Assert.Equal(3L, Assert.Single(d.Events(AnalyticsEvents.RadShopTryFail)).Parameters[StringUtility.Level]);
+        Assert.Equal(2, d.Events(AnalyticsEvents.RadShopTryRequest).Count);
     }
 
     [Fact]
