@@ -11,7 +11,16 @@ internal sealed class MusicGenerator
     /// Names this way of rendering for the music cache on disk. Raise it with any change here, in
     /// the voices or in the mixing that alters how a theme sounds, so stored renderings are not reused.
     /// </summary>
-    public const int RecipeVersion = 1;
+    public const int RecipeVersion = 2;
+
+    /// <summary>
+    /// Peak of every theme. Played at the music volume (0.6) it leaves room for the loudest effect
+    /// on top without reaching full scale, and sits a little under the effects, which must cut through.
+    /// </summary>
+    public const float PeakLevel = 0.42f;
+
+    // Under the lowest bass note (A1, 55 Hz) and the kick (48 Hz): only rumble and offset live here.
+    private const double RumbleCutoffHz = 25;
 
     private const double MinimumLoopSeconds = 16;
     private readonly MusicTheme _theme;
@@ -281,8 +290,10 @@ internal sealed class MusicGenerator
             var v = main[i] + lead[i] + _theme.Echo * wet[i];
             outp[i] = MathF.Tanh(v * 0.9f); // gentle saturation keeps pile-ups from spiking
         }
+        ClipShaping.HighPassLoop(outp, sr, RumbleCutoffHz);
         ClipShaping.RemoveOffset(outp);
-        ClipShaping.Normalise(outp, 0.62f); // under the effects, which must cut through
+        ClipShaping.Normalise(outp, PeakLevel);
+        ClipShaping.SeatLoopOnZero(outp, sr);
         return outp;
     }
 }

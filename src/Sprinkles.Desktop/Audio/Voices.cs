@@ -140,11 +140,18 @@ internal static class Voices
         var line = new float[period];
         var rng = new SynthRandom(seed);
         var prev = 0f;
+        var sum = 0f;
         for (var k = 0; k < period; k++)
         {
             prev = prev * 0.6f + rng.NextSigned() * 0.4f; // dark excitation: a soft finger, not a pick
             line[k] = prev;
+            sum += prev;
         }
+        // The string keeps whatever offset its excitation had for the whole note (the averaging
+        // filter passes it untouched), and every note's offset, shaped by its envelope, would thump
+        // under the audible band: start from a burst with no offset at all.
+        var mean = sum / period;
+        for (var k = 0; k < period; k++) line[k] -= mean;
         var n = (int)(1.6 * sr);
         var i0 = b.IndexOf(start);
         var pos = 0;

@@ -115,6 +115,20 @@ public class SynthClipTests
         Assert.Equal(MusicThemes.Count, openings.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(45.0, 1UL)]
+    [InlineData(62.0, 7UL)]
+    [InlineData(74.0, 0x5EED0004UL)]
+    public void A_plucked_note_rings_round_zero(double midi, ulong seed)
+    {
+        // a dark noise burst has an offset of its own, and the string would carry it for the whole note
+        var b = new ClipBuffer(2 * Rate, Rate, wrap: false);
+        Voices.Pluck(b, 0.1, Voices.MidiToHz(midi), 0.5f, seed);
+        var s = b.Samples;
+        Assert.True(Math.Abs(Mean(s)) < 1e-3 * MaxAbs(s), $"mean {Mean(s)} against peak {MaxAbs(s)}");
+        Assert.True(ClipMeasure.ToDb(ClipMeasure.LowBandRms(s, Rate)) < ClipMeasure.ToDb(MaxAbs(s)) - 50);
+    }
+
     private static float MaxAbs(ReadOnlySpan<float> s)
     {
         var m = 0f;
