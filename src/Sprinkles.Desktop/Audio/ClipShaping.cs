@@ -36,13 +36,32 @@ internal static class ClipShaping
         for (var i = 0; i < s.Length; i++) s[i] *= g;
     }
 
-    /// <summary>Effect clips: offset removed first, then faded, so the ends land on zero.</summary>
-    public static float[] FinishEffect(ClipBuffer b, float peak, double fadeIn = 0.002, double fadeOut = 0.02)
+    /// <summary>
+    /// Short-term loudness every effect is brought to, so a tap, a drop and the fanfare sit at one
+    /// level over the music.
+    /// </summary>
+    public const double EffectLoudness = -19;
+
+    /// <summary>
+    /// No effect peaks above this: over the music at its playing volume (peak 0.42 at 0.6) the sum
+    /// stays under -1 dBFS wherever the two meet.
+    /// </summary>
+    public const float EffectPeakCeiling = 0.6f;
+
+    /// <summary>
+    /// Effect clips: offset removed first, then faded, so the ends land on zero; then brought to
+    /// <paramref name="loudness"/>, or as near as <see cref="EffectPeakCeiling"/> allows.
+    /// </summary>
+    public static float[] FinishEffect(ClipBuffer b, double loudness, double fadeIn = 0.002, double fadeOut = 0.02)
     {
         var s = b.Samples;
         RemoveOffset(s);
         FadeEnds(s, b.SampleRate, fadeIn, fadeOut);
-        Normalise(s, peak);
+        var peak = ClipMeasure.Peak(s);
+        if (peak <= 0f) return s;
+        var gain = Math.Pow(10, (loudness - ClipMeasure.MaxShortTermLoudness(s, b.SampleRate)) / 20);
+        var g = (float)Math.Min(gain, EffectPeakCeiling / peak);
+        for (var i = 0; i < s.Length; i++) s[i] *= g;
         return s;
     }
 

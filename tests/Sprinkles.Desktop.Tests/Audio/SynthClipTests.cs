@@ -9,10 +9,10 @@ public class SynthClipTests
 
     public static TheoryData<string, double, double> Effects => new()
     {
-        { "click0", 0.04, 0.15 },
-        { "click1", 0.04, 0.15 },
-        { "click2", 0.04, 0.15 },
-        { "click3", 0.04, 0.15 },
+        { "click0", 0.1, 0.25 },
+        { "click1", 0.1, 0.25 },
+        { "click2", 0.1, 0.25 },
+        { "click3", 0.1, 0.25 },
         { "drop_ok", 0.12, 0.4 },
         { "drop_fail", 0.2, 0.5 },
         { "bottle_done", 0.4, 0.7 },
