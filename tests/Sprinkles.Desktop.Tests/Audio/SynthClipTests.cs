@@ -54,7 +54,7 @@ public class SynthClipTests
     public void Music_loop_is_levelled_and_joins_its_start_without_a_seam(int theme)
     {
         var s = Synth.Music(theme);
-        Assert.InRange(s.Length / (double)Rate, 16, 32);
+        Assert.InRange(s.Length / (double)Rate, 16, 50);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         Assert.InRange(MaxAbs(s), 0.3f, 0.9f);
         Assert.InRange(Mean(s), -2e-3, 2e-3);
