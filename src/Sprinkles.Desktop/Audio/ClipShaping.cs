@@ -38,12 +38,13 @@ internal static class ClipShaping
 
     /// <summary>
     /// Short-term loudness every effect is brought to, so a tap, a drop and the fanfare sit at one
-    /// level over the music.
+    /// level over the music. It leaves room for the last pour of a level, where the completed
+    /// bottle and the fanfare sound together over the music.
     /// </summary>
-    public const double EffectLoudness = -19;
+    public const double EffectLoudness = -20.5;
 
     /// <summary>
-    /// No effect peaks above this: over the music at its playing volume (peak 0.42 at 0.6) the sum
+    /// No effect peaks above this: over the music at its playing volume (peak 0.4 at 0.6) the sum
     /// stays under -1 dBFS wherever the two meet.
     /// </summary>
     public const float EffectPeakCeiling = 0.6f;

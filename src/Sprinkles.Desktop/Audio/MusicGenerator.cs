@@ -17,7 +17,7 @@ internal sealed class MusicGenerator
     /// Peak of every theme. Played at the music volume (0.6) it leaves room for the loudest effect
     /// on top without reaching full scale, and sits a little under the effects, which must cut through.
     /// </summary>
-    public const float PeakLevel = 0.42f;
+    public const float PeakLevel = 0.4f;
 
     // Under the lowest bass note (A1, 55 Hz) and the kick (48 Hz): only rumble and offset live here.
     private const double RumbleCutoffHz = 25;

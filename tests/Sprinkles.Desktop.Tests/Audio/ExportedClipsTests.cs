@@ -112,6 +112,26 @@ public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) 
         Assert.True(mixed < MinusOneDbfs);
     }
 
+    [Fact]
+    public void The_last_pour_of_a_level_with_its_bottle_and_fanfare_together_over_the_music_peaks_under_minus_1_dBFS()
+    {
+        // the completed bottle and the win sound in the same moment, or the fanfare a little later
+        var bottle = export.Clips["bottle_done"];
+        var victory = export.Clips["victory"];
+        var music = ExportSoundsTool.MusicPlayVolume * export.Themes.Max(t => ClipMeasure.Peak(t.Value));
+        var worst = 0f;
+        for (var lag = 0; lag <= Rate / 5; lag += Rate / 1000)
+        {
+            for (var i = 0; i < victory.Length + lag; i++)
+            {
+                var v = (i >= lag ? victory[i - lag] : 0f) + (i < bottle.Length ? bottle[i] : 0f);
+                worst = MathF.Max(worst, MathF.Abs(v));
+            }
+        }
+        output.WriteLine($"bottle and fanfare: {ClipMeasure.ToDb(worst):0.00} dBFS, over the music at most {ClipMeasure.ToDb(worst + music):0.00} dBFS");
+        Assert.True(worst + music < MinusOneDbfs, $"the last pour can reach {ClipMeasure.ToDb(worst + music):0.00} dBFS");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

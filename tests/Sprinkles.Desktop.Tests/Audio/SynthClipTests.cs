@@ -37,7 +37,8 @@ public class SynthClipTests
         Assert.InRange(MaxAbs(s.AsSpan(s.Length - 4)), 0f, 0.05f);
         Assert.InRange(MaxStep(s.AsSpan(0, Rate / 500)), 0f, 0.25f);
         Assert.InRange(MaxStep(s.AsSpan(s.Length - Rate / 500)), 0f, 0.25f);
-        Assert.InRange(MaxAbs(s), 0.3f, 0.9f);
+        // levelled by loudness, not by peak: a round, dense effect peaks lower than a sharp one
+        Assert.InRange(MaxAbs(s), 0.2f, 0.9f);
         Assert.InRange(Mean(s), -2e-3, 2e-3);
     }
 
