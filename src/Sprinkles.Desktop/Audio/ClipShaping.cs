@@ -121,13 +121,14 @@ internal static class ClipShaping
         return best;
     }
 
+    // In place (three reversals): a theme's loop is megabytes, no need for a second copy of it.
     private static void Rotate(float[] s, int by)
     {
         var n = s.Length;
         var start = ((by % n) + n) % n;
-        var copy = new float[n];
-        for (var i = 0; i < n; i++) copy[i] = s[(start + i) % n];
-        copy.CopyTo(s, 0);
+        Array.Reverse(s, 0, start);
+        Array.Reverse(s, start, n - start);
+        Array.Reverse(s);
     }
 
     private static float Ramp(int i, int n) => 0.5f - 0.5f * MathF.Cos(MathF.PI * i / n);
