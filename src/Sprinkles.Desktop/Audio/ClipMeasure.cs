@@ -46,21 +46,19 @@ internal static class ClipMeasure
         var hop = Math.Max(1, (int)Math.Round(LoudnessHopSeconds * sampleRate));
         // the weighting filters ring past the clip's end; that ringing is part of the sound
         var total = s.Length + window;
-        var squares = new double[total + 1];
         var highPass = Biquad.HighPass(WeightingHighPassHz, WeightingHighPassQ, sampleRate);
         var shelf = Biquad.HighShelf(WeightingShelfHz, WeightingShelfQ, WeightingShelfDb, sampleRate);
+        // one window's squares in a ring, summed as it slides: effects are measured while the game
+        // starts, so no copy of the whole clip
+        var ring = new double[window];
+        double sum = 0, best = 0;
         for (var i = 0; i < total; i++)
         {
             var y = shelf.Next(highPass.Next(i < s.Length ? s[i] : 0.0));
-            squares[i + 1] = squares[i] + y * y;
-        }
-        var best = 0.0;
-        for (var start = -window + hop; start < total; start += hop)
-        {
-            var a = Math.Max(0, start);
-            var b = Math.Min(total, start + window);
-            if (b <= a) continue;
-            best = Math.Max(best, (squares[b] - squares[a]) / window);
+            var slot = i % window;
+            sum += y * y - ring[slot];
+            ring[slot] = y * y;
+            if ((i + 1) % hop == 0) best = Math.Max(best, sum / window);
         }
         return best > 0 ? WeightingOffsetDb + 10 * Math.Log10(best) : -200;
     }
