@@ -148,23 +148,20 @@ public partial class InGameShopPopup
 
     /// <summary>
     /// Starts the try-me icon's shake afresh from its home place: one shake, then a pause and a
-    /// shake again, for as long as the shop shows.
+    /// shake again, for as long as the shop shows or until the next start.
     /// </summary>
     public void StartShakeTryMe()
     {
         StopShakeTryMe();
         if (iconTryMe is null) return;
         var icon = iconTryMe;
-        icon.TweenShakeAnchorPos(timeShakeBtnTryMe, strengthShakeBtnTryMe, vibratoShakeBtnTryMe)
-            .SetId(StringUtility.IdDGTryMeSkinShop)
-            .OnComplete(() =>
-            {
-                var again = World.Tweens.Sequence();
-                again.AppendInterval(timeDelayShakeBtnTryMe);
-                again.Append(icon.TweenShakeAnchorPos(timeShakeBtnTryMe, strengthShakeBtnTryMe, vibratoShakeBtnTryMe));
-                again.SetLoops(-1).SetId(StringUtility.IdDGTryMeSkinShop).SetTarget(icon);
-                _sequence = again;
-            });
+        icon.TweenShakeAnchorPos(timeShakeBtnTryMe, strengthShakeBtnTryMe, vibratoShakeBtnTryMe).SetId(StringUtility.IdDGTryMeSkinShop);
+        // The repeats are made now and wait out the first shake, so no frame after the tap builds a tween.
+        var again = World.Tweens.Sequence();
+        again.AppendInterval(timeDelayShakeBtnTryMe);
+        again.Append(icon.TweenShakeAnchorPos(timeShakeBtnTryMe, strengthShakeBtnTryMe, vibratoShakeBtnTryMe));
+        again.SetLoops(-1).SetDelay(timeShakeBtnTryMe).SetId(StringUtility.IdDGTryMeSkinShop).SetTarget(icon);
+        _sequence = again;
     }
 
     /// <summary>Stops the try-me shake and puts the icon back at home, wherever in its shake it was.</summary>
