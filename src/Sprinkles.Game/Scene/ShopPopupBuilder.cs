@@ -16,21 +16,33 @@ namespace Sprinkles.Game.Scene;
 public static class ShopPopupBuilder
 {
     /// <summary>Low enough that on a landscape window the card shrinks no control under a fingertip's size.</summary>
-    public static readonly Vector2 CardSize = new(960f, 1330f);
+    public static readonly Vector2 CardSize = new(960f, 1332f);
 
-    /// <summary>Centred: on a portrait phone the HUD's coins stay in sight above the card.</summary>
-    public static readonly Vector2 CardOffset = Vector2.Zero;
+    /// <summary>
+    /// Raised by half the banner and a little: the card's foot stays clear of the ad strip even where the card
+    /// has to shrink, and on a portrait phone the HUD's coins stay in sight above it.
+    /// </summary>
+    public static readonly Vector2 CardOffset = new(0f, AdOverlayBuilder.BannerHeight / 2f + ClearOfBanner);
+
+    /// <summary>Room left between the card's foot and the banner, in the card's units.</summary>
+    public const float ClearOfBanner = 8f;
 
     /// <summary>Between the card's edge and its rows: less than the kit's, the shop has much to show.</summary>
-    public const float Padding = 32f;
+    public const float Padding = 28f;
 
-    public const float RowSpacing = 20f;
+    public const float RowSpacing = 18f;
+
+    /// <summary>
+    /// The shop's close, tabs and actions are larger than the kit's usual controls: on a landscape
+    /// window the tall card shrinks by a fifth, and they must stay a fingertip wide.
+    /// </summary>
+    public const float CloseSize = 150f;
 
     /// <summary>The width every row of the card takes.</summary>
     public const float InnerWidth = 880f;
 
     /// <summary>The coins and close run along the preview's top edge, over its corners.</summary>
-    public static readonly Vector2 HeaderSize = new(InnerWidth, UiKit.CloseButtonSize);
+    public static readonly Vector2 HeaderSize = new(InnerWidth, CloseSize);
 
     /// <summary>Room between the header and the preview's edges.</summary>
     public const float HeaderInset = 16f;
@@ -43,14 +55,14 @@ public static class ShopPopupBuilder
 
     public static readonly Vector2 PreviewSize = new(InnerWidth, 340f);
 
-    public static readonly Vector2 TabRowSize = new(InnerWidth, 146f);
+    public static readonly Vector2 TabRowSize = new(InnerWidth, 156f);
 
     public const float TabSpacing = 20f;
 
     /// <summary>Four tabs share the row; a tab is shorter than its slot, so it has room to rise.</summary>
     public static readonly Vector2 TabSlotSize = new((InnerWidth - 3f * TabSpacing) / 4f, TabRowSize.Y);
 
-    public static readonly Vector2 TabSize = new(TabSlotSize.X, 130f);
+    public static readonly Vector2 TabSize = new(TabSlotSize.X, 140f);
 
     /// <summary>The raise of a chosen hat or pet tab: clearly up, still inside the gap above the row.</summary>
     public const float TabRaise = 16f;
@@ -124,7 +136,7 @@ public static class ShopPopupBuilder
             r.Spacing = RowSpacing;
         });
         var coins = CoinPill(header.GameObject, assets);
-        var close = UiKit.RoundButton(header.GameObject, "BtnClose", assets, "close", Palette.Cream, UiKit.CloseButtonSize, static () => { });
+        var close = UiKit.RoundButton(header.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseSize, static () => { });
         frame.GameObject.AddComponent<DonutPreview>(p =>
         {
             p.stage = stage.Root;

@@ -114,6 +114,13 @@ public class LayoutCheckTests
         Assert.True(card.Left >= -Pixel && card.Right <= width + Pixel && card.Top >= notch - Pixel && card.Bottom <= height + Pixel,
             $"{where}: the card spans {card.Left:0},{card.Top:0} to {card.Right:0},{card.Bottom:0}, outside the safe area below {notch} px");
 
+        if (popup == "shop")
+        {
+            // The shop is tall enough to reach the ad strip; it must stop above it.
+            var banner = UiProbe.ScreenRect(scene.AdOverlay.Banner.GetComponent<RectTransform>()!);
+            Assert.True(card.Bottom <= banner.Top + Pixel, $"{where}: the card reaches {card.Bottom:0}, under the banner's top at {banner.Top:0}");
+        }
+
         var buttons = new List<Button>();
         frame.GameObject.GetComponentsInChildren(buttons);
         Assert.NotEmpty(buttons);
