@@ -73,8 +73,11 @@ public partial class InGameShopPopup
         _currentItem = item;
         item.SetBought();
         item.SetUsing();
-        // The tile keeps what it showed when the grid was built; it is owned now.
+        // The tile keeps what it showed when the grid was built; it is owned now, and shows no
+        // price or video mark any more, as an owned tile built afresh would not.
         drawn.SetBoughtUI();
+        if (drawn.textPriceTag is not null) drawn.textPriceTag.Value = string.Empty;
+        drawn.icoBuyVideo?.SetActive(false);
         drawn.OnBtnClick();
         var view = ScrollOf(_SKIN_TYPE);
         if (view is not null)

@@ -91,6 +91,7 @@ public class ShopPopupTests
         Assert.Equal(new[] { id }, Shown(tiles).Select(t => t._myitem!.id));
         Assert.True(tiles[id].objClicked!.ActiveSelf);
         Assert.False(tiles[id].objLocked!.ActiveSelf);
+        Assert.Equal(("", false), (tiles[id].textPriceTag!.Value, tiles[id].icoBuyVideo!.ActiveSelf));
         Assert.True(tiles[id].particleSystemOpen!.GameObject.ActiveSelf);
         Assert.Equal(1, tiles.Count(t => t.particleSystemOpen!.GameObject.ActiveSelf));
         Assert.Equal(scrolledTo, shop.Grid(E_ITEM_CATEGORY.SKIN).NormalizedPosition.X, Tolerance);
