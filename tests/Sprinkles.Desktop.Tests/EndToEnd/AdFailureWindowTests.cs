@@ -35,9 +35,7 @@ public sealed partial class AdFailureWindowTests
         using var board = new HeadlessBoard(Width, Height, Level);
         var layout = board.Layout();
         var scene = board.Scene;
-        var top = HeadlessBoard.ScreenRect(scene.BtnSetting.GetComponent<Sprinkles.Engine.UI.RectTransform>()!);
-        var bottom = HeadlessBoard.ScreenRect(scene.BtnReplay.GetComponent<Sprinkles.Engine.UI.RectTransform>()!);
-        var band = (0f, top.Y + top.Height, (float)Width, bottom.Y - (top.Y + top.Height));
+        var band = board.BoardBand();
         var extra = HeadlessBoard.ButtonPoints(scene.BtnAddMoreColumn).Centre;
 
         Notice.Show(StringUtility.NotifyAdsAvaiable);

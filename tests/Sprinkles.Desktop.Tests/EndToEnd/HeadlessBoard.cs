@@ -125,6 +125,20 @@ public sealed class HeadlessBoard : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// The band of the window between the top bar and the bottom bar, in window pixels: it shows
+    /// the board and what covers it, and none of the HUD's buttons, whose rims and shadows reach a
+    /// little beyond their rectangles and which move when the bottom bar closes up.
+    /// </summary>
+    public (float X, float Y, float Width, float Height) BoardBand()
+    {
+        const float margin = 12f;
+        var top = ScreenRect(_scene.BtnSetting.GetComponent<RectTransform>()!);
+        var bottom = ScreenRect(_scene.BtnReplay.GetComponent<RectTransform>()!);
+        var y = top.Y + top.Height + margin;
+        return (0f, y, Width, bottom.Y - margin - y);
+    }
+
     /// <summary>Where a UI rectangle shows, in window pixels (origin top-left), as laid out now.</summary>
     public static (float X, float Y, float Width, float Height) ScreenRect(RectTransform rect)
     {

@@ -49,9 +49,7 @@ public sealed class SettingsPanelWindowTests
         Assert.True(scene.Settings.Frame.IsOpen, "the gear did not open the settings panel headless");
         var card = HeadlessBoard.ScreenRect(scene.Settings.Frame.card!);
         // The band between the top bar and the bottom bar holds only the board, the backdrop and the card.
-        var top = HeadlessBoard.ScreenRect(scene.BtnSetting.GetComponent<RectTransform>()!);
-        var bottom = HeadlessBoard.ScreenRect(scene.BtnReplay.GetComponent<RectTransform>()!);
-        var band = (0f, top.Y + top.Height, (float)Width, bottom.Y - (top.Y + top.Height));
+        var band = board.BoardBand();
         var outside = Enumerable.Range(0, layout.BottleCount)
             .SelectMany(b => Enumerable.Range(0, BottleController.Capacity).Select(s => layout.Slots[b, s, 0]))
             .Concat(Enumerable.Range(0, layout.BottleCount).SelectMany(b => Enumerable.Range(0, BottleController.Capacity).Select(s => layout.Slots[b, s, 1])))
