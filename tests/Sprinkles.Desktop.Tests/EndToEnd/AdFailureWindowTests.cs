@@ -116,7 +116,8 @@ public sealed partial class AdFailureWindowTests
         {
             var wanted = AdMediationManager.RetryDelay(n) + LoadSeconds;
             var gap = failures[n] - failures[n - 1];
-            Assert.True(Math.Abs(gap - wanted) <= 0.15, $"load failure {n + 1} came {gap:0.00} s after the one before, not {wanted:0.00} s");
+            // A load ends on the first frame past its time (a frame is at most a tenth of a second) and the log rounds to a tenth.
+            Assert.True(Math.Abs(gap - wanted) <= 0.25, $"load failure {n + 1} came {gap:0.00} s after the one before, not {wanted:0.00} s");
             Assert.Contains("ads: rewarded load failed; retry in " + AdMediationManager.RetryDelay(n).ToString(CultureInfo.InvariantCulture) + " s", run.Game.Output, StringComparison.Ordinal);
         }
     }
