@@ -21,7 +21,7 @@ public static class Program
             case "pictures":
                 return PictureBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels] | pictures]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] [--ads fill=F,load=S] [--analytics] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels] | pictures]");
                 return 2;
         }
     }
