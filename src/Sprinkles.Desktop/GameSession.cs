@@ -366,8 +366,7 @@ public sealed class GameSession
         }
         if (!_options.Demo)
         {
-            var scene = game.BuildScene(assets);
-            scene.GameManager.settingOpensDemo = _options.DemoPopup;
+            game.BuildScene(assets);
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

@@ -25,7 +25,6 @@ public sealed record HostOptions
         "  --demo                    show the renderer's demo scene instead of the game\n" +
         "  --demo-wardrobe           show every hat and pet on donut stacks instead of the game\n" +
         "  --demo-pictures           show every item's shop picture instead of the game\n" +
-        "  --demo-popup              the settings button opens the UI kit's demonstration popup\n" +
         "  --help                    show this text\n" +
         "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
         "            3 already running on this data directory,\n" +
@@ -64,9 +63,6 @@ public sealed record HostOptions
     /// <summary>Shows every item's picture, for judging them and for the docs.</summary>
     public bool DemoPictures { get; init; }
 
-    /// <summary>The settings button opens the kit's demonstration popup (window tests of the kit use it).</summary>
-    public bool DemoPopup { get; init; }
-
     public bool Help { get; init; }
 
     /// <summary>Reads the options; on a bad option returns null with a message for the user.</summary>
@@ -97,9 +93,6 @@ public sealed record HostOptions
                 case "--help":
                 case "-h":
                     o = o with { Help = true };
-                    break;
-                case "--demo-popup":
-                    o = o with { DemoPopup = true };
                     break;
                 case "--demo":
                     o = o with { Demo = true };
