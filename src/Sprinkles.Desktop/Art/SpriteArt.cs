@@ -42,13 +42,10 @@ public sealed class SpriteArt
     {
         art = null!;
         if (!Pictures.ItemPictures.TryParse(name, out var kind, out var id)) return false;
-        art = new SpriteArt(SpriteKind.Item, id) { Picture = kind, Name = name };
+        art = new SpriteArt(SpriteKind.Item, id) { Picture = kind };
         return true;
     }
 
     /// <summary>Which item picture, for <see cref="SpriteKind.Item"/>.</summary>
     public Pictures.PictureKind Picture { get; private init; }
-
-    /// <summary>The item picture's name, for <see cref="SpriteKind.Item"/>; empty otherwise.</summary>
-    public string Name { get; private init; } = "";
 }

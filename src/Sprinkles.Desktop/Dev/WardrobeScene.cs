@@ -9,11 +9,11 @@ namespace Sprinkles.Desktop.Dev;
 /// <summary>
 /// A scene for judging the hats and pets as the shop's preview shows them: eight short stacks on
 /// the normal backdrop, each wearing one hat with one pet beside it, under the board's camera
-/// tilt and light. Reading order is catalogue order: left to right, then down.
+/// tilt and light. Reading order is catalogue order: left to right, then down. A portrait
+/// window shows two columns of four; a landscape one (for the docs' contact sheet) four of two.
 /// </summary>
 public static class WardrobeScene
 {
-    private const int Columns = 2;
 
     /// <summary>Centre to centre across: a stack, its pet and a gap.</summary>
     private const float ColumnStep = 2.9f;
@@ -24,11 +24,17 @@ public static class WardrobeScene
     /// <summary>Two donuts leave room for a tall hat without the rows touching.</summary>
     private const int DonutsPerStack = 2;
 
-    /// <summary>Half the view's height: the four rows with a thin margin.</summary>
-    private const float CameraSize = 5.3f;
+    /// <summary>Room left and right of the outer columns.</summary>
+    private const float SideMargin = 0.25f;
+
+    /// <summary>Half the view's height per row shown: four rows fill a portrait window with a thin margin.</summary>
+    private const float CameraSizePerRow = 5.3f / 4f;
 
     public static void Build(World world, IAssetProvider assets)
     {
+        var screen = Sprinkles.Engine.Platform.Services.Screen;
+        var columns = screen.Width > screen.Height ? 4 : 2;
+        var rows = (Art.HatModels.Count + columns - 1) / columns;
         var backdrop = world.CreateObject("WardrobeBackdrop");
         backdrop.AddComponent<RectTransform>();
         backdrop.AddComponent<Canvas>().DrawOrder = -10;
@@ -46,7 +52,9 @@ public static class WardrobeScene
         eye.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f) - forward * BoardBuilder.CameraDistance;
         eye.AddComponent<Camera>(c =>
         {
-            c.OrthographicSize = CameraSize;
+            // Tall enough for the rows and wide enough for the columns, whichever asks more.
+            var aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 9f / 16f;
+            c.OrthographicSize = MathF.Max(CameraSizePerRow * rows, (columns * ColumnStep / 2f + SideMargin) / aspect);
             c.NearClip = 0.1f;
             c.FarClip = 2f * BoardBuilder.CameraDistance;
         });
@@ -60,9 +68,9 @@ public static class WardrobeScene
 
         for (var i = 0; i < Art.HatModels.Count; i++)
         {
-            var col = i % Columns;
-            var row = i / Columns;
-            var at = new Vector3((col - (Columns - 1) / 2f) * ColumnStep - 0.35f, (1.5f - row) * RowStep - 1.1f, 0f);
+            var col = i % columns;
+            var row = i / columns;
+            var at = new Vector3((col - (columns - 1) / 2f) * ColumnStep - 0.35f, ((rows - 1) / 2f - row) * RowStep - 1.1f, 0f);
             Stack(world, assets, at, i);
         }
     }

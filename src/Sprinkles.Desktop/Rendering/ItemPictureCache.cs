@@ -11,8 +11,8 @@ namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
 /// The item pictures as textures: each is asked of the picture worker the first time something
-/// draws it, uploaded when the worker is done (a few a frame, before drawing), and kept until the
-/// window closes. Until then its place stays empty; a picture that failed to paint shows its
+/// draws it (and, from the next frame, all the others after it), uploaded when the worker is done
+/// (a few a frame, before drawing), and kept until the window closes. Until then its place stays empty; a picture that failed to paint shows its
 /// category's icon. Window thread only, apart from the worker's painting.
 /// </summary>
 internal sealed class ItemPictureCache : IDisposable
@@ -33,6 +33,7 @@ internal sealed class ItemPictureCache : IDisposable
     private readonly State[][] _state;
     private readonly Texture2D[][] _textures;
     private int _asked;
+    private bool _restAsked;
     private int _arrived;
     private double _uploadMs;
     private double _worstFrameMs;
@@ -56,6 +57,8 @@ internal sealed class ItemPictureCache : IDisposable
     /// <summary>Uploads what the worker has finished, up to <see cref="UploadsPerFrame"/>. Call once a frame, before drawing.</summary>
     public void Pump()
     {
+        // The first pictures drawn are asked for first; the rest follow, so tiles scrolled into view later are ready.
+        if (_asked > 0 && !_restAsked) AskForTheRest();
         var start = Stopwatch.GetTimestamp();
         var taken = Upload();
         if (taken == 0) return;
@@ -67,6 +70,21 @@ internal sealed class ItemPictureCache : IDisposable
         // Everything asked for is in: one line with what it cost, and where.
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
             $"art: {_arrived} item pictures in; painting took {_worker.PaintTime.TotalMilliseconds:0} ms on the picture thread, uploading {_uploadMs:0.0} ms on the window thread, at most {_worstFrameMs:0.00} ms in one frame"));
+    }
+
+    private void AskForTheRest()
+    {
+        _restAsked = true;
+        for (var k = 0; k < _state.Length; k++)
+        {
+            for (var id = 0; id < _state[k].Length; id++)
+            {
+                if (_state[k][id] != State.None) continue;
+                _state[k][id] = State.Asked;
+                _asked++;
+                _worker.Request((PictureKind)k, id);
+            }
+        }
     }
 
     private unsafe int Upload()

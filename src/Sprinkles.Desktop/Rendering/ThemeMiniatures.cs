@@ -28,8 +28,14 @@ internal sealed class ThemeMiniatures : IDisposable
     /// <summary>Corner radius as a share of the width: the same roundness as the shop's tiles.</summary>
     private const float CornerShare = 0.12f;
 
-    /// <summary>Above this height on screen a backdrop picture is a backdrop (the shop's background), drawn at full size as before.</summary>
+    /// <summary>Above this height on screen a backdrop picture is a backdrop, drawn at full size as before.</summary>
     public const float LargestMiniature = 480f;
+
+    /// <summary>Wider than this (over its height) a backdrop picture is a banner or a panel's background, filled edge to edge as before.</summary>
+    public const float WidestMiniature = 1.25f;
+
+    /// <summary>Whether a backdrop picture of this size on screen is an item's tile picture: small and not wide.</summary>
+    public static bool IsMiniature(float width, float height) => height <= LargestMiniature && width <= height * WidestMiniature;
 
     /// <summary>Steps round each corner's quarter circle: smooth at the miniature's size.</summary>
     private const int CornerSteps = 12;

@@ -145,7 +145,7 @@ internal sealed class UiPass : IDisposable
 
         if (art is null || art.Kind == SpriteKind.Panel)
             Shapes.RoundRect(r, image.CornerRadius * _pixelsPerUnit * scale, Shapes.ToColor(color));
-        else if (art.Kind == SpriteKind.Background && r.Height <= ThemeMiniatures.LargestMiniature)
+        else if (art.Kind == SpriteKind.Background && ThemeMiniatures.IsMiniature(r.Width, r.Height))
             _miniatures.Draw(art.Theme, r, color.A);
         else if (art.Kind == SpriteKind.Background)
             BackgroundPainter.Draw(art.Theme, r, color.A, BackgroundPainter.StillTime);

@@ -35,6 +35,15 @@ public class DonutModelShop : Component
     public const float HatSeat = 0.18f;
 
     /// <summary>
+    /// How far the tallest hat rises above its seat, in board units: a preview camera that shows the
+    /// top of the stack this much above <see cref="HatSeat"/> shows every hat whole.
+    /// </summary>
+    public const float HatHeadroom = 0.95f;
+
+    /// <summary>How tall the tallest pet stands (ears included), in board units, from the floor it stands on.</summary>
+    public const float PetHeight = 1.3f;
+
+    /// <summary>
     /// The pet's distance from the stack's axis: clear of a donut (0.75 across the ring's half) and
     /// of the base plate, close enough to read as keeping the bottle company.
     /// </summary>

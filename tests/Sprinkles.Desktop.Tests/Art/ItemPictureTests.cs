@@ -171,6 +171,19 @@ public class ItemPictureTests
         Assert.True(partial > 0, "edges should be anti-aliased");
     }
 
+    [Theory]
+    // on-screen size of a backdrop picture → drawn as a tile's miniature (else filled edge to edge)
+    [InlineData(95f, 95f, true)]    // a shop tile's icon on a small window
+    [InlineData(190f, 190f, true)]  // the same on a full-HD window, or a prize picture
+    [InlineData(108f, 192f, true)]  // portrait, the backdrop's own shape
+    [InlineData(430f, 170f, false)] // the shop's preview panel behind the themes
+    [InlineData(540f, 960f, false)] // a whole screen
+    [InlineData(300f, 500f, false)] // portrait but backdrop-sized
+    public void Only_tile_sized_backdrop_pictures_become_miniatures(float width, float height, bool miniature)
+    {
+        Assert.Equal(miniature, Sprinkles.Desktop.Rendering.ThemeMiniatures.IsMiniature(width, height));
+    }
+
     [Fact]
     public void Mipmaps_follow_the_picture_halving_down_to_one_pixel_without_dark_fringes()
     {

@@ -40,14 +40,15 @@ public class PaintedModelTests
         {
             // Feet on the floor, neither sunk nor floating, and about a unit tall (ears too) beside a two-unit stack.
             Assert.InRange(min.Y, -0.02f, 0.02f);
-            Assert.InRange(max.Y, 0.7f, 1.3f);
+            Assert.InRange(max.Y, 0.7f, Sprinkles.Game.Items.DonutModelShop.PetHeight);
             Assert.InRange(max.X - min.X, 0.4f, 1.1f);
         }
         else
         {
             // Nothing hangs below the donut's top, and nothing is wider than the donut (0.75 from its axis).
             Assert.InRange(min.Y, -0.01f, 0.5f);
-            Assert.InRange(max.Y, 0.3f, 1.0f);
+            // The preview frames the stack by the headroom it promises for hats.
+            Assert.InRange(max.Y, 0.3f, Sprinkles.Game.Items.DonutModelShop.HatHeadroom);
             Assert.True(MathF.Max(MathF.Max(-min.X, max.X), MathF.Max(-min.Z, max.Z)) <= 0.75f, "a hat wider than its donut");
         }
     }

@@ -54,15 +54,17 @@ internal static class HatPicture
     {
         var shade = Tone.Rgb(0xE3DBD0);
         var band = Box(-0.44f, 0.2f, 0.44f, 0.66f, 0.06f);
-        c.Fill(band, Cream);
-        for (var k = -2; k <= 2; k++)
-            c.Fill(Shape.Capsule(new Vector2(k * 0.17f, 0.28f), new Vector2(k * 0.17f, 0.6f), 0.012f), shade);
         var puff = Shape.Circle(new Vector2(-0.45f, -0.05f), 0.33f)
             .Or(Shape.Circle(new Vector2(0.45f, -0.05f), 0.33f))
             .Or(Shape.Circle(new Vector2(-0.22f, -0.32f), 0.34f))
             .Or(Shape.Circle(new Vector2(0.22f, -0.32f), 0.34f))
             .Or(Shape.Circle(new Vector2(0f, -0.1f), 0.4f))
             .Or(Box(-0.5f, -0.05f, 0.5f, 0.28f, 0.1f));
+        // A soft outline: white cloth on a pale tile needs an edge to stand on.
+        c.Fill(puff.Or(band).Grown(0.035f), Tone.Rgb(0xC9B9A6));
+        c.Fill(band, Cream);
+        for (var k = -2; k <= 2; k++)
+            c.Fill(Shape.Capsule(new Vector2(k * 0.17f, 0.28f), new Vector2(k * 0.17f, 0.6f), 0.012f), shade);
         c.Fill(puff, p => ColorRgba.Lerp(Cream, shade, Math.Clamp((p.Y + 0.2f) * 1.2f, 0f, 1f)));
         c.Fill(Shape.Capsule(new Vector2(-0.44f, 0.22f), new Vector2(0.44f, 0.22f), 0.025f), shade);
         c.Fill(Shape.Ellipse(new Vector2(-0.3f, -0.42f), new Vector2(0.13f, 0.06f), -0.5f), Tone.Rgb(0xFFFFFF, 0.8f));

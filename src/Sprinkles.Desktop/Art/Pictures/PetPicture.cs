@@ -104,9 +104,13 @@ internal static class PetPicture
     {
         var fur = Tone.Rgb(0xFFFCF8);
         var inner = Tone.Rgb(0xFFB3C6);
+        // A soft outline round ears and head: white fur on a pale tile needs an edge to stand on.
+        var outline = Tone.Rgb(0xD9C6C0);
+        c.Fill(Shape.Ellipse(Head, new Vector2(0.6f, 0.52f)).Grown(0.035f), outline);
         for (var side = -1; side <= 1; side += 2)
         {
             var at = new Vector2(side * 0.24f, -0.55f);
+            c.Fill(Shape.Ellipse(at, new Vector2(0.17f, 0.45f), side * 0.12f).Grown(0.035f), outline);
             c.Fill(Shape.Ellipse(at, new Vector2(0.17f, 0.45f), side * 0.12f), Tone.Rgb(0xEFE7E0));
             c.Fill(Shape.Ellipse(at + new Vector2(0f, 0.05f), new Vector2(0.09f, 0.33f), side * 0.12f), inner);
         }

@@ -43,6 +43,9 @@ public abstract class Shape
 
     public Shape Moved(Vector2 by) => new MovedShape(this, by);
 
+    /// <summary>The shape grown outwards by <paramref name="by"/> all round (an outline under it).</summary>
+    public Shape Grown(float by) => new GrownShape(this, by);
+
     private static Vector2 Turn(Vector2 p, float angle)
     {
         if (angle == 0f) return p;
@@ -251,6 +254,29 @@ public abstract class Shape
                 return _kind == CombineKind.Within
                     ? (Vector2.Max(amin, bmin), Vector2.Min(amax, bmax))
                     : (Vector2.Min(amin, bmin), Vector2.Max(amax, bmax));
+            }
+        }
+    }
+
+    private sealed class GrownShape : Shape
+    {
+        private readonly Shape _s;
+        private readonly float _by;
+
+        public GrownShape(Shape s, float by)
+        {
+            _s = s;
+            _by = by;
+        }
+
+        public override float Distance(Vector2 p) => _s.Distance(p) - _by;
+
+        public override (Vector2 Min, Vector2 Max) Bounds
+        {
+            get
+            {
+                var (min, max) = _s.Bounds;
+                return (min - new Vector2(_by), max + new Vector2(_by));
             }
         }
     }
