@@ -415,6 +415,27 @@ public class ShopPopupTests
     }
 
     [Fact]
+    public void A_tab_clicked_shows_as_the_chosen_one_once_its_press_has_sprung_back()
+    {
+        var d = Board();
+        var shop = Open(d);
+        foreach (var chosen in new[] { E_ITEM_CATEGORY.HAT, E_ITEM_CATEGORY.EMOJI, E_ITEM_CATEGORY.PET, E_ITEM_CATEGORY.SKIN })
+        {
+            UiProbe.Click(d.Game, shop.Tab(chosen));
+            d.Frame();
+            foreach (var category in new[] { E_ITEM_CATEGORY.SKIN, E_ITEM_CATEGORY.HAT, E_ITEM_CATEGORY.PET, E_ITEM_CATEGORY.EMOJI })
+            {
+                var face = shop.Tab(category).GetComponent<Engine.UI.Image>()!.Color;
+                var wanted = category == chosen ? 1f : UiKit.UnselectedTabAlpha;
+                Assert.True(Math.Abs(face.A - wanted) < Tolerance, $"after choosing {chosen} the {category} tab's face has alpha {face.A}, not {wanted}");
+            }
+        }
+        // The press's darkening is gone from every face: the chosen tab shows its own colour.
+        var faces = shop.Tabs.Select(t => t.GetComponent<Engine.UI.Image>()!.Color.WithAlpha(1f)).Distinct().ToList();
+        Assert.Single(faces);
+    }
+
+    [Fact]
     public void The_shop_button_waits_while_a_run_is_lifted_or_pieces_fly()
     {
         var d = Board();
