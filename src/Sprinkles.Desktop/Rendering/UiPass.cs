@@ -148,7 +148,13 @@ internal sealed class UiPass : IDisposable
         else if (art.Kind == SpriteKind.Background && ThemeMiniatures.IsMiniature(r.Width, r.Height))
             _miniatures.Draw(art.Theme, r, color.A);
         else if (art.Kind == SpriteKind.Background)
+        {
+            // The painter's shapes run past the edges it is given (a screen's backdrop bleeds off
+            // the window); a panel's picture stops at the panel.
+            if (!filled) PushFill(r);
             BackgroundPainter.Draw(art.Theme, r, color.A, BackgroundPainter.StillTime);
+            if (!filled) PopFill();
+        }
         else if (art.Kind == SpriteKind.Item)
             _pictures.Draw(art, r, color);
         else
