@@ -52,6 +52,9 @@ public class EndGame : SingletonMono<EndGame>
     /// <summary>Shows the item prize's name under its picture.</summary>
     public Text? textItemName;
 
+    /// <summary>Shows granted coins flying to the HUD's display; the grant is stored either way.</summary>
+    public CoinFlight? coinFlight;
+
     private IItem? _itemUnlock;
     private int _temp;
     private int _tempBonusCurrency;
@@ -88,7 +91,7 @@ public class EndGame : SingletonMono<EndGame>
         if (!_created) return;
         var bonus = Data.currencyBonusWinGame;
         if (textCurrency is not null) textCurrency.Value = "+" + bonus.ToString(CultureInfo.InvariantCulture);
-        CoinManager.Instance?.AddCoins(bonus);
+        CoinFlight.Grant(coinFlight, currency?.GetComponent<RectTransform>(), bonus);
         if (bgImage is not null) bgImage.Enabled = true;
         _progressApplied = false;
         var label = LabelImage;
@@ -215,7 +218,7 @@ public class EndGame : SingletonMono<EndGame>
         btnCollect.SetActive(false);
         if (_itemUnlock is null)
         {
-            CoinManager.Instance?.AddCoins(_tempBonusCurrency);
+            CoinFlight.Grant(coinFlight, currencyCollect?.GetComponent<RectTransform>(), _tempBonusCurrency);
             return;
         }
         _itemUnlock.SetBought();

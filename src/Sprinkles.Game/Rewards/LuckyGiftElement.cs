@@ -29,6 +29,9 @@ public class LuckyGiftElement : Component
     public GameObject? btnAds;
     public TypeLuckyGift typeLucky;
 
+    /// <summary>Shows the box's coins flying to the HUD's display; the grant is stored either way.</summary>
+    public CoinFlight? coinFlight;
+
     private int _currentCurrency;
     private IItem? _itemUnlock;
 
@@ -111,7 +114,7 @@ public class LuckyGiftElement : Component
         {
             currency?.SetActive(true);
             if (textCurrency is not null) textCurrency.Value = "+" + _currentCurrency.ToString(CultureInfo.InvariantCulture);
-            CoinManager.Instance?.AddCoins(_currentCurrency);
+            CoinFlight.Grant(coinFlight, currency?.GetComponent<RectTransform>(), _currentCurrency);
         }
         ShowGetted();
         luckyGiftPanel?.ShowAdsAnotherGift(id);

@@ -50,7 +50,7 @@ public static class EndGameBuilder
     /// <summary>Enough sprinkles to read as a burst without hiding the prize.</summary>
     public const int BurstCount = 40;
 
-    public static EndGameView Build(Canvas popups, IAssetProvider assets, GameManager gm)
+    public static EndGameView Build(Canvas popups, IAssetProvider assets, GameManager gm, CoinFlight? coinFlight = null)
     {
         var frame = UiKit.Popup(popups, "EndGame", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
@@ -122,6 +122,7 @@ public static class EndGameBuilder
             e.textCurrencyCollect = prizeText;
             e.imgCollect = prizePicture;
             e.textItemName = prizeName;
+            e.coinFlight = coinFlight;
         });
         boxGroup.AddComponent<OpenBoxAnimation>(a =>
         {

@@ -40,7 +40,7 @@ public static class LuckyGiftBuilder
     /// <summary>The badge and the opened marker sit on the box's upper-right corner.</summary>
     private static readonly Vector2 UpperRight = Vector2.One;
 
-    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameManager gm, GameObject endGame)
+    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameManager gm, GameObject endGame, CoinFlight? coinFlight = null)
     {
         var frame = UiKit.Popup(popups, "LuckyGift", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
@@ -56,7 +56,7 @@ public static class LuckyGiftBuilder
         var boxes = new List<Button>();
         for (var i = 0; i < BoxCount; i++)
         {
-            var (element, tap) = BuildBox(row.GameObject, assets, panel, i);
+            var (element, tap) = BuildBox(row.GameObject, assets, panel, i, coinFlight);
             panel.luckyGiftElements.Add(element);
             boxes.Add(tap);
         }
@@ -66,7 +66,7 @@ public static class LuckyGiftBuilder
         return new LuckyGiftView(frame, panel, boxes, cont);
     }
 
-    private static (LuckyGiftElement Element, Button Tap) BuildBox(GameObject row, IAssetProvider assets, LuckyGiftPanel panel, int index)
+    private static (LuckyGiftElement Element, Button Tap) BuildBox(GameObject row, IAssetProvider assets, LuckyGiftPanel panel, int index, CoinFlight? coinFlight)
     {
         var slot = UiKit.Panel(row, "Box" + index, new Vector2(BoxSize, BoxSize)).GameObject;
         var size = new Vector2(BoxSize, BoxSize);
@@ -103,6 +103,7 @@ public static class LuckyGiftBuilder
             e.textCurrency = coinText;
             e.getted = getted.GameObject;
             e.btnAds = badge.GameObject;
+            e.coinFlight = coinFlight;
         });
         element.ResetData();
         return (element, gift);
