@@ -37,6 +37,9 @@ public static class LuckyGiftBuilder
 
     public static readonly Vector2 ContinueSize = new(480f, 150f);
 
+    /// <summary>Fewer sprinkles than the reward screen's box: three boxes share the row.</summary>
+    public const int BurstCount = 28;
+
     /// <summary>The badge and the opened marker sit on the box's upper-right corner.</summary>
     private static readonly Vector2 UpperRight = Vector2.One;
 
@@ -84,6 +87,11 @@ public static class LuckyGiftBuilder
         UiKit.Picture(coins.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(RevealPictureSize / 2f, RevealPictureSize / 2f));
         var coinText = UiKit.Label(coins.GameObject, "TextCurrency", "+0", RevealTextSize, Palette.CounterFont, fit: true);
 
+        // The closed box's stand-in for the opening, so the tap target can go at once.
+        var opening = UiKit.Box(slot, "Opening", size, Palette.Strawberry.Face, BoxSize / 2f);
+        UiKit.Picture(opening.GameObject, "Picture", assets.Sprite("gift"), new Vector2(RevealPictureSize, RevealPictureSize));
+        opening.GameObject.SetActive(false);
+
         var getted = UiKit.Picture(slot, "Getted", assets.Sprite("check"), new Vector2(MarkerSize, MarkerSize), Palette.Mint.Face);
         UiKit.Place(getted.RectTransform, UpperRight, new Vector2(-MarkerSize / 2f, -MarkerSize / 2f), new Vector2(MarkerSize, MarkerSize));
         var badge = UiKit.Box(slot, "BtnAds", BadgeSize, Palette.Badge, BadgeSize.Y / 2f);
@@ -91,6 +99,20 @@ public static class LuckyGiftBuilder
         UiKit.Place(badge.RectTransform, UpperRight, new Vector2(-BadgeSize.X / 2f, -BadgeSize.Y / 2f), BadgeSize);
         var adText = UiKit.Label(badge.GameObject, "Text", "AD", BadgeSize, Palette.BadgeFont, Palette.Glyph);
         adText.RaycastTarget = false;
+
+        var burstRect = UiKit.Panel(slot, "Burst", size);
+        var burst = burstRect.GameObject.AddComponent<UiParticleBurst>(b =>
+        {
+            b.Count = BurstCount;
+            b.Colors = new[] { Palette.Strawberry.Face, Palette.Mint.Face, Palette.Honey.Face, Palette.Paper };
+        });
+        opening.GameObject.AddComponent<OpenBoxAnimation>(a =>
+        {
+            a.box = opening.RectTransform;
+            a.burst = burst;
+            a.vanishes = true;
+            a.eventTarget = slot;
+        });
 
         element = slot.AddComponent<LuckyGiftElement>(e =>
         {
@@ -104,6 +126,7 @@ public static class LuckyGiftBuilder
             e.getted = getted.GameObject;
             e.btnAds = badge.GameObject;
             e.coinFlight = coinFlight;
+            e.opening = opening.GameObject;
         });
         element.ResetData();
         return (element, gift);
