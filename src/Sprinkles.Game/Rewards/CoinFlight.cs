@@ -88,7 +88,8 @@ public sealed class CoinFlight : Component
     /// flying from <paramref name="from"/> to the display, which counts up as they land. Without a
     /// flight in the scene, or for no coins, the grant is just stored.
     /// </summary>
-    public static void Grant(CoinFlight? flight, RectTransform? from, int amount)
+    /// <param name="delay">Seconds before the first coin leaves (default <see cref="LaunchDelay"/>), for a reward that shows itself later.</param>
+    public static void Grant(CoinFlight? flight, RectTransform? from, int amount, float delay = LaunchDelay)
     {
         var holder = CoinManager.Instance;
         if (holder is null) return;
@@ -99,7 +100,7 @@ public sealed class CoinFlight : Component
         }
         flight.counter?.Hold();
         holder.AddCoins(amount);
-        flight.Launch(from);
+        flight.Launch(from, Math.Max(0f, delay));
     }
 
     protected override void Awake()
@@ -108,7 +109,7 @@ public sealed class CoinFlight : Component
         foreach (var coin in coins) coin.GameObject.SetActive(false);
     }
 
-    private void Launch(RectTransform? from)
+    private void Launch(RectTransform? from, float delay)
     {
         var now = Time;
         var start = from is null ? TargetPoint() : ToCanvas(from);
@@ -119,7 +120,7 @@ public sealed class CoinFlight : Component
             _slots[i] = new Slot
             {
                 Phase = Phase.Waiting,
-                At = now + LaunchDelay + launched * Stagger,
+                At = now + delay + launched * Stagger,
                 From = start,
                 Fan = Fan[launched % Fan.Length],
                 Source = from,
@@ -128,7 +129,7 @@ public sealed class CoinFlight : Component
         }
         // With the pool busy the count still runs, over one flight's time.
         var lastDeparture = launched > 0 ? (launched - 1) * Stagger : 0f;
-        counter?.CountBetween(now + LaunchDelay + FlyTime, now + LaunchDelay + lastDeparture + FlyTime);
+        counter?.CountBetween(now + delay + FlyTime, now + delay + lastDeparture + FlyTime);
     }
 
     protected override void Update()

@@ -55,6 +55,11 @@ public class EndGame : SingletonMono<EndGame>
     /// <summary>Shows granted coins flying to the HUD's display; the grant is stored either way.</summary>
     public CoinFlight? coinFlight;
 
+    /// <summary>Where the bonus's and the coin prize's coins leave from (their coin pictures); the groups themselves when unset.</summary>
+    public RectTransform? bonusCoin;
+
+    public RectTransform? prizeCoin;
+
     private IItem? _itemUnlock;
     private int _temp;
     private int _tempBonusCurrency;
@@ -91,7 +96,7 @@ public class EndGame : SingletonMono<EndGame>
         if (!_created) return;
         var bonus = Data.currencyBonusWinGame;
         if (textCurrency is not null) textCurrency.Value = "+" + bonus.ToString(CultureInfo.InvariantCulture);
-        CoinFlight.Grant(coinFlight, currency?.GetComponent<RectTransform>(), bonus);
+        CoinFlight.Grant(coinFlight, bonusCoin ?? currency?.GetComponent<RectTransform>(), bonus);
         if (bgImage is not null) bgImage.Enabled = true;
         _progressApplied = false;
         var label = LabelImage;
@@ -122,7 +127,10 @@ public class EndGame : SingletonMono<EndGame>
     public void ShowProgress()
     {
         if (_progressApplied) return;
-        var fraction = ApplyProgress() / 100f;
+        var total = ApplyProgress();
+        var fraction = total / 100f;
+        // The window tests time their looks at the bar from this line.
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"reward screen: the bar fills to {total} % from game time {Time:0.000} s"));
         if (fillItem is null)
         {
             if (fraction >= 1f) OnUnlockCompleted();
@@ -173,6 +181,7 @@ public class EndGame : SingletonMono<EndGame>
     public void ShowItemCollect()
     {
         if (!GameObject.ActiveInHierarchy) return;
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"reward screen: the prize is offered at game time {Time:0.000} s"));
         btnCollect?.SetActive(true);
         if (_itemUnlock is not null)
         {
@@ -218,7 +227,7 @@ public class EndGame : SingletonMono<EndGame>
         btnCollect.SetActive(false);
         if (_itemUnlock is null)
         {
-            CoinFlight.Grant(coinFlight, currencyCollect?.GetComponent<RectTransform>(), _tempBonusCurrency);
+            CoinFlight.Grant(coinFlight, prizeCoin ?? currencyCollect?.GetComponent<RectTransform>(), _tempBonusCurrency);
             return;
         }
         _itemUnlock.SetBought();

@@ -42,6 +42,9 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
     /// <summary>Shows the box's coins flying to the HUD's display; the grant is stored either way.</summary>
     public CoinFlight? coinFlight;
 
+    /// <summary>Where the box's coins leave from (its coin picture); the coin group when unset.</summary>
+    public RectTransform? coinPicture;
+
     /// <summary>The closed box's stand-in that plays the opening (its <see cref="OpenBoxAnimation"/> runs when shown).</summary>
     public GameObject? opening;
 
@@ -128,7 +131,10 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
         {
             currency?.SetActive(true);
             if (textCurrency is not null) textCurrency.Value = "+" + _currentCurrency.ToString(CultureInfo.InvariantCulture);
-            CoinFlight.Grant(coinFlight, currency?.GetComponent<RectTransform>(), _currentCurrency);
+            // The coins leave once the box has burst and shown them.
+            var shows = opening is not null && GameObject.ActiveInHierarchy;
+            CoinFlight.Grant(coinFlight, coinPicture ?? currency?.GetComponent<RectTransform>(), _currentCurrency,
+                shows ? OpenBoxAnimation.Length + RevealTime : CoinFlight.LaunchDelay);
         }
         ShowGetted();
         luckyGiftPanel?.ShowAdsAnotherGift(id);

@@ -69,7 +69,7 @@ public static class EndGameBuilder
         UiKit.Place(stack.GetComponent<RectTransform>()!, BottomCentre, StackOffset, StackSize);
 
         var bonusRow = UiKit.Row(stack.GameObject, "Currency", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
-        UiKit.Picture(bonusRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
+        var bonusCoin = UiKit.Picture(bonusRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
         var bonusText = UiKit.Label(bonusRow.GameObject, "TextCurrency", "+0", AmountSize, Palette.TitleFont, fit: true);
 
         var itemGroup = UiKit.Panel(stack.GameObject, "Item", BarSize).GameObject;
@@ -88,7 +88,7 @@ public static class EndGameBuilder
         UiKit.Place(prizeName.RectTransform, BottomCentre, new Vector2(0f, -PrizeNameSize.Y / 2f), PrizeNameSize);
 
         var prizeRow = UiKit.Row(stack.GameObject, "CurrencyCollect", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
-        UiKit.Picture(prizeRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
+        var prizeCoin = UiKit.Picture(prizeRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
         var prizeText = UiKit.Label(prizeRow.GameObject, "TextCurrencyCollect", "+0", AmountSize, Palette.TitleFont, fit: true);
 
         EndGame? screen = null;
@@ -123,6 +123,8 @@ public static class EndGameBuilder
             e.imgCollect = prizePicture;
             e.textItemName = prizeName;
             e.coinFlight = coinFlight;
+            e.bonusCoin = bonusCoin.RectTransform;
+            e.prizeCoin = prizeCoin.RectTransform;
         });
         boxGroup.AddComponent<OpenBoxAnimation>(a =>
         {

@@ -84,7 +84,7 @@ public static class LuckyGiftBuilder
         var coins = UiKit.Box(slot, "Currency", size, Palette.RowShade, Palette.RowRadius);
         coins.RectTransform.Stretch();
         coins.GameObject.AddComponent<VerticalLayoutGroup>(g => g.ChildAlignment = UiAlignment.MiddleCenter);
-        UiKit.Picture(coins.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(RevealPictureSize / 2f, RevealPictureSize / 2f));
+        var coinPicture = UiKit.Picture(coins.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(RevealPictureSize / 2f, RevealPictureSize / 2f));
         var coinText = UiKit.Label(coins.GameObject, "TextCurrency", "+0", RevealTextSize, Palette.CounterFont, fit: true);
 
         // The closed box's stand-in for the opening, so the tap target can go at once.
@@ -127,6 +127,7 @@ public static class LuckyGiftBuilder
             e.btnAds = badge.GameObject;
             e.coinFlight = coinFlight;
             e.opening = opening.GameObject;
+            e.coinPicture = coinPicture.RectTransform;
         });
         element.ResetData();
         return (element, gift);

@@ -77,7 +77,8 @@ public class CoinFlightTests
         var shown = new List<int> { Displayed };
         var lastSeen = new Dictionary<int, Vector2>();
         var landings = new List<Vector2>();
-        for (var frame = 0; frame < (int)(WholeFlight * 60) + 30; frame++)
+        // A lucky box's coins wait for the box to burst; every flight is over within a few seconds.
+        for (var frame = 0; frame < 5 * 60 && (Flight.IsFlying || frame < 10); frame++)
         {
             _game.Frame();
             Assert.Equal(total, Stored);

@@ -159,6 +159,7 @@ public class LuckyGiftTests
         var farthest = 0f;
         var burstAt = -1.0;
         var grownBeforeBurst = false;
+        var coinsBeforeReveal = false;
         var start = _game.World.Time;
         while (_game.World.Time - start < OpenBoxAnimation.Length + LuckyGiftElement.RevealTime + 0.2)
         {
@@ -166,11 +167,13 @@ public class LuckyGiftTests
             if (opening.ActiveSelf) farthest = MathF.Max(farthest, Vector2.Distance(rest, UiProbe.Centre(opening.GetComponent<RectTransform>()!)));
             if (burstAt < 0 && burst.IsPlaying) burstAt = _game.World.Time - start;
             if (burstAt < 0 && reveal.LocalScale.X > 0f) grownBeforeBurst = true;
+            if (reveal.LocalScale.X < 1f && _game.Scene!.CoinFlight.coins.Any(c => c.GameObject.ActiveSelf)) coinsBeforeReveal = true;
         }
 
         Assert.True(farthest > OpenBoxAnimation.ShakeStrength / 3f, $"the box moved at most {farthest} px while opening");
         Assert.InRange(burstAt, OpenBoxAnimation.ShakeTime, OpenBoxAnimation.ShakeTime + OpenBoxAnimation.SwellTime + 0.05);
         Assert.False(grownBeforeBurst, "the prize showed before the box burst");
+        Assert.False(coinsBeforeReveal, "coins flew out of the box before its prize showed");
         Assert.Equal(1f, reveal.LocalScale.X, 3);
         Assert.False(opening.ActiveSelf);
         Assert.False(_game.World.Tweens.IsTweening(box));
