@@ -190,7 +190,11 @@ public class EndGame : SingletonMono<EndGame>
                 imgCollect.Sprite = _itemUnlock.preview;
                 imgCollect.GameObject.SetActive(true);
             }
-            if (textItemName is not null) textItemName.Value = ItemNames.Of(_itemUnlock);
+            if (textItemName is not null)
+            {
+                textItemName.Value = ItemNames.Of(_itemUnlock);
+                textItemName.GameObject.SetActive(true);
+            }
             return;
         }
         if (textCurrencyCollect is not null) textCurrencyCollect.Value = "+" + _tempBonusCurrency.ToString(CultureInfo.InvariantCulture);
@@ -251,6 +255,7 @@ public class EndGame : SingletonMono<EndGame>
         btnCollect?.SetActive(false);
         currencyCollect?.SetActive(false);
         imgCollect?.GameObject.SetActive(false);
+        textItemName?.GameObject.SetActive(false);
         if (fillItem is not null) fillItem.FillAmount = 0f;
         _itemUnlock = null;
     }

@@ -185,5 +185,7 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
     {
         if (skin is not null) yield return skin;
         if (currency is not null) yield return currency;
+        // The opened marker comes with the prize, not before the box has burst.
+        if (getted is not null) yield return getted;
     }
 }

@@ -23,12 +23,15 @@ public static class EndGameBuilder
 
     public static readonly Vector2 NextSize = new(440f, 150f);
 
-    /// <summary>The middle stack sits between the slid-in Next and the slid-in title.</summary>
+    /// <summary>
+    /// The middle stack sits between the slid-in Next and the slid-in title. Its tallest content
+    /// (bonus, box, prize picture with its name, collect, and the gaps) must fit in its height.
+    /// </summary>
     public static readonly Vector2 StackSize = new(820f, 620f);
 
     public static readonly Vector2 StackOffset = new(0f, 600f);
 
-    public const float StackSpacing = 18f;
+    public const float StackSpacing = 12f;
 
     public static readonly Vector2 BonusRowSize = new(520f, 110f);
 
@@ -39,11 +42,11 @@ public static class EndGameBuilder
     public static readonly Vector2 BarSize = new(640f, 56f);
 
     /// <summary>The box is the moment's centre piece, so it is the biggest thing on the card.</summary>
-    public const float BoxSize = 180f;
+    public const float BoxSize = 150f;
 
-    public const float PrizePictureSize = 150f;
+    public const float PrizePictureSize = 120f;
 
-    public static readonly Vector2 PrizeNameSize = new(600f, 64f);
+    public static readonly Vector2 PrizeNameSize = new(600f, 56f);
 
     public static readonly Vector2 CollectSize = new(420f, 120f);
 
@@ -84,8 +87,8 @@ public static class EndGameBuilder
         });
 
         var prizePicture = UiKit.Picture(stack.GameObject, "ImgCollect", assets.Sprite("gift"), new Vector2(PrizePictureSize, PrizePictureSize));
-        var prizeName = UiKit.Label(prizePicture.GameObject, "ItemName", "", PrizeNameSize, Palette.BodyFont, fit: true);
-        UiKit.Place(prizeName.RectTransform, BottomCentre, new Vector2(0f, -PrizeNameSize.Y / 2f), PrizeNameSize);
+        // The name is the picture's neighbour in the column, so what follows makes room for it.
+        var prizeName = UiKit.Label(stack.GameObject, "ItemName", "", PrizeNameSize, Palette.BodyFont, fit: true);
 
         var prizeRow = UiKit.Row(stack.GameObject, "CurrencyCollect", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
         var prizeCoin = UiKit.Picture(prizeRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
@@ -94,7 +97,7 @@ public static class EndGameBuilder
         EndGame? screen = null;
         var collect = UiKit.TextButton(stack.GameObject, "BtnCollect", "Collect", Palette.Honey, CollectSize, () => screen?.CollectItem());
 
-        foreach (var hidden in new[] { bonusRow.GameObject, itemGroup, boxGroup, prizePicture.GameObject, prizeRow.GameObject, collect.GameObject })
+        foreach (var hidden in new[] { bonusRow.GameObject, itemGroup, boxGroup, prizePicture.GameObject, prizeName.GameObject, prizeRow.GameObject, collect.GameObject })
         {
             hidden.SetActive(false);
         }
