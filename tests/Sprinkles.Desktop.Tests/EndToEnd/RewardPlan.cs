@@ -61,6 +61,11 @@ public sealed class RewardPlan
     public static RewardPlan Rehearse(int width, int height, int level, IReadOnlyDictionary<string, int> progress)
     {
         using var board = new HeadlessBoard(width, height, level, progress);
+        return Rehearse(board, level);
+    }
+
+    private static RewardPlan Rehearse(HeadlessBoard board, int level)
+    {
         var gm = board.Gm;
         var scene = board.Scene;
         var layout = board.Layout();

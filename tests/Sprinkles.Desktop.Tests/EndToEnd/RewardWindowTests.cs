@@ -72,32 +72,40 @@ public sealed class RewardWindowTests : IDisposable
     private static double FillStart(GameProcess game, int percent, int earlier = 0) =>
         WindowPlay.WaitForLogTime(game, $"reward screen: the bar fills to {percent} % from", 20.0, earlier);
 
-    [XvfbFact]
-    public void A_first_win_grants_the_bonus_fills_the_bar_to_a_quarter_over_two_seconds_and_Next_sets_up_level_two()
+    [XvfbTheory]
+    [InlineData(0)]
+    [InlineData(25)]
+    [InlineData(50)]
+    public void A_win_grants_the_bonus_fills_the_bar_by_a_quarter_over_two_seconds_and_Next_sets_up_the_next_level(int saved)
     {
-        var progress = new Dictionary<string, int>();
+        // A fresh player, then the progress the first and second showings leave.
+        var progress = saved == 0 ? new Dictionary<string, int>() : new Dictionary<string, int> { [StringUtility.UnlockReward] = saved };
+        var total = saved + 25;
         var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
         using var x = XvfbSession.Start();
         using var game = Start(x, progress);
 
         WindowPlay.Win(game, plan.Board, plan.Pours, Width, Height);
-        var start = FillStart(game, 25);
-        // The bonus is stored when the screen shows, before its animations.
+        var start = FillStart(game, total);
+        // The bonus and the new total are stored when the screen shows, before its animations.
         Assert.Equal(FreshCoins + 100, Pref(CoinManager.PPK_COINS, FreshCoins));
-        Assert.Equal(25, Pref(StringUtility.UnlockReward, 0));
+        Assert.Equal(total, Pref(StringUtility.UnlockReward, 0));
 
-        // Linear over two seconds: about half of the quarter at one second, the quarter at the end.
+        // From empty to the new total, linear over two seconds: about half of it at one second.
         WindowPlay.WaitUntilGameTime(game, start + 1.0);
         var half = WindowPlay.ShareOf(WindowPlay.Shot(game, Width, Height), plan.Bar, plan.BarFill);
         WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.2);
         var full = WindowPlay.ShareOf(WindowPlay.Shot(game, Width, Height), plan.Bar, plan.BarFill);
-        Assert.True(half > 0.06 && half < 0.2, $"one second into the fill {half:P0} of the bar shows its fill, not about 12 %\n{game.Output}");
-        Assert.True(Math.Abs(full - 0.25) < 0.05, $"after the fill {full:P0} of the bar shows its fill, not 25 %\n{game.Output}");
+        var wanted = total / 100.0;
+        // A screenshot lands a frame or two after it is asked for; the bar's rounded ends cost a little.
+        Assert.True(Math.Abs(half - wanted / 2) < 0.06, $"one second into the fill {half:P0} of the bar shows its fill, not about {wanted / 2:P0}\n{game.Output}");
+        Assert.True(Math.Abs(full - wanted) < 0.05, $"after the fill {full:P0} of the bar shows its fill, not {wanted:P0}\n{game.Output}");
 
         WindowPlay.ClickUntil(game, Width, Height, plan.Next, s => !WindowPlay.Shows(s, plan.NextFace, plan.NextColour),
             s => WindowPlay.Shows(s, plan.NextFace, plan.NextColour), "the reward screen closed by Next");
         Assert.Equal(2, Pref(ConstrainsProperty.KeyLevel, 1));
         Assert.Equal(FreshCoins + 100, Pref(CoinManager.PPK_COINS, FreshCoins));
+        Assert.Equal(total, Pref(StringUtility.UnlockReward, 0));
 
         game.Signal(GameProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
