@@ -18,6 +18,11 @@ public sealed class CoinCounter : Component
     /// </summary>
     public const int CountSteps = 12;
 
+    // The count's display strings are made when it starts (a grant's frame), so the frames that
+    // show them make none.
+    private readonly string[] _stepTexts = new string[CountSteps + 1];
+    private readonly int[] _stepValues = new int[CountSteps + 1];
+
     public Text? text;
 
     private int _shown;
@@ -63,17 +68,15 @@ public sealed class CoinCounter : Component
             return;
         }
         _from = _shown;
+        for (var i = 0; i <= CountSteps; i++)
+        {
+            var value = StepValue(i);
+            _stepValues[i] = value;
+            _stepTexts[i] = value.ToString(CultureInfo.InvariantCulture);
+        }
         _startAt = startAt;
         _endAt = Math.Max(startAt, endAt);
         _counting = true;
-    }
-
-    /// <summary>Jumps to the balance, ending any count.</summary>
-    public void Finish()
-    {
-        _held = false;
-        _counting = false;
-        Write(_target);
     }
 
     protected override void Update()
@@ -83,14 +86,21 @@ public sealed class CoinCounter : Component
         if (now < _startAt) return;
         var span = _endAt - _startAt;
         var t = span <= 0 ? 1.0 : (now - _startAt) / span;
-        if (t >= 1.0)
-        {
-            Finish();
-            return;
-        }
-        var step = Math.Floor(t * CountSteps) / CountSteps;
-        var value = (int)(_from + (long)((_target - (long)_from) * step));
-        if (value > _shown) Write(value);
+        var step = t >= 1.0 ? CountSteps : (int)(t * CountSteps);
+        if (_stepValues[step] > _shown) WriteStep(step);
+        if (step < CountSteps) return;
+        _counting = false;
+        // A rise that came in mid-count without coins of its own ends the count on the balance.
+        if (_shown != _target) Write(_target);
+    }
+
+    private int StepValue(int step) => (int)(_from + (_target - (long)_from) * step / CountSteps);
+
+    private void WriteStep(int step)
+    {
+        _written = true;
+        _shown = _stepValues[step];
+        if (text is not null) text.Value = _stepTexts[step];
     }
 
     private void Write(int value)

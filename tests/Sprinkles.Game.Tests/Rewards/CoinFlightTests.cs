@@ -118,6 +118,19 @@ public class CoinFlightTests
         Assert.Equal(10, Stored);
     }
 
+    [Fact]
+    public void Coins_added_without_a_flight_during_the_count_are_shown_when_it_ends()
+    {
+        var (before, amount) = Grant("reward screen bonus");
+        _game.Advance(CoinFlight.LaunchDelay + CoinFlight.FlyTime + 0.1);
+
+        CoinManager.Instance!.AddCoins(7);
+        _game.Advance(WholeFlight);
+
+        Assert.Equal(before + amount + 7, Stored);
+        Assert.Equal(before + amount + 7, Displayed);
+    }
+
     /// <summary>Answers its values in turn, over and over, clamped into the asked range.</summary>
     private sealed class Scripted(params int[] values) : IRandomSource
     {
