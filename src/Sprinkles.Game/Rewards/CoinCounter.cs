@@ -25,6 +25,9 @@ public sealed class CoinCounter : Component
 
     public Text? text;
 
+    /// <summary>A copy of the display shown over a popup while coins fly to it; shows the same number.</summary>
+    public Text? mirror;
+
     private int _shown;
     private int _from;
     private int _target;
@@ -101,6 +104,7 @@ public sealed class CoinCounter : Component
         _written = true;
         _shown = _stepValues[step];
         if (text is not null) text.Value = _stepTexts[step];
+        if (mirror is not null) mirror.Value = _stepTexts[step];
     }
 
     private void Write(int value)
@@ -108,6 +112,8 @@ public sealed class CoinCounter : Component
         if (_written && value == _shown) return;
         _written = true;
         _shown = value;
-        if (text is not null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+        var shown = value.ToString(CultureInfo.InvariantCulture);
+        if (text is not null) text.Value = shown;
+        if (mirror is not null) mirror.Value = shown;
     }
 }

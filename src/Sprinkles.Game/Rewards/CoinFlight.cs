@@ -50,6 +50,17 @@ public sealed class CoinFlight : Component
 
     public CoinCounter? counter;
 
+    /// <summary>
+    /// A copy of the display on this canvas, kept over the real one while coins fly: a popup's
+    /// backdrop dims the HUD, and the coins should land on a display the player can read.
+    /// </summary>
+    public RectTransform? standIn;
+
+    public CanvasGroup? standInGroup;
+
+    /// <summary>The copy fades in as the first coin leaves and out after the last lands.</summary>
+    public const float StandInFade = 0.15f;
+
     /// <summary>The pool of coin pictures, all on <see cref="canvas"/>; filled by the scene.</summary>
     public List<Image> coins = new();
 
@@ -107,6 +118,8 @@ public sealed class CoinFlight : Component
     {
         _slots = new Slot[coins.Count];
         foreach (var coin in coins) coin.GameObject.SetActive(false);
+        if (standInGroup is not null) standInGroup.Alpha = 0f;
+        standIn?.GameObject.SetActive(false);
     }
 
     private void Launch(RectTransform? from, float delay)
@@ -135,8 +148,10 @@ public sealed class CoinFlight : Component
     protected override void Update()
     {
         var now = Time;
+        var moving = false;
         for (var i = 0; i < _slots.Length; i++)
         {
+            moving |= _slots[i].Phase is Phase.Flying or Phase.Landing;
             ref var slot = ref _slots[i];
             switch (slot.Phase)
             {
@@ -176,6 +191,24 @@ public sealed class CoinFlight : Component
             }
         }
         Pulse(now);
+        FollowDisplay(moving);
+    }
+
+    /// <summary>Keeps the copy of the display over the real one, faded in while coins move.</summary>
+    private void FollowDisplay(bool moving)
+    {
+        if (standIn is null || target is null) return;
+        var group = standInGroup;
+        var alpha = group?.Alpha ?? (standIn.GameObject.ActiveSelf ? 1f : 0f);
+        var step = World.DeltaTime / StandInFade;
+        alpha = moving ? MathF.Min(1f, alpha + step) : MathF.Max(0f, alpha - step);
+        if (group is not null) group.Alpha = alpha;
+        var show = alpha > 0f;
+        if (standIn.GameObject.ActiveSelf != show) standIn.GameObject.SetActive(show);
+        if (!show) return;
+        var r = target.WorldRect;
+        standIn.AnchoredPosition = TargetPoint();
+        standIn.SizeDelta = new Vector2(r.Width, r.Height);
     }
 
     /// <summary>A bow from the reward to the display, slow to leave and quick to arrive, as if pulled in.</summary>

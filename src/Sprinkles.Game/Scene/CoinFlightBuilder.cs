@@ -26,6 +26,16 @@ public static class CoinFlightBuilder
         gm.coinCounter = counter;
 
         var canvas = UiKit.LayerCanvas(world, "CoinFlight", UiLayers.CoinFlight);
+        // First on the canvas, so the coins fly over it.
+        var (standIn, mirror) = HudBuilder.CoinPill(canvas.GameObject, assets);
+        standIn.GameObject.Name = "DisplayCopy";
+        standIn.Place(CanvasOrigin, Vector2.Zero, standIn.SizeDelta);
+        var group = standIn.GameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.BlocksRaycasts = false;
+            g.Interactable = false;
+        });
+        counter.mirror = mirror;
         var size = new Vector2(CoinSize, CoinSize);
         var pool = new List<Image>(CoinFlight.PoolSize);
         for (var i = 0; i < CoinFlight.PoolSize; i++)
@@ -34,13 +44,16 @@ public static class CoinFlightBuilder
             coin.RectTransform.Place(CanvasOrigin, Vector2.Zero, size);
             pool.Add(coin);
         }
-        var icon = hud.CoinPill.Transform.Find("CoinIcon");
+        // The copy is what shows while coins land, so its coin is the one that swells.
+        var icon = standIn.Transform.Find("CoinIcon");
         return canvas.GameObject.AddComponent<CoinFlight>(f =>
         {
             f.canvas = canvas;
             f.target = hud.CoinPill;
             f.pulse = icon;
             f.counter = counter;
+            f.standIn = standIn;
+            f.standInGroup = group;
             f.coins = pool;
         });
     }

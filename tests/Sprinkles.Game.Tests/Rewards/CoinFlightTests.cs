@@ -77,12 +77,21 @@ public class CoinFlightTests
         var shown = new List<int> { Displayed };
         var lastSeen = new Dictionary<int, Vector2>();
         var landings = new List<Vector2>();
+        var copyShown = false;
         // A lucky box's coins wait for the box to burst; every flight is over within a few seconds.
         for (var frame = 0; frame < 5 * 60 && (Flight.IsFlying || frame < 10); frame++)
         {
             _game.Frame();
             Assert.Equal(total, Stored);
             shown.Add(Displayed);
+            // Over the popup's backdrop a copy of the display stands on the real one, showing the same count.
+            var copy = Flight.standIn!;
+            if (copy.GameObject.ActiveInHierarchy)
+            {
+                copyShown = true;
+                Assert.True(Vector2.Distance(UiProbe.Centre(copy), PillCentre) < 1f, $"the display's copy is at {UiProbe.Centre(copy)}, the display at {PillCentre}");
+                Assert.Equal(_game.Scene!.HudView.TextCurrency.Value, Flight.counter!.mirror!.Value);
+            }
             for (var i = 0; i < Flight.coins.Count; i++)
             {
                 var coin = Flight.coins[i];
@@ -92,6 +101,9 @@ public class CoinFlightTests
         }
 
         Assert.False(Flight.IsFlying);
+        Assert.True(copyShown, "no copy of the display showed while the coins flew");
+        _game.Advance(CoinFlight.StandInFade + 0.05);
+        Assert.False(Flight.standIn!.GameObject.ActiveSelf);
         Assert.Equal(CoinFlight.CoinsPerGrant, landings.Count);
         var pill = PillCentre;
         Assert.All(landings, at => Assert.True(Vector2.Distance(at, pill) < 1f, $"a coin ended at {at}, the pill's centre is {pill}"));
