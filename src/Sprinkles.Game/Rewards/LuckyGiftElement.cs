@@ -33,6 +33,9 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
     public GameObject? gift;
     public GameObject? skin;
     public Image? imgSkin;
+
+    /// <summary>The item's name under its picture.</summary>
+    public Text? textSkinName;
     public GameObject? currency;
     public Text? textCurrency;
     public GameObject? getted;
@@ -123,6 +126,7 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
         if (typeLucky == TypeLuckyGift.SKIN && _itemUnlock is not null)
         {
             if (imgSkin is not null) imgSkin.Sprite = _itemUnlock.preview;
+            if (textSkinName is not null) textSkinName.Value = ItemNames.Of(_itemUnlock);
             _itemUnlock.SetBought();
             _itemUnlock.SetUsing();
             skin?.SetActive(true);

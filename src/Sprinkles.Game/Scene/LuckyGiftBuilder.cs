@@ -31,6 +31,9 @@ public static class LuckyGiftBuilder
 
     public static readonly Vector2 RevealTextSize = new(230f, 90f);
 
+    /// <summary>The item's name under its picture, inside the box's width.</summary>
+    public static readonly Vector2 RevealNameSize = new(230f, 56f);
+
     public const float MarkerSize = 64f;
 
     public static readonly Vector2 BadgeSize = new(110f, 64f);
@@ -79,7 +82,9 @@ public static class LuckyGiftBuilder
 
         var skin = UiKit.Box(slot, "Skin", size, Palette.RowShade, Palette.RowRadius);
         skin.RectTransform.Stretch();
+        skin.GameObject.AddComponent<VerticalLayoutGroup>(g => g.ChildAlignment = UiAlignment.MiddleCenter);
         var skinPicture = UiKit.Picture(skin.GameObject, "ImgSkin", assets.Sprite("gift"), new Vector2(RevealPictureSize, RevealPictureSize));
+        var skinName = UiKit.Label(skin.GameObject, "ItemName", "", RevealNameSize, Palette.BodyFont, fit: true);
 
         var coins = UiKit.Box(slot, "Currency", size, Palette.RowShade, Palette.RowRadius);
         coins.RectTransform.Stretch();
@@ -121,6 +126,7 @@ public static class LuckyGiftBuilder
             e.gift = gift.GameObject;
             e.skin = skin.GameObject;
             e.imgSkin = skinPicture;
+            e.textSkinName = skinName;
             e.currency = coins.GameObject;
             e.textCurrency = coinText;
             e.getted = getted.GameObject;

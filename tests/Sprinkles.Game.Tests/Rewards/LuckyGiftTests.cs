@@ -123,6 +123,7 @@ public class LuckyGiftTests
         Assert.Equal(E_ITEM_TYPE.BOUGHT, item.GetItemType());
         Assert.Equal(item.id, item.GetIDUsing());
         Assert.True(box.skin!.ActiveSelf);
+        Assert.Equal(ItemNames.Of(item), box.textSkinName!.Value);
     }
 
     [Fact]
