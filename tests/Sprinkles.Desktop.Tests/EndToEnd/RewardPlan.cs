@@ -35,8 +35,11 @@ public sealed class RewardPlan
 
     public required ColorRgba NextColour { get; init; }
 
-    /// <summary>A point on the collect control's face clear of its label, when this plan's showing fills the bar; else null.</summary>
-    public Vector2? Collect { get; init; }
+    /// <summary>
+    /// A point on the collect control's face clear of its label, when this plan's showing fills
+    /// the bar: where it is with a coin prize, then with an item prize; else empty.
+    /// </summary>
+    public IReadOnlyList<Vector2> Collect { get; init; } = Array.Empty<Vector2>();
 
     public required ColorRgba CollectColour { get; init; }
 
@@ -113,24 +116,23 @@ public sealed class RewardPlan
         var next = Centre(nextRect);
         var nr = HeadlessBoard.ScreenRect(nextRect);
         var nextFace = new Vector2(nr.X + 0.07f * nr.Width, nr.Y + nr.Height / 2f);
-        Vector2? collect = null;
+        IReadOnlyList<Vector2> collect = Array.Empty<Vector2>();
         if (board.RunUntil(() => end.CollectButton.GameObject.ActiveInHierarchy, EndGame.FillTime + OpenBoxAnimation.Length + 1.0))
         {
-            // The prize shows as a picture or as a coin row, which place the control a little
-            // differently; the window draws its own prize, so take a point on the face for both.
+            // The prize shows as a coin row or as a picture with its name, which place the control
+            // differently; the window draws its own prize, so both places are planned.
             var screen = end.Screen;
             var centres = new List<Vector2>();
             foreach (var coins in new[] { true, false })
             {
                 screen.currencyCollect!.SetActive(coins);
                 screen.imgCollect!.GameObject.SetActive(!coins);
+                screen.textItemName!.GameObject.SetActive(!coins);
                 LayoutPass.Run(board.World);
                 var cr = HeadlessBoard.ScreenRect(end.CollectButton.GameObject.GetComponent<RectTransform>()!);
                 centres.Add(new Vector2(cr.X + 0.07f * cr.Width, cr.Y + cr.Height / 2f));
             }
-            Assert.True(MathF.Abs(centres[0].Y - centres[1].Y) < 0.6f * HeadlessBoard.ScreenRect(end.CollectButton.GameObject.GetComponent<RectTransform>()!).Height,
-                "the collect control moves too far between the two kinds of prize to click it blind");
-            collect = (centres[0] + centres[1]) / 2f;
+            collect = centres;
         }
 
         var ad = scene.AdOverlay;

@@ -148,7 +148,7 @@ public sealed class RewardWindowTests : IDisposable
     {
         var progress = new Dictionary<string, int> { [StringUtility.UnlockReward] = 75 };
         var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
-        Assert.NotNull(plan.Collect);
+        Assert.Equal(2, plan.Collect.Count);
         using var x = XvfbSession.Start();
         using var game = Start(x, progress);
 
@@ -161,11 +161,12 @@ public sealed class RewardWindowTests : IDisposable
         // The collect control waits for the box: absent while it opens, there once it has.
         Assert.True(offered >= start + EndGame.FillTime + OpenBoxAnimation.Length - 0.05,
             $"the prize was offered at {offered:0.000} s, before the box opening from {start + EndGame.FillTime:0.000} s had run\n{game.Output}");
-        Assert.False(WindowPlay.Shows(opening, plan.Collect!.Value, plan.CollectColour), "the collect control showed while the box was still opening");
-        WindowPlay.WaitFor(game, Width, Height, s => WindowPlay.Shows(s, plan.Collect.Value, plan.CollectColour), "the collect control");
+        Assert.False(plan.Collect.Any(c => WindowPlay.Shows(opening, c, plan.CollectColour)), "the collect control showed while the box was still opening");
+        var shown = WindowPlay.WaitFor(game, Width, Height, s => plan.Collect.Any(c => WindowPlay.Shows(s, c, plan.CollectColour)), "the collect control");
+        var collect = plan.Collect.First(c => WindowPlay.Shows(shown, c, plan.CollectColour));
 
         var before = Snapshot();
-        WindowPlay.ClickUntil(game, Width, Height, plan.Collect.Value, s => AdShows(s, plan),
+        WindowPlay.ClickUntil(game, Width, Height, collect, s => AdShows(s, plan),
             s => !AdShows(s, plan), "the rewarded ad for the prize");
         game.WaitGameSeconds(AdOverlay.RewardSeconds + 0.3);
         WindowPlay.ClickUntil(game, Width, Height, plan.RewardedClose, _ => Granted(before, Snapshot()), _ => true, "the prize paid after its ad");
