@@ -111,6 +111,8 @@ public sealed class CoinFlight : Component
         }
         flight.counter?.Hold();
         holder.AddCoins(amount);
+        // The holder's listeners tell the counter too; this makes sure it heads for the new balance.
+        flight.counter?.Show(holder.Coins);
         flight.Launch(from, Math.Max(0f, delay));
     }
 
