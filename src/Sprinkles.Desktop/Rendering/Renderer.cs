@@ -95,6 +95,7 @@ public sealed class Renderer : IDisposable
         if (_smoothEdges) EnsureTargets(width, height);
         var t1 = stages is null ? 0 : Stopwatch.GetTimestamp();
         _scene.PaintBackdrops(height);
+        _ui.PreparePictures();
         var t2 = stages is null ? 0 : Stopwatch.GetTimestamp();
         long t3 = 0;
         var moving = true;
@@ -159,7 +160,7 @@ public sealed class Renderer : IDisposable
     private bool NeedsRedraw(World world, int width, int height, out bool moving)
     {
         var time = world.Time;
-        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height);
+        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height, _ui.PictureVersion);
         var changed = !_hasLastSignature || signature != _lastSignature;
         _lastSignature = signature;
         _hasLastSignature = true;

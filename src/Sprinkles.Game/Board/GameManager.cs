@@ -49,15 +49,6 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
 
-    /// <summary>TEMPORARY: the UI kit's demonstration popup, shown by the settings button under <see cref="settingOpensDemo"/>.</summary>
-    public GameObject? panelSettingStandIn;
-
-    /// <summary>
-    /// TEMPORARY while the window tests of the UI kit reach its demonstration popup through the
-    /// settings button (the host's --demo-popup): their own key or option replaces this.
-    /// </summary>
-    public bool settingOpensDemo;
-
     /// <summary>
     /// Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's
     /// places. The extra bottle, when the helps grant it, is to be arranged again with it counted.
@@ -319,15 +310,10 @@ public partial class GameManager : SingletonMono<GameManager>
 
     public void UpdateCurrency(int value) => SetValueCurrency(value);
 
-    /// <summary>Settings button. With <see cref="settingOpensDemo"/> it opens the UI kit's demonstration popup instead.</summary>
+    /// <summary>Settings button.</summary>
     public void ShowSetting()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        if (settingOpensDemo && panelSettingStandIn is not null)
-        {
-            panelSettingStandIn.SetActive(true);
-            return;
-        }
         var panel = SettingPanel.Instance;
         if (panel is not null) panel.Show();
         else Services.Log.Write(LogLevel.Warning, "settings: no settings panel in the scene");

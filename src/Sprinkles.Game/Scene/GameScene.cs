@@ -83,8 +83,8 @@ public sealed class GameScene
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the shop gives the kit's window test a scroll grid and a 3D preview of the game's own: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
-    public DemoPopupView DemoPopup { get; internal set; } = null!;
+    /// <summary>The shop popup as its builder made it.</summary>
+    public ShopPopupView Shop { get; internal set; } = null!;
 
     public Canvas Hud => HudView.Canvas;
 
@@ -99,6 +99,8 @@ public sealed class GameScene
     public Button BtnPass => HudView.BtnPass;
 
     public Button BtnAddMoreColumn => HudView.BtnAddMoreColumn;
+
+    public Button BtnShop => HudView.BtnShop;
 
     /// <summary>The end-of-level screen showing now (the lucky gift before the reward screen), or null.</summary>
     public GameObject? EndOfLevelShown =>

@@ -52,10 +52,10 @@ public class ItemTileTests
 
     [Theory]
     // stored ownership, buy type → lock, used, clicked, price shown, price text, video mark
-    [InlineData(0, 0, true, false, false, true, "", true)]        // locked: price and video as authored
+    [InlineData(0, 0, true, false, false, true, "", false)]       // locked: price and video as authored (no video mark)
     [InlineData(1, 0, true, false, false, true, "300", false)]    // on offer for coins
     [InlineData(1, 1, true, false, false, false, "", true)]       // on offer for a video
-    [InlineData(2, 0, false, false, false, true, "", true)]       // owned
+    [InlineData(2, 0, false, false, false, true, "", false)]      // owned
     public void A_tile_shows_its_items_state(int stored, int buy, bool locked, bool used, bool clicked, bool price, string priceText, bool video)
     {
         var shop = new Shop();
@@ -131,8 +131,8 @@ public class ItemTileTests
         shop.Game.Advance(2.0);
         var gm = shop.Game.Scene!.GameManager;
         var c = shop.Catalogue;
-        var bg = UiKit.Picture(shop.Canvas.GameObject, "BgShop", shop.Game.Assets.Sprite("panel"), ItemTileBuilder.TileSize);
-        shop.Canvas.GameObject.AddComponent<InGameShopPopup>(p => p.bgShop = bg);
+        // The scene's own shop popup: the one the tiles reach through its singleton.
+        var bg = shop.Game.Scene!.Shop.BgShop;
         c.emojiItems[7].SetBought();
         var tiles = shop.Tiles<EmojiItemUI, EmojiItem>(c.emojiItems, E_ITEM_CATEGORY.EMOJI, (t, i) => t.Setup(i, E_ITEM_CATEGORY.EMOJI));
         tiles[7].onEventUsed.AddListener(_ => tiles[7].SetUsedUI());
