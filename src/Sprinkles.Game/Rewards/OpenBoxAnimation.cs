@@ -59,8 +59,7 @@ public class OpenBoxAnimation : Component
             _playing = true;
             t.LocalScale = Vector3.One;
             // The UI places by anchored position, so that is what shakes.
-            var shake = World.Tweens.Add(new ShakeTween(() => new Vector3(rect.AnchoredPosition, 0f),
-                v => rect.AnchoredPosition = new Vector2(v.X, v.Y), ShakeTime, new Vector3(ShakeStrength, ShakeStrength, 0f), ShakeVibrato));
+            var shake = rect.TweenShakeAnchorPos(ShakeTime, ShakeStrength, ShakeVibrato);
             var after = vanishes
                 ? t.TweenScale(new Vector3(0f, 0f, 1f), SettleTime).SetEase(Ease.InBack)
                 : t.TweenScale(Vector3.One, SettleTime);
