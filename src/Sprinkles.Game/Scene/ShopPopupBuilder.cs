@@ -121,6 +121,7 @@ public static class ShopPopupBuilder
         previewBox.RaycastTarget = false;
         var stage = BuildStage(world, assets);
         var preview = UiKit.Fill(previewBox.GameObject, "PreviewModel").GameObject.AddComponent<RawImage>(r => r.Texture = stage.Texture);
+        PreviewMarks(preview, stage, assets);
         var themeHolder = UiKit.Fill(previewBox.GameObject, "ThemePreview");
         var bgShop = UiKit.Picture(themeHolder.GameObject, "BgShop", assets.Sprite("panel"), PreviewSize);
         bgShop.RectTransform.Stretch();
@@ -389,6 +390,39 @@ public static class ShopPopupBuilder
             c.FarClip = 2f * BoardBuilder.CameraDistance;
         });
         return new Stage(stage, camera, model, stack.Transform, texture);
+    }
+
+    /// <summary>
+    /// The colour-blind marks over the preview's donuts. They take the board's mark size: the
+    /// preview shows a donut at about the board's scale (94 against 101 canvas units per world unit).
+    /// </summary>
+    private static void PreviewMarks(RawImage preview, Stage stage, IAssetProvider assets)
+    {
+        var size = ColorSymbols.MarkSizeVector;
+        var symbolSize = size * SymbolsBuilder.SymbolShare;
+        var model = stage.Model;
+        var donuts = new Transform?[] { model.meshFilter1?.Transform, model.meshFilter2?.Transform, model.meshFilter3?.Transform, model.meshFilter4?.Transform };
+        var marks = new List<(RectTransform, Image)>();
+        for (var i = 0; i < donuts.Length; i++)
+        {
+            var disc = UiKit.Picture(preview.GameObject, "Mark", assets.Sprite("circle"), size, SymbolsBuilder.DiscColour);
+            disc.RaycastTarget = false;
+            UiKit.Place(disc.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            var symbol = UiKit.Picture(disc.GameObject, "Symbol", assets.Sprite("circle"), symbolSize, Palette.Glyph);
+            symbol.RaycastTarget = false;
+            UiKit.Place(symbol.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, symbolSize);
+            disc.GameObject.SetActive(false);
+            marks.Add((disc.RectTransform, symbol));
+        }
+        preview.GameObject.AddComponent<PreviewSymbols>(p =>
+        {
+            p.previewCamera = stage.Camera;
+            p.picture = preview.RectTransform;
+            p.donuts = donuts;
+            p.colours = DonutModelShop.PreviewColours;
+            p.marks.AddRange(marks);
+            for (var i = 0; i < ColorSymbols.SymbolPictures.Length; i++) p.symbols[i] = assets.Sprite(ColorSymbols.SymbolPictures[i]);
+        });
     }
 
     private static GameObject MeshObject(World world, GameObject parent, string name, IAssetProvider assets, string mesh, string material)
