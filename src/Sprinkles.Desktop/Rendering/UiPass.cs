@@ -98,10 +98,13 @@ internal sealed class UiPass : IDisposable
         }
     }
 
-    /// <summary>How much the walk scaled a graphic (a pressed face, a popup opening): its shown height over its own.</summary>
+    /// <summary>
+    /// How much the walk scaled a graphic (a pressed face, a popup opening, a swelling box): its
+    /// shown height over its laid-out height before any scale, so corners and text grow with it.
+    /// </summary>
     private static float ScaleOf(Graphic g, UiRect shown)
     {
-        var own = g.RectTransform.WorldRect.Height;
+        var own = g.RectTransform.Rect.Height;
         return own > 0f ? shown.Height / own : 1f;
     }
 

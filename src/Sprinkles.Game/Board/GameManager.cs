@@ -36,6 +36,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public DeActiveEffDown? effWin2;
     public DeActiveEffDown? effWin3;
     public Text? textCurrency;
+
+    /// <summary>When set, the coin count goes through it, so a grant with flying coins counts up as they land.</summary>
+    public Rewards.CoinCounter? coinCounter;
     internal Coroutine? _threadWaitSetUp;
     internal Coroutine? _threadDelayEnd;
     public StringBuilder stringBuilder = new();
@@ -297,6 +300,11 @@ public partial class GameManager : SingletonMono<GameManager>
 
     public void SetValueCurrency(int value)
     {
+        if (coinCounter is not null)
+        {
+            coinCounter.Show(value);
+            return;
+        }
         if (textCurrency is not null) textCurrency.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -74,6 +74,9 @@ public sealed class GameScene
     /// <summary>The canvas all popups sit on (draw order <see cref="Ui.UiLayers.Popups"/>).</summary>
     public Canvas Popups { get; internal set; } = null!;
 
+    /// <summary>The coins that fly from a reward to the HUD's coin display.</summary>
+    public Rewards.CoinFlight CoinFlight { get; internal set; } = null!;
+
     /// <summary>The reward screen after a won level.</summary>
     public EndGameView EndGame { get; internal set; } = null!;
 

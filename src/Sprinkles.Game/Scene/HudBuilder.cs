@@ -101,7 +101,8 @@ public static class HudBuilder
     public static float CoinPillWidth() =>
         PillInset + CoinIconSize + PillInset + Services.TextMeasure.MeasureWidth(new string('8', CoinDigits), Palette.CounterFont) + 2f * PillInset;
 
-    private static (RectTransform Pill, Text Count) CoinPill(GameObject parent, IAssetProvider assets)
+    /// <summary>The coin pill: a rounded box with the coin picture and the count; the flying coins' canvas shows a copy of it over the popups.</summary>
+    internal static (RectTransform Pill, Text Count) CoinPill(GameObject parent, IAssetProvider assets)
     {
         var width = CoinPillWidth();
         var pill = UiKit.Box(parent, "Currency", new Vector2(width, PillHeight), Palette.Pill, Palette.PillRadius);
