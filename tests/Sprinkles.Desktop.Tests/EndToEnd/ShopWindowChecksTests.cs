@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Sprinkles.Desktop.Art;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
@@ -24,7 +25,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// places come from the same scene built headless.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
-public sealed class ShopWindowChecksTests
+public sealed class ShopWindowChecksTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -47,6 +48,20 @@ public sealed class ShopWindowChecksTests
     /// <summary>Game seconds for a tab's slide to finish, well past its tween.</summary>
     private const double TabSettle = 0.6;
 
+    private readonly string _root = Directory.CreateTempSubdirectory("sprinkles-shopchecks-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+    }
+
     private static readonly string[] OwnershipKeys = Enumerable.Range(0, 11).Select(i => "SkinItem" + i).Append("User_Data_UsedSkin").ToArray();
 
     private sealed record Places(
@@ -65,7 +80,8 @@ public sealed class ShopWindowChecksTests
         Box RewardClose,
         Box Band,
         BoardLayout Board,
-        Pour FirstPour);
+        Pour FirstPour,
+        Pour SecondPour);
 
     /// <summary>Where everything is and how the shake runs, from the scene built headless at the window's size and driven the same way.</summary>
     private static Places Rehearse()
@@ -74,7 +90,7 @@ public sealed class ShopWindowChecksTests
         var scene = headless.Scene;
         var board = headless.Layout();
         var solved = new Solver().SolveShortest(Puzzle.FromDesign(headless.Gm.currentLevelDesign!));
-        Assert.True(solved.IsSolved, $"the solver finds no win for level 1 ({solved.Outcome})");
+        Assert.True(solved.IsSolved && solved.Pours.Count >= 2, $"the solver finds no win of two pours or more for level 1 ({solved.Outcome})");
         var band = headless.BoardBand();
         var shopButton = HeadlessBoard.ScreenRect(scene.BtnShop.GetComponent<RectTransform>()!);
 
@@ -146,7 +162,7 @@ public sealed class ShopWindowChecksTests
         return new Places(shopButton, HeadlessBoard.ScreenRect(shop.Preview.RectTransform), coins, buyMe, Of(shop.BtnGetAds), (getAds.Face, getAds.Colour),
             tabs, raise, (home.X - margin, home.Y - margin, home.Width + 2 * margin, home.Height + 2 * margin), farthest,
             pause,
-            noticeClose, Of(close), band, board, solved.Pours[0]);
+            noticeClose, Of(close), band, board, solved.Pours[0], solved.Pours[1]);
     }
 
     private static Box Of(Sprinkles.Engine.Core.Component c) => HeadlessBoard.ScreenRect(c.GetComponent<RectTransform>()!);
@@ -250,6 +266,83 @@ public sealed class ShopWindowChecksTests
         Assert.True(ShopShows(after, at), $"the shop is gone after the ad ({run.LastShot})");
         Assert.True(WindowRun.Differences(open, after, at.Coins) > MovedPixels, $"the shop's coin read-out still shows {ShortCoins} ({run.LastShot})");
         Assert.True(WindowRun.Differences(open, after, at.Tabs[0]) <= WindowRun.SamePixels, "the shop changed more than its coins");
+
+        game.Signal(GameProcess.SigTerm);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    /// <summary>
+    /// The game's rule for a shop asked for mid-move, played headless on level 1: with a run lifted
+    /// the shop stays shut; once the pour has landed it opens, and after it closes a tap lifts a run again.
+    /// </summary>
+    private static void RehearseLiftedShop(Places at)
+    {
+        using var headless = new HeadlessBoard(Width, Height);
+        var gm = headless.Gm;
+        var pour = at.FirstPour;
+        headless.TapAt(at.Board.Taps[pour.From]);
+        headless.Advance(pour.Count * BottleController.MoveTime + 0.1);
+        Assert.True(gm.currentTouchBottle is not null, "the first tap lifted nothing headless");
+        headless.TapAt(Centre(at.Shop));
+        headless.Advance(PopupFrame.OpenTime + 0.1);
+        Assert.False(headless.Scene.Shop.Frame.IsOpen, "the shop opened headless over a lifted run");
+        headless.TapAt(at.Board.Taps[pour.To]);
+        headless.Advance(pour.Count * BottleController.FlightBusyPerPiece + 0.3);
+        headless.TapAt(Centre(at.Shop));
+        headless.Advance(PopupFrame.OpenTime + 0.1);
+        Assert.True(headless.Scene.Shop.Frame.IsOpen, "the shop did not open headless once the pour had landed\n" + headless.LogText);
+        headless.Scene.Shop.Popup.Close();
+        headless.Advance(PopupFrame.CloseTime + 0.1);
+        // The next winning move starts from a bottle that has a run to lift.
+        headless.TapAt(at.Board.Taps[at.SecondPour.From]);
+        headless.Advance(BottleController.MoveTime + 0.1);
+        Assert.True(gm.currentTouchBottle is not null, "after the shop closed a tap lifted nothing headless\n" + headless.LogText);
+    }
+
+    [XvfbFact]
+    public void With_the_coins_offer_off_remotely_get_coins_is_absent_and_a_shop_asked_for_over_a_lifted_run_waits_for_the_pour()
+    {
+        var at = Rehearse();
+        RehearseLiftedShop(at);
+        var progress = new Dictionary<string, int> { [StringUtility.TutorialIntro1] = 1, [StringUtility.TutorialIntro2] = 1 };
+        // The remote document carries each record as a string of its own JSON, as the fetched one does.
+        var remote = Path.Combine(_root, "remote.json");
+        File.WriteAllText(remote, JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["AdsControll"] = "{\"timeWaitInter\":30,\"isOffInter\":0,\"isOffRwSkip\":0,\"isOffRwInShop\":1,\"isOffRwAddMoreColumn\":0}",
+        }));
+        using var run = WindowRun.Start(Width, Height, progress, "--ads", "fill=1,load=0.2", "--remote-config", remote);
+        var game = run.Game;
+        var band = at.Band;
+        bool Same(PngImage a, PngImage b) => WindowRun.Differences(a, b, band) <= WindowRun.SamePixels;
+        var dealt = run.WaitForBoard(band);
+        var pour = at.FirstPour;
+
+        run.ClickUntil(at.Board.Taps[pour.From], s => !Same(s, dealt), s => Same(s, dealt), "the first bottle's run lifted");
+        var lifted = run.Settle(band);
+        // The shop waits while the run is up: the board stays, lifted, and no preview shows.
+        var (sx, sy) = BoardLayout.Pixel(Centre(at.Shop));
+        game.Click(sx, sy);
+        game.WaitGameSeconds(PopupFrame.OpenTime + 0.5);
+        var waited = run.Shot();
+        Assert.False(ShopShows(waited, at), $"the shop opened over a lifted run ({run.LastShot})");
+        Assert.True(Same(waited, lifted), $"the lifted run changed when the shop was asked for ({run.LastShot})");
+
+        run.ClickUntil(at.Board.Taps[pour.To], s => !Same(s, lifted), s => Same(s, lifted), "the pour");
+        game.WaitGameSeconds(pour.Count * BottleController.FlightBusyPerPiece + 0.3);
+        var poured = run.Settle(band);
+        Assert.False(Same(poured, dealt), $"the board after the pour looks as dealt ({run.LastShot})");
+
+        run.ClickUntil(Centre(at.Shop), s => ShopShows(s, at), s => !ShopShows(s, at), "the shop once the pour had landed");
+        game.WaitGameSeconds(PopupFrame.OpenTime + 0.2);
+        var open = run.Shot();
+        Assert.True(GetCoinsShare(open, at) < MinFaceShare / 5, $"the get-coins button shows with the offer off ({run.LastShot})");
+
+        game.Key("Escape");
+        run.WaitFor(s => !ShopShows(s, at), "the board after Escape");
+        game.WaitGameSeconds(PopupFrame.CloseTime + 0.3);
+        Assert.True(Same(run.Settle(band), poured), $"the board came back different from how the pour left it ({run.LastShot})");
+        run.ClickUntil(at.Board.Taps[at.SecondPour.From], s => !Same(s, poured), s => Same(s, poured), "a run lifted after the shop closed");
 
         game.Signal(GameProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
