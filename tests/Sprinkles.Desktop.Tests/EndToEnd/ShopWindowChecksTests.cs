@@ -209,7 +209,8 @@ public sealed class ShopWindowChecksTests : IDisposable
         game.WaitGameSeconds(PopupFrame.OpenTime + 0.2);
         var open = run.Shot();
         var restTops = TabTops(open, at);
-        Assert.True(restTops.All(t => t > 0), $"no tab edge found in {run.LastShot}: {string.Join(", ", restTops)}");
+        Assert.True(restTops.All(t => t > 0) && restTops.Distinct().Count() == 1,
+            $"the four tabs do not stand level at rest in {run.LastShot}: their tops are at rows {string.Join(", ", restTops)}");
         Assert.True(GetCoinsShare(open, at) >= MinFaceShare, $"no get-coins button on the open shop ({run.LastShot})");
 
         // One coin short: the notice says so, the log has it, and the file keeps the coins and what is owned.
