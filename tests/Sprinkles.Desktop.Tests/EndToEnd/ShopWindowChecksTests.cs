@@ -70,11 +70,10 @@ public sealed class ShopWindowChecksTests : IDisposable
         Box Coins,
         Box BuyMe,
         Box GetAds,
-        (Vector2 Face, ColorRgba Colour) GetAdsFace,
+        ColorRgba GetAdsColour,
         Box[] Tabs,
         float TabRaisePixels,
         Box TryMeIcon,
-        float ShakePixels,
         (double From, double To) Pause,
         (Vector2 Centre, Vector2 Face, ColorRgba Colour) NoticeClose,
         Box RewardClose,
@@ -159,8 +158,8 @@ public sealed class ShopWindowChecksTests : IDisposable
         Assert.True(close.GameObject.ActiveInHierarchy, "no rewarded card headless\n" + headless.LogText);
 
         var margin = farthest + 2f;
-        return new Places(shopButton, HeadlessBoard.ScreenRect(shop.Preview.RectTransform), coins, buyMe, Of(shop.BtnGetAds), (getAds.Face, getAds.Colour),
-            tabs, raise, (home.X - margin, home.Y - margin, home.Width + 2 * margin, home.Height + 2 * margin), farthest,
+        return new Places(shopButton, HeadlessBoard.ScreenRect(shop.Preview.RectTransform), coins, buyMe, Of(shop.BtnGetAds), getAds.Colour,
+            tabs, raise, (home.X - margin, home.Y - margin, home.Width + 2 * margin, home.Height + 2 * margin),
             pause,
             noticeClose, Of(close), band, board, solved.Pours[0], solved.Pours[1]);
     }
@@ -170,7 +169,7 @@ public sealed class ShopWindowChecksTests : IDisposable
     private static Vector2 Centre(Box r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     /// <summary>Share of a row across the get-coins button's place that shows its face colour.</summary>
-    private static double GetCoinsShare(PngImage shot, Places at) => WindowPlay.ShareOf(shot, at.GetAds, at.GetAdsFace.Colour);
+    private static double GetCoinsShare(PngImage shot, Places at) => WindowPlay.ShareOf(shot, at.GetAds, at.GetAdsColour);
 
     private static bool ShopShows(PngImage shot, Places at) =>
         ScreenMeasure.ColourShare(shot, at.Preview, DonutPalette.Of(DonutModelShop.PreviewColours[0])) >= MinDonutShare;
