@@ -117,7 +117,6 @@ internal sealed class ScenePass : IDisposable
         var intensity = _light?.Intensity ?? 1f;
         var ambient = _light?.Ambient ?? new ColorRgba(0.42f, 0.42f, 0.48f);
         _shader.SetScene(lightDir, lightColor, intensity, ambient, forward);
-        var material = _shader.Material;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -131,8 +130,7 @@ internal sealed class ScenePass : IDisposable
                 if (_backdrops.TryGet(bg.Theme, out var picture)) Raylib.DrawMesh(gpu.Mesh, picture, model);
                 continue;
             }
-            _shader.SetSurface(surface);
-            Raylib.DrawMesh(gpu.Mesh, material, model);
+            Raylib.DrawMesh(gpu.Mesh, _shader.Prepare(surface), model);
         }
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         Rlgl.DrawRenderBatchActive();
