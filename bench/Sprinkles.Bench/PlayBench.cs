@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sprinkles.Desktop.Platform;
+using Sprinkles.Desktop.PlatformServices;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Ads;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Framework;
@@ -17,6 +20,9 @@ namespace Sprinkles.Bench;
 /// The real start-up scene, headless, autoplayed with the solver's pours from a first launch:
 /// bytes allocated per frame (steady frames, where nothing is tapped and no tween starts, should
 /// allocate none), pieces made after the first level, and the cost of the game logic per frame.
+/// With <c>--ads fill=F,load=S</c> the desktop's simulated ad network runs instead of the
+/// in-memory one (its banner up, interstitials shown and closed once their wait is over, as a
+/// player would); with <c>--analytics</c> the desktop's analytics file writer takes the events.
 /// </summary>
 public static class PlayBench
 {
@@ -25,17 +31,37 @@ public static class PlayBench
     /// <summary>Game time a phase may take before the run is called stuck.</summary>
     private const double PhaseLimitSeconds = 20;
 
+    private const string Usage = "usage: Sprinkles.Bench play [levels >= 2] [--ads fill=F,load=S] [--analytics]";
+
     public static int Run(string[] args)
     {
         var levels = DefaultLevels;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) || levels < 2))
+        AdSimulationSettings? ads = null;
+        var analytics = false;
+        for (var i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: Sprinkles.Bench play [levels >= 2]");
-            return 2;
+            if (args[i] == "--ads" && i + 1 < args.Length)
+            {
+                ads = AdSimulationSettings.Parse(args[++i], out var error);
+                if (ads is null)
+                {
+                    Console.Error.WriteLine(error);
+                    return 2;
+                }
+            }
+            else if (args[i] == "--analytics") analytics = true;
+            else if (i > 0 || !int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) || levels < 2)
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
         }
-        var run = new Autoplay(levels);
+        var dir = analytics ? Directory.CreateTempSubdirectory("sprinkles-bench-").FullName : null;
+        var run = new Autoplay(levels, ads, dir);
         var ok = run.Play();
         run.Print();
+        run.Dispose();
+        if (dir is not null) Directory.Delete(dir, recursive: true);
         if (!ok)
         {
             foreach (var line in run.Log.Lines.TakeLast(10)) Console.Error.WriteLine("  log: " + line.Level + " " + line.Message);
@@ -47,14 +73,14 @@ public static class PlayBench
 
     private enum Phase { Loading, Ready, Lifted, Ending, SettingUp, Done }
 
-    private enum Act { None, TapSource, TapTarget, OpenGift, Continue, Next }
+    private enum Act { None, TapSource, TapTarget, OpenGift, Continue, Next, CloseAd }
 
     private readonly record struct FrameRecord(long Bytes, double Micros, bool Steady, Phase Phase, int Level, string Cause);
 
-    /// <summary>What could be seen to change on the board in one frame, to tell an event frame from a quiet one.</summary>
-    private readonly record struct BoardMark(int Completed, GameState State, bool PanelShown, int EffectsShown, bool Busy, bool Landing)
+    /// <summary>What could be seen to change on the board (or in the log, e.g. a failed ad load) in one frame, to tell an event frame from a quiet one.</summary>
+    private readonly record struct BoardMark(int Completed, GameState State, bool PanelShown, int EffectsShown, bool Busy, bool Landing, string? Coins, int Progress, int LogLines)
     {
-        public static BoardMark Of(GameManager gm)
+        public static BoardMark Of(GameManager gm, MemoryLog log)
         {
             var completed = 0;
             var effects = 0;
@@ -67,7 +93,7 @@ public static class PlayBench
             {
                 if (e is not null && e.GameObject.ActiveSelf) effects++;
             }
-            return new BoardMark(completed, gm.gameState, gm.IsEndOfLevelShown, effects, gm.IsFlyingDonut(), gm.IsCreasing());
+            return new BoardMark(completed, gm.gameState, gm.IsEndOfLevelShown, effects, gm.IsFlyingDonut(), gm.IsCreasing(), gm.textCurrency?.Value, ConstrainsProperty.UnlockReward, log.Lines.Count);
         }
 
         /// <summary>The events between two marks, most telling first; "quiet" when none.</summary>
@@ -79,12 +105,15 @@ public static class PlayBench
             if (b.EffectsShown < a.EffectsShown) return "effect ended";
             if (a.Landing && !b.Landing) return "pour landed";
             if (a.Busy && !b.Busy) return "busy timer ended";
+            if (!ReferenceEquals(a.Coins, b.Coins)) return "coin count shown";
+            if (b.Progress < a.Progress) return "prize drawn";
+            if (b.LogLines > a.LogLines) return "log line written";
             return "quiet";
         }
     }
 
     /// <summary>One autoplayed run; every frame goes through <see cref="Frame"/>, which measures it.</summary>
-    private sealed class Autoplay
+    private sealed class Autoplay : IDisposable
     {
         private readonly MemoryLog _log;
 
@@ -110,15 +139,30 @@ public static class PlayBench
         private int _largestStage;
         private string? _failure;
 
-        public Autoplay(int levels)
+        private readonly AdSimulationSettings? _adSettings;
+        private readonly DesktopAnalytics? _analytics;
+        private readonly string? _analyticsDir;
+        private int _adsClosed;
+        private int _bannerFrames;
+
+        public Autoplay(int levels, AdSimulationSettings? ads, string? analyticsDir)
         {
             _levels = levels;
             _game = new HeadlessGame();
             var services = _game.InstallInMemoryServices(new InMemoryServices { RemoteConfig = new BundledRemoteValues() });
             _log = services.Log;
+            _adSettings = ads;
+            // A fixed seed: the same loads fill in every run, so two runs compare.
+            if (ads is not null) Services.Ads = new SimulatedAdNetwork(ads, _log, InMemoryServices.DefaultSeed);
+            _analyticsDir = analyticsDir;
+            if (analyticsDir is not null) Services.Analytics = _analytics = new DesktopAnalytics(analyticsDir, _log, services.Settings);
             _world = _game.World;
             _scene = _game.BuildScene(new PlainAssets());
         }
+
+        public void Dispose() => _analytics?.Dispose();
+
+        private static IAdScreen? AdScreen => Services.Ads as IAdScreen;
 
         private GameManager Gm => _scene.GameManager;
 
@@ -145,6 +189,12 @@ public static class PlayBench
         private Act Decide()
         {
             var gm = Gm;
+            // A full-screen ad covers everything: the player waits until it can be closed, then closes it.
+            if (AdScreen?.Showing is { } showing)
+            {
+                var wait = showing == AdKind.Interstitial ? AdOverlay.InterstitialLockSeconds : AdOverlay.RewardSeconds;
+                return _scene.AdOverlay.Overlay.ShownFor >= wait ? Act.CloseAd : Act.None;
+            }
             switch (_phase)
             {
                 case Phase.Loading:
@@ -228,7 +278,7 @@ public static class PlayBench
         private void Frame(Act act)
         {
             // The marks are taken outside the measured span; they are the probe, not the game.
-            var markBefore = BoardMark.Of(Gm);
+            var markBefore = BoardMark.Of(Gm, _log);
             var tweensBefore = _world.Tweens.AddedCount;
             var level = ConstrainsProperty.currentLevel;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -238,8 +288,9 @@ public static class PlayBench
             var end = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var steady = act == Act.None && _world.Tweens.AddedCount == tweensBefore;
-            var cause = bytes > 0 && steady ? BoardMark.Cause(markBefore, BoardMark.Of(Gm)) : "";
+            var cause = bytes > 0 && steady ? BoardMark.Cause(markBefore, BoardMark.Of(Gm, _log)) : "";
             _frames.Add(new FrameRecord(bytes, (end - start) * _tick, steady, _phase, level, cause));
+            if (AdScreen?.BannerShown == true) _bannerFrames++;
             if (act == Act.TapSource) CheckLifted();
             if (act == Act.TapTarget) CheckPoured();
         }
@@ -263,6 +314,11 @@ public static class PlayBench
                     break;
                 case Act.Next:
                     gm.GameReset();
+                    break;
+                case Act.CloseAd:
+                    if (AdScreen?.Showing == AdKind.Interstitial) _scene.AdOverlay.Overlay.CloseInterstitial();
+                    else _scene.AdOverlay.Overlay.CloseRewarded();
+                    _adsClosed++;
                     break;
             }
         }
@@ -299,6 +355,7 @@ public static class PlayBench
             var allocating = steady.Where(f => f.Bytes > 0).ToList();
             Console.WriteLine(F($"allocated, steady frames ({steady.Count}, no tap and no new tween): median {Percentile(steadyBytes, 0.5)} B, max {(steadyBytes.Count > 0 ? steadyBytes[^1] : 0)} B, {allocating.Count} frames allocated anything"));
             Console.WriteLine(F($"allocated, all frames incl. taps ({play.Count}): average {play.Average(f => (double)f.Bytes):F1} B per frame, {play.Sum(f => f.Bytes)} B in all; frames with a tap or a new tween ({active.Count}): average {(active.Count > 0 ? active.Average(f => (double)f.Bytes) : 0):F1} B"));
+            Console.WriteLine(F($"steady frames with no event seen on the board that allocated: {allocating.Count(f => f.Cause == "quiet")}"));
             foreach (var g in allocating.GroupBy(f => f.Cause).OrderByDescending(g => g.Count()))
             {
                 Console.WriteLine(F($"  steady frames allocating, {g.Key}: {g.Count()} frames, {g.Min(f => f.Bytes)}..{g.Max(f => f.Bytes)} B"));
@@ -310,6 +367,14 @@ public static class PlayBench
             var steadyTimes = steady.Select(f => f.Micros).Order().ToList();
             Console.WriteLine(F($"game logic per frame (tap + frame step and audio tick): median {Percentile(times, 0.5):F1} us, p99 {Percentile(times, 0.99):F1} us, max {times[^1]:F1} us; steady frames median {Percentile(steadyTimes, 0.5):F1} us, p99 {Percentile(steadyTimes, 0.99):F1} us"));
             Console.WriteLine(F($"gen-0 collections over the run: {GC.CollectionCount(0)}, log lines: {_log.Lines.Count}"));
+            var network = _adSettings is null ? "in-memory" : F($"simulated (fill {_adSettings.Fill}, load {_adSettings.LoadSeconds} s)");
+            Console.WriteLine(F($"ads: {network} network, banner up in {_bannerFrames} of {_frames.Count} frames, {_adsClosed} full-screen ads closed"));
+            if (_analytics is not null)
+            {
+                _analytics.Flush();
+                var lines = File.ReadAllLines(Path.Combine(_analyticsDir!, DesktopAnalytics.FileName)).Length;
+                Console.WriteLine(F($"analytics: {lines} lines written to {DesktopAnalytics.FileName} by the background writer"));
+            }
         }
 
         private static T Percentile<T>(List<T> sorted, double p) where T : struct =>

@@ -19,7 +19,7 @@ public static class Program
             case "fuzz":
                 return FuzzBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] [--ads fill=F,load=S] [--analytics] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
                 return 2;
         }
     }

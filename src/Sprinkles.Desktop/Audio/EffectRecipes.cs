@@ -4,16 +4,17 @@ namespace Sprinkles.Desktop.Audio;
 internal static class EffectRecipes
 {
     /// <summary>
-    /// Four soft taps: a sine "tick" with a quick downward chirp and one woody overtone.
+    /// Four soft taps: a sine "tock" with a quick downward chirp and one woody overtone, rounded
+    /// by a gentle saturation so a tap this short still carries next to the longer effects.
     /// Each differs in pitch, overtone ratio and length so repeated taps do not sound mechanical.
     /// </summary>
     public static float[] Click(int variant, int sr)
     {
         ReadOnlySpan<double> pitch = [1320, 1180, 1480, 1040];
         ReadOnlySpan<double> overtone = [2.76, 2.0, 3.2, 2.4];
-        ReadOnlySpan<double> decay = [0.012, 0.016, 0.010, 0.018];
+        ReadOnlySpan<double> decay = [0.034, 0.040, 0.030, 0.044];
         var v = Math.Clamp(variant, 0, 3);
-        var b = new ClipBuffer((int)(0.09 * sr), sr, wrap: false);
+        var b = new ClipBuffer((int)(ClickSeconds * sr), sr, wrap: false);
         var phase = 0.0;
         var phase2 = 0.0;
         var noise = new SynthRandom(0xC11C + (ulong)v);
@@ -25,28 +26,41 @@ internal static class EffectRecipes
             phase += f / sr;
             phase2 += f * overtone[v] / sr;
             lp = lp * 0.7f + noise.NextSigned() * 0.3f;
-            var body = Math.Exp(-t / decay[v]) * (Wavetable.Sine.Read(phase) + 0.25 * Wavetable.Sine.Read(phase2) * Math.Exp(-t / 0.005));
-            var tick = 0.15 * lp * Math.Exp(-t / 0.002);
-            b.Add(i, (float)(Voices.Attack(t, 0.0008) * (body + tick)));
+            var env = Voices.SmoothAttack(t, 0.0015) * Math.Exp(-t / decay[v]);
+            // only the tone itself is rounded: its own harmonics stay far under the top of the
+            // band, where the overtone's would fold back down
+            var tone = Math.Tanh(ClickDrive * env * Wavetable.Sine.Read(phase)) / Math.Tanh(ClickDrive);
+            // the overtone blooms a moment after the strike, so the tap starts round
+            var wood = 0.3 * env * Wavetable.Sine.Read(phase2) * Math.Exp(-t / 0.008) * Voices.SmoothAttack(t, 0.003);
+            var tick = 0.15 * lp * Math.Exp(-t / 0.002) * Voices.SmoothAttack(t, 0.0015);
+            b.Add(i, (float)(tone + wood + tick));
         }
-        return ClipShaping.FinishEffect(b, 0.6f, 0.0005, 0.01);
+        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.0005, 0.03);
     }
+
+    private const double ClickSeconds = 0.2;
+
+    // How hard the tap is rounded: enough to lift its body, not enough to buzz.
+    private const double ClickDrive = 1.4;
+
+    // Decibels the refused drop sits under the accepted one.
+    private const double RefusalUnder = 1.0;
 
     /// <summary>A round "plop": a low sine whose pitch sags as it dies, with a wooden tock on top.</summary>
     public static float[] DropAccepted(int sr)
     {
-        var b = new ClipBuffer((int)(0.26 * sr), sr, wrap: false);
+        var b = new ClipBuffer((int)(0.32 * sr), sr, wrap: false);
         var phase = 0.0;
         for (var i = 0; i < b.Length; i++)
         {
             var t = (double)i / sr;
             var f = 330 + 260 * Math.Exp(-t / 0.035);
             phase += f / sr;
-            var body = Math.Exp(-t / 0.07) * Wavetable.Sine.Read(phase);
+            var body = Math.Exp(-t / 0.1) * Wavetable.Sine.Read(phase);
             var tock = 0.3 * Math.Exp(-t / 0.012) * Wavetable.Sine.Read(i * 1560.0 / sr);
             b.Add(i, (float)(Voices.Attack(t, 0.0015) * (body + tock)));
         }
-        return ClipShaping.FinishEffect(b, 0.8f, 0.001, 0.03);
+        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.001, 0.03);
     }
 
     /// <summary>
@@ -58,7 +72,8 @@ internal static class EffectRecipes
         var b = new ClipBuffer((int)(0.36 * sr), sr, wrap: false);
         Bonk(b, 0.0, Voices.MidiToHz(55), 0.11); // G3
         Bonk(b, 0.13, Voices.MidiToHz(52), 0.17); // E3
-        return ClipShaping.FinishEffect(b, 0.7f, 0.001, 0.04);
+        // a shade under the accepted drop: a refusal should never be the louder of the two
+        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness - RefusalUnder, 0.001, 0.04);
     }
 
     private static void Bonk(ClipBuffer b, double start, double f, double length)
@@ -87,7 +102,7 @@ internal static class EffectRecipes
             Voices.Bell(b, k * 0.065, Voices.MidiToHz(notes[k]), 0.8f + 0.07f * k, 0.16);
         }
         Voices.Bell(b, 0.26, Voices.MidiToHz(88), 0.35f, 0.12); // E6 shimmer
-        return ClipShaping.FinishEffect(b, 0.8f, 0.001, 0.12);
+        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.001, 0.12);
     }
 
     /// <summary>
@@ -113,7 +128,7 @@ internal static class EffectRecipes
         {
             Voices.Bell(b, 0.78, Voices.MidiToHz(note), 0.28f, 0.4);
         }
-        return ClipShaping.FinishEffect(b, 0.85f, 0.001, 0.25);
+        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.001, 0.25);
     }
 
     private static void Brass(ClipBuffer b, double start, double f, double gate, float vel)

@@ -25,7 +25,7 @@ public sealed class MusicCache
     private const int ChecksumBytes = sizeof(ulong);
 
     /// <summary>
-    /// A theme's loop is under half a minute (about 4 MB of samples); this leaves room for a
+    /// A theme's loop is under a minute (about 8 MB of samples); this leaves room for a
     /// five-minute loop at 48 kHz, and keeps a stray device or FIFO in the cache from being read forever.
     /// </summary>
     internal const int MaxCacheBytes = 64 * 1024 * 1024;
@@ -71,11 +71,15 @@ public sealed class MusicCache
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"v{MusicGenerator.RecipeVersion};rate {sampleRate};");
         // The record's own text covers the scalars; the arrays are spelled out because it does not.
-        text.Append(CultureInfo.InvariantCulture, $"{theme with { Scale = [], Progression = [] }};");
+        text.Append(CultureInfo.InvariantCulture, $"{theme with { Scale = [], Progression = [], Bridge = [] }};");
         text.Append("scale ").AppendJoin(',', theme.Scale).Append(';');
         foreach (var chord in theme.Progression)
         {
             text.Append(CultureInfo.InvariantCulture, $"chord {chord.Root}:").AppendJoin(',', chord.Tones).Append(';');
+        }
+        foreach (var chord in theme.Bridge)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"bridge {chord.Root}:").AppendJoin(',', chord.Tones).Append(';');
         }
         return Checksum(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", CultureInfo.InvariantCulture);
     }

@@ -11,7 +11,16 @@ internal sealed class MusicGenerator
     /// Names this way of rendering for the music cache on disk. Raise it with any change here, in
     /// the voices or in the mixing that alters how a theme sounds, so stored renderings are not reused.
     /// </summary>
-    public const int RecipeVersion = 1;
+    public const int RecipeVersion = 2;
+
+    /// <summary>
+    /// Peak of every theme. Played at the music volume (0.6) it leaves room for the loudest effect
+    /// on top without reaching full scale, and sits a little under the effects, which must cut through.
+    /// </summary>
+    public const float PeakLevel = 0.4f;
+
+    // Under the lowest bass note (A1, 55 Hz) and the kick (48 Hz): only rumble and offset live here.
+    private const double RumbleCutoffHz = 25;
 
     private const double MinimumLoopSeconds = 16;
     private readonly MusicTheme _theme;
@@ -20,11 +29,34 @@ internal sealed class MusicGenerator
     private SynthRandom _rng;
     private readonly int _bars;
 
+    // Per bar of the loop: its chord, its section (0 main, 1 bridge) and its place in that section.
+    private readonly Chord[] _chords;
+    private readonly int[] _section;
+    private readonly int[] _barInSection;
+
     private MusicGenerator(MusicTheme theme, int sampleRate)
     {
         _theme = theme;
-        var repeats = (int)Math.Ceiling(MinimumLoopSeconds / (theme.BarSeconds * theme.Progression.Length));
-        _bars = theme.Progression.Length * Math.Max(1, repeats);
+        var sections = new[] { theme.Progression, theme.Bridge.Length > 0 ? theme.Bridge : theme.Progression };
+        var pass = sections.Sum(c => c.Length);
+        var repeats = Math.Max(1, (int)Math.Ceiling(MinimumLoopSeconds / (theme.BarSeconds * pass)));
+        _bars = pass * repeats;
+        _chords = new Chord[_bars];
+        _section = new int[_bars];
+        _barInSection = new int[_bars];
+        var bar = 0;
+        for (var r = 0; r < repeats; r++)
+        {
+            for (var s = 0; s < sections.Length; s++)
+            {
+                for (var k = 0; k < sections[s].Length; k++, bar++)
+                {
+                    _chords[bar] = sections[s][k];
+                    _section[bar] = s;
+                    _barInSection[bar] = k;
+                }
+            }
+        }
         var length = (int)Math.Round(_bars * theme.BarSeconds * sampleRate);
         _main = new ClipBuffer(length, sampleRate, wrap: true);
         _lead = new ClipBuffer(length, sampleRate, wrap: true);
@@ -40,7 +72,7 @@ internal sealed class MusicGenerator
 
     private double Beat => _theme.BeatSeconds;
 
-    private Chord ChordAt(int bar) => _theme.Progression[bar % _theme.Progression.Length];
+    private Chord ChordAt(int bar) => _chords[bar % _bars];
 
     private void Compose()
     {
@@ -193,25 +225,35 @@ internal sealed class MusicGenerator
     private void Melody()
     {
         var steps = _theme.BeatsPerBar * 2; // eighth-note grid
-        var rhythms = new bool[4][];
-        for (var r = 0; r < rhythms.Length; r++)
+        // each section has rhythms of its own: four-bar phrases reuse them, the fourth bar
+        // answering the first; the bridge's tune is a little busier
+        var rhythms = new bool[2][][];
+        for (var section = 0; section < rhythms.Length; section++)
         {
-            rhythms[r] = new bool[steps];
-            for (var s = 0; s < steps; s++)
+            var density = _theme.LeadDensity * (section == 0 ? 1.0 : BridgeDensity);
+            rhythms[section] = new bool[4][];
+            for (var r = 0; r < 4; r++)
             {
-                var strong = s % 2 == 0;
-                rhythms[r][s] = s == 0 || _rng.NextDouble() < _theme.LeadDensity * (strong ? 1.2 : 0.6);
+                var cell = new bool[steps];
+                for (var s = 0; s < steps; s++)
+                {
+                    var strong = s % 2 == 0;
+                    cell[s] = s == 0 || _rng.NextDouble() < density * (strong ? 1.2 : 0.6);
+                }
+                rhythms[section][r] = cell;
             }
         }
-        var low = _theme.TonicMidi + 12;
-        var high = low + 16;
         var pitch = _theme.TonicMidi + 16;
         var notes = new List<(double at, int midi)>();
         for (var bar = 0; bar < _bars; bar++)
         {
-            // phrases of four bars reuse their rhythms, with the fourth bar answering the first
-            var rhythm = rhythms[bar % 4 == 3 ? 3 : bar % 2];
-            var last = bar == _bars - 1 || bar % 8 == 7;
+            var section = _section[bar];
+            var inSection = _barInSection[bar];
+            var low = _theme.TonicMidi + 12 + (section == 1 ? _theme.BridgeLift : 0);
+            var high = low + 16;
+            var rhythm = rhythms[section][inSection % 4 == 3 ? 3 : inSection % 2];
+            var sectionEnds = bar == _bars - 1 || _section[bar + 1] != section;
+            var last = sectionEnds || inSection % 8 == 7;
             var chord = ChordAt(bar);
             for (var s = 0; s < steps; s++)
             {
@@ -229,6 +271,9 @@ internal sealed class MusicGenerator
             Voices.Note(_lead, _theme.Lead, notes[i].at, notes[i].midi, gate, 0.55f, _theme.Seed + (ulong)i);
         }
     }
+
+    // How much busier the bridge's tune is than the main section's.
+    private const double BridgeDensity = 1.25;
 
     private int NextPitch(int current, Chord chord, bool chordTone, int low, int high)
     {
@@ -281,8 +326,10 @@ internal sealed class MusicGenerator
             var v = main[i] + lead[i] + _theme.Echo * wet[i];
             outp[i] = MathF.Tanh(v * 0.9f); // gentle saturation keeps pile-ups from spiking
         }
+        ClipShaping.HighPassLoop(outp, sr, RumbleCutoffHz);
         ClipShaping.RemoveOffset(outp);
-        ClipShaping.Normalise(outp, 0.62f); // under the effects, which must cut through
+        ClipShaping.Normalise(outp, PeakLevel);
+        ClipShaping.SeatLoopOnZero(outp, sr);
         return outp;
     }
 }

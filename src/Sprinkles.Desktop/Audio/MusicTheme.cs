@@ -16,7 +16,12 @@ public enum BassStyle { Held, RootFifth, Waltz, Walking, Syncopated }
 
 public enum DrumStyle { None, Shaker, LightBeat, Jingle, Kick }
 
-/// <summary>Everything that gives one background theme its own character.</summary>
+/// <summary>
+/// Everything that gives one background theme its own character. A loop plays its main section
+/// (<see cref="Progression"/>) and then a second one with its own changes (<see cref="Bridge"/>),
+/// its tune lifted by <see cref="BridgeLift"/> semitones and on rhythms of its own, so a level does
+/// not hear the same few bars over and over.
+/// </summary>
 public sealed record MusicTheme(
     string Name,
     int TonicMidi,
@@ -33,7 +38,9 @@ public sealed record MusicTheme(
     DrumStyle Drums,
     float Swing,
     float Echo,
-    ulong Seed)
+    ulong Seed,
+    Chord[] Bridge,
+    int BridgeLift)
 {
     public static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
     public static readonly int[] Mixolydian = [0, 2, 4, 5, 7, 9, 10];

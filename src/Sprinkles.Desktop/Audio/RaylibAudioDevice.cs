@@ -14,8 +14,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
     // does not starve the music, while a seek is still heard promptly.
     private const int StreamBufferFrames = 4096;
 
+    // A music stream stopped while it sounds fades out over this long (or this many updates, if
+    // the game clock stands still) instead of stepping to silence.
+    private const double StopFadeSeconds = 0.06;
+    private const int StopFadeUpdates = 6;
+
     private int _thread;
     private readonly List<RaylibAudioPlayer> _players = new();
+    private readonly List<FadingStream> _fading = new();
+    private double _now;
     private readonly List<RaylibAudioClip> _clips = new();
     private bool _disposed;
 
@@ -111,6 +118,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         CheckThread();
         if (clip is not RaylibAudioClip c || !c.IsLoaded) return;
         foreach (var p in _players) p.Forget(c);
+        // a fading stream still reads the clip's bytes: it ends now, before they go
+        for (var i = _fading.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_fading[i].Clip, c)) continue;
+            Close(_fading[i]);
+            _fading.RemoveAt(i);
+        }
         c.Unload();
         _clips.Remove(c);
     }
@@ -118,7 +132,50 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
     public void Update(double gameTime)
     {
         CheckThread();
+        _now = gameTime;
         foreach (var p in _players) p.Update();
+        for (var i = _fading.Count - 1; i >= 0; i--)
+        {
+            var f = _fading[i];
+            f.Updates++;
+            var done = Math.Max((gameTime - f.StartedAt) / StopFadeSeconds, f.Updates / (double)StopFadeUpdates);
+            if (done >= 1)
+            {
+                Close(f);
+                _fading.RemoveAt(i);
+                continue;
+            }
+            Raylib.SetMusicVolume(f.Music, (float)(f.Volume * (1 - done)));
+            Raylib.UpdateMusicStream(f.Music);
+        }
+    }
+
+    /// <summary>Streams a stop handed over that are still fading out.</summary>
+    internal int FadingStreams => _fading.Count;
+
+    /// <summary>Takes over a sounding stream a player let go of, fades it out over a few frames and closes it.</summary>
+    internal void FadeOutAndClose(Music music, RaylibAudioClip clip, float volume)
+    {
+        _fading.Add(new FadingStream(music, clip, volume, _now));
+    }
+
+    private static void Close(FadingStream f)
+    {
+        Raylib.StopMusicStream(f.Music);
+        Raylib.UnloadMusicStream(f.Music);
+    }
+
+    private sealed class FadingStream(Music music, RaylibAudioClip clip, float volume, double startedAt)
+    {
+        public Music Music { get; } = music;
+
+        public RaylibAudioClip Clip { get; } = clip;
+
+        public float Volume { get; } = volume;
+
+        public double StartedAt { get; } = startedAt;
+
+        public int Updates { get; set; }
     }
 
     public void Dispose()
@@ -126,6 +183,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         if (_disposed) return;
         CheckThread();
         _disposed = true;
+        foreach (var f in _fading) Close(f);
+        _fading.Clear();
         foreach (var p in _players) p.Unload();
         foreach (var c in _clips) c.Unload();
         _players.Clear();

@@ -147,7 +147,8 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
     public void Stop()
     {
         _device.CheckThread();
-        if (_hasMusic) Raylib.StopMusicStream(_music);
+        if (Audible) HandOverMusic();
+        else if (_hasMusic) Raylib.StopMusicStream(_music);
         _state = State.Stopped;
         _startAt = 0;
         foreach (var alias in _aliases.Values) Raylib.StopSound(alias);
@@ -183,7 +184,8 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
             Raylib.StopSound(alias);
             Raylib.UnloadSoundAlias(alias);
         }
-        if (ReferenceEquals(_clip, clip)) CloseMusic();
+        // the clip's bytes go right after this, so its stream stops at once
+        if (ReferenceEquals(_clip, clip)) CloseMusic(fade: false);
     }
 
     internal void Unload()
@@ -194,11 +196,23 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
             Raylib.UnloadSoundAlias(alias);
         }
         _aliases.Clear();
-        CloseMusic();
+        CloseMusic(fade: false);
     }
 
-    private void CloseMusic()
+    // A stream cut while it sounds steps from its level to silence: a click.
+    private bool Audible => _state == State.Playing && _hasMusic && _volume > 0f && Raylib.IsMusicStreamPlaying(_music);
+
+    /// <summary>Gives the sounding stream to the device to fade out; the next play opens a stream of its own.</summary>
+    private void HandOverMusic()
     {
+        _device.FadeOutAndClose(_music, _clip!, _volume);
+        _music = default;
+        _hasMusic = false;
+    }
+
+    private void CloseMusic(bool fade = true)
+    {
+        if (fade && Audible) HandOverMusic();
         if (_hasMusic)
         {
             Raylib.StopMusicStream(_music);

@@ -38,13 +38,15 @@ internal static class Voices
         var w = f / sr;
         var body = new Decay(decay, sr);
         var bright = new Decay(0.18, sr);
+        var dt = 1.0 / sr;
         for (var i = 0; i < n; i++)
         {
-            var t = (double)i / sr;
+            var t = i * dt;
             var amp = Attack(t, 0.003) * body.Next() * Release(t, gate, release);
-            var index = 1.1 * bright.Next() + 0.2;
+            // the index is in radians; the table reads cycles
+            var index = (1.1 * bright.Next() + 0.2) * (1 / TwoPi);
             var mod = index * Wavetable.Sine.Read(i * w);
-            b.Add(i0 + i, vel * (float)(amp * Wavetable.Sine.Read(i * w + mod / TwoPi)));
+            b.Add(i0 + i, vel * (float)(amp * Wavetable.Sine.Read(i * w + mod)));
         }
     }
 
@@ -106,13 +108,17 @@ internal static class Voices
         const double attack = 0.45, release = 0.9;
         var n = (int)((gate + release) * sr);
         var i0 = b.IndexOf(start);
+        var dt = 1.0 / sr;
+        var centre = f * dt;
+        var sharp = f * 1.0035 * dt;
+        var flat = f * 0.9967 * dt;
         for (var i = 0; i < n; i++)
         {
-            var t = (double)i / sr;
+            var t = i * dt;
             var amp = SmoothAttack(t, attack) * Release(t, gate, release);
-            var v = Wavetable.SoftSaw.Read(i * f / sr)
-                  + Wavetable.SoftSaw.Read(i * f * 1.0035 / sr + 0.33)
-                  + Wavetable.SoftSaw.Read(i * f * 0.9967 / sr + 0.71);
+            var v = Wavetable.SoftSaw.Read(i * centre)
+                  + Wavetable.SoftSaw.Read(i * sharp + 0.33)
+                  + Wavetable.SoftSaw.Read(i * flat + 0.71);
             b.Add(i0 + i, vel * 0.22f * (float)(amp * v));
         }
     }
@@ -140,11 +146,18 @@ internal static class Voices
         var line = new float[period];
         var rng = new SynthRandom(seed);
         var prev = 0f;
+        var sum = 0f;
         for (var k = 0; k < period; k++)
         {
             prev = prev * 0.6f + rng.NextSigned() * 0.4f; // dark excitation: a soft finger, not a pick
             line[k] = prev;
+            sum += prev;
         }
+        // The string keeps whatever offset its excitation had for the whole note (the averaging
+        // filter passes it untouched), and every note's offset, shaped by its envelope, would thump
+        // under the audible band: start from a burst with no offset at all.
+        var mean = sum / period;
+        for (var k = 0; k < period; k++) line[k] -= mean;
         var n = (int)(1.6 * sr);
         var i0 = b.IndexOf(start);
         var pos = 0;

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Sprinkles.Desktop.Audio;
 
-/// <summary>Mono 16-bit PCM WAV encoding, used for export and for streaming music from memory.</summary>
+/// <summary>Mono 16-bit PCM WAV encoding, used for export and for streaming music from memory, and reading back the exports.</summary>
 public static class WavFile
 {
     public const int HeaderBytes = 44;
@@ -16,6 +16,32 @@ public static class WavFile
 
     public static void Write(string path, ReadOnlySpan<float> samples, int sampleRate) =>
         File.WriteAllBytes(path, Encode(samples, sampleRate));
+
+    /// <summary>
+    /// Reads back a file this class wrote (mono 16-bit PCM) as samples in -1..1 and its rate.
+    /// Anything else is refused with <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static (float[] Samples, int SampleRate) Read(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        if (b.Length < HeaderBytes || !b.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !b.AsSpan(8, 4).SequenceEqual("WAVE"u8)
+            || !b.AsSpan(36, 4).SequenceEqual("data"u8))
+        {
+            throw new InvalidDataException($"{path} is not a plain WAV file");
+        }
+        var format = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(20));
+        var channels = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(22));
+        var bits = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(34));
+        if (format != 1 || channels != 1 || bits != 16) throw new InvalidDataException($"{path} is not mono 16-bit PCM");
+        var rate = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24));
+        var bytes = Math.Min(BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(40)), b.Length - HeaderBytes);
+        var samples = new float[Math.Max(0, bytes) / 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(HeaderBytes + 2 * i)) / 32767f;
+        }
+        return (samples, rate);
+    }
 
     private static void Write(Span<byte> b, ReadOnlySpan<float> samples, int sampleRate)
     {

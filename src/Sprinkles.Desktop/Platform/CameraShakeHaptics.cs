@@ -11,6 +11,12 @@ public sealed class CameraShakeHaptics : IHaptics
     public const string CameraName = "BoardCamera";
     private const string ShakeId = "haptics.shake";
 
+    /// <summary>How long a medium impact shakes the camera, in game seconds.</summary>
+    public const float MediumSeconds = 0.22f;
+
+    /// <summary>How long a light impact shakes the camera, in game seconds.</summary>
+    public const float LightSeconds = 0.12f;
+
     private readonly World _world;
 
     public CameraShakeHaptics(World world) => _world = world;
@@ -22,7 +28,7 @@ public sealed class CameraShakeHaptics : IHaptics
         // A shake remembers where it started; finishing the previous one first puts the camera back
         // at rest, so quick impacts in a row never leave it drifted.
         _world.Tweens.Kill(ShakeId, complete: true);
-        var (duration, strength, vibrato) = impact == HapticImpact.Medium ? (0.22f, 0.12f, 12) : (0.12f, 0.05f, 8);
+        var (duration, strength, vibrato) = impact == HapticImpact.Medium ? (MediumSeconds, 0.12f, 12) : (LightSeconds, 0.05f, 8);
         camera.Transform.TweenShakePosition(duration, strength, vibrato).SetId(ShakeId);
     }
 

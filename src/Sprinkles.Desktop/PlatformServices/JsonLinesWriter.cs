@@ -15,6 +15,8 @@ public sealed class JsonLinesWriter : IDisposable
     /// <summary>Lines waiting for the disk before new ones are dropped (the disk has stalled).</summary>
     public const int MaxPending = 10_000;
 
+    private int _disposed;
+
     private readonly BlockingCollection<Action<Utf8JsonWriter>> _pending = new(MaxPending);
     private readonly string _path;
     private readonly ILog _log;
@@ -129,8 +131,11 @@ public sealed class JsonLinesWriter : IDisposable
         }
     }
 
+    /// <summary>Writes what is queued and stops the writer; a second call does nothing.</summary>
     public void Dispose()
     {
+        // A service disposed by its owner and again by a host's shutdown must not throw the second time.
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _pending.CompleteAdding();
         _thread.Join(TimeSpan.FromSeconds(5));
         _pending.Dispose();

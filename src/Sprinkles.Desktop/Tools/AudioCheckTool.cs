@@ -44,6 +44,7 @@ public static unsafe class AudioCheckTool
                 Console.WriteLine(FormattableString.Invariant(
                     $"clip {name,-12} length {clip.Length,7:0.000} s  reported playing {(reported ? "yes" : "no ")}{output}  {(played ? "played" : "NOT PLAYED")}"));
             }
+            if (device is RaylibAudioDevice real && !StopFadesOut(real, player, sounds.Music(0), clock)) failures++;
         }
         finally
         {
@@ -96,6 +97,36 @@ public static unsafe class AudioCheckTool
         player.Stop();
         device.Update(clock.Elapsed.TotalSeconds);
         return (seen && moved, !player.IsPlaying);
+    }
+
+    /// <summary>
+    /// Stops a sounding loop and follows what becomes of its stream: the player is stopped at
+    /// once, while the device fades the stream out over a few updates and then closes it.
+    /// </summary>
+    private static bool StopFadesOut(RaylibAudioDevice device, IAudioPlayer player, IAudioClip clip, Stopwatch clock)
+    {
+        player.Clip = clip;
+        player.Loop = true;
+        player.Volume = 0.6f;
+        player.Play();
+        var end = clock.Elapsed.TotalSeconds + MusicSliceSeconds;
+        while (clock.Elapsed.TotalSeconds < end)
+        {
+            device.Update(clock.Elapsed.TotalSeconds);
+            Thread.Sleep(5);
+        }
+        player.Stop();
+        var handedOver = !player.IsPlaying && device.FadingStreams == 1;
+        var updates = 0;
+        while (device.FadingStreams > 0 && updates < 100)
+        {
+            Thread.Sleep(5);
+            device.Update(clock.Elapsed.TotalSeconds);
+            updates++;
+        }
+        var ok = handedOver && device.FadingStreams == 0;
+        Console.WriteLine(ok ? $"music stop: faded out over {updates} updates" : "music stop: NOT FADED");
+        return ok;
     }
 
     // Runs on the audio thread with the mixed stereo float output; it only records the peak.

@@ -3,9 +3,16 @@ using Sprinkles.Desktop.Audio;
 
 namespace Sprinkles.Desktop.Tools;
 
-/// <summary><c>sprinkles __export-sounds DIR</c>: writes every synthesised clip as a 16-bit WAV, for listening and measuring.</summary>
+/// <summary>
+/// <c>sprinkles __export-sounds DIR</c>: writes every synthesised clip as a 16-bit WAV, for listening
+/// and measuring, and prints each clip's figures (peak, end samples, short-term loudness, energy
+/// under 20 Hz, and for the themes how cleanly the loop joins) and the loudest effect-over-music mix.
+/// </summary>
 public static class ExportSoundsTool
 {
+    /// <summary>Volume the music plays at under the effects (the music player's faded-in level).</summary>
+    public const float MusicPlayVolume = 0.6f;
+
     public static int Run(string[] args)
     {
         if (args.Length != 1 || string.IsNullOrWhiteSpace(args[0]))
@@ -18,16 +25,34 @@ public static class ExportSoundsTool
         {
             Directory.CreateDirectory(dir);
             var synth = new SoundSynth();
-            foreach (var (name, make) in GameSounds.Recipes(synth))
+            var recipes = GameSounds.Recipes(synth).ToArray();
+            var made = new (float[] Samples, double Ms)[recipes.Length];
+            // the themes take a moment each; render them side by side, as the game's synthesis threads do
+            Parallel.For(0, recipes.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
             {
                 var watch = Stopwatch.StartNew();
-                var samples = make();
-                var ms = watch.Elapsed.TotalMilliseconds;
+                var samples = recipes[i].Make();
+                made[i] = (samples, watch.Elapsed.TotalMilliseconds);
+            });
+            const int sr = SoundSynth.SampleRate;
+            var effectPeak = 0f;
+            var musicPeak = 0f;
+            for (var i = 0; i < recipes.Length; i++)
+            {
+                var name = recipes[i].Name;
+                var (s, ms) = made[i];
                 var path = Path.Combine(dir, name + ".wav");
-                WavFile.Write(path, samples, SoundSynth.SampleRate);
+                WavFile.Write(path, s, sr);
+                var isMusic = name.StartsWith("music", StringComparison.Ordinal);
+                var peak = ClipMeasure.Peak(s);
+                if (isMusic) musicPeak = MathF.Max(musicPeak, peak);
+                else effectPeak = MathF.Max(effectPeak, peak);
+                var seam = isMusic ? FormattableString.Invariant($"  seam {ClipMeasure.SeamRoughness(s),5:0.00}") : "";
                 Console.WriteLine(FormattableString.Invariant(
-                    $"{name,-12} {samples.Length / (double)SoundSynth.SampleRate,7:0.000} s  peak {Peak(samples):0.000}  made in {ms,6:0.0} ms  -> {path}"));
+                    $"{name,-12} {s.Length / (double)sr,7:0.000} s  peak {ClipMeasure.ToDb(peak),6:0.0} dBFS  ends {s[0]:0.#####}/{s[^1]:0.#####}  loudness {ClipMeasure.MaxShortTermLoudness(s, sr),6:0.0}  under 20 Hz {ClipMeasure.ToDb(ClipMeasure.LowBandRms(s, sr)),6:0.0} dBFS{seam}  made in {ms,6:0.0} ms  -> {path}"));
             }
+            Console.WriteLine(FormattableString.Invariant(
+                $"worst mix: loudest effect peak + music peak at {MusicPlayVolume} = {ClipMeasure.ToDb(effectPeak + MusicPlayVolume * musicPeak):0.00} dBFS"));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,12 +60,5 @@ public static class ExportSoundsTool
             Console.Error.WriteLine($"cannot write sounds to {dir}: {e.Message}");
             return 1;
         }
-    }
-
-    private static float Peak(float[] s)
-    {
-        var m = 0f;
-        foreach (var v in s) m = MathF.Max(m, MathF.Abs(v));
-        return m;
     }
 }

@@ -84,15 +84,24 @@ public class MusicGameController : SingletonMono<MusicGameController>
         player.Volume = 0f;
     }
 
+    /// <summary>
+    /// Stops at once and leaves the player silent: whatever starts it next (a theme's fade-in, the
+    /// sound switch) rises from nothing instead of stepping in at the level it stopped at.
+    /// </summary>
     public void StopMusic()
     {
-        if (HasPlayer(out var player)) player.Stop();
+        if (!HasPlayer(out var player)) return;
+        // a fade-in still running would pull the stopped player's volume back up
+        World.Tweens.Kill(_playMusicId);
+        player.Stop();
+        player.Volume = 0f;
     }
 
     /// <summary>
-    /// What the theme change does: stop the music at once and start the theme's clip with a short
-    /// fade-in. A null clip keeps the clip the player holds (the normal theme's, set in the scene),
-    /// which is what the end of loading plays until the themes choose their own.
+    /// What the theme change does: stop the music at once and start the theme's clip from its
+    /// start, fading in from silence over 0.2 s. A null clip keeps the clip the player holds (the
+    /// normal theme's, set in the scene), which is what the end of loading plays until the themes
+    /// choose their own.
     /// </summary>
     public void PlayThemeMusic(IAudioClip? clip)
     {

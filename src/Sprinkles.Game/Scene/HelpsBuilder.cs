@@ -26,6 +26,12 @@ public static class HelpsBuilder
     /// <summary>The mark hangs this far below the button's bottom edge, so the glyph stays readable.</summary>
     public const float AdMarkDrop = 10f;
 
+    /// <summary>
+    /// Least gap between the mark's lower edge and the banner strip: the banner is drawn over the
+    /// HUD and would hide the half of the mark that hangs below the bar.
+    /// </summary>
+    public const float AdMarkBannerGap = 4f;
+
     /// <summary>The pointer floats over the lowest donut's place, below where a lifted run goes.</summary>
     public static readonly Vector3 TutorialOffset = new(0f, 2.2f, 0f);
 
@@ -48,7 +54,7 @@ public static class HelpsBuilder
         var count = UiKit.CounterBadge(undo.GameObject, "TextShowNumberBack", assets, HudBuilder.BottomButtonSize, gm.numberBack);
         var mark = UiKit.Box(undo.GameObject, "IconAdsBack", AdMarkSize, Palette.Badge, AdMarkRadius);
         mark.RaycastTarget = false;
-        UiKit.Place(mark.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -AdMarkDrop), AdMarkSize);
+        UiKit.Place(mark.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, AdMarkCentre()), AdMarkSize);
         var markText = UiKit.Label(mark.GameObject, "Text", "AD", AdMarkSize, AdMarkFont, Palette.Glyph, fit: true);
         markText.RectTransform.Stretch();
         mark.GameObject.SetActive(false);
@@ -90,6 +96,14 @@ public static class HelpsBuilder
         gm.textTutorialObj = text;
         gm.offsetTutorial = TutorialOffset;
         return new HelpsView(undoSlot.GameObject, undo, count, mark.GameObject, hintButton, hint, pointer, text);
+    }
+
+    /// <summary>The mark's centre above the undo button's bottom edge: hanging by <see cref="AdMarkDrop"/>, unless that would reach into the banner.</summary>
+    private static float AdMarkCentre()
+    {
+        var buttonBottom = HudBuilder.BottomRowY - HudBuilder.BottomButtonSize / 2f;
+        var lowestCentre = AdOverlayBuilder.BannerHeight + AdMarkBannerGap + AdMarkSize.Y / 2f - buttonBottom;
+        return MathF.Max(-AdMarkDrop, lowestCentre);
     }
 
     private static void Centre(Button button, float size) =>

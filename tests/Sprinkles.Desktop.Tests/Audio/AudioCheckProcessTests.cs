@@ -23,6 +23,10 @@ public class AudioCheckProcessTests
         // the loops really streamed: the device said so while they played
         Assert.All(clipLines.Where(l => l.StartsWith("clip music", StringComparison.Ordinal)),
             l => Assert.Contains("reported playing yes", l));
+        // a loop stopped while it sounds is faded out by the device, not cut, and its stream closed
+        var stop = output.Split('\n').Single(l => l.StartsWith("music stop:", StringComparison.Ordinal));
+        var updates = int.Parse(stop.Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(updates, 2, 6);
     }
 
     [Fact]

@@ -53,11 +53,13 @@ public sealed class MusicCacheTests : IDisposable
             cache.PathFor(theme with { Scale = MusicTheme.Dorian }, Rate),
             cache.PathFor(theme with { Progression = changedChord }, Rate),
             cache.PathFor(theme with { Echo = theme.Echo + 0.01f }, Rate),
+            cache.PathFor(theme with { Bridge = theme.Bridge[..^1] }, Rate),
+            cache.PathFor(theme with { BridgeLift = theme.BridgeLift + 1 }, Rate),
             cache.PathFor(MusicThemes.Get(4), Rate),
         ];
         Assert.Equal(paths.Length, paths.Distinct().Count());
         // The same recipe built anew keeps its name.
-        Assert.Equal(paths[0], cache.PathFor(theme with { Scale = theme.Scale.ToArray() }, Rate));
+        Assert.Equal(paths[0], cache.PathFor(theme with { Scale = theme.Scale.ToArray(), Bridge = theme.Bridge.ToArray() }, Rate));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()

@@ -9,10 +9,10 @@ public class SynthClipTests
 
     public static TheoryData<string, double, double> Effects => new()
     {
-        { "click0", 0.04, 0.15 },
-        { "click1", 0.04, 0.15 },
-        { "click2", 0.04, 0.15 },
-        { "click3", 0.04, 0.15 },
+        { "click0", 0.1, 0.25 },
+        { "click1", 0.1, 0.25 },
+        { "click2", 0.1, 0.25 },
+        { "click3", 0.1, 0.25 },
         { "drop_ok", 0.12, 0.4 },
         { "drop_fail", 0.2, 0.5 },
         { "bottle_done", 0.4, 0.7 },
@@ -37,7 +37,8 @@ public class SynthClipTests
         Assert.InRange(MaxAbs(s.AsSpan(s.Length - 4)), 0f, 0.05f);
         Assert.InRange(MaxStep(s.AsSpan(0, Rate / 500)), 0f, 0.25f);
         Assert.InRange(MaxStep(s.AsSpan(s.Length - Rate / 500)), 0f, 0.25f);
-        Assert.InRange(MaxAbs(s), 0.3f, 0.9f);
+        // levelled by loudness, not by peak: a round, dense effect peaks lower than a sharp one
+        Assert.InRange(MaxAbs(s), 0.2f, 0.9f);
         Assert.InRange(Mean(s), -2e-3, 2e-3);
     }
 
@@ -54,7 +55,7 @@ public class SynthClipTests
     public void Music_loop_is_levelled_and_joins_its_start_without_a_seam(int theme)
     {
         var s = Synth.Music(theme);
-        Assert.InRange(s.Length / (double)Rate, 16, 32);
+        Assert.InRange(s.Length / (double)Rate, 16, 50);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         Assert.InRange(MaxAbs(s), 0.3f, 0.9f);
         Assert.InRange(Mean(s), -2e-3, 2e-3);
@@ -113,6 +114,20 @@ public class SynthClipTests
             .Select(t => (Synth.Music(t).Length, Rms(Synth.Music(t).AsSpan(0, Rate))))
             .ToArray();
         Assert.Equal(MusicThemes.Count, openings.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(45.0, 1UL)]
+    [InlineData(62.0, 7UL)]
+    [InlineData(74.0, 0x5EED0004UL)]
+    public void A_plucked_note_rings_round_zero(double midi, ulong seed)
+    {
+        // a dark noise burst has an offset of its own, and the string would carry it for the whole note
+        var b = new ClipBuffer(2 * Rate, Rate, wrap: false);
+        Voices.Pluck(b, 0.1, Voices.MidiToHz(midi), 0.5f, seed);
+        var s = b.Samples;
+        Assert.True(Math.Abs(Mean(s)) < 1e-3 * MaxAbs(s), $"mean {Mean(s)} against peak {MaxAbs(s)}");
+        Assert.True(ClipMeasure.ToDb(ClipMeasure.LowBandRms(s, Rate)) < ClipMeasure.ToDb(MaxAbs(s)) - 50);
     }
 
     private static float MaxAbs(ReadOnlySpan<float> s)

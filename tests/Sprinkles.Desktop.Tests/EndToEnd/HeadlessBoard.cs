@@ -55,10 +55,11 @@ public sealed class HeadlessBoard : IDisposable
     public string LogText => string.Join("\n", Log.Lines.Select(l => $"[{l.Level}] {l.Message}"));
 
     /// <summary>The level on the board, with its bottles' positions as laid out now.</summary>
-    public BoardLayout Layout()
+    /// <param name="extra">Bottles shown beyond the level's own (the extra bottle), read empty unless they hold donuts now.</param>
+    public BoardLayout Layout(int extra = 0)
     {
         var design = Gm.currentLevelDesign ?? throw new InvalidOperationException("no level is set up");
-        var count = design.levels.Length;
+        var count = design.levels.Length + extra;
         var colours = new int[count][];
         var taps = new Vector2[count];
         var slots = new Vector2[count, BottleController.Capacity, BoardLayout.Sides];
@@ -124,6 +125,20 @@ public sealed class HeadlessBoard : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// The band of the window between the top bar and the bottom bar, in window pixels: it shows
+    /// the board and what covers it, and none of the HUD's buttons, whose rims and shadows reach a
+    /// little beyond their rectangles and which move when the bottom bar closes up.
+    /// </summary>
+    public (float X, float Y, float Width, float Height) BoardBand()
+    {
+        const float margin = 12f;
+        var top = ScreenRect(_scene.BtnSetting.GetComponent<RectTransform>()!);
+        var bottom = ScreenRect(_scene.BtnReplay.GetComponent<RectTransform>()!);
+        var y = top.Y + top.Height + margin;
+        return (0f, y, Width, bottom.Y - margin - y);
+    }
+
     /// <summary>Where a UI rectangle shows, in window pixels (origin top-left), as laid out now.</summary>
     public static (float X, float Y, float Width, float Height) ScreenRect(RectTransform rect)
     {
@@ -141,6 +156,16 @@ public sealed class HeadlessBoard : IDisposable
             if (child.GameObject.Name == "Face" && child.GameObject.GetComponent<Image>() is { } face) return face;
         }
         return button.GetComponent<Image>() ?? throw new InvalidOperationException(button.Name + " has no face");
+    }
+
+    /// <summary>Where a button shows, in window pixels: its centre, and a point on its face clear of the glyph with the face colour.</summary>
+    public static (Vector2 Centre, Vector2 Face, ColorRgba Colour) ButtonPoints(Button button)
+    {
+        var rect = button.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException(button.GameObject.Name + " has no rectangle");
+        var canvas = rect.Canvas ?? throw new InvalidOperationException(button.GameObject.Name + " is on no canvas");
+        var face = FaceOf(button.GameObject);
+        var f = face.RectTransform.WorldRect;
+        return (canvas.CanvasToScreen(rect.WorldRect.Center), canvas.CanvasToScreen(new Vector2(f.X + 0.12f * f.Width, f.Center.Y)), face.Color);
     }
 
     /// <summary>The centre of the HUD's undo button, in window pixels.</summary>

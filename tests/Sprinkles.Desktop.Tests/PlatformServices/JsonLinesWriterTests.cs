@@ -46,6 +46,26 @@ public sealed class JsonLinesWriterTests : IDisposable
     }
 
     [Fact]
+    public void Once_disposed_the_writer_has_written_every_queued_line_and_takes_a_second_dispose_and_late_lines_quietly()
+    {
+        var path = Path.Combine(_dir, "late.jsonl");
+        var log = new MemoryLog();
+        var writer = new JsonLinesWriter(path, log);
+        for (var i = 0; i < 50; i++)
+        {
+            var n = i;
+            writer.Append(w => w.WriteNumber("n", n));
+        }
+        writer.Dispose();
+        Assert.Equal(50, File.ReadAllLines(path).Length);
+
+        writer.Dispose();
+        writer.Append(w => w.WriteNumber("n", 50));
+        writer.Flush();
+        Assert.Equal(50, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
     public void Analytics_parameters_keep_their_kind_and_odd_numbers_stay_readable()
     {
         var log = new MemoryLog();

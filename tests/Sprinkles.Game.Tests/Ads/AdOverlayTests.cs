@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Ads;
@@ -72,5 +73,32 @@ public class AdOverlayTests
         d.Game.Scene.Ads.HideBanner();
         d.Frame();
         Assert.False(view.Banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_banner_strip_leaves_the_bottom_bar_and_the_undo_ad_mark_in_view()
+    {
+        var d = BoardDriver.Start();
+        var scene = d.Game.Scene!;
+        var helps = scene.Helps;
+        // The mark shows once the free undos are spent; the banner is drawn over the HUD, so it must end above the strip.
+        helps.IconAdsBack.SetActive(true);
+        d.Frame();
+        Assert.True(scene.AdOverlay.Banner.ActiveInHierarchy);
+        var bannerTop = UiProbe.ScreenRect(scene.AdOverlay.Banner.GetComponent<RectTransform>()!).Top;
+        var controls = new (string Name, Component Control)[]
+        {
+            ("ad mark", helps.IconAdsBack.GetComponent<RectTransform>()!),
+            ("undo", helps.BtnUndo),
+            ("hint", helps.BtnHint),
+            ("replay", scene.BtnReplay),
+            ("extra bottle", scene.BtnAddMoreColumn),
+            ("skip", scene.BtnPass),
+        };
+        foreach (var (name, control) in controls)
+        {
+            var bottom = UiProbe.ScreenRect(control).Bottom;
+            Assert.True(bottom <= bannerTop, $"the banner (from y {bannerTop}) covers the {name} (down to y {bottom})");
+        }
     }
 }

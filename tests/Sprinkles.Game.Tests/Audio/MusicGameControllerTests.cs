@@ -108,23 +108,47 @@ public class MusicGameControllerTests
     }
 
     [Fact]
-    public void A_theme_change_at_0_6_restarts_the_new_clip_from_its_start_at_0_6()
+    public void A_theme_change_at_0_6_restarts_the_new_clip_from_its_start_rising_from_silence()
     {
         var theme = _game.Audio.CreateClip("music3", new float[44100 * 30], 44100);
         StartNormalTheme();
         _game.Advance(2.0);
 
         Music.PlayThemeMusic(theme);
+        Assert.Equal(0f, Player.Volume);
         _game.Frame();
 
         Assert.Same(theme, Player.Clip);
         Assert.True(Player.IsPlaying);
         Assert.InRange(Player.Time, 0f, 0.02f);
+        var volumes = new List<float> { Player.Volume };
         for (var i = 0; i < 20; i++)
         {
-            Assert.Equal(0.6f, Player.Volume, Tolerance);
             _game.Frame();
+            volumes.Add(Player.Volume);
         }
+        Assert.InRange(volumes[0], 0f, 0.2f);
+        Assert.Equal(volumes.OrderBy(v => v), volumes);
+        Assert.Equal(0.6f, volumes[^1], Tolerance);
+    }
+
+    [Fact]
+    public void A_fade_out_reaches_silence_before_the_player_stops()
+    {
+        StartNormalTheme();
+        Music.StopMusicDelay(0.5f);
+        var frames = new List<(bool Playing, float Volume)>();
+        for (var i = 0; i < 40; i++)
+        {
+            _game.Frame();
+            frames.Add((Player.IsPlaying, Player.Volume));
+        }
+        var playing = frames.TakeWhile(f => f.Playing).ToList();
+        Assert.InRange(playing.Count, 25, 31);
+        Assert.Equal(playing.Select(f => f.Volume).OrderByDescending(v => v), playing.Select(f => f.Volume));
+        Assert.InRange(playing[^1].Volume, 0f, 0.05f);
+        // once stopped it stays stopped, and silent
+        Assert.All(frames.Skip(playing.Count), f => Assert.Equal((false, 0f), f));
     }
 
     [Fact]
@@ -140,8 +164,14 @@ public class MusicGameControllerTests
 
         Assert.Same(theme, Player.Clip);
         Assert.False(Player.IsPlaying);
-        Assert.Equal(0.6f, Player.Volume);
+        Assert.Equal(0f, Player.Volume);
         Assert.True(Music.isStopFinish);
+
+        // switched on again, the clip rises from silence
+        SwitchSoundOn();
+        _game.Frame();
+        Assert.True(Player.IsPlaying);
+        Assert.InRange(Player.Volume, 0f, 0.1f);
     }
 
     [Fact]
