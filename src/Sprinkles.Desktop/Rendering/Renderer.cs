@@ -36,6 +36,7 @@ public sealed class Renderer : IDisposable
     private RenderTexture2D _shown;
     private bool _hasTargets;
     private bool _targetsFailed;
+    private bool _shownFailed;
     private string? _pendingShot;
     private int _lastSignature;
     private bool _hasLastSignature;
@@ -111,23 +112,20 @@ public sealed class Renderer : IDisposable
                 DrawLayers(world, height);
                 Raylib.EndTextureMode();
                 if (stages is not null) t3 = Stopwatch.GetTimestamp();
-                // While things move the edges go unsmoothed: motion hides the steps, and the filter
-                // costs as much as the board on the software renderer.
-                Raylib.BeginTextureMode(_shown);
-                Copy(_frame.Texture, width, height, moving ? null : _smoother);
-                Raylib.EndTextureMode();
-                _smoothed = !moving;
+                _smoothed = false;
             }
-            else if (!_smoothed)
+            // While things move the edges go unsmoothed and the frame goes to the window as drawn:
+            // motion hides the steps, and the filter costs as much as the board on the software
+            // renderer. Once the picture comes to rest it is smoothed, once, and kept.
+            if (!moving && !_smoothed && EnsureShown(width, height))
             {
-                // The picture has come to rest: smooth the frame already drawn, once.
                 Raylib.BeginTextureMode(_shown);
                 Copy(_frame.Texture, width, height, _smoother);
                 Raylib.EndTextureMode();
                 _smoothed = true;
             }
             Raylib.BeginDrawing();
-            Copy(_shown.Texture, width, height, null);
+            Copy(_smoothed ? _shown.Texture : _frame.Texture, width, height, null);
         }
         else
         {
@@ -239,14 +237,12 @@ public sealed class Renderer : IDisposable
         if (_targetsFailed || w <= 0 || h <= 0) return;
         UnloadTargets();
         _frame = Raylib.LoadRenderTexture(w, h);
-        _shown = Raylib.LoadRenderTexture(w, h);
-        _hasTargets = _frame.Id != 0 && _shown.Id != 0;
+        _hasTargets = _frame.Id != 0;
         _hasLastSignature = false;
         if (_hasTargets)
         {
             // The filter reads neighbours at exact pixel centres; the copy to the window is one to one.
             Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Point);
         }
         else
         {
@@ -256,6 +252,28 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The target the smoothed picture is kept in, made the first time a picture comes to rest:
+    /// moving frames go to the window as drawn, so start-up's first frames need only the one target.
+    /// False when there is no filter or no target to be had; the frame is then shown as drawn.
+    /// </summary>
+    private bool EnsureShown(int w, int h)
+    {
+        if (_smoother is not { IsValid: true } || _shownFailed) return false;
+        if (_shown.Id != 0 && _shown.Texture.Width == w && _shown.Texture.Height == h) return true;
+        if (_shown.Id != 0) Raylib.UnloadRenderTexture(_shown);
+        // Only ever copied into, flat: no depth buffer.
+        _shown = ColorTarget.Load(w, h);
+        if (_shown.Id == 0)
+        {
+            _shownFailed = true;
+            _log.Write(LogLevel.Warning, "render: no target for the smoothed frame; edges stay sharp");
+            return false;
+        }
+        Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Point);
+        return true;
+    }
+
     private void UnloadTargets()
     {
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
@@ -263,6 +281,7 @@ public sealed class Renderer : IDisposable
         _frame = default;
         _shown = default;
         _hasTargets = false;
+        _smoothed = false;
     }
 
     private void WriteScreenshot(string path)
