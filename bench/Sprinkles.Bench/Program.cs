@@ -16,10 +16,14 @@ public static class Program
                 return PlayBench.Run(rest);
             case "soak":
                 return SoakBench.Run(rest);
+            case "shop":
+                return ShopBench.Run(rest);
             case "fuzz":
                 return FuzzBench.Run(rest);
+            case "pictures":
+                return PictureBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] [--ads fill=F,load=S] [--analytics] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels]]");
+                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] [--ads fill=F,load=S] [--analytics] | shop [opens] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels] | pictures]");
                 return 2;
         }
     }

@@ -354,10 +354,19 @@ public sealed class GameSession
     private void BuildScene(HeadlessGame game, DesktopAssets assets)
     {
         var world = game.World;
+        if (_options.DemoWardrobe)
+        {
+            WardrobeScene.Build(world, assets);
+            return;
+        }
+        if (_options.DemoPictures)
+        {
+            PictureGalleryScene.Build(world, assets);
+            return;
+        }
         if (!_options.Demo)
         {
-            var scene = game.BuildScene(assets);
-            scene.GameManager.settingOpensDemo = _options.DemoPopup;
+            game.BuildScene(assets);
             if (HasAnythingToDraw(world)) return;
             _log.Write(LogLevel.Info, "scene: the start-up scene has nothing to show yet; adding the demo scene");
         }

@@ -23,7 +23,8 @@ public sealed record HostOptions
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
-        "  --demo-popup              the settings button opens the UI kit's demonstration popup\n" +
+        "  --demo-wardrobe           show every hat and pet on donut stacks instead of the game\n" +
+        "  --demo-pictures           show every item's shop picture instead of the game\n" +
         "  --help                    show this text\n" +
         "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
         "            3 already running on this data directory,\n" +
@@ -56,8 +57,11 @@ public sealed record HostOptions
 
     public bool Demo { get; init; }
 
-    /// <summary>The settings button opens the kit's demonstration popup (window tests of the kit use it).</summary>
-    public bool DemoPopup { get; init; }
+    /// <summary>Shows the hats and pets scene, for judging their art and for the docs' contact sheet.</summary>
+    public bool DemoWardrobe { get; init; }
+
+    /// <summary>Shows every item's picture, for judging them and for the docs.</summary>
+    public bool DemoPictures { get; init; }
 
     public bool Help { get; init; }
 
@@ -90,11 +94,14 @@ public sealed record HostOptions
                 case "-h":
                     o = o with { Help = true };
                     break;
-                case "--demo-popup":
-                    o = o with { DemoPopup = true };
-                    break;
                 case "--demo":
                     o = o with { Demo = true };
+                    break;
+                case "--demo-wardrobe":
+                    o = o with { DemoWardrobe = true };
+                    break;
+                case "--demo-pictures":
+                    o = o with { DemoPictures = true };
                     break;
                 case "--data-dir":
                 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
+using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Engine.Tests;
 
@@ -228,5 +229,22 @@ public sealed class TweenTests
 
         Assert.True(moved);
         Assert.Equal(new Vector3(1, 2, 3), go.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void AnchoredShakeStaysWithinItsStrengthOnTheRectangleAloneAndEndsWhereItStarted()
+    {
+        var go = _world.CreateObject("icon");
+        var rect = go.AddComponent<RectTransform>(r => r.AnchoredPosition = new Vector2(40f, -12f));
+        var local = go.Transform.LocalPosition;
+        var farthest = 0f;
+        rect.TweenShakeAnchorPos(0.5f, 8f).OnUpdate(() =>
+            farthest = MathF.Max(farthest, Vector2.Distance(rect.AnchoredPosition, new Vector2(40f, -12f))));
+
+        _world.Advance(0.6);
+
+        Assert.InRange(farthest, 2f, 8f * MathF.Sqrt(2f));
+        Assert.Equal(new Vector2(40f, -12f), rect.AnchoredPosition);
+        Assert.Equal(local, go.Transform.LocalPosition);
     }
 }

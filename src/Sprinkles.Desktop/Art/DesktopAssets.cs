@@ -8,7 +8,8 @@ namespace Sprinkles.Desktop.Art;
 
 /// <summary>
 /// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
-/// "rod", "base", "shadow", "rod_noel", "quad", "cursor"; materials "donut/{skin}/{color}" (color 0..11),
+/// "hat/{id}" and "pet/{id}" (id 0..7), "rod", "base", "shadow", "rod_noel", "quad", "cursor"; materials
+/// "donut/{skin}/{color}" (color 0..11), "hat/{id}", "pet/{id}",
 /// "rod", "base", "shadow", "rod_noel", "cursor", "pointer", "hint", "hint_to", "bg/{theme}" (the backdrop picture, unlit, for the quad);
 /// sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by the sound
 /// synthesiser's names. Create and dispose on the window thread, after the window opens
@@ -120,6 +121,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     {
         if (name.StartsWith("donut/", StringComparison.Ordinal))
             return TryInt(name.AsSpan(6), out var skin) && (uint)skin < DonutSkins.Count;
+        if (TryPainted(name, out _, out _)) return true;
         return name is "rod" or "rod_noel" or "base" or "shadow" or "quad" or "cursor";
     }
 
@@ -133,6 +135,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 && (uint)skin < DonutSkins.Count && (uint)color < DonutPalette.Count;
         }
         if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
+        if (TryPainted(name, out _, out _)) return true;
         return name is "rod" or "rod_noel" or "cursor" or "pointer" or "hint" or "hint_to" or "shadow" or "base";
     }
 
@@ -141,7 +144,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     {
         if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
         if (SpriteArt.TryItemPicture(name, out _)) return true;
-        return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind != SpriteKind.Background);
+        return name == "panel" || (Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind is not (SpriteKind.Background or SpriteKind.Item));
     }
 
     /// <summary>Whether <paramref name="name"/> is a clip the synthesiser makes (name only: nothing is synthesised).</summary>
@@ -180,6 +183,10 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
         if (TrySkin(name, "donut/", out var skin, out _))
         {
             mesh = MeshFactory.Donut(DonutSkins.ShapeOf(skin));
+        }
+        else if (TryPainted(name, out var isHat, out var id))
+        {
+            mesh = MeshFactory.Painted(isHat ? HatModels.Build(id) : PetModels.Build(id));
         }
         else
         {
@@ -224,6 +231,14 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
             }
             _log.Write(LogLevel.Warning, $"art: bad donut material '{name}'; expected donut/SKIN/COLOR");
             DonutSkins.Style(m, 0, 0);
+            return;
+        }
+        if (TryPainted(name, out _, out _))
+        {
+            // The colours are the mesh's own; the material only says to read them.
+            m.Color = ColorRgba.White;
+            m.Accent = ColorRgba.White;
+            m.Pattern = Rendering.LitShaderSource.PaintedPattern;
             return;
         }
         if (name.StartsWith("bg/", StringComparison.Ordinal))
@@ -282,6 +297,15 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 _log.Write(LogLevel.Warning, $"art: no material '{name}'; using plain white");
                 break;
         }
+    }
+
+    /// <summary>Reads "hat/N" and "pet/N" for the eight models of each.</summary>
+    private static bool TryPainted(string name, out bool isHat, out int id)
+    {
+        id = -1;
+        isHat = name.StartsWith("hat/", StringComparison.Ordinal);
+        if (!isHat && !name.StartsWith("pet/", StringComparison.Ordinal)) return false;
+        return TryInt(name.AsSpan(4), out id) && (uint)id < (isHat ? HatModels.Count : PetModels.Count);
     }
 
     private static bool TrySkin(string name, string prefix, out int skin, out string rest)

@@ -79,6 +79,34 @@ public static class MeshFactory
         return Lathe(profile, 32);
     }
 
+    /// <summary>A model painted per vertex (hats, pets), drawn with the painted surface pattern.</summary>
+    public static unsafe Raylib_cs.Mesh Painted(MeshParts parts)
+    {
+        if (parts.VertexCount > MeshParts.MaxVertices) throw new ArgumentException($"a painted model has {parts.VertexCount} vertices; one mesh holds {MeshParts.MaxVertices}");
+        var mesh = new Raylib_cs.Mesh(parts.VertexCount, parts.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var c = mesh.ColorsAs<Color>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < parts.VertexCount; i++)
+        {
+            v[i] = parts.Positions[i];
+            n[i] = parts.Normals[i];
+            t[i] = parts.Uvs[i];
+            var p = parts.Paints[i];
+            c[i] = new Color(p.R, p.G, p.B, p.Shine);
+        }
+        for (var i = 0; i < parts.Indices.Count; i++) ix[i] = checked((ushort)parts.Indices[i]);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     /// <summary>
     /// The library's torus lies in the XY plane with its ring radius 1 scaled by size/2 and its tube
     /// radius a fraction of that; we choose size so the outer radius is 0.5 and turn it flat.

@@ -15,7 +15,7 @@ public sealed class SpriteArt
 
     public SpriteKind Kind { get; }
 
-    /// <summary>Background theme 0..8 for <see cref="SpriteKind.Background"/>; the item's id for an item picture.</summary>
+    /// <summary>Background theme 0..8 for <see cref="SpriteKind.Background"/>; the item's id for <see cref="SpriteKind.Item"/>.</summary>
     public int Theme { get; }
 
     /// <summary>Reads "bg/3", "coin", ...; an unknown name logs once (per asset cache) and draws as a panel.</summary>
@@ -28,33 +28,24 @@ public sealed class SpriteArt
             return new SpriteArt(SpriteKind.Background, 0);
         }
         if (TryItemPicture(name, out var item)) return item;
-        if (name != "panel" && Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind != SpriteKind.Background)
+        if (name != "panel" && Enum.TryParse<SpriteKind>(name, ignoreCase: true, out var kind) && kind is not (SpriteKind.Background or SpriteKind.Item))
             return new SpriteArt(kind, 0);
         if (name != "panel") log.Write(LogLevel.Warning, $"art: no picture '{name}'; drawing a rounded panel");
         return new SpriteArt(SpriteKind.Panel, 0);
     }
 
-    /// <summary>Largest item id a picture name may carry; the catalogue holds far fewer.</summary>
-    public const int MaxItemId = 63;
-
     /// <summary>
-    /// An item's picture, "skin/N", "hat/N" or "pet/N". TEMPORARY: the category's icon (a donut for a
-    /// skin, a hat, a paw) with the id kept, until each item gets a drawing of its own.
+    /// An item's picture, "skin/N", "hat/N" or "pet/N" for an item the art has (themes are "bg/N").
+    /// The renderer shows it once painted (see <see cref="Pictures.ItemPictures"/>).
     /// </summary>
     public static bool TryItemPicture(string name, out SpriteArt art)
     {
         art = null!;
-        var slash = name.IndexOf('/');
-        if (slash <= 0 || !int.TryParse(name.AsSpan(slash + 1), out var id) || (uint)id > MaxItemId) return false;
-        SpriteKind? kind = name.AsSpan(0, slash) switch
-        {
-            "skin" => SpriteKind.Circle,
-            "hat" => SpriteKind.Hat,
-            "pet" => SpriteKind.Paw,
-            _ => null,
-        };
-        if (kind is null) return false;
-        art = new SpriteArt(kind.Value, id);
+        if (!Pictures.ItemPictures.TryParse(name, out var kind, out var id)) return false;
+        art = new SpriteArt(SpriteKind.Item, id) { Picture = kind };
         return true;
     }
+
+    /// <summary>Which item picture, for <see cref="SpriteKind.Item"/>.</summary>
+    public Pictures.PictureKind Picture { get; private init; }
 }

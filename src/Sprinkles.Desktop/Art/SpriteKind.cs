@@ -33,4 +33,7 @@ public enum SpriteKind
     VibrateOn,
     VibrateOff,
     Background,
+
+    /// <summary>An item's own picture, painted once (see <see cref="SpriteArt.Picture"/>).</summary>
+    Item,
 }

@@ -12,18 +12,24 @@ internal static class LitShaderSource
     /// <summary>The material pattern drawn unlit in its colour, fading out from the object's axis: a contact shadow.</summary>
     public const int SoftShadowPattern = 6;
 
+    /// <summary>The material pattern whose colour comes from the mesh, per vertex, with the vertex's own shine (hats, pets).</summary>
+    public const int PaintedPattern = 9;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 worldNormal;
         out vec3 objPos;
         out vec3 objNormal;
+        out vec4 paint;
         void main()
         {
+            paint = vertexColor;
             objPos = vertexPosition;
             objNormal = vertexNormal;
             worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -32,7 +38,7 @@ internal static class LitShaderSource
         """;
 
     /// <summary>Patterns 0 (plain) to this have a program of their own; others draw plain.</summary>
-    public const int MaxPattern = 8;
+    public const int MaxPattern = PaintedPattern;
 
     /// <summary>The fragment program of one pattern.</summary>
     public static string Fragment(int pattern) =>
@@ -42,6 +48,7 @@ internal static class LitShaderSource
         in vec3 worldNormal;
         in vec3 objPos;
         in vec3 objNormal;
+        in vec4 paint;            // read only by the painted pattern: other meshes carry no colours
         uniform vec3 lightDir;     // direction the light travels
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -155,6 +162,12 @@ internal static class LitShaderSource
                 float sky = smoothstep(-0.15, 0.3, R.y) - 0.5 * smoothstep(0.55, 0.95, R.y);
                 float brushed = 0.9 + 0.1 * sin(angle * 90.0 + objPos.y * 40.0);
                 albedo = mix(albedo * 0.3, mix(albedo, accentColor.rgb, 0.4), sky) * brushed;
+            }
+        #elif PATTERN == 9
+            {
+                // Painted models: each part's colour and shine ride on its vertices.
+                albedo = albedo * paint.rgb;
+                shine = paint.a;
             }
         #elif PATTERN == 8
             {

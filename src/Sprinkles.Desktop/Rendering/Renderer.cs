@@ -95,6 +95,7 @@ public sealed class Renderer : IDisposable
         var stages = FirstFrameStages;
         var t0 = stages is null ? 0 : Stopwatch.GetTimestamp();
         _scene.PaintBackdrops(height);
+        _ui.PreparePictures();
         var t1 = stages is null ? 0 : Stopwatch.GetTimestamp();
         long t2 = 0;
         var moving = true;
@@ -150,7 +151,7 @@ public sealed class Renderer : IDisposable
     private bool NeedsRedraw(World world, int width, int height, out bool moving)
     {
         var time = world.Time;
-        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height);
+        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height, _ui.PictureVersion);
         var changed = !_hasLastSignature || signature != _lastSignature;
         _lastSignature = signature;
         _hasLastSignature = true;

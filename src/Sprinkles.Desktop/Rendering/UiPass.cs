@@ -18,6 +18,8 @@ internal sealed class UiPass : IDisposable
 {
     private readonly UiWalk _walk = new();
     private readonly TextPainter _text;
+    private readonly ItemPictureCache _pictures;
+    private readonly ThemeMiniatures _miniatures;
     private readonly ILog _log;
     private float _pixelsPerUnit;
     private float _screenHeight;
@@ -29,6 +31,18 @@ internal sealed class UiPass : IDisposable
     {
         _log = log;
         _text = new TextPainter(log);
+        _pictures = new ItemPictureCache(log);
+        _miniatures = new ThemeMiniatures(log);
+    }
+
+    /// <summary>Changes whenever an item picture arrives, so a frame at rest is drawn again to show it.</summary>
+    public int PictureVersion => _pictures.Version + _miniatures.Version;
+
+    /// <summary>Takes in the item pictures painted since the last frame and paints a theme miniature if one is wanted; call before any other offscreen drawing.</summary>
+    public void PreparePictures()
+    {
+        _pictures.Pump();
+        _miniatures.Paint();
     }
 
     /// <summary>The text metrics the painter draws with.</summary>
@@ -84,10 +98,13 @@ internal sealed class UiPass : IDisposable
         }
     }
 
-    /// <summary>How much the walk scaled a graphic (a pressed face, a popup opening): its shown height over its own.</summary>
+    /// <summary>
+    /// How much the walk scaled a graphic (a pressed face, a popup opening, a swelling box): its
+    /// shown height over its laid-out height before any scale, so corners and text grow with it.
+    /// </summary>
     private static float ScaleOf(Graphic g, UiRect shown)
     {
-        var own = g.RectTransform.WorldRect.Height;
+        var own = g.RectTransform.Rect.Height;
         return own > 0f ? shown.Height / own : 1f;
     }
 
@@ -131,8 +148,18 @@ internal sealed class UiPass : IDisposable
 
         if (art is null || art.Kind == SpriteKind.Panel)
             Shapes.RoundRect(r, image.CornerRadius * _pixelsPerUnit * scale, Shapes.ToColor(color));
+        else if (art.Kind == SpriteKind.Background && ThemeMiniatures.IsMiniature(r.Width, r.Height))
+            _miniatures.Draw(art.Theme, r, color.A);
         else if (art.Kind == SpriteKind.Background)
+        {
+            // The painter's shapes run past the edges it is given (a screen's backdrop bleeds off
+            // the window); a panel's picture stops at the panel.
+            if (!filled) PushFill(r);
             BackgroundPainter.Draw(art.Theme, r, color.A, BackgroundPainter.StillTime);
+            if (!filled) PopFill();
+        }
+        else if (art.Kind == SpriteKind.Item)
+            _pictures.Draw(art, r, color);
         else
             IconPainter.DrawWithShadow(art.Kind, r, color);
 
@@ -215,5 +242,10 @@ internal sealed class UiPass : IDisposable
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
     }
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _miniatures.Dispose();
+        _text.Dispose();
+    }
 }

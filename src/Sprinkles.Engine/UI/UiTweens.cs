@@ -22,6 +22,16 @@ public static class UiTweens
     public static Tween TweenAnchorPos(this RectTransform rect, Vector2 to, float duration) =>
         rect.World.Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration).SetTarget(rect);
 
+    /// <summary>
+    /// Shakes the anchored position around where it stands when the shake starts (after its
+    /// delay), fading out, and ends exactly there. <paramref name="strength"/> is in canvas units.
+    /// </summary>
+    public static Tween TweenShakeAnchorPos(this RectTransform rect, float duration, float strength, int vibrato = 10) =>
+        rect.World.Tweens.Add(new ShakeTween(
+            () => new Vector3(rect.AnchoredPosition, 0f),
+            v => rect.AnchoredPosition = new Vector2(v.X, v.Y),
+            duration, new Vector3(strength, strength, 0f), vibrato)).SetTarget(rect);
+
     public static Tween TweenNormalizedPosition(this ScrollView view, Vector2 to, float duration) =>
         view.World.Tweens.To(() => view.NormalizedPosition, v => view.NormalizedPosition = v, to, duration).SetTarget(view);
 }

@@ -85,12 +85,12 @@ public partial class GameManager
         foreach (var bottle in bottleControllers) bottle.ChangeMeshFollowShop();
     }
 
-    /// <summary>The theme id in use as stored (ids without a backdrop then show the normal one).</summary>
+    /// <summary>The theme id in use; a stored id that names no theme reads as the normal one, logged once.</summary>
     public static int ThemeInUse()
     {
         var catalogue = GlobalConfig.Instance;
         return catalogue is not null
-            ? catalogue.IdUsing(E_ITEM_CATEGORY.EMOJI)
+            ? catalogue.ValidIdUsing(E_ITEM_CATEGORY.EMOJI)
             : Services.Preferences.GetInt(StringUtility.UsedEmoji, 0);
     }
 

@@ -36,6 +36,9 @@ public partial class GameManager : SingletonMono<GameManager>
     public DeActiveEffDown? effWin2;
     public DeActiveEffDown? effWin3;
     public Text? textCurrency;
+
+    /// <summary>When set, the coin count goes through it, so a grant with flying coins counts up as they land.</summary>
+    public Rewards.CoinCounter? coinCounter;
     internal Coroutine? _threadWaitSetUp;
     internal Coroutine? _threadDelayEnd;
     public StringBuilder stringBuilder = new();
@@ -45,15 +48,6 @@ public partial class GameManager : SingletonMono<GameManager>
     public GameObject? btnPass;
     public GameObject? btnAddMoreColumn;
     public GameObject? deParent;
-
-    /// <summary>TEMPORARY: the UI kit's demonstration popup, shown by the settings button under <see cref="settingOpensDemo"/>.</summary>
-    public GameObject? panelSettingStandIn;
-
-    /// <summary>
-    /// TEMPORARY while the window tests of the UI kit reach its demonstration popup through the
-    /// settings button (the host's --demo-popup): their own key or option replaces this.
-    /// </summary>
-    public bool settingOpensDemo;
 
     /// <summary>
     /// Stands the level's bottles in balanced rows at each set-up; without one they keep the scene's
@@ -306,20 +300,20 @@ public partial class GameManager : SingletonMono<GameManager>
 
     public void SetValueCurrency(int value)
     {
+        if (coinCounter is not null)
+        {
+            coinCounter.Show(value);
+            return;
+        }
         if (textCurrency is not null) textCurrency.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateCurrency(int value) => SetValueCurrency(value);
 
-    /// <summary>Settings button. With <see cref="settingOpensDemo"/> it opens the UI kit's demonstration popup instead.</summary>
+    /// <summary>Settings button.</summary>
     public void ShowSetting()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        if (settingOpensDemo && panelSettingStandIn is not null)
-        {
-            panelSettingStandIn.SetActive(true);
-            return;
-        }
         var panel = SettingPanel.Instance;
         if (panel is not null) panel.Show();
         else Services.Log.Write(LogLevel.Warning, "settings: no settings panel in the scene");

@@ -1,21 +1,201 @@
+using System.Globalization;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.Tweens;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Audio;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Framework;
+using Sprinkles.Game.Scene.Ui;
+using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Items;
 
 /// <summary>
-/// The shop popup's component. What is here is what the tiles and the board already call: the
-/// shop's background follows the theme in use, and the preview donuts follow the skin in use.
-/// The popup's tabs, grids, buttons and open/close are to come with the shop popup itself.
+/// The shop: four tabs (skins, hats, pets, themes), each a scrolling grid of item tiles; the
+/// preview of the skin in use or the picture of the theme in use; a random buy for coins or a
+/// rewarded ad, a try-me offer, a get-coins offer, the use button and close. The component sits
+/// on an object that stays active; <see cref="content"/> is what shows while the shop is open.
 /// </summary>
-public class InGameShopPopup : SingletonMono<InGameShopPopup>
+public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
 {
-    /// <summary>The shop's background picture: the preview of the theme in use.</summary>
+    /// <summary>Height the hat or pet tab rises by when chosen; authored by the builder.</summary>
+    public float offsetYInTapBtn;
+    public float timeSlideTapBtn = 0.25f;
+    public float timeShakeBtnTryMe = 2f;
+    public float timeDelayShakeBtnTryMe = 0.5f;
+    public int vibratoShakeBtnTryMe = 10;
+    public float strengthShakeBtnTryMe = 1f;
+
+    public DonutModelShop? donutModelShop;
+
+    /// <summary>The picture that shows the 3D preview inside the card; shown and hidden with <see cref="donutModelShop"/>.</summary>
+    public GameObject? objPreviewModel;
+
+    /// <summary>The shop's background picture: the preview of the theme in use; its parent is the theme preview.</summary>
     public Image? bgShop;
 
-    /// <summary>The four-donut preview.</summary>
-    public DonutModelShop? donutModelShop;
+    public RectTransform? rectHat;
+    public Button? btnHat;
+    public ScrollView? scvHat;
+    public RectTransform? contentHat;
+    public HatItemUI? hatItemUI;
+    public List<HatItemUI> listHatUI = new();
+
+    public RectTransform? rectSkin;
+    public Button? btnSkin;
+    public ScrollView? scvSkin;
+    public RectTransform? contentSkin;
+    public SkinItemUI? skinItemUI;
+    public List<SkinItemUI> listSkinUI = new();
+
+    public RectTransform? rectPet;
+    public Button? btnPet;
+    public ScrollView? scvPet;
+    public RectTransform? contentPet;
+    public PetItemUI? petItemUI;
+    public List<PetItemUI> listPetUI = new();
+
+    public RectTransform? rectEmoji;
+    public Button? btnEmoji;
+    public ScrollView? scvEmoji;
+    public RectTransform? contentEmoji;
+    public EmojiItemUI? emojiItemUI;
+    public List<EmojiItemUI> listEmojiUI = new();
+
+    /// <summary>Tab pictures for the chosen tab and the others; without them the tab's face shows the choice.</summary>
+    public Sprite? tabSelected;
+    public Sprite? tabUnSelect;
+
+    public Button? btnClose;
+    public Button? btnTryMe;
+    public Button? btnPlay;
+    public Button? btnGetAds;
+    public RectTransform? iconTryMe;
+    public Button? btnBuyMe;
+    public GameObject? iconCurrencyBtnBuyMe;
+    public GameObject? iconVideoBtnBuyMe;
+    public Sprite? sprtBgCurrencyBtnBuyMe;
+    public Sprite? sprtBgVideoBtnBuyMe;
+    public Text? textCurrent;
+    public Text? textCurrencyBonus;
+
+    /// <summary>The shop's own read-out of the coin balance, beside its title.</summary>
+    public Text? textCoins;
+
+    /// <summary>Root of the popup; shown while open.</summary>
+    public GameObject? content;
+
+    /// <summary>The popup's frame on <see cref="content"/>, for its way in and out; without one the content is switched at once.</summary>
+    public PopupFrame? frame;
+
+    public int _idClickedSkin = -1;
+    public int _idClickedHat = -1;
+    public int _idClickedPet = -1;
+    public int _idClickedEmoji = -1;
+    public int _temp;
+    public int _oldTempSkinUsed = -1;
+    public int _oldTempHatUsed = -1;
+    public int _oldTempPetUsed = -1;
+    public int _oldTempEmojiUsed = -1;
+
+    /// <summary>The current tab's category, set by every selection. Starts outside the four, so no tab reads as chosen before the first opening.</summary>
+    public E_ITEM_CATEGORY _SKIN_TYPE = (E_ITEM_CATEGORY)(-1);
+    public RectTransform? _rectTemp;
+    public IItem? _currentItem;
+    public TweenSequence? _sequence;
+    public Dictionary<string, object> eventParams = new();
+    public List<SkinItemUI> skinItemUIsRD = new();
+    public List<EmojiItemUI> emojiItemUIsRD = new();
+    public int _tempIntRD;
+
+    // Where each tab and the try-me icon stand at rest, taken when the component is created; a
+    // raise or a shake is always measured from here, so neither can drift.
+    private float _baseYHat;
+    private float _baseYPet;
+    private System.Numerics.Vector2 _homeTryMe;
+
+    private bool _isOpen;
+
+    /// <summary>True from <see cref="Show"/> until the shop closes.</summary>
+    public bool IsOpen => _isOpen;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!ReferenceEquals(Instance, this)) return;
+        _baseYHat = rectHat?.AnchoredPosition.Y ?? 0f;
+        _baseYPet = rectPet?.AnchoredPosition.Y ?? 0f;
+        _homeTryMe = iconTryMe?.AnchoredPosition ?? default;
+        btnSkin?.OnClick.AddListener(OnSkinButtonCliecked);
+        btnHat?.OnClick.AddListener(OnHatButtonCliecked);
+        btnPet?.OnClick.AddListener(OnPetButtonCliecked);
+        btnEmoji?.OnClick.AddListener(OnEmojiButtonCliecked);
+        btnClose?.OnClick.AddListener(Close);
+        btnBuyMe?.OnClick.AddListener(OnBtnBuyMe);
+        btnPlay?.OnClick.AddListener(OnPlayButtonClicked);
+        // Back closes the frame by itself; the board comes back the same way as by the close button.
+        frame?.Closed.AddListener(OnFrameClosed);
+        CoinManager.CoinsUpdated += ShowCoins;
+    }
+
+    protected override void OnDestroy() => CoinManager.CoinsUpdated -= ShowCoins;
+
+    /// <summary>Opens the shop on the skin tab, with every grid built afresh from the catalogue.</summary>
+    public void Show()
+    {
+        _isOpen = true;
+        if (frame is not null) frame.Open();
+        else content?.SetActive(true);
+        _idClickedSkin = _idClickedHat = _idClickedPet = _idClickedEmoji = -1;
+        _oldTempSkinUsed = _oldTempHatUsed = _oldTempPetUsed = _oldTempEmojiUsed = -1;
+        var catalogue = GlobalConfig.Instance;
+        if (catalogue is not null)
+        {
+            SetUpGrid(catalogue.hatItems, hatItemUI, contentHat, listHatUI, E_ITEM_CATEGORY.HAT, static (t, i, c) => t.Setup(i, c));
+            SetUpGrid(catalogue.skinItems, skinItemUI, contentSkin, listSkinUI, E_ITEM_CATEGORY.SKIN, static (t, i, c) => t.Setup(i, c));
+            SetUpGrid(catalogue.petItems, petItemUI, contentPet, listPetUI, E_ITEM_CATEGORY.PET, static (t, i, c) => t.Setup(i, c));
+            SetUpGrid(catalogue.emojiItems, emojiItemUI, contentEmoji, listEmojiUI, E_ITEM_CATEGORY.EMOJI, static (t, i, c) => t.Setup(i, c));
+        }
+        else
+        {
+            DebugHelper.Warning("shop: no catalogue in the scene; the grids stay empty");
+        }
+        // The hat and pet on the preview follow the items in use; the skin follows with the skin tab below.
+        donutModelShop?.ShowItemsInUse();
+        OnSkinButtonCliecked();
+        var remote = RemoteConfig.Instance;
+        btnGetAds?.GameObject.SetActive((remote?.adsData.isOffRwInShop ?? 0) == 0);
+        var shop = remote?.inShopData ?? new InShopData();
+        if (textCurrent is not null) textCurrent.Value = shop.valueOpenRandom.ToString(CultureInfo.InvariantCulture);
+        if (textCurrencyBonus is not null) textCurrencyBonus.Value = shop.adsValueGetInShop.ToString(CultureInfo.InvariantCulture);
+        ShowCoins(CoinManager.Instance?.Coins ?? 0);
+    }
+
+    /// <summary>The close button: the click, the way out, the board and its buttons back, and the skin in use on every donut.</summary>
+    public void Close()
+    {
+        if (!_isOpen) return;
+        SoundController.instance?.PlaySoundBtnClickRd();
+        if (frame is not null) frame.Close();
+        else content?.SetActive(false);
+        FinishClose();
+    }
+
+    private void OnFrameClosed()
+    {
+        if (_isOpen) FinishClose();
+    }
+
+    private void FinishClose()
+    {
+        _isOpen = false;
+        StopShakeTryMe();
+        var gm = GameManager.Instance;
+        gm?.OffShop();
+        gm?.ChangeItemBuyInShop();
+    }
 
     /// <summary>Shows the theme in use behind the shop, then changes the game's backdrop and music to it.</summary>
     public void ChangeBg()
@@ -31,4 +211,47 @@ public class InGameShopPopup : SingletonMono<InGameShopPopup>
     }
 
     public void ChangeMesh() => donutModelShop?.ChangeMesh();
+
+    /// <summary>
+    /// Replaces a grid's tiles with one fresh copy of the template per item. The old tiles are
+    /// hidden at once, so they neither draw nor take taps during the frame before they are destroyed.
+    /// </summary>
+    private void SetUpGrid<TItem, TTile>(List<TItem> items, TTile? template, RectTransform? parent, List<TTile> tiles,
+        E_ITEM_CATEGORY category, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
+        where TItem : IItem where TTile : IItemUI
+    {
+        foreach (var old in tiles)
+        {
+            if (!Alive(old)) continue;
+            old.GameObject.SetActive(false);
+            World.Destroy(old.GameObject);
+        }
+        tiles.Clear();
+        if (template is null || parent is null)
+        {
+            DebugHelper.Warning("shop: the " + category + " tab has no template tile or no grid");
+            return;
+        }
+        foreach (var item in items)
+        {
+            // The template stays asleep; each copy is wired while asleep and woken by being shown.
+            var tile = World.Instantiate(template, parent.Transform);
+            tile.GameObject.SetActive(false);
+            setup(tile, item, category);
+            tile.onEventShowSuppItem.AddListener(ShowBtnSupp);
+            tile.onEventsBtnClick.AddListener(OnTileClicked);
+            tile.onEventUsed.AddListener(CheckUsedItem);
+            tile.GameObject.SetActive(true);
+            tiles.Add(tile);
+        }
+    }
+
+    private void OnTileClicked((int id, E_ITEM_CATEGORY category) click) => CheckClickedItem(click.id, click.category);
+
+    private void ShowCoins(int coins)
+    {
+        if (textCoins is not null) textCoins.Value = coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Log(string line) => Services.Log.Write(LogLevel.Warning, "shop: " + line);
 }

@@ -52,6 +52,14 @@ public class EndGame : SingletonMono<EndGame>
     /// <summary>Shows the item prize's name under its picture.</summary>
     public Text? textItemName;
 
+    /// <summary>Shows granted coins flying to the HUD's display; the grant is stored either way.</summary>
+    public CoinFlight? coinFlight;
+
+    /// <summary>Where the bonus's and the coin prize's coins leave from (their coin pictures); the groups themselves when unset.</summary>
+    public RectTransform? bonusCoin;
+
+    public RectTransform? prizeCoin;
+
     private IItem? _itemUnlock;
     private int _temp;
     private int _tempBonusCurrency;
@@ -88,7 +96,7 @@ public class EndGame : SingletonMono<EndGame>
         if (!_created) return;
         var bonus = Data.currencyBonusWinGame;
         if (textCurrency is not null) textCurrency.Value = "+" + bonus.ToString(CultureInfo.InvariantCulture);
-        CoinManager.Instance?.AddCoins(bonus);
+        CoinFlight.Grant(coinFlight, bonusCoin ?? currency?.GetComponent<RectTransform>(), bonus);
         if (bgImage is not null) bgImage.Enabled = true;
         _progressApplied = false;
         var label = LabelImage;
@@ -119,7 +127,10 @@ public class EndGame : SingletonMono<EndGame>
     public void ShowProgress()
     {
         if (_progressApplied) return;
-        var fraction = ApplyProgress() / 100f;
+        var total = ApplyProgress();
+        var fraction = total / 100f;
+        // The window tests time their looks at the bar from this line.
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"reward screen: the bar fills to {total} % from game time {Time:0.000} s"));
         if (fillItem is null)
         {
             if (fraction >= 1f) OnUnlockCompleted();
@@ -170,6 +181,7 @@ public class EndGame : SingletonMono<EndGame>
     public void ShowItemCollect()
     {
         if (!GameObject.ActiveInHierarchy) return;
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"reward screen: the prize is offered at game time {Time:0.000} s"));
         btnCollect?.SetActive(true);
         if (_itemUnlock is not null)
         {
@@ -178,7 +190,11 @@ public class EndGame : SingletonMono<EndGame>
                 imgCollect.Sprite = _itemUnlock.preview;
                 imgCollect.GameObject.SetActive(true);
             }
-            if (textItemName is not null) textItemName.Value = ItemNames.Of(_itemUnlock);
+            if (textItemName is not null)
+            {
+                textItemName.Value = ItemNames.Of(_itemUnlock);
+                textItemName.GameObject.SetActive(true);
+            }
             return;
         }
         if (textCurrencyCollect is not null) textCurrencyCollect.Value = "+" + _tempBonusCurrency.ToString(CultureInfo.InvariantCulture);
@@ -215,7 +231,7 @@ public class EndGame : SingletonMono<EndGame>
         btnCollect.SetActive(false);
         if (_itemUnlock is null)
         {
-            CoinManager.Instance?.AddCoins(_tempBonusCurrency);
+            CoinFlight.Grant(coinFlight, prizeCoin ?? currencyCollect?.GetComponent<RectTransform>(), _tempBonusCurrency);
             return;
         }
         _itemUnlock.SetBought();
@@ -239,6 +255,7 @@ public class EndGame : SingletonMono<EndGame>
         btnCollect?.SetActive(false);
         currencyCollect?.SetActive(false);
         imgCollect?.GameObject.SetActive(false);
+        textItemName?.GameObject.SetActive(false);
         if (fillItem is not null) fillItem.FillAmount = 0f;
         _itemUnlock = null;
     }

@@ -7,8 +7,10 @@ namespace Sprinkles.Game.Rewards;
 
 /// <summary>
 /// The box's opening: it plays each time its object is shown. The box shakes, swells and pops in a
-/// burst of sprinkles, and at the end the named event goes to every receiver on the object.
-/// Hiding the box kills the motion without its end.
+/// burst of sprinkles; then it settles back, or, when it <see cref="vanishes"/>, bursts away so
+/// that what it held can take its place. At the end the named event goes to every receiver on
+/// <see cref="eventTarget"/> (this object unless set). Hiding the box kills the motion without its
+/// end and puts the box back at rest.
 /// </summary>
 public class OpenBoxAnimation : Component
 {
@@ -25,7 +27,7 @@ public class OpenBoxAnimation : Component
 
     public const float SwellScale = 1.25f;
 
-    /// <summary>Settling back after the pop.</summary>
+    /// <summary>Settling back (or bursting away) after the pop.</summary>
     public const float SettleTime = 0.25f;
 
     /// <summary>Total length of the opening, from show to the event.</summary>
@@ -35,6 +37,15 @@ public class OpenBoxAnimation : Component
     public UiParticleBurst? burst;
     public string eventName = CatchEventEndGame.EndOpenBoxEvent;
 
+    /// <summary>After the pop the box shrinks away instead of settling back.</summary>
+    public bool vanishes;
+
+    /// <summary>Where the end event goes; this object when null.</summary>
+    public GameObject? eventTarget;
+
+    private Vector2 _rest;
+    private bool _playing;
+
     protected override void OnEnable()
     {
         World.Tweens.Kill(this);
@@ -42,12 +53,20 @@ public class OpenBoxAnimation : Component
         sequence.SetId(this);
         if (box is not null)
         {
-            var t = box.Transform;
+            var rect = box;
+            var t = rect.Transform;
+            _rest = rect.AnchoredPosition;
+            _playing = true;
             t.LocalScale = Vector3.One;
-            sequence.Append(t.TweenShakePosition(ShakeTime, ShakeStrength, ShakeVibrato))
+            // The UI places by anchored position, so that is what shakes.
+            var shake = rect.TweenShakeAnchorPos(ShakeTime, ShakeStrength, ShakeVibrato);
+            var after = vanishes
+                ? t.TweenScale(new Vector3(0f, 0f, 1f), SettleTime).SetEase(Ease.InBack)
+                : t.TweenScale(Vector3.One, SettleTime);
+            sequence.Append(shake)
                 .Append(t.TweenScale(new Vector3(SwellScale, SwellScale, 1f), SwellTime))
                 .AppendCallback(Pop)
-                .Append(t.TweenScale(Vector3.One, SettleTime));
+                .Append(after);
         }
         else
         {
@@ -56,13 +75,23 @@ public class OpenBoxAnimation : Component
         sequence.AppendCallback(Raise);
     }
 
-    protected override void OnDisable() => World.Tweens.Kill(this);
+    protected override void OnDisable() => Stop();
+
+    /// <summary>Kills the opening without its end and puts the box back at rest; nothing when it is not playing.</summary>
+    public void Stop()
+    {
+        World.Tweens.Kill(this);
+        if (box is null || !_playing) return;
+        _playing = false;
+        box.AnchoredPosition = _rest;
+        box.Transform.LocalScale = Vector3.One;
+    }
 
     private void Pop() => burst?.Play();
 
     private void Raise()
     {
-        foreach (var component in GameObject.Components)
+        foreach (var component in (eventTarget ?? GameObject).Components)
         {
             if (component is IAnimationEventReceiver receiver && receiver.OnAnimationEvent(eventName)) return;
         }

@@ -23,12 +23,15 @@ public static class EndGameBuilder
 
     public static readonly Vector2 NextSize = new(440f, 150f);
 
-    /// <summary>The middle stack sits between the slid-in Next and the slid-in title.</summary>
+    /// <summary>
+    /// The middle stack sits between the slid-in Next and the slid-in title. Its tallest content
+    /// (bonus, box, prize picture with its name, collect, and the gaps) must fit in its height.
+    /// </summary>
     public static readonly Vector2 StackSize = new(820f, 620f);
 
     public static readonly Vector2 StackOffset = new(0f, 600f);
 
-    public const float StackSpacing = 18f;
+    public const float StackSpacing = 12f;
 
     public static readonly Vector2 BonusRowSize = new(520f, 110f);
 
@@ -39,18 +42,18 @@ public static class EndGameBuilder
     public static readonly Vector2 BarSize = new(640f, 56f);
 
     /// <summary>The box is the moment's centre piece, so it is the biggest thing on the card.</summary>
-    public const float BoxSize = 180f;
+    public const float BoxSize = 150f;
 
-    public const float PrizePictureSize = 150f;
+    public const float PrizePictureSize = 120f;
 
-    public static readonly Vector2 PrizeNameSize = new(600f, 64f);
+    public static readonly Vector2 PrizeNameSize = new(600f, 56f);
 
     public static readonly Vector2 CollectSize = new(420f, 120f);
 
     /// <summary>Enough sprinkles to read as a burst without hiding the prize.</summary>
     public const int BurstCount = 40;
 
-    public static EndGameView Build(Canvas popups, IAssetProvider assets, GameManager gm)
+    public static EndGameView Build(Canvas popups, IAssetProvider assets, GameManager gm, CoinFlight? coinFlight = null)
     {
         var frame = UiKit.Popup(popups, "EndGame", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
@@ -69,7 +72,7 @@ public static class EndGameBuilder
         UiKit.Place(stack.GetComponent<RectTransform>()!, BottomCentre, StackOffset, StackSize);
 
         var bonusRow = UiKit.Row(stack.GameObject, "Currency", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
-        UiKit.Picture(bonusRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
+        var bonusCoin = UiKit.Picture(bonusRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
         var bonusText = UiKit.Label(bonusRow.GameObject, "TextCurrency", "+0", AmountSize, Palette.TitleFont, fit: true);
 
         var itemGroup = UiKit.Panel(stack.GameObject, "Item", BarSize).GameObject;
@@ -84,17 +87,17 @@ public static class EndGameBuilder
         });
 
         var prizePicture = UiKit.Picture(stack.GameObject, "ImgCollect", assets.Sprite("gift"), new Vector2(PrizePictureSize, PrizePictureSize));
-        var prizeName = UiKit.Label(prizePicture.GameObject, "ItemName", "", PrizeNameSize, Palette.BodyFont, fit: true);
-        UiKit.Place(prizeName.RectTransform, BottomCentre, new Vector2(0f, -PrizeNameSize.Y / 2f), PrizeNameSize);
+        // The name is the picture's neighbour in the column, so what follows makes room for it.
+        var prizeName = UiKit.Label(stack.GameObject, "ItemName", "", PrizeNameSize, Palette.BodyFont, fit: true);
 
         var prizeRow = UiKit.Row(stack.GameObject, "CurrencyCollect", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
-        UiKit.Picture(prizeRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
+        var prizeCoin = UiKit.Picture(prizeRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
         var prizeText = UiKit.Label(prizeRow.GameObject, "TextCurrencyCollect", "+0", AmountSize, Palette.TitleFont, fit: true);
 
         EndGame? screen = null;
         var collect = UiKit.TextButton(stack.GameObject, "BtnCollect", "Collect", Palette.Honey, CollectSize, () => screen?.CollectItem());
 
-        foreach (var hidden in new[] { bonusRow.GameObject, itemGroup, boxGroup, prizePicture.GameObject, prizeRow.GameObject, collect.GameObject })
+        foreach (var hidden in new[] { bonusRow.GameObject, itemGroup, boxGroup, prizePicture.GameObject, prizeName.GameObject, prizeRow.GameObject, collect.GameObject })
         {
             hidden.SetActive(false);
         }
@@ -122,6 +125,9 @@ public static class EndGameBuilder
             e.textCurrencyCollect = prizeText;
             e.imgCollect = prizePicture;
             e.textItemName = prizeName;
+            e.coinFlight = coinFlight;
+            e.bonusCoin = bonusCoin.RectTransform;
+            e.prizeCoin = prizeCoin.RectTransform;
         });
         boxGroup.AddComponent<OpenBoxAnimation>(a =>
         {

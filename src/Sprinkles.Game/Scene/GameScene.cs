@@ -74,14 +74,17 @@ public sealed class GameScene
     /// <summary>The canvas all popups sit on (draw order <see cref="Ui.UiLayers.Popups"/>).</summary>
     public Canvas Popups { get; internal set; } = null!;
 
+    /// <summary>The coins that fly from a reward to the HUD's coin display.</summary>
+    public Rewards.CoinFlight CoinFlight { get; internal set; } = null!;
+
     /// <summary>The reward screen after a won level.</summary>
     public EndGameView EndGame { get; internal set; } = null!;
 
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
-    /// <summary>TEMPORARY until the shop gives the kit's window test a scroll grid and a 3D preview of the game's own: the kit's demonstration popup, behind the settings button under --demo-popup.</summary>
-    public DemoPopupView DemoPopup { get; internal set; } = null!;
+    /// <summary>The shop popup as its builder made it.</summary>
+    public ShopPopupView Shop { get; internal set; } = null!;
 
     public Canvas Hud => HudView.Canvas;
 
@@ -96,6 +99,8 @@ public sealed class GameScene
     public Button BtnPass => HudView.BtnPass;
 
     public Button BtnAddMoreColumn => HudView.BtnAddMoreColumn;
+
+    public Button BtnShop => HudView.BtnShop;
 
     /// <summary>The end-of-level screen showing now (the lucky gift before the reward screen), or null.</summary>
     public GameObject? EndOfLevelShown =>

@@ -90,6 +90,8 @@ public static class HelpsBuilder
         text.GameObject.SetActive(false);
 
         gm.objShowBack = undoSlot.GameObject;
+        gm.btnUndo = undo.GameObject;
+        gm.btnHint = hintButton.GameObject;
         gm.textShowNumberBack = count;
         gm.iconAdsBack = mark.GameObject;
         gm.tutorialObj = pointer;

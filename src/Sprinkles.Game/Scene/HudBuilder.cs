@@ -11,7 +11,7 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// The play HUD over the board, inside the safe area: a top bar with the coins, the level label
-/// and the settings button, and a bottom bar with replay, the extra bottle and the skip.
+/// and the settings button, and a bottom bar with the shop, replay, the extra bottle and the skip.
 /// </summary>
 public static class HudBuilder
 {
@@ -62,11 +62,15 @@ public static class HudBuilder
             r.Spacing = BarGap;
         });
         var (pill, currency) = CoinPill(top.GameObject, assets);
-        var level = UiKit.Label(top.GameObject, "TextLevel", "Level 1", new Vector2(0f, TopBarHeight), Palette.TitleFont, fit: true);
+        // The label has a holder of its own: the shop hides the holder, and with it only the label.
+        var levelHolder = UiKit.Panel(top.GameObject, "LevelHolder", new Vector2(0f, TopBarHeight));
+        var level = UiKit.Label(levelHolder.GameObject, "TextLevel", "Level 1", new Vector2(0f, TopBarHeight), Palette.TitleFont, fit: true);
+        level.RectTransform.Stretch();
         level.Outline = ColorRgba.White;
         var setting = UiKit.RoundButton(top.GameObject, "BtnSetting", assets, "gear", Palette.Cream, TopButtonSize, gm.ShowSetting);
         gm.textLevel = level;
         gm.textCurrency = currency;
+        gm.btnSetting = setting.GameObject;
 
         var bottom = UiKit.Panel(safe.GameObject, "BottomBar", new Vector2(0f, BottomButtonSize));
         UiKit.PlaceAcross(bottom, atTop: false, BottomRowY, BottomButtonSize);
@@ -77,7 +81,11 @@ public static class HudBuilder
             g.ControlChildWidth = true;
             g.ControlChildHeight = true;
         });
+        // The shop leads the bar: the top bar has no room left for a fourth control on a narrow phone.
+        var shop = BottomButton(bottom.GameObject, "BtnShop", assets, "shop", Palette.Grape, gm.OnBtnShop);
+        gm.btnShop = shop.GameObject;
         var replay = BottomButton(bottom.GameObject, "BtnReplay", assets, "replay", Palette.Strawberry, gm.GameReset);
+        gm.btnReplay = replay.GameObject;
         // The extra bottle and the skip are offered by each set-up as the ads record says.
         var more = BottomButton(bottom.GameObject, "BtnAddMoreColumn", assets, "plus", Palette.Mint, gm.GetMoreColumn);
         var pass = BottomButton(bottom.GameObject, "BtnPass", assets, "skip", Palette.Honey, gm.PassGame);
@@ -86,14 +94,15 @@ public static class HudBuilder
         gm.btnAddMoreColumn = more.GameObject;
         gm.btnPass = pass.GameObject;
 
-        return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass);
+        return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass, shop);
     }
 
     /// <summary>The width the coin pill needs for <see cref="CoinDigits"/> digits at the counter font, by the text measure in force.</summary>
     public static float CoinPillWidth() =>
         PillInset + CoinIconSize + PillInset + Services.TextMeasure.MeasureWidth(new string('8', CoinDigits), Palette.CounterFont) + 2f * PillInset;
 
-    private static (RectTransform Pill, Text Count) CoinPill(GameObject parent, IAssetProvider assets)
+    /// <summary>The coin pill: a rounded box with the coin picture and the count; the flying coins' canvas shows a copy of it over the popups.</summary>
+    internal static (RectTransform Pill, Text Count) CoinPill(GameObject parent, IAssetProvider assets)
     {
         var width = CoinPillWidth();
         var pill = UiKit.Box(parent, "Currency", new Vector2(width, PillHeight), Palette.Pill, Palette.PillRadius);

@@ -14,4 +14,5 @@ public sealed record HudView(
     RectTransform BottomBar,
     Button BtnReplay,
     Button BtnAddMoreColumn,
-    Button BtnPass);
+    Button BtnPass,
+    Button BtnShop);

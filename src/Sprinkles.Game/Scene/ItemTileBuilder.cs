@@ -61,6 +61,14 @@ public static class ItemTileBuilder
         var price = UiKit.Label(tag.GameObject, "Price", "", TagSize, Palette.BadgeFont, fit: true);
         // TEMPORARY: the replay icon stands for the video mark until the icon set has a play button.
         var video = UiKit.Picture(tag.GameObject, "Video", assets.Sprite("replay"), new Vector2(MarkSize, MarkSize) * UiKit.LabelShare);
+        // Shown only for an item on offer for a video: a locked tile keeps what is authored here.
+        video.GameObject.SetActive(false);
+        tag.GameObject.AddComponent<TagBacking>(b =>
+        {
+            b.pill = tag;
+            b.text = price;
+            b.mark = video.GameObject;
+        });
 
         var used = UiKit.Picture(root, "Used", assets.Sprite("check"), new Vector2(MarkSize, MarkSize));
         UiKit.Place(used.RectTransform, TopRight, new Vector2(-MarkSize / 2f, -MarkSize / 2f), new Vector2(MarkSize, MarkSize));

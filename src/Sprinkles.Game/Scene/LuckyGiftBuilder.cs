@@ -31,16 +31,22 @@ public static class LuckyGiftBuilder
 
     public static readonly Vector2 RevealTextSize = new(230f, 90f);
 
+    /// <summary>The item's name under its picture, inside the box's width.</summary>
+    public static readonly Vector2 RevealNameSize = new(230f, 56f);
+
     public const float MarkerSize = 64f;
 
     public static readonly Vector2 BadgeSize = new(110f, 64f);
 
     public static readonly Vector2 ContinueSize = new(480f, 150f);
 
+    /// <summary>Fewer sprinkles than the reward screen's box: three boxes share the row.</summary>
+    public const int BurstCount = 28;
+
     /// <summary>The badge and the opened marker sit on the box's upper-right corner.</summary>
     private static readonly Vector2 UpperRight = Vector2.One;
 
-    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameManager gm, GameObject endGame)
+    public static LuckyGiftView Build(Canvas popups, IAssetProvider assets, GameManager gm, GameObject endGame, CoinFlight? coinFlight = null)
     {
         var frame = UiKit.Popup(popups, "LuckyGift", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
@@ -56,7 +62,7 @@ public static class LuckyGiftBuilder
         var boxes = new List<Button>();
         for (var i = 0; i < BoxCount; i++)
         {
-            var (element, tap) = BuildBox(row.GameObject, assets, panel, i);
+            var (element, tap) = BuildBox(row.GameObject, assets, panel, i, coinFlight);
             panel.luckyGiftElements.Add(element);
             boxes.Add(tap);
         }
@@ -66,7 +72,7 @@ public static class LuckyGiftBuilder
         return new LuckyGiftView(frame, panel, boxes, cont);
     }
 
-    private static (LuckyGiftElement Element, Button Tap) BuildBox(GameObject row, IAssetProvider assets, LuckyGiftPanel panel, int index)
+    private static (LuckyGiftElement Element, Button Tap) BuildBox(GameObject row, IAssetProvider assets, LuckyGiftPanel panel, int index, CoinFlight? coinFlight)
     {
         var slot = UiKit.Panel(row, "Box" + index, new Vector2(BoxSize, BoxSize)).GameObject;
         var size = new Vector2(BoxSize, BoxSize);
@@ -76,13 +82,20 @@ public static class LuckyGiftBuilder
 
         var skin = UiKit.Box(slot, "Skin", size, Palette.RowShade, Palette.RowRadius);
         skin.RectTransform.Stretch();
+        skin.GameObject.AddComponent<VerticalLayoutGroup>(g => g.ChildAlignment = UiAlignment.MiddleCenter);
         var skinPicture = UiKit.Picture(skin.GameObject, "ImgSkin", assets.Sprite("gift"), new Vector2(RevealPictureSize, RevealPictureSize));
+        var skinName = UiKit.Label(skin.GameObject, "ItemName", "", RevealNameSize, Palette.BodyFont, fit: true);
 
         var coins = UiKit.Box(slot, "Currency", size, Palette.RowShade, Palette.RowRadius);
         coins.RectTransform.Stretch();
         coins.GameObject.AddComponent<VerticalLayoutGroup>(g => g.ChildAlignment = UiAlignment.MiddleCenter);
-        UiKit.Picture(coins.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(RevealPictureSize / 2f, RevealPictureSize / 2f));
+        var coinPicture = UiKit.Picture(coins.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(RevealPictureSize / 2f, RevealPictureSize / 2f));
         var coinText = UiKit.Label(coins.GameObject, "TextCurrency", "+0", RevealTextSize, Palette.CounterFont, fit: true);
+
+        // The closed box's stand-in for the opening, so the tap target can go at once.
+        var opening = UiKit.Box(slot, "Opening", size, Palette.Strawberry.Face, BoxSize / 2f);
+        UiKit.Picture(opening.GameObject, "Picture", assets.Sprite("gift"), new Vector2(RevealPictureSize, RevealPictureSize));
+        opening.GameObject.SetActive(false);
 
         var getted = UiKit.Picture(slot, "Getted", assets.Sprite("check"), new Vector2(MarkerSize, MarkerSize), Palette.Mint.Face);
         UiKit.Place(getted.RectTransform, UpperRight, new Vector2(-MarkerSize / 2f, -MarkerSize / 2f), new Vector2(MarkerSize, MarkerSize));
@@ -92,6 +105,20 @@ public static class LuckyGiftBuilder
         var adText = UiKit.Label(badge.GameObject, "Text", "AD", BadgeSize, Palette.BadgeFont, Palette.Glyph);
         adText.RaycastTarget = false;
 
+        var burstRect = UiKit.Panel(slot, "Burst", size);
+        var burst = burstRect.GameObject.AddComponent<UiParticleBurst>(b =>
+        {
+            b.Count = BurstCount;
+            b.Colors = new[] { Palette.Strawberry.Face, Palette.Mint.Face, Palette.Honey.Face, Palette.Paper };
+        });
+        opening.GameObject.AddComponent<OpenBoxAnimation>(a =>
+        {
+            a.box = opening.RectTransform;
+            a.burst = burst;
+            a.vanishes = true;
+            a.eventTarget = slot;
+        });
+
         element = slot.AddComponent<LuckyGiftElement>(e =>
         {
             e.luckyGiftPanel = panel;
@@ -99,10 +126,14 @@ public static class LuckyGiftBuilder
             e.gift = gift.GameObject;
             e.skin = skin.GameObject;
             e.imgSkin = skinPicture;
+            e.textSkinName = skinName;
             e.currency = coins.GameObject;
             e.textCurrency = coinText;
             e.getted = getted.GameObject;
             e.btnAds = badge.GameObject;
+            e.coinFlight = coinFlight;
+            e.opening = opening.GameObject;
+            e.coinPicture = coinPicture.RectTransform;
         });
         element.ResetData();
         return (element, gift);

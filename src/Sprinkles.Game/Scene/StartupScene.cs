@@ -37,9 +37,10 @@ public static class StartupScene
         new("popups", static b =>
         {
             b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);
-            b.Scene.EndGame = EndGameBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager);
-            b.Scene.LuckyGift = LuckyGiftBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.EndGame.Root);
-            b.Scene.DemoPopup = DemoPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.GameManager);
+            b.Scene.CoinFlight = CoinFlightBuilder.Build(b.World, b.Assets, b.Scene.HudView, b.Scene.GameManager);
+            b.Scene.EndGame = EndGameBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.CoinFlight);
+            b.Scene.LuckyGift = LuckyGiftBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.EndGame.Root, b.Scene.CoinFlight);
+            b.Scene.Shop = ShopPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets);
         }),
         new("settings, notice and overlay panels", static b => PanelsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),

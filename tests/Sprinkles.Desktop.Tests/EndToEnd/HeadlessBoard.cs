@@ -24,10 +24,12 @@ public sealed class HeadlessBoard : IDisposable
     private readonly GameScene _scene;
 
     /// <param name="level">The level the saved progress points at, as a preferences file would say.</param>
-    public HeadlessBoard(int width, int height, int level = 1)
+    /// <param name="seed">Further saved progress, written before the scene is built.</param>
+    public HeadlessBoard(int width, int height, int level = 1, IReadOnlyDictionary<string, int>? seed = null)
     {
         _services = _game.InstallInMemoryServices(new InMemoryServices(width, height));
         if (level != 1) _services.Preferences.SetInt(ConstrainsProperty.KeyLevel, level);
+        foreach (var (key, value) in seed ?? new Dictionary<string, int>()) _services.Preferences.SetInt(key, value);
         Width = width;
         Height = height;
         _scene = _game.BuildScene(new PlainAssets());

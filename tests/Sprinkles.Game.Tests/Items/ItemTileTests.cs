@@ -51,12 +51,12 @@ public class ItemTileTests
         (t.objLocked!.ActiveSelf, t.objUsed!.ActiveSelf, t.objClicked!.ActiveSelf, t.textPriceTag!.GameObject.ActiveSelf, t.textPriceTag.Value, t.icoBuyVideo!.ActiveSelf);
 
     [Theory]
-    // stored ownership, buy type → lock, used, clicked, price shown, price text, video mark
-    [InlineData(0, 0, true, false, false, true, "", true)]        // locked: price and video as authored
-    [InlineData(1, 0, true, false, false, true, "300", false)]    // on offer for coins
-    [InlineData(1, 1, true, false, false, false, "", true)]       // on offer for a video
-    [InlineData(2, 0, false, false, false, true, "", true)]       // owned
-    public void A_tile_shows_its_items_state(int stored, int buy, bool locked, bool used, bool clicked, bool price, string priceText, bool video)
+    // stored ownership, buy type → lock, used, clicked, price shown, price text, video mark, the tag's pill drawn
+    [InlineData(0, 0, true, false, false, true, "", false, false)]       // locked: price and video as authored (no video mark)
+    [InlineData(1, 0, true, false, false, true, "300", false, true)]     // on offer for coins
+    [InlineData(1, 1, true, false, false, false, "", true, true)]        // on offer for a video
+    [InlineData(2, 0, false, false, false, true, "", false, false)]      // owned
+    public void A_tile_shows_its_items_state(int stored, int buy, bool locked, bool used, bool clicked, bool price, string priceText, bool video, bool pill)
     {
         var shop = new Shop();
         var item = new HatItem { id = 0, price = 300, require = 50, type = (E_ITEM_BUY)buy, category = E_ITEM_CATEGORY.HAT, preview = shop.Game.Assets.Sprite("hat/0") };
@@ -66,6 +66,9 @@ public class ItemTileTests
         Assert.Same(item, tile._item);
         Assert.Same(item.preview, tile.imgIcon!.Sprite);
         Assert.Equal((locked, used, clicked, price, priceText, video), Marks(tile));
+        // An empty tag draws no pill: the tile rules leave the tag shown with nothing on it.
+        shop.Game.Frame();
+        Assert.Equal(pill, tile.objPriceTag!.GetComponent<Image>()!.Enabled);
     }
 
     [Fact]
@@ -131,8 +134,8 @@ public class ItemTileTests
         shop.Game.Advance(2.0);
         var gm = shop.Game.Scene!.GameManager;
         var c = shop.Catalogue;
-        var bg = UiKit.Picture(shop.Canvas.GameObject, "BgShop", shop.Game.Assets.Sprite("panel"), ItemTileBuilder.TileSize);
-        shop.Canvas.GameObject.AddComponent<InGameShopPopup>(p => p.bgShop = bg);
+        // The scene's own shop popup: the one the tiles reach through its singleton.
+        var bg = shop.Game.Scene!.Shop.BgShop;
         c.emojiItems[7].SetBought();
         var tiles = shop.Tiles<EmojiItemUI, EmojiItem>(c.emojiItems, E_ITEM_CATEGORY.EMOJI, (t, i) => t.Setup(i, E_ITEM_CATEGORY.EMOJI));
         tiles[7].onEventUsed.AddListener(_ => tiles[7].SetUsedUI());

@@ -195,6 +195,38 @@ public class EndGameTests
         Assert.Equal(prize.id, prize.GetIDUsing());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void With_the_prize_offered_nothing_on_the_card_overlaps(int prizeDraw)
+    {
+        SetRemote(100, 100);
+        Services.Random = new ScriptedRandom(prizeDraw, 250);
+        Show();
+        _game.Advance(WholeShowing);
+        Assert.True(Screen.btnCollect!.ActiveSelf);
+        Sprinkles.Engine.UI.LayoutPass.Run(_game.World);
+
+        var shown = new List<(string Name, Sprinkles.Engine.UI.UiRect Rect)>();
+        var stack = Screen.btnCollect.Transform.Parent!;
+        foreach (var child in stack.Children)
+        {
+            if (child.GameObject.ActiveSelf) shown.Add((child.GameObject.Name, child.GameObject.GetComponent<Sprinkles.Engine.UI.RectTransform>()!.WorldRect));
+        }
+        shown.Add(("BtnNext", View.NextButton.GameObject.GetComponent<Sprinkles.Engine.UI.RectTransform>()!.WorldRect));
+        shown.Add(("TextLabel", View.Title.RectTransform.WorldRect));
+
+        // The item prize shows its picture and name, the coin prize its row; either way the collect control follows.
+        Assert.Contains(shown, p => p.Name == (prizeDraw == 0 ? "ItemName" : "CurrencyCollect"));
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                Assert.False(shown[i].Rect.Overlaps(shown[j].Rect), $"{shown[i].Name} {shown[i].Rect} overlaps {shown[j].Name} {shown[j].Rect}");
+            }
+        }
+    }
+
     /// <summary>Answers its values in turn, the last one from then on, clamped into the asked range.</summary>
     private sealed class ScriptedRandom(params int[] values) : IRandomSource
     {

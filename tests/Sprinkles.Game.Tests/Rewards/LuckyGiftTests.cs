@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
 using Sprinkles.Game.Items;
 using Sprinkles.Game.Rewards;
 using Sprinkles.Game.Scene;
@@ -121,6 +123,7 @@ public class LuckyGiftTests
         Assert.Equal(E_ITEM_TYPE.BOUGHT, item.GetItemType());
         Assert.Equal(item.id, item.GetIDUsing());
         Assert.True(box.skin!.ActiveSelf);
+        Assert.Equal(ItemNames.Of(item), box.textSkinName!.Value);
     }
 
     [Fact]
@@ -135,6 +138,77 @@ public class LuckyGiftTests
         Assert.False(View.Root.ActiveSelf);
         Assert.True(_game.Scene!.EndGame.Root.ActiveSelf);
         Assert.Equal(before + 100, Coins);
+    }
+
+    [Fact]
+    public void An_opening_grants_at_once_then_the_box_shakes_bursts_away_and_the_prize_pops_up()
+    {
+        SetUp(1, 150, 1, 200, 1, 300);
+        var box = Panel.luckyGiftElements[1];
+        var opening = box.opening!;
+        var reveal = box.currency!.Transform;
+        var burst = box.GameObject.GetComponentInChildren<UiParticleBurst>()!;
+        var rest = UiProbe.Centre(opening.GetComponent<RectTransform>()!);
+        var before = Coins;
+
+        View.Boxes[1].Press();
+
+        // Everything the opening grants is granted before it plays.
+        Assert.Equal(before + 200, Coins);
+        Assert.True(box.getted!.ActiveSelf);
+        Assert.True(opening.ActiveSelf);
+        var farthest = 0f;
+        var burstAt = -1.0;
+        var grownBeforeBurst = false;
+        var coinsBeforeReveal = false;
+        var start = _game.World.Time;
+        while (_game.World.Time - start < OpenBoxAnimation.Length + LuckyGiftElement.RevealTime + 0.2)
+        {
+            _game.Frame();
+            if (opening.ActiveSelf) farthest = MathF.Max(farthest, Vector2.Distance(rest, UiProbe.Centre(opening.GetComponent<RectTransform>()!)));
+            if (burstAt < 0 && burst.IsPlaying) burstAt = _game.World.Time - start;
+            if (burstAt < 0 && reveal.LocalScale.X > 0f) grownBeforeBurst = true;
+            if (reveal.LocalScale.X < 1f && _game.Scene!.CoinFlight.coins.Any(c => c.GameObject.ActiveSelf)) coinsBeforeReveal = true;
+        }
+
+        Assert.True(farthest > OpenBoxAnimation.ShakeStrength / 3f, $"the box moved at most {farthest} px while opening");
+        Assert.InRange(burstAt, OpenBoxAnimation.ShakeTime, OpenBoxAnimation.ShakeTime + OpenBoxAnimation.SwellTime + 0.05);
+        Assert.False(grownBeforeBurst, "the prize showed before the box burst");
+        Assert.False(coinsBeforeReveal, "coins flew out of the box before its prize showed");
+        Assert.Equal(1f, reveal.LocalScale.X, 3);
+        Assert.False(opening.ActiveSelf);
+        Assert.False(_game.World.Tweens.IsTweening(box));
+    }
+
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(OpenBoxAnimation.ShakeTime + OpenBoxAnimation.SwellTime + 0.05)]
+    [InlineData(OpenBoxAnimation.Length + 0.1)]
+    public void Continue_mid_opening_keeps_the_grant_once_and_leaves_the_box_at_its_final_look(double leaveAfter)
+    {
+        SetUp(1, 150, 1, 200, 1, 300);
+        var box = Panel.luckyGiftElements[0];
+        var before = Coins;
+        View.Boxes[0].Press();
+        _game.Advance(leaveAfter);
+
+        View.ContinueButton.Press();
+        _game.Advance(OpenBoxAnimation.Length + 1.0);
+
+        // The box's 150 and the reward screen's bonus, each once.
+        Assert.Equal(before + 150 + 100, Coins);
+        Assert.False(View.Root.ActiveSelf);
+        Assert.False(box.opening!.ActiveSelf);
+        Assert.Equal(1f, box.currency!.Transform.LocalScale.X);
+        Assert.False(_game.World.Tweens.IsTweening(box));
+        Assert.False(_game.World.Tweens.IsTweening(box.opening.GetComponent<OpenBoxAnimation>()!));
+
+        // The next showing starts from closed boxes.
+        SetUp(1, 150, 1, 200, 1, 300);
+        Assert.True(box.gift!.ActiveSelf);
+        Assert.False(box.currency.ActiveSelf);
+        Assert.False(box.opening.ActiveSelf);
+        Assert.Equal(Vector3.One, box.opening.Transform.LocalScale);
     }
 
     /// <summary>Answers its values in turn (clamped into the asked range), then the bottom of the range.</summary>

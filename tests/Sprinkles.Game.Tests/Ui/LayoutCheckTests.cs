@@ -26,7 +26,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "demo", "settings", "notice" })
+        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -64,7 +64,7 @@ public class LayoutCheckTests
         Assert.True(label.X >= pill.XMax + HudBuilder.BarGap - 0.01f, $"{where}: the level label starts at {label.X:0}, the coins end at {pill.XMax:0}");
         Assert.True(label.XMax <= gear.X - HudBuilder.BarGap + 0.01f, $"{where}: the level label ends at {label.XMax:0}, the gear starts at {gear.X:0}");
 
-        foreach (var button in new[] { hud.BtnSetting, hud.BtnReplay, hud.BtnAddMoreColumn, hud.BtnPass })
+        foreach (var button in new[] { hud.BtnSetting, hud.BtnShop, hud.BtnReplay, hud.BtnAddMoreColumn, hud.BtnPass })
         {
             button.GameObject.SetActive(true);
             CheckControl(button, where);
@@ -88,11 +88,10 @@ public class LayoutCheckTests
             d.Gm.ShowEndGame();
             frame = scene.EndGame.Frame;
         }
-        else if (popup == "demo")
+        else if (popup == "shop")
         {
-            d.Gm.settingOpensDemo = true;
-            d.Gm.ShowSetting();
-            frame = scene.DemoPopup.Frame;
+            d.Gm.OnBtnShop();
+            frame = scene.Shop.Frame;
         }
         else if (popup == "settings")
         {
@@ -115,10 +114,27 @@ public class LayoutCheckTests
         Assert.True(card.Left >= -Pixel && card.Right <= width + Pixel && card.Top >= notch - Pixel && card.Bottom <= height + Pixel,
             $"{where}: the card spans {card.Left:0},{card.Top:0} to {card.Right:0},{card.Bottom:0}, outside the safe area below {notch} px");
 
+        if (popup == "shop")
+        {
+            // The shop is tall enough to reach the ad strip; it must stop above it.
+            var banner = UiProbe.ScreenRect(scene.AdOverlay.Banner.GetComponent<RectTransform>()!);
+            Assert.True(card.Bottom <= banner.Top + Pixel, $"{where}: the card reaches {card.Bottom:0}, under the banner's top at {banner.Top:0}");
+        }
+
         var buttons = new List<Button>();
         frame.GameObject.GetComponentsInChildren(buttons);
         Assert.NotEmpty(buttons);
-        foreach (var button in buttons) CheckControl(button, where);
+        foreach (var button in buttons)
+        {
+            // A tile of a scrolling grid may lie beyond the screen until scrolled to; its grid must be on it.
+            var grid = ScrollViewAbove(button);
+            if (grid is null) CheckControl(button, where);
+            else
+            {
+                CheckSize(button, where);
+                CheckInsideSafeArea(grid, where);
+            }
+        }
         var texts = new List<Text>();
         frame.GameObject.GetComponentsInChildren(texts);
         foreach (var text in texts) Assert.True(text.Fits, $"{where}: '{text.Value}' ({text.MeasuredWidth:0} units at {text.FontSize:0}) overflows its box");
@@ -127,9 +143,29 @@ public class LayoutCheckTests
     /// <summary>Big enough to hit with a finger, wholly inside the safe area.</summary>
     private static void CheckControl(Component control, string where)
     {
+        CheckSize(control, where);
+        CheckInsideSafeArea(control, where);
+    }
+
+    private static ScrollView? ScrollViewAbove(Component control)
+    {
+        for (var t = control.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var view = t.GameObject.GetComponent<ScrollView>();
+            if (view is not null) return view;
+        }
+        return null;
+    }
+
+    private static void CheckSize(Component control, string where)
+    {
         var rect = control.GetComponent<RectTransform>()!.WorldRect;
         Assert.True(rect.Width >= UiKit.MinTouchTarget && rect.Height >= UiKit.MinTouchTarget,
             $"{where}: {control.GameObject.Name} is {rect.Width:0} x {rect.Height:0}, under {UiKit.MinTouchTarget}");
+    }
+
+    private static void CheckInsideSafeArea(Component control, string where)
+    {
         var safe = Services.Screen.SafeArea;
         var (left, top, right, bottom) = UiProbe.ScreenRect(control);
         var height = Services.Screen.Height;

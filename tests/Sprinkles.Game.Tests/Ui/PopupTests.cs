@@ -21,58 +21,61 @@ public class PopupTests
     private static void Settle(BoardDriver d) => d.Advance(PopupFrame.OpenTime + 0.05);
 
     [Fact]
-    public void The_settings_button_opens_the_demo_popup_and_its_close_button_and_escape_close_it()
+    public void The_shop_button_opens_the_shop_with_its_3d_preview_running_and_its_close_button_and_escape_close_it()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
-        // The demo popup is reached through the settings button only when asked for.
-        d.Gm.settingOpensDemo = true;
-        var demo = d.Game.Scene!.DemoPopup;
-        Assert.False(demo.Root.ActiveSelf);
+        var shop = d.Game.Scene!.Shop;
+        Assert.False(shop.Root.ActiveSelf);
+        Assert.False(shop.PreviewCamera.IsActiveAndEnabled, "the 3D preview runs before the shop opens");
 
-        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
-        Assert.True(demo.Frame.IsOpen);
+        UiProbe.Click(d.Game, d.Game.Scene.BtnShop);
+        Assert.True(shop.Frame.IsOpen);
         // The way in: faded and small at first, whole once it has played.
-        Assert.True(demo.Frame.group!.Alpha < 1f);
+        Assert.True(shop.Frame.group!.Alpha < 1f);
         Settle(d);
-        Assert.Equal(1f, demo.Frame.group.Alpha, 3);
-        Assert.Equal(Vector3.One, demo.Frame.card!.Transform.LocalScale);
-        Assert.True(demo.PreviewCamera.IsActiveAndEnabled, "the 3D preview does not run while the popup shows");
-        Assert.NotNull(demo.PreviewCamera.TargetTexture);
-        Assert.Same(demo.PreviewCamera.TargetTexture, demo.Preview.Texture);
-        Assert.Equal(1 << DemoPopupBuilder.PreviewLayer, demo.PreviewCamera.CullingMask);
-        Assert.Equal(DemoPopupBuilder.PreviewLayer, demo.PreviewDonut.Layer);
-        // The donut turns on the game clock: half a second is a fifth of a turn at 40° a second.
-        static float Heading(Sprinkles.Engine.Core.GameObject go)
+        Assert.Equal(1f, shop.Frame.group.Alpha, 3);
+        Assert.Equal(Vector3.One, shop.Frame.card!.Transform.LocalScale);
+        Assert.True(shop.PreviewCamera.IsActiveAndEnabled, "the 3D preview does not run while the shop shows");
+        Assert.NotNull(shop.PreviewCamera.TargetTexture);
+        Assert.Same(shop.PreviewCamera.TargetTexture, shop.Preview.Texture);
+        Assert.Equal(1 << ShopPopupBuilder.PreviewLayer, shop.PreviewCamera.CullingMask);
+        Assert.All(new[] { shop.Model.meshFilter1!, shop.Model.meshFilter4! }, f => Assert.Equal(ShopPopupBuilder.PreviewLayer, f.GameObject.Layer));
+        // The board's camera never sees the preview, nor the preview's the board.
+        Assert.Equal(0, d.Game.Scene.BoardCamera.CullingMask & (1 << ShopPopupBuilder.PreviewLayer));
+        // The stack turns on the game clock: half a second is a fifth of a turn at 40° a second.
+        var stack = shop.Model.meshFilter1!.Transform.Parent!;
+        float Heading()
         {
-            var x = Vector3.Transform(Vector3.UnitX, go.Transform.LocalRotation);
+            var x = Vector3.Transform(Vector3.UnitX, stack.LocalRotation);
             return MathF.Atan2(-x.Z, x.X) * 180f / MathF.PI;
         }
-        var before = Heading(demo.PreviewDonut);
+        var before = Heading();
         d.Advance(0.5);
-        Assert.Equal(DonutPreview.TurnSpeed * 0.5f, Heading(demo.PreviewDonut) - before, 0);
+        Assert.Equal(DonutPreview.TurnSpeed * 0.5f, Heading() - before, 0);
 
-        UiProbe.Click(d.Game, demo.Frame.closeButton!);
-        Assert.False(demo.Frame.IsOpen);
-        Assert.True(demo.Root.ActiveSelf, "the way out should still be showing");
+        UiProbe.Click(d.Game, shop.BtnClose);
+        Assert.False(shop.Frame.IsOpen);
+        Assert.True(shop.Root.ActiveSelf, "the way out should still be showing");
         d.Advance(PopupFrame.CloseTime + 0.05);
-        Assert.False(demo.Root.ActiveSelf);
-        Assert.False(demo.PreviewCamera.IsActiveAndEnabled, "the 3D preview keeps running behind a closed popup");
+        Assert.False(shop.Root.ActiveSelf);
+        Assert.False(shop.PreviewCamera.IsActiveAndEnabled, "the 3D preview keeps running behind a closed shop");
 
-        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        UiProbe.Click(d.Game, d.Game.Scene.BtnShop);
         Settle(d);
         UiProbe.Key(d.Game, KeyAction.Back);
         d.Advance(PopupFrame.CloseTime + 0.05);
-        Assert.False(demo.Root.ActiveSelf);
+        Assert.False(shop.Root.ActiveSelf);
+        // Back closes the shop the whole way: the board and its buttons are back.
+        Assert.True(d.Gm.deParent!.ActiveInHierarchy);
+        Assert.True(d.Game.Scene.BtnShop.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
     public void An_open_popup_blocks_taps_and_keys_to_the_board_behind_it()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
-        // The demo popup is reached through the settings button only when asked for.
-        d.Gm.settingOpensDemo = true;
         d.Pour(0, 2);
-        var demo = d.Game.Scene!.DemoPopup;
+        var settings = d.Game.Scene!.Settings;
         // From the popup's very first frame (shown between frames, as a timed sequence shows the
         // end of a level), a press on a bottle stops at the popup.
         d.Gm.ShowSetting();
@@ -88,7 +91,7 @@ public class PopupTests
         {
             UiProbe.Key(d.Game, action, number);
             Assert.Null(d.Gm.currentTouchBottle);
-            Assert.True(demo.Frame.IsOpen, $"{action} closed the popup");
+            Assert.True(settings.Frame.IsOpen, $"{action} closed the popup");
         }
         Assert.Single(d.Gm.stepDrops);
         Assert.Equal(("R", "B"), (d.Colors(0), d.Colors(2)));
@@ -124,8 +127,6 @@ public class PopupTests
     public void A_press_held_on_a_button_shows_pressed_and_a_release_outside_it_clicks_nothing()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
-        // The demo popup is reached through the settings button only when asked for.
-        d.Gm.settingOpensDemo = true;
         var gear = d.Game.Scene!.BtnSetting;
         var look = gear.GetComponent<PressedLook>()!;
         var at = UiProbe.Centre(gear);
@@ -144,60 +145,61 @@ public class PopupTests
         Assert.Equal(1f, look.face.LocalScale.X);
         d.World.QueuePointer(PointerPhase.Up, away.X, away.Y);
         d.Frame();
-        Assert.False(d.Game.Scene.DemoPopup.Root.ActiveSelf);
+        Assert.False(d.Game.Scene.Settings.Frame.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void The_demo_list_scrolls_by_wheel_and_by_drag_and_stays_inside_its_ends()
+    public void A_shop_grid_scrolls_sideways_by_wheel_and_by_drag_and_stays_inside_its_ends()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
-        // The demo popup is reached through the settings button only when asked for.
-        d.Gm.settingOpensDemo = true;
-        var demo = d.Game.Scene!.DemoPopup;
-        UiProbe.Click(d.Game, d.Game.Scene.BtnSetting);
+        var shop = d.Game.Scene!.Shop;
+        UiProbe.Click(d.Game, d.Game.Scene.BtnShop);
         Settle(d);
-        var list = demo.List;
-        var at = UiProbe.Centre(list);
-        Assert.Equal(1f, list.NormalizedPosition.Y);
-        var firstRowTop = UiProbe.ScreenRect(demo.Rows[0]).Top;
+        var grid = shop.Grid(Sprinkles.Game.Items.E_ITEM_CATEGORY.SKIN);
+        var tiles = shop.Popup.listSkinUI;
+        var at = UiProbe.Centre(grid);
+        Assert.Equal(0f, grid.NormalizedPosition.X);
+        var firstLeft = UiProbe.ScreenRect(tiles[0]).Left;
 
-        // Wheel towards the user: later rows come up.
-        d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -2f);
+        // Wheel towards the user: later columns come in from the right.
+        d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -1f);
         d.Frame();
-        var afterWheel = list.NormalizedPosition.Y;
-        Assert.True(afterWheel < 1f, "the wheel did not scroll the list");
-        Assert.True(UiProbe.ScreenRect(demo.Rows[0]).Top < firstRowTop);
+        var afterWheel = grid.NormalizedPosition.X;
+        Assert.True(afterWheel > 0f, "the wheel did not scroll the grid");
+        Assert.True(UiProbe.ScreenRect(tiles[0]).Left < firstLeft);
 
-        // A drag upwards moves the rows with the pointer.
+        // A drag to the left moves the tiles with the pointer, and does not select the tile it started on.
+        var selected = shop.Popup._idClickedSkin;
         d.World.QueuePointer(PointerPhase.Down, at.X, at.Y);
         d.Frame();
         for (var step = 1; step <= 6; step++)
         {
-            d.World.QueuePointer(PointerPhase.Move, at.X, at.Y - 40f * step);
+            d.World.QueuePointer(PointerPhase.Move, at.X - 10f * step, at.Y);
             d.Frame();
         }
-        d.World.QueuePointer(PointerPhase.Up, at.X, at.Y - 240f);
+        d.World.QueuePointer(PointerPhase.Up, at.X - 60f, at.Y);
         d.Frame();
-        Assert.True(list.NormalizedPosition.Y < afterWheel, "the drag did not scroll the list");
-        Assert.True(demo.Frame.IsOpen);
+        Assert.True(grid.NormalizedPosition.X > afterWheel, "the drag did not scroll the grid");
+        Assert.Equal(selected, shop.Popup._idClickedSkin);
+        Assert.True(shop.Frame.IsOpen);
 
-        // Far past the end, the list stops at its last row.
+        // Far past the end, the grid stops at its last column.
         for (var i = 0; i < 40; i++)
         {
             d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -3f);
             d.Frame();
         }
-        Assert.Equal(0f, list.NormalizedPosition.Y);
-        var last = UiProbe.ScreenRect(demo.Rows[^1]);
-        var view = UiProbe.ScreenRect(list);
-        Assert.True(last.Bottom <= view.Bottom + 0.5f && last.Bottom > view.Top, "the last row is not shown at the end of the list");
+        Assert.Equal(1f, grid.NormalizedPosition.X);
+        var last = UiProbe.ScreenRect(tiles[^1]);
+        var view = UiProbe.ScreenRect(grid);
+        Assert.True(last.Right <= view.Right + 0.5f && last.Right > view.Left, "the last tile is not shown at the end of the grid");
     }
 
     [Fact]
     public void A_popup_reopened_on_its_way_out_turns_back_and_reports_one_close_when_it_closes()
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
-        var frame = d.Game.Scene!.DemoPopup.Frame;
+        var frame = d.Game.Scene!.Settings.Frame;
         var closed = 0;
         frame.Closed.AddListener(() => closed++);
         frame.Open();

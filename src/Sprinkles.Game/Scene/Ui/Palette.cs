@@ -30,10 +30,11 @@ public static class Palette
     public static readonly ButtonStyle Mint = new(ColorRgba.Hex("#14A07A"), ColorRgba.Hex("#0B7F5F"), Glyph);
     public static readonly ButtonStyle Honey = new(ColorRgba.Hex("#D9730A"), ColorRgba.Hex("#B35A00"), Glyph);
     public static readonly ButtonStyle Apple = new(ColorRgba.Hex("#3AA356"), ColorRgba.Hex("#2A8442"), Glyph);
+    public static readonly ButtonStyle Grape = new(ColorRgba.Hex("#8E5BD8"), ColorRgba.Hex("#6F41B8"), Glyph);
     public static readonly ButtonStyle Cream = new(ColorRgba.White.WithAlpha(0.92f), ColorRgba.Hex("#EBD3DC"), Ink);
 
     /// <summary>Every style a button may wear; the contrast check runs over all of them.</summary>
-    public static readonly ButtonStyle[] ButtonStyles = { Strawberry, Mint, Honey, Apple, Cream };
+    public static readonly ButtonStyle[] ButtonStyles = { Strawberry, Mint, Honey, Apple, Grape, Cream };
 
     // Font sizes.
     public const float TitleFont = 84f;

@@ -26,6 +26,7 @@ public class PressedLook : Component
     public Graphic? shade;
 
     private ColorRgba _restColour;
+    private ColorRgba _pressedColour;
     private bool _shown;
 
     /// <summary>True while the pressed look is on.</summary>
@@ -46,10 +47,17 @@ public class PressedLook : Component
             var s = pressed ? PressedScale : 1f;
             face.LocalScale = new Vector3(s, s, 1f);
         }
-        if (shade is not null)
+        if (shade is null) return;
+        if (pressed)
         {
-            if (pressed) _restColour = shade.Color;
-            shade.Color = pressed ? ColorRgba.Lerp(_restColour, ColorRgba.Black.WithAlpha(_restColour.A), PressedShade) : _restColour;
+            _restColour = shade.Color;
+            _pressedColour = ColorRgba.Lerp(_restColour, ColorRgba.Black.WithAlpha(_restColour.A), PressedShade);
+            shade.Color = _pressedColour;
+            return;
         }
+        // The click runs while the face is dark and may recolour it (a tab shown as chosen changes
+        // its alpha): keep what it set, and take back only the darkening.
+        var now = shade.Color;
+        if (now.R == _pressedColour.R && now.G == _pressedColour.G && now.B == _pressedColour.B) shade.Color = _restColour.WithAlpha(now.A);
     }
 }

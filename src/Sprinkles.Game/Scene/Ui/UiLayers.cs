@@ -31,6 +31,12 @@ public static class UiLayers
     /// <summary>Popups, over the HUD; a later popup over an earlier one.</summary>
     public const int Popups = 20;
 
+    /// <summary>
+    /// Coins flying from a reward to the HUD's coin display: over the popup they leave from, under
+    /// the notices.
+    /// </summary>
+    public const int CoinFlight = 25;
+
     /// <summary>Short notices ("not available"), over any popup.</summary>
     public const int Notice = 30;
 
