@@ -8,10 +8,16 @@
 # warm-up) is the figure. No sound device is given to the game: a null ALSA device never blocks,
 # so the sound library's mixing thread would spin a whole core, which no real sound card makes it do.
 #   scripts/bench-frames.sh            (SKIP_BUILD=1 to use the builds as they are)
+#   scripts/bench-frames.sh --against OTHER.dll
+#                                      also runs another build of the game (an earlier commit's
+#                                      sprinkles.dll) right after each run of this one, for a
+#                                      before-and-after in one sitting
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
 game="$root/src/Sprinkles.Desktop/bin/Release/net10.0/sprinkles.dll"
+other=""
+if [[ "${1:-}" == --against ]]; then other="$(realpath "$2")"; shift 2; fi
 probe="$root/bench/Sprinkles.FrameProbe/bin/Release/net10.0/frame-probe.dll"
 size=540x960
 seconds=32
@@ -31,13 +37,22 @@ export ALSA_CONFIG_PATH="$work/asoundrc" DOTNET_EnableDiagnostics=0
 steady_report() { grep -h "frames:" "$1" | sed -n 3p; }
 field() { sed -E "s/.*$1 ([0-9.]+).*/\1/" <<<"$2"; }
 
-run_game() { # level fps mode -> report line
-    local data="$work/game-$1-$3"
-    mkdir -p "$data"
+run_game() { # level fps mode [dll] -> report line
+    local dll="${4:-$game}"
+    local data
+    data="$(mktemp -d "$work/game-$1-$3-XXXX")"
     printf '{"Level": %s}\n' "$1" >"$data/preferences.json"
     SPRINKLES_FRAME_STATS="$3" timeout $((seconds + 10)) xvfb-run -a -s "-screen 0 ${size}x24" \
-        dotnet "$game" --data-dir "$data" --window "$size" --fps "$2" >/dev/null 2>&1 || true
+        dotnet "$dll" --data-dir "$data" --window "$size" --fps "$2" >/dev/null 2>&1 || true
     steady_report "$data/sprinkles.log"
+}
+
+# One line on the other build's figure for the same run, when there is one.
+against() { # level fps mode
+    [[ -n "$other" ]] || return 0
+    local line
+    line=$(run_game "$1" "$2" "$3" "$other")
+    echo "  other build: median $(field median "$line") ms p99 $(field p99 "$line") ms, cpu $(field cpu "$line") %, resident $(field resident "$line") MiB"
 }
 
 run_probe() { # donuts fps -> report line
@@ -50,14 +65,16 @@ run_probe() { # donuts fps -> report line
 bare=$(run_probe 0 60)
 idle=$(run_game 1 60 1)
 echo "idle CPU at 60 fps: empty window $(field cpu "$bare") %, game on level 1 $(field cpu "$idle") % of a core" \
-     "($(sed -E "s/.* ([0-9]+) drawn in full.*/\1/" <<<"$idle") frames drawn in full in 10 s)"
+     "($(sed -E "s/.* ([0-9]+) drawn in full.*/\1/" <<<"$idle") frames drawn in full in 10 s), resident $(field resident "$idle") MiB"
 awk -v g="$(field cpu "$idle")" -v b="$(field cpu "$bare")" 'BEGIN { printf "  ratio %.2f (target <= 3)\n", g / b }'
+against 1 60 1
 
 for level in 1 150; do
     full=$(run_game "$level" 1000 full)
     meshes=$(sed -E 's/.* ([0-9]+) meshes.*/\1/' <<<"$full")
     plain=$(run_probe "$meshes" 1000)
-    echo "level $level, $meshes meshes, every frame in full: game median $(field median "$full") ms p99 $(field p99 "$full") ms;" \
-         "probe median $(field median "$plain") ms p99 $(field p99 "$plain") ms"
+    echo "level $level, $meshes meshes, every frame in full: game median $(field median "$full") ms p99 $(field p99 "$full") ms," \
+         "resident $(field resident "$full") MiB; probe median $(field median "$plain") ms p99 $(field p99 "$plain") ms"
     awk -v g="$(field median "$full")" -v p="$(field median "$plain")" 'BEGIN { printf "  median ratio %.2f (target <= 1.5)\n", g / p }'
+    against "$level" 1000 full
 done

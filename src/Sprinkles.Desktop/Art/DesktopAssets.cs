@@ -162,17 +162,17 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _gpu)
-        {
-            if (g.IsBuilt) Raylib.UnloadMesh(g.Mesh);
-        }
+        foreach (var g in _gpu) g.Unload();
         _gpu.Clear();
         foreach (var m in _meshes.Values) m.HostData = null;
     }
 
     private GpuMesh Build(string name)
     {
-        var gpu = new GpuMesh(() => Make(name));
+        // A donut small on screen draws with fewer triangles where its shape allows.
+        var gpu = TrySkin(name, "donut/", out var skin, out _)
+            ? new GpuMesh(() => Make(name), MeshFactory.SmallDonut(DonutSkins.ShapeOf(skin)), MeshFactory.DonutRadius, MeshFactory.SmallDonutPixels)
+            : new GpuMesh(() => Make(name));
         _gpu.Add(gpu);
         return gpu;
     }

@@ -20,19 +20,37 @@ public static class MeshFactory
     private const int RingSegments = 40;
     private const int TubeSegments = 18;
 
-    // The plain torus is only ever as large as a bottle is wide (under 200 pixels across, even drawn
-    // at twice the window's size): 48 by 20 keeps its outline within a quarter pixel of the true
-    // circle there, with less than half the vertices for the software renderer to light. Shaped
-    // skins keep the finer grid their waves and twists need.
+    // The plain torus comes in two grids, picked by its size on screen: lighting is per pixel, so
+    // only the outline shows the steps. At up to SmallDonutPixels across (a 540x960 window shows
+    // donuts about 80 px wide) 32 by 16 keeps the outline within a third of a pixel of the true
+    // curve; larger, 48 by 20 does. Every triangle saved is vertex work the software renderer
+    // does not do. Shaped skins keep the finer grid their waves and twists need at any size.
     private const int PlainRingSegments = 48;
     private const int PlainTubeSegments = 20;
+    private const int SmallRingSegments = 32;
+    private const int SmallTubeSegments = 16;
+
+    /// <summary>Donuts drawn at most this many pixels across may use the smaller grid of <see cref="SmallDonut"/>.</summary>
+    public const float SmallDonutPixels = 110f;
+
+    /// <summary>The radius of every donut mesh in its own units, for judging its size on screen.</summary>
+    public const float DonutRadius = DonutSkins.OuterRadius;
 
     public static Raylib_cs.Mesh Donut(DonutShape shape) =>
-        shape.Kind == DonutShapeKind.Torus ? LibraryTorus(shape.Ratio) : ShapedDonut(shape);
+        shape.Kind == DonutShapeKind.Torus ? LibraryTorus(shape.Ratio, PlainRingSegments, PlainTubeSegments) : ShapedDonut(shape);
+
+    /// <summary>The donut with fewer triangles for small sizes on screen, or null when the shape has only one grid.</summary>
+    public static Func<Raylib_cs.Mesh>? SmallDonut(DonutShape shape) =>
+        shape.Kind == DonutShapeKind.Torus ? () => LibraryTorus(shape.Ratio, SmallRingSegments, SmallTubeSegments) : null;
 
     public static Raylib_cs.Mesh Rod() => Raylib.GenMeshCylinder(RodRadius, 1f, 24);
 
-    public static Raylib_cs.Mesh Base() => Lathe(BaseProfile(), 64);
+    // A base is at most ~180 px across (a large window): 40 slices keep its rim within a third of
+    // a pixel of the circle, and four steps round each 0.05 bevel are more than its few pixels need.
+    public static Raylib_cs.Mesh Base() => Lathe(BaseProfile(), BaseSlices);
+
+    private const int BaseSlices = 40;
+    private const int BevelSteps = 4;
 
     /// <summary>A flat disc of radius 1 at y = 0 facing up, for the soft shadows under the bases.</summary>
     public static Raylib_cs.Mesh Disc() => Lathe(new List<Vector2> { new(1f, 0f), new(0.5f, 0f), new(0f, 0f) }, 48);
@@ -93,10 +111,10 @@ public static class MeshFactory
     /// The library's torus lies in the XY plane with its ring radius 1 scaled by size/2 and its tube
     /// radius a fraction of that; we choose size so the outer radius is 0.5 and turn it flat.
     /// </summary>
-    private static unsafe Raylib_cs.Mesh LibraryTorus(float ratio)
+    private static unsafe Raylib_cs.Mesh LibraryTorus(float ratio, int ringSegments, int tubeSegments)
     {
         var size = 2f * DonutSkins.OuterRadius / (1f + ratio);
-        var mesh = Raylib.GenMeshTorus(ratio, size, PlainRingSegments, PlainTubeSegments);
+        var mesh = Raylib.GenMeshTorus(ratio, size, ringSegments, tubeSegments);
         var v = mesh.Vertices;
         var n = mesh.Normals;
         for (var i = 0; i < mesh.VertexCount; i++)
@@ -223,15 +241,15 @@ public static class MeshFactory
         var profile = new List<Vector2> { new(0f, -BaseHeight) };
         const float bevel = 0.05f;
         profile.Add(new Vector2(BaseRadius - bevel, -BaseHeight));
-        for (var k = 0; k <= 8; k++)
+        for (var k = 0; k <= BevelSteps; k++)
         {
             // A rounded rim, a quarter circle at the bottom and one at the top.
-            var a = -MathF.PI / 2f + MathF.PI / 2f * k / 8f;
+            var a = -MathF.PI / 2f + MathF.PI / 2f * k / BevelSteps;
             profile.Add(new Vector2(BaseRadius - bevel + bevel * MathF.Cos(a), -BaseHeight + bevel + bevel * MathF.Sin(a)));
         }
-        for (var k = 0; k <= 8; k++)
+        for (var k = 0; k <= BevelSteps; k++)
         {
-            var a = MathF.PI / 2f * k / 8f;
+            var a = MathF.PI / 2f * k / BevelSteps;
             profile.Add(new Vector2(BaseRadius - bevel + bevel * MathF.Cos(a), -bevel + bevel * MathF.Sin(a)));
         }
         profile.Add(new Vector2(0f, 0f));

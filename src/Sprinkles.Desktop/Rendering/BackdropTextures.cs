@@ -14,6 +14,7 @@ internal sealed unsafe class BackdropTextures : IDisposable
     private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[SpriteArt.ThemeCount];
     private readonly bool[] _loaded = new bool[SpriteArt.ThemeCount];
     private readonly bool[] _wanted = new bool[SpriteArt.ThemeCount];
+    private readonly bool[] _failed = new bool[SpriteArt.ThemeCount];
 
     /// <summary>How many times a backdrop was painted since start: stays put while the window keeps its size.</summary>
     public int PaintCount { get; private set; }
@@ -29,11 +30,18 @@ internal sealed unsafe class BackdropTextures : IDisposable
         var w = h * 9 / 16;
         for (var t = 0; t < _wanted.Length; t++)
         {
-            if (!_wanted[t]) continue;
+            if (!_wanted[t] || _failed[t]) continue;
             if (_loaded[t] && (_targets[t].Texture.Width != w || _targets[t].Texture.Height != h)) Unload(t);
             if (_loaded[t]) continue;
             {
-                _targets[t] = Raylib.LoadRenderTexture(w, h);
+                // Painted flat, so no depth buffer: a window-sized one would be megabytes for nothing.
+                _targets[t] = ColorTarget.Load(w, h);
+                if (_targets[t].Id == 0)
+                {
+                    // Not asked again every frame; the quad then shows nothing and the clear colour shows through.
+                    _failed[t] = true;
+                    continue;
+                }
                 Raylib.SetTextureFilter(_targets[t].Texture, TextureFilter.Bilinear);
                 _materials[t] = Raylib.LoadMaterialDefault();
                 _materials[t].Maps[(int)MaterialMapIndex.Albedo].Texture = _targets[t].Texture;

@@ -6,7 +6,8 @@ namespace Sprinkles.Desktop.Rendering;
 /// The UI font's glyphs rasterised into atlas images on a thread of its own, started before the
 /// window opens: rasterising is the slow part of making an atlas (milliseconds per size), and it
 /// needs no window. <see cref="FontSet"/> then only uploads a ready image on the window thread.
-/// Sizes not prepared here are made on the window thread when first drawn, as before.
+/// Sizes not prepared here are made on the window thread when first drawn, as before. The size
+/// layouts measure with is rasterised first, for its advances alone.
 /// </summary>
 internal static unsafe class FontAtlasImages
 {
@@ -16,19 +17,55 @@ internal static unsafe class FontAtlasImages
     private static readonly object Gate = new();
     private static readonly Dictionary<int, Prepared> Ready = new();
     private static Thread? _thread;
+    private static FontMetrics? _metrics;
+    private static int _metricsSize;
 
     /// <summary>One size's rasterised glyphs, owned by whoever takes it.</summary>
     public readonly record struct Prepared(int Size, int GlyphCount, nint Glyphs, nint Recs, Image Atlas);
 
-    /// <summary>Starts rasterising <paramref name="sizes"/> of the font file at <paramref name="path"/>, in order.</summary>
-    public static void Start(string path, int[] sizes, int[] codepoints)
+    /// <summary>
+    /// Starts reading the advances at <paramref name="metricsSize"/>, then rasterising atlases of
+    /// <paramref name="sizes"/> in order, of the font file at <paramref name="path"/>.
+    /// </summary>
+    public static void Start(string path, int metricsSize, int[] sizes, int[] codepoints)
     {
         lock (Gate)
         {
             if (_thread is not null) return;
-            _thread = new Thread(() => Rasterise(path, sizes, codepoints)) { Name = "font atlases", IsBackground = true };
+            _metricsSize = metricsSize;
+            _thread = new Thread(() => Rasterise(path, metricsSize, sizes, codepoints)) { Name = "font atlases", IsBackground = true };
         }
         _thread.Start();
+    }
+
+    /// <summary>
+    /// The advances read early at <paramref name="size"/>, waiting for the thread if it has not got
+    /// there yet; false when they were not read at that size (or could not be).
+    /// </summary>
+    public static bool TryGetMetrics(int size, out FontMetrics metrics)
+    {
+        Thread? thread;
+        lock (Gate)
+        {
+            thread = _thread;
+            if (thread is null || _metricsSize != size)
+            {
+                metrics = null!;
+                return false;
+            }
+            if (_metrics is { } ready)
+            {
+                metrics = ready;
+                return true;
+            }
+        }
+        // The advances come first, but the thread does not say when they are done: wait it out.
+        thread.Join();
+        lock (Gate)
+        {
+            metrics = _metrics!;
+            return metrics is not null;
+        }
     }
 
     /// <summary>
@@ -69,7 +106,7 @@ internal static unsafe class FontAtlasImages
         Raylib.UnloadImage(p.Atlas);
     }
 
-    private static void Rasterise(string path, int[] sizes, int[] codepoints)
+    private static void Rasterise(string path, int metricsSize, int[] sizes, int[] codepoints)
     {
         byte[] file;
         try
@@ -84,6 +121,11 @@ internal static unsafe class FontAtlasImages
         fixed (byte* data = file)
         fixed (int* points = codepoints)
         {
+            var measured = Raylib.LoadFontData(data, file.Length, metricsSize, points, codepoints.Length, FontType.Default);
+            if (measured == null) return;
+            var metrics = FontMetrics.From(measured, null, codepoints.Length, metricsSize);
+            Raylib.UnloadFontData(measured, codepoints.Length);
+            lock (Gate) _metrics = metrics;
             foreach (var size in sizes)
             {
                 var glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);

@@ -14,11 +14,16 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] Sizes = { 28, 56, 112, 180 };
 
     /// <summary>
-    /// Sizes rasterised before the window opens, all of them: the largest carries the text metrics
-    /// layouts measure with in the scene's first step, the middle ones are what the first screen
-    /// draws. Whatever start-up does not use is freed soon after.
+    /// The size whose advances layouts measure with (the largest, for the finest rounding). Only its
+    /// advances are kept: its atlas is made if a text that large is ever drawn.
     /// </summary>
-    private static readonly int[] EarlySizes = { 180, 112, 56, 28 };
+    private const int MetricsSize = 180;
+
+    /// <summary>
+    /// Atlases rasterised before the window opens, after the advances the scene's first step
+    /// measures with: the sizes the first screen draws. Whatever start-up does not use is freed soon after.
+    /// </summary>
+    private static readonly int[] EarlySizes = { 112, 56, 28 };
 
     private static readonly string[] SearchPaths =
     {
@@ -37,12 +42,13 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly bool[] _loaded = new bool[Sizes.Length];
     private int[]? _codepoints;
     private bool _fallback;
+    private FontMetrics? _metrics;
 
     /// <summary>Starts rasterising the common sizes off the window thread; call before the window opens.</summary>
     public static void StartEarly()
     {
         var path = Find();
-        if (path is not null) FontAtlasImages.Start(path, EarlySizes, Codepoints());
+        if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints());
     }
 
     /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
@@ -63,6 +69,49 @@ internal sealed unsafe class FontSet : IDisposable
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
         if (!_loaded[i]) Load(i);
         return _fonts[i];
+    }
+
+    /// <summary>
+    /// The advances layouts measure with, read on first use (from the early thread's work when it
+    /// did it, else now). Window thread only.
+    /// </summary>
+    public FontMetrics Metrics => _metrics ??= LoadMetrics();
+
+    private FontMetrics LoadMetrics()
+    {
+        if (_fallback) return FallbackMetrics();
+        if (FontAtlasImages.TryGetMetrics(MetricsSize, out var early)) return early;
+        _codepoints ??= Codepoints();
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(_path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"text: cannot read {_path}: {e.Message}");
+            UseFallback();
+            return FallbackMetrics();
+        }
+        fixed (byte* data = file)
+        fixed (int* points = _codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, MetricsSize, points, _codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                UseFallback();
+                return FallbackMetrics();
+            }
+            var metrics = FontMetrics.From(glyphs, null, _codepoints.Length, MetricsSize);
+            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            return metrics;
+        }
+    }
+
+    private static FontMetrics FallbackMetrics()
+    {
+        var f = Raylib.GetFontDefault();
+        return FontMetrics.From(f.Glyphs, f.Recs, f.GlyphCount, f.BaseSize);
     }
 
     public void Dispose()
@@ -136,6 +185,8 @@ internal sealed unsafe class FontSet : IDisposable
 
     private void UseFallback()
     {
+        // Layouts measure what is drawn: the built-in font's own advances from now on.
+        _metrics = null;
         _log.Write(LogLevel.Warning, $"text: {BoldFontName} not found or unreadable in the usual font folders; using the built-in font");
         _fallback = true;
         var builtIn = Raylib.GetFontDefault();

@@ -4,69 +4,73 @@ using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Desktop.Rendering;
 
-/// <summary>The surface shader on the GPU, with the material that carries it into mesh draws.</summary>
+/// <summary>
+/// The surface shader on the GPU: one program per material pattern, each compiled the first time a
+/// surface with that pattern draws, with the material that carries it into mesh draws. The scene's
+/// light reaches every program that draws under it.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _viewDir;
-    private readonly int _baseColor;
-    private readonly int _accent;
-    private readonly int _gloss;
-    private readonly int _pattern;
-    private Raylib_cs.Material _material;
-    private bool _loaded;
+    private readonly LitProgram?[] _programs = new LitProgram?[LitShaderSource.MaxPattern + 1];
+    private Vector3 _lightDir;
+    private Vector3 _lightColor;
+    private Vector3 _ambient;
+    private Vector3 _viewDir;
+    private int _sceneStamp;
 
     public LitShader()
     {
-        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        _viewDir = Raylib.GetShaderLocation(shader, "viewDir");
-        _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
-        _accent = Raylib.GetShaderLocation(shader, "accentColor");
-        _gloss = Raylib.GetShaderLocation(shader, "gloss");
-        _pattern = Raylib.GetShaderLocation(shader, "pattern");
-        IsValid = _baseColor >= 0 && _pattern >= 0;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
-        _loaded = true;
+        // The plain program is the one every surface falls back to: made now, it tells the
+        // renderer at once whether the driver takes our shaders at all.
+        IsValid = For(0).IsValid;
     }
 
     /// <summary>False when the driver refused the shader; meshes then draw flat with the library's default.</summary>
     public bool IsValid { get; }
 
-    public Raylib_cs.Material Material => _material;
+    /// <summary>Programs compiled so far.</summary>
+    public int ProgramCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in _programs) n += p is null ? 0 : 1;
+            return n;
+        }
+    }
 
-    public Shader Shader => _material.Shader;
-
+    /// <summary>Sets the light and view for the meshes drawn next; programs take it up as they draw.</summary>
     public void SetScene(Vector3 lightDirection, ColorRgba lightColor, float intensity, ColorRgba ambient, Vector3 viewDirection)
     {
-        var s = _material.Shader;
-        Raylib.SetShaderValue(s, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _lightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _viewDir, viewDirection, ShaderUniformDataType.Vec3);
+        _lightDir = lightDirection;
+        _lightColor = new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity;
+        _ambient = new Vector3(ambient.R, ambient.G, ambient.B);
+        _viewDir = viewDirection;
+        _sceneStamp++;
     }
 
-    public void SetSurface(Engine.Render.Material m)
+    /// <summary>The material to draw a surface with, its program's surface values set; made on first use.</summary>
+    public Raylib_cs.Material Prepare(Engine.Render.Material m)
     {
-        var s = _material.Shader;
-        Raylib.SetShaderValue(s, _baseColor, ToVec4(m.Color), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, _accent, ToVec4(m.Accent), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, _gloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, _pattern, m.Pattern, ShaderUniformDataType.Int);
+        var program = For((uint)m.Pattern <= LitShaderSource.MaxPattern ? m.Pattern : 0);
+        if (!program.IsValid) program = For(0);
+        if (program.SceneStamp != _sceneStamp)
+        {
+            program.SetScene(_lightDir, _lightColor, _ambient, _viewDir);
+            program.SceneStamp = _sceneStamp;
+        }
+        program.SetSurface(m);
+        return program.Material;
     }
+
+    private LitProgram For(int pattern) => _programs[pattern] ??= new LitProgram(pattern);
 
     public void Dispose()
     {
-        if (!_loaded) return;
-        _loaded = false;
-        // Unloading the material frees its shader and its map table too.
-        Raylib.UnloadMaterial(_material);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            _programs[i]?.Dispose();
+            _programs[i] = null;
+        }
     }
-
-    private static Vector4 ToVec4(ColorRgba c) => new(c.R, c.G, c.B, c.A);
 }

@@ -3,7 +3,9 @@ namespace Sprinkles.Desktop.Rendering;
 /// <summary>
 /// GLSL of the one surface shader: soft Blinn-Phong under the scene's key light with a sky/ground
 /// ambient, a clear-coat highlight for glossy glaze, a rim light, and the material patterns drawn
-/// procedurally in object space (so a pattern sticks to its donut as it flies).
+/// procedurally in object space (so a pattern sticks to its donut as it flies). Each pattern is
+/// its own program (<see cref="Fragment"/> with <c>PATTERN</c> defined): a branch on a uniform
+/// costs every pixel all the branches on the software renderer, which runs them all masked.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -35,8 +37,14 @@ internal static class LitShaderSource
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>Patterns 0 (plain) to this have a program of their own; others draw plain.</summary>
+    public const int MaxPattern = PaintedPattern;
+
+    /// <summary>The fragment program of one pattern.</summary>
+    public static string Fragment(int pattern) =>
+        "#version 330\n#define PATTERN " + pattern.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 worldNormal;
         in vec3 objPos;
         in vec3 objNormal;
@@ -48,7 +56,6 @@ internal static class LitShaderSource
         uniform vec4 baseColor;
         uniform vec4 accentColor;
         uniform float gloss;
-        uniform int pattern;
         out vec4 finalColor;
 
         float hash13(vec3 p)
@@ -99,30 +106,28 @@ internal static class LitShaderSource
 
         void main()
         {
-            if (pattern == 6)
-            {
-                // A soft blot on the floor: full in the middle, gone at the rim of the unit disc.
-                float r = length(objPos.xz);
-                finalColor = vec4(baseColor.rgb, baseColor.a * (1.0 - smoothstep(0.62, 1.0, r)));
-                return;
-            }
+        #if PATTERN == 6
+            // A soft blot on the floor: full in the middle, gone at the rim of the unit disc.
+            float r = length(objPos.xz);
+            finalColor = vec4(baseColor.rgb, baseColor.a * (1.0 - smoothstep(0.62, 1.0, r)));
+        #else
             vec3 n = normalize(worldNormal);
             vec3 L = normalize(-lightDir);
             vec3 V = normalize(-viewDir);
             vec3 albedo = baseColor.rgb;
             float shine = gloss;
-            float angle = atan(objPos.z, objPos.x);
             vec3 on = normalize(objNormal);
 
-            if (pattern == 1)
+        #if PATTERN == 1
             {
                 // Glaze over the top half, with a wavy drip line.
+                float angle = atan(objPos.z, objPos.x);
                 float edge = -0.18 + 0.12 * sin(angle * 7.0) + 0.06 * sin(angle * 13.0 + 1.7);
                 float icing = smoothstep(edge - 0.04, edge + 0.04, on.y);
                 albedo = mix(albedo, accentColor.rgb, icing);
                 shine = mix(gloss * 0.6, min(1.0, gloss + 0.1), icing);
             }
-            else if (pattern == 2)
+        #elif PATTERN == 2
             {
                 float top = smoothstep(-0.25, -0.05, on.y);
                 float s = specks(objPos, 0.055, 0.017, 0.55) * top;
@@ -130,39 +135,41 @@ internal static class LitShaderSource
                 vec3 tint = mix(accentColor.rgb, vec3(h.x, 0.55 + 0.4 * h.y, 1.0 - h.x), 0.35 * step(0.5, h.z));
                 albedo = mix(albedo, tint, s);
             }
-            else if (pattern == 3)
+        #elif PATTERN == 3
             {
+                float angle = atan(objPos.z, objPos.x);
                 float t = fract(angle / 6.28318 * 3.0 + objPos.y * 3.0);
                 float stripe = smoothstep(0.46, 0.5, t) - smoothstep(0.96, 1.0, t);
                 albedo = mix(albedo, accentColor.rgb, stripe);
             }
-            else if (pattern == 4)
+        #elif PATTERN == 4
             {
                 vec3 p = objPos * 6.0;
                 float w = noise(p) * 0.6 + noise(p * 2.1) * 0.3 + noise(p * 4.3) * 0.1;
                 float vein = 0.5 + 0.5 * sin((objPos.x + objPos.y * 1.7) * 14.0 + w * 9.0);
                 albedo = mix(albedo, accentColor.rgb, smoothstep(0.55, 0.95, vein));
             }
-            else if (pattern == 5)
+        #elif PATTERN == 5
             {
                 float d = specks(objPos, 0.12, 0.04, 0.8);
                 albedo = mix(albedo, accentColor.rgb, d);
             }
-            else if (pattern == 7)
+        #elif PATTERN == 7
             {
                 // Metal: the colour tints a mirror of a bright sky over a dark horizon, brushed around the ring.
+                float angle = atan(objPos.z, objPos.x);
                 vec3 R = reflect(-V, n);
                 float sky = smoothstep(-0.15, 0.3, R.y) - 0.5 * smoothstep(0.55, 0.95, R.y);
                 float brushed = 0.9 + 0.1 * sin(angle * 90.0 + objPos.y * 40.0);
                 albedo = mix(albedo * 0.3, mix(albedo, accentColor.rgb, 0.4), sky) * brushed;
             }
-            else if (pattern == 9)
+        #elif PATTERN == 9
             {
                 // Painted models: each part's colour and shine ride on its vertices.
                 albedo = albedo * paint.rgb;
                 shine = paint.a;
             }
-            else if (pattern == 8)
+        #elif PATTERN == 8
             {
                 // Jelly: light comes through, so the edges glow and a few bubbles show inside.
                 float through = pow(1.0 - max(dot(n, V), 0.0), 0.9);
@@ -170,6 +177,7 @@ internal static class LitShaderSource
                 float bubble = specks(objPos, 0.1, 0.035, 0.35);
                 albedo = mix(albedo, vec3(1.0), bubble * 0.75);
             }
+        #endif
 
             float ndl = dot(n, L);
             float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
@@ -185,6 +193,7 @@ internal static class LitShaderSource
                        + lightColor * (spec + coat)
                        + mix(albedo, vec3(1.0), 0.5) * rim;
             finalColor = vec4(color, baseColor.a);
+        #endif
         }
         """;
 }

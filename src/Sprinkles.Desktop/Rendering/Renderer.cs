@@ -10,11 +10,12 @@ namespace Sprinkles.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of the world: cameras that draw into textures first, then screen cameras and
 /// root canvases interleaved by their shared draw order (a canvas after a camera of equal order).
-/// With multisampling (a real GPU) it draws straight to the window. Without it (software GL) it
-/// draws into an offscreen frame at window size; a frame whose picture would not change is not
-/// drawn again, and the last frame is shown as it is, which keeps an idle window nearly as cheap
-/// as an empty one. Once the picture comes to rest its edges are smoothed by a filter, once: the
-/// still picture players look at is smooth, and moving frames cost no more than the board.
+/// With multisampling (a real GPU) it draws straight to the window. Without it (software GL) moving
+/// frames go straight to the window too, and once the picture comes to rest it is drawn once more
+/// into an offscreen frame, its edges smoothed by a filter, and kept: a frame whose picture would
+/// not change is not drawn again, the kept one is shown as it is, which keeps an idle window nearly
+/// as cheap as an empty one, the still picture players look at is smooth, and moving frames cost
+/// no more than the board.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -36,10 +37,12 @@ public sealed class Renderer : IDisposable
     private RenderTexture2D _shown;
     private bool _hasTargets;
     private bool _targetsFailed;
+    private bool _shownFailed;
     private string? _pendingShot;
     private int _lastSignature;
     private bool _hasLastSignature;
     private bool _smoothed;
+    private bool _kept;
     private double _lastDrawnAt = double.NegativeInfinity;
 
     /// <param name="smoothEdges">True where the window has no multisampling: draw offscreen and filter the edges.</param>
@@ -73,11 +76,10 @@ public sealed class Renderer : IDisposable
     public long FullFrames { get; private set; }
 
     /// <summary>
-    /// When set, receives one line with where the first offscreen frame's time went (the targets made,
-    /// the backdrops painted, the layers drawn, the copies to the window), then is cleared: the first
-    /// frame pays the software renderer's first use of everything, and start-up waits on it. The driver
-    /// may rasterise a stage's drawing later than it was handed over, so a share of one stage can show
-    /// in the next (the copies read the frame, which waits for all of it).
+    /// When set, receives one line with where the first frame's time went (the backdrops painted, the
+    /// layers drawn, the swap), then is cleared: the first frame pays the software renderer's first
+    /// use of everything, and start-up waits on it. The driver may rasterise a stage's drawing later
+    /// than it was handed over, so a share of one stage can show in the next (the swap waits for all of it).
     /// </summary>
     public Action<string>? FirstFrameStages { get; set; }
 
@@ -92,49 +94,38 @@ public sealed class Renderer : IDisposable
         var height = Raylib.GetScreenHeight();
         var stages = FirstFrameStages;
         var t0 = stages is null ? 0 : Stopwatch.GetTimestamp();
-        if (_smoothEdges) EnsureTargets(width, height);
-        var t1 = stages is null ? 0 : Stopwatch.GetTimestamp();
         _scene.PaintBackdrops(height);
         _ui.PreparePictures();
-        var t2 = stages is null ? 0 : Stopwatch.GetTimestamp();
-        long t3 = 0;
+        var t1 = stages is null ? 0 : Stopwatch.GetTimestamp();
+        long t2 = 0;
         var moving = true;
-        var redraw = !_smoothEdges || !_hasTargets || NeedsRedraw(world, width, height, out moving);
+        var canKeep = _smoothEdges && !_targetsFailed;
+        var redraw = !canKeep || NeedsRedraw(world, width, height, out moving);
         if (redraw) DrawCameraTextures();
 
-        if (_smoothEdges && _hasTargets)
+        // A picture at rest is drawn once more into a texture, smoothed and kept; the window shows
+        // the kept one until something changes. Moving frames go to the window as drawn, with
+        // sharp edges: motion hides the steps, and the filter and the copies would cost as much as
+        // the board on the software renderer.
+        var keep = canKeep && !moving && (redraw || !_kept) && KeepStill(world, width, height);
+        if (canKeep && !moving && _kept)
         {
-            if (redraw)
+            if (keep)
             {
                 FullFrames++;
                 _lastDrawnAt = world.Time;
-                Raylib.BeginTextureMode(_frame);
-                DrawLayers(world, height);
-                Raylib.EndTextureMode();
-                if (stages is not null) t3 = Stopwatch.GetTimestamp();
-                // While things move the edges go unsmoothed: motion hides the steps, and the filter
-                // costs as much as the board on the software renderer.
-                Raylib.BeginTextureMode(_shown);
-                Copy(_frame.Texture, width, height, moving ? null : _smoother);
-                Raylib.EndTextureMode();
-                _smoothed = !moving;
-            }
-            else if (!_smoothed)
-            {
-                // The picture has come to rest: smooth the frame already drawn, once.
-                Raylib.BeginTextureMode(_shown);
-                Copy(_frame.Texture, width, height, _smoother);
-                Raylib.EndTextureMode();
-                _smoothed = true;
             }
             Raylib.BeginDrawing();
-            Copy(_shown.Texture, width, height, null);
+            Copy(_smoothed ? _shown.Texture : _frame.Texture, width, height, null);
         }
         else
         {
             FullFrames++;
+            _lastDrawnAt = world.Time;
+            _kept = false;
             Raylib.BeginDrawing();
             DrawLayers(world, height);
+            if (stages is not null) t2 = Stopwatch.GetTimestamp();
         }
         if (_pendingShot is { } path)
         {
@@ -142,11 +133,11 @@ public sealed class Renderer : IDisposable
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
-        if (stages is not null && t3 != 0)
+        if (stages is not null && t2 != 0)
         {
             FirstFrameStages = null;
-            var t4 = Stopwatch.GetTimestamp();
-            stages($"targets {Ms(t0, t1):0} ms, backdrops {Ms(t1, t2):0} ms, layers {Ms(t2, t3):0} ms, copies and swap {Ms(t3, t4):0} ms");
+            var t3 = Stopwatch.GetTimestamp();
+            stages($"backdrops {Ms(t0, t1):0} ms, layers {Ms(t1, t2):0} ms, swap {Ms(t2, t3):0} ms");
         }
     }
 
@@ -240,14 +231,11 @@ public sealed class Renderer : IDisposable
         if (_targetsFailed || w <= 0 || h <= 0) return;
         UnloadTargets();
         _frame = Raylib.LoadRenderTexture(w, h);
-        _shown = Raylib.LoadRenderTexture(w, h);
-        _hasTargets = _frame.Id != 0 && _shown.Id != 0;
-        _hasLastSignature = false;
+        _hasTargets = _frame.Id != 0;
         if (_hasTargets)
         {
             // The filter reads neighbours at exact pixel centres; the copy to the window is one to one.
             Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Point);
         }
         else
         {
@@ -257,6 +245,51 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the still picture into the frame target and smooths it into the kept one. False when
+    /// no target can be had (the frame is then drawn straight to the window, now and from then on).
+    /// </summary>
+    private bool KeepStill(World world, int width, int height)
+    {
+        EnsureTargets(width, height);
+        if (!_hasTargets) return false;
+        Raylib.BeginTextureMode(_frame);
+        DrawLayers(world, height);
+        Raylib.EndTextureMode();
+        _smoothed = false;
+        if (EnsureShown(width, height))
+        {
+            Raylib.BeginTextureMode(_shown);
+            Copy(_frame.Texture, width, height, _smoother);
+            Raylib.EndTextureMode();
+            _smoothed = true;
+        }
+        _kept = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The target the smoothed picture is kept in, made (like the frame target) the first time a
+    /// picture comes to rest: moving frames go to the window as drawn, so start-up's first frame
+    /// makes no offscreen target at all. False when there is no filter or no target to be had; the frame is then shown as drawn.
+    /// </summary>
+    private bool EnsureShown(int w, int h)
+    {
+        if (_smoother is not { IsValid: true } || _shownFailed) return false;
+        if (_shown.Id != 0 && _shown.Texture.Width == w && _shown.Texture.Height == h) return true;
+        if (_shown.Id != 0) Raylib.UnloadRenderTexture(_shown);
+        // Only ever copied into, flat: no depth buffer.
+        _shown = ColorTarget.Load(w, h);
+        if (_shown.Id == 0)
+        {
+            _shownFailed = true;
+            _log.Write(LogLevel.Warning, "render: no target for the smoothed frame; edges stay sharp");
+            return false;
+        }
+        Raylib.SetTextureFilter(_shown.Texture, TextureFilter.Point);
+        return true;
+    }
+
     private void UnloadTargets()
     {
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
@@ -264,6 +297,8 @@ public sealed class Renderer : IDisposable
         _frame = default;
         _shown = default;
         _hasTargets = false;
+        _smoothed = false;
+        _kept = false;
     }
 
     private void WriteScreenshot(string path)

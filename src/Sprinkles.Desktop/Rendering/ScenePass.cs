@@ -117,7 +117,8 @@ internal sealed class ScenePass : IDisposable
         var intensity = _light?.Intensity ?? 1f;
         var ambient = _light?.Ambient ?? new ColorRgba(0.42f, 0.42f, 0.48f);
         _shader.SetScene(lightDir, lightColor, intensity, ambient, forward);
-        var material = _shader.Material;
+        // Pixels per world unit in whatever is drawn into: the camera shows twice its size top to bottom.
+        var pixelsPerUnit = Rlgl.GetFramebufferHeight() / MathF.Max(1e-6f, 2f * cam.OrthographicSize);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -131,8 +132,8 @@ internal sealed class ScenePass : IDisposable
                 if (_backdrops.TryGet(bg.Theme, out var picture)) Raylib.DrawMesh(gpu.Mesh, picture, model);
                 continue;
             }
-            _shader.SetSurface(surface);
-            Raylib.DrawMesh(gpu.Mesh, material, model);
+            var shape = gpu.Radius > 0f ? gpu.MeshFor(2f * gpu.Radius * MaxScale(r.Transform.LocalToWorld) * pixelsPerUnit) : gpu.Mesh;
+            Raylib.DrawMesh(shape, _shader.Prepare(surface), model);
         }
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         Rlgl.DrawRenderBatchActive();
@@ -146,6 +147,15 @@ internal sealed class ScenePass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The largest stretch a placement gives along any of its axes.</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private static void ClearDepth()
