@@ -45,6 +45,7 @@ public sealed class InstantiateTests
         _wiring.outside = _outside;
         _wiring.points = new List<Transform> { _body.Transform, _outside.Transform };
         _wiring.slots = new[] { _hidden, _outside.GameObject };
+        _wiring.pool[1] = new System.Numerics.Vector2(3f, 4f);
         _wiring.numbers = new List<int> { 4, 5 };
         _wiring.Label = "glazed";
         _wiring.speed = 2.5f;
@@ -97,6 +98,11 @@ public sealed class InstantiateTests
         Assert.Equal(new[] { hidden, _outside.GameObject }, copy.slots);
         Assert.NotSame(_wiring.points, copy.points);
         Assert.NotSame(_wiring.slots, copy.slots);
+        // A fixed pool of values arrives with the template's values in an array of the copy's own.
+        Assert.Equal(_wiring.pool, copy.pool);
+        Assert.NotSame(_wiring.pool, copy.pool);
+        copy.pool[1] = System.Numerics.Vector2.Zero;
+        Assert.Equal(new System.Numerics.Vector2(3f, 4f), _wiring.pool[1]);
         Assert.Equal(new[] { 4, 5 }, copy.numbers);
         Assert.NotSame(_wiring.numbers, copy.numbers);
         Assert.Equal(("glazed", 2.5f, 42), (copy.Label, copy.speed, copy.Secret));
@@ -279,6 +285,7 @@ internal sealed class Wiring : Component
     public Counter? outside;
     public List<Transform> points = new();
     public GameObject[] slots = Array.Empty<GameObject>();
+    public System.Numerics.Vector2[] pool = new System.Numerics.Vector2[3];
     public List<int> numbers = new();
     public float speed;
     public Material? material;

@@ -16,6 +16,9 @@ internal static class TemplateCopy
     private const BindingFlags InstanceFields =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    /// <summary>Components a copied object usually carries: sizes the copy's maps so building one seldom regrows them.</summary>
+    private const int ComponentsPerObject = 4;
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
     private static readonly Dictionary<Type, bool> ValueLike = new();
     private static readonly FieldInfo EnabledField =
@@ -28,8 +31,8 @@ internal static class TemplateCopy
         var sources = new List<GameObject>();
         Collect(template, sources);
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        var map = new Dictionary<object, object>(sources.Count * (2 + ComponentsPerObject), ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(sources.Count * ComponentsPerObject);
         GameObject? root = null;
         foreach (var src in sources)
         {
@@ -134,7 +137,16 @@ internal static class TemplateCopy
                 return owned.CopyForTemplate();
             case Array array:
                 {
-                    var result = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
+                    // The copy's constructor usually made an array of its own (a fixed pool): fill that one.
+                    var result = fresh is Array own && !ReferenceEquals(own, array) && own.GetType() == array.GetType() && own.Length == array.Length
+                        ? own
+                        : Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
+                    if (IsValueLike(array.GetType().GetElementType()!))
+                    {
+                        // Values need no remapping; a block copy spares boxing every element.
+                        Array.Copy(array, result, array.Length);
+                        return result;
+                    }
                     for (var i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map), i);
                     return result;
                 }

@@ -6,7 +6,8 @@ namespace Sprinkles.Engine.UI;
 /// <summary>
 /// A burst of particles from the centre of its rectangle, simulated on the game clock in the
 /// update step. <see cref="Play"/> restarts it with <see cref="Count"/> particles drawn from a fixed
-/// pool of <see cref="MaxParticles"/> (made once, so playing and simulating allocate nothing);
+/// pool of <see cref="MaxParticles"/> (made on the first play and kept, so playing again and simulating
+/// allocate nothing, and a burst that never plays, as on most shop tiles, costs no pool);
 /// directions and speeds come from <see cref="Seed"/>, so a burst plays the same each time. The
 /// host draws <see cref="Particles"/> with the burst's effective opacity. It takes no taps.
 /// </summary>
@@ -15,7 +16,7 @@ public sealed class UiParticleBurst : Graphic
     /// <summary>Pool size; a larger <see cref="Count"/> plays this many.</summary>
     public const int MaxParticles = 128;
 
-    private readonly UiParticle[] _pool = new UiParticle[MaxParticles];
+    private UiParticle[]? _pool;
     private int _live;
     private uint _state;
 
@@ -48,10 +49,11 @@ public sealed class UiParticleBurst : Graphic
     public bool IsPlaying => _live > 0;
 
     /// <summary>The live particles, valid until the next update.</summary>
-    public ReadOnlySpan<UiParticle> Particles => _pool.AsSpan(0, _live);
+    public ReadOnlySpan<UiParticle> Particles => _pool is null ? default : _pool.AsSpan(0, _live);
 
     public void Play()
     {
+        _pool ??= new UiParticle[MaxParticles];
         _state = (uint)Seed * 2654435761u | 1u;
         _live = Math.Clamp(Count, 0, MaxParticles);
         var life = float.IsFinite(Lifetime) && Lifetime > 0f ? Lifetime : 0.01f;
@@ -75,7 +77,7 @@ public sealed class UiParticleBurst : Graphic
 
     protected internal override void Update()
     {
-        if (_live == 0) return;
+        if (_live == 0 || _pool is null) return;
         var dt = World.DeltaTime;
         var i = 0;
         while (i < _live)
