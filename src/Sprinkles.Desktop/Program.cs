@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        MemoryTrim.LimitArenas();
         if (args.Length > 0)
         {
             switch (args[0])
