@@ -13,6 +13,9 @@ public enum SpriteKind
     Gift,
     Gear,
     Replay,
+
+    /// <summary>The mark of something paid for by watching a video: a play button in a ring.</summary>
+    Video,
     Undo,
     Plus,
     Skip,

@@ -59,6 +59,11 @@ internal static class IconPainter
                 Shapes.Ring(c, h * 0.52f, h * 0.74f, -40f, 250f, ink);
                 ArrowHead(c, h * 0.63f, -40f, h * 0.34f, clockwise: false, ink);
                 break;
+            case SpriteKind.Video:
+                Shapes.Ring(c, h * 0.78f, h, 0f, 360f, ink);
+                // Nudged right of centre so the triangle's weight, not its box, sits in the middle.
+                Shapes.Triangle(c + new Vector2(-h * 0.3f, -h * 0.45f), c + new Vector2(-h * 0.3f, h * 0.45f), c + new Vector2(h * 0.48f, 0), ink);
+                break;
             case SpriteKind.Undo:
                 Undo(c, h, ink);
                 break;

@@ -59,8 +59,7 @@ public static class ItemTileBuilder
         tag.RaycastTarget = false;
         UiKit.Place(tag.RectTransform, Foot, new Vector2(0f, TagFromFoot), TagSize);
         var price = UiKit.Label(tag.GameObject, "Price", "", TagSize, Palette.BadgeFont, fit: true);
-        // TEMPORARY: the replay icon stands for the video mark until the icon set has a play button.
-        var video = UiKit.Picture(tag.GameObject, "Video", assets.Sprite("replay"), new Vector2(MarkSize, MarkSize) * UiKit.LabelShare);
+        var video = UiKit.Picture(tag.GameObject, "Video", assets.Sprite(ShopPopupBuilder.VideoIcon), new Vector2(MarkSize, MarkSize) * UiKit.LabelShare);
         // Shown only for an item on offer for a video: a locked tile keeps what is authored here.
         video.GameObject.SetActive(false);
         tag.GameObject.AddComponent<TagBacking>(b =>
@@ -70,8 +69,13 @@ public static class ItemTileBuilder
             b.mark = video.GameObject;
         });
 
-        var used = UiKit.Picture(root, "Used", assets.Sprite("check"), new Vector2(MarkSize, MarkSize));
+        // A white check on a green disc: it reads on the pink of a selected tile and on the pale card of an owned one.
+        var used = UiKit.Picture(root, "Used", assets.Sprite("circle"), new Vector2(MarkSize, MarkSize), Palette.Apple.Face);
+        used.RaycastTarget = false;
         UiKit.Place(used.RectTransform, TopRight, new Vector2(-MarkSize / 2f, -MarkSize / 2f), new Vector2(MarkSize, MarkSize));
+        var tick = UiKit.Picture(used.GameObject, "Check", assets.Sprite("check"), new Vector2(MarkSize, MarkSize) * UiKit.LabelShare, Palette.Glyph);
+        tick.RaycastTarget = false;
+        UiKit.Place(tick.RectTransform, Centre, Vector2.Zero, new Vector2(MarkSize, MarkSize) * UiKit.LabelShare);
 
         var burst = UiKit.Panel(root, "NewItem", TileSize).GameObject.AddComponent<UiParticleBurst>();
         UiKit.Place(burst.RectTransform, Centre, Vector2.Zero, TileSize);

@@ -87,8 +87,8 @@ public static class ShopPopupBuilder
     /// <summary>The try-me icon's shake, in canvas units: a clear wobble of the icon without leaving its button.</summary>
     public const float TryMeShake = 14f;
 
-    /// <summary>TEMPORARY: the replay icon stands for the video mark, as on the tiles, until the icon set has a play button.</summary>
-    public const string VideoIcon = "replay";
+    /// <summary>The mark of a video, as on the tiles: a play button.</summary>
+    public const string VideoIcon = "video";
 
     /// <summary>The preview's own 3D layer, seen by its camera alone.</summary>
     public const int PreviewLayer = 11;
