@@ -83,13 +83,7 @@ public partial class GameManager
             BackDrop();
             return;
         }
-        var ads = AdMediationManager.Instance;
-        if (ads is null)
-        {
-            Notice.Show(StringUtility.NotifyAdsAvaiable);
-            return;
-        }
-        ads.ShowReward(BackDrop, NoticeWhenNotAvailable);
+        RewardedAd.Show(BackDrop);
     }
 
     /// <summary>Takes back the newest pour at once; nothing without a record or while the board is busy.</summary>
@@ -140,13 +134,7 @@ public partial class GameManager
     public void GetMoreColumn()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        var ads = AdMediationManager.Instance;
-        if (ads is null)
-        {
-            Notice.Show(StringUtility.NotifyAdsAvaiable);
-            return;
-        }
-        ads.ShowReward(OnCompleteFinishMoreColumn, NoticeWhenNotAvailable);
+        RewardedAd.Show(OnCompleteFinishMoreColumn);
     }
 
     /// <summary>Stands the first bottle after the level's own up empty, or does nothing when there is none.</summary>
@@ -169,18 +157,7 @@ public partial class GameManager
     public void PassGame()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        var ads = AdMediationManager.Instance;
-        if (ads is null)
-        {
-            Notice.Show(StringUtility.NotifyAdsAvaiable);
-            return;
-        }
-        ads.ShowReward(static () => Instance?.GameComplete(true), NoticeWhenNotAvailable);
-    }
-
-    private static void NoticeWhenNotAvailable(ShowAdsResult result)
-    {
-        if (result == ShowAdsResult.AdsNotAvailable) Notice.Show(StringUtility.NotifyAdsAvaiable);
+        RewardedAd.Show(static () => Instance?.GameComplete(true));
     }
 
     /// <summary>At the end of a set-up: the pointer over the first bottle until step 1 is done.</summary>

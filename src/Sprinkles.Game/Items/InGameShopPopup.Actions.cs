@@ -134,16 +134,7 @@ public partial class InGameShopPopup
     /// <summary>The get-coins button: a rewarded ad for the coins shown on it.</summary>
     public void GetValueAds()
     {
-        var ads = AdMediationManager.Instance;
-        if (ads is null)
-        {
-            Notice.Show(StringUtility.NotifyAdsAvaiable);
-            return;
-        }
-        ads.ShowReward(OnCompleteGetRewardAds, static result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable) Notice.Show(StringUtility.NotifyAdsAvaiable);
-        });
+        RewardedAd.Show(OnCompleteGetRewardAds);
     }
 
     public void OnCompleteGetRewardAds() =>

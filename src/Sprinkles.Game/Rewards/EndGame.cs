@@ -205,16 +205,7 @@ public class EndGame : SingletonMono<EndGame>
     public void CollectItem()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        var ads = AdMediationManager.Instance;
-        if (ads is null)
-        {
-            Notice.Show(StringUtility.NotifyAdsAvaiable);
-            return;
-        }
-        ads.ShowReward(OnCompleteGetRewardAds, static result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable) Notice.Show(StringUtility.NotifyAdsAvaiable);
-        });
+        RewardedAd.Show(OnCompleteGetRewardAds);
     }
 
     /// <summary>

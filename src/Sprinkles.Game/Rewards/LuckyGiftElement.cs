@@ -103,16 +103,7 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
             OnCompleteGetRewardAds();
             return;
         }
-        var ads = AdMediationManager.Instance;
-        if (ads is null)
-        {
-            Notice.Show(StringUtility.NotifyAdsAvaiable);
-            return;
-        }
-        ads.ShowReward(OnCompleteGetRewardAds, static result =>
-        {
-            if (result == ShowAdsResult.AdsNotAvailable) Notice.Show(StringUtility.NotifyAdsAvaiable);
-        });
+        RewardedAd.Show(OnCompleteGetRewardAds);
     }
 
     /// <summary>Opens the box and grants what it holds; a reward for a box already opened pays nothing.</summary>
