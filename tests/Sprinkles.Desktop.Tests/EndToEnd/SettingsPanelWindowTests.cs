@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Globalization;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
@@ -26,9 +25,6 @@ public sealed class SettingsPanelWindowTests
 
     /// <summary>Game seconds the screenshots keep coming after a switch is pressed: well past a shake.</summary>
     private const double BurstSeconds = 0.9;
-
-    /// <summary>Clock lines come every tenth of a game second, so a screenshot's time is known to about that.</summary>
-    private const double ShotTimeSlack = 0.15;
 
     private sealed record Plan(
         BoardLayout Board,
@@ -73,46 +69,13 @@ public sealed class SettingsPanelWindowTests
         return new[] { left, right, above, below }.Where(r => r.Item3 > 0 && r.Item4 > 0).Sum(r => WindowRun.Differences(rest, shot, r));
     }
 
-    /// <summary>
-    /// Clicks the switch while screenshots are asked for as fast as the game takes them, until
-    /// <see cref="BurstSeconds"/> of game time after the release; returns each with the game time it was taken at (to a clock line).
-    /// </summary>
+    /// <summary>Clicks the switch with a screenshot burst going until <see cref="BurstSeconds"/> of game time after the release.</summary>
     private static List<(double Time, PngImage Shot)> ClickWithBurst(WindowRun run, Vector2 point, out double releasedAt)
     {
         var game = run.Game;
         var (px, py) = BoardLayout.Pixel(point);
         game.MouseDown(px, py);
-        var mark = game.Output.Length;
-        using var stop = new CancellationTokenSource();
-        var burst = Task.Run(() =>
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                game.Signal(OperatingSystem.IsMacOS() ? 30 : 10);
-                Thread.Sleep(15);
-            }
-        });
-        game.MouseUp();
-        releasedAt = game.Clock()!.Value.Time;
-        game.WaitGameSeconds(BurstSeconds);
-        stop.Cancel();
-        burst.Wait();
-        // The last requests are answered in the next frames.
-        game.WaitFrames(3);
-
-        var shots = new List<(double, PngImage)>();
-        var time = releasedAt;
-        foreach (var line in game.Output[mark..].Split('\n'))
-        {
-            if (line.Contains("clock: frame ", StringComparison.Ordinal))
-            {
-                var parts = line[(line.IndexOf("game time ", StringComparison.Ordinal) + "game time ".Length)..].Split(' ');
-                time = double.Parse(parts[0], CultureInfo.InvariantCulture);
-            }
-            var at = line.IndexOf("screenshot: ", StringComparison.Ordinal);
-            if (at >= 0) shots.Add((time, PngImage.Load(line[(at + "screenshot: ".Length)..].Trim())));
-        }
-        return shots;
+        return ScreenshotBurst.Around(game, game.MouseUp, BurstSeconds, out releasedAt);
     }
 
     [XvfbFact]
@@ -154,7 +117,7 @@ public sealed class SettingsPanelWindowTests
             "the second click on the vibration switch did not clear its off-flag\n" + run.Game.Output);
         var moved = on.Where(s => BoardMoved(rest, s.Shot, plan) > MovedPixels).ToList();
         Assert.True(moved.Count > 0, $"switching vibration on moved the board in none of {on.Count} frames");
-        Assert.True(moved[^1].Time - pressedAt <= CameraShakeHaptics.MediumSeconds + ShotTimeSlack,
+        Assert.True(moved[^1].Time - pressedAt <= CameraShakeHaptics.MediumSeconds + ScreenshotBurst.TimeSlack,
             $"the board still moved {moved[^1].Time - pressedAt:0.00} s after the switch, longer than one shake of {CameraShakeHaptics.MediumSeconds} s");
         var last = on[^1];
         Assert.True(last.Time - pressedAt > CameraShakeHaptics.MediumSeconds && BoardMoved(rest, last.Shot, plan) == 0,
