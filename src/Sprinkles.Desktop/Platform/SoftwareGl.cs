@@ -38,31 +38,25 @@ public static class SoftwareGl
             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
 
-    private static bool IsVirtualXServer(string display)
+    internal static bool IsVirtualXServer(string display)
     {
         // ":99" or ":99.0" → "99"; a remote display ("host:0") is not ours to inspect.
         if (!display.StartsWith(':')) return false;
         var number = display[1..];
         var dot = number.IndexOf('.');
         if (dot >= 0) number = number[..dot];
+        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return false;
+        // An X server writes its process number into /tmp/.X<n>-lock: one small read names it, where
+        // walking every process's command line costs milliseconds of start-up on a busy machine.
+        if (ServerPidFromLock(number) is { } pid && CommandLine(pid.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } own)
+            return IsXvfbFor(own, number);
         try
         {
             foreach (var dir in Directory.EnumerateDirectories("/proc"))
             {
                 var name = Path.GetFileName(dir);
                 if (name.Length == 0 || !char.IsAsciiDigit(name[0])) continue;
-                string cmdline;
-                try
-                {
-                    cmdline = File.ReadAllText(Path.Combine(dir, "cmdline"));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    continue;
-                }
-                var args = cmdline.Split('\0');
-                if (args.Length < 2 || !Path.GetFileName(args[0]).StartsWith("Xvfb", StringComparison.Ordinal)) continue;
-                if (Array.IndexOf(args, ":" + number) >= 0) return true;
+                if (CommandLine(name) is { } args && IsXvfbFor(args, number)) return true;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,6 +65,41 @@ public static class SoftwareGl
         }
         return false;
     }
+
+    /// <summary>The process number in an X server's lock file (ten digits padded with spaces), or null.</summary>
+    internal static int? ServerPidFromLock(string displayNumber)
+    {
+        try
+        {
+            var path = "/tmp/.X" + displayNumber + "-lock";
+            // The lock is a few bytes; anything larger is not one.
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > 64) return null;
+            return ParseLockPid(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    internal static int? ParseLockPid(string text) =>
+        int.TryParse(text.AsSpan().Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
+
+    private static string[]? CommandLine(string pid)
+    {
+        try
+        {
+            return File.ReadAllText("/proc/" + pid + "/cmdline").Split('\0');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsXvfbFor(string[] args, string number) =>
+        args.Length >= 2 && Path.GetFileName(args[0]).StartsWith("Xvfb", StringComparison.Ordinal) && Array.IndexOf(args, ":" + number) >= 0;
 
     [DllImport("libGL.so.1")]
     private static extern IntPtr glGetString(uint name);
