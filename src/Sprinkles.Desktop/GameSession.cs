@@ -52,10 +52,11 @@ public sealed class GameSession
         Services.Log = _log;
         var trace = StartupTrace.FromEnvironment(_log);
         trace?.Mark("session");
-        // The shipped level table is the largest text the game reads; it is parsed while the window opens.
-        if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
-        // So are the text atlases the first screen draws.
-        FontSet.StartEarly();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Everything up to the scene's first step needs no window, so it runs on a thread of its own,
+        // started first, while the window opens; the window thread takes it over once both are done.
+        var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, _options.Width, _options.Height);
+        var prepare = new SceneStart(this, screen, trace);
         VirtualDisplay? virtualDisplay = null;
         if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
         {
@@ -63,6 +64,7 @@ public sealed class GameSession
             if (virtualDisplay is null)
             {
                 _log.Write(LogLevel.Error, "window: " + displayError);
+                prepare.Abandon();
                 return 1;
             }
         }
@@ -70,12 +72,8 @@ public sealed class GameSession
         var software = SoftwareGl.LikelyBeforeWindow();
         var flags = ConfigFlags.ResizableWindow;
         if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        // Everything up to the scene's first step needs no window, so it runs on a thread of its own
-        // while the window opens, and the window thread takes it over once both are done.
-        var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, _options.Width, _options.Height);
-        var prepare = new SceneStart(this, screen, trace);
+        trace?.Mark("window call");
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -113,7 +111,7 @@ public sealed class GameSession
             trace?.Mark("renderer");
             WaitForFirstFetch();
             trace?.Mark("fetch settled");
-            Loop(game, renderer, signals, trace);
+            Loop(game, renderer, started.Audio, signals, trace);
             _log.Write(LogLevel.Info, "window: closing");
             return 0;
         }
@@ -177,20 +175,30 @@ public sealed class GameSession
         {
             try
             {
+                // The text atlases the first screen draws and the shipped level table (the largest
+                // text the game reads) are made on threads of their own while the window opens;
+                // even finding the font and reading the table are kept off the window thread.
+                FontSet.StartEarly();
+                if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
                 var game = new HeadlessGame();
-                // Clips are made on synthesis threads of their own while the first board comes up.
-                var audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_session._log), _session._log);
+                // Clips are asked for now and made on synthesis threads of their own, once the first
+                // board is up (see Loop).
+                var audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_session._log), _session._log, holdSynthesis: true);
                 _session.InstallServices(game.World, _screen, audio);
                 _trace?.Mark("services");
                 var assets = new DesktopAssets(_session._log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _session._log));
                 _started = new Started(game, audio, assets);
                 _session.BuildScene(game, assets);
                 _trace?.Mark("scene built");
-                // The scene's first step (creation, first run, the remote fetch kicked off) goes before
-                // the renderer is made, so the fetch of the bundled values runs meanwhile and its
-                // result lands in frame 0's step: the first frame drawn shows the board.
+                // The scene's first step (creation, first run, the remote fetch kicked off) runs
+                // here, then a second once the fetch of the bundled values has settled: the values
+                // land and loading ends with the board built on this thread, while the window is
+                // still opening, and frame 0 only has to draw it.
                 game.Frame(0f);
                 _trace?.Mark("first step");
+                _session.WaitForFirstFetch();
+                game.Frame(0f);
+                _trace?.Mark("second step");
             }
             catch (Exception e)
             {
@@ -201,7 +209,7 @@ public sealed class GameSession
 
     private sealed record Started(HeadlessGame Game, DeferredAudioDevice Audio, DesktopAssets Assets);
 
-    private void Loop(HeadlessGame game, Renderer renderer, HostSignals signals, StartupTrace? trace)
+    private void Loop(HeadlessGame game, Renderer renderer, DeferredAudioDevice audio, HostSignals signals, StartupTrace? trace)
     {
         var world = game.World;
         var tracedFrames = 0;
@@ -246,6 +254,9 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
+                // Synthesis and the music's reading from its cache wait until now: run beside the
+                // window's opening and the first frame, they slowed both.
+                audio.StartSynthesis();
                 trimAtFrame = frame + TrimFramesAfterFirstBoard;
             }
             if (frame == trimAtFrame)
@@ -282,7 +293,11 @@ public sealed class GameSession
     /// <summary>Longest the first frame waits for the fetch: long enough for the bundled values, short for a slow URL.</summary>
     private static readonly TimeSpan FirstFetchWait = TimeSpan.FromMilliseconds(150);
 
-    /// <summary>Holds the first frame back a moment for a fetch under way, so it lands on frame 0.</summary>
+    /// <summary>
+    /// Waits a moment for a fetch under way, so its values land before the first frame: on the
+    /// start-up thread while the window opens, then once more on the window thread should a slow
+    /// source still be at it.
+    /// </summary>
     private void WaitForFirstFetch()
     {
         if (_remote is null) return;

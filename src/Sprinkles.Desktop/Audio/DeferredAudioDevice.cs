@@ -21,21 +21,37 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     /// <summary>Large buffers a theme's music left behind are given back this long after it is made, away from start-up's frames.</summary>
     private const double TrimDelaySeconds = 2;
 
+    /// <summary>
+    /// A device made with its synthesis held starts it by itself at this game time, should the host
+    /// never say: a board that never comes up does not leave the game silent too.
+    /// </summary>
+    public const double MaxHoldSeconds = 1.0;
+
     private readonly SynthesisThread _effects;
     private readonly SynthesisThread _music;
+    private readonly ManualResetEventSlim _synthesisStart;
     private double _trimAt = double.NaN;
     private bool _disposed;
 
-    public DeferredAudioDevice(IAudioDevice inner, ILog log)
+    /// <param name="holdSynthesis">
+    /// When true, clips asked for are queued but not made until <see cref="StartSynthesis"/> (or
+    /// <see cref="MaxHoldSeconds"/> of game time): start-up keeps the processor, and the memory
+    /// the samples pass through, for opening the window and drawing the first board.
+    /// </param>
+    public DeferredAudioDevice(IAudioDevice inner, ILog log, bool holdSynthesis = false)
     {
         _inner = inner;
         _log = log;
+        _synthesisStart = new ManualResetEventSlim(!holdSynthesis);
         Func<DeferredClip, float[], object>? prepare = inner is IPreparingAudioDevice preparing
             ? (clip, samples) => preparing.Prepare(clip.Name, samples, SoundSynth.SampleRate)
             : null;
-        _effects = new SynthesisThread("effect synthesis", prepare);
-        _music = new SynthesisThread("music synthesis", prepare);
+        _effects = new SynthesisThread("effect synthesis", prepare, _synthesisStart);
+        _music = new SynthesisThread("music synthesis", prepare, _synthesisStart);
     }
+
+    /// <summary>Lets held synthesis begin; does nothing when it already has. Any thread.</summary>
+    public void StartSynthesis() => _synthesisStart.Set();
 
     public bool IsReal => _inner.IsReal;
 
@@ -89,6 +105,7 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     public void Update(double gameTime)
     {
+        if (gameTime >= MaxHoldSeconds && !_synthesisStart.IsSet) StartSynthesis();
         // One clip a frame at most, so what lands never piles into a single frame.
         if (!Settle(_effects, gameTime)) Settle(_music, gameTime);
         LetGoOfUnheldMusic(gameTime);
@@ -138,6 +155,8 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         _disposed = true;
         _effects.Dispose();
         _music.Dispose();
+        // A thread still held goes on to find no work, and ends.
+        StartSynthesis();
         (_inner as IDisposable)?.Dispose();
     }
 

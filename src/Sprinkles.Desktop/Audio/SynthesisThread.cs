@@ -14,12 +14,15 @@ internal sealed class SynthesisThread : IDisposable
     private readonly ConcurrentQueue<(DeferredClip Clip, object? Made, Exception? Error)> _finished = new();
     private readonly Func<DeferredClip, float[], object>? _prepare;
     private readonly Thread _thread;
+    private readonly ManualResetEventSlim? _start;
 
     /// <param name="name">The thread's name.</param>
     /// <param name="prepare">Work on the made samples that also belongs off the main thread (encoding), if any.</param>
-    public SynthesisThread(string name, Func<DeferredClip, float[], object>? prepare = null)
+    /// <param name="start">When given, no work begins before it is set (work queued meanwhile waits its turn).</param>
+    public SynthesisThread(string name, Func<DeferredClip, float[], object>? prepare = null, ManualResetEventSlim? start = null)
     {
         _prepare = prepare;
+        _start = start;
         _thread = new Thread(Work) { Name = name, IsBackground = true, Priority = ThreadPriority.BelowNormal };
         _thread.Start();
     }
@@ -52,6 +55,7 @@ internal sealed class SynthesisThread : IDisposable
 
     private void Work()
     {
+        _start?.Wait();
         foreach (var (clip, make) in _jobs.GetConsumingEnumerable())
         {
             if (clip.IsReleased) continue;

@@ -67,6 +67,39 @@ public sealed class DeferredAudioTests : IDisposable
     }
 
     [Fact]
+    public void Held_synthesis_makes_nothing_until_started_or_until_the_hold_runs_out()
+    {
+        foreach (var startByHost in new[] { true, false })
+        {
+            using var device = new DeferredAudioDevice(_silent, _log, holdSynthesis: true);
+            var made = 0;
+            var clip = (DeferredClip)device.CreateClipLater("tap", () =>
+            {
+                Interlocked.Increment(ref made);
+                return new float[Rate / 10];
+            }, isLong: false);
+            // Well inside the hold: queued, not made, however long the wall clock runs.
+            for (var i = 0; i < 50; i++)
+            {
+                device.Update(DeferredAudioDevice.MaxHoldSeconds / 2);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(0, Volatile.Read(ref made));
+            Assert.False(clip.IsReady);
+
+            if (startByHost) device.StartSynthesis();
+            var time = startByHost ? DeferredAudioDevice.MaxHoldSeconds / 2 : DeferredAudioDevice.MaxHoldSeconds;
+            for (var i = 0; i < 2000 && !clip.IsReady; i++)
+            {
+                device.Update(time);
+                Thread.Sleep(1);
+            }
+            Assert.True(clip.IsReady, startByHost ? "started by the host" : "started by the hold's end");
+            Assert.Equal(1, made);
+        }
+    }
+
+    [Fact]
     public void A_stop_or_a_release_while_waiting_means_it_never_starts()
     {
         var stopped = (DeferredClip)_device.CreateClipLater("a", Held(1f), isLong: false);
