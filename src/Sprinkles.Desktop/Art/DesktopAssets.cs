@@ -200,7 +200,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                     mesh = MeshFactory.Base();
                     break;
                 case "shadow":
-                    mesh = MeshFactory.Disc();
+                    mesh = MeshFactory.ShadowSquare();
                     break;
                 case "quad":
                     mesh = MeshFactory.Quad();
@@ -283,7 +283,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 m.Gloss = 0.9f;
                 break;
             case "shadow":
-                // Unlit, fading out from the middle (see the surface shader).
+                // Unlit, fading out from the middle (the renderer's soft-shadow picture).
                 m.Color = new ColorRgba(0.36f, 0.16f, 0.26f, 0.55f);
                 m.Accent = m.Color;
                 m.Pattern = Rendering.LitShaderSource.SoftShadowPattern;

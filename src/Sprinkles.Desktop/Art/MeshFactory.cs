@@ -52,8 +52,20 @@ public static class MeshFactory
     private const int BaseSlices = 40;
     private const int BevelSteps = 4;
 
-    /// <summary>A flat disc of radius 1 at y = 0 facing up, for the soft shadows under the bases.</summary>
-    public static Raylib_cs.Mesh Disc() => Lathe(new List<Vector2> { new(1f, 0f), new(0.5f, 0f), new(0f, 0f) }, 48);
+    /// <summary>
+    /// A flat square from -1 to 1 in x and z at y = 0, facing up, its UVs laid flat across it
+    /// ((0,0) at x = z = -1): the soft shadows under the bases, whose round falloff is a texture.
+    /// </summary>
+    public static Raylib_cs.Mesh ShadowSquare()
+    {
+        var p = new[] { new Vector3(-1f, 0f, -1f), new Vector3(1f, 0f, -1f), new Vector3(1f, 0f, 1f), new Vector3(-1f, 0f, 1f) };
+        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var uv = new Vector2[p.Length];
+        for (var i = 0; i < p.Length; i++) uv[i] = new Vector2(0.5f + 0.5f * p[i].X, 0.5f + 0.5f * p[i].Z);
+        var indices = new List<int>();
+        AddQuad(indices, p, n, 0, 1, 2, 3);
+        return Upload(p, n, uv, indices);
+    }
 
     /// <summary>A unit square in the XY plane facing +Z, UV (0,0) at its lower left.</summary>
     public static Raylib_cs.Mesh Quad()

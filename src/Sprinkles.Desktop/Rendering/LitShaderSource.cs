@@ -9,7 +9,10 @@ namespace Sprinkles.Desktop.Rendering;
 /// </summary>
 internal static class LitShaderSource
 {
-    /// <summary>The material pattern drawn unlit in its colour, fading out from the object's axis: a contact shadow.</summary>
+    /// <summary>
+    /// The material pattern drawn unlit in its colour, fading out from the object's axis: a contact
+    /// shadow. It has no program here: <see cref="SoftShadow"/> draws it with a picture of the falloff.
+    /// </summary>
     public const int SoftShadowPattern = 6;
 
     /// <summary>The material pattern whose colour comes from the mesh, per vertex, with the vertex's own shine (hats, pets).</summary>
@@ -106,11 +109,6 @@ internal static class LitShaderSource
 
         void main()
         {
-        #if PATTERN == 6
-            // A soft blot on the floor: full in the middle, gone at the rim of the unit disc.
-            float r = length(objPos.xz);
-            finalColor = vec4(baseColor.rgb, baseColor.a * (1.0 - smoothstep(0.62, 1.0, r)));
-        #else
             vec3 n = normalize(worldNormal);
             vec3 L = normalize(-lightDir);
             vec3 V = normalize(-viewDir);
@@ -193,7 +191,6 @@ internal static class LitShaderSource
                        + lightColor * (spec + coat)
                        + mix(albedo, vec3(1.0), 0.5) * rim;
             finalColor = vec4(color, baseColor.a);
-        #endif
         }
         """;
 }

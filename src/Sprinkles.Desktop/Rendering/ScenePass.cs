@@ -22,6 +22,7 @@ internal sealed class ScenePass : IDisposable
     private readonly List<ParticleEffect> _effects = new();
     private readonly LitShader _shader;
     private readonly BackdropTextures _backdrops = new();
+    private readonly SoftShadow _shadow = new();
     private DirectionalLight? _light;
 
     public ScenePass()
@@ -132,6 +133,12 @@ internal sealed class ScenePass : IDisposable
                 if (_backdrops.TryGet(bg.Theme, out var picture)) Raylib.DrawMesh(gpu.Mesh, picture, model);
                 continue;
             }
+            if (surface.Pattern == LitShaderSource.SoftShadowPattern)
+            {
+                // Without its picture a shadow would show as a square: it is left out instead.
+                if (_shadow.TryPrepare(surface.Color, out var shade)) Raylib.DrawMesh(gpu.Mesh, shade, model);
+                continue;
+            }
             var shape = gpu.Radius > 0f ? gpu.MeshFor(2f * gpu.Radius * MaxScale(r.Transform.LocalToWorld) * pixelsPerUnit) : gpu.Mesh;
             Raylib.DrawMesh(shape, _shader.Prepare(surface), model);
         }
@@ -177,6 +184,7 @@ internal sealed class ScenePass : IDisposable
     public void Dispose()
     {
         _backdrops.Dispose();
+        _shadow.Dispose();
         _shader.Dispose();
     }
 }
