@@ -27,24 +27,23 @@ if [[ "${SPRINKLES_BENCH_SCREEN:-}" != 1 ]]; then
 fi
 
 work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+trap '[[ -n "${KEEP_WORK:-}" ]] && cp -r "$work" "$KEEP_WORK"; rm -rf "$work"' EXIT
 # No sound card on a test machine: a null ALSA device keeps the audio path quiet and quick.
 printf 'pcm.!default { type null }\n' >"$work/asoundrc"
 export ALSA_CONFIG_PATH="$work/asoundrc" XDG_CACHE_HOME="$work/cache"
 
-# Runs the game once (by the command after the run's name); prints its start-up in ms.
+# Runs the game once (by the command after the run's name); prints its start-up in ms. With
+# LINGER=S set, the game goes on for S seconds after its first board before it is stopped.
 game_run() {
     local data="$work/data-$1" log="$work/game-$1.log" line="" fetched
     shift
     mkdir -p "$data"
     "$@" --data-dir "$data" >"$log" 2>&1 &
     local pid=$!
-    for _ in $(seq 1 $((limit_seconds * 50))); do
-        line="$(grep -m1 'startup: first board drawn' "$log" || true)"
-        [[ -n "$line" ]] && break
-        kill -0 "$pid" 2>/dev/null || break
-        sleep 0.02
-    done
+    # Waits on the log without polling it (tail follows by file events), so the game runs as
+    # undisturbed as the bare window does; tail ends with the game, and grep with the first match.
+    line="$(timeout "$limit_seconds" grep -m1 'startup: first board drawn' < <(tail -n +1 -F --pid="$pid" "$log" 2>/dev/null) || true)"
+    [[ -n "$line" ]] && sleep "${LINGER:-0}"
     kill -TERM "$pid" 2>/dev/null || true
     wait "$pid" 2>/dev/null || true
     if [[ -z "$line" ]]; then
@@ -71,7 +70,14 @@ bare_run() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-game_run warm "$BENCH_GAME" >/dev/null
+# Warm-up, untimed, as a player's first launches: the game fills the music cache, and the software
+# GL driver caches the shaders it compiles, but it takes a handful of launches to settle (each of
+# the first few still compiles a few on its first frame). Six launches of the game, the first two
+# lasting a few seconds, and three of the bare window, settle both before the timed runs.
+for w in 1 2 3 4 5 6; do
+    LINGER=$((w <= 2 ? 2 : 0)) game_run "warm-$w" "$BENCH_GAME" >/dev/null
+    ((w % 2 == 0)) && bare_run "warm-$w" >/dev/null
+done
 if [[ "$mode" == play ]]; then
     # One untimed launch through ./play settles its own checks, as a player's earlier launches did.
     "$root/play" --help >/dev/null
