@@ -103,7 +103,7 @@ public sealed class GameSession
             var game = started!.Game;
             screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             trace?.Mark("scene taken over");
-            renderer = new Renderer(_log, smoothEdges: software);
+            renderer = new Renderer(_log, smoothEdges: software, started.Backdrops);
             // Layouts that fit their text re-run with the real font's widths from the first frame on.
             Services.TextMeasure = renderer.TextMeasure;
             game.World.MarkLayoutDirty();
@@ -179,6 +179,10 @@ public sealed class GameSession
                 // text the game reads) are made on threads of their own while the window opens;
                 // even finding the font and reading the table are kept off the window thread.
                 FontSet.StartEarly();
+                // So is the backdrop kept from an earlier launch, at the size the window opens at.
+                var backdrops = _session.BackdropCacheHere();
+                var (backdropWidth, backdropHeight) = BackdropTextures.PictureSize(_session._options.Height);
+                backdrops?.Preload(backdropWidth, backdropHeight);
                 if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
                 var game = new HeadlessGame();
                 // Clips are asked for now and made on synthesis threads of their own, once the first
@@ -187,7 +191,7 @@ public sealed class GameSession
                 _session.InstallServices(game.World, _screen, audio);
                 _trace?.Mark("services");
                 var assets = new DesktopAssets(_session._log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _session._log));
-                _started = new Started(game, audio, assets);
+                _started = new Started(game, audio, assets, backdrops);
                 _session.BuildScene(game, assets);
                 _trace?.Mark("scene built");
                 // The scene's first step (creation, first run, the remote fetch kicked off) runs
@@ -207,7 +211,20 @@ public sealed class GameSession
         }
     }
 
-    private sealed record Started(HeadlessGame Game, DeferredAudioDevice Audio, DesktopAssets Assets);
+    /// <summary>The backdrop cache beside the music's, keyed by this build; none when either is unknown.</summary>
+    private BackdropCache? BackdropCacheHere()
+    {
+        var directory = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
+        var key = BackdropCache.KeyOfThisBuild();
+        if (directory is null || key is null)
+        {
+            _log.Write(LogLevel.Info, "backdrop: no cache folder or build key; backdrops are painted every launch");
+            return null;
+        }
+        return new BackdropCache(directory, key, _log);
+    }
+
+    private sealed record Started(HeadlessGame Game, DeferredAudioDevice Audio, DesktopAssets Assets, BackdropCache? Backdrops);
 
     private void Loop(HeadlessGame game, Renderer renderer, DeferredAudioDevice audio, HostSignals signals, StartupTrace? trace)
     {

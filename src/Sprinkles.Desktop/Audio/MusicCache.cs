@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
@@ -125,23 +124,7 @@ public sealed class MusicCache
         return null;
     }
 
-    /// <summary>
-    /// A 64-bit check over the bytes, eight at a time: it catches a torn or damaged file (nobody
-    /// forges a music cache), and needs no cryptography library loaded for it.
-    /// </summary>
-    private static ulong Checksum(ReadOnlySpan<byte> data)
-    {
-        const ulong Prime = 0x9E3779B97F4A7C15;
-        var h = 0xCBF29CE484222325UL ^ (ulong)data.Length;
-        var i = 0;
-        for (; i + sizeof(ulong) <= data.Length; i += sizeof(ulong))
-        {
-            h = BitOperations.RotateLeft((h ^ BinaryPrimitives.ReadUInt64LittleEndian(data.Slice(i))) * Prime, 29);
-        }
-        for (; i < data.Length; i++) h = BitOperations.RotateLeft((h ^ data[i]) * Prime, 29);
-        h ^= h >> 32;
-        return h * Prime;
-    }
+    private static ulong Checksum(ReadOnlySpan<byte> data) => CacheFile.Checksum(data);
 
     private void Store(string path, float[] samples, int sampleRate)
     {
@@ -155,25 +138,9 @@ public sealed class MusicCache
             BinaryPrimitives.WriteSingleLittleEndian(body.Slice(i * sizeof(float)), samples[i]);
         }
         BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes), Checksum(bytes.AsSpan(0, bytes.Length - ChecksumBytes)));
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        try
+        if (CacheFile.TryWriteWhole(path, bytes) is { } error)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, bytes);
-            // Renamed into place whole, so another launch never reads half a file.
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write(LogLevel.Warning, $"audio: cannot keep the rendered music in {path} ({e.Message}); it is made again next launch");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the next successful store replaces it.
-            }
+            _log.Write(LogLevel.Warning, $"audio: cannot keep the rendered music in {path} ({error}); it is made again next launch");
         }
     }
 }

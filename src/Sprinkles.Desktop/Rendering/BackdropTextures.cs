@@ -6,7 +6,9 @@ namespace Sprinkles.Desktop.Rendering;
 /// <summary>
 /// Backdrop pictures for 3D quads: each theme in use is painted into an offscreen texture once,
 /// and again only when the window's height changes, then drawn unlit on the quad. Repainting
-/// every frame cost more than the whole board on the software renderer.
+/// every frame cost more than the whole board on the software renderer. With a cache, a picture
+/// painted once is read back a little later and kept on disk, and later launches upload it instead
+/// of painting it.
 /// </summary>
 internal sealed unsafe class BackdropTextures : IDisposable
 {
@@ -15,9 +17,30 @@ internal sealed unsafe class BackdropTextures : IDisposable
     private readonly bool[] _loaded = new bool[SpriteArt.ThemeCount];
     private readonly bool[] _wanted = new bool[SpriteArt.ThemeCount];
     private readonly bool[] _failed = new bool[SpriteArt.ThemeCount];
+    private readonly long[] _keepAtCall = new long[SpriteArt.ThemeCount];
+    private readonly BackdropCache? _cache;
+    private long _calls;
+
+    /// <summary>
+    /// A picture just painted is read back for the cache this many frames later (half a second at
+    /// 60 a second): past start-up's first frames, and before even a short session ends.
+    /// </summary>
+    public const int KeepAfterFrames = 30;
+
+    public BackdropTextures(BackdropCache? cache = null) => _cache = cache;
+
+    /// <summary>The size a backdrop is painted at for a window this many pixels tall: the window's height, within bounds, at 9:16.</summary>
+    public static (int Width, int Height) PictureSize(int pixelHeight)
+    {
+        var h = Math.Clamp(pixelHeight, 256, 1920);
+        return (h * 9 / 16, h);
+    }
 
     /// <summary>How many times a backdrop was painted since start: stays put while the window keeps its size.</summary>
     public int PaintCount { get; private set; }
+
+    /// <summary>How many backdrops were uploaded from the cache instead of painted.</summary>
+    public int CachedCount { get; private set; }
 
     public void ClearWanted() => Array.Clear(_wanted);
 
@@ -26,10 +49,11 @@ internal sealed unsafe class BackdropTextures : IDisposable
     /// <summary>Paints every wanted theme not painted at this height yet; call outside any other offscreen drawing.</summary>
     public void Paint(int pixelHeight)
     {
-        var h = Math.Clamp(pixelHeight, 256, 1920);
-        var w = h * 9 / 16;
+        _calls++;
+        var (w, h) = PictureSize(pixelHeight);
         for (var t = 0; t < _wanted.Length; t++)
         {
+            if (_keepAtCall[t] != 0 && _calls >= _keepAtCall[t]) Keep(t);
             if (!_wanted[t] || _failed[t]) continue;
             if (_loaded[t] && (_targets[t].Texture.Width != w || _targets[t].Texture.Height != h)) Unload(t);
             if (_loaded[t]) continue;
@@ -47,7 +71,14 @@ internal sealed unsafe class BackdropTextures : IDisposable
                 _materials[t].Maps[(int)MaterialMapIndex.Albedo].Texture = _targets[t].Texture;
                 _loaded[t] = true;
             }
+            if (_cache is not null && _cache.TryLoad(t, w, h, out var file))
+            {
+                fixed (byte* pixels = file) Raylib.UpdateTexture(_targets[t].Texture, pixels + BackdropCache.PixelOffset);
+                CachedCount++;
+                continue;
+            }
             PaintCount++;
+            if (_cache is not null) _keepAtCall[t] = _calls + KeepAfterFrames;
             Raylib.BeginTextureMode(_targets[t]);
             Raylib.ClearBackground(Color.White);
             Rlgl.DisableBackfaceCulling();
@@ -55,6 +86,26 @@ internal sealed unsafe class BackdropTextures : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Reads a painted picture back and hands it to the cache; outside any offscreen drawing.</summary>
+    private void Keep(int t)
+    {
+        _keepAtCall[t] = 0;
+        if (!_loaded[t] || _cache is null) return;
+        var texture = _targets[t].Texture;
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height) return;
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            _cache.StoreLater(t, image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -73,6 +124,7 @@ internal sealed unsafe class BackdropTextures : IDisposable
     {
         if (!_loaded[t]) return;
         _loaded[t] = false;
+        _keepAtCall[t] = 0;
         // The material only borrows the texture and the library's default shader: free just its map table.
         Raylib.MemFree(_materials[t].Maps);
         Raylib.UnloadRenderTexture(_targets[t]);

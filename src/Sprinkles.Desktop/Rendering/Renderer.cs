@@ -46,11 +46,12 @@ public sealed class Renderer : IDisposable
     private double _lastDrawnAt = double.NegativeInfinity;
 
     /// <param name="smoothEdges">True where the window has no multisampling: draw offscreen and filter the edges.</param>
-    public Renderer(ILog log, bool smoothEdges)
+    /// <param name="backdropCache">Where painted backdrops are kept between launches, if anywhere.</param>
+    public Renderer(ILog log, bool smoothEdges, BackdropCache? backdropCache = null)
     {
         _log = log;
         _smoothEdges = smoothEdges;
-        _scene = new ScenePass();
+        _scene = new ScenePass(backdropCache);
         _ui = new UiPass(log);
         if (!_scene.ShaderValid) log.Write(LogLevel.Warning, "render: the lighting shader did not compile; meshes draw flat");
         if (smoothEdges)

@@ -21,12 +21,13 @@ internal sealed class ScenePass : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly LitShader _shader;
-    private readonly BackdropTextures _backdrops = new();
+    private readonly BackdropTextures _backdrops;
     private readonly SoftShadow _shadow = new();
     private DirectionalLight? _light;
 
-    public ScenePass()
+    public ScenePass(BackdropCache? backdropCache = null)
     {
+        _backdrops = new BackdropTextures(backdropCache);
         _shader = new LitShader();
     }
 
