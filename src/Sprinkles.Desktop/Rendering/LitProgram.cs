@@ -14,6 +14,7 @@ internal sealed class LitProgram : IDisposable
     private readonly int _baseColor;
     private readonly int _accent;
     private readonly int _gloss;
+    private readonly int _glaze;
     private Raylib_cs.Material _material;
     private bool _loaded;
 
@@ -28,6 +29,7 @@ internal sealed class LitProgram : IDisposable
         _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
         _accent = Raylib.GetShaderLocation(shader, "accentColor");
         _gloss = Raylib.GetShaderLocation(shader, "gloss");
+        _glaze = Raylib.GetShaderLocation(shader, "glaze");
         IsValid = Raylib.IsShaderValid(shader) && _baseColor >= 0;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
@@ -51,9 +53,11 @@ internal sealed class LitProgram : IDisposable
         Set(s, _viewDir, viewDirection);
     }
 
-    public void SetSurface(Engine.Render.Material m)
+    /// <param name="glaze">For the glaze program: 1 for a glazed surface, 0 for a plain one drawn with it.</param>
+    public void SetSurface(Engine.Render.Material m, float glaze)
     {
         var s = _material.Shader;
+        if (_glaze >= 0) Raylib.SetShaderValue(s, _glaze, glaze, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, _baseColor, ToVec4(m.Color), ShaderUniformDataType.Vec4);
         if (_accent >= 0) Raylib.SetShaderValue(s, _accent, ToVec4(m.Accent), ShaderUniformDataType.Vec4);
         if (_gloss >= 0) Raylib.SetShaderValue(s, _gloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);

@@ -5,8 +5,9 @@ using Sprinkles.Engine.Render;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// The surface shader on the GPU: one program per material pattern, each compiled the first time a
-/// surface with that pattern draws, with the material that carries it into mesh draws. The scene's
+/// The surface shader on the GPU: one program per material pattern (plain surfaces draw with the
+/// glaze's, unglazed), each compiled the first time a surface with that pattern draws, with the
+/// material that carries it into mesh draws. The scene's
 /// light reaches every program that draws under it.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -20,9 +21,9 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        // The plain program is the one every surface falls back to: made now, it tells the
-        // renderer at once whether the driver takes our shaders at all.
-        IsValid = For(0).IsValid;
+        // The glaze program draws plain surfaces too, and every surface falls back to it: made
+        // now, it tells the renderer at once whether the driver takes our shaders at all.
+        IsValid = For(LitShaderSource.GlazePattern).IsValid;
     }
 
     /// <summary>False when the driver refused the shader; meshes then draw flat with the library's default.</summary>
@@ -52,14 +53,21 @@ internal sealed class LitShader : IDisposable
     /// <summary>The material to draw a surface with, its program's surface values set; made on first use.</summary>
     public Raylib_cs.Material Prepare(Engine.Render.Material m)
     {
-        var program = For((uint)m.Pattern <= LitShaderSource.MaxPattern ? m.Pattern : 0);
-        if (!program.IsValid) program = For(0);
+        var pattern = (uint)m.Pattern <= LitShaderSource.MaxPattern ? m.Pattern : 0;
+        // Plain surfaces (and any pattern the driver refused) draw with the glaze program, unglazed.
+        var glaze = pattern == LitShaderSource.GlazePattern ? 1f : 0f;
+        var program = For(pattern == 0 ? LitShaderSource.GlazePattern : pattern);
+        if (!program.IsValid)
+        {
+            program = For(LitShaderSource.GlazePattern);
+            glaze = 0f;
+        }
         if (program.SceneStamp != _sceneStamp)
         {
             program.SetScene(_lightDir, _lightColor, _ambient, _viewDir);
             program.SceneStamp = _sceneStamp;
         }
-        program.SetSurface(m);
+        program.SetSurface(m, glaze);
         return program.Material;
     }
 

@@ -40,8 +40,16 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>Patterns 0 (plain) to this have a program of their own; others draw plain.</summary>
+    /// <summary>Patterns up to this have a program of their own (plain surfaces share the glaze's); others draw plain.</summary>
     public const int MaxPattern = PaintedPattern;
+
+    /// <summary>
+    /// The glaze pattern, whose program also draws plain surfaces (with its glaze uniform at 0):
+    /// the rods and bases of every board share it with the default donuts, so a first frame readies
+    /// one program for both on the software renderer, not two. Plain pixels pay for the glaze's few
+    /// sums, masked away, which costs far less than the program did.
+    /// </summary>
+    public const int GlazePattern = 1;
 
     /// <summary>The fragment program of one pattern.</summary>
     public static string Fragment(int pattern) =>
@@ -59,6 +67,7 @@ internal static class LitShaderSource
         uniform vec4 baseColor;
         uniform vec4 accentColor;
         uniform float gloss;
+        uniform float glaze;      // read only by the glaze pattern: 1 glazed, 0 plain
         out vec4 finalColor;
 
         float hash13(vec3 p)
@@ -118,12 +127,13 @@ internal static class LitShaderSource
 
         #if PATTERN == 1
             {
-                // Glaze over the top half, with a wavy drip line.
+                // Glaze over the top half, with a wavy drip line; none at all where glaze is 0,
+                // which is how plain surfaces draw with this program.
                 float angle = atan(objPos.z, objPos.x);
                 float edge = -0.18 + 0.12 * sin(angle * 7.0) + 0.06 * sin(angle * 13.0 + 1.7);
                 float icing = smoothstep(edge - 0.04, edge + 0.04, on.y);
-                albedo = mix(albedo, accentColor.rgb, icing);
-                shine = mix(gloss * 0.6, min(1.0, gloss + 0.1), icing);
+                albedo = mix(albedo, accentColor.rgb, icing * glaze);
+                shine = mix(gloss, mix(gloss * 0.6, min(1.0, gloss + 0.1), icing), glaze);
             }
         #elif PATTERN == 2
             {
