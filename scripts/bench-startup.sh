@@ -3,12 +3,14 @@
 # start to the first frame of a bare window of the same size built the same way (both native
 # builds), in interleaved pairs on one virtual screen. Prints every pair, both medians and the ratio.
 # Each game run has a fresh data directory and must end its loading on the fetch of the bundled
-# remote values, not on the 5 s deadline. One unrecorded game run first fills the music cache, as a
-# player's first launch does.
+# remote values, not on the 5 s deadline. Untimed launches first fill the caches a player's first
+# launches fill (the music, the painted backdrop, the GL driver's compiled shaders).
 #   scripts/bench-startup.sh [pairs]          game against the bare window (default 7 pairs)
 #   scripts/bench-startup.sh --play [pairs]   the game launched through ./play against the game itself
 #                                             (./play replaces itself with the game, so the game's
 #                                             own start-up figure includes what ./play adds)
+#   KEEP_WORK=DIR keeps every run's log (and the caches) in DIR; with SPRINKLES_STARTUP_TRACE=1 the
+#   game logs its milestones there.
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -70,8 +72,9 @@ bare_run() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-# Warm-up, untimed, as a player's first launches: the game fills the music cache, and the software
-# GL driver caches the shaders it compiles, but it takes a handful of launches to settle (each of
+# Warm-up, untimed, as a player's first launches: the game fills the music and backdrop caches
+# (the first two launches last long enough to keep both), and the software GL driver caches the
+# shaders it compiles, but it takes a handful of launches to settle (each of
 # the first few still compiles a few on its first frame). Six launches of the game, the first two
 # lasting a few seconds, and three of the bare window, settle both before the timed runs.
 for w in 1 2 3 4 5 6; do

@@ -5,7 +5,8 @@ namespace Sprinkles.Desktop;
 
 /// <summary>
 /// Milestones of one launch in milliseconds after the process started, written to the log when
-/// SPRINKLES_STARTUP_TRACE=1 (scripts/bench-startup.sh --trace reads them). Off, it costs one check.
+/// SPRINKLES_STARTUP_TRACE=1 (scripts/bench-startup.sh run with it and KEEP_WORK=DIR keeps every
+/// run's log). Off, it costs one check.
 /// </summary>
 internal sealed class StartupTrace
 {
