@@ -72,8 +72,7 @@ public sealed class BackdropCache
 
     /// <summary>
     /// Starts reading every picture kept at this size on a thread of its own (a launch usually has
-    /// one), so the first frame finds its backdrop in memory. Call once, before the window's first
-    /// frame; a later <see cref="TryLoad"/> at another size reads from disk as usual.
+    /// one), so the first frame finds its backdrop in memory. Call once, before the window's first frame.
     /// </summary>
     public void Preload(int width, int height)
     {
@@ -97,41 +96,33 @@ public sealed class BackdropCache
     }
 
     /// <summary>
-    /// The cached picture of a theme at this size: <paramref name="file"/> holds its pixels (four
-    /// bytes each, rows as the texture stores them) from <see cref="PixelOffset"/> on. False when
-    /// there is none or it is unusable (said in the log). Preloaded pictures are handed over once;
-    /// the first ask lets go of the others.
+    /// The preloaded picture of a theme at this size, waiting for the preload if it is still
+    /// reading: <paramref name="file"/> holds its pixels (four bytes each, rows as the texture
+    /// stores them) from <see cref="PixelOffset"/> on. Pictures are handed over once, and the first
+    /// ask lets go of the others; after that, or at another size, there is none (the caller paints,
+    /// and the window thread never waits on the disk).
     /// </summary>
-    public bool TryLoad(int theme, int width, int height, out byte[] file)
+    public bool TryTake(int theme, int width, int height, out byte[] file)
     {
+        file = Array.Empty<byte>();
         Thread? preload;
         lock (_gate) preload = _preload is not null && width == _preloadWidth && height == _preloadHeight ? _preload : null;
-        if (preload is not null)
+        if (preload is null) return false;
+        preload.Join();
+        lock (_gate)
         {
-            preload.Join();
-            lock (_gate)
-            {
-                var found = _preloaded;
-                _preloaded = null;
-                _preload = null;
-                if (found is not null) return Found(found.TryGetValue(theme, out file!), theme, width, height, ref file);
-            }
-        }
-        return Found(TryRead(theme, width, height, out file), theme, width, height, ref file);
-    }
-
-    private bool Found(bool found, int theme, int width, int height, ref byte[] file)
-    {
-        if (!found)
-        {
-            file = Array.Empty<byte>();
-            return false;
+            var found = _preloaded;
+            _preloaded = null;
+            _preload = null;
+            if (found is null || !found.TryGetValue(theme, out var taken)) return false;
+            file = taken;
         }
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"backdrop: theme {theme} at {width}x{height} read from the cache"));
         return true;
     }
 
-    private bool TryRead(int theme, int width, int height, out byte[] file)
+    /// <summary>Reads and checks one kept picture from disk; false when there is none or it is unusable (said in the log).</summary>
+    internal bool TryRead(int theme, int width, int height, out byte[] file)
     {
         file = Array.Empty<byte>();
         var path = PathFor(theme, width, height);

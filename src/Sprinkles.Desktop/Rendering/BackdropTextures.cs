@@ -71,7 +71,7 @@ internal sealed unsafe class BackdropTextures : IDisposable
                 _materials[t].Maps[(int)MaterialMapIndex.Albedo].Texture = _targets[t].Texture;
                 _loaded[t] = true;
             }
-            if (_cache is not null && _cache.TryLoad(t, w, h, out var file))
+            if (_cache is not null && _cache.TryTake(t, w, h, out var file))
             {
                 fixed (byte* pixels = file) Raylib.UpdateTexture(_targets[t].Texture, pixels + BackdropCache.PixelOffset);
                 CachedCount++;

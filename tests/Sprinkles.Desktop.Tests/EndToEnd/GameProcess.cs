@@ -47,7 +47,10 @@ public sealed class GameProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
-    public static GameProcess Start(string dataDir, string? display, params string[] args)
+    public static GameProcess Start(string dataDir, string? display, params string[] args) => Start(dataDir, display, null, args);
+
+    /// <param name="environment">Variables set for the game on top of the test's own (a shared cache folder, say).</param>
+    public static GameProcess Start(string dataDir, string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var home = Directory.CreateTempSubdirectory("sprinkles-home-").FullName;
         // A null ALSA device lets the real audio path run without a sound card.
@@ -67,6 +70,10 @@ public sealed class GameProcess : IDisposable
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (environment is not null)
+        {
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
+        }
         var p = new Process { StartInfo = psi };
         var game = new GameProcess(p, home, dataDir, display);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);

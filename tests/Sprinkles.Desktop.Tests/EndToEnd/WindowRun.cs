@@ -44,7 +44,11 @@ public sealed class WindowRun : IDisposable
     /// Seeds a fresh data directory with <paramref name="progress"/> through the game's own import
     /// tool, then starts the game in a window of the given size and waits for the window.
     /// </summary>
-    public static WindowRun Start(int width, int height, IReadOnlyDictionary<string, int> progress, params string[] args)
+    public static WindowRun Start(int width, int height, IReadOnlyDictionary<string, int> progress, params string[] args) =>
+        Start(width, height, progress, null, args);
+
+    /// <param name="environment">Variables set for the game on top of the test's own.</param>
+    public static WindowRun Start(int width, int height, IReadOnlyDictionary<string, int> progress, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var root = Directory.CreateTempSubdirectory("sprinkles-run-").FullName;
         var data = Path.Combine(root, "data");
@@ -55,7 +59,7 @@ public sealed class WindowRun : IDisposable
         var x = XvfbSession.Start(Math.Max(600, width), Math.Max(1000, height));
         var all = new List<string> { "--window", $"{width}x{height}" };
         all.AddRange(args);
-        var game = GameProcess.Start(data, x.Display, all.ToArray());
+        var game = GameProcess.Start(data, x.Display, environment, all.ToArray());
         var run = new WindowRun(root, x, game, width, height);
         game.WaitForWindow(Startup);
         return run;

@@ -37,11 +37,11 @@ public sealed class BackdropCacheTests : IDisposable
         var pixels = Picture(W, H, 3);
         Keep(Cache(), 2, W, H, pixels);
 
-        Assert.True(Cache().TryLoad(2, W, H, out var file));
+        Assert.True(Cache().TryRead(2, W, H, out var file));
         Assert.Equal(pixels, file.AsSpan(BackdropCache.PixelOffset, pixels.Length).ToArray());
-        Assert.False(Cache().TryLoad(3, W, H, out _));
-        Assert.False(Cache().TryLoad(2, W + 1, H, out _));
-        Assert.False(Cache("build2").TryLoad(2, W, H, out _));
+        Assert.False(Cache().TryRead(3, W, H, out _));
+        Assert.False(Cache().TryRead(2, W + 1, H, out _));
+        Assert.False(Cache("build2").TryRead(2, W, H, out _));
         Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
@@ -66,7 +66,7 @@ public sealed class BackdropCacheTests : IDisposable
         }
         File.WriteAllBytes(path, bytes);
 
-        Assert.False(Cache().TryLoad(0, W, H, out var file));
+        Assert.False(Cache().TryRead(0, W, H, out var file));
         Assert.Empty(file);
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("unusable") && l.Message.Contains("painting it again"));
     }
@@ -84,18 +84,20 @@ public sealed class BackdropCacheTests : IDisposable
     }
 
     [Fact]
-    public void Preloaded_pictures_are_handed_over_and_a_second_ask_still_finds_its_file()
+    public void Preloaded_pictures_are_handed_over_once_and_nothing_is_read_afterwards()
     {
         Keep(Cache(), 0, W, H, Picture(W, H, 0));
         Keep(Cache(), 5, W, H, Picture(W, H, 5));
         var cache = Cache();
         cache.Preload(W, H);
 
-        Assert.True(cache.TryLoad(5, W, H, out var first));
+        Assert.False(cache.TryTake(5, 2 * W, 2 * H, out _));
+        Assert.True(cache.TryTake(5, W, H, out var first));
         Assert.Equal(Picture(W, H, 5), first.AsSpan(BackdropCache.PixelOffset, W * H * 4).ToArray());
-        // The first ask let the rest of the preload go; the theme shown next is read from disk.
-        Assert.True(cache.TryLoad(0, W, H, out var second));
-        Assert.Equal(Picture(W, H, 0), second.AsSpan(BackdropCache.PixelOffset, W * H * 4).ToArray());
+        // The first ask let the rest go: a theme shown later is painted, not read on the window thread.
+        Assert.False(cache.TryTake(0, W, H, out var second));
+        Assert.Empty(second);
+        Assert.False(Cache().TryTake(0, W, H, out _));
     }
 
     [Fact]
@@ -108,6 +110,6 @@ public sealed class BackdropCacheTests : IDisposable
         cache.Store(cache.PathFor(0, W, H)!, 0, W, H, Picture(W, H, 0));
 
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot keep"));
-        Assert.False(cache.TryLoad(0, W, H, out _));
+        Assert.False(cache.TryRead(0, W, H, out _));
     }
 }
