@@ -74,9 +74,9 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 
 # Warm-up, untimed, as a player's first launches: the game fills the music and backdrop caches
 # (the first two launches last long enough to keep both), and the software GL driver caches the
-# shaders it compiles, but it takes a handful of launches to settle (each of
-# the first few still compiles a few on its first frame). Six launches of the game, the first two
-# lasting a few seconds, and three of the bare window, settle both before the timed runs.
+# shaders it compiles, which takes a handful of launches to settle (each of the first few still
+# compiles a few on its first frame). Six launches of the game and three of the bare window settle
+# both before the timed runs.
 for w in 1 2 3 4 5 6; do
     LINGER=$((w <= 2 ? 2 : 0)) game_run "warm-$w" "$BENCH_GAME" >/dev/null
     ((w % 2 == 0)) && bare_run "warm-$w" >/dev/null

@@ -180,7 +180,8 @@ public sealed class GameSession
                 // even finding the font and reading the table are kept off the window thread.
                 FontSet.StartEarly();
                 // So is the backdrop kept from an earlier launch, at the size the window opens at.
-                var backdrops = _session.BackdropCacheHere();
+                var cacheFolder = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
+                var backdrops = _session.BackdropCacheIn(cacheFolder);
                 var (backdropWidth, backdropHeight) = BackdropTextures.PictureSize(_session._options.Height);
                 backdrops?.Preload(backdropWidth, backdropHeight);
                 if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
@@ -190,7 +191,7 @@ public sealed class GameSession
                 var audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_session._log), _session._log, holdSynthesis: true);
                 _session.InstallServices(game.World, _screen, audio);
                 _trace?.Mark("services");
-                var assets = new DesktopAssets(_session._log, new MusicCache(MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable), _session._log));
+                var assets = new DesktopAssets(_session._log, new MusicCache(cacheFolder, _session._log));
                 _started = new Started(game, audio, assets, backdrops);
                 _session.BuildScene(game, assets);
                 _trace?.Mark("scene built");
@@ -211,10 +212,9 @@ public sealed class GameSession
         }
     }
 
-    /// <summary>The backdrop cache beside the music's, keyed by this build; none when either is unknown.</summary>
-    private BackdropCache? BackdropCacheHere()
+    /// <summary>The backdrop cache in the game's cache folder, keyed by this build; none when either is unknown.</summary>
+    private BackdropCache? BackdropCacheIn(string? directory)
     {
-        var directory = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
         var key = BackdropCache.KeyOfThisBuild();
         if (directory is null || key is null)
         {

@@ -80,7 +80,7 @@ public sealed class MusicCache
         {
             text.Append(CultureInfo.InvariantCulture, $"bridge {chord.Root}:").AppendJoin(',', chord.Tones).Append(';');
         }
-        return Checksum(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", CultureInfo.InvariantCulture);
+        return CacheFile.Checksum(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private bool TryLoad(string path, int sampleRate, out float[] samples)
@@ -120,11 +120,9 @@ public sealed class MusicCache
         if (rate != sampleRate) return $"rendered at {rate} Hz, not {sampleRate}";
         if (count <= 0 || (long)count * sizeof(float) != bytes.Length - HeaderBytes - ChecksumBytes) return "its length does not match its sample count";
         var body = bytes.AsSpan(0, bytes.Length - ChecksumBytes);
-        if (Checksum(body) != BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes))) return "checksum mismatch";
+        if (CacheFile.Checksum(body) != BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes))) return "checksum mismatch";
         return null;
     }
-
-    private static ulong Checksum(ReadOnlySpan<byte> data) => CacheFile.Checksum(data);
 
     private void Store(string path, float[] samples, int sampleRate)
     {
@@ -137,7 +135,7 @@ public sealed class MusicCache
         {
             BinaryPrimitives.WriteSingleLittleEndian(body.Slice(i * sizeof(float)), samples[i]);
         }
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes), Checksum(bytes.AsSpan(0, bytes.Length - ChecksumBytes)));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes), CacheFile.Checksum(bytes.AsSpan(0, bytes.Length - ChecksumBytes)));
         if (CacheFile.TryWriteWhole(path, bytes) is { } error)
         {
             _log.Write(LogLevel.Warning, $"audio: cannot keep the rendered music in {path} ({error}); it is made again next launch");

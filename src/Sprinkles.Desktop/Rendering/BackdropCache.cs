@@ -91,8 +91,9 @@ public sealed class BackdropCache
                 }
                 lock (_gate) _preloaded = found;
             }) { Name = "backdrop preload", IsBackground = true };
+            // Started under the lock, so a TryTake never finds a thread it cannot join yet.
+            _preload.Start();
         }
-        _preload.Start();
     }
 
     /// <summary>
@@ -100,7 +101,7 @@ public sealed class BackdropCache
     /// reading: <paramref name="file"/> holds its pixels (four bytes each, rows as the texture
     /// stores them) from <see cref="PixelOffset"/> on. Pictures are handed over once, and the first
     /// ask lets go of the others; after that, or at another size, there is none (the caller paints,
-    /// and the window thread never waits on the disk).
+    /// and the window thread never reads the disk itself).
     /// </summary>
     public bool TryTake(int theme, int width, int height, out byte[] file)
     {

@@ -39,9 +39,6 @@ internal sealed unsafe class BackdropTextures : IDisposable
     /// <summary>How many times a backdrop was painted since start: stays put while the window keeps its size.</summary>
     public int PaintCount { get; private set; }
 
-    /// <summary>How many backdrops were uploaded from the cache instead of painted.</summary>
-    public int CachedCount { get; private set; }
-
     public void ClearWanted() => Array.Clear(_wanted);
 
     public void Want(int theme) => _wanted[theme] = true;
@@ -74,7 +71,6 @@ internal sealed unsafe class BackdropTextures : IDisposable
             if (_cache is not null && _cache.TryTake(t, w, h, out var file))
             {
                 fixed (byte* pixels = file) Raylib.UpdateTexture(_targets[t].Texture, pixels + BackdropCache.PixelOffset);
-                CachedCount++;
                 continue;
             }
             PaintCount++;

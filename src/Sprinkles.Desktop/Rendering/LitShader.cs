@@ -7,8 +7,8 @@ namespace Sprinkles.Desktop.Rendering;
 /// <summary>
 /// The surface shader on the GPU: one program per material pattern (plain surfaces draw with the
 /// glaze's, unglazed), each compiled the first time a surface with that pattern draws, with the
-/// material that carries it into mesh draws. The scene's
-/// light reaches every program that draws under it.
+/// material that carries it into mesh draws. The scene's light reaches every program that draws
+/// under it.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
