@@ -1,7 +1,9 @@
 using System.Collections;
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
@@ -24,16 +26,21 @@ public static class EngineBench
     private const int TweenCount = 100;
     private const int SequenceCount = 50;
     private const int WarmUpFrames = 1200;
-    private const int DefaultFrames = 6000;
+    public const int DefaultFrames = 6000;
 
-    public static int Run(string[] args)
+    public static Command Definition()
     {
-        var frames = DefaultFrames;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 100))
-        {
-            Console.Error.WriteLine("usage: Sprinkles.Bench engine [frames >= 100]");
-            return 2;
-        }
+        var frames = CliSymbols.OptionalWhole("FRAMES", $"frames timed (default {DefaultFrames})", DefaultFrames, MinFrames, int.MaxValue);
+        var command = new Command("engine", "the engine alone: objects, tweens, sequences, then the UI walk and layout; time and bytes per frame") { frames };
+        command.SetAction(r => Run(r.GetValue(frames)));
+        return command;
+    }
+
+    /// <summary>Fewer frames than this make no steady median.</summary>
+    private const int MinFrames = 100;
+
+    public static int Run(int frames)
+    {
 
         Services.Reset();
         Services.Log = new MemoryLog();

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Levels;
 
@@ -15,7 +17,14 @@ public static class LevelBench
     private const int Rounds = 5;
     private const int DealsPerSize = 200;
 
-    public static int Run(string[] args)
+    public static Command Definition()
+    {
+        var command = new Command("levels", "checking the shipped level table, solve times at 6, 9 and 12 colours");
+        command.SetAction(_ => Run());
+        return command;
+    }
+
+    public static int Run()
     {
         var text = ContentFiles.Read("levels.json");
         var checker = new LevelChecker();

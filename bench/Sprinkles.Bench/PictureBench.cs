@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Sprinkles.Desktop.Art.Pictures;
+using Sprinkles.Desktop.Cli;
 
 namespace Sprinkles.Bench;
 
@@ -14,7 +16,14 @@ public static class PictureBench
 {
     private const int Rounds = 5;
 
-    public static int Run(string[] args)
+    public static Command Definition()
+    {
+        var command = new Command("pictures", "painting the item pictures on one thread, then through the picture worker");
+        command.SetAction(_ => Run());
+        return command;
+    }
+
+    public static int Run()
     {
         var all = Enum.GetValues<PictureKind>().SelectMany(k => Enumerable.Range(0, ItemPictures.CountOf(k)).Select(i => (k, i))).ToArray();
         var first = Time(all);

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Desktop.PlatformServices;
 using Sprinkles.Engine.Core;
@@ -31,31 +33,22 @@ public static class PlayBench
     /// <summary>Game time a phase may take before the run is called stuck.</summary>
     private const double PhaseLimitSeconds = 20;
 
-    private const string Usage = "usage: Sprinkles.Bench play [levels >= 2] [--ads fill=F,load=S] [--analytics]";
-
-    public static int Run(string[] args)
+    public static Command Definition()
     {
-        var levels = DefaultLevels;
-        AdSimulationSettings? ads = null;
-        var analytics = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--ads" && i + 1 < args.Length)
-            {
-                ads = AdSimulationSettings.Parse(args[++i], out var error);
-                if (ads is null)
-                {
-                    Console.Error.WriteLine(error);
-                    return 2;
-                }
-            }
-            else if (args[i] == "--analytics") analytics = true;
-            else if (i > 0 || !int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) || levels < 2)
-            {
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-        }
+        // The first level is start-up; the figures are of the levels after it.
+        var levels = CliSymbols.OptionalWhole("LEVELS", $"levels autoplayed (default {DefaultLevels})", DefaultLevels, 2, int.MaxValue);
+        var ads = CliSymbols.Value("--ads", "fill=F,load=S", "run the desktop's simulated ad network with these settings",
+            v => AdSimulationSettings.Parse(v ?? "", out var error) is { } settings
+                ? Parsed<AdSimulationSettings?>.Ok(settings)
+                : Parsed<AdSimulationSettings?>.Fail(error!));
+        var analytics = CliSymbols.Flag("--analytics", "let the desktop's analytics file writer take the events");
+        var command = new Command("play", "levels autoplayed headless with the solver's pours: bytes per frame, pieces made, logic time") { levels, ads, analytics };
+        command.SetAction(r => Run(r.GetValue(levels), r.GetValue(ads), r.GetValue(analytics)));
+        return command;
+    }
+
+    public static int Run(int levels, AdSimulationSettings? ads, bool analytics)
+    {
         var dir = analytics ? Directory.CreateTempSubdirectory("sprinkles-bench-").FullName : null;
         var run = new Autoplay(levels, ads, dir);
         var ok = run.Play();

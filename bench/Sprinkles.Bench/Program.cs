@@ -1,30 +1,28 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Sprinkles.Desktop.Cli;
+
 namespace Sprinkles.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => CliRun.Invoke(Build(), args);
+
+    /// <summary>One command per benchmark; with none named, the engine's runs with its defaults.</summary>
+    public static Command Build()
     {
-        var verb = args.Length > 0 ? args[0] : "engine";
-        var rest = args.Length > 0 ? args[1..] : Array.Empty<string>();
-        switch (verb)
+        var root = new CliCommand("Sprinkles.Bench", "Speed and memory of the engine and the game, measured headless.")
         {
-            case "engine":
-                return EngineBench.Run(rest);
-            case "levels":
-                return LevelBench.Run(rest);
-            case "play":
-                return PlayBench.Run(rest);
-            case "soak":
-                return SoakBench.Run(rest);
-            case "shop":
-                return ShopBench.Run(rest);
-            case "fuzz":
-                return FuzzBench.Run(rest);
-            case "pictures":
-                return PictureBench.Run(rest);
-            default:
-                Console.Error.WriteLine("usage: Sprinkles.Bench [engine [frames] | levels | play [levels] [--ads fill=F,load=S] [--analytics] | shop [opens] | soak [levels] | fuzz [N] [--seed S] [--target preferences|remote|levels] | pictures]");
-                return 2;
-        }
+            Notes = "bad command line: exit 2; a benchmark whose pass condition failed: exit 1",
+        };
+        root.Add(new HelpOption());
+        Command[] benches =
+        [
+            EngineBench.Definition(), LevelBench.Definition(), PlayBench.Definition(), SoakBench.Definition(),
+            ShopBench.Definition(), FuzzBench.Definition(), PictureBench.Definition(),
+        ];
+        foreach (var bench in benches) root.Add(bench);
+        root.SetAction(_ => EngineBench.Run(EngineBench.DefaultFrames));
+        return root;
     }
 }

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
@@ -28,14 +30,17 @@ public static class ShopBench
     /// <summary>Frames let run after a tab change, so its selection, raise and shake have started before counting.</summary>
     private const int TabSettleFrames = 30;
 
-    public static int Run(string[] args)
+    public static Command Definition()
     {
-        var opens = DefaultOpens;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out opens) || opens < 2))
-        {
-            Console.Error.WriteLine("usage: Sprinkles.Bench shop [opens >= 2]");
-            return 2;
-        }
+        // The first open is measured apart from the later ones, so there must be a later one.
+        var opens = CliSymbols.OptionalWhole("OPENS", $"times the shop is opened (default {DefaultOpens})", DefaultOpens, 2, int.MaxValue);
+        var command = new Command("shop", "opening the shop headless, then every grid scrolled: time and bytes") { opens };
+        command.SetAction(r => Run(r.GetValue(opens)));
+        return command;
+    }
+
+    public static int Run(int opens)
+    {
         var game = new HeadlessGame();
         var services = game.InstallInMemoryServices(new InMemoryServices { RemoteConfig = new BundledRemoteValues() });
         var scene = game.BuildScene(new PlainAssets());

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
@@ -34,14 +36,17 @@ public static class SoakBench
     /// </summary>
     private const long FlatHeapSlackBytes = 1024 * 1024;
 
-    public static int Run(string[] args)
+    public static Command Definition()
     {
-        int levels = DefaultLevels;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out levels) || levels < CheckpointEvery))
-        {
-            Console.Error.WriteLine($"usage: Sprinkles.Bench soak [levels >= {CheckpointEvery}]");
-            return 2;
-        }
+        var levels = CliSymbols.OptionalWhole("LEVELS", $"levels autoplayed (default {DefaultLevels}, at least one checkpoint of {CheckpointEvery})",
+            DefaultLevels, CheckpointEvery, int.MaxValue);
+        var command = new Command("soak", "levels autoplayed headless: exceptions, piece pool and live heap at every checkpoint") { levels };
+        command.SetAction(r => Run(r.GetValue(levels)));
+        return command;
+    }
+
+    public static int Run(int levels)
+    {
 
         var log = new MemoryLog();
         var audio = new SilentAudioDevice();

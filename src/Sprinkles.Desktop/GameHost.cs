@@ -2,26 +2,15 @@ using Sprinkles.Desktop.Platform;
 
 namespace Sprinkles.Desktop;
 
-/// <summary>Starts the game window: reads the command line, claims the data directory, runs the session.</summary>
+/// <summary>Starts the game window: claims the data directory, runs the session.</summary>
 public static class GameHost
 {
     /// <summary>Exit code for a bad command line.</summary>
-    public const int UsageExitCode = 2;
+    public const int UsageExitCode = Cli.CliRun.UsageExitCode;
 
-    public static int Run(string[] args)
+    /// <summary>Runs the game with options the command line has already checked.</summary>
+    public static int Run(HostOptions options)
     {
-        var options = HostOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine("sprinkles: " + error);
-            Console.Error.WriteLine(HostOptions.Usage);
-            return UsageExitCode;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
-        }
         if (!DataDirectory.TryCreate(options.DataDir, out var dataDir, out var dirError))
         {
             Console.Error.WriteLine("sprinkles: " + dirError);

@@ -1,4 +1,7 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
+using Sprinkles.Desktop.Cli;
+using Sprinkles.Desktop.Platform;
 
 namespace Sprinkles.Desktop;
 
@@ -9,29 +12,11 @@ public sealed record HostOptions
     public const int DefaultHeight = 960;
     public const int DefaultFps = 60;
 
-    public const string Usage =
-        "usage: sprinkles [options]\n" +
-        "  --data-dir DIR            where preferences, logs and screenshots live\n" +
-        "                            (default $XDG_DATA_HOME/sprinkles or ~/.local/share/sprinkles)\n" +
-        "  --window WIDTHxHEIGHT     window size in pixels (default 540x960)\n" +
-        "  --remote-config SOURCE    remote configuration JSON file or http(s) URL\n" +
-        "  --settings FILE           build settings (attribution tokens, keys, ad unit ids)\n" +
-        "                            (default sprinkles.settings.json beside the executable)\n" +
-        "  --fps N                   target frame rate (default 60)\n" +
-        "  --ads fill=F,load=S       simulated ads: share of loads that fill (0 to 1, default 0.9)\n" +
-        "                            and seconds a load takes (default 1.5); fill=0 makes every ad fail\n" +
-        "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
-        "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
-        "  --demo                    show the renderer's demo scene instead of the game\n" +
-        "  --demo-wardrobe           show every hat and pet on donut stacks instead of the game\n" +
-        "  --demo-pictures           show every item's shop picture instead of the game\n" +
-        "  --help                    show this text\n" +
-        "exit codes: 0 closed normally, 1 failed, 2 bad command line,\n" +
-        "            3 already running on this data directory,\n" +
-        "            4 data directory not writable (the game does not start where progress cannot be saved)\n" +
-        "tools: sprinkles levels ... (see sprinkles levels --help)\n" +
-        "       sprinkles progress export FILE [--data-dir DIR]   copy the saved progress to FILE\n" +
-        "       sprinkles progress import FILE [--data-dir DIR]   replace it with FILE (the old one is kept)";
+    /// <summary>Smallest and largest window side: below it nothing is legible, above it no screen and no GPU texture.</summary>
+    public const int MinSide = 64;
+    public const int MaxSide = 8192;
+
+    public const int MaxFps = 1000;
 
     public string? DataDir { get; init; }
 
@@ -44,7 +29,7 @@ public sealed record HostOptions
     /// <summary>The build settings file given with --settings; null means the one beside the executable.</summary>
     public string? SettingsFile { get; init; }
     /// <summary>How the simulated ad network loads and fills.</summary>
-    public Platform.AdSimulationSettings Ads { get; init; } = new();
+    public AdSimulationSettings Ads { get; init; } = new();
 
     public int Fps { get; init; } = DefaultFps;
 
@@ -65,110 +50,21 @@ public sealed record HostOptions
 
     public bool Help { get; init; }
 
-    /// <summary>Reads the options; on a bad option returns null with a message for the user.</summary>
+    /// <summary>Reads the game's options alone; on a bad option returns null with a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = null;
-        var o = new HostOptions();
-        for (var i = 0; i < args.Count; i++)
+        var symbols = new Symbols();
+        var root = new Command(Cli.SprinklesCommandLine.ProgramName) { new HelpOption() };
+        symbols.AddTo(root);
+        root.SetAction(_ => 0);
+        var result = CliRun.Parse(root, args);
+        if (result.Action is HelpAction)
         {
-            var arg = args[i];
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string? Value()
-            {
-                if (inline is not null) return inline;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-
-            switch (arg)
-            {
-                case "--help":
-                case "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--demo":
-                    o = o with { Demo = true };
-                    break;
-                case "--demo-wardrobe":
-                    o = o with { DemoWardrobe = true };
-                    break;
-                case "--demo-pictures":
-                    o = o with { DemoPictures = true };
-                    break;
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a directory", out error);
-                    o = o with { DataDir = v };
-                    break;
-                }
-                case "--window":
-                {
-                    var v = Value();
-                    if (v is null || !TryParseSize(v, out var w, out var h))
-                        return Fail($"--window needs WIDTHxHEIGHT between 64 and 8192, for example 540x960 (got '{v}')", out error);
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
-                case "--remote-config":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("--remote-config needs a file or an http(s) URL", out error);
-                    o = o with { RemoteConfig = v };
-                    break;
-                }
-                case "--settings":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file", out error);
-                    o = o with { SettingsFile = v };
-                    break;
-                }
-                case "--ads":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("--ads needs fill=F,load=S (for example fill=0.9,load=1.5)", out error);
-                    var ads = Platform.AdSimulationSettings.Parse(v, out var adsError);
-                    if (ads is null) return Fail(adsError!, out error);
-                    o = o with { Ads = ads };
-                    break;
-                }
-                case "--fps":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < 1 || fps > 1000)
-                        return Fail($"--fps needs a whole number from 1 to 1000 (got '{v}')", out error);
-                    o = o with { Fps = fps, FpsExplicit = true };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file path", out error);
-                    o = o with { ScreenshotPath = Path.GetFullPath(v) };
-                    break;
-                }
-                case "--screenshot-after":
-                {
-                    var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                        return Fail($"--screenshot-after needs a number of seconds (got '{v}')", out error);
-                    o = o with { ScreenshotAfter = s };
-                    break;
-                }
-                default:
-                    return Fail($"unknown option '{args[i]}' (try --help)", out error);
-            }
+            error = null;
+            return new HostOptions { Help = true };
         }
-        return o;
+        error = CliRun.Problem(result);
+        return error is null ? symbols.Read(result) : null;
     }
 
     /// <summary>"540x960" into its two numbers.</summary>
@@ -177,14 +73,92 @@ public sealed record HostOptions
         width = height = 0;
         var x = text.IndexOfAny(['x', 'X']);
         if (x <= 0) return false;
-        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+        return int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
-    private static HostOptions? Fail(string message, out string? error)
+    /// <summary>The game's options as the command line declares them; <see cref="Read"/> turns a parse into options.</summary>
+    public sealed class Symbols
     {
-        error = message;
-        return null;
+        private readonly Option<string?> _dataDir = CliSymbols.Text(DataDirectory.OptionName, "DIR",
+            "where preferences, logs and screenshots live\n(default $XDG_DATA_HOME/sprinkles or ~/.local/share/sprinkles)",
+            "--data-dir needs a directory");
+
+        private readonly Option<(int Width, int Height)> _window = CliSymbols.Value<(int, int)>("--window", "WIDTHxHEIGHT",
+            $"window size in pixels (default {DefaultWidth}x{DefaultHeight})",
+            v => v is not null && TryParseSize(v, out var w, out var h)
+                ? Parsed<(int, int)>.Ok((w, h))
+                : Parsed<(int, int)>.Fail($"--window needs WIDTHxHEIGHT between {MinSide} and {MaxSide}, for example {DefaultWidth}x{DefaultHeight} (got '{v}')"));
+
+        private readonly Option<string?> _remoteConfig = CliSymbols.Text("--remote-config", "SOURCE",
+            "remote configuration JSON file or http(s) URL", "--remote-config needs a file or an http(s) URL");
+
+        private readonly Option<string?> _settings = CliSymbols.Text("--settings", "FILE",
+            "build settings (attribution tokens, keys, ad unit ids)\n(default sprinkles.settings.json beside the executable)", "--settings needs a file");
+
+        private readonly Option<int> _fps = CliSymbols.Value("--fps", "N", $"target frame rate (default {DefaultFps})",
+            v => int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var fps) && fps is >= 1 and <= MaxFps
+                ? Parsed<int>.Ok(fps)
+                : Parsed<int>.Fail($"--fps needs a whole number from 1 to {MaxFps} (got '{v}')"));
+
+        // The value's syntax belongs to the simulated ad network; the text here only points at it.
+        private readonly Option<AdSimulationSettings?> _ads = CliSymbols.Value("--ads", "fill=F,load=S",
+            "simulated ads: share of loads that fill (0 to 1, default 0.9)\nand seconds a load takes (default 1.5); fill=0 makes every ad fail",
+            v => string.IsNullOrWhiteSpace(v)
+                ? Parsed<AdSimulationSettings?>.Fail("--ads needs fill=F,load=S (for example fill=0.9,load=1.5)")
+                : AdSimulationSettings.Parse(v, out var adsError) is { } ads ? Parsed<AdSimulationSettings?>.Ok(ads) : Parsed<AdSimulationSettings?>.Fail(adsError!));
+
+        private readonly Option<string?> _screenshot = CliSymbols.Value("--screenshot", "PATH", "write a PNG of the window to PATH ...",
+            v => FullPath(v) is { } path ? Parsed<string?>.Ok(path) : Parsed<string?>.Fail("--screenshot needs a file path"));
+
+        private readonly Option<double> _screenshotAfter = CliSymbols.Value("--screenshot-after", "SECS", "... after this many seconds of game time (default 3)",
+            v => double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s >= 0
+                ? Parsed<double>.Ok(s)
+                : Parsed<double>.Fail($"--screenshot-after needs a number of seconds (got '{v}')"));
+
+        private readonly Option<bool> _demo = CliSymbols.Flag("--demo", "show the renderer's demo scene instead of the game");
+        private readonly Option<bool> _demoWardrobe = CliSymbols.Flag("--demo-wardrobe", "show every hat and pet on donut stacks instead of the game");
+        private readonly Option<bool> _demoPictures = CliSymbols.Flag("--demo-pictures", "show every item's shop picture instead of the game");
+
+        public void AddTo(Command command)
+        {
+            Option[] all = [_dataDir, _window, _remoteConfig, _settings, _fps, _ads, _screenshot, _screenshotAfter, _demo, _demoWardrobe, _demoPictures];
+            foreach (var option in all) command.Add(option);
+        }
+
+        public HostOptions Read(ParseResult r)
+        {
+            var o = new HostOptions
+            {
+                DataDir = r.GetValue(_dataDir),
+                RemoteConfig = r.GetValue(_remoteConfig),
+                SettingsFile = r.GetValue(_settings),
+                ScreenshotPath = r.GetValue(_screenshot),
+                Demo = r.GetValue(_demo),
+                DemoWardrobe = r.GetValue(_demoWardrobe),
+                DemoPictures = r.GetValue(_demoPictures),
+            };
+            if (Given(r, _window)) o = o with { Width = r.GetValue(_window).Width, Height = r.GetValue(_window).Height };
+            if (Given(r, _fps)) o = o with { Fps = r.GetValue(_fps), FpsExplicit = true };
+            if (r.GetValue(_ads) is { } ads) o = o with { Ads = ads };
+            if (Given(r, _screenshotAfter)) o = o with { ScreenshotAfter = r.GetValue(_screenshotAfter) };
+            return o;
+        }
+
+        private static bool Given(ParseResult r, Option option) => r.GetResult(option) is { Implicit: false };
+
+        private static string? FullPath(string? v)
+        {
+            if (string.IsNullOrWhiteSpace(v)) return null;
+            try
+            {
+                return Path.GetFullPath(v);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return null;
+            }
+        }
     }
 }

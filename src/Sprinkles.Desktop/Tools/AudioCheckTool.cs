@@ -19,7 +19,14 @@ public static unsafe class AudioCheckTool
     private static int _mixPeakBits;
     private const double MusicSliceSeconds = 0.3;
 
-    public static int Run(string[] args)
+    public static System.CommandLine.Command Definition()
+    {
+        var command = new System.CommandLine.Command("__audio-check", "play every clip on the audio output and tell which reached it (exit 0 when all did)");
+        command.SetAction(_ => Run());
+        return command;
+    }
+
+    private static int Run()
     {
         var log = new ConsoleLog();
         var device = AudioDeviceFactory.Create(log);

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Sprinkles.Desktop.Audio;
+using Sprinkles.Desktop.Cli;
 
 namespace Sprinkles.Desktop.Tools;
 
@@ -13,14 +15,16 @@ public static class ExportSoundsTool
     /// <summary>Volume the music plays at under the effects (the music player's faded-in level).</summary>
     public const float MusicPlayVolume = 0.6f;
 
-    public static int Run(string[] args)
+    public static Command Definition()
     {
-        if (args.Length != 1 || string.IsNullOrWhiteSpace(args[0]))
-        {
-            Console.Error.WriteLine("usage: sprinkles __export-sounds DIR");
-            return 2;
-        }
-        var dir = args[0];
+        var dir = CliSymbols.Positional("DIR", "the folder the WAV files go to (made when missing)");
+        var command = new Command("__export-sounds", "write every synthesised clip as a WAV file and print its loudness figures") { dir };
+        command.SetAction(r => Run(r.GetValue(dir)!));
+        return command;
+    }
+
+    public static int Run(string dir)
+    {
         try
         {
             Directory.CreateDirectory(dir);

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Game.Levels;
 
@@ -12,56 +14,92 @@ namespace Sprinkles.Desktop.Tools;
 /// </summary>
 public static class LevelTool
 {
-    private const string Usage = """
-        usage:
-          sprinkles levels check FILE [--budget N] [--quiet]
-          sprinkles levels generate --count N --seed S --out FILE
-          sprinkles levels chart FILE OUT.png
-          sprinkles levels stats FILE
-        """;
+    /// <summary>The most levels one generate run makes: ten times the shipped table of 1000, so a slip of the keyboard is refused, not run out of memory.</summary>
+    public const int MaxGenerateCount = 10_000;
 
-    public static int Run(string[] args)
+    public const int DefaultGenerateCount = 240;
+
+    public static Command Definition()
     {
-        if (args.Length == 0)
+        var levels = new Command("levels", "check a level document, generate a table, chart or list its difficulty")
         {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+            CheckCommand(), GenerateCommand(), ChartCommand(), StatsCommand(),
+        };
+        return levels;
+    }
+
+    private static CliCommand CheckCommand()
+    {
+        var file = CliSymbols.Positional("FILE", "the level document");
+        var budget = CliSymbols.Whole("--budget", "N", $"positions the solver may visit per level (default {Solver.DefaultStateBudget})",
+            Solver.DefaultStateBudget, 1, int.MaxValue);
+        var quiet = CliSymbols.Flag("--quiet", "leave out the table of stages: only problems and the summary");
+        var check = new CliCommand("check", "prove every level of FILE solvable and within the rules") { Notes = ExitCodes };
+        check.Add(file);
+        check.Add(budget);
+        check.Add(quiet);
+        check.SetAction(r => Guarded(() => Check(r.GetValue(file)!, r.GetValue(budget), r.GetValue(quiet))));
+        return check;
+    }
+
+    private static CliCommand GenerateCommand()
+    {
+        var count = CliSymbols.Whole("--count", "N", $"levels to make (default {DefaultGenerateCount})", DefaultGenerateCount, 1, MaxGenerateCount,
+            "the most levels one run makes");
+        var seed = CliSymbols.Whole("--seed", "S", "seed of the generator: the same seed makes the same table (default 1)", 1, int.MinValue, int.MaxValue);
+        var output = CliSymbols.Text("--out", "FILE", "where the table is written", "--out needs a file");
+        output.Required = true;
+        var generate = new CliCommand("generate", "make a table of proven levels and check it") { Notes = ExitCodes };
+        generate.Add(count);
+        generate.Add(seed);
+        generate.Add(output);
+        generate.SetAction(r => Guarded(() => Generate(r.GetValue(count), r.GetValue(seed), r.GetValue(output)!)));
+        return generate;
+    }
+
+    private static CliCommand ChartCommand()
+    {
+        var file = CliSymbols.Positional("FILE", "the level document");
+        var png = CliSymbols.Positional("OUT.png", "the chart to write");
+        var chart = new CliCommand("chart", "draw the difficulty of every level of FILE as a PNG") { Notes = ExitCodes };
+        chart.Add(file);
+        chart.Add(png);
+        chart.SetAction(r => Guarded(() => Chart(r.GetValue(file)!, r.GetValue(png)!)));
+        return chart;
+    }
+
+    private static CliCommand StatsCommand()
+    {
+        var file = CliSymbols.Positional("FILE", "the level document");
+        var stats = new CliCommand("stats", "list the difficulty figures of every level of FILE") { Notes = ExitCodes };
+        stats.Add(file);
+        stats.SetAction(r => Guarded(() => Stats(r.GetValue(file)!)));
+        return stats;
+    }
+
+    private const string ExitCodes = "exit codes: 0 all well, 1 the document has problems, 2 the command line or a file is wrong";
+
+    /// <summary>A file that cannot be read or written is one line and exit 2, never a stack trace.</summary>
+    private static int Guarded(Func<int> run)
+    {
         try
         {
-            var options = LevelsToolOptions.Parse(args[1..]);
-            return args[0] switch
-            {
-                "check" => Check(options),
-                "generate" => Generate(options),
-                "chart" => Chart(options),
-                "stats" => Stats(options),
-                _ => Fail($"unknown levels command \"{args[0]}\""),
-            };
+            return run();
         }
         catch (LevelsToolException e)
         {
-            return Fail(e.Message, e.ShowsUsage);
+            Console.Error.WriteLine("levels: " + e.Message);
+            return CliRun.UsageExitCode;
         }
     }
 
-    private static int Fail(string message, bool showUsage = true)
+    private static int Check(string file, int budget, bool quiet)
     {
-        Console.Error.WriteLine("levels: " + message);
-        if (showUsage) Console.Error.WriteLine(Usage);
-        return 2;
-    }
-
-    private static int Check(LevelsToolOptions options)
-    {
-        var file = options.Positional(0, "FILE");
         var text = ReadFile(file);
-        var budget = options.Int("--budget", Solver.DefaultStateBudget);
-        if (budget < 1) throw new LevelsToolException("--budget must be at least 1");
         var checker = new LevelChecker(budget);
         var report = checker.CheckText(text, Progress("checked"));
 
-        if (!options.Flag("--quiet") && report.Stages.Count > 0)
+        if (!quiet && report.Stages.Count > 0)
         {
             Console.WriteLine("stage bottles colours  result       pours   positions      ms");
             foreach (var s in report.Stages)
@@ -77,12 +115,8 @@ public static class LevelTool
         return report.IsClean ? 0 : 1;
     }
 
-    private static int Generate(LevelsToolOptions options)
+    private static int Generate(int count, int seed, string output)
     {
-        var count = options.Int("--count", 240);
-        var seed = options.Int("--seed", 1);
-        var output = options.Required("--out");
-        if (count < 1) throw new LevelsToolException("--count must be at least 1");
         var clock = Stopwatch.StartNew();
         var levels = new LevelGenerator(seed).Generate(count, Progress("placed"));
         var hard = levels.Where(l => l.Slot.Role == SlotRole.Hard).Select(l => l.Design.stage).ToHashSet();
@@ -97,10 +131,8 @@ public static class LevelTool
         return report.IsClean ? 0 : 1;
     }
 
-    private static int Chart(LevelsToolOptions options)
+    private static int Chart(string file, string output)
     {
-        var file = options.Positional(0, "FILE");
-        var output = options.Positional(1, "OUT.png");
         var levels = Survey(file);
         var how = "";
         Writing(output, () => how = LevelsChart.Draw(levels, output));
@@ -108,9 +140,9 @@ public static class LevelTool
         return 0;
     }
 
-    private static int Stats(LevelsToolOptions options)
+    private static int Stats(string file)
     {
-        var levels = Survey(options.Positional(0, "FILE"));
+        var levels = Survey(file);
         Console.WriteLine("stage colours bottles moves proven deadFirst deadPaths fatalPour choices wrongCost score hard");
         foreach (var l in levels)
         {

@@ -1,13 +1,11 @@
 namespace Sprinkles.Desktop.Tools;
 
 /// <summary>
-/// A mistake on the level tool's command line or with its files; reported as one line, never a stack trace.
-/// Only a command-line mistake is followed by the usage: after a missing file it would bury the one line that matters.
+/// A level tool's file that cannot be read or written, or holds nothing to work on: reported as one
+/// line, never a stack trace, and without the usage, which would bury the one line that matters.
+/// Mistakes on the command line itself are the parser's to report.
 /// </summary>
-public sealed class LevelsToolException(string message, bool showsUsage = true) : Exception(message)
+public sealed class LevelsToolException(string message) : Exception(message)
 {
-    public bool ShowsUsage { get; } = showsUsage;
-
-    /// <summary>A file that cannot be read or written, or holds nothing to work on.</summary>
-    public static LevelsToolException FileProblem(string message) => new(message, showsUsage: false);
+    public static LevelsToolException FileProblem(string message) => new(message);
 }

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
 
@@ -20,14 +22,28 @@ public static class PrefsStressTool
     private const int UsageExitCode = 2;
     private const int WriteFailedExitCode = 1;
 
-    public static int Run(string[] args)
+    public static Command Definition()
     {
-        if (!TryParse(args, out string? dataDirOption, out long count, out int keys, out string? usage))
+        var dataDir = CliSymbols.Text(DataDirectory.OptionName, "DIR", "the data directory to write in (never the player's: it must be named)", "--data-dir needs a directory");
+        dataDir.Required = true;
+        var count = CliSymbols.Value("--count", "N", "pairs of writes before stopping (default: until killed)",
+            v => long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                ? Parsed<long>.Ok(n)
+                : Parsed<long>.Fail($"--count wants a whole number from 0, not \"{v}\""));
+        count.DefaultValueFactory = _ => -1;
+        var keys = CliSymbols.Whole("--keys", "K", $"distinct keys written (default {DefaultKeys})", DefaultKeys, 1, int.MaxValue);
+        var command = new Command("__prefs-stress", "write preferences as fast as the store allows, acknowledging each on stdout (the durability tests kill it at random)")
         {
-            Console.Error.WriteLine(usage);
-            Console.Error.WriteLine("usage: sprinkles __prefs-stress --data-dir DIR [--count N] [--keys K]");
-            return UsageExitCode;
-        }
+            dataDir, count, keys,
+        };
+        command.SetAction(r => Run(r.GetValue(dataDir)!, r.GetValue(count), r.GetValue(keys)));
+        return command;
+    }
+
+    private const int DefaultKeys = 50;
+
+    private static int Run(string dataDirOption, long count, int keys)
+    {
         if (!DataDirectory.TryCreate(dataDirOption, out string dataDir, out string? dirError))
         {
             Console.Error.WriteLine(dirError);
@@ -74,39 +90,6 @@ public static class PrefsStressTool
         }
         output.WriteLine($"ok {key} {value.ToString(CultureInfo.InvariantCulture)}");
         output.Flush();
-        return true;
-    }
-
-    private static bool TryParse(string[] args, out string? dataDir, out long count, out int keys, out string? error)
-    {
-        dataDir = DataDirectory.FindOption(args);
-        count = -1;
-        keys = 50;
-        error = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case DataDirectory.OptionName:
-                    i++;
-                    break;
-                case "--count" when i + 1 < args.Length && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out count) && count >= 0:
-                    i++;
-                    break;
-                case "--keys" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out keys) && keys > 0:
-                    i++;
-                    break;
-                default:
-                    if (args[i].StartsWith(DataDirectory.OptionName + "=", StringComparison.Ordinal)) break;
-                    error = $"unexpected argument '{args[i]}'";
-                    return false;
-            }
-        }
-        if (dataDir is null)
-        {
-            error = "__prefs-stress needs --data-dir DIR (it is a test tool and must not touch the player's files)";
-            return false;
-        }
         return true;
     }
 }

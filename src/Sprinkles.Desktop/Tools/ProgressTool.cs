@@ -1,6 +1,8 @@
 using System.Buffers;
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
+using Sprinkles.Desktop.Cli;
 using Sprinkles.Desktop.Platform;
 
 namespace Sprinkles.Desktop.Tools;
@@ -16,42 +18,44 @@ namespace Sprinkles.Desktop.Tools;
 public static class ProgressTool
 {
     public const int BadFileExitCode = 1;
-    public const int UsageExitCode = 2;
+    public const int UsageExitCode = CliRun.UsageExitCode;
 
     /// <summary>Infix of the copy of the progress an import replaced.</summary>
     public const string KeptInfix = ".before-import-";
 
-    public const string Usage = """
-        usage:
-          sprinkles progress export FILE [--data-dir DIR]   write the saved progress to FILE
-          sprinkles progress import FILE [--data-dir DIR]   replace the saved progress with FILE
-                                                            (the old progress is kept beside it)
-        exit codes: 0 done, 1 unusable file, 2 usage, 3 the game is running, 4 data directory not writable
-        """;
+    private const string ExitCodes = "exit codes: 0 done, 1 unusable file, 2 usage, 3 the game is running, 4 data directory not writable";
 
-    public static int Run(string[] args) => Run(args, TimeProvider.System);
+    public static Command Definition() => Definition(TimeProvider.System);
 
-    internal static int Run(string[] args, TimeProvider clock)
+    internal static Command Definition(TimeProvider clock) => new("progress", "carry the saved progress to another machine")
     {
-        string? dataDirOption = DataDirectory.FindOption(args);
-        var rest = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == DataDirectory.OptionName) i++;
-            else if (!args[i].StartsWith(DataDirectory.OptionName + "=", StringComparison.Ordinal)) rest.Add(args[i]);
-        }
-        if (rest.Count != 2 || rest[0] is not ("export" or "import") || rest[1].StartsWith("--", StringComparison.Ordinal))
-        {
-            if (rest.Count > 0 && rest[0] is "--help" or "-h")
-            {
-                Console.WriteLine(Usage);
-                return 0;
-            }
-            return Fail(rest.Count == 0 ? "which command: export or import?" : $"cannot understand '{string.Join(' ', rest)}'", UsageExitCode, showUsage: true);
-        }
-        string file = Path.GetFullPath(rest[1]);
+        Verb("export", "write the saved progress to FILE", importing: false, clock),
+        Verb("import", "replace the saved progress with FILE (the old progress is kept beside it)", importing: true, clock),
+    };
 
-        bool importing = rest[0] == "import";
+    private static CliCommand Verb(string name, string description, bool importing, TimeProvider clock)
+    {
+        var file = CliSymbols.Positional("FILE", importing ? "the progress file to read" : "the file to write");
+        var dataDir = CliSymbols.Text(DataDirectory.OptionName, "DIR", "the game's data directory (default as the game's)", "--data-dir needs a directory");
+        var verb = new CliCommand(name, description) { Notes = ExitCodes };
+        verb.Add(file);
+        verb.Add(dataDir);
+        verb.SetAction(r => Run(importing, r.GetValue(file)!, r.GetValue(dataDir), clock));
+        return verb;
+    }
+
+    private static int Run(bool importing, string fileArgument, string? dataDirOption, TimeProvider clock)
+    {
+        string file;
+        try
+        {
+            file = Path.GetFullPath(fileArgument);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail($"cannot use '{fileArgument}' as a file: {e.Message}", UsageExitCode);
+        }
+
         string dataDir;
         if (importing)
         {
@@ -198,10 +202,9 @@ public static class ProgressTool
         return name;
     }
 
-    private static int Fail(string message, int exitCode, bool showUsage = false)
+    private static int Fail(string message, int exitCode)
     {
         Console.Error.WriteLine("progress: " + message);
-        if (showUsage) Console.Error.WriteLine(Usage);
         return exitCode;
     }
 }

@@ -9,7 +9,7 @@ public sealed class ExportedClips : IDisposable
     public ExportedClips()
     {
         Directory = Path.Combine(Path.GetTempPath(), "sprinkles-sounds-" + Guid.NewGuid().ToString("N"));
-        var code = ExportSoundsTool.Run([Directory]);
+        var code = ExportSoundsTool.Run(Directory);
         if (code != 0) throw new InvalidOperationException($"export-sounds ended with {code}");
         foreach (var path in System.IO.Directory.GetFiles(Directory, "*.wav"))
         {

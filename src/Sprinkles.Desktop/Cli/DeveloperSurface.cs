@@ -1,0 +1,48 @@
+using System.CommandLine;
+using Sprinkles.Desktop.Tools;
+
+namespace Sprinkles.Desktop.Cli;
+
+/// <summary>An environment switch a developer sets: its name, the values it takes, who reads it and what it does.</summary>
+public sealed record DeveloperSwitch(string Name, string Values, string ReadBy, string Help);
+
+/// <summary>
+/// Everything the game offers developers beyond its options, in one place: the environment switches
+/// read by the game, the tests and the scripts, and the hidden commands of the executable.
+/// <c>sprinkles --help-dev</c> prints it; a test checks that every switch the sources read is here.
+/// </summary>
+public static class DeveloperSurface
+{
+    public const string OptionName = "--help-dev";
+
+    public static readonly IReadOnlyList<DeveloperSwitch> Switches =
+    [
+        new(StartupTrace.Variable, "1", "game", "log the launch's milestones in ms after process start, and where the first frame's time went"),
+        new("SPRINKLES_FRAME_STATS", "1|full", "game", "log the frame cost every ten seconds; full also draws every frame in full"),
+        new("SPRINKLES_SOFTWARE_GL", "1", "game", "treat the window as drawn in software (no multisampling, edges smoothed by a filter)"),
+        new(GameSession.EchoVariable, "1", "game", "print presses, releases and the game clock on stdout, for the window tests to wait on"),
+        new("SPRINKLES_GAME_EXE", "PATH", "tests", "the game executable the tests start (./test sets the native build); unset: the managed build"),
+        new("SPRINKLES_KEEP_RUNS", "1", "tests", "keep each window test's data directory and screenshots"),
+        new("SPRINKLES_DOCS_SHOTS", "1", "tests", "copy the window tests' pictures of level 1 into docs/ (scripts/docs-shots.sh)"),
+        new("SPRINKLES_BENCH_SCREEN", "1", "scripts", "set by scripts/bench-startup.sh for its own run inside its virtual screen; not set by hand"),
+    ];
+
+    /// <summary>The executable's hidden commands, for tests and measurements; help leaves them out.</summary>
+    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition()];
+
+    public static void Write(TextWriter output)
+    {
+        output.WriteLine("environment switches (read by the game, the tests or the scripts):");
+        foreach (var s in Switches)
+        {
+            output.WriteLine($"  {s.Name}={s.Values}");
+            output.WriteLine($"      ({s.ReadBy}) {s.Help}");
+        }
+        output.WriteLine("hidden commands:");
+        foreach (var c in Commands())
+        {
+            foreach (var line in CliHelp.UsageLines(SprinklesCommandLine.ProgramName + " " + c.Name, c)) output.WriteLine("  " + line["usage: ".Length..]);
+            output.WriteLine("      " + c.Description);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Sprinkles.Desktop.Tools;
+
+namespace Sprinkles.Desktop.Cli;
+
+/// <summary>The executable's whole command line: the game's options, its tools, and the developers' commands.</summary>
+public static class SprinklesCommandLine
+{
+    public const string ProgramName = "sprinkles";
+
+    private const string Notes = """
+        exit codes: 0 closed normally, 1 failed, 2 bad command line,
+                    3 already running on this data directory,
+                    4 data directory not writable (the game does not start where progress cannot be saved)
+        developers: sprinkles --help-dev lists the environment switches and the hidden commands
+        """;
+
+    public static CliCommand Build()
+    {
+        var game = new HostOptions.Symbols();
+        var root = new CliCommand(ProgramName, "Sprinkles, the colour-sort puzzle game with donuts, in a desktop window.") { Notes = Notes };
+        game.AddTo(root);
+        root.Add(new HelpOption());
+        root.Add(new Option<bool>("--version")
+        {
+            Description = "print the version and the commit it was built from",
+            Arity = ArgumentArity.Zero,
+            Action = new PrintAction(o => o.WriteLine(BuildInfo.Line)),
+        });
+        root.Add(new Option<bool>(DeveloperSurface.OptionName)
+        {
+            Description = "list the developers' environment switches and hidden commands",
+            Arity = ArgumentArity.Zero,
+            Action = new PrintAction(DeveloperSurface.Write),
+        });
+        root.SetAction(r => GameHost.Run(game.Read(r)));
+        root.Add(LevelTool.Definition());
+        root.Add(ProgressTool.Definition());
+        foreach (var command in DeveloperSurface.Commands())
+        {
+            command.Hidden = true;
+            root.Add(command);
+        }
+        return root;
+    }
+
+    public static int Run(string[] args) => CliRun.Invoke(Build(), args);
+}
