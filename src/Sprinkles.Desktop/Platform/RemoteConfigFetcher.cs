@@ -52,10 +52,20 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
         Timeout = timeout ?? DefaultTimeout;
     }
 
-    /// <summary>Where the values come from, fit for a log line (no query, no credentials).</summary>
-    public string SourceName => _url is not null
+    /// <summary>
+    /// Most characters of the source a log line carries. A real path or URL is far shorter; a whole
+    /// document pasted as the option's value must not be copied into every line about it.
+    /// </summary>
+    public const int MaxLoggedSourceChars = 200;
+
+    /// <summary>Where the values come from, fit for a log line (no query, no credentials, cut to <see cref="MaxLoggedSourceChars"/>).</summary>
+    public string SourceName => ForLog(_url is not null
         ? _url.Scheme + "://" + _url.Authority + _url.AbsolutePath
-        : _source ?? "built-in " + RemoteConfigBuilder.DefaultsFile;
+        : _source ?? "built-in " + RemoteConfigBuilder.DefaultsFile);
+
+    /// <summary>The first <see cref="MaxLoggedSourceChars"/> characters of <paramref name="text"/>, and "…" when there were more.</summary>
+    public static string ForLog(string text) =>
+        text.Length <= MaxLoggedSourceChars ? text : string.Concat(text.AsSpan(0, MaxLoggedSourceChars), "…");
 
     public TimeSpan Timeout { get; }
 
