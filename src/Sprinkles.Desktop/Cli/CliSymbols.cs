@@ -18,7 +18,7 @@ public readonly record struct Parsed<T>(T Value, string? Error)
 /// </summary>
 public static class CliSymbols
 {
-    /// <summary>An option with one value, turned into <typeparamref name="T"/> by <paramref name="parse"/> (null when none was given).</summary>
+    /// <summary>An option with one value, turned into <typeparamref name="T"/> by <paramref name="parse"/>, which gets null when the option came without one.</summary>
     public static Option<T> Value<T>(string name, string helpName, string description, Func<string?, Parsed<T>> parse) => new(name)
     {
         HelpName = helpName,
