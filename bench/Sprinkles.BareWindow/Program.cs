@@ -5,7 +5,8 @@ namespace Sprinkles.BareWindow;
 
 /// <summary>
 /// The floor for the game's start-up: a window of the game's size that draws one frame, with the
-/// same window library and the same build, and nothing else. It prints how long after its process
+/// same window library and the same build, and nothing else. The frame is a clear and no more:
+/// even one line of text readies a shader and uploads the library's font, which a floor must not pay. It prints how long after its process
 /// started that frame was drawn, in the words the start-up bench reads from the game's log.
 /// With <c>--seconds S</c> it goes on drawing at 60 frames a second for that long, so its memory
 /// and processor use can be read beside the game's.
@@ -52,7 +53,6 @@ public static class Program
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.RayWhite);
-        Raylib.DrawText("bare window", 20, 20, 20, Color.DarkGray);
         Raylib.EndDrawing();
     }
 }

@@ -45,6 +45,35 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.OnDisable", "a.OnEnable", "a.Start", "a.Update" }, Trace.Lines);
     }
 
+    /// <summary>Switches its part off while its own object goes off, as a screen tidying its parts on hiding does.</summary>
+    private sealed class HidesPartOnDisable : Component
+    {
+        public GameObject? Part;
+
+        protected internal override void OnDisable() => Part?.SetActive(false);
+    }
+
+    [Fact]
+    public void AChildSwitchedOffByItsParentsDisableStepIsDisabledAndEnabledAgainOnItsNextShowing()
+    {
+        var screen = _world.CreateObject("screen");
+        var part = _world.CreateObject("part", screen);
+        var deeper = _world.CreateObject("deeper", part);
+        screen.AddComponent<HidesPartOnDisable>().Part = part;
+        part.AddComponent<Probe>();
+        deeper.AddComponent<Probe>();
+        Trace.Clear();
+
+        screen.SetActive(false);
+        Assert.Equal(new[] { "part.OnDisable", "deeper.OnDisable" }, Trace.Lines);
+
+        Trace.Clear();
+        screen.SetActive(true);
+        Assert.Empty(Trace.Lines);
+        part.SetActive(true);
+        Assert.Equal(new[] { "part.OnEnable", "deeper.OnEnable" }, Trace.Lines);
+    }
+
     [Fact]
     public void ComponentUnderInactiveAncestorWakesWhenTheAncestorIsActivated()
     {

@@ -383,14 +383,21 @@ public sealed class World
         }
     }
 
-    /// <summary>Called when <paramref name="root"/> stopped being active in the hierarchy.</summary>
-    internal void DeactivateTree(GameObject root)
+    /// <summary>
+    /// Called when <paramref name="root"/> stopped being active in the hierarchy. A disable step
+    /// may switch a child off on its way out (a screen hiding its parts as it hides); that child
+    /// was active until this call, so its components still owe their disable step: children that
+    /// are off are visited too, and what in them is still marked enabled is disabled.
+    /// </summary>
+    internal void DeactivateTree(GameObject root) => DeactivateTree(root, wasActive: true);
+
+    private void DeactivateTree(GameObject root, bool wasActive)
     {
         var comps = root.components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || (!wasActive && !c.enabledNotified)) continue;
             StopSequencesOf(c);
             RunDisable(c);
         }
@@ -398,7 +405,7 @@ public sealed class World
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf) DeactivateTree(child);
+            DeactivateTree(child, wasActive && child.ActiveSelf);
         }
     }
 

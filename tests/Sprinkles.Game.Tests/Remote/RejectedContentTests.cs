@@ -65,6 +65,9 @@ public class RejectedContentTests
         Assert.Equal(14, game.Config.levelDesign[1].levels.Length);
     }
 
+    /// <summary>The interstitial cool-down in the bundled published values (remote-defaults.json).</summary>
+    private const float PublishedInterstitialWait = 90f;
+
     public static TheoryData<string, string> BadRecordTexts => new()
     {
         { "AdsControll", "not json" },
@@ -79,7 +82,9 @@ public class RejectedContentTests
         var game = new RemoteGame();
         game.FetchSucceeds(new() { [key] = text });
 
-        Assert.Equal(30f, game.Config.adsData.timeWaitInter);
+        // A record whose text did not decode keeps the value it had before loading ended (its
+        // default); the others decode the bundled published values.
+        Assert.Equal(key == "AdsControll" ? new AdsData().timeWaitInter : PublishedInterstitialWait, game.Config.adsData.timeWaitInter);
         Assert.Equal(100, game.Config.endGameData.currencyBonusWinGame);
         Assert.Equal(1500, game.Config.inShopData.valueOpenRandom);
         Assert.Equal(1, game.LogLinesContaining(key));

@@ -84,6 +84,22 @@ public class EndGameTests
     }
 
     [Fact]
+    public void Every_full_bar_of_a_session_opens_its_box_and_offers_its_prize()
+    {
+        SetRemote(100, 100);
+        for (var bar = 1; bar <= 4; bar++)
+        {
+            Show();
+            _game.Advance(WholeShowing);
+            Assert.True(Screen.itemOpenBox!.ActiveSelf, "box of bar " + bar);
+            Assert.True(Screen.btnCollect!.ActiveSelf, "prize of bar " + bar);
+            Hide();
+            _game.Advance(0.5);
+        }
+        Assert.Equal(4, _game.Log.Lines.Count(l => l.Message.StartsWith("reward screen: the prize is offered", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Fill_runs_linearly_from_zero_to_the_new_fraction_over_two_seconds()
     {
         Show();
