@@ -144,27 +144,21 @@ public static class ShopPopupBuilder
             p.model = stage.Stack;
         });
 
-        // Tabs.
-        var tabs = UiKit.Row(card, "Tabs", TabRowSize, TabSpacing, UiAlignment.MiddleCenter);
-        var (btnSkin, rectSkin) = Tab(tabs.GameObject, "Skin", "Skins");
-        var (btnHat, rectHat) = Tab(tabs.GameObject, "Hat", "Hats");
-        var (btnPet, rectPet) = Tab(tabs.GameObject, "Pet", "Pets");
-        var (btnEmoji, rectEmoji) = Tab(tabs.GameObject, "Emoji", "Themes");
-
-        // Grids: one page per tab, stacked; the chosen tab's page is moved to the front.
+        // Tabs, and under them one page per tab, stacked: the chosen tab's page is moved to the front.
+        var tabRow = UiKit.Row(card, "Tabs", TabRowSize, TabSpacing, UiAlignment.MiddleCenter);
         var grids = UiKit.Panel(card, "Grids", GridSize);
         var templates = world.CreateObject("Templates", frame.GameObject);
         templates.AddComponent<RectTransform>();
         // Never shown: the templates are copied, never woken.
         templates.SetActive(false);
-        var (scvHat, contentHat) = Page(grids.GameObject, "Hat");
-        var (scvSkin, contentSkin) = Page(grids.GameObject, "Skin");
-        var (scvPet, contentPet) = Page(grids.GameObject, "Pet");
-        var (scvEmoji, contentEmoji) = Page(grids.GameObject, "Emoji");
-        var hatTile = ItemTileBuilder.BuildTemplate<HatItemUI>(templates, "HatItemUI", assets);
-        var skinTile = ItemTileBuilder.BuildTemplate<SkinItemUI>(templates, "SkinItemUI", assets);
-        var petTile = ItemTileBuilder.BuildTemplate<PetItemUI>(templates, "PetItemUI", assets);
-        var emojiTile = ItemTileBuilder.BuildTemplate<EmojiItemUI>(templates, "EmojiItemUI", assets);
+        var tabs = new ShopTab[TabTable.Length];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var row = TabTable[i];
+            var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label);
+            var (scroll, content) = Page(grids.GameObject, row.Name);
+            tabs[i] = row.Make(new TabParts(row.Category, button, rect, scroll, content), templates, assets);
+        }
 
         // Actions.
         var actions = UiKit.Row(card, "Actions", ActionRowSize, ActionSpacing, UiAlignment.MiddleCenter);
@@ -190,26 +184,7 @@ public static class ShopPopupBuilder
             p.donutModelShop = stage.Model;
             p.objPreviewModel = preview.GameObject;
             p.bgShop = bgShop;
-            p.rectHat = rectHat;
-            p.btnHat = btnHat;
-            p.scvHat = scvHat;
-            p.contentHat = contentHat;
-            p.hatItemUI = hatTile;
-            p.rectSkin = rectSkin;
-            p.btnSkin = btnSkin;
-            p.scvSkin = scvSkin;
-            p.contentSkin = contentSkin;
-            p.skinItemUI = skinTile;
-            p.rectPet = rectPet;
-            p.btnPet = btnPet;
-            p.scvPet = scvPet;
-            p.contentPet = contentPet;
-            p.petItemUI = petTile;
-            p.rectEmoji = rectEmoji;
-            p.btnEmoji = btnEmoji;
-            p.scvEmoji = scvEmoji;
-            p.contentEmoji = contentEmoji;
-            p.emojiItemUI = emojiTile;
+            p.tabs = tabs;
             p.btnClose = close;
             p.btnTryMe = tryMe.Button;
             p.btnPlay = play.Button;
@@ -225,9 +200,30 @@ public static class ShopPopupBuilder
             p.frame = frame;
         });
         return new ShopPopupView(shop, frame, coins, close, preview, stage.Camera, stage.Model, bgShop,
-            new[] { btnSkin, btnHat, btnPet, btnEmoji }, new[] { scvSkin, scvHat, scvPet, scvEmoji },
+            Array.ConvertAll(tabs, t => t.Button), Array.ConvertAll(tabs, t => t.Scroll),
             tryMe.Button, buyMe.Button, getAds.Button, play.Button);
     }
+
+    /// <summary>What a tab's row of the table builds on: its button and rectangle in the tab row, its page's grid.</summary>
+    private readonly record struct TabParts(E_ITEM_CATEGORY Category, Button Button, RectTransform Rect, ScrollView Scroll, RectTransform Content);
+
+    /// <summary>One tab: its category, the name its objects carry, its label, and how its typed tab and template tile are made.</summary>
+    private sealed record TabRow(E_ITEM_CATEGORY Category, string Name, string Label, Func<TabParts, GameObject, IAssetProvider, ShopTab> Make);
+
+    private static ShopTab<TItem, TTile> Typed<TItem, TTile>(TabParts parts, GameObject templates, IAssetProvider assets, string templateName,
+        Func<GlobalConfig, List<TItem>> items, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
+        where TItem : IItem where TTile : IItemUI, new() =>
+        new(parts.Category, parts.Button, parts.Rect, parts.Scroll, parts.Content,
+            ItemTileBuilder.BuildTemplate<TTile>(templates, templateName, assets), items, setup);
+
+    /// <summary>The tabs in the row's order, left to right.</summary>
+    private static readonly TabRow[] TabTable =
+    {
+        new(E_ITEM_CATEGORY.SKIN, "Skin", "Skins", static (p, t, a) => Typed<SkinItem, SkinItemUI>(p, t, a, nameof(SkinItemUI), static c => c.skinItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.HAT, "Hat", "Hats", static (p, t, a) => Typed<HatItem, HatItemUI>(p, t, a, nameof(HatItemUI), static c => c.hatItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.PET, "Pet", "Pets", static (p, t, a) => Typed<PetItem, PetItemUI>(p, t, a, nameof(PetItemUI), static c => c.petItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.EMOJI, "Emoji", "Themes", static (p, t, a) => Typed<EmojiItem, EmojiItemUI>(p, t, a, nameof(EmojiItemUI), static c => c.emojiItems, static (tile, i, c) => tile.Setup(i, c))),
+    };
 
     private static readonly Vector2 LabelSize = new(ActionSize.X - ActionIconSize - 3f * ActionInset, ActionSize.Y * UiKit.LabelShare);
 
