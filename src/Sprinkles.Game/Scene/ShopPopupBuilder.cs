@@ -72,7 +72,7 @@ public static class ShopPopupBuilder
 
     public const float GridGap = 16f;
 
-    public static readonly Vector2 GridSize = new(InnerWidth, GridRows * 260f + (GridRows + 1) * GridGap);
+    public static readonly Vector2 GridSize = new(InnerWidth, GridRows * ItemTileBuilder.TileSize.Y + (GridRows + 1) * GridGap);
 
     public static readonly Vector2 ActionRowSize = new(InnerWidth, 140f);
 
