@@ -247,4 +247,44 @@ public sealed class TweenTests
         Assert.Equal(new Vector2(40f, -12f), rect.AnchoredPosition);
         Assert.Equal(local, go.Transform.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(14f, 10)]
+    [InlineData(0.3f, 1)]
+    [InlineData(8f, 25)]
+    public void AShakeIsAtRestAtItsStartAndItsEndAndClearlyAwayBetween(float strength, int vibrato)
+    {
+        var strengths = new Vector3(strength, strength, strength);
+        Assert.Equal(Vector3.Zero, ShakeTween.Offset(0f, strengths, vibrato));
+        Assert.Equal(Vector3.Zero, ShakeTween.Offset(1f, strengths, vibrato));
+        var farthest = 0f;
+        for (var i = 1; i < 200; i++) farthest = MathF.Max(farthest, ShakeTween.Offset(i / 200f, strengths, vibrato).Length());
+        Assert.InRange(farthest, strength / 2f, strength * MathF.Sqrt(3f));
+    }
+
+    [Fact]
+    public void AnEndlessPauseAndShakeRestsAtHomeThroughEveryPause()
+    {
+        // A restarting sequence seeks its shake back to its start before each pause: the start must be home.
+        var home = new Vector2(40f, -12f);
+        var go = _world.CreateObject("icon");
+        var rect = go.AddComponent<RectTransform>(r => r.AnchoredPosition = home);
+        const float pause = 0.5f, shake = 1f;
+        var again = _world.Tweens.Sequence();
+        again.AppendInterval(pause);
+        again.Append(rect.TweenShakeAnchorPos(shake, 14f));
+        again.SetLoops(-1);
+
+        for (var run = 0; run < 3; run++)
+        {
+            var runStart = run * (pause + shake);
+            foreach (var into in new[] { 0.1, pause / 2.0, pause - 0.05 })
+            {
+                _world.Advance(runStart + into - _world.Time);
+                Assert.True(rect.AnchoredPosition == home, $"run {run + 1}, {into:0.00} s into the pause: the icon rests at {rect.AnchoredPosition}, not home {home}");
+            }
+            _world.Advance(runStart + pause + shake / 4.0 - _world.Time);
+            Assert.True(Vector2.Distance(rect.AnchoredPosition, home) > 0.5f, $"run {run + 1}: no shake after the pause");
+        }
+    }
 }

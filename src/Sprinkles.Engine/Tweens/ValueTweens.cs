@@ -40,10 +40,19 @@ public static class Lerp
 
 /// <summary>
 /// Shakes a position around where it was when the shake started, with a strength that fades to
-/// nothing; it ends exactly at the start position.
+/// nothing; it starts and ends exactly at the start position, so a shake seeked back to its start
+/// (a looping sequence restarting) leaves the position at rest, and none starts with a jump.
 /// </summary>
 public sealed class ShakeTween : Tween
 {
+    /// <summary>
+    /// How much faster than X the Y and Z axes swing: never a whole ratio, so the path wanders
+    /// about instead of tracing a line.
+    /// </summary>
+    public const float YFrequency = 1.3f;
+
+    public const float ZFrequency = 0.7f;
+
     private readonly Func<Vector3> _get;
     private readonly Action<Vector3> _set;
     private readonly Vector3 _strength;
@@ -60,21 +69,22 @@ public sealed class ShakeTween : Tween
         SetEase(Ease.Linear);
     }
 
+    /// <summary>
+    /// The shake's offset from its start position at progress <paramref name="t"/>: every axis a
+    /// sine that is zero at 0, under a strength that fades to zero at 1.
+    /// </summary>
+    public static Vector3 Offset(float t, Vector3 strength, int vibrato)
+    {
+        if (t <= 0f || t >= 1f) return Vector3.Zero;
+        var fade = 1f - t;
+        var phase = t * Math.Max(1, vibrato) * MathF.PI * 2f;
+        return new Vector3(
+            MathF.Sin(phase) * strength.X,
+            MathF.Sin(phase * YFrequency) * strength.Y,
+            MathF.Sin(phase * ZFrequency) * strength.Z) * fade;
+    }
+
     protected override void Begin() => _origin = _get();
 
-    protected override void Apply(float t)
-    {
-        if (t >= 1f)
-        {
-            _set(_origin);
-            return;
-        }
-        var fade = 1f - t;
-        var phase = t * _vibrato * MathF.PI * 2f;
-        var offset = new Vector3(
-            MathF.Sin(phase) * _strength.X,
-            MathF.Sin(phase * 1.3f + 1.1f) * _strength.Y,
-            MathF.Sin(phase * 0.7f + 2.3f) * _strength.Z) * fade;
-        _set(_origin + offset);
-    }
+    protected override void Apply(float t) => _set(_origin + Offset(t, _strength, _vibrato));
 }

@@ -58,10 +58,10 @@ public partial class InGameShopPopup
     /// <summary>Grants a random item of the open tab (skins or themes) that is not owned yet, selects it, scrolls to it and marks it new.</summary>
     public void OnClaimCompletedBuy()
     {
-        IItemUI? drawn;
-        if (_SKIN_TYPE == E_ITEM_CATEGORY.SKIN) drawn = Draw(listSkinUI, skinItemUIsRD);
-        else if (_SKIN_TYPE == E_ITEM_CATEGORY.EMOJI) drawn = Draw(listEmojiUI, emojiItemUIsRD);
-        else return;
+        if (_SKIN_TYPE is not (E_ITEM_CATEGORY.SKIN or E_ITEM_CATEGORY.EMOJI)) return;
+        var tiles = TilesOf(_SKIN_TYPE);
+        if (tiles is null) return;
+        var drawn = Draw(tiles, itemUIsRD);
         if (drawn?._myitem is null)
         {
             // Paid for, but nothing left to grant (the button shows only while something is): say so, keep going.
@@ -89,11 +89,12 @@ public partial class InGameShopPopup
         CheckOnBtnBuyMe();
     }
 
-    private IItemUI? Draw<TTile>(List<TTile> tiles, List<TTile> pool) where TTile : IItemUI
+    private IItemUI? Draw(IReadOnlyList<IItemUI> tiles, List<IItemUI> pool)
     {
         pool.Clear();
-        foreach (var tile in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             if (tile._myitem is not null && !tile._myitem.IsBought()) pool.Add(tile);
         }
         if (pool.Count == 0) return null;
@@ -104,7 +105,8 @@ public partial class InGameShopPopup
     /// <summary>Offers the selected item for a rewarded ad; the try-on id is kept in the catalogue.</summary>
     public void OnBtnTryMe()
     {
-        _temp = SelectionOf(_SKIN_TYPE);
+        // Outside the four (never, once the shop has opened) it reads the skin tab's, as it always has.
+        _temp = (TabOf(_SKIN_TYPE) ?? TabOf(E_ITEM_CATEGORY.SKIN))?.Selected ?? -1;
         GlobalConfig.Instance?.SetIdItemShopCharacter(_SKIN_TYPE, _temp);
         LogWithLevel(AnalyticsEvents.RadShopTryRequest);
         var ads = AdMediationManager.Instance;

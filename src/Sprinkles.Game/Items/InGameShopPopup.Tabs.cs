@@ -10,44 +10,51 @@ namespace Sprinkles.Game.Items;
 public partial class InGameShopPopup
 {
     /// <summary>The skin tab: always runs, so tapping it again re-selects the selected skin.</summary>
-    public void OnSkinButtonCliecked()
+    public void OnSkinButtonCliecked() => Choose(E_ITEM_CATEGORY.SKIN, evenIfChosen: true);
+
+    public void OnHatButtonCliecked() => Choose(E_ITEM_CATEGORY.HAT);
+
+    public void OnPetButtonCliecked() => Choose(E_ITEM_CATEGORY.PET);
+
+    public void OnEmojiButtonCliecked() => Choose(E_ITEM_CATEGORY.EMOJI);
+
+    /// <summary>The tab of a category, or null outside the four (or before the builder made them).</summary>
+    public ShopTab? TabOf(E_ITEM_CATEGORY category)
     {
-        ShowTabs(btnSkin);
-        LowerRaisedTab();
-        ShowPreview(model: true);
-        ToFront(scvSkin);
-        CheckClickedItem(_idClickedSkin, E_ITEM_CATEGORY.SKIN);
-        CheckOnBtnBuyMe();
+        foreach (var tab in tabs)
+        {
+            if (tab.Category == category) return tab;
+        }
+        return null;
     }
 
-    public void OnHatButtonCliecked()
+    private Action OnTabClick(E_ITEM_CATEGORY category) => category switch
     {
-        if (_SKIN_TYPE == E_ITEM_CATEGORY.HAT) return;
-        ShowTabs(btnHat);
-        ToFront(scvHat);
-        CheckClickedItem(_idClickedHat, E_ITEM_CATEGORY.HAT);
-        RaiseTab(rectHat, _baseYHat);
-        CheckOnBtnBuyMe();
-    }
+        E_ITEM_CATEGORY.HAT => OnHatButtonCliecked,
+        E_ITEM_CATEGORY.PET => OnPetButtonCliecked,
+        E_ITEM_CATEGORY.EMOJI => OnEmojiButtonCliecked,
+        _ => OnSkinButtonCliecked,
+    };
 
-    public void OnPetButtonCliecked()
+    /// <summary>
+    /// Brings a tab's grid to the front with its selection. A hat or pet tab rises and leaves the
+    /// preview as it was (the donuts wear the hat or pet); the skin and theme tabs lower a raised
+    /// tab and show the donuts or the theme's picture.
+    /// </summary>
+    private void Choose(E_ITEM_CATEGORY category, bool evenIfChosen = false)
     {
-        if (_SKIN_TYPE == E_ITEM_CATEGORY.PET) return;
-        ShowTabs(btnPet);
-        ToFront(scvPet);
-        CheckClickedItem(_idClickedPet, E_ITEM_CATEGORY.PET);
-        RaiseTab(rectPet, _baseYPet);
-        CheckOnBtnBuyMe();
-    }
-
-    public void OnEmojiButtonCliecked()
-    {
-        if (_SKIN_TYPE == E_ITEM_CATEGORY.EMOJI) return;
-        ShowTabs(btnEmoji);
-        LowerRaisedTab();
-        ShowPreview(model: false);
-        ToFront(scvEmoji);
-        CheckClickedItem(_idClickedEmoji, E_ITEM_CATEGORY.EMOJI);
+        if (!evenIfChosen && _SKIN_TYPE == category) return;
+        var tab = TabOf(category);
+        var rises = category is E_ITEM_CATEGORY.HAT or E_ITEM_CATEGORY.PET;
+        ShowTabs(tab?.Button);
+        if (!rises)
+        {
+            LowerRaisedTab();
+            ShowPreview(model: category == E_ITEM_CATEGORY.SKIN);
+        }
+        ToFront(tab?.Scroll);
+        CheckClickedItem(tab?.Selected ?? -1, category);
+        if (rises) RaiseTab(tab);
         CheckOnBtnBuyMe();
     }
 
@@ -55,10 +62,11 @@ public partial class InGameShopPopup
     public void CheckClickedItem(int id, E_ITEM_CATEGORY category)
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        if (ItemsOf(category) is null) return;
+        var tab = TabOf(category);
+        if (tab is null) return;
         _SKIN_TYPE = category;
-        var tiles = TilesOf(category)!;
-        ref var selected = ref SelectionOf(category);
+        var tiles = tab.Tiles;
+        ref var selected = ref tab.Selected;
         if (selected < 0)
         {
             // A damaged id reads as the category's default (logged once by the catalogue).
@@ -82,11 +90,12 @@ public partial class InGameShopPopup
     /// <summary>Moves a tab's in-use mark to the item in use; a hat or pet also goes onto the preview.</summary>
     public void CheckUsedItem(E_ITEM_CATEGORY category)
     {
-        var tiles = TilesOf(category);
-        if (tiles is null) return;
+        var tab = TabOf(category);
+        if (tab is null) return;
+        var tiles = tab.Tiles;
         _temp = GlobalConfig.Instance?.ValidIdUsing(category) ?? IItem.InUseDefault(category);
         if (_temp < 0 || _temp >= tiles.Count) return;
-        ref var mark = ref MarkOf(category);
+        ref var mark = ref tab.UsedMark;
         if (mark >= 0 && mark < tiles.Count) tiles[mark].DisableUsedUI();
         tiles[_temp].SetUsedUI();
         mark = _temp;
@@ -125,13 +134,14 @@ public partial class InGameShopPopup
     /// Raises a hat or pet tab to its resting height plus the offset (so choosing it again does not
     /// climb), then drops the tab raised before, when it is another one, back to its resting height.
     /// </summary>
-    private void RaiseTab(RectTransform? rect, float baseY)
+    private void RaiseTab(ShopTab? tab)
     {
-        if (rect is null) return;
+        if (tab is null) return;
+        var rect = tab.Rect;
         World.Tweens.Kill(rect);
-        rect.TweenAnchorPos(new Vector2(rect.AnchoredPosition.X, baseY + offsetYInTapBtn), timeSlideTapBtn).SetId(rect);
-        if (!ReferenceEquals(_rectTemp, rect)) LowerRaisedTab();
-        _rectTemp = rect;
+        rect.TweenAnchorPos(new Vector2(rect.AnchoredPosition.X, tab.RestY + offsetYInTapBtn), timeSlideTapBtn).SetId(rect);
+        if (!ReferenceEquals(_raised, tab)) LowerRaisedTab();
+        _raised = tab;
     }
 
     /// <summary>
@@ -140,24 +150,20 @@ public partial class InGameShopPopup
     /// </summary>
     private void LowerRaisedTab()
     {
-        if (_rectTemp is null) return;
-        World.Tweens.Kill(_rectTemp);
-        var restY = ReferenceEquals(_rectTemp, rectHat) ? _baseYHat : _baseYPet;
-        _rectTemp.AnchoredPosition = new Vector2(_rectTemp.AnchoredPosition.X, restY);
-        _rectTemp = null;
+        if (_raised is null) return;
+        var rect = _raised.Rect;
+        World.Tweens.Kill(rect);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, _raised.RestY);
+        _raised = null;
     }
 
     private void ShowTabs(Button? chosen)
     {
-        SetTabLook(btnSkin, chosen);
-        SetTabLook(btnHat, chosen);
-        SetTabLook(btnPet, chosen);
-        SetTabLook(btnEmoji, chosen);
+        foreach (var tab in tabs) SetTabLook(tab.Button, chosen);
     }
 
-    private void SetTabLook(Button? tab, Button? chosen)
+    private void SetTabLook(Button tab, Button? chosen)
     {
-        if (tab is null) return;
         var selected = ReferenceEquals(tab, chosen);
         var picture = selected ? tabSelected : tabUnSelect;
         var face = tab.GetComponent<Image>();
@@ -174,50 +180,9 @@ public partial class InGameShopPopup
 
     private static void ToFront(ScrollView? view) => view?.Transform.Parent?.SetAsLastSibling();
 
-    private static IReadOnlyList<IItem>? ItemsOf(E_ITEM_CATEGORY category) =>
-        category is E_ITEM_CATEGORY.SKIN or E_ITEM_CATEGORY.HAT or E_ITEM_CATEGORY.PET or E_ITEM_CATEGORY.EMOJI
-            ? GlobalConfig.Instance?.ItemsOf(category) ?? Array.Empty<IItem>()
-            : null;
-
     /// <summary>The tiles of a tab in grid order, or null outside the four categories.</summary>
-    public IReadOnlyList<IItemUI>? TilesOf(E_ITEM_CATEGORY category) => category switch
-    {
-        E_ITEM_CATEGORY.SKIN => listSkinUI,
-        E_ITEM_CATEGORY.HAT => listHatUI,
-        E_ITEM_CATEGORY.PET => listPetUI,
-        E_ITEM_CATEGORY.EMOJI => listEmojiUI,
-        _ => null,
-    };
+    public IReadOnlyList<IItemUI>? TilesOf(E_ITEM_CATEGORY category) => TabOf(category)?.Tiles;
 
     /// <summary>The scroll view of a tab, or null outside the four.</summary>
-    public ScrollView? ScrollOf(E_ITEM_CATEGORY category) => category switch
-    {
-        E_ITEM_CATEGORY.SKIN => scvSkin,
-        E_ITEM_CATEGORY.HAT => scvHat,
-        E_ITEM_CATEGORY.PET => scvPet,
-        E_ITEM_CATEGORY.EMOJI => scvEmoji,
-        _ => null,
-    };
-
-    private ref int SelectionOf(E_ITEM_CATEGORY category)
-    {
-        switch (category)
-        {
-            case E_ITEM_CATEGORY.HAT: return ref _idClickedHat;
-            case E_ITEM_CATEGORY.PET: return ref _idClickedPet;
-            case E_ITEM_CATEGORY.EMOJI: return ref _idClickedEmoji;
-            default: return ref _idClickedSkin;
-        }
-    }
-
-    private ref int MarkOf(E_ITEM_CATEGORY category)
-    {
-        switch (category)
-        {
-            case E_ITEM_CATEGORY.HAT: return ref _oldTempHatUsed;
-            case E_ITEM_CATEGORY.PET: return ref _oldTempPetUsed;
-            case E_ITEM_CATEGORY.EMOJI: return ref _oldTempEmojiUsed;
-            default: return ref _oldTempSkinUsed;
-        }
-    }
+    public ScrollView? ScrollOf(E_ITEM_CATEGORY category) => TabOf(category)?.Scroll;
 }

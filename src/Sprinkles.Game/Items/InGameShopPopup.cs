@@ -36,33 +36,8 @@ public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
     /// <summary>The shop's background picture: the preview of the theme in use; its parent is the theme preview.</summary>
     public Image? bgShop;
 
-    public RectTransform? rectHat;
-    public Button? btnHat;
-    public ScrollView? scvHat;
-    public RectTransform? contentHat;
-    public HatItemUI? hatItemUI;
-    public List<HatItemUI> listHatUI = new();
-
-    public RectTransform? rectSkin;
-    public Button? btnSkin;
-    public ScrollView? scvSkin;
-    public RectTransform? contentSkin;
-    public SkinItemUI? skinItemUI;
-    public List<SkinItemUI> listSkinUI = new();
-
-    public RectTransform? rectPet;
-    public Button? btnPet;
-    public ScrollView? scvPet;
-    public RectTransform? contentPet;
-    public PetItemUI? petItemUI;
-    public List<PetItemUI> listPetUI = new();
-
-    public RectTransform? rectEmoji;
-    public Button? btnEmoji;
-    public ScrollView? scvEmoji;
-    public RectTransform? contentEmoji;
-    public EmojiItemUI? emojiItemUI;
-    public List<EmojiItemUI> listEmojiUI = new();
+    /// <summary>The four tabs in the row's order (skin, hat, pet, theme), made by the builder.</summary>
+    public ShopTab[] tabs = Array.Empty<ShopTab>();
 
     /// <summary>Tab pictures for the chosen tab and the others; without them the tab's face shows the choice.</summary>
     public Sprite? tabSelected;
@@ -90,33 +65,25 @@ public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
     /// <summary>The popup's frame on <see cref="content"/>, for its way in and out; without one the content is switched at once.</summary>
     public PopupFrame? frame;
 
-    public int _idClickedSkin = -1;
-    public int _idClickedHat = -1;
-    public int _idClickedPet = -1;
-    public int _idClickedEmoji = -1;
     public int _temp;
-    public int _oldTempSkinUsed = -1;
-    public int _oldTempHatUsed = -1;
-    public int _oldTempPetUsed = -1;
-    public int _oldTempEmojiUsed = -1;
 
     /// <summary>The current tab's category, set by every selection. Starts outside the four, so no tab reads as chosen before the first opening.</summary>
     public E_ITEM_CATEGORY _SKIN_TYPE = (E_ITEM_CATEGORY)(-1);
-    public RectTransform? _rectTemp;
     public IItem? _currentItem;
     public TweenSequence? _sequence;
     public Dictionary<string, object> eventParams = new();
-    public List<SkinItemUI> skinItemUIsRD = new();
-    public List<EmojiItemUI> emojiItemUIsRD = new();
+    /// <summary>The tiles a random buy draws from; kept, so a buy allocates no list.</summary>
+    public List<IItemUI> itemUIsRD = new();
     public int _tempIntRD;
 
-    // Where each tab and the try-me icon stand at rest, taken when the component is created; a
-    // raise or a shake is always measured from here, so neither can drift.
-    private float _baseYHat;
-    private float _baseYPet;
+    // Where the try-me icon stands at rest, taken when the component is created; a shake is
+    // always measured from here, so it cannot drift.
     private System.Numerics.Vector2 _homeTryMe;
 
     private bool _isOpen;
+
+    /// <summary>The hat or pet tab standing raised, if any.</summary>
+    private ShopTab? _raised;
 
     /// <summary>True from <see cref="Show"/> until the shop closes.</summary>
     public bool IsOpen => _isOpen;
@@ -125,13 +92,12 @@ public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
     {
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
-        _baseYHat = rectHat?.AnchoredPosition.Y ?? 0f;
-        _baseYPet = rectPet?.AnchoredPosition.Y ?? 0f;
         _homeTryMe = iconTryMe?.AnchoredPosition ?? default;
-        btnSkin?.OnClick.AddListener(OnSkinButtonCliecked);
-        btnHat?.OnClick.AddListener(OnHatButtonCliecked);
-        btnPet?.OnClick.AddListener(OnPetButtonCliecked);
-        btnEmoji?.OnClick.AddListener(OnEmojiButtonCliecked);
+        foreach (var tab in tabs)
+        {
+            tab.RestY = tab.Rect.AnchoredPosition.Y;
+            tab.Button.OnClick.AddListener(OnTabClick(tab.Category));
+        }
         btnClose?.OnClick.AddListener(Close);
         btnBuyMe?.OnClick.AddListener(OnBtnBuyMe);
         btnPlay?.OnClick.AddListener(OnPlayButtonClicked);
@@ -148,15 +114,11 @@ public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
         _isOpen = true;
         if (frame is not null) frame.Open();
         else content?.SetActive(true);
-        _idClickedSkin = _idClickedHat = _idClickedPet = _idClickedEmoji = -1;
-        _oldTempSkinUsed = _oldTempHatUsed = _oldTempPetUsed = _oldTempEmojiUsed = -1;
+        foreach (var tab in tabs) tab.Selected = tab.UsedMark = -1;
         var catalogue = GlobalConfig.Instance;
         if (catalogue is not null)
         {
-            SetUpGrid(catalogue.hatItems, hatItemUI, contentHat, listHatUI, E_ITEM_CATEGORY.HAT, static (t, i, c) => t.Setup(i, c));
-            SetUpGrid(catalogue.skinItems, skinItemUI, contentSkin, listSkinUI, E_ITEM_CATEGORY.SKIN, static (t, i, c) => t.Setup(i, c));
-            SetUpGrid(catalogue.petItems, petItemUI, contentPet, listPetUI, E_ITEM_CATEGORY.PET, static (t, i, c) => t.Setup(i, c));
-            SetUpGrid(catalogue.emojiItems, emojiItemUI, contentEmoji, listEmojiUI, E_ITEM_CATEGORY.EMOJI, static (t, i, c) => t.Setup(i, c));
+            foreach (var tab in tabs) tab.Rebuild(catalogue, this);
         }
         else
         {
@@ -212,38 +174,12 @@ public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
 
     public void ChangeMesh() => donutModelShop?.ChangeMesh();
 
-    /// <summary>
-    /// Replaces a grid's tiles with one fresh copy of the template per item. The old tiles are
-    /// hidden at once, so they neither draw nor take taps during the frame before they are destroyed.
-    /// </summary>
-    private void SetUpGrid<TItem, TTile>(List<TItem> items, TTile? template, RectTransform? parent, List<TTile> tiles,
-        E_ITEM_CATEGORY category, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
-        where TItem : IItem where TTile : IItemUI
+    /// <summary>Wires a fresh tile of a grid to the shop.</summary>
+    internal void Wire(IItemUI tile)
     {
-        foreach (var old in tiles)
-        {
-            if (!Alive(old)) continue;
-            old.GameObject.SetActive(false);
-            World.Destroy(old.GameObject);
-        }
-        tiles.Clear();
-        if (template is null || parent is null)
-        {
-            DebugHelper.Warning("shop: the " + category + " tab has no template tile or no grid");
-            return;
-        }
-        foreach (var item in items)
-        {
-            // The template stays asleep; each copy is wired while asleep and woken by being shown.
-            var tile = World.Instantiate(template, parent.Transform);
-            tile.GameObject.SetActive(false);
-            setup(tile, item, category);
-            tile.onEventShowSuppItem.AddListener(ShowBtnSupp);
-            tile.onEventsBtnClick.AddListener(OnTileClicked);
-            tile.onEventUsed.AddListener(CheckUsedItem);
-            tile.GameObject.SetActive(true);
-            tiles.Add(tile);
-        }
+        tile.onEventShowSuppItem.AddListener(ShowBtnSupp);
+        tile.onEventsBtnClick.AddListener(OnTileClicked);
+        tile.onEventUsed.AddListener(CheckUsedItem);
     }
 
     private void OnTileClicked((int id, E_ITEM_CATEGORY category) click) => CheckClickedItem(click.id, click.category);

@@ -28,11 +28,12 @@ public class EndGame : SingletonMono<EndGame>
 
     /// <summary>
     /// Where the label and the button rest while hidden and where they slide up to, from the card's
-    /// bottom edge: the label ends above the bonus and the bar, the button below them.
+    /// bottom edge: the label ends above the bonus and the bar, the button below them. The card's
+    /// builder places them from its own sizes.
     /// </summary>
-    public static readonly Vector2 LabelHidden = new(0f, 818f), LabelShown = new(0f, 1040f);
+    public static readonly Vector2 LabelHidden = Scene.EndGameBuilder.TitleHidden, LabelShown = Scene.EndGameBuilder.TitleShown;
 
-    public static readonly Vector2 ButtonHidden = new(0f, 0f), ButtonShown = new(0f, 221f);
+    public static readonly Vector2 ButtonHidden = Scene.EndGameBuilder.NextHidden, ButtonShown = Scene.EndGameBuilder.NextShown;
 
     public RectTransform? rectTextLabel;
     public RectTransform? rectBtnNext;

@@ -79,6 +79,49 @@ public static class BoardBuilder
     /// <summary>The depth the rows are centred on: the middle row of a full board.</summary>
     public const float MiddleRowDepth = -RowDepthStep;
 
+    /// <summary>
+    /// Room over a lifted run's top piece: the keyboard cursor hangs there, in the gap before the
+    /// row behind, and a bottle's tap area reaches that high, so a tap on the raised donuts counts.
+    /// </summary>
+    public const float LiftClearance = 0.35f;
+
+    /// <summary>The soft shadow lies this far under the base's centre, a hair under the plate, so the two never fight in depth.</summary>
+    public const float ShadowDrop = 0.17f;
+
+    /// <summary>A bottle's tap area reaches this far below the floor, so a tap on the base's lower rim or its shadow counts.</summary>
+    public const float TapBelowFloor = 0.2f;
+
+    /// <summary>Share of a bottle's slot its tap area takes across: a sliver between neighbours belongs to neither.</summary>
+    public const float TapWidthShare = 0.95f;
+
+    /// <summary>The tap area's depth: wider than the base plate, so a tap on its near or far rim counts.</summary>
+    public const float TapDepth = 2f;
+
+    /// <summary>The three win bursts over the middle row: two low at its sides, one higher in the middle.</summary>
+    public static readonly Vector3[] WinBurstSpots =
+    {
+        new(-3f, 2.5f, MiddleRowDepth), new(3f, 2.5f, MiddleRowDepth), new(0f, 4f, MiddleRowDepth),
+    };
+
+    /// <summary>The board camera's near plane: close in front of it, nothing of the board is that near.</summary>
+    public const float CameraNearClip = 0.1f;
+
+    /// <summary>Past the back row's far side: the board camera sees the three rows' depth and this much more.</summary>
+    public const float CameraFarMargin = 10f;
+
+    /// <summary>The background camera stands far behind the board, looking at the backdrop alone.</summary>
+    public const float BackgroundCameraDepth = 500f;
+
+    public const float BackgroundFarClip = 50f;
+
+    /// <summary>The light's tilt and turn: steeply down and a little aside, so the rings' tops catch it and one side of each falls into shade.</summary>
+    public static readonly Vector3 LightAngles = new(-55f, -25f, 0f);
+
+    public const float LightIntensity = 1f;
+
+    /// <summary>A cool ambient, so the shaded sides keep their colour instead of going black.</summary>
+    public static readonly ColorRgba Ambient = new(0.42f, 0.4f, 0.45f);
+
     /// <summary>Slots on a rod, bottom first, 0.5 apart.</summary>
     public static readonly Vector3[] DonutSlots =
     {
@@ -140,17 +183,16 @@ public static class BoardBuilder
         var pool = BuildPool(world, assets);
         for (var i = 0; i < BottleCount; i++) gm.bottleControllers.Add(BuildBottle(world, board, assets, i));
 
-        gm.effWin = BuildEffect(world, board, "EffWin", new Vector3(-3f, 2.5f, -RowDepthStep), WinBurst(1));
-        gm.effWin2 = BuildEffect(world, board, "EffWin2", new Vector3(3f, 2.5f, -RowDepthStep), WinBurst(2));
-        gm.effWin3 = BuildEffect(world, board, "EffWin3", new Vector3(0f, 4f, -RowDepthStep), WinBurst(3));
+        gm.effWin = BuildEffect(world, board, "EffWin", WinBurstSpots[0], WinBurst(1));
+        gm.effWin2 = BuildEffect(world, board, "EffWin2", WinBurstSpots[1], WinBurst(2));
+        gm.effWin3 = BuildEffect(world, board, "EffWin3", WinBurstSpots[2], WinBurst(3));
 
         var marker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
         marker.SetActive(false);
         var keys = controller.AddComponent<KeyboardPlay>(k =>
         {
             k.cursorMarker = marker;
-            // Just over a lifted run, in the gap before the row behind.
-            k.markerHeight = LiftHeights[0].Y + 0.35f;
+            k.markerHeight = LiftHeights[0].Y + LiftClearance;
         });
 
         var boardCamera = BuildBoardCamera(world);
@@ -208,7 +250,7 @@ public static class BoardBuilder
         bottle.coc = rodMesh.GetComponent<MeshRenderer>();
         // The shadow first: it lies under everything else of the bottle and only darkens the floor.
         var shadow = MeshObject(world, go, "Shadow", assets, "shadow", "shadow");
-        shadow.Transform.LocalPosition = new Vector3(0f, -0.17f, 0f);
+        shadow.Transform.LocalPosition = new Vector3(0f, -ShadowDrop, 0f);
         shadow.Transform.LocalScale = new Vector3(ShadowRadius, 1f, ShadowRadius);
         var plate = MeshObject(world, go, "Base", assets, "base", "base");
         plate.Transform.LocalScale = new Vector3(BaseScale, 1f, BaseScale);
@@ -224,16 +266,14 @@ public static class BoardBuilder
         bottle.cocNoel = noel;
 
         // Covers base, rod and the lifted run, so a tap on the raised donuts also reaches the bottle.
-        var top = LiftHeights[0].Y + 0.35f;
+        var top = LiftHeights[0].Y + LiftClearance;
         go.AddComponent<TapArea>(tap =>
         {
-            tap.Center = new Vector3(0f, (top - 0.2f) / 2f, 0f);
-            tap.Size = new Vector3(BottleSpacing * 0.95f, top + 0.2f, 2f);
+            tap.Center = new Vector3(0f, (top - TapBelowFloor) / 2f, 0f);
+            tap.Size = new Vector3(BottleSpacing * TapWidthShare, top + TapBelowFloor, TapDepth);
         });
 
-        bottle.effectWin = BuildEffect(world, go, "EffectWin", new Vector3(0f, RodHeight, 0f), new ParticleSettings(
-            Shape: 1, Count: 18, Duration: 0.9f, Speed: 2.6f, Gravity: 3f, Size: 0.16f, Spread: 55f, Seed: 11 + index,
-            Colors: new[] { ColorRgba.Hex("#FFD54A"), ColorRgba.Hex("#FFFFFF"), ColorRgba.Hex("#FFB300") }));
+        bottle.effectWin = BuildEffect(world, go, "EffectWin", new Vector3(0f, RodHeight, 0f), BottleSparkle with { Seed = BottleSparkle.Seed + index });
 
         go.SetActive(false);
         return bottle;
@@ -241,13 +281,28 @@ public static class BoardBuilder
 
     private sealed record ParticleSettings(int Shape, int Count, float Duration, float Speed, float Gravity, float Size, float Spread, int Seed, ColorRgba[] Colors);
 
-    private static ParticleSettings WinBurst(int n) => new(
-        Shape: 2, Count: 70, Duration: 1.8f, Speed: 6.5f, Gravity: 5f, Size: 0.2f, Spread: 40f, Seed: 100 + n,
+    /// <summary>The particle effect's shapes (see <see cref="ParticleEffect.Shape"/>).</summary>
+    private const int Stars = 1, Confetti = 2;
+
+    /// <summary>
+    /// A filled bottle's sparkle from its rod's tip: a short, tight spray of gold stars, small
+    /// beside a donut. Each bottle's seed is its own, so neighbours never sparkle alike.
+    /// </summary>
+    private static readonly ParticleSettings BottleSparkle = new(
+        Shape: Stars, Count: 18, Duration: 0.9f, Speed: 2.6f, Gravity: 3f, Size: 0.16f, Spread: 55f, Seed: 11,
+        Colors: new[] { ColorRgba.Hex("#FFD54A"), ColorRgba.Hex("#FFFFFF"), ColorRgba.Hex("#FFB300") });
+
+    /// <summary>A won level's confetti: many pieces thrown high in a narrow cone, in the donuts' bright colours.</summary>
+    private static readonly ParticleSettings WinConfetti = new(
+        Shape: Confetti, Count: 70, Duration: 1.8f, Speed: 6.5f, Gravity: 5f, Size: 0.2f, Spread: 40f, Seed: 100,
         Colors: new[]
         {
             ColorRgba.Hex("#FF5C8A"), ColorRgba.Hex("#FFD54A"), ColorRgba.Hex("#4FC3F7"),
             ColorRgba.Hex("#81C784"), ColorRgba.Hex("#BA68C8"), ColorRgba.Hex("#FFFFFF"),
         });
+
+    /// <summary>The <paramref name="n"/>th of the win bursts: the same confetti on a seed of its own.</summary>
+    private static ParticleSettings WinBurst(int n) => WinConfetti with { Seed = WinConfetti.Seed + n };
 
     private static DeActiveEffDown BuildEffect(World world, GameObject parent, string name, Vector3 at, ParticleSettings s)
     {
@@ -299,8 +354,8 @@ public static class BoardBuilder
             cam.DrawOrder = UiLayers.Board;
             cam.CullingMask = 1 << BoardLayer;
             cam.ClearColor = null;
-            cam.NearClip = 0.1f;
-            cam.FarClip = CameraDistance + 2f * RowDepthStep + 10f;
+            cam.NearClip = CameraNearClip;
+            cam.FarClip = CameraDistance + 2f * RowDepthStep + CameraFarMargin;
         });
         go.AddComponent<CameraSacle>(s => s.cameraInGame = cam);
         return cam;
@@ -313,14 +368,14 @@ public static class BoardBuilder
     private static Camera BuildBackground(World world, IAssetProvider assets, GameManager gm)
     {
         var go = world.CreateObject("BackgroundCamera");
-        go.Transform.LocalPosition = new Vector3(0f, 0f, 500f);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, BackgroundCameraDepth);
         var cam = go.AddComponent<Camera>(cam =>
         {
             cam.OrthographicSize = BackgroundCameraSize;
             cam.DrawOrder = UiLayers.Background;
             cam.CullingMask = 1 << BackgroundLayer;
             cam.ClearColor = ThemeBaseColor;
-            cam.FarClip = 50f;
+            cam.FarClip = BackgroundFarClip;
         });
         go.AddComponent<CamerControl>(c => c.cameraBgGame = cam);
 
@@ -331,11 +386,11 @@ public static class BoardBuilder
     private static void BuildLight(World world)
     {
         var go = world.CreateObject("Light");
-        go.Transform.LocalEulerAngles = new Vector3(-55f, -25f, 0f);
+        go.Transform.LocalEulerAngles = LightAngles;
         go.AddComponent<DirectionalLight>(light =>
         {
-            light.Intensity = 1f;
-            light.Ambient = new ColorRgba(0.42f, 0.4f, 0.45f);
+            light.Intensity = LightIntensity;
+            light.Ambient = Ambient;
         });
     }
 }

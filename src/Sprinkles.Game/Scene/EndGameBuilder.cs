@@ -33,6 +33,24 @@ public static class EndGameBuilder
 
     public const float StackSpacing = 12f;
 
+    /// <summary>Room under Next, from the card's bottom edge: clear of the card's rounded corners, a thumb's reach from the foot.</summary>
+    public const float NextBottomMargin = 146f;
+
+    /// <summary>Where Next rests once slid in, from the card's bottom edge: its centre, over the bottom margin.</summary>
+    public static readonly Vector2 NextShown = new(0f, NextBottomMargin + NextSize.Y / 2f);
+
+    /// <summary>Next slides in from its centre on the card's bottom edge.</summary>
+    public static readonly Vector2 NextHidden = Vector2.Zero;
+
+    /// <summary>The title and Next slide up by the same rise, so they arrive together and read as one movement.</summary>
+    public static readonly float SlideRise = NextShown.Y - NextHidden.Y;
+
+    /// <summary>Where the title rests once slid in, from the card's bottom edge: half its own height clear above the stack.</summary>
+    public static readonly Vector2 TitleShown = new(0f, StackOffset.Y + StackSize.Y / 2f + TitleSize.Y);
+
+    /// <summary>The title starts one rise below its place, over the stack, while it fades in.</summary>
+    public static readonly Vector2 TitleHidden = TitleShown - new Vector2(0f, SlideRise);
+
     public static readonly Vector2 BonusRowSize = new(520f, 110f);
 
     public const float CoinIconSize = 90f;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
@@ -5,6 +6,7 @@ using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Items;
 using Sprinkles.Game.Scene.Ui;
+using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Scene;
 
@@ -72,7 +74,7 @@ public static class ShopPopupBuilder
 
     public const float GridGap = 16f;
 
-    public static readonly Vector2 GridSize = new(InnerWidth, GridRows * 260f + (GridRows + 1) * GridGap);
+    public static readonly Vector2 GridSize = new(InnerWidth, GridRows * ItemTileBuilder.TileSize.Y + (GridRows + 1) * GridGap);
 
     public static readonly Vector2 ActionRowSize = new(InnerWidth, 140f);
 
@@ -115,9 +117,46 @@ public static class ShopPopupBuilder
 
         var shopHolder = world.CreateObject("InGameShopPopup");
         InGameShopPopup? shop = null;
+        var top = BuildPreview(world, frame, assets);
+        var tabs = BuildTabs(world, frame, assets);
+        var actions = BuildActions(card, assets, () => shop?.OnBtnTryMe(), () => shop?.GetValueAds());
 
-        // Preview: the 3D donuts, or the picture of the theme in use.
-        var previewBox = UiKit.Box(card, "Preview", PreviewSize, Palette.RowShade, Palette.CardRadius);
+        shop = shopHolder.AddComponent<InGameShopPopup>(p =>
+        {
+            p.offsetYInTapBtn = TabRaise;
+            p.strengthShakeBtnTryMe = TryMeShake;
+            p.donutModelShop = top.Stage.Model;
+            p.objPreviewModel = top.Preview.GameObject;
+            p.bgShop = top.BgShop;
+            p.tabs = tabs;
+            p.btnClose = top.Close;
+            p.btnTryMe = actions.TryMe;
+            p.btnPlay = actions.Play;
+            p.btnGetAds = actions.GetAds;
+            p.iconTryMe = actions.TryMeIcon;
+            p.btnBuyMe = actions.BuyMe;
+            p.iconCurrencyBtnBuyMe = actions.CoinMark;
+            p.iconVideoBtnBuyMe = actions.VideoMark;
+            p.textCurrent = actions.Cost;
+            p.textCurrencyBonus = actions.Bonus;
+            p.textCoins = top.Coins;
+            p.content = frame.GameObject;
+            p.frame = frame;
+        });
+        return new ShopPopupView(shop, frame, top.Coins, top.Close, top.Preview, top.Stage.Camera, top.Stage.Model, top.BgShop,
+            Array.ConvertAll(tabs, t => t.Button), Array.ConvertAll(tabs, t => t.Scroll),
+            actions.TryMe, actions.BuyMe, actions.GetAds, actions.Play);
+    }
+
+    private sealed record PreviewParts(Stage Stage, RawImage Preview, Image BgShop, Text Coins, Button Close);
+
+    /// <summary>
+    /// The preview (the 3D donuts, or the picture of the theme in use), with the coins and close
+    /// over its top edge: the coins on the left, close on the right, the donuts standing between.
+    /// </summary>
+    private static PreviewParts BuildPreview(World world, PopupFrame frame, IAssetProvider assets)
+    {
+        var previewBox = UiKit.Box(frame.card!.GameObject, "Preview", PreviewSize, Palette.RowShade, Palette.CardRadius);
         previewBox.RaycastTarget = false;
         var stage = BuildStage(world, assets);
         var preview = UiKit.Fill(previewBox.GameObject, "PreviewModel").GameObject.AddComponent<RawImage>(r => r.Texture = stage.Texture);
@@ -128,7 +167,6 @@ public static class ShopPopupBuilder
         bgShop.CornerRadius = Palette.CardRadius;
         themeHolder.GameObject.SetActive(false);
 
-        // Over the preview's top edge: the coins on the left, close on the right; the donuts stand between.
         var header = UiKit.Panel(previewBox.GameObject, "Header", HeaderSize);
         UiKit.PlaceAcross(header, atTop: true, HeaderInset + HeaderSize.Y / 2f, HeaderSize.Y);
         header.GameObject.AddComponent<EdgeRow>(r =>
@@ -143,91 +181,82 @@ public static class ShopPopupBuilder
             p.stage = stage.Root;
             p.model = stage.Stack;
         });
+        return new PreviewParts(stage, preview, bgShop, coins, close);
+    }
 
-        // Tabs.
-        var tabs = UiKit.Row(card, "Tabs", TabRowSize, TabSpacing, UiAlignment.MiddleCenter);
-        var (btnSkin, rectSkin) = Tab(tabs.GameObject, "Skin", "Skins");
-        var (btnHat, rectHat) = Tab(tabs.GameObject, "Hat", "Hats");
-        var (btnPet, rectPet) = Tab(tabs.GameObject, "Pet", "Pets");
-        var (btnEmoji, rectEmoji) = Tab(tabs.GameObject, "Emoji", "Themes");
-
-        // Grids: one page per tab, stacked; the chosen tab's page is moved to the front.
+    /// <summary>The row of tabs and under it one page per tab, stacked: the chosen tab's page is moved to the front.</summary>
+    private static ShopTab[] BuildTabs(World world, PopupFrame frame, IAssetProvider assets)
+    {
+        var card = frame.card!.GameObject;
+        var tabRow = UiKit.Row(card, "Tabs", TabRowSize, TabSpacing, UiAlignment.MiddleCenter);
         var grids = UiKit.Panel(card, "Grids", GridSize);
         var templates = world.CreateObject("Templates", frame.GameObject);
         templates.AddComponent<RectTransform>();
         // Never shown: the templates are copied, never woken.
         templates.SetActive(false);
-        var (scvHat, contentHat) = Page(grids.GameObject, "Hat");
-        var (scvSkin, contentSkin) = Page(grids.GameObject, "Skin");
-        var (scvPet, contentPet) = Page(grids.GameObject, "Pet");
-        var (scvEmoji, contentEmoji) = Page(grids.GameObject, "Emoji");
-        var hatTile = ItemTileBuilder.BuildTemplate<HatItemUI>(templates, "HatItemUI", assets);
-        var skinTile = ItemTileBuilder.BuildTemplate<SkinItemUI>(templates, "SkinItemUI", assets);
-        var petTile = ItemTileBuilder.BuildTemplate<PetItemUI>(templates, "PetItemUI", assets);
-        var emojiTile = ItemTileBuilder.BuildTemplate<EmojiItemUI>(templates, "EmojiItemUI", assets);
+        var tabs = new ShopTab[TabTable.Length];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var row = TabTable[i];
+            var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label);
+            var (scroll, content) = Page(grids.GameObject, row.Name);
+            tabs[i] = row.Make(new TabParts(row.Category, button, rect, scroll, content), templates, assets);
+        }
+        return tabs;
+    }
 
-        // Actions.
+    private sealed record ActionRow(Button TryMe, RectTransform TryMeIcon, Button BuyMe, GameObject CoinMark, GameObject VideoMark, Text Cost,
+        Button GetAds, Text Bonus, Button Play);
+
+    /// <summary>
+    /// The actions: try (a video), buy a random item (for coins or a video: both marks are made,
+    /// the coin one shown), get coins (a video) and use. The prices shown are the defaults until the
+    /// shop opens with the remote ones.
+    /// </summary>
+    private static ActionRow BuildActions(GameObject card, IAssetProvider assets, Action onTryMe, Action onGetAds)
+    {
+        var defaults = new InShopData();
         var actions = UiKit.Row(card, "Actions", ActionRowSize, ActionSpacing, UiAlignment.MiddleCenter);
-        var tryMe = Action(actions.GameObject, "BtnTryMe", Palette.Honey, () => shop?.OnBtnTryMe());
+        var tryMe = Action(actions.GameObject, "BtnTryMe", Palette.Honey, onTryMe);
         var tryIcon = Icon(tryMe.Content, "IconTryMe", assets.Sprite(VideoIcon));
         UiKit.Label(tryMe.Content, "Label", "Try", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
         var buyMe = Action(actions.GameObject, "BtnBuyMe", Palette.Strawberry, static () => { });
         var coinIcon = Icon(buyMe.Content, "IconCurrency", assets.Sprite("coin"));
         var videoIcon = Icon(buyMe.Content, "IconVideo", assets.Sprite(VideoIcon));
         videoIcon.Transform.Parent!.GameObject.SetActive(false);
-        var cost = UiKit.Label(buyMe.Content, "TextCurrent", "1500", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
-        var getAds = Action(actions.GameObject, "BtnGetAds", Palette.Mint, () => shop?.GetValueAds());
+        var cost = UiKit.Label(buyMe.Content, "TextCurrent", defaults.valueOpenRandom.ToString(CultureInfo.InvariantCulture), LabelSize,
+            Palette.ButtonFont, Palette.Glyph, fit: true);
+        var getAds = Action(actions.GameObject, "BtnGetAds", Palette.Mint, onGetAds);
         Icon(getAds.Content, "IconVideo", assets.Sprite(VideoIcon));
-        var bonus = UiKit.Label(getAds.Content, "TextCurrencyBonus", "250", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
+        var bonus = UiKit.Label(getAds.Content, "TextCurrencyBonus", defaults.adsValueGetInShop.ToString(CultureInfo.InvariantCulture), LabelSize,
+            Palette.ButtonFont, Palette.Glyph, fit: true);
         var play = Action(actions.GameObject, "BtnPlay", Palette.Apple, static () => { });
         Icon(play.Content, "IconUse", assets.Sprite("check"));
         UiKit.Label(play.Content, "Label", "Use", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
-
-        shop = shopHolder.AddComponent<InGameShopPopup>(p =>
-        {
-            p.offsetYInTapBtn = TabRaise;
-            p.strengthShakeBtnTryMe = TryMeShake;
-            p.donutModelShop = stage.Model;
-            p.objPreviewModel = preview.GameObject;
-            p.bgShop = bgShop;
-            p.rectHat = rectHat;
-            p.btnHat = btnHat;
-            p.scvHat = scvHat;
-            p.contentHat = contentHat;
-            p.hatItemUI = hatTile;
-            p.rectSkin = rectSkin;
-            p.btnSkin = btnSkin;
-            p.scvSkin = scvSkin;
-            p.contentSkin = contentSkin;
-            p.skinItemUI = skinTile;
-            p.rectPet = rectPet;
-            p.btnPet = btnPet;
-            p.scvPet = scvPet;
-            p.contentPet = contentPet;
-            p.petItemUI = petTile;
-            p.rectEmoji = rectEmoji;
-            p.btnEmoji = btnEmoji;
-            p.scvEmoji = scvEmoji;
-            p.contentEmoji = contentEmoji;
-            p.emojiItemUI = emojiTile;
-            p.btnClose = close;
-            p.btnTryMe = tryMe.Button;
-            p.btnPlay = play.Button;
-            p.btnGetAds = getAds.Button;
-            p.iconTryMe = tryIcon.RectTransform;
-            p.btnBuyMe = buyMe.Button;
-            p.iconCurrencyBtnBuyMe = coinIcon.Transform.Parent!.GameObject;
-            p.iconVideoBtnBuyMe = videoIcon.Transform.Parent!.GameObject;
-            p.textCurrent = cost;
-            p.textCurrencyBonus = bonus;
-            p.textCoins = coins;
-            p.content = frame.GameObject;
-            p.frame = frame;
-        });
-        return new ShopPopupView(shop, frame, coins, close, preview, stage.Camera, stage.Model, bgShop,
-            new[] { btnSkin, btnHat, btnPet, btnEmoji }, new[] { scvSkin, scvHat, scvPet, scvEmoji },
-            tryMe.Button, buyMe.Button, getAds.Button, play.Button);
+        return new ActionRow(tryMe.Button, tryIcon.RectTransform, buyMe.Button, coinIcon.Transform.Parent!.GameObject, videoIcon.Transform.Parent!.GameObject,
+            cost, getAds.Button, bonus, play.Button);
     }
+
+    /// <summary>What a tab's row of the table builds on: its button and rectangle in the tab row, its page's grid.</summary>
+    private readonly record struct TabParts(E_ITEM_CATEGORY Category, Button Button, RectTransform Rect, ScrollView Scroll, RectTransform Content);
+
+    /// <summary>One tab: its category, the name its objects carry, its label, and how its typed tab and template tile are made.</summary>
+    private sealed record TabRow(E_ITEM_CATEGORY Category, string Name, string Label, Func<TabParts, GameObject, IAssetProvider, ShopTab> Make);
+
+    private static ShopTab<TItem, TTile> Typed<TItem, TTile>(TabParts parts, GameObject templates, IAssetProvider assets, string templateName,
+        Func<GlobalConfig, List<TItem>> items, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
+        where TItem : IItem where TTile : IItemUI, new() =>
+        new(parts.Category, parts.Button, parts.Rect, parts.Scroll, parts.Content,
+            ItemTileBuilder.BuildTemplate<TTile>(templates, templateName, assets), items, setup);
+
+    /// <summary>The tabs in the row's order, left to right.</summary>
+    private static readonly TabRow[] TabTable =
+    {
+        new(E_ITEM_CATEGORY.SKIN, "Skin", "Skins", static (p, t, a) => Typed<SkinItem, SkinItemUI>(p, t, a, nameof(SkinItemUI), static c => c.skinItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.HAT, "Hat", "Hats", static (p, t, a) => Typed<HatItem, HatItemUI>(p, t, a, nameof(HatItemUI), static c => c.hatItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.PET, "Pet", "Pets", static (p, t, a) => Typed<PetItem, PetItemUI>(p, t, a, nameof(PetItemUI), static c => c.petItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.EMOJI, "Emoji", "Themes", static (p, t, a) => Typed<EmojiItem, EmojiItemUI>(p, t, a, nameof(EmojiItemUI), static c => c.emojiItems, static (tile, i, c) => tile.Setup(i, c))),
+    };
 
     private static readonly Vector2 LabelSize = new(ActionSize.X - ActionIconSize - 3f * ActionInset, ActionSize.Y * UiKit.LabelShare);
 

@@ -5,7 +5,7 @@ using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
-/// <summary>What the shop builder made. Tabs and grids are in category order: skin, hat, pet, theme.</summary>
+/// <summary>What the shop builder made. Tabs and grids are in category order (skin, hat, pet, theme), as the builder's table of tabs lists them.</summary>
 public sealed record ShopPopupView(
     InGameShopPopup Popup,
     PopupFrame Frame,

@@ -42,7 +42,9 @@ public static class StartupScene
             b.Scene.LuckyGift = LuckyGiftBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.EndGame.Root, b.Scene.CoinFlight);
             b.Scene.Shop = ShopPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets);
         }),
-        new("settings, notice and overlay panels", static b => PanelsBuilder.Build(b.World, b.Scene, b.Assets)),
+        new("settings panel", static b => b.Scene.Settings = SettingsPanelBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
+        new("notice panel", static b => b.Scene.Notice = NoticePanelBuilder.Build(b.World, b.Assets)),
+        new("ad request shade", static b => b.Scene.Overlay = AdRequestShadeBuilder.Build(b.World, b.Scene.Ads)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),
         new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
         new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),

@@ -4,6 +4,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Audio;
 using Sprinkles.Game.Framework;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.State;
 
@@ -18,17 +19,13 @@ public class SettingPanel : SingletonMono<SettingPanel>
     public const float MusicFadeTime = 0.5f;
 
     public GameObject? content;
-    public Sprite? sprtSoundOn;
-    public Sprite? sprtSoundOff;
-    public Sprite? sprtVibrateOn;
-    public Sprite? sprtVibrateOff;
-    public Image? imgStateSound;
-    public Image? imgStateVibrate;
+
+    /// <summary>The switches, each showing its own preference (see the settings builder's bindings).</summary>
+    public SwitchParts? soundSwitch;
+    public SwitchParts? vibrateSwitch;
 
     /// <summary>The colour-blind symbols switch, off by default, stored as 1 while on.</summary>
-    public Sprite? sprtSymbolsOn;
-    public Sprite? sprtSymbolsOff;
-    public Image? imgStateSymbols;
+    public SwitchParts? symbolsSwitch;
 
     public bool IsOpen => content?.ActiveInHierarchy ?? false;
 
@@ -99,18 +96,9 @@ public class SettingPanel : SingletonMono<SettingPanel>
         SetUpStateSymbols();
     }
 
-    public void SetUpStateSymbols()
-    {
-        if (imgStateSymbols is not null) imgStateSymbols.Sprite = ConstrainsProperty.IsColorBlindSymbolsOn() ? sprtSymbolsOn : sprtSymbolsOff;
-    }
+    public void SetUpStateSymbols() => symbolsSwitch?.Show();
 
-    public void SetUpStateSound()
-    {
-        if (imgStateSound is not null) imgStateSound.Sprite = ConstrainsProperty.IsSoundOn() ? sprtSoundOn : sprtSoundOff;
-    }
+    public void SetUpStateSound() => soundSwitch?.Show();
 
-    public void SetUpStateVibrate()
-    {
-        if (imgStateVibrate is not null) imgStateVibrate.Sprite = ConstrainsProperty.IsVibrateOn() ? sprtVibrateOn : sprtVibrateOff;
-    }
+    public void SetUpStateVibrate() => vibrateSwitch?.Show();
 }

@@ -51,6 +51,30 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void Under_the_request_shade_nothing_is_tapped_but_an_ad_over_it_still_takes_its_close()
+    {
+        var d = BoardDriver.Start().Play("RRB", "B", "");
+        var scene = d.Game.Scene!;
+        var view = scene.AdOverlay;
+        var shade = scene.Overlay.GameObject;
+
+        // The shade alone: the HUD's shop button under it answers nothing.
+        shade.SetActive(true);
+        d.Frame();
+        UiProbe.Click(d.Game, scene.BtnShop);
+        d.Advance(0.5);
+        Assert.False(scene.Shop.Frame.IsOpen);
+
+        // An ad shown while the shade is still up is over it: its close is reached.
+        var rewards = 0;
+        scene.Ads.ShowReward(() => rewards++, null);
+        shade.SetActive(true);
+        d.Advance(AdOverlay.RewardSeconds + 0.1);
+        UiProbe.Click(d.Game, view.RewardedClose);
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
     public void An_interstitial_card_can_be_closed_only_after_its_wait_and_the_banner_follows_the_network()
     {
         var d = BoardDriver.Start().Play("RRB", "B", "");

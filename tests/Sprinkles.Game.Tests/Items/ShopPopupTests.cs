@@ -59,7 +59,7 @@ public class ShopPopupTests
         Assert.True(shop.Model.GameObject.ActiveInHierarchy);
         Assert.False(shop.BgShop.GameObject.ActiveInHierarchy);
         // The skin in use is selected and marked, and the skin grid is in front.
-        var tiles = shop.Popup.listSkinUI;
+        var tiles = shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)!;
         Assert.Equal(scene.Catalogue.skinItems.Count, tiles.Count);
         Assert.True(tiles[0].objClicked!.ActiveSelf);
         Assert.Equal(new[] { 0 }, Shown(tiles).Select(t => t._myitem!.id));
@@ -87,7 +87,7 @@ public class ShopPopupTests
         Assert.Equal(coins - 1500, Coins);
         Assert.Equal(2, d.Game.Prefs.GetInt("SkinItem" + id));
         Assert.Equal(id, d.Game.Prefs.GetInt("User_Data_UsedSkin"));
-        var tiles = shop.Popup.listSkinUI;
+        var tiles = shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)!;
         Assert.Equal(new[] { id }, Shown(tiles).Select(t => t._myitem!.id));
         Assert.True(tiles[id].objClicked!.ActiveSelf);
         Assert.False(tiles[id].objLocked!.ActiveSelf);
@@ -120,7 +120,7 @@ public class ShopPopupTests
         Assert.Equal(StringUtility.EnoughMoney, d.Game.Scene.Notice.Text.Value);
         Assert.Equal(1499, Coins);
         Assert.Equal(before, new Dictionary<string, int>(d.Game.Prefs.Values));
-        Assert.Equal(new[] { 0 }, Shown(shop.Popup.listSkinUI).Select(t => t._myitem!.id));
+        Assert.Equal(new[] { 0 }, Shown(shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)!).Select(t => t._myitem!.id));
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public class ShopPopupTests
         var shop = Open(d);
         var level = (long)ConstrainsProperty.currentLevel;
         // Skin 2 is offered for a video and unlocked at level 8.
-        UiProbe.Click(d.Game, shop.Popup.listSkinUI[2]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![2]);
         Assert.True(shop.Popup.iconVideoBtnBuyMe!.ActiveSelf);
         Assert.False(shop.Popup.textCurrent!.GameObject.ActiveSelf);
         Services.Random = new ScriptedRandom(0);
@@ -222,7 +222,7 @@ public class ShopPopupTests
         Assert.Equal(1, d.Game.Prefs.GetInt("User_Data_UsedSkin"));
 
         NoAdsFromNowOn(d);
-        UiProbe.Click(d.Game, shop.Popup.listSkinUI[2]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![2]);
         UiProbe.Click(d.Game, shop.BtnBuyMe);
         Assert.Equal(0, d.Game.Prefs.GetInt("SkinItem2"));
 
@@ -237,7 +237,7 @@ public class ShopPopupTests
     {
         var d = Board();
         var shop = Open(d);
-        UiProbe.Click(d.Game, shop.Popup.listSkinUI[1]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![1]);
 
         UiProbe.Click(d.Game, shop.BtnTryMe);
         Assert.Equal(1, d.Game.Scene!.Catalogue._idSkinItemTrial);
@@ -267,7 +267,7 @@ public class ShopPopupTests
         var step = (double)Engine.Core.World.FixedStep;
 
         // A skin not owned starts the shake.
-        UiProbe.Click(d.Game, shop.Popup.listSkinUI[1]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![1]);
         var farthest = 0f;
         for (var t = 0.0; t < 1.0; t += step)
         {
@@ -280,7 +280,7 @@ public class ShopPopupTests
         const double between = 0.37;
         for (var i = 0; i < 5; i++)
         {
-            UiProbe.Click(d.Game, shop.Popup.listSkinUI[1 + i % 3]);
+            UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![1 + i % 3]);
             d.Advance(between);
         }
         // The last shake has just ended: home, and still home half-way through the pause.
@@ -303,6 +303,34 @@ public class ShopPopupTests
     }
 
     [Fact]
+    public void After_the_second_and_the_third_shake_the_try_me_icon_rests_at_home_through_the_whole_pause()
+    {
+        var d = Board();
+        var shop = Open(d);
+        var popup = shop.Popup;
+        var icon = popup.iconTryMe!;
+        var home = icon.AnchoredPosition;
+        UiProbe.Click(d.Game, popup.TilesOf(E_ITEM_CATEGORY.SKIN)![1]);
+        var started = d.Time;
+        double shake = popup.timeShakeBtnTryMe, pause = popup.timeDelayShakeBtnTryMe;
+
+        // The first shake, then pause and shake again: the pauses after shakes 2 and 3.
+        for (var shakes = 2; shakes <= 3; shakes++)
+        {
+            var pauseStart = started + shakes * shake + (shakes - 1) * pause;
+            var step = (double)Engine.Core.World.FixedStep;
+            for (var at = pauseStart + 2 * step; at < pauseStart + pause - 2 * step; at += step)
+            {
+                d.Advance(at - d.Time);
+                Assert.True(icon.AnchoredPosition == home,
+                    $"{at - pauseStart:0.00} s into the pause after shake {shakes}: the icon rests {Vector2.Distance(icon.AnchoredPosition, home):0.0} units from home");
+            }
+            d.Advance(pauseStart + pause + shake / 4.0 - d.Time);
+            Assert.True(Vector2.Distance(icon.AnchoredPosition, home) > 1f, $"no shake after the pause after shake {shakes}");
+        }
+    }
+
+    [Fact]
     public void Opening_the_shop_twice_gives_one_live_tile_per_item_even_in_the_frame_of_the_rebuild()
     {
         var d = Board();
@@ -310,7 +338,7 @@ public class ShopPopupTests
         var shop = Open(d);
         UiProbe.Click(d.Game, shop.BtnClose);
         d.Advance(0.3);
-        var old = shop.Popup.listSkinUI.ToList();
+        var old = shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)!.ToList();
 
         d.Gm.OnBtnShop();
         // Same frame: the old tiles are hidden before they go at the end of it.
@@ -320,8 +348,8 @@ public class ShopPopupTests
 
         var counts = new[]
         {
-            (shop.Popup.contentSkin!, catalogue.skinItems.Count), (shop.Popup.contentHat!, catalogue.hatItems.Count),
-            (shop.Popup.contentPet!, catalogue.petItems.Count), (shop.Popup.contentEmoji!, catalogue.emojiItems.Count),
+            (shop.Popup.TabOf(E_ITEM_CATEGORY.SKIN)!.Content, catalogue.skinItems.Count), (shop.Popup.TabOf(E_ITEM_CATEGORY.HAT)!.Content, catalogue.hatItems.Count),
+            (shop.Popup.TabOf(E_ITEM_CATEGORY.PET)!.Content, catalogue.petItems.Count), (shop.Popup.TabOf(E_ITEM_CATEGORY.EMOJI)!.Content, catalogue.emojiItems.Count),
         };
         foreach (var (content, count) in counts)
         {
@@ -329,8 +357,8 @@ public class ShopPopupTests
             Assert.All(content.Transform.Children, c => Assert.True(c.GameObject.ActiveSelf));
         }
         // The templates slept throughout: no tap listener of theirs went into the copies.
-        Assert.Equal(0, shop.Popup.skinItemUI!.btnClick!.OnClick.ListenerCount);
-        Assert.All(shop.Popup.listSkinUI, t => Assert.Equal(1, t.btnClick!.OnClick.ListenerCount));
+        Assert.Equal(0, shop.Popup.TabOf(E_ITEM_CATEGORY.SKIN)!.Template.btnClick!.OnClick.ListenerCount);
+        Assert.All(shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)!, t => Assert.Equal(1, t.btnClick!.OnClick.ListenerCount));
     }
 
     [Fact]
@@ -339,8 +367,8 @@ public class ShopPopupTests
         var d = Board();
         var shop = Open(d);
         var popup = shop.Popup;
-        var hat = popup.rectHat!;
-        var pet = popup.rectPet!;
+        var hat = popup.TabOf(E_ITEM_CATEGORY.HAT)!.Rect;
+        var pet = popup.TabOf(E_ITEM_CATEGORY.PET)!.Rect;
         var restHat = hat.AnchoredPosition.Y;
         var restPet = pet.AnchoredPosition.Y;
         void Choose(E_ITEM_CATEGORY category)
@@ -380,10 +408,10 @@ public class ShopPopupTests
         UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.HAT));
 
         Assert.Equal(0, d.Game.Prefs.GetInt("User_Data_UsedHat", -1));
-        Assert.Equal(new[] { 0 }, Shown(shop.Popup.listHatUI).Select(t => t._myitem!.id));
+        Assert.Equal(new[] { 0 }, Shown(shop.Popup.TilesOf(E_ITEM_CATEGORY.HAT)!).Select(t => t._myitem!.id));
         Assert.Equal(0, shop.Model.HatShown);
         // A hat not owned is selected and worn by the preview, but not put in use.
-        UiProbe.Click(d.Game, shop.Popup.listHatUI[2]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.HAT)![2]);
         Assert.Equal((0, 2), (d.Game.Prefs.GetInt("User_Data_UsedHat", -1), shop.Model.HatShown));
         Assert.False(shop.BtnPlay.GameObject.ActiveSelf);
     }
@@ -402,13 +430,13 @@ public class ShopPopupTests
         var shop = Open(d);
         UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.HAT));
         UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.EMOJI));
-        Assert.True(shop.Popup.listEmojiUI[0].objUsed!.ActiveSelf);
+        Assert.True(shop.Popup.TilesOf(E_ITEM_CATEGORY.EMOJI)![0].objUsed!.ActiveSelf);
         Assert.True(d.Gm.BgNormal.ActiveSelf);
         UiProbe.Click(d.Game, shop.BtnClose);
         d.Advance(0.3);
         Open(d);
 
-        Assert.True(shop.Popup.listSkinUI[0].objClicked!.ActiveSelf);
+        Assert.True(shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![0].objClicked!.ActiveSelf);
         Assert.Equal(1, d.Game.Log.Lines.Count(l => l.Message.Contains("SKIN in use is 42")));
         Assert.Equal(1, d.Game.Log.Lines.Count(l => l.Message.Contains("HAT in use is 99")));
         Assert.Equal(1, d.Game.Log.Lines.Count(l => l.Message.Contains("EMOJI in use is 77")));
@@ -511,7 +539,7 @@ public class ShopPopupTests
         var full = Sprinkles.Game.Audio.MusicGameController.MusicVolume;
         Assert.Equal(full, music.Volume, Tolerance);
 
-        UiProbe.Click(d.Game, shop.Popup.listEmojiUI[4]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.EMOJI)![4]);
 
         Assert.Equal(4, d.Game.Prefs.GetInt("User_Data_UsedEmoji"));
         Assert.True(d.Gm.BgBeach!.ActiveSelf);
@@ -523,7 +551,7 @@ public class ShopPopupTests
         d.Advance(1.0);
         Assert.True(music.IsPlaying);
         Assert.Equal(full, music.Volume, Tolerance);
-        Assert.Equal(new[] { 4 }, Shown(shop.Popup.listEmojiUI).Select(t => t._myitem!.id));
+        Assert.Equal(new[] { 4 }, Shown(shop.Popup.TilesOf(E_ITEM_CATEGORY.EMOJI)!).Select(t => t._myitem!.id));
     }
 
     [Fact]
@@ -581,19 +609,19 @@ public class ShopPopupTests
         var shop = Open(d);
         var clicks = Sprinkles.Game.Audio.SoundController.instance!.audioClipClick;
         int Clicks() => d.Sounds.Count(c => clicks.Contains(c));
-        UiProbe.Click(d.Game, shop.Popup.listSkinUI[2]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![2]);
 
         var before = Clicks();
         shop.Popup.OnSkinButtonCliecked();
         Assert.Equal(before + 1, Clicks());
-        Assert.True(shop.Popup.listSkinUI[2].objClicked!.ActiveSelf);
+        Assert.True(shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![2].objClicked!.ActiveSelf);
 
         UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.HAT));
-        UiProbe.Click(d.Game, shop.Popup.listHatUI[3]);
+        UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.HAT)![3]);
         before = Clicks();
         shop.Popup.OnHatButtonCliecked();
         Assert.Equal(before, Clicks());
-        Assert.Equal(3, shop.Popup._idClickedHat);
+        Assert.Equal(3, shop.Popup.TabOf(E_ITEM_CATEGORY.HAT)!.Selected);
     }
 
     private sealed class ScriptedRandom(int first) : IRandomSource

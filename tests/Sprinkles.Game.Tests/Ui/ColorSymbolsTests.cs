@@ -73,11 +73,11 @@ public class ColorSymbolsTests
         Assert.Empty(ShownMarks(d));
         d.Gm.ShowSetting();
         d.Advance(PopupFrame.OpenTime + 0.05);
-        Assert.Equal(PanelsBuilder.SymbolsOffPicture, settings.SymbolsIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.SymbolsOffPicture, settings.SymbolsIcon.Sprite!.Name);
 
         UiProbe.Click(d.Game, settings.Symbols);
         Assert.Equal(1, d.Game.Prefs.GetInt(StringUtility.ColorBlindSymbols));
-        Assert.Equal(PanelsBuilder.SymbolsOnPicture, settings.SymbolsIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.SymbolsOnPicture, settings.SymbolsIcon.Sprite!.Name);
         Assert.Equal(4, ShownMarks(d).Count);
 
         UiProbe.Click(d.Game, settings.Symbols);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Items;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
@@ -156,7 +157,7 @@ public class PopupTests
         UiProbe.Click(d.Game, d.Game.Scene.BtnShop);
         Settle(d);
         var grid = shop.Grid(Sprinkles.Game.Items.E_ITEM_CATEGORY.SKIN);
-        var tiles = shop.Popup.listSkinUI;
+        var tiles = shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)!;
         var at = UiProbe.Centre(grid);
         Assert.Equal(0f, grid.NormalizedPosition.X);
         var firstLeft = UiProbe.ScreenRect(tiles[0]).Left;
@@ -169,7 +170,7 @@ public class PopupTests
         Assert.True(UiProbe.ScreenRect(tiles[0]).Left < firstLeft);
 
         // A drag to the left moves the tiles with the pointer, and does not select the tile it started on.
-        var selected = shop.Popup._idClickedSkin;
+        var selected = shop.Popup.TabOf(E_ITEM_CATEGORY.SKIN)!.Selected;
         d.World.QueuePointer(PointerPhase.Down, at.X, at.Y);
         d.Frame();
         for (var step = 1; step <= 6; step++)
@@ -180,7 +181,7 @@ public class PopupTests
         d.World.QueuePointer(PointerPhase.Up, at.X - 60f, at.Y);
         d.Frame();
         Assert.True(grid.NormalizedPosition.X > afterWheel, "the drag did not scroll the grid");
-        Assert.Equal(selected, shop.Popup._idClickedSkin);
+        Assert.Equal(selected, shop.Popup.TabOf(E_ITEM_CATEGORY.SKIN)!.Selected);
         Assert.True(shop.Frame.IsOpen);
 
         // Far past the end, the grid stops at its last column.

@@ -38,8 +38,8 @@ public class SettingsPanelTests
     public void Sound_off_fades_the_music_out_and_stops_it_and_sound_on_fades_it_back_in()
     {
         var (d, view) = OpenSettings();
-        Assert.Equal(PanelsBuilder.SoundOnPicture, view.SoundIcon.Sprite!.Name);
-        Assert.Equal(PanelsBuilder.VibrateOnPicture, view.VibrateIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.SoundOnPicture, view.SoundIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.VibrateOnPicture, view.VibrateIcon.Sprite!.Name);
         Assert.True(Music.IsPlaying);
         Assert.Equal(MusicGameController.MusicVolume, Music.Volume, Tolerance);
         var clicks = Clicks(d);
@@ -48,7 +48,7 @@ public class SettingsPanelTests
 
         Assert.Equal(clicks + 1, Clicks(d));
         Assert.Equal(1, d.Game.Prefs.GetInt("Sound"));
-        Assert.Equal(PanelsBuilder.SoundOffPicture, view.SoundIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.SoundOffPicture, view.SoundIcon.Sprite!.Name);
         d.Advance(0.25);
         Assert.InRange(Music.Volume, 0.01f, MusicGameController.MusicVolume - 0.01f);
         Assert.True(Music.IsPlaying);
@@ -62,7 +62,7 @@ public class SettingsPanelTests
         // The click came while sound was still off.
         Assert.Equal(clicks, Clicks(d));
         Assert.Equal(0, d.Game.Prefs.GetInt("Sound"));
-        Assert.Equal(PanelsBuilder.SoundOnPicture, view.SoundIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.SoundOnPicture, view.SoundIcon.Sprite!.Name);
         Assert.True(Music.IsPlaying);
         d.Advance(0.25);
         Assert.InRange(Music.Volume, 0.01f, MusicGameController.MusicVolume - 0.01f);
@@ -70,11 +70,42 @@ public class SettingsPanelTests
         Assert.Equal(MusicGameController.MusicVolume, Music.Volume, Tolerance);
     }
 
+    /// <summary>Each switch with what the game itself reads from its stored value; -1 stores nothing.</summary>
+    public static TheoryData<string, int> StoredSwitches()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var name in new[] { "sound", "vibrate", "symbols" })
+        {
+            foreach (var stored in new[] { -1, 0, 1, 2 }) data.Add(name, stored);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredSwitches))]
+    public void A_switch_reads_its_stored_value_as_the_game_does_and_its_icon_shows_it(string name, int stored)
+    {
+        var (binding, gameReads, icon) = name switch
+        {
+            "sound" => (SettingsPanelBuilder.Sound, (Func<bool>)ConstrainsProperty.IsSoundOn, (Func<SettingsPanelView, Engine.UI.Image>)(v => v.SoundIcon)),
+            "vibrate" => (SettingsPanelBuilder.Vibrate, ConstrainsProperty.IsVibrateOn, v => v.VibrateIcon),
+            _ => (SettingsPanelBuilder.Symbols, ConstrainsProperty.IsColorBlindSymbolsOn, v => v.SymbolsIcon),
+        };
+        var (_, view) = OpenSettings(prefs =>
+        {
+            if (stored >= 0) prefs.SetInt(binding.Key, stored);
+            else prefs.DeleteKey(binding.Key);
+        });
+
+        Assert.Equal(gameReads(), binding.IsOn);
+        Assert.Equal(gameReads() ? binding.OnPicture : binding.OffPicture, icon(view).Sprite!.Name);
+    }
+
     [Fact]
     public void A_launch_with_sound_off_shows_the_off_picture_plays_no_music_and_no_clicks()
     {
         var (d, view) = OpenSettings(prefs => prefs.SetInt("Sound", 1));
-        Assert.Equal(PanelsBuilder.SoundOffPicture, view.SoundIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.SoundOffPicture, view.SoundIcon.Sprite!.Name);
         Assert.False(Music.IsPlaying);
         UiProbe.Click(d.Game, view.Vibrate);
         Assert.Equal(0, Clicks(d));
@@ -88,12 +119,12 @@ public class SettingsPanelTests
 
         UiProbe.Click(d.Game, view.Vibrate);
         Assert.Equal(1, d.Game.Prefs.GetInt("Vibrate"));
-        Assert.Equal(PanelsBuilder.VibrateOffPicture, view.VibrateIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.VibrateOffPicture, view.VibrateIcon.Sprite!.Name);
         Assert.Empty(d.Game.Haptics.Impacts);
 
         UiProbe.Click(d.Game, view.Vibrate);
         Assert.Equal(0, d.Game.Prefs.GetInt("Vibrate"));
-        Assert.Equal(PanelsBuilder.VibrateOnPicture, view.VibrateIcon.Sprite!.Name);
+        Assert.Equal(SettingsPanelBuilder.VibrateOnPicture, view.VibrateIcon.Sprite!.Name);
         Assert.Equal(new[] { HapticImpact.Medium }, d.Game.Haptics.Impacts);
     }
 

@@ -151,7 +151,23 @@ public static class UiKit
     /// A round candy button: a soft shadow, a deeper rim showing below the face, the face and its
     /// glyph. The rim takes the taps; the face shrinks while held.
     /// </summary>
-    public static Button RoundButton(GameObject parent, string name, IAssetProvider assets, string glyph, ButtonStyle style, float size, Action onClick)
+    public static Button RoundButton(GameObject parent, string name, IAssetProvider assets, string glyph, ButtonStyle style, float size, Action onClick) =>
+        Round(parent, name, assets, glyph, style, size, onClick).Button;
+
+    /// <summary>
+    /// A round switch kept in the preferences: a round button whose icon shows the stored state,
+    /// shown as stored from the start. The click handler changes the preference (and whatever
+    /// goes with it), then calls <see cref="SwitchParts.Show"/>.
+    /// </summary>
+    public static SwitchParts Switch(GameObject parent, string name, IAssetProvider assets, SwitchBinding binding, ButtonStyle style, float size, Action onClick)
+    {
+        var (button, face, icon) = Round(parent, name, assets, binding.OnPicture, style, size, onClick);
+        var parts = new SwitchParts(button, face, icon, assets.Sprite(binding.OnPicture), assets.Sprite(binding.OffPicture), binding);
+        parts.Show();
+        return parts;
+    }
+
+    private static (Button Button, Image Face, Image Icon) Round(GameObject parent, string name, IAssetProvider assets, string glyph, ButtonStyle style, float size, Action onClick)
     {
         var root = Panel(parent, name, new Vector2(size, size));
         var go = root.GameObject;
@@ -171,7 +187,7 @@ public static class UiKit
             p.button = button;
             p.face = face.Transform;
         });
-        return button;
+        return (button, face, icon);
     }
 
     /// <summary>A tab: a text button whose selected look is a fuller face (see <see cref="SelectTab"/>).</summary>

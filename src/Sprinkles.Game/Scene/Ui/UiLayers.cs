@@ -40,6 +40,13 @@ public static class UiLayers
     /// <summary>Short notices ("not available"), over any popup.</summary>
     public const int Notice = 30;
 
+    /// <summary>
+    /// The shade over the game while a rewarded ad is asked for: over every popup and notice, so
+    /// no tap reaches them meanwhile, and under the ads, so an ad that shows is seen whole and its
+    /// close is never behind the shade.
+    /// </summary>
+    public const int AdRequestShade = 40;
+
     /// <summary>Simulated advertisements, over the whole game.</summary>
     public const int AdOverlay = 50;
 }
