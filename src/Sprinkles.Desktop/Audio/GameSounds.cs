@@ -9,7 +9,7 @@ namespace Sprinkles.Desktop.Audio;
 /// </summary>
 public sealed class GameSounds
 {
-    public const int MusicCount = MusicThemes.Count;
+    public static int MusicCount => MusicThemes.Count;
 
     private readonly IAudioDevice _device;
     private readonly SoundSynth _synth;

@@ -55,9 +55,6 @@ public partial class GameManager : SingletonMono<GameManager>
     /// </summary>
     public BoardArrangement? boardArrangement;
 
-    /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
-    public GameObject? currentBg;
-
     protected override void Start()
     {
         if (Services.Preferences.GetInt(StringUtility.FirstOpen, 0) == 0)
