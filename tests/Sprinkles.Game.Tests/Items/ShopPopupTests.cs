@@ -541,7 +541,7 @@ public class ShopPopupTests
 
         Assert.Equal(2, d.Game.Prefs.GetInt("SkinItem" + (ModelManager.SkinCount - 1)));
         Assert.False(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
-        Assert.Equal(3000 - Sprinkles.Game.Content.ItemCatalogue.Skins[^1].price, Coins);
+        Assert.Equal(1500, Coins);
         // The themes still have some to win; hats and pets are not sold at random.
         UiProbe.Click(d.Game, shop.Tab(E_ITEM_CATEGORY.EMOJI));
         Assert.True(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
