@@ -10,12 +10,6 @@ public partial class GameManager
     /// <summary>Backdrops, fitted parts and music of every theme, and the switch between them.</summary>
     public BoardCosmetics Cosmetics { get; } = new();
 
-    /// <summary>Number of backdrops; a theme id outside the table shows the normal one.</summary>
-    public static int ThemeCount => Content.ThemeTable.Count;
-
-    /// <summary>Fade-in of a theme's music when the backdrop changes.</summary>
-    public const float ThemeMusicFade = BoardCosmetics.ThemeMusicFade;
-
     public GameObject? BgNormal { get => Cosmetics.Backdrop(0); set => Cosmetics.SetBackdrop(0, value); }
     public GameObject? BgNoel { get => Cosmetics.Backdrop(1); set => Cosmetics.SetBackdrop(1, value); }
     public GameObject? BgNoel2 { get => Cosmetics.Backdrop(2); set => Cosmetics.SetBackdrop(2, value); }
