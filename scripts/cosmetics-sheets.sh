@@ -12,9 +12,12 @@ shot() { # theme skin file
     timeout 40 xvfb-run -a -s "-screen 0 540x960x24" dotnet "$dll" --data-dir "$d" --screenshot "$3" --screenshot-after 2 >/dev/null 2>&1 || true
     [ -f "$3" ] || { echo "no screenshot for theme $1 skin $2" >&2; exit 1; }
 }
-for t in 0 1 2 3 4 5 6 7 8; do shot "$t" 0 "$out/theme$t.png" & done; wait
-for s in 0 1 2 3 4 5 6 7 8 9 10; do shot 0 "$s" "$out/skin$s.png" & done; wait
-montage "$out"/theme{0..8}.png -tile 9x1 -geometry 180x320+3+3 docs/themes.png
-for s in 0 1 2 3 4 5 6 7 8 9 10; do convert "$out/skin$s.png" -crop 340x180+100+250 +repage "$out/crop$s.png"; done
-montage "$out"/crop{0..10}.png -tile 4x3 -geometry 255x135+3+3 docs/skins.png
+# One shot per record of the game's tables: a theme or skin added there is in the sheets too.
+themes=$(grep -c '^        new(new("' src/Sprinkles.Game/Content/ThemeTable.cs)
+skins=$(awk '/ItemEntry\[\] Skins =/,/};/' src/Sprinkles.Game/Content/ItemCatalogue.cs | grep -c '^        new("')
+for t in $(seq 0 $((themes - 1))); do shot "$t" 0 "$out/theme$t.png" & done; wait
+for s in $(seq 0 $((skins - 1))); do shot 0 "$s" "$out/skin$s.png" & done; wait
+montage $(for t in $(seq 0 $((themes - 1))); do echo "$out/theme$t.png"; done) -tile "${themes}x1" -geometry 180x320+3+3 docs/themes.png
+for s in $(seq 0 $((skins - 1))); do convert "$out/skin$s.png" -crop 340x180+100+250 +repage "$out/crop$s.png"; done
+montage $(for s in $(seq 0 $((skins - 1))); do echo "$out/crop$s.png"; done) -tile 4x -geometry 255x135+3+3 docs/skins.png
 echo "wrote docs/themes.png and docs/skins.png"

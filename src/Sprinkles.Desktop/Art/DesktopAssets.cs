@@ -11,7 +11,7 @@ namespace Sprinkles.Desktop.Art;
 /// "hat/{id}" and "pet/{id}" (id 0..7), "rod", "base", "shadow", "rod_noel", "quad", "cursor"; materials
 /// "donut/{skin}/{color}" (color 0..11), "hat/{id}", "pet/{id}",
 /// "rod", "base", "shadow", "rod_noel", "cursor", "pointer", "hint", "hint_to", "bg/{theme}" (the backdrop picture, unlit, for the quad);
-/// sprites "bg/{theme}" (0..8) and the icon names of <see cref="SpriteKind"/>; clips by the sound
+/// sprites "bg/{theme}" (one per theme) and the icon names of <see cref="SpriteKind"/>; clips by the sound
 /// synthesiser's names. Create and dispose on the window thread, after the window opens
 /// and before it closes.
 /// </summary>
@@ -88,9 +88,9 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     private IAudioClip? ClipLater(DeferredAudioDevice device, string name)
     {
         if (_laterClips.TryGetValue(name, out var clip)) return clip;
-        if (name.Length == 6 && name.StartsWith("music", StringComparison.Ordinal) && char.IsAsciiDigit(name[5]))
+        if (GameSounds.TryMusicName(name, out var themeId))
         {
-            var theme = MusicThemes.Get(name[5] - '0');
+            var theme = MusicThemes.Get(themeId);
             var cache = _musicCache;
             clip = device.CreateClipLater(name, () => cache is null
                 ? MusicGenerator.Render(theme, SoundSynth.SampleRate)

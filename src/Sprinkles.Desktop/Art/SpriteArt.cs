@@ -5,7 +5,7 @@ namespace Sprinkles.Desktop.Art;
 /// <summary>What a sprite name means to the renderer (kept in <c>Sprite.HostData</c>, resolved once).</summary>
 public sealed class SpriteArt
 {
-    public const int ThemeCount = 9;
+    public static int ThemeCount => Sprinkles.Game.Content.ThemeTable.Count;
 
     private SpriteArt(SpriteKind kind, int theme)
     {
@@ -15,7 +15,7 @@ public sealed class SpriteArt
 
     public SpriteKind Kind { get; }
 
-    /// <summary>Background theme 0..8 for <see cref="SpriteKind.Background"/>; the item's id for <see cref="SpriteKind.Item"/>.</summary>
+    /// <summary>Background theme id for <see cref="SpriteKind.Background"/>; the item's id for <see cref="SpriteKind.Item"/>.</summary>
     public int Theme { get; }
 
     /// <summary>Reads "bg/3", "coin", ...; an unknown name logs once (per asset cache) and draws as a panel.</summary>

@@ -4,12 +4,12 @@ namespace Sprinkles.Desktop.Audio;
 
 /// <summary>
 /// The game's clips, made on an audio device under fixed names: "click0".."click3", "drop_ok",
-/// "drop_fail", "bottle_done", "victory" at construction, and "music0".."music8" on first ask
+/// "drop_fail", "bottle_done", "victory" at construction, and "music{theme}" for each theme on first ask
 /// (rendering a theme takes a moment, and most sessions hear one or two themes).
 /// </summary>
 public sealed class GameSounds
 {
-    public const int MusicCount = MusicThemes.Count;
+    public static int MusicCount => MusicThemes.Count;
 
     private readonly IAudioDevice _device;
     private readonly SoundSynth _synth;
@@ -53,7 +53,7 @@ public sealed class GameSounds
 
     public IAudioClip Victory => _clips["victory"];
 
-    /// <summary>The theme's music clip; an index outside 0..8 gets the normal theme's.</summary>
+    /// <summary>The theme's music clip; an index without a theme gets the normal theme's.</summary>
     public IAudioClip Music(int themeIndex)
     {
         var name = MusicName(themeIndex);
@@ -76,10 +76,14 @@ public sealed class GameSounds
     public IAudioClip? Get(string name)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
-        if (name.Length == 6 && name.StartsWith("music", StringComparison.Ordinal) && char.IsAsciiDigit(name[5]))
-        {
-            return Music(name[5] - '0');
-        }
-        return null;
+        return TryMusicName(name, out var theme) ? Music(theme) : null;
+    }
+
+    /// <summary>Reads "music{id}" for any theme id, so the table can grow past one digit; the id may name no theme.</summary>
+    public static bool TryMusicName(string name, out int theme)
+    {
+        theme = 0;
+        return name.StartsWith("music", StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out theme);
     }
 }

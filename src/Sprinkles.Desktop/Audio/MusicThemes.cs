@@ -3,12 +3,13 @@ using static Sprinkles.Desktop.Audio.Chord;
 namespace Sprinkles.Desktop.Audio;
 
 /// <summary>
-/// The nine background themes in theme order (normal, two winter ones, spooky, beach, sunset,
-/// aurora, night city, forest). Any other index plays the normal theme, as the backdrop does.
+/// The music of each background theme, by theme id (the game's theme table order: normal, two
+/// winter ones, spooky, beach, sunset, aurora, night city, forest). Any other index plays the
+/// normal theme, as the backdrop does.
 /// </summary>
 public static class MusicThemes
 {
-    public const int Count = 9;
+    public static int Count => All.Count;
 
     public static IReadOnlyList<MusicTheme> All { get; } =
     [

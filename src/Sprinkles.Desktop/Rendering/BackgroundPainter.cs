@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// The nine backdrops, drawn into a rectangle from gradients and simple shapes. Every scattered
+/// The backdrops, one per theme, drawn into a rectangle from gradients and simple shapes. Every scattered
 /// shape comes from a fixed hash of its index, so a backdrop looks the same each frame and at
 /// any window size.
 /// </summary>
@@ -16,21 +16,26 @@ internal static class BackgroundPainter
     /// </summary>
     public const double StillTime = 0.0;
 
-    public static void Draw(int theme, Rectangle r, float alpha, double time)
+    /// <summary>The painting of each theme, by theme id (the game's theme table order).</summary>
+    private static readonly Action<Rectangle, float, double>[] Painters =
     {
-        switch (theme)
-        {
-            case 1: Noel(r, alpha, time); break;
-            case 2: NoelRed(r, alpha, time); break;
-            case 3: Halloween(r, alpha); break;
-            case 4: Beach(r, alpha); break;
-            case 5: Sunset(r, alpha); break;
-            case 6: Aurora(r, alpha, time); break;
-            case 7: NightCity(r, alpha); break;
-            case 8: Forest(r, alpha); break;
-            default: Normal(r, alpha, time); break;
-        }
-    }
+        Normal,
+        Noel,
+        NoelRed,
+        static (r, alpha, _) => Halloween(r, alpha),
+        static (r, alpha, _) => Beach(r, alpha),
+        static (r, alpha, _) => Sunset(r, alpha),
+        Aurora,
+        static (r, alpha, _) => NightCity(r, alpha),
+        static (r, alpha, _) => Forest(r, alpha),
+    };
+
+    /// <summary>Number of themes with a painting of their own.</summary>
+    public static int Count => Painters.Length;
+
+    /// <summary>Paints a theme's backdrop; an id without a painting shows the normal one.</summary>
+    public static void Draw(int theme, Rectangle r, float alpha, double time) =>
+        Painters[(uint)theme < (uint)Painters.Length ? theme : 0](r, alpha, time);
 
     private static void Normal(Rectangle r, float alpha, double time)
     {

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sprinkles.Desktop.Audio;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Audio;
 
 namespace Sprinkles.Desktop.Tools;
 
@@ -90,7 +91,7 @@ public static unsafe class AudioCheckTool
     {
         player.Clip = clip;
         player.Loop = true;
-        player.Volume = 0.6f;
+        player.Volume = MusicGameController.MusicVolume;
         player.Play();
         var seen = false;
         var end = clock.Elapsed.TotalSeconds + MusicSliceSeconds;
@@ -114,7 +115,7 @@ public static unsafe class AudioCheckTool
     {
         player.Clip = clip;
         player.Loop = true;
-        player.Volume = 0.6f;
+        player.Volume = MusicGameController.MusicVolume;
         player.Play();
         var end = clock.Elapsed.TotalSeconds + MusicSliceSeconds;
         while (clock.Elapsed.TotalSeconds < end)

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using Sprinkles.Desktop.Audio;
 using Sprinkles.Desktop.Cli;
+using Sprinkles.Game.Audio;
 
 namespace Sprinkles.Desktop.Tools;
 
@@ -12,9 +13,6 @@ namespace Sprinkles.Desktop.Tools;
 /// </summary>
 public static class ExportSoundsTool
 {
-    /// <summary>Volume the music plays at under the effects (the music player's faded-in level).</summary>
-    public const float MusicPlayVolume = 0.6f;
-
     public static Command Definition()
     {
         var dir = CliSymbols.Positional("DIR", "the folder the WAV files go to (made when missing)");
@@ -56,7 +54,7 @@ public static class ExportSoundsTool
                     $"{name,-12} {s.Length / (double)sr,7:0.000} s  peak {ClipMeasure.ToDb(peak),6:0.0} dBFS  ends {s[0]:0.#####}/{s[^1]:0.#####}  loudness {ClipMeasure.MaxShortTermLoudness(s, sr),6:0.0}  under 20 Hz {ClipMeasure.ToDb(ClipMeasure.LowBandRms(s, sr)),6:0.0} dBFS{seam}  made in {ms,6:0.0} ms  -> {path}"));
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"worst mix: loudest effect peak + music peak at {MusicPlayVolume} = {ClipMeasure.ToDb(effectPeak + MusicPlayVolume * musicPeak):0.00} dBFS"));
+                $"worst mix: loudest effect peak + music peak at {MusicGameController.MusicVolume} = {ClipMeasure.ToDb(effectPeak + MusicGameController.MusicVolume * musicPeak):0.00} dBFS"));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

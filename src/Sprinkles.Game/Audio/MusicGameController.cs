@@ -25,12 +25,12 @@ public class MusicGameController : SingletonMono<MusicGameController>
     private string _stopMusicId = "StopMusic";
 
     // The fade-in gets a tag of its own so that a fade-out or PlayMusic can end it: otherwise the
-    // fade-in keeps pulling the volume back up to 0.6 underneath them.
+    // fade-in keeps pulling the volume back up to the music volume underneath them.
     private readonly string _playMusicId = "PlayMusic";
 
     private bool _warnedNoPlayer;
 
-    /// <summary>Optionally switches clip, then starts the music and fades it in to 0.6 over <paramref name="timeUp"/> seconds.</summary>
+    /// <summary>Optionally switches clip, then starts the music and fades it in to <see cref="MusicVolume"/> over <paramref name="timeUp"/> seconds.</summary>
     public void PlayMusicDelay(float timeUp, IAudioClip? audioClip = null)
     {
         if (!HasPlayer(out var player)) return;

@@ -1,134 +1,53 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
-using Sprinkles.Game.Audio;
-using Sprinkles.Game.Items;
-using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Board;
 
-// What the cosmetics change on the board: the skin of the pieces, and the background theme (nine
-// backdrops, each with its music, chosen by the theme in use).
+// The board's look: the theme lives in its own component; the named backdrops and clips below are
+// views onto its table by theme id, kept for the scene's callers. A new theme needs no name here.
 public partial class GameManager
 {
-    /// <summary>Number of backdrops; a theme id outside 0 to 8 shows the normal one.</summary>
-    public const int ThemeCount = 9;
+    /// <summary>Backdrops, fitted parts and music of every theme, and the switch between them.</summary>
+    public BoardCosmetics Cosmetics { get; } = new();
 
-    /// <summary>Fade-in of a theme's music when the backdrop changes.</summary>
-    public const float ThemeMusicFade = 0.2f;
-
-    public GameObject? BgNormal;
-    public GameObject? BgNoel;
-    public GameObject? BgNoel2;
-    public GameObject? BgHalloween;
-    public GameObject? BgBeach;
-    public GameObject? BgSunset;
-    public GameObject? BgAurora;
-    public GameObject? BgNightCity;
-    public GameObject? BgForest;
+    public GameObject? BgNormal { get => Cosmetics.Backdrop(0); set => Cosmetics.SetBackdrop(0, value); }
+    public GameObject? BgNoel { get => Cosmetics.Backdrop(1); set => Cosmetics.SetBackdrop(1, value); }
+    public GameObject? BgNoel2 { get => Cosmetics.Backdrop(2); set => Cosmetics.SetBackdrop(2, value); }
+    public GameObject? BgHalloween { get => Cosmetics.Backdrop(3); set => Cosmetics.SetBackdrop(3, value); }
+    public GameObject? BgBeach { get => Cosmetics.Backdrop(4); set => Cosmetics.SetBackdrop(4, value); }
+    public GameObject? BgSunset { get => Cosmetics.Backdrop(5); set => Cosmetics.SetBackdrop(5, value); }
+    public GameObject? BgAurora { get => Cosmetics.Backdrop(6); set => Cosmetics.SetBackdrop(6, value); }
+    public GameObject? BgNightCity { get => Cosmetics.Backdrop(7); set => Cosmetics.SetBackdrop(7, value); }
+    public GameObject? BgForest { get => Cosmetics.Backdrop(8); set => Cosmetics.SetBackdrop(8, value); }
 
     /// <summary>The part of the first winter backdrop that the screen fitting scales.</summary>
-    public GameObject? BgNoelShow;
+    public GameObject? BgNoelShow { get => Cosmetics.Part(1); set => Cosmetics.SetPart(1, value); }
 
     /// <summary>The part of the second winter backdrop that the screen fitting scales.</summary>
-    public GameObject? BgNoelShow2;
+    public GameObject? BgNoelShow2 { get => Cosmetics.Part(2); set => Cosmetics.SetPart(2, value); }
 
-    public IAudioClip? audioClipBgNormal;
-    public IAudioClip? audioClipBgNoel;
-    public IAudioClip? audioClipBgNoel2;
-    public IAudioClip? audioClipBgHalloween;
-    public IAudioClip? audioClipBgBeach;
-    public IAudioClip? audioClipBgSunset;
-    public IAudioClip? audioClipBgAurora;
-    public IAudioClip? audioClipBgNightCity;
-    public IAudioClip? audioClipBgForest;
+    public IAudioClip? audioClipBgNormal { get => Cosmetics.Clip(0); set => Cosmetics.SetClip(0, value); }
+    public IAudioClip? audioClipBgNoel { get => Cosmetics.Clip(1); set => Cosmetics.SetClip(1, value); }
+    public IAudioClip? audioClipBgNoel2 { get => Cosmetics.Clip(2); set => Cosmetics.SetClip(2, value); }
+    public IAudioClip? audioClipBgHalloween { get => Cosmetics.Clip(3); set => Cosmetics.SetClip(3, value); }
+    public IAudioClip? audioClipBgBeach { get => Cosmetics.Clip(4); set => Cosmetics.SetClip(4, value); }
+    public IAudioClip? audioClipBgSunset { get => Cosmetics.Clip(5); set => Cosmetics.SetClip(5, value); }
+    public IAudioClip? audioClipBgAurora { get => Cosmetics.Clip(6); set => Cosmetics.SetClip(6, value); }
+    public IAudioClip? audioClipBgNightCity { get => Cosmetics.Clip(7); set => Cosmetics.SetClip(7, value); }
+    public IAudioClip? audioClipBgForest { get => Cosmetics.Clip(8); set => Cosmetics.SetClip(8, value); }
 
-    /// <summary>
-    /// Makes a theme's clip the first time the theme is shown (theme id to clip), so a launch only
-    /// synthesises the music it plays. A clip field the scene set is used as it is.
-    /// </summary>
-    public Func<int, IAudioClip?>? themeClipSource;
+    /// <summary>Makes a theme's clip the first time the theme is shown (see <see cref="BoardCosmetics.clipSource"/>).</summary>
+    public Func<int, IAudioClip?>? themeClipSource { get => Cosmetics.clipSource; set => Cosmetics.clipSource = value; }
 
-    /// <summary>
-    /// Switches backdrop and music to the theme in use: stops the music at once, hides every
-    /// backdrop, shows the theme's, restarts its clip from the start with a short fade-in, and fits
-    /// the background camera (and the themed backdrop, when it has a fitted part) to the screen.
-    /// </summary>
-    public void ChangeBg()
-    {
-        var music = MusicGameController.Instance;
-        music?.StopMusic();
-        // The player stands at its volume after a stop; from silence the fade-in is a real one.
-        if (music?.audioSource is { } player) player.Volume = 0f;
-        BgNormal?.SetActive(false);
-        BgNoel?.SetActive(false);
-        BgNoel2?.SetActive(false);
-        BgHalloween?.SetActive(false);
-        BgAurora?.SetActive(false);
-        BgBeach?.SetActive(false);
-        BgSunset?.SetActive(false);
-        BgNightCity?.SetActive(false);
-        BgForest?.SetActive(false);
-        currentBg = null;
+    /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
+    public GameObject? currentBg { get => Cosmetics.currentBg; set => Cosmetics.currentBg = value; }
 
-        var theme = ThemeInUse();
-        var (shown, fitted) = BackdropOf(theme);
-        music?.PlayMusicDelay(ThemeMusicFade, ClipOf(theme));
-        shown?.SetActive(true);
-        currentBg = fitted;
-        // Always fitted: the camera size a themed backdrop was fitted with must not stay for the normal one.
-        CamerControl.Instance?.CaculateScreen();
-    }
+    /// <inheritdoc cref="BoardCosmetics.ChangeBg"/>
+    public void ChangeBg() => Cosmetics.ChangeBg();
 
     /// <summary>Re-skins every piece standing in the bottles, in board order; the shop calls it when it closes.</summary>
     public void ChangeItemBuyInShop()
     {
         foreach (var bottle in bottleControllers) bottle.ChangeMeshFollowShop();
-    }
-
-    /// <summary>The theme id in use; a stored id that names no theme reads as the normal one, logged once.</summary>
-    public static int ThemeInUse()
-    {
-        var catalogue = GlobalConfig.Instance;
-        return catalogue is not null
-            ? catalogue.ValidIdUsing(E_ITEM_CATEGORY.EMOJI)
-            : Services.Preferences.GetInt(StringUtility.UsedEmoji, 0);
-    }
-
-    /// <summary>The backdrop object shown for a theme id, and the object the screen fitting scales (none for the normal one).</summary>
-    public (GameObject? Shown, GameObject? Fitted) BackdropOf(int theme) => theme switch
-    {
-        1 => (BgNoel, BgNoelShow),
-        2 => (BgNoel2, BgNoelShow2),
-        3 => (BgHalloween, BgHalloween),
-        4 => (BgBeach, BgBeach),
-        5 => (BgSunset, BgSunset),
-        6 => (BgAurora, BgAurora),
-        7 => (BgNightCity, BgNightCity),
-        8 => (BgForest, BgForest),
-        _ => (BgNormal, null),
-    };
-
-    private IAudioClip? ClipOf(int theme)
-    {
-        if ((uint)theme >= ThemeCount) theme = 0;
-        ref var field = ref ClipField(theme);
-        field ??= themeClipSource?.Invoke(theme);
-        return field;
-    }
-
-    private ref IAudioClip? ClipField(int theme)
-    {
-        switch (theme)
-        {
-            case 1: return ref audioClipBgNoel;
-            case 2: return ref audioClipBgNoel2;
-            case 3: return ref audioClipBgHalloween;
-            case 4: return ref audioClipBgBeach;
-            case 5: return ref audioClipBgSunset;
-            case 6: return ref audioClipBgAurora;
-            case 7: return ref audioClipBgNightCity;
-            case 8: return ref audioClipBgForest;
-            default: return ref audioClipBgNormal;
-        }
     }
 }

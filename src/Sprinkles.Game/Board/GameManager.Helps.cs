@@ -1,31 +1,29 @@
-using System.Globalization;
 using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
-using Sprinkles.Game.Ads;
-using Sprinkles.Game.Audio;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Board;
 
-// The helps around the puzzle: undo of pours, the extra bottle, the skip and the first-play
-// tutorial; and the hand-overs to the end of the level.
+// The helps around the puzzle live in their own component; these are their names as the scene, the
+// bottles and the keys call them. The attribution milestones and the hand-overs to the end of the
+// level stay with the board.
 public partial class GameManager
 {
-    public List<StepDrop> stepDrops = new();
-    internal StepDrop? _stepDrop;
-    public int numberBack = 5;
-    public int numberMaxBack = 8;
-    internal int _countNumberBack;
-    internal int _baseNumberBack;
-    public Text? textShowNumberBack;
-    public GameObject? objShowBack;
-    public GameObject? iconAdsBack;
+    /// <summary>Undo, extra bottle, skip and tutorial of this board.</summary>
+    public BoardHelps Helps { get; }
 
-    public GameObject? tutorialObj;
-    public Text? textTutorialObj;
-    public Vector3 offsetTutorial;
+    public List<StepDrop> stepDrops { get => Helps.stepDrops; set => Helps.stepDrops = value; }
+    public int numberBack { get => Helps.numberBack; set => Helps.numberBack = value; }
+    public int numberMaxBack { get => Helps.numberMaxBack; set => Helps.numberMaxBack = value; }
+    internal int _countNumberBack { get => Helps._countNumberBack; set => Helps._countNumberBack = value; }
+    public Text? textShowNumberBack { get => Helps.textShowNumberBack; set => Helps.textShowNumberBack = value; }
+    public GameObject? objShowBack { get => Helps.objShowBack; set => Helps.objShowBack = value; }
+    public GameObject? iconAdsBack { get => Helps.iconAdsBack; set => Helps.iconAdsBack = value; }
+    public GameObject? tutorialObj { get => Helps.tutorialObj; set => Helps.tutorialObj = value; }
+    public Text? textTutorialObj { get => Helps.textTutorialObj; set => Helps.textTutorialObj = value; }
+    public Vector3 offsetTutorial { get => Helps.offsetTutorial; set => Helps.offsetTutorial = value; }
 
     /// <summary>The reward screen's object: showing it starts a showing, hiding it ends one.</summary>
     public GameObject? endGame;
@@ -36,34 +34,8 @@ public partial class GameManager
     public const string EndGameTitle = "Level Complete";
     public const string LuckyGiftTitle = "Lucky Gift";
 
-    /// <summary>Records an accepted pour.</summary>
-    public void AddStepDrop(int fromBottle, int toBottle, int numberWater, int idColor)
-    {
-        _stepDrop = new StepDrop(fromBottle, toBottle, numberWater, idColor);
-        stepDrops.Add(_stepDrop);
-    }
-
-    /// <summary>Starts the level's undo record and counters afresh and shows the undo display.</summary>
-    public void SetUpBackDrop()
-    {
-        stepDrops.Clear();
-        numberBack = _baseNumberBack;
-        _countNumberBack = 0;
-        objShowBack?.SetActive(true);
-        iconAdsBack?.SetActive(false);
-        SetTextBack();
-    }
-
-    /// <summary>Shows the free undos left, or the ad mark once none is left.</summary>
-    public void SetTextBack()
-    {
-        if (numberBack <= 0)
-        {
-            iconAdsBack?.SetActive(true);
-            return;
-        }
-        if (textShowNumberBack is not null) textShowNumberBack.Value = numberBack.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <inheritdoc cref="BoardHelps.AddStepDrop"/>
+    public void AddStepDrop(int fromBottle, int toBottle, int numberWater, int idColor) => Helps.AddStepDrop(fromBottle, toBottle, numberWater, idColor);
 
     /// <summary>
     /// True while pieces are lifted or moving, or the level is not in play: an undo then would
@@ -72,123 +44,26 @@ public partial class GameManager
     public bool IsBoardBusy =>
         gameState != GameState.Play || currentTouchBottle is not null || lstCurrentDonutFly.Count > 0 || IsCreasing() || IsFlyingDonut();
 
-    /// <summary>The undo button: a free undo while any is left, then one rewarded ad per undo.</summary>
-    public void UseBackStepDrop()
-    {
-        SoundController.instance?.PlaySoundBtnClickRd();
-        if (IsBoardBusy || stepDrops.Count == 0 || _countNumberBack >= numberMaxBack) return;
-        if (numberBack >= 1)
-        {
-            numberBack--;
-            BackDrop();
-            return;
-        }
-        RewardedAd.Show(BackDrop);
-    }
+    /// <inheritdoc cref="BoardHelps.UseBackStepDrop"/>
+    public void UseBackStepDrop() => Helps.UseBackStepDrop();
 
-    /// <summary>Takes back the newest pour at once; nothing without a record or while the board is busy.</summary>
-    public void BackDrop()
-    {
-        if (stepDrops.Count == 0 || IsBoardBusy) return;
-        _countNumberBack++;
-        SetTextBack();
-        if (_countNumberBack >= numberMaxBack) objShowBack?.SetActive(false);
-        var step = stepDrops[^1];
-        _stepDrop = step;
-        if (step.fromBottle < 0 || step.fromBottle >= bottleControllers.Count || step.toBottle < 0 || step.toBottle >= bottleControllers.Count)
-        {
-            Services.Log.Write(LogLevel.Warning, "undo: record names a bottle outside the board; dropped");
-            stepDrops.RemoveAt(stepDrops.Count - 1);
-            return;
-        }
-        var giver = bottleControllers[step.fromBottle];
-        var taker = bottleControllers[step.toBottle];
-        // The giver is refilled before the taker lets go, so the refill never takes a piece being released.
-        giver.BackDropWater(step.numberWater, step.idColor);
-        taker.BackIncreaseWater(step.numberWater);
-        // A taken-back pour may have been the one that completed the receiving bottle.
-        ClearCompleteUnlessFull(taker);
-        ClearCompleteUnlessFull(giver);
-        stepDrops.RemoveAt(stepDrops.Count - 1);
-    }
+    /// <inheritdoc cref="BoardHelps.BackDrop"/>
+    public void BackDrop() => Helps.BackDrop();
 
-    private static void ClearCompleteUnlessFull(BottleController bottle)
-    {
-        if (!bottle.isComplete) return;
-        var colors = bottle.colorTypes;
-        if (colors.Count == BottleController.Capacity && AllSame(colors)) return;
-        bottle.isComplete = false;
-    }
+    /// <inheritdoc cref="BoardHelps.ExtraBottleIndex"/>
+    public int ExtraBottleIndex => Helps.ExtraBottleIndex;
 
-    /// <summary>Index of the extra bottle: the first after the level's own, or -1 when the board has none spare.</summary>
-    public int ExtraBottleIndex
-    {
-        get
-        {
-            var count = currentLevelDesign?.levels?.Length ?? -1;
-            return count >= 0 && count < bottleControllers.Count ? count : -1;
-        }
-    }
+    /// <inheritdoc cref="BoardHelps.GetMoreColumn"/>
+    public void GetMoreColumn() => Helps.GetMoreColumn();
 
-    /// <summary>The extra-bottle button: a rewarded ad grants an empty bottle for this level.</summary>
-    public void GetMoreColumn()
-    {
-        SoundController.instance?.PlaySoundBtnClickRd();
-        RewardedAd.Show(OnCompleteFinishMoreColumn);
-    }
+    /// <inheritdoc cref="BoardHelps.OnCompleteFinishMoreColumn"/>
+    public void OnCompleteFinishMoreColumn() => Helps.OnCompleteFinishMoreColumn();
 
-    /// <summary>Stands the first bottle after the level's own up empty, or does nothing when there is none.</summary>
-    public void OnCompleteFinishMoreColumn()
-    {
-        btnAddMoreColumn?.SetActive(false);
-        var index = ExtraBottleIndex;
-        if (index < 0)
-        {
-            Services.Log.Write(LogLevel.Warning, "extra bottle: no spare bottle on the board");
-            return;
-        }
-        var extra = bottleControllers[index];
-        // A second grant in the same level keeps what the bottle holds.
-        extra.SetUpBottle(Array.Empty<ColorId>());
-        boardArrangement?.Arrange(bottleControllers, index + 1);
-    }
+    /// <inheritdoc cref="BoardHelps.PassGame"/>
+    public void PassGame() => Helps.PassGame();
 
-    /// <summary>The skip button: a rewarded ad wins the level, without the win's interstitial.</summary>
-    public void PassGame()
-    {
-        SoundController.instance?.PlaySoundBtnClickRd();
-        RewardedAd.Show(static () => Instance?.GameComplete(true));
-    }
-
-    /// <summary>At the end of a set-up: the pointer over the first bottle until step 1 is done.</summary>
-    public void CheckTutorial()
-    {
-        if (Services.Preferences.GetInt(StringUtility.TutorialIntro1, 0) != 0) return;
-        textTutorialObj?.GameObject.SetActive(true);
-        if (tutorialObj is null) return;
-        tutorialObj.SetActive(true);
-        PlacePointer(0);
-    }
-
-    /// <summary>Marks tutorial step 1 (the pointer moves to the second bottle), or step 2 for any other id (the pointer goes).</summary>
-    public void FinishTutorial(int id)
-    {
-        if (id == 1)
-        {
-            Services.Preferences.SetInt(StringUtility.TutorialIntro1, 1);
-            PlacePointer(1);
-            return;
-        }
-        Services.Preferences.SetInt(StringUtility.TutorialIntro2, 1);
-        tutorialObj?.SetActive(false);
-        textTutorialObj?.GameObject.SetActive(false);
-    }
-
-    private void PlacePointer(int bottle)
-    {
-        if (tutorialObj is null || bottle >= bottleControllers.Count) return;
-        tutorialObj.Transform.Position = bottleControllers[bottle].Transform.Position + offsetTutorial;
-    }
+    /// <inheritdoc cref="BoardHelps.FinishTutorial"/>
+    public void FinishTutorial(int id) => Helps.FinishTutorial(id);
 
     /// <summary>Won levels that the event attribution service hears of.</summary>
     public static readonly int[] MilestoneLevels = { 1, 2, 3, 10, 15, 20, 25, 30, 35, 40 };

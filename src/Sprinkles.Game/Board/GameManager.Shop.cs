@@ -1,94 +1,26 @@
 using Sprinkles.Engine.Core;
-using Sprinkles.Engine.Platform;
-using Sprinkles.Game.Items;
-using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Board;
 
-// The game screen's side of the shop: the button that opens it, and hiding the board and the
-// game's buttons while it shows.
+// The shop's side of the game screen lives in its own component; these are its names as the scene
+// and the shop popup call them.
 public partial class GameManager
 {
-    public GameObject? btnShop;
-    public GameObject? btnReplay;
-    public GameObject? btnSetting;
-    public GameObject? btnUndo;
+    /// <summary>The game screen around a visit to the shop.</summary>
+    public ShopState Shop { get; }
 
-    /// <summary>The hint button, hidden with the other game buttons while the shop shows.</summary>
-    public GameObject? btnHint;
+    public GameObject? btnShop { get => Shop.btnShop; set => Shop.btnShop = value; }
+    public GameObject? btnReplay { get => Shop.btnReplay; set => Shop.btnReplay = value; }
+    public GameObject? btnSetting { get => Shop.btnSetting; set => Shop.btnSetting = value; }
+    public GameObject? btnUndo { get => Shop.btnUndo; set => Shop.btnUndo = value; }
+    public GameObject? btnHint { get => Shop.btnHint; set => Shop.btnHint = value; }
 
-    // Whether the two ad-bought helps showed when the shop opened: a level may have used or lost
-    // them (the extra bottle granted, a full board), and closing the shop must not offer them again.
-    private bool _passShownBeforeShop;
-    private bool _moreShownBeforeShop;
-    private bool _tutorialTextShownBeforeShop;
-    private bool _inShop;
+    /// <inheritdoc cref="ShopState.OnBtnShop"/>
+    public void OnBtnShop() => Shop.OnBtnShop();
 
-    /// <summary>
-    /// False while a run is lifted, pieces fly or the win is being played out: hiding the board
-    /// then would leave a selection or a landing the player cannot see, and the shop waits.
-    /// </summary>
-    public bool CanOpenShop =>
-        currentTouchBottle is null && lstCurrentDonutFly.Count == 0 && !IsCreasing() && !IsFlyingDonut() && gameState != GameState.Complete;
+    /// <inheritdoc cref="ShopState.OnShop"/>
+    public void OnShop() => Shop.OnShop();
 
-    /// <summary>The game screen's shop button: opens the shop while the board is at rest.</summary>
-    public void OnBtnShop()
-    {
-        if (!CanOpenShop) return;
-        var shop = InGameShopPopup.Instance;
-        if (shop is null)
-        {
-            Services.Log.Write(LogLevel.Warning, "shop: no shop popup in the scene");
-            return;
-        }
-        OnShop();
-        shop.Show();
-    }
-
-    /// <summary>Hides the board and the game's buttons and the level label; the coins stay.</summary>
-    public void OnShop()
-    {
-        if (!_inShop)
-        {
-            _passShownBeforeShop = btnPass?.ActiveSelf ?? false;
-            _moreShownBeforeShop = btnAddMoreColumn?.ActiveSelf ?? false;
-            _tutorialTextShownBeforeShop = textTutorialObj?.GameObject.ActiveSelf ?? false;
-        }
-        _inShop = true;
-        deParent?.SetActive(false);
-        btnShop?.SetActive(false);
-        btnReplay?.SetActive(false);
-        btnSetting?.SetActive(false);
-        btnUndo?.SetActive(false);
-        btnHint?.SetActive(false);
-        btnPass?.SetActive(false);
-        btnAddMoreColumn?.SetActive(false);
-        // The tutorial's line talks about the board, which is not there while the shop shows.
-        textTutorialObj?.GameObject.SetActive(false);
-        textLevel?.Transform.Parent?.GameObject.SetActive(false);
-    }
-
-    /// <summary>Shows the board, its buttons and the level label again; the skip and the extra bottle as the ads record allows.</summary>
-    public void OffShop()
-    {
-        deParent?.SetActive(true);
-        btnShop?.SetActive(true);
-        btnReplay?.SetActive(true);
-        btnSetting?.SetActive(true);
-        btnUndo?.SetActive(true);
-        btnHint?.SetActive(true);
-        var ads = RemoteConfig.Instance?.adsData;
-        var pass = (ads?.isOffRwSkip ?? 0) == 0;
-        var more = (ads?.isOffRwAddMoreColumn ?? 0) == 0;
-        if (_inShop)
-        {
-            pass &= _passShownBeforeShop;
-            more &= _moreShownBeforeShop;
-            if (_tutorialTextShownBeforeShop) textTutorialObj?.GameObject.SetActive(true);
-        }
-        btnPass?.SetActive(pass);
-        btnAddMoreColumn?.SetActive(more);
-        textLevel?.Transform.Parent?.GameObject.SetActive(true);
-        _inShop = false;
-    }
+    /// <inheritdoc cref="ShopState.OffShop"/>
+    public void OffShop() => Shop.OffShop();
 }

@@ -55,8 +55,11 @@ public partial class GameManager : SingletonMono<GameManager>
     /// </summary>
     public BoardArrangement? boardArrangement;
 
-    /// <summary>The themed background on show; the screen fitting scales it with the background camera.</summary>
-    public GameObject? currentBg;
+    public GameManager()
+    {
+        Helps = new BoardHelps(this);
+        Shop = new ShopState(this);
+    }
 
     protected override void Start()
     {
@@ -65,7 +68,7 @@ public partial class GameManager : SingletonMono<GameManager>
             SendFirstOpen();
             Services.Preferences.SetInt(StringUtility.FirstOpen, 1);
         }
-        _baseNumberBack = numberBack;
+        Helps.KeepAllowance();
         SetValueCurrency(CoinManager.Instance?.Coins ?? 0);
         CoinManager.CoinsUpdated += UpdateCurrency;
     }
@@ -89,7 +92,7 @@ public partial class GameManager : SingletonMono<GameManager>
             currentLevelDesign = null;
             return;
         }
-        SetUpBackDrop();
+        Helps.SetUpBackDrop();
         ResetBottle();
         currentLevelDesign = design;
         stringBuilder.Clear();
@@ -165,7 +168,7 @@ public partial class GameManager : SingletonMono<GameManager>
             foreach (var bottle in bottleControllers) bottle.Transform.SetParent(deParent.Transform, true);
         }
         gameState = GameState.Play;
-        CheckTutorial();
+        Helps.CheckTutorial();
         _threadWaitSetUp = null;
     }
 
@@ -221,6 +224,9 @@ public partial class GameManager : SingletonMono<GameManager>
             if (bottle.colorTypes.Count == BottleController.Capacity && AllSame(bottle.colorTypes)) bottle.CompleteBottle();
         }
     }
+
+    /// <summary>True for a bottle's colours when they are four of one colour.</summary>
+    internal static bool IsFullOfOne(List<ColorType> colors) => colors.Count == BottleController.Capacity && AllSame(colors);
 
     private static bool AllSame(List<ColorType> colors)
     {

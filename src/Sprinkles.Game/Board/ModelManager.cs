@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Content;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Board;
@@ -12,31 +13,12 @@ namespace Sprinkles.Game.Board;
 /// </summary>
 public class ModelManager : Component
 {
-    /// <summary>Number of skin sets: skin ids 0 to 10.</summary>
-    public const int SkinCount = 11;
+    /// <summary>Number of skin sets, one per skin of the catalogue.</summary>
+    public static int SkinCount => ItemCatalogue.Skins.Length;
 
-    public Mesh[] meshColors = Array.Empty<Mesh>();
-    public Material[] materialsColor = Array.Empty<Material>();
-    public Mesh[] meshColors2 = Array.Empty<Mesh>();
-    public Material[] materialsColor2 = Array.Empty<Material>();
-    public Mesh[] meshColors3 = Array.Empty<Mesh>();
-    public Material[] materialsColor3 = Array.Empty<Material>();
-    public Mesh[] meshColors4 = Array.Empty<Mesh>();
-    public Material[] materialsColor4 = Array.Empty<Material>();
-    public Mesh[] meshColors5 = Array.Empty<Mesh>();
-    public Material[] materialsColor5 = Array.Empty<Material>();
-    public Mesh[] meshColors6 = Array.Empty<Mesh>();
-    public Material[] materialsColor6 = Array.Empty<Material>();
-    public Mesh[] meshColors7 = Array.Empty<Mesh>();
-    public Material[] materialsColor7 = Array.Empty<Material>();
-    public Mesh[] meshColors8 = Array.Empty<Mesh>();
-    public Material[] materialsColor8 = Array.Empty<Material>();
-    public Mesh[] meshColors9 = Array.Empty<Mesh>();
-    public Material[] materialsColor9 = Array.Empty<Material>();
-    public Mesh[] meshColors10 = Array.Empty<Mesh>();
-    public Material[] materialsColor10 = Array.Empty<Material>();
-    public Mesh[] meshColors11 = Array.Empty<Mesh>();
-    public Material[] materialsColor11 = Array.Empty<Material>();
+    // The sets by skin id; an id the scene has not filled draws nothing rather than throwing.
+    private readonly Mesh[][] _meshes = NewTable<Mesh>();
+    private readonly Material[][] _materials = NewTable<Material>();
 
     /// <summary>Slots of a rod in its local space, bottom first.</summary>
     public Vector3[] posDonutInBottle = Array.Empty<Vector3>();
@@ -46,96 +28,41 @@ public class ModelManager : Component
 
     private int _reportedSkin = -1;
 
-    /// <summary>The mesh set of a skin id, or null for an id outside 0 to 10.</summary>
-    public Mesh[]? MeshesOfSkin(int skinId) => skinId is >= 0 and < SkinCount ? SkinSet(skinId).Meshes : null;
+    /// <summary>The mesh set of a skin id, or null for an id the catalogue does not hold.</summary>
+    public Mesh[]? MeshesOfSkin(int skinId) => IsSkin(skinId) ? _meshes[skinId] : null;
 
-    /// <summary>The material set of a skin id, or null for an id outside 0 to 10.</summary>
-    public Material[]? MaterialsOfSkin(int skinId) => skinId is >= 0 and < SkinCount ? SkinSet(skinId).Materials : null;
+    /// <summary>The material set of a skin id, or null for an id the catalogue does not hold.</summary>
+    public Material[]? MaterialsOfSkin(int skinId) => IsSkin(skinId) ? _materials[skinId] : null;
 
-    /// <summary>Puts the mesh and material sets of a skin id (0 to 10) in their fields; other ids are ignored.</summary>
+    /// <summary>Puts the mesh and material sets of a skin id in the table; ids the catalogue does not hold are ignored.</summary>
     public void SetSkinSets(int skinId, Mesh[] meshes, Material[] materials)
     {
-        if (skinId is < 0 or >= SkinCount) return;
-        var set = SkinSet(skinId);
-        set.Meshes = meshes;
-        set.Materials = materials;
+        if (!IsSkin(skinId)) return;
+        _meshes[skinId] = meshes;
+        _materials[skinId] = materials;
     }
 
-    /// <summary>The one table from skin id to its pair of fields; reading and filling both go through it.</summary>
-    private SkinFields SkinSet(int skinId) => new(this, skinId);
+    private static bool IsSkin(int skinId) => (uint)skinId < (uint)SkinCount;
 
-    private readonly struct SkinFields
+    private static T[][] NewTable<T>()
     {
-        private readonly ModelManager _m;
-        private readonly int _skin;
-
-        public SkinFields(ModelManager m, int skin)
-        {
-            _m = m;
-            _skin = skin;
-        }
-
-        public Mesh[] Meshes
-        {
-            get => MeshField(_m, _skin);
-            set => MeshField(_m, _skin) = value;
-        }
-
-        public Material[] Materials
-        {
-            get => MaterialField(_m, _skin);
-            set => MaterialField(_m, _skin) = value;
-        }
-
-        private static ref Mesh[] MeshField(ModelManager m, int skin)
-        {
-            switch (skin)
-            {
-                case 0: return ref m.meshColors;
-                case 1: return ref m.meshColors2;
-                case 2: return ref m.meshColors3;
-                case 3: return ref m.meshColors4;
-                case 4: return ref m.meshColors5;
-                case 5: return ref m.meshColors6;
-                case 6: return ref m.meshColors7;
-                case 7: return ref m.meshColors8;
-                case 8: return ref m.meshColors9;
-                case 9: return ref m.meshColors10;
-                default: return ref m.meshColors11;
-            }
-        }
-
-        private static ref Material[] MaterialField(ModelManager m, int skin)
-        {
-            switch (skin)
-            {
-                case 0: return ref m.materialsColor;
-                case 1: return ref m.materialsColor2;
-                case 2: return ref m.materialsColor3;
-                case 3: return ref m.materialsColor4;
-                case 4: return ref m.materialsColor5;
-                case 5: return ref m.materialsColor6;
-                case 6: return ref m.materialsColor7;
-                case 7: return ref m.materialsColor8;
-                case 8: return ref m.materialsColor9;
-                case 9: return ref m.materialsColor10;
-                default: return ref m.materialsColor11;
-            }
-        }
+        var table = new T[SkinCount][];
+        Array.Fill(table, Array.Empty<T>());
+        return table;
     }
 
     /// <summary>The in-use skin id as stored (0 when nothing is).</summary>
     public static int SkinInUse() => Services.Preferences.GetInt(StringUtility.UsedSkin, 0);
 
     /// <summary>
-    /// The skin id whose sets the board draws with. The catalogue holds only ids 0 to 10, so any
-    /// other stored id is a damaged preference; the board then draws skin 0 rather than showing
-    /// pieces whose colour no longer matches the model (reported once per id).
+    /// The skin id whose sets the board draws with. A stored id the catalogue does not hold is a
+    /// damaged preference; the board then draws skin 0 rather than showing pieces whose colour no
+    /// longer matches the model (reported once per id).
     /// </summary>
     public int SkinForBoard()
     {
         var skin = SkinInUse();
-        if (skin is >= 0 and < SkinCount) return skin;
+        if (IsSkin(skin)) return skin;
         if (_reportedSkin != skin)
         {
             _reportedSkin = skin;

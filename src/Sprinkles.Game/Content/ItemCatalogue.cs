@@ -14,7 +14,10 @@ public static class ItemCatalogue
     private const E_ITEM_BUY Coins = E_ITEM_BUY.CURRENCY;
     private const E_ITEM_BUY Video = E_ITEM_BUY.VIDEO;
 
-    /// <summary>The eleven skins, one per donut art set.</summary>
+    /// <summary>
+    /// The skins by id, one per donut art set: the game's one table of skins (the board's mesh and
+    /// material sets are made per entry; the desktop art adds the skin's recipe).
+    /// </summary>
     public static readonly ItemEntry[] Skins =
     {
         new("Glazed", 0, 1, Coins),
@@ -56,19 +59,8 @@ public static class ItemCatalogue
         new("Dragon", 1200, 88, Coins),
     };
 
-    /// <summary>The nine themes in backdrop order; ids 1 and 2 are the winter pair the season grants.</summary>
-    public static readonly ItemEntry[] Themes =
-    {
-        new("Normal", 0, 1, Coins),
-        new("Snowy", 500, 5, Coins),
-        new("Snowfall", 500, 9, Video),
-        new("Spooky", 600, 18, Coins),
-        new("Beach", 700, 26, Coins),
-        new("Sunset", 800, 36, Video),
-        new("Aurora", 900, 48, Coins),
-        new("Night City", 1000, 60, Coins),
-        new("Forest", 1200, 82, Video),
-    };
+    /// <summary>The themes' shop entries, from the theme table (where a theme is added).</summary>
+    public static readonly ItemEntry[] Themes = Array.ConvertAll(ThemeTable.All, t => t.Shop);
 
     /// <summary>The picture of an item, by the names the art knows.</summary>
     public static string PictureName(E_ITEM_CATEGORY category, int id) => category switch

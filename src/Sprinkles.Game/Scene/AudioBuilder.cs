@@ -12,8 +12,8 @@ public static class AudioBuilder
     /// <summary>Name of the normal theme's music clip, the one the game opens with.</summary>
     public const string NormalThemeMusic = "music0";
 
-    /// <summary>Name of a theme's music clip: the synthesiser makes one per backdrop, 0 to 8.</summary>
-    public static string ThemeMusic(int theme) => "music" + ((uint)theme < GameManager.ThemeCount ? theme : 0);
+    /// <summary>Name of a theme's music clip: the synthesiser makes one per backdrop; an unknown id plays the normal one.</summary>
+    public static string ThemeMusic(int theme) => "music" + Content.ThemeTable.Known(theme);
 
     public static GameObject Build(World world, GameScene scene, IAssetProvider assets)
     {

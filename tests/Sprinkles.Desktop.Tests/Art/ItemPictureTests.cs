@@ -28,7 +28,7 @@ public class ItemPictureTests
     {
         var log = new MemoryLog();
         var arts = CatalogueNames().Select(n => (Name: n, Art: SpriteArt.FromName(n, log))).ToList();
-        Assert.Equal(36, arts.Count);
+        Assert.Equal(ItemCatalogue.Skins.Length + ItemCatalogue.Hats.Length + ItemCatalogue.Pets.Length + ItemCatalogue.Themes.Length, arts.Count);
         Assert.All(arts, a => Assert.True(DesktopAssets.HasSprite(a.Name), a.Name));
         // Themes show their backdrop; every other item its own painted picture, none a shared icon.
         Assert.All(arts, a => Assert.Equal(a.Name.StartsWith("bg/", StringComparison.Ordinal) ? SpriteKind.Background : SpriteKind.Item, a.Art.Kind));
@@ -36,8 +36,10 @@ public class ItemPictureTests
         Assert.Empty(log.Lines);
     }
 
+    public static TheoryData<string> PastTheSkins => new() { "skin/" + DonutSkins.Count };
+
     [Theory]
-    [InlineData("skin/11")]
+    [MemberData(nameof(PastTheSkins))]
     [InlineData("hat/8")]
     [InlineData("pet/9")]
     [InlineData("hat/-1")]
@@ -52,6 +54,9 @@ public class ItemPictureTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(name, StringComparison.Ordinal));
     }
 
+    /// <summary>Every skin, hat and pet of the catalogue has a painted picture (themes show their backdrop).</summary>
+    private static readonly int PaintedCount = ItemCatalogue.Skins.Length + ItemCatalogue.Hats.Length + ItemCatalogue.Pets.Length;
+
     private static IEnumerable<(PictureKind Kind, int Id)> Painted() =>
         Enum.GetValues<PictureKind>().SelectMany(k => Enumerable.Range(0, ItemPictures.CountOf(k)).Select(i => (k, i)));
 
@@ -60,7 +65,7 @@ public class ItemPictureTests
     {
         const int size = 64;
         var pictures = Painted().Select(p => (p.Kind, p.Id, Canvas: ItemPictures.Paint(p.Kind, p.Id, size))).ToList();
-        Assert.Equal(27, pictures.Count);
+        Assert.Equal(PaintedCount, pictures.Count);
         foreach (var (kind, id, canvas) in pictures)
         {
             var covered = 0;
@@ -107,14 +112,14 @@ public class ItemPictureTests
         foreach (var (kind, id) in Painted()) worker.Request(kind, id);
         var got = new List<PaintedPicture>();
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (got.Count < 27 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        while (got.Count < PaintedCount && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             if (worker.TryTake(out var p)) got.Add(p);
             else Thread.Sleep(5);
         }
         Assert.Equal(Painted().OrderBy(p => p).ToArray(), got.Select(p => (p.Kind, p.Id)).OrderBy(p => p).ToArray());
         Assert.All(got, p => Assert.Null(p.Error));
-        Assert.Equal(27, worker.PaintedCount);
+        Assert.Equal(PaintedCount, worker.PaintedCount);
         var one = got.First(p => p.Kind == PictureKind.Pet && p.Id == 5);
         var direct = ItemPictures.Paint(PictureKind.Pet, 5, size).ToRgba8WithMipmaps();
         Assert.Equal(direct.Levels, one.Levels);

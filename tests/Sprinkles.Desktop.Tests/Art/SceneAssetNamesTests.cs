@@ -71,17 +71,23 @@ public class SceneAssetNamesTests
         Assert.Equal([], log.Lines.Select(l => l.Message).Where(m => m.StartsWith("art:", StringComparison.Ordinal)).ToArray());
     }
 
+    /// <summary>The first id past each table: one skin, theme or music more than the art has.</summary>
+    public static TheoryData<string, string> PastTheTables => new()
+    {
+        { "mesh", "donut/" + DonutSkins.Count },
+        { "material", "bg/" + SpriteArt.ThemeCount },
+        { "clip", "music" + Sprinkles.Desktop.Audio.MusicThemes.Count },
+    };
+
     [Theory]
-    [InlineData("mesh", "donut/11")]
+    [MemberData(nameof(PastTheTables))]
     [InlineData("mesh", "rod2")]
     [InlineData("material", "donut/0/12")]
-    [InlineData("material", "bg/9")]
     [InlineData("sprite", "hearts")]
     [InlineData("sprite", "background")]
     [InlineData("sprite", "hat/64")]
     [InlineData("sprite", "cape/1")]
     [InlineData("sprite", "skin/-1")]
-    [InlineData("clip", "music9")]
     [InlineData("clip", "drop")]
     public void A_name_outside_the_art_is_not_reported_as_present(string kind, string name)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sprinkles.Desktop.Audio;
 
 namespace Sprinkles.Desktop.Tests.Audio;
 
@@ -9,6 +10,9 @@ namespace Sprinkles.Desktop.Tests.Audio;
 /// </summary>
 public class AudioCheckProcessTests
 {
+    /// <summary>Every effect and every theme's music: the check plays each once.</summary>
+    private static readonly int ClipCount = GameSounds.Recipes(new SoundSynth()).Count();
+
     [Fact]
     public void Real_device_opens_on_a_null_alsa_output_and_every_clip_plays()
     {
@@ -18,7 +22,7 @@ public class AudioCheckProcessTests
         Assert.Contains("audio device: real (raylib)", output);
         Assert.Contains("audio check: ok", output);
         var clipLines = output.Split('\n').Where(l => l.StartsWith("clip ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(17, clipLines.Length);
+        Assert.Equal(ClipCount, clipLines.Length);
         Assert.All(clipLines, l => Assert.EndsWith(" played", l.TrimEnd()));
         // the loops really streamed: the device said so while they played
         Assert.All(clipLines.Where(l => l.StartsWith("clip music", StringComparison.Ordinal)),
@@ -38,7 +42,7 @@ public class AudioCheckProcessTests
         Assert.True(code == 0, output);
         Assert.Contains("audio device: silent fallback", output);
         Assert.Equal(1, CountOf(output, "audio: no output device, running silent"));
-        Assert.Equal(17, CountOf(output, " played"));
+        Assert.Equal(ClipCount, CountOf(output, " played"));
         Assert.DoesNotContain("NOT PLAYED", output);
     }
 

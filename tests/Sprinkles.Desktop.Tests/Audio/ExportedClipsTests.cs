@@ -1,5 +1,6 @@
 using Sprinkles.Desktop.Audio;
 using Sprinkles.Desktop.Tools;
+using Sprinkles.Game.Audio;
 using Xunit.Abstractions;
 
 namespace Sprinkles.Desktop.Tests.Audio;
@@ -57,7 +58,7 @@ public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) 
         var effect = export.Effects.MaxBy(e => ClipMeasure.Peak(e.Value));
         var theme = export.Themes.MaxBy(t => ClipMeasure.Peak(t.Value));
         // peaks added: the worst case wherever in the music the effect lands
-        var worst = ClipMeasure.Peak(effect.Value) + ExportSoundsTool.MusicPlayVolume * ClipMeasure.Peak(theme.Value);
+        var worst = ClipMeasure.Peak(effect.Value) + MusicGameController.MusicVolume * ClipMeasure.Peak(theme.Value);
         // and the actual sum where the fanfare lands on the loudest moment of that theme
         var victory = export.Clips["victory"];
         var music = theme.Value;
@@ -66,7 +67,7 @@ public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) 
         for (var i = 0; i < victory.Length; i++)
         {
             var j = ((at + i) % music.Length + music.Length) % music.Length;
-            mixed = MathF.Max(mixed, MathF.Abs(victory[i] + ExportSoundsTool.MusicPlayVolume * music[j]));
+            mixed = MathF.Max(mixed, MathF.Abs(victory[i] + MusicGameController.MusicVolume * music[j]));
         }
         output.WriteLine($"{effect.Key} over {theme.Key}: at most {ClipMeasure.ToDb(worst):0.00} dBFS; victory on its peak {ClipMeasure.ToDb(mixed):0.00} dBFS");
         Assert.True(worst < MinusOneDbfs, $"{effect.Key} over {theme.Key} can reach {ClipMeasure.ToDb(worst):0.00} dBFS");
@@ -79,7 +80,7 @@ public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) 
         // the completed bottle and the win sound in the same moment, or the fanfare a little later
         var bottle = export.Clips["bottle_done"];
         var victory = export.Clips["victory"];
-        var music = ExportSoundsTool.MusicPlayVolume * export.Themes.Max(t => ClipMeasure.Peak(t.Value));
+        var music = MusicGameController.MusicVolume * export.Themes.Max(t => ClipMeasure.Peak(t.Value));
         var worst = 0f;
         for (var lag = 0; lag <= Rate / 5; lag += Rate / 1000)
         {

@@ -25,6 +25,22 @@ public class GameSoundsTests
         Assert.Null(sounds.Get("music"));
     }
 
+    [Theory]
+    // A theme table past ten entries names its music with two digits.
+    [InlineData("music0", 0)]
+    [InlineData("music8", 8)]
+    [InlineData("music12", 12)]
+    [InlineData("music", null)]
+    [InlineData("music-1", null)]
+    [InlineData("music 3", null)]
+    [InlineData("Music3", null)]
+    [InlineData("musicx", null)]
+    public void A_music_name_reads_as_its_theme_id_with_any_number_of_digits(string name, int? theme)
+    {
+        Assert.Equal(theme is not null, GameSounds.TryMusicName(name, out var read));
+        if (theme is { } id) Assert.Equal(id, read);
+    }
+
     [Fact]
     public void Wav_export_is_mono_16_bit_and_keeps_the_samples()
     {

@@ -108,7 +108,7 @@ public class SynthClipTests
         Assert.Equal(Synth.Victory(), fresh.Victory());
         Assert.Same(Synth.Music(0), Synth.Music(0));
         // an unknown theme plays the normal theme, as its backdrop does
-        Assert.Same(Synth.Music(0), Synth.Music(9));
+        Assert.Same(Synth.Music(0), Synth.Music(MusicThemes.Count));
         Assert.Same(Synth.Music(0), Synth.Music(-1));
         var openings = Enumerable.Range(0, MusicThemes.Count)
             .Select(t => (Synth.Music(t).Length, Rms(Synth.Music(t).AsSpan(0, Rate))))

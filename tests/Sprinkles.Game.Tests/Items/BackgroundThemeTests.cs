@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Game.Audio;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Content;
 using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
 
@@ -22,6 +23,8 @@ public class BackgroundThemeTests
         return game;
     }
 
+    public static TheoryData<int, int, string?, string> PastTheLastTheme => new() { { ThemeTable.Count, 0, null, "music0" } };
+
     [Theory]
     // theme in use → backdrop shown, fitted object name (null: none), clip
     [InlineData(0, 0, null, "music0")]
@@ -30,7 +33,7 @@ public class BackgroundThemeTests
     [InlineData(3, 3, "BgHalloween", "music3")]
     [InlineData(5, 5, "BgSunset", "music5")]
     [InlineData(8, 8, "BgForest", "music8")]
-    [InlineData(9, 0, null, "music0")]
+    [MemberData(nameof(PastTheLastTheme))]
     [InlineData(-2, 0, null, "music0")]
     public void The_end_of_loading_shows_only_the_backdrop_of_the_theme_in_use_with_its_music(int theme, int shown, string? fitted, string clip)
     {

@@ -38,7 +38,7 @@ public class CatalogueTests
         Assert.Same(c, GlobalConfig.Instance);
         Assert.Equal(ModelManager.SkinCount, c.skinItems.Count);
         Assert.True(c.hatItems.Count >= 8 && c.petItems.Count >= 8);
-        Assert.Equal(9, c.emojiItems.Count);
+        Assert.Equal(Sprinkles.Game.Content.ThemeTable.Count, c.emojiItems.Count);
         foreach (var category in Categories)
         {
             var items = c.ItemsOf(category)!;
@@ -228,8 +228,10 @@ public class CatalogueTests
         Assert.Equal((-1, -1, -1, -1), (c._idSkinItemTrial, c._idHatItemTrial, c._idPetItemTrial, c._idSEmojiItemTrial));
     }
 
+    public static TheoryData<E_ITEM_CATEGORY, int, int> PastTheLastSkin => new() { { E_ITEM_CATEGORY.SKIN, ModelManager.SkinCount, 0 } };
+
     [Theory]
-    [InlineData(E_ITEM_CATEGORY.SKIN, 11, 0)]
+    [MemberData(nameof(PastTheLastSkin))]
     [InlineData(E_ITEM_CATEGORY.EMOJI, -4, 0)]
     [InlineData(E_ITEM_CATEGORY.HAT, 40, -1)]
     [InlineData(E_ITEM_CATEGORY.PET, 7, 7)]

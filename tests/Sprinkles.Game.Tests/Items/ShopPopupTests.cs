@@ -559,7 +559,7 @@ public class ShopPopupTests
     {
         var d = Board(seed: p =>
         {
-            for (var i = 1; i < 10; i++) p.SetInt("SkinItem" + i, 2);
+            for (var i = 1; i < ModelManager.SkinCount - 1; i++) p.SetInt("SkinItem" + i, 2);
         });
         SetCoins(3000);
         var shop = Open(d);
@@ -567,7 +567,7 @@ public class ShopPopupTests
 
         UiProbe.Click(d.Game, shop.BtnBuyMe);
 
-        Assert.Equal(2, d.Game.Prefs.GetInt("SkinItem10"));
+        Assert.Equal(2, d.Game.Prefs.GetInt("SkinItem" + (ModelManager.SkinCount - 1)));
         Assert.False(shop.BtnBuyMe.GameObject.ActiveInHierarchy);
         Assert.Equal(1500, Coins);
         // The themes still have some to win; hats and pets are not sold at random.

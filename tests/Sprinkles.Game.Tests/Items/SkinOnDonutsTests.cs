@@ -13,12 +13,14 @@ public class SkinOnDonutsTests
     private static string Look(GameObject piece) =>
         piece.GetComponent<MeshFilter>()!.Mesh!.Name + " " + piece.GetComponent<MeshRenderer>()!.Material!.Name;
 
+    /// <summary>The last skin of the table, and the first id past it.</summary>
+    public static TheoryData<int, int> AtTheEnd => new() { { ModelManager.SkinCount - 1, ModelManager.SkinCount - 1 }, { ModelManager.SkinCount, 0 } };
+
     [Theory]
     // skin stored → skin set the pieces then show (the spawned skin 0 when the id has no set)
     [InlineData(3, 3)]
-    [InlineData(10, 10)]
+    [MemberData(nameof(AtTheEnd))]
     [InlineData(0, 0)]
-    [InlineData(11, 0)]
     [InlineData(-1, 0)]
     public void Closing_the_shop_reskins_every_standing_piece_by_its_colour(int skin, int shown)
     {

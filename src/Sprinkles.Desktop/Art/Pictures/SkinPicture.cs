@@ -10,9 +10,6 @@ namespace Sprinkles.Desktop.Art.Pictures;
 /// </summary>
 internal static class SkinPicture
 {
-    /// <summary>The colour each skin is shown in, by skin id.</summary>
-    private static readonly int[] ShowColour = { 8, 7, 9, 5, 1, 2, 10, 3, 0, 4, 6 };
-
     private const float Radius = 0.9f;
     private const float Squash = 0.7f;
     private const float Thickness = 0.2f;
@@ -23,7 +20,7 @@ internal static class SkinPicture
     public static void Paint(PixelCanvas canvas, int skin)
     {
         var surface = new Material("skin");
-        DonutSkins.Style(surface, skin, ShowColour[(uint)skin < ShowColour.Length ? skin : 0]);
+        DonutSkins.Style(surface, skin, DonutSkins.Of(skin).ShowColour);
         var shape = DonutSkins.ShapeOf(skin);
         var body = surface.Color;
         var hole = Radius * MathF.Max(0.3f, (1f - shape.Ratio) / (1f + shape.Ratio) + 0.1f);
