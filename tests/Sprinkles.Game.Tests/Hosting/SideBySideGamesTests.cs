@@ -65,6 +65,7 @@ public sealed class SideBySideGamesTests
             Assert.Equal(p.StartCoins + p.Earned, s.StoredCoins);
             Assert.Equal("notice from " + p.Name, s.LastNotice);
             var log = s.Services!.Log;
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
             Assert.True(log.Contains("notice: notice from " + p.Name));
             Assert.False(log.Contains("notice from " + other.Name), p.Name + " logged the other game's notice");
             // The analytics check answers on a worker thread the game started: it logs into its game.
