@@ -20,9 +20,11 @@ public interface ITapRouter
 }
 
 /// <summary>
-/// The scene and its one game clock. Each frame runs, in this order: taps, component updates
-/// (in creation order, over a copy of the list), timed sequences and delayed invocations,
-/// tweens, then end-of-frame destruction.
+/// The scene and its one game clock, with the game's own platform services
+/// (<see cref="Services"/>) and its per-world values (<see cref="WorldSlot{T}"/>); the world last
+/// made or entered on a flow of execution is its <see cref="Current"/> one. Each frame runs, in
+/// this order: taps, component updates (in creation order, over a copy of the list), timed
+/// sequences and delayed invocations, tweens, then end-of-frame destruction.
 /// </summary>
 public sealed partial class World
 {
@@ -99,7 +101,7 @@ public sealed partial class World
 
     // ---- frame loop ----
 
-    /// <summary>Runs frames of <see cref="FixedStep"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Runs frames of <see cref="FixedStep"/> until <paramref name="seconds"/> of game time have passed, in this world.</summary>
     public void Advance(double seconds)
     {
         Enter();
@@ -109,7 +111,7 @@ public sealed partial class World
         for (var i = 0; i < frames; i++) RunFrame(1.0 / 60.0);
     }
 
-    /// <summary>Runs one frame of the given length.</summary>
+    /// <summary>Runs one frame of the given length, in this world (entered first, see <see cref="Enter"/>).</summary>
     public void Step(float deltaTime)
     {
         Enter();
