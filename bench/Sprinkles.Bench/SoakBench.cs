@@ -5,7 +5,6 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;

@@ -2,7 +2,6 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Scene;
 
 namespace Sprinkles.Game.Hosting;

@@ -5,7 +5,6 @@ using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Content;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
