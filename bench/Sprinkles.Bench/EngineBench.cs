@@ -42,9 +42,7 @@ public static class EngineBench
     public static int Run(int frames)
     {
 
-        Services.Reset();
-        Services.Log = new MemoryLog();
-        var world = new World { TapRouter = new TapRouter() };
+        var world = new World(new GameServices { Log = new MemoryLog() }) { TapRouter = new TapRouter() };
         var (objects, workers) = BuildScene(world);
 
         for (var i = 0; i < WarmUpFrames; i++) world.Step(World.FixedStep);
@@ -79,10 +77,7 @@ public static class EngineBench
 
     private static void RunUi(int frames)
     {
-        Services.Reset();
-        Services.Log = new MemoryLog();
-        Services.Screen = new FixedScreen(1080, 1920);
-        var world = new World { TapRouter = new TapRouter() };
+        var world = new World(new GameServices { Log = new MemoryLog(), Screen = new FixedScreen(1080, 1920) }) { TapRouter = new TapRouter() };
         var (objects, list) = BuildUi(world);
         var walk = new UiWalk();
         for (var i = 0; i < WarmUpFrames; i++) UiFrame(world, walk, i);

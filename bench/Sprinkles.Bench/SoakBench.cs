@@ -7,7 +7,6 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -50,16 +49,13 @@ public static class SoakBench
 
         var log = new MemoryLog();
         var audio = new SilentAudioDevice();
-        StaticState.ResetAll();
-        Services.Reset();
-        Services.Log = log;
-        Services.Preferences = new MemoryPreferenceStore();
-        Services.Audio = audio;
-        Services.Haptics = new NoHaptics();
-        Services.Random = new SystemRandomSource(7);
-        Services.Screen = new FixedScreen(1080, 1920);
-        Services.RemoteConfig = new BundledRemoteValues();
-        var world = new World();
+        var world = new World(new GameServices(seed: 7)
+        {
+            Log = log,
+            Audio = audio,
+            Screen = new FixedScreen(1080, 1920),
+            RemoteConfig = new BundledRemoteValues(),
+        });
         var scene = StartupScene.Build(world, new PlainAssets());
         var gm = scene.GameManager;
         var solver = new Solver();

@@ -49,7 +49,8 @@ public sealed class GameSession
     {
         // Signals are caught before the window exists, so an early SIGUSR1 or SIGTERM never kills the process.
         using var signals = new HostSignals();
-        Services.Log = _log;
+        // Threads started before the game's world exists (the font and level preloads) log through the fallback set.
+        Services.Fallback.Log = _log;
         var trace = StartupTrace.FromEnvironment(_log);
         trace?.Mark("session");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -101,11 +102,13 @@ public sealed class GameSession
             assets = started?.Assets;
             if (failure is not null) ExceptionDispatchInfo.Throw(failure);
             var game = started!.Game;
+            // The game was made on the start-up thread; the window thread runs in its world from here on.
+            game.World.Enter();
             screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             trace?.Mark("scene taken over");
             renderer = new Renderer(_log, smoothEdges: software, started.Backdrops);
             // Layouts that fit their text re-run with the real font's widths from the first frame on.
-            Services.TextMeasure = renderer.TextMeasure;
+            game.World.Services.TextMeasure = renderer.TextMeasure;
             game.World.MarkLayoutDirty();
             if (trace is not null) renderer.FirstFrameStages = stages => trace.Mark("frame 0 stages: " + stages + ", reported");
             trace?.Mark("renderer");
@@ -355,32 +358,35 @@ public sealed class GameSession
         _log.Write(LogLevel.Info, $"startup: first board drawn {ms:0} ms after process start");
     }
 
+    /// <summary>The real services go into the game's own set; threads the game starts see them too.</summary>
     private void InstallServices(World world, RaylibScreen screen, IAudioDevice audio)
     {
-        Services.Screen = screen;
-        Services.Audio = audio;
-        Services.Haptics = new CameraShakeHaptics(world);
-        Services.Random = new SystemRandomSource(Environment.TickCount);
-        Services.Preferences = new JsonPreferenceStore(_dataDir, _log);
-        Services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
-        InstallRemoteConfig();
+        var services = world.Services;
+        services.Log = _log;
+        services.Screen = screen;
+        services.Audio = audio;
+        services.Haptics = new CameraShakeHaptics(world);
+        services.Random = new SystemRandomSource(Environment.TickCount);
+        services.Preferences = new JsonPreferenceStore(_dataDir, _log);
+        services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
+        InstallRemoteConfig(services);
         var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);
-        Services.Settings = settings;
-        Services.DisplayName = WindowTitle;
+        services.Settings = settings;
+        services.DisplayName = WindowTitle;
         _analytics = new DesktopAnalytics(_dataDir, _log, settings);
         _attribution = new DesktopAttribution(_dataDir, settings, _log);
-        Services.Analytics = _analytics;
-        Services.EventAttribution = _attribution;
-        Services.LaunchAttribution = _attribution;
-        Services.Social = new LoggingSocialPlatform(_log);
-        Services.Notifications = new FileNotifications(_dataDir, _log);
+        services.Analytics = _analytics;
+        services.EventAttribution = _attribution;
+        services.LaunchAttribution = _attribution;
+        services.Social = new LoggingSocialPlatform(_log);
+        services.Notifications = new FileNotifications(_dataDir, _log);
     }
 
     /// <summary>The remote values come from --remote-config, or from the bundled published values.</summary>
-    private void InstallRemoteConfig()
+    private void InstallRemoteConfig(GameServices services)
     {
         _remote = new RemoteConfigFetcher(_options.RemoteConfig);
-        Services.RemoteConfig = _remote;
+        services.RemoteConfig = _remote;
     }
 
     private void BuildScene(HeadlessGame game, DesktopAssets assets)

@@ -9,8 +9,6 @@ namespace Sprinkles.Engine.Tests;
 
 public sealed class SteadyStateAllocationTests
 {
-    public SteadyStateAllocationTests() => Services.Reset();
-
     [Fact]
     public void FramesOfARunningSceneAllocateNothing()
     {

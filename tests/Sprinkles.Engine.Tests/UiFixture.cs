@@ -15,9 +15,7 @@ internal sealed class UiFixture
 
     public UiFixture()
     {
-        Services.Reset();
-        Services.Screen = new FixedScreen(1080, 1920);
-        World = new World { TapRouter = new TapRouter() };
+        World = new World(new GameServices { Screen = new FixedScreen(1080, 1920) }) { TapRouter = new TapRouter() };
         Canvas = World.CreateObject("canvas");
         Canvas.AddComponent<Canvas>();
         Canvas.AddComponent<RectTransform>();

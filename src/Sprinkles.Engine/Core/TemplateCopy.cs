@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Sprinkles.Engine.Platform;
@@ -19,8 +20,9 @@ internal static class TemplateCopy
     /// <summary>Components a copied object usually carries: sizes the copy's maps so building one seldom regrows them.</summary>
     private const int ComponentsPerObject = 4;
 
-    private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
-    private static readonly Dictionary<Type, bool> ValueLike = new();
+    // Shared by every world, and worlds may run on threads of their own: the caches take concurrent readers and writers.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, bool> ValueLike = new();
     private static readonly FieldInfo EnabledField =
         typeof(Component).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("Component lost its enabled flag field.");

@@ -20,11 +20,13 @@ public interface ITapRouter
 }
 
 /// <summary>
-/// The scene and its one game clock. Each frame runs, in this order: taps, component updates
-/// (in creation order, over a copy of the list), timed sequences and delayed invocations,
-/// tweens, then end-of-frame destruction.
+/// The scene and its one game clock, with the game's own platform services
+/// (<see cref="Services"/>) and its per-world values (<see cref="WorldSlot{T}"/>); the world last
+/// made or entered on a flow of execution is its <see cref="Current"/> one. Each frame runs, in
+/// this order: taps, component updates (in creation order, over a copy of the list), timed
+/// sequences and delayed invocations, tweens, then end-of-frame destruction.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     /// <summary>Length of one frame in <see cref="Advance"/>: 1/60 s.</summary>
     public const float FixedStep = 1f / 60f;
@@ -47,14 +49,16 @@ public sealed class World
     private bool _componentsDirty;
     private int _layoutVersion;
 
-    public World()
+    /// <summary>
+    /// A world with its own services: <paramref name="services"/>, or a fresh set of in-memory
+    /// defaults. The new world becomes current for the calling flow (see <see cref="Current"/>).
+    /// </summary>
+    public World(GameServices? services = null)
     {
+        Services = services ?? new GameServices();
         Tweens = new TweenManager(this);
-        Current = this;
+        Enter();
     }
-
-    /// <summary>The world most recently created: the scene that singleton lookups search.</summary>
-    public static World? Current { get; set; }
 
     /// <summary>Game time in seconds since launch.</summary>
     public double Time { get; private set; }
@@ -97,17 +101,22 @@ public sealed class World
 
     // ---- frame loop ----
 
-    /// <summary>Runs frames of <see cref="FixedStep"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Runs frames of <see cref="FixedStep"/> until <paramref name="seconds"/> of game time have passed, in this world.</summary>
     public void Advance(double seconds)
     {
+        Enter();
         var frames = (int)Math.Round(seconds * 60.0);
         // The clock adds the exact 1/60 in double: the float step would drift by a frame's worth
         // over a long test.
         for (var i = 0; i < frames; i++) RunFrame(1.0 / 60.0);
     }
 
-    /// <summary>Runs one frame of the given length.</summary>
-    public void Step(float deltaTime) => RunFrame(deltaTime);
+    /// <summary>Runs one frame of the given length, in this world (entered first, see <see cref="Enter"/>).</summary>
+    public void Step(float deltaTime)
+    {
+        Enter();
+        RunFrame(deltaTime);
+    }
 
     /// <summary>
     /// One frame. The taps step comes first: the UI layout pass runs (so hit-testing sees the

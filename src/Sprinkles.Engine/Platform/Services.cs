@@ -1,67 +1,62 @@
+using Sprinkles.Engine.Core;
+
 namespace Sprinkles.Engine.Platform;
 
 /// <summary>
-/// The platform services in force. The host installs the real ones at start; tests install
-/// in-memory ones. Game code only reads these; nothing in the game constructs a service.
+/// The platform services in force: the <see cref="GameServices"/> of the current world
+/// (<see cref="World.Current"/>, which flows with the thread or task that made or entered the
+/// world). Reading and setting a member here reads and sets that world's set, so a game and
+/// whatever threads it starts see only their own services. Where no world is current (a tool, a
+/// test that never makes one, a thread started before the world) the members answer with one
+/// process-wide <see cref="Fallback"/> set. Where a world is at hand, <see cref="World.Services"/>
+/// says the same without the lookup.
 /// </summary>
 public static class Services
 {
-    public static ILog Log { get; set; } = new ConsoleLog();
+    /// <summary>The set used where no world is current; a fresh set with a random seed from the clock.</summary>
+    public static GameServices Fallback { get; } = new(Environment.TickCount);
 
-    public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+    /// <summary>The current world's set, or <see cref="Fallback"/> where there is none. Reading allocates nothing.</summary>
+    public static GameServices Current => World.Current?.Services ?? Fallback;
 
-    public static IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+    public static ILog Log { get => Current.Log; set => Current.Log = value; }
 
-    public static IHaptics Haptics { get; set; } = new NoHaptics();
+    public static IPreferenceStore Preferences { get => Current.Preferences; set => Current.Preferences = value; }
 
-    public static IRandomSource Random { get; set; } = new SystemRandomSource(Environment.TickCount);
+    public static IAudioDevice Audio { get => Current.Audio; set => Current.Audio = value; }
 
-    public static IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
+    public static IHaptics Haptics { get => Current.Haptics; set => Current.Haptics = value; }
 
-    public static IRemoteConfigService RemoteConfig { get; set; } = new NoRemoteConfig();
+    public static IRandomSource Random { get => Current.Random; set => Current.Random = value; }
+
+    public static IScreen Screen { get => Current.Screen; set => Current.Screen = value; }
+
+    public static IRemoteConfigService RemoteConfig { get => Current.RemoteConfig; set => Current.RemoteConfig = value; }
 
     /// <summary>The font metrics UI text is measured with.</summary>
-    public static ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
+    public static ITextMeasure TextMeasure { get => Current.TextMeasure; set => Current.TextMeasure = value; }
 
     /// <summary>The build's tokens, keys and ad unit ids; empty unless the host read a settings file.</summary>
-    public static BuildSettings Settings { get; set; } = BuildSettings.Empty;
+    public static BuildSettings Settings { get => Current.Settings; set => Current.Settings = value; }
 
     /// <summary>The application's display name, as the player sees it.</summary>
-    public static string DisplayName { get; set; } = DefaultDisplayName;
+    public static string DisplayName { get => Current.DisplayName; set => Current.DisplayName = value; }
 
     public const string DefaultDisplayName = "Sprinkles";
 
     /// <summary>Null until the ad, analytics, attribution, social and notification services are installed.</summary>
-    public static IAdNetwork? Ads { get; set; }
+    public static IAdNetwork? Ads { get => Current.Ads; set => Current.Ads = value; }
 
-    public static IAnalyticsService? Analytics { get; set; }
+    public static IAnalyticsService? Analytics { get => Current.Analytics; set => Current.Analytics = value; }
 
-    public static IEventAttribution? EventAttribution { get; set; }
+    public static IEventAttribution? EventAttribution { get => Current.EventAttribution; set => Current.EventAttribution = value; }
 
-    public static ILaunchAttribution? LaunchAttribution { get; set; }
+    public static ILaunchAttribution? LaunchAttribution { get => Current.LaunchAttribution; set => Current.LaunchAttribution = value; }
 
-    public static ISocialPlatform? Social { get; set; }
+    public static ISocialPlatform? Social { get => Current.Social; set => Current.Social = value; }
 
-    public static INotificationService? Notifications { get; set; }
+    public static INotificationService? Notifications { get => Current.Notifications; set => Current.Notifications = value; }
 
-    /// <summary>Puts back the in-memory defaults (tests call this between cases).</summary>
-    public static void Reset()
-    {
-        Log = new ConsoleLog();
-        Preferences = new MemoryPreferenceStore();
-        Audio = new SilentAudioDevice();
-        Haptics = new NoHaptics();
-        Random = new SystemRandomSource(1234);
-        Screen = new FixedScreen(1080, 1920);
-        RemoteConfig = new NoRemoteConfig();
-        TextMeasure = new ApproxTextMeasure();
-        Settings = BuildSettings.Empty;
-        DisplayName = DefaultDisplayName;
-        Ads = null;
-        Analytics = null;
-        EventAttribution = null;
-        LaunchAttribution = null;
-        Social = null;
-        Notifications = null;
-    }
+    /// <summary>Puts back the in-memory defaults in the current set (the current world's, or the fallback).</summary>
+    public static void Reset() => Current.Reset();
 }

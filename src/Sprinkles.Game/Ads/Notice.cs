@@ -1,5 +1,5 @@
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
-using Sprinkles.Game.Framework;
 
 namespace Sprinkles.Game.Ads;
 
@@ -9,10 +9,14 @@ namespace Sprinkles.Game.Ads;
 /// </summary>
 public static class Notice
 {
-    static Notice() => StaticState.Register(static () => Last = null);
+    private static readonly WorldSlot<string?> LastSlot = new();
 
-    /// <summary>The notice shown last, or null since the statics were reset.</summary>
-    public static string? Last { get; internal set; }
+    /// <summary>The notice the current world showed last, or null while it showed none.</summary>
+    public static string? Last
+    {
+        get => LastSlot.Value;
+        internal set => LastSlot.Value = value;
+    }
 
     public static void Show(string text)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Framework;
 
@@ -16,15 +17,11 @@ public class AnalyticHelper : SingletonMono<AnalyticHelper>
     /// </summary>
     public const int MaxQueued = 1000;
 
-    public static readonly List<(string Name, AnalyticsParameter[] Parameters)> queueAnaData = new();
+    private static readonly WorldSlot<List<(string Name, AnalyticsParameter[] Parameters)>> Waiting = new(static () => new());
+    private static readonly WorldSlot<bool> DropLogged = new();
 
-    private static bool _dropLogged;
-
-    static AnalyticHelper() => StaticState.Register(static () =>
-    {
-        queueAnaData.Clear();
-        _dropLogged = false;
-    });
+    /// <summary>The current world's waiting events, oldest first.</summary>
+    public static List<(string Name, AnalyticsParameter[] Parameters)> queueAnaData => Waiting.Value;
 
     /// <summary>
     /// Queues an event and, once the service is ready, sends every queued event in order. Integer
@@ -78,11 +75,13 @@ public class AnalyticHelper : SingletonMono<AnalyticHelper>
 
     private static void TrimQueue()
     {
-        var excess = queueAnaData.Count - MaxQueued;
+        var queue = queueAnaData;
+        var excess = queue.Count - MaxQueued;
         if (excess <= 0) return;
-        queueAnaData.RemoveRange(0, excess);
-        if (_dropLogged) return;
-        _dropLogged = true;
+        queue.RemoveRange(0, excess);
+        ref var dropLogged = ref DropLogged.Value;
+        if (dropLogged) return;
+        dropLogged = true;
         DebugHelper.Warning("analytics: the service is not ready and " + MaxQueued + " events are waiting; the oldest are dropped from now on");
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Framework;
 using Sprinkles.Game.State;
@@ -32,38 +33,34 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
     // Written on the check's worker thread, read by the typed calls on the main loop.
     private volatile bool isCloudAnalyticInitSuccess;
 
-    private static int _cloudStatus;
-    private static bool _resetRegistered;
+    // Per world: each game waits for its own check.
+    private static readonly WorldSlot<int> CloudStatusSlot = new();
+    private static readonly WorldSlot<Action<bool>?> FinishSlot = new();
 
     /// <summary>The check's result, as text; "unavailable" until it answers.</summary>
     public volatile string dependencyStatus = DependencyUnavailable;
 
-    /// <summary>Run with true on the main loop once the service is ready; nothing in the game sets it.</summary>
-    public static Action<bool>? onCheckCloudDependencyFinish;
+    /// <summary>Run with true on the main loop once the current world's service is ready; nothing in the game sets it.</summary>
+    public static Action<bool>? onCheckCloudDependencyFinish
+    {
+        get => FinishSlot.Value;
+        set => FinishSlot.Value = value;
+    }
 
     // The queue is found on the main loop in Init; the worker must not do scene lookups itself.
     private DoOnMainThread? _mainThread;
 
-    /// <summary>Written once by the check's worker (release), read by every gameplay logging call (acquire).</summary>
+    /// <summary>The current world's check: written once by the check's worker (release), read by every gameplay logging call (acquire).</summary>
     public static CloudStatus cloudStatus
     {
-        get => (CloudStatus)Volatile.Read(ref _cloudStatus);
-        internal set => Volatile.Write(ref _cloudStatus, (int)value);
+        get => (CloudStatus)Volatile.Read(ref CloudStatusSlot.Value);
+        internal set => Volatile.Write(ref CloudStatusSlot.Value, (int)value);
     }
+
+    // The worker writes into this component's own world, not whatever its thread sees as current.
+    private void SetStatus(CloudStatus status) => Volatile.Write(ref CloudStatusSlot.In(World), (int)status);
 
     public bool IsCloudAnalyticInitSuccess => isCloudAnalyticInitSuccess;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (_resetRegistered) return;
-        _resetRegistered = true;
-        StaticState.Register(static () =>
-        {
-            cloudStatus = CloudStatus.INIT;
-            onCheckCloudDependencyFinish = null;
-        });
-    }
 
     /// <summary>
     /// Starts the analytics service; called once at launch on the main loop, after the
@@ -79,7 +76,7 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
             // configuration is a service of its own and still fetches. Events are never sent.
             DebugHelper.Debug("analytics: no analytics service installed; events stay in memory");
             dependencyStatus = "no analytics service";
-            cloudStatus = CloudStatus.FAILED;
+            SetStatus(CloudStatus.FAILED);
             QueueOnMain(static () => RemoteConfig.Instance?.InitRemoteConfig(true));
             return;
         }
@@ -105,7 +102,7 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
         else
         {
             DebugHelper.Error("analytics: dependency check failed (" + status + ")");
-            cloudStatus = CloudStatus.FAILED;
+            SetStatus(CloudStatus.FAILED);
             QueueOnMain(static () => RemoteConfig.Instance?.InitRemoteConfig(false));
         }
     }
@@ -113,7 +110,7 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
     public void InitializeCloud()
     {
         DebugHelper.Debug("analytics: service ready");
-        cloudStatus = CloudStatus.READY;
+        SetStatus(CloudStatus.READY);
         EnableAnalyticModule();
         QueueOnMain(static () => onCheckCloudDependencyFinish?.Invoke(true));
     }

@@ -12,8 +12,14 @@ namespace Sprinkles.Game.Audio;
 /// </summary>
 public class SoundController : Component
 {
-    /// <summary>The controller in the scene; a later one replaces an earlier one.</summary>
-    public static SoundController? instance;
+    private static readonly WorldSlot<SoundController?> Slot = new();
+
+    /// <summary>The controller in the current world's scene; a later one replaces an earlier one.</summary>
+    public static SoundController? instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     public Dictionary<SoundKey, string> soundDict = new();
 
@@ -38,11 +44,9 @@ public class SoundController : Component
     // When each channel's current effect started, so a new effect can take over the oldest one.
     private double[] _startedAt = Array.Empty<double>();
 
-    static SoundController() => StaticState.Register(static () => instance = null);
-
     protected override void Awake()
     {
-        instance = this;
+        Slot.In(World) = this;
         InitSound();
         CreateAudioSource();
     }

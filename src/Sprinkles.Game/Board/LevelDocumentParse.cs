@@ -43,8 +43,9 @@ internal static class LevelDocumentParse
             if (Same(_earlyText, json) || Same(_text, json)) return;
             _early = thread;
             _earlyText = json;
+            // Started before the lock is let go: a game on another thread may wait for it at once.
+            thread.Start();
         }
-        thread.Start();
     }
 
     /// <summary>The parsed document, kept for a later <see cref="Take"/>. Throws what the reader throws.</summary>

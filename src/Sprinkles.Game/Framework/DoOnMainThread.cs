@@ -1,3 +1,5 @@
+using Sprinkles.Engine.Core;
+
 namespace Sprinkles.Game.Framework;
 
 /// <summary>
@@ -6,7 +8,12 @@ namespace Sprinkles.Game.Framework;
 /// </summary>
 public class DoOnMainThread : SingletonMono<DoOnMainThread>
 {
-    public static readonly Queue<Action> tasks = new();
+    // stopgap: one queue per world so two games never run each other's actions; replaced by the
+    // world's own hand-over to its main loop.
+    private static readonly WorldSlot<Queue<Action>> Tasks = new(static () => new Queue<Action>());
+
+    /// <summary>The current world's queue.</summary>
+    public static Queue<Action> tasks => Tasks.Value;
 
     /// <summary>Does nothing: calling it after <c>Instance</c> makes sure the queue's component was found on the main thread.</summary>
     public void Initial()
@@ -16,7 +23,8 @@ public class DoOnMainThread : SingletonMono<DoOnMainThread>
     /// <summary>Appends an action under the queue's lock; returns at once. Any thread.</summary>
     public void QueueOnMainThread(Action task)
     {
-        lock (tasks) tasks.Enqueue(task);
+        var queue = Tasks.In(World);
+        lock (queue) queue.Enqueue(task);
     }
 
     protected override void Update() => HandleTasks();
@@ -27,12 +35,13 @@ public class DoOnMainThread : SingletonMono<DoOnMainThread>
     /// </summary>
     public void HandleTasks()
     {
-        while (tasks.Count > 0)
+        var queue = Tasks.In(World);
+        while (queue.Count > 0)
         {
             Action? task = null;
-            lock (tasks)
+            lock (queue)
             {
-                if (tasks.Count > 0) task = tasks.Dequeue();
+                if (queue.Count > 0) task = queue.Dequeue();
             }
             task?.Invoke();
         }

@@ -1,26 +1,21 @@
+using Sprinkles.Engine.Core;
+
 namespace Sprinkles.Game.Framework;
 
-/// <summary>A lazily created single object of a plain class. Main thread only.</summary>
+/// <summary>
+/// A lazily created single object of a plain class, one per world (a new world gets a fresh one,
+/// as a new process would). Main thread only.
+/// </summary>
 public class Singleton<T> where T : class, new()
 {
-    private static T? singleton;
-    private static bool _registered;
+    private static readonly WorldSlot<T?> Slot = new();
 
     public static T Instance
     {
         get
         {
-            if (singleton is null)
-            {
-                singleton = new T();
-                if (!_registered)
-                {
-                    // A new world (a test, the benchmark) must get a fresh object, as a new process would.
-                    _registered = true;
-                    StaticState.Register(static () => singleton = null);
-                }
-            }
-            return singleton;
+            ref var held = ref Slot.Value;
+            return held ??= new T();
         }
     }
 

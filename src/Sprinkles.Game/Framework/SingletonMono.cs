@@ -5,44 +5,35 @@ namespace Sprinkles.Game.Framework;
 /// <summary>
 /// Base of the components of which the game has exactly one per type. The slot is filled by the
 /// first creation step or the first lookup, whichever comes first; a lookup never creates anything.
+/// The slot is kept per world (see <see cref="WorldSlot{T}"/>): each game has its own one.
 /// </summary>
 public abstract class SingletonMono<T> : Component where T : Component
 {
-    private static T? _instance;
-    private static bool _registered;
+    private static readonly WorldSlot<T?> Slot = new();
 
-    /// <summary>The registered component, found by a scene search while the slot is absent (or destroyed).</summary>
+    /// <summary>The current world's registered component, found by a scene search while the slot is absent (or destroyed).</summary>
     public static T? Instance
     {
         get
         {
-            if (!Alive(_instance))
-            {
-                _instance = World.Current?.FindFirst<T>();
-                Track();
-            }
-            return _instance;
+            var world = World.Current;
+            ref var held = ref Slot.In(world);
+            if (!Alive(held)) held = world?.FindFirst<T>();
+            return held;
         }
     }
 
-    /// <summary>Registers this component, or destroys its whole object when another one already holds the slot.</summary>
+    /// <summary>Registers this component in its world, or destroys its whole object when another one already holds the slot there.</summary>
     protected override void Awake()
     {
-        if (!Alive(_instance))
+        ref var held = ref Slot.In(World);
+        if (!Alive(held))
         {
-            _instance = this as T;
-            Track();
+            held = this as T;
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(held, this))
         {
             World.DestroyImmediate(GameObject);
         }
-    }
-
-    private static void Track()
-    {
-        if (_registered) return;
-        _registered = true;
-        StaticState.Register(static () => _instance = null);
     }
 }

@@ -2,7 +2,6 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Scene;
 
 namespace Sprinkles.Game.Hosting;
@@ -10,16 +9,19 @@ namespace Sprinkles.Game.Hosting;
 /// <summary>
 /// The game without a window: it owns the <see cref="World"/>, builds the start-up scene and runs
 /// the frame. The window host, the tests and the benchmarks all run the game through it, so the
-/// frame they step is the same. A new one clears the game's run-wide statics first, so each
-/// starts from a clean slate; it leaves the platform services alone unless asked
-/// (<see cref="InstallInMemoryServices"/>), because the window installs real ones.
+/// frame they step is the same. Each game is a world of its own: its services
+/// (<see cref="World.Services"/>) and its run-wide values (singletons, coins, the level on the
+/// board) belong to it alone, so games made one after another or side by side, on threads of their
+/// own, share nothing. The world becomes current for the flow that makes the game, and each entry
+/// point here (a frame, building the scene, installing services) enters it again when another
+/// world was current, so one thread may take turns with several games.
 /// </summary>
 public sealed class HeadlessGame
 {
-    public HeadlessGame()
+    /// <summary>A game over <paramref name="services"/> (the window host's real ones), or over a fresh in-memory set.</summary>
+    public HeadlessGame(GameServices? services = null)
     {
-        StaticState.ResetAll();
-        World = new World { TapRouter = new TapRouter() };
+        World = new World(services) { TapRouter = new TapRouter() };
     }
 
     public World World { get; }
@@ -28,14 +30,15 @@ public sealed class HeadlessGame
     public GameScene? Scene { get; private set; }
 
     /// <summary>
-    /// Puts in force an in-memory twin of every platform service (the given set, or a fresh one
-    /// of the design size) and returns it. Call before <see cref="BuildScene"/>: components read
-    /// services when they are created.
+    /// Puts an in-memory twin of every platform service (the given set, or a fresh one of the
+    /// design size) into this game's services and returns it. Call before <see cref="BuildScene"/>:
+    /// components read services when they are created.
     /// </summary>
     public InMemoryServices InstallInMemoryServices(InMemoryServices? services = null)
     {
+        World.Enter();
         services ??= new InMemoryServices();
-        services.Install();
+        services.InstallInto(World.Services);
         return services;
     }
 
@@ -43,6 +46,7 @@ public sealed class HeadlessGame
     public GameScene BuildScene(IAssetProvider assets)
     {
         if (Scene is not null) throw new InvalidOperationException("the start-up scene is already built");
+        World.Enter();
         Scene = StartupScene.Build(World, assets);
         return Scene;
     }
@@ -57,15 +61,17 @@ public sealed class HeadlessGame
     public void Frame(float deltaTime)
     {
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
+        // The step enters the world; the ticks below run in it too.
         World.Step(deltaTime);
         var now = World.Time;
-        Services.Audio.Update(now);
-        Tick(Services.Ads, now);
-        Tick(Services.Notifications, now);
-        Tick(Services.Analytics, now);
-        Tick(Services.EventAttribution, now);
-        Tick(Services.Social, now);
-        Tick(Services.RemoteConfig, now);
+        var services = World.Services;
+        services.Audio.Update(now);
+        Tick(services.Ads, now);
+        Tick(services.Notifications, now);
+        Tick(services.Analytics, now);
+        Tick(services.EventAttribution, now);
+        Tick(services.Social, now);
+        Tick(services.RemoteConfig, now);
     }
 
     private void Tick(object? service, double now)

@@ -4,7 +4,8 @@ namespace Sprinkles.Game.Hosting;
 
 /// <summary>
 /// The in-memory twin of every platform service, kept typed so a test or a benchmark can read
-/// what the game did (log lines, stored values, haptic impacts). <see cref="Install"/> puts them in force.
+/// what the game did (log lines, stored values, haptic impacts). <see cref="InstallInto"/> puts
+/// them into a world's services (<see cref="HeadlessGame.InstallInMemoryServices"/> does it for a game).
 /// </summary>
 public sealed class InMemoryServices
 {
@@ -63,24 +64,35 @@ public sealed class InMemoryServices
     /// <summary>Fills every load on the next frame unless a test says otherwise.</summary>
     public MemoryAdNetwork Ads { get; } = new();
 
-    /// <summary>Resets <see cref="Services"/> to its defaults, then installs these.</summary>
-    public void Install()
+    /// <summary>Resets <paramref name="set"/> to its defaults, then puts these in it.</summary>
+    public void InstallInto(GameServices set)
     {
-        Services.Reset();
-        Services.Log = Log;
-        Services.Preferences = Preferences;
-        Services.Audio = Audio;
-        Services.Haptics = Haptics;
-        Services.Random = Random;
-        Services.Screen = Screen;
-        Services.RemoteConfig = RemoteConfig;
-        Services.TextMeasure = TextMeasure;
-        Services.Analytics = Analytics;
-        Services.EventAttribution = EventAttribution;
-        Services.LaunchAttribution = LaunchAttribution;
-        Services.Social = Social;
-        Services.Notifications = Notifications;
-        Services.Settings = Settings;
-        Services.Ads = Ads;
+        set.Reset();
+        set.Log = Log;
+        set.Preferences = Preferences;
+        set.Audio = Audio;
+        set.Haptics = Haptics;
+        set.Random = Random;
+        set.Screen = Screen;
+        set.RemoteConfig = RemoteConfig;
+        set.TextMeasure = TextMeasure;
+        set.Analytics = Analytics;
+        set.EventAttribution = EventAttribution;
+        set.LaunchAttribution = LaunchAttribution;
+        set.Social = Social;
+        set.Notifications = Notifications;
+        set.Settings = Settings;
+        set.Ads = Ads;
+    }
+
+    /// <summary>Installs these into the services in force: the current world's, or the fallback set where no world is current.</summary>
+    public void Install() => InstallInto(Services.Current);
+
+    /// <summary>A new services set holding these, for a world or a game made with them.</summary>
+    public GameServices ToServices()
+    {
+        var set = new GameServices();
+        InstallInto(set);
+        return set;
     }
 }

@@ -12,10 +12,27 @@ public class CoinManager : Component
 
     private static readonly Action<int> NoOp = static _ => { };
 
-    public static CoinManager? Instance;
+    private static readonly WorldSlot<CoinManager?> InstanceSlot = new();
+    private static readonly WorldSlot<Action<int>> Listeners = new(NoOp);
 
-    /// <summary>Raised after every change with the new balance; never empty.</summary>
-    public static event Action<int> CoinsUpdated = NoOp;
+    /// <summary>The current world's coin manager.</summary>
+    public static CoinManager? Instance
+    {
+        get => InstanceSlot.Value;
+        set => InstanceSlot.Value = value;
+    }
+
+    /// <summary>Raised after every change with the new balance; never empty. Each world has its own listeners.</summary>
+    public static event Action<int> CoinsUpdated
+    {
+        add => Listeners.Value += value;
+        remove
+        {
+            ref var listeners = ref Listeners.Value;
+            listeners -= value;
+            listeners ??= NoOp;
+        }
+    }
 
     /// <summary>Balance used when the store holds none yet.</summary>
     public int initialCoins;
@@ -26,12 +43,13 @@ public class CoinManager : Component
 
     protected override void Awake()
     {
-        if (Alive(Instance) && !ReferenceEquals(Instance, this))
+        ref var held = ref InstanceSlot.In(World);
+        if (Alive(held) && !ReferenceEquals(held, this))
         {
             World.DestroyImmediate(GameObject);
             return;
         }
-        Instance = this;
+        held = this;
         // The game controller reads the balance in its own first run; load it now so it is there.
         Reset();
     }
@@ -46,13 +64,13 @@ public class CoinManager : Component
     private static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     /// <summary>Reloads the balance from the store; announces nothing.</summary>
-    public void Reset() => _coins = Services.Preferences.GetInt(PPK_COINS, initialCoins);
+    public void Reset() => _coins = World.Services.Preferences.GetInt(PPK_COINS, initialCoins);
 
     private void Change(int balance)
     {
         _coins = balance;
-        Services.Preferences.SetInt(PPK_COINS, _coins);
-        Announce(_coins);
+        World.Services.Preferences.SetInt(PPK_COINS, _coins);
+        Announce(Listeners.In(World), _coins);
     }
 
     /// <summary>
@@ -60,9 +78,9 @@ public class CoinManager : Component
     /// hear the balance; the caller goes on too, since a spend is only half done when this runs
     /// (the shop grants the item after paying for it).
     /// </summary>
-    private static void Announce(int balance)
+    private static void Announce(Action<int> listeners, int balance)
     {
-        foreach (var listener in CoinsUpdated.GetInvocationList())
+        foreach (var listener in listeners.GetInvocationList())
         {
             try
             {
@@ -73,11 +91,5 @@ public class CoinManager : Component
                 Services.Log.Write(LogLevel.Error, "exception in a CoinsUpdated listener: " + ex);
             }
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        CoinsUpdated = NoOp;
     }
 }

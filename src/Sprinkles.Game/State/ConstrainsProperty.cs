@@ -1,3 +1,4 @@
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Game.State;
@@ -8,11 +9,22 @@ namespace Sprinkles.Game.State;
 /// </summary>
 public static class ConstrainsProperty
 {
-    /// <summary>The level on the board; copied from <see cref="Level"/> at every board set-up.</summary>
-    public static int currentLevel;
+    private static readonly WorldSlot<int> CurrentLevelSlot = new();
+    private static readonly WorldSlot<bool> IsAdminSlot = new();
 
-    /// <summary>Test switch copied from the remote configuration when loading ends.</summary>
-    public static bool IsAdmin;
+    /// <summary>The level on the current world's board; copied from <see cref="Level"/> at every board set-up.</summary>
+    public static int currentLevel
+    {
+        get => CurrentLevelSlot.Value;
+        set => CurrentLevelSlot.Value = value;
+    }
+
+    /// <summary>Test switch copied from the remote configuration when loading ends; per world.</summary>
+    public static bool IsAdmin
+    {
+        get => IsAdminSlot.Value;
+        set => IsAdminSlot.Value = value;
+    }
 
     public static string KeyLevel = "Level";
 

@@ -8,19 +8,20 @@ namespace Sprinkles.Game.State;
 /// </summary>
 public class OverlayPanel : Component
 {
-    public static OverlayPanel? instance;
+    private static readonly WorldSlot<OverlayPanel?> Slot = new();
 
-    private static bool _resetRegistered;
+    /// <summary>The current world's overlay.</summary>
+    public static OverlayPanel? instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     protected override void Awake()
     {
-        if (!_resetRegistered)
-        {
-            _resetRegistered = true;
-            Framework.StaticState.Register(static () => instance = null);
-        }
-        if (instance is not null && !instance.IsDestroyed && !ReferenceEquals(instance, this)) World.DestroyImmediate(instance);
-        instance = this;
+        ref var held = ref Slot.In(World);
+        if (held is not null && !held.IsDestroyed && !ReferenceEquals(held, this)) World.DestroyImmediate(held);
+        held = this;
         GameObject.SetActive(false);
     }
 }

@@ -8,7 +8,6 @@ namespace Sprinkles.Desktop.Tests.Fuzz;
 /// (<c>bench -- fuzz N --seed S --target T</c> runs the same inputs and more). The level document has
 /// a fuzz of its own beside the level reader's tests.
 /// </summary>
-[Collection(ServiceStateCollection.Name)]
 public sealed class InputFuzzTests(ITestOutputHelper output)
 {
     [Theory]

@@ -14,14 +14,12 @@ namespace Sprinkles.Desktop.Tests.PlatformServices;
 /// The game headless on the desktop's own analytics, attribution, reminder and preference files in
 /// a fresh data directory: what two launches and some wins leave on disk.
 /// </summary>
-[Collection(ServiceStateCollection.Name)]
 public sealed class ServiceFilesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sprinkles-services-").FullName;
 
     public void Dispose()
     {
-        Sprinkles.Engine.Platform.Services.Reset();
         try
         {
             Directory.Delete(_dir, recursive: true);

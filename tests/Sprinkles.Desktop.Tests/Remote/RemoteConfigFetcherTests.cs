@@ -2,19 +2,11 @@ using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Desktop.Tests.Remote;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ServicesCollection
-{
-    public const string Name = "platform services";
-}
-
-[Collection(ServicesCollection.Name)]
 public sealed class RemoteConfigFetcherTests : IDisposable
 {
     private readonly MemoryLog _log = new();
@@ -22,16 +14,12 @@ public sealed class RemoteConfigFetcherTests : IDisposable
 
     public RemoteConfigFetcherTests()
     {
-        Services.Reset();
-        Services.Log = _log;
+        // The fetcher logs through the services in force: those of this test's own world.
+        _ = new World(new GameServices { Log = _log });
         Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        Services.Reset();
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
     public async Task Values_served_over_http_arrive_and_become_active_on_activation()
@@ -171,12 +159,8 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     [Fact]
     public void With_the_bundled_values_loading_ends_on_the_fetch_not_on_the_deadline()
     {
-        StaticState.ResetAll();
-        Services.Reset();
-        Services.Log = _log;
         using var fetcher = new RemoteConfigFetcher(null);
-        Services.RemoteConfig = fetcher;
-        var world = new World();
+        var world = new World(new GameServices { Log = _log, RemoteConfig = fetcher });
         StartupScene.Build(world, new PlainAssets());
         var config = RemoteConfig.Instance!;
         var loadedAt = -1.0;
@@ -195,6 +179,5 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Assert.Equal(RemoteFetchStatus.Success, fetcher.LastFetchStatus);
         Assert.Contains(_log.Lines, l => l.Message.StartsWith("remote config: fetched", StringComparison.Ordinal));
         Assert.NotEmpty(config.levelDesign);
-        StaticState.ResetAll();
     }
 }

@@ -4,7 +4,7 @@ using Sprinkles.Game.Hosting;
 
 namespace Sprinkles.Game.Tests.Hosting;
 
-public sealed class HeadlessGameTests : IDisposable
+public sealed class HeadlessGameTests
 {
     [Theory]
     [InlineData(1f / 60f, 1.0 / 60.0, true)]
@@ -28,7 +28,7 @@ public sealed class HeadlessGameTests : IDisposable
     }
 
     [Fact]
-    public void InstallPutsEveryTwinInForceAndANewGameStartsFromCleanStatics()
+    public void InstallPutsEveryTwinInItsGameAndANewGameStartsCleanWithServicesOfItsOwn()
     {
         var first = new HeadlessGame();
         var services = first.InstallInMemoryServices(new InMemoryServices(432, 960));
@@ -38,13 +38,25 @@ public sealed class HeadlessGameTests : IDisposable
 
         var second = new HeadlessGame();
 
+        // The newest game is current, with defaults of its own and none of the first's values.
+        Assert.Same(second.World, World.Current);
+        Assert.Same(second.World.Services, Services.Current);
+        Assert.Equal((1080, 1920), (Services.Screen.Width, Services.Screen.Height));
+        Assert.NotSame(services.Log, Services.Log);
+        Assert.NotSame(services.Preferences, Services.Preferences);
+        Assert.Equal(0, Sprinkles.Game.State.ConstrainsProperty.currentLevel);
+        Assert.Null(Sprinkles.Game.State.CoinManager.Instance);
+
+        // The first keeps its twins and its values, and is current again once it runs a frame.
+        first.Frame(World.FixedStep);
+        Assert.Same(first.World, World.Current);
         Assert.Equal((432, 960), (Services.Screen.Width, Services.Screen.Height));
         Assert.Same(services.Log, Services.Log);
         Assert.Same(services.Preferences, Services.Preferences);
         Assert.Same(services.Haptics, Services.Haptics);
         Assert.IsType<ApproxTextMeasure>(Services.TextMeasure);
-        Assert.Equal(0, Sprinkles.Game.State.ConstrainsProperty.currentLevel);
-        Assert.NotSame(first.World, second.World);
+        Assert.Equal(9, Sprinkles.Game.State.ConstrainsProperty.currentLevel);
+        Assert.Same(first.World, Sprinkles.Game.State.CoinManager.Instance?.World);
         Assert.Throws<InvalidOperationException>(() => first.BuildScene(new Sprinkles.Engine.Render.PlainAssets()));
     }
 
@@ -61,8 +73,6 @@ public sealed class HeadlessGameTests : IDisposable
         Assert.Equal(new[] { 1, 2, 3 }.Select(f => Math.Round(f / 60.0, 6)), remote.Ticks.Select(t => Math.Round(t, 6)));
         Assert.Equal(3, services.Log.Lines.Count(l => l.Message.Contains("TickedRemote.Tick", StringComparison.Ordinal)));
     }
-
-    public void Dispose() => Services.Reset();
 
     /// <summary>A service on the game clock whose tick always fails after noting the time.</summary>
     private sealed class TickedRemote : IRemoteConfigService, IFrameTicked

@@ -34,10 +34,10 @@ public class NoticePanelTests
     [Fact]
     public void A_notice_with_no_panel_in_the_scene_goes_to_the_log()
     {
-        var game = new TestGame(buildScene: false);
-        _ = new World();
+        var log = new MemoryLog();
+        _ = new World(new GameServices { Log = log });
         NotifyPanel.ShowNotice("ADS not avaiable!");
-        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ADS not avaiable!", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ADS not avaiable!", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Content;
-using Sprinkles.Game.Framework;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -112,11 +111,11 @@ public static class InputFuzzer
         var span = input.AsSpan();
         if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
         var log = new MemoryLog();
-        StaticState.ResetAll();
-        Services.Reset();
-        Services.Log = log;
+        // A world of its own per case: fresh services and game values, and the caller's world back afterwards.
+        var outer = World.Current;
         try
         {
+            var world = new World(new GameServices { Log = log });
             Dictionary<string, string> values;
             try
             {
@@ -126,7 +125,6 @@ public static class InputFuzzer
             {
                 return "failed fetch";
             }
-            var world = new World();
             var config = world.CreateObject("remote config").AddComponent<RemoteConfig>();
             config.ApplyValues(key => values.GetValueOrDefault(key));
             config.EndLoad(true);
@@ -138,8 +136,7 @@ public static class InputFuzzer
         }
         finally
         {
-            StaticState.ResetAll();
-            Services.Reset();
+            World.Current = outer;
         }
     }
 
