@@ -3,6 +3,7 @@ using System.Reflection;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
 using Sprinkles.Engine.UI;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Engine.Core;
 
@@ -20,7 +21,8 @@ public interface ITapRouter
 }
 
 /// <summary>
-/// The scene and its one game clock. Each frame runs, in this order: taps, component updates
+/// The scene and its one game clock. Each frame runs, in this order: landed work (results of
+/// <see cref="Workers"/> jobs and actions posted from other threads), taps, component updates
 /// (in creation order, over a copy of the list), timed sequences and delayed invocations,
 /// tweens, then end-of-frame destruction.
 /// </summary>
@@ -47,8 +49,13 @@ public sealed class World
     private bool _componentsDirty;
     private int _layoutVersion;
 
-    public World()
+    /// <param name="workers">
+    /// The worker service the game's off-frame work goes through; a new one when null. The host
+    /// hands in the one its start-up already runs on, and disposes it at shutdown.
+    /// </param>
+    public World(Workers? workers = null)
     {
+        Workers = workers ?? new Workers();
         Tweens = new TweenManager(this);
         Current = this;
     }
@@ -65,6 +72,12 @@ public sealed class World
     public int FrameCount { get; private set; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>
+    /// Lanes for work off the frame thread; what their jobs hand back lands at the start of the
+    /// next frame (<see cref="Workers.RunLanded"/>, the first step of every frame).
+    /// </summary>
+    public Workers Workers { get; }
 
     public ITapRouter? TapRouter { get; set; }
 
@@ -110,7 +123,8 @@ public sealed class World
     public void Step(float deltaTime) => RunFrame(deltaTime);
 
     /// <summary>
-    /// One frame. The taps step comes first: the UI layout pass runs (so hit-testing sees the
+    /// One frame. Work landed from other threads runs first (<see cref="Workers.RunLanded"/>: the one
+    /// point where results of off-frame work enter the game), so taps and updates see it. The taps step comes next: the UI layout pass runs (so hit-testing sees the
     /// rectangles that were drawn), then every pointer event and key action queued since the last
     /// frame goes to <see cref="TapRouter"/> in the order it was queued; a press, its moves and
     /// its release queued in the same frame still make a click. Then component updates (in
@@ -123,6 +137,7 @@ public sealed class World
         DeltaTime = (float)deltaTime;
         Time += deltaTime;
         FrameCount++;
+        Workers.RunLanded();
         RunLayout();
         RunTaps();
         RunUpdates();
