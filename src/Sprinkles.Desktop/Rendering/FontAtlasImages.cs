@@ -1,66 +1,86 @@
 using Raylib_cs;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// The UI font's glyphs rasterised into atlas images on a thread of its own, started before the
-/// window opens: rasterising is the slow part of making an atlas (milliseconds per size), and it
-/// needs no window. <see cref="FontSet"/> then only uploads a ready image on the window thread.
-/// Sizes not prepared here are made on the window thread when first drawn, as before. The size
-/// layouts measure with is rasterised first, for its advances alone.
+/// The UI font's glyphs rasterised into atlas images early: the start-up lane reads the font file
+/// (pure file work) while the window opens, and the window thread rasterises the sizes the first
+/// screen draws (<see cref="RasteriseNow"/>) while the start-up lane is still building the scene:
+/// rasterising is a library call, and library calls stay on the window thread. <see cref="FontSet"/>
+/// then only uploads a ready image. Sizes not prepared here are made when first drawn, as before.
+/// The size layouts measure with is rasterised first, for its advances alone. Window thread, apart
+/// from <see cref="Start"/>.
 /// </summary>
 internal static unsafe class FontAtlasImages
 {
     /// <summary>Spacing around each glyph in the atlas, as the window library's own loader uses.</summary>
     public const int GlyphPadding = 4;
 
+    /// <summary>The lane the font file is read on.</summary>
+    public const string ReadLane = "font file";
+
     private static readonly object Gate = new();
     private static readonly Dictionary<int, Prepared> Ready = new();
-    private static Thread? _thread;
-    private static FontMetrics? _metrics;
+    private static WorkJob<byte[]>? _file;
     private static int _metricsSize;
+    private static int[] _sizes = Array.Empty<int>();
+    private static int[] _codepoints = Array.Empty<int>();
+    private static bool _rasterised;
+    private static FontMetrics? _metrics;
 
     /// <summary>One size's rasterised glyphs, owned by whoever takes it.</summary>
     public readonly record struct Prepared(int Size, int GlyphCount, nint Glyphs, nint Recs, Image Atlas);
 
     /// <summary>
-    /// Starts reading the advances at <paramref name="metricsSize"/>, then rasterising atlases of
-    /// <paramref name="sizes"/> in order, of the font file at <paramref name="path"/>.
+    /// Starts reading the font file at <paramref name="path"/> on a lane of <paramref name="workers"/>,
+    /// for the advances at <paramref name="metricsSize"/> and atlases of <paramref name="sizes"/>
+    /// in that order. Any thread.
     /// </summary>
-    public static void Start(string path, int metricsSize, int[] sizes, int[] codepoints)
+    public static void Start(string path, int metricsSize, int[] sizes, int[] codepoints, Workers workers)
     {
         lock (Gate)
         {
-            if (_thread is not null) return;
+            if (_file is not null) return;
             _metricsSize = metricsSize;
-            _thread = new Thread(() => Rasterise(path, metricsSize, sizes, codepoints)) { Name = "font atlases", IsBackground = true };
+            _sizes = sizes;
+            _codepoints = codepoints;
+            _file = workers.Lane(ReadLane).Start(() => File.ReadAllBytes(path));
         }
-        _thread.Start();
     }
 
     /// <summary>
-    /// The advances read early at <paramref name="size"/>, waiting for the thread if it has not got
-    /// there yet; false when they were not read at that size (or could not be).
+    /// Rasterises what <see cref="Start"/> asked for, once, waiting for the file if it is still
+    /// being read. The session calls it on the window thread between opening the window and taking
+    /// the scene over; the first ask for metrics or an atlas does it otherwise.
     /// </summary>
-    public static bool TryGetMetrics(int size, out FontMetrics metrics)
+    public static void RasteriseNow()
     {
-        Thread? thread;
+        WindowThread.Check("font rasterising");
+        WorkJob<byte[]>? file;
         lock (Gate)
         {
-            thread = _thread;
-            if (thread is null || _metricsSize != size)
+            if (_rasterised || _file is null) return;
+            _rasterised = true;
+            file = _file;
+        }
+        file.Wait();
+        // An unreadable file is left to the window thread's own load, which reports what it finds.
+        if (file.Result is { } bytes) Rasterise(bytes);
+    }
+
+    /// <summary>The advances read early at <paramref name="size"/>; false when they were not read at that size (or could not be).</summary>
+    public static bool TryGetMetrics(int size, out FontMetrics metrics)
+    {
+        lock (Gate)
+        {
+            if (_file is null || _metricsSize != size)
             {
                 metrics = null!;
                 return false;
             }
-            if (_metrics is { } ready)
-            {
-                metrics = ready;
-                return true;
-            }
         }
-        // The advances come first, but the thread does not say when they are done: wait it out.
-        thread.Join();
+        RasteriseNow();
         lock (Gate)
         {
             metrics = _metrics!;
@@ -68,29 +88,16 @@ internal static unsafe class FontAtlasImages
         }
     }
 
-    /// <summary>
-    /// The prepared images of <paramref name="size"/>, waiting for the rasterising thread if it is
-    /// still at work; false when that size was not prepared (or could not be). The caller owns the result.
-    /// </summary>
+    /// <summary>The prepared images of <paramref name="size"/>; false when that size was not prepared (or could not be). The caller owns the result.</summary>
     public static bool TryTake(int size, out Prepared prepared)
     {
-        Thread? thread;
-        lock (Gate)
-        {
-            if (Ready.Remove(size, out prepared)) return true;
-            thread = _thread;
-        }
-        if (thread is null) return false;
-        thread.Join();
+        RasteriseNow();
         lock (Gate) return Ready.Remove(size, out prepared);
     }
 
     /// <summary>Frees whatever was prepared and not taken yet; those sizes are then made on first draw. Window thread.</summary>
     public static void FreeUntaken()
     {
-        Thread? thread;
-        lock (Gate) thread = _thread;
-        thread?.Join();
         lock (Gate)
         {
             foreach (var p in Ready.Values) Free(p);
@@ -106,17 +113,16 @@ internal static unsafe class FontAtlasImages
         Raylib.UnloadImage(p.Atlas);
     }
 
-    private static void Rasterise(string path, int metricsSize, int[] sizes, int[] codepoints)
+    private static void Rasterise(byte[] file)
     {
-        byte[] file;
-        try
+        int metricsSize;
+        int[] sizes;
+        int[] codepoints;
+        lock (Gate)
         {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The window thread tries the file itself and reports what it finds.
-            return;
+            metricsSize = _metricsSize;
+            sizes = _sizes;
+            codepoints = _codepoints;
         }
         fixed (byte* data = file)
         fixed (int* points = codepoints)

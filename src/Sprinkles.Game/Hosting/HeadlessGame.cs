@@ -16,10 +16,11 @@ namespace Sprinkles.Game.Hosting;
 /// </summary>
 public sealed class HeadlessGame
 {
-    public HeadlessGame()
+    /// <param name="workers">The worker service the world holds; the host hands in the one its start-up runs on.</param>
+    public HeadlessGame(Sprinkles.Engine.Work.Workers? workers = null)
     {
         StaticState.ResetAll();
-        World = new World { TapRouter = new TapRouter() };
+        World = new World(workers) { TapRouter = new TapRouter() };
     }
 
     public World World { get; }

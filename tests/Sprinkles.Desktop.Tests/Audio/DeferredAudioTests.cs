@@ -1,5 +1,6 @@
 using Sprinkles.Desktop.Audio;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Tests.Audio;
 
@@ -9,16 +10,25 @@ public sealed class DeferredAudioTests : IDisposable
 
     private readonly SilentAudioDevice _silent = new();
     private readonly MemoryLog _log = new();
+    private readonly Workers _workers = new();
     private readonly DeferredAudioDevice _device;
     private readonly ManualResetEventSlim _release = new();
 
-    public DeferredAudioTests() => _device = new DeferredAudioDevice(_silent, _log);
+    public DeferredAudioTests() => _device = new DeferredAudioDevice(_silent, _log, _workers);
 
     public void Dispose()
     {
         _release.Set();
         _device.Dispose();
+        _workers.Dispose();
         _release.Dispose();
+    }
+
+    /// <summary>One frame as the host runs it: the landed work first (finished samples among it), then the device's update.</summary>
+    private void Frame(DeferredAudioDevice device, double time)
+    {
+        _workers.RunLanded();
+        device.Update(time);
     }
 
     /// <summary>Samples of <paramref name="seconds"/> that only come once the test lets them.</summary>
@@ -33,10 +43,10 @@ public sealed class DeferredAudioTests : IDisposable
     {
         for (var i = 0; i < 2000 && !clip.IsReady && !clip.Failed; i++)
         {
-            _device.Update(time);
+            Frame(_device, time);
             Thread.Sleep(1);
         }
-        _device.Update(time);
+        Frame(_device, time);
     }
 
     [Fact]
@@ -49,7 +59,7 @@ public sealed class DeferredAudioTests : IDisposable
         player.Time = 1.5f;
         player.Play();
 
-        _device.Update(0);
+        Frame(_device, 0);
         var inner = Assert.Single(_silent.Players);
         Assert.Null(inner.Clip);
         Assert.True(player.IsPlaying);
@@ -71,7 +81,7 @@ public sealed class DeferredAudioTests : IDisposable
     {
         foreach (var startByHost in new[] { true, false })
         {
-            using var device = new DeferredAudioDevice(_silent, _log, holdSynthesis: true);
+            using var device = new DeferredAudioDevice(_silent, _log, _workers, holdSynthesis: true);
             var made = 0;
             var clip = (DeferredClip)device.CreateClipLater("tap", () =>
             {
@@ -81,7 +91,7 @@ public sealed class DeferredAudioTests : IDisposable
             // Well inside the hold: queued, not made, however long the wall clock runs.
             for (var i = 0; i < 50; i++)
             {
-                device.Update(DeferredAudioDevice.MaxHoldSeconds / 2);
+                Frame(device, DeferredAudioDevice.MaxHoldSeconds / 2);
                 Thread.Sleep(1);
             }
             Assert.Equal(0, Volatile.Read(ref made));
@@ -91,7 +101,7 @@ public sealed class DeferredAudioTests : IDisposable
             var time = startByHost ? DeferredAudioDevice.MaxHoldSeconds / 2 : DeferredAudioDevice.MaxHoldSeconds;
             for (var i = 0; i < 2000 && !clip.IsReady; i++)
             {
-                device.Update(time);
+                Frame(device, time);
                 Thread.Sleep(1);
             }
             Assert.True(clip.IsReady, startByHost ? "started by the host" : "started by the hold's end");
@@ -174,7 +184,7 @@ public sealed class DeferredAudioTests : IDisposable
         Assert.Equal(2, makes);
 
         var t = 0.0;
-        for (; t <= DeferredAudioDevice.UnheldMusicSeconds + 1; t += 0.5) _device.Update(t);
+        for (; t <= DeferredAudioDevice.UnheldMusicSeconds + 1; t += 0.5) Frame(_device, t);
         Assert.True(held.IsReady);
         Assert.False(spare.IsReady);
         Assert.Equal(2f, spare.Length, 3);

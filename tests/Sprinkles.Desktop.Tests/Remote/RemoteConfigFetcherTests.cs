@@ -2,6 +2,7 @@ using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
+using Sprinkles.Engine.Work;
 using Sprinkles.Game.Framework;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -18,6 +19,7 @@ public sealed class ServicesCollection
 public sealed class RemoteConfigFetcherTests : IDisposable
 {
     private readonly MemoryLog _log = new();
+    private readonly Workers _workers = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sprinkles-remote-" + Guid.NewGuid().ToString("N"));
 
     public RemoteConfigFetcherTests()
@@ -29,6 +31,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
 
     public void Dispose()
     {
+        _workers.Dispose();
         Services.Reset();
         Directory.Delete(_dir, true);
     }
@@ -37,7 +40,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     public async Task Values_served_over_http_arrive_and_become_active_on_activation()
     {
         using var server = new LoopbackServer(200, """{"IsOnEventNoel":"true","Test":42,"AdsControll":{"isOffInter":1},"Gone":null}""");
-        using var fetcher = new RemoteConfigFetcher(server.Url());
+        using var fetcher = new RemoteConfigFetcher(server.Url(), _workers);
 
         await fetcher.FetchAsync(TimeSpan.Zero);
 
@@ -122,7 +125,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         }
         using (server)
         using (closed)
-        using (var fetcher = new RemoteConfigFetcher(source, timeout))
+        using (var fetcher = new RemoteConfigFetcher(source, _workers, timeout))
         {
             await fetcher.FetchAsync(TimeSpan.Zero);
             await fetcher.ActivateAsync();
@@ -143,7 +146,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     {
         var path = Path.Combine(_dir, "remote.json");
         File.WriteAllText(path, """{"Test":"5"}""");
-        using var fetcher = new RemoteConfigFetcher(path);
+        using var fetcher = new RemoteConfigFetcher(path, _workers);
         await fetcher.FetchAsync(TimeSpan.Zero);
         await fetcher.ActivateAsync();
 
@@ -158,7 +161,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     [Fact]
     public async Task Without_a_source_the_bundled_published_values_are_served()
     {
-        using var fetcher = new RemoteConfigFetcher(null);
+        using var fetcher = new RemoteConfigFetcher(null, _workers);
         await fetcher.FetchAsync(TimeSpan.Zero);
         await fetcher.ActivateAsync();
 
@@ -174,7 +177,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         StaticState.ResetAll();
         Services.Reset();
         Services.Log = _log;
-        using var fetcher = new RemoteConfigFetcher(null);
+        using var fetcher = new RemoteConfigFetcher(null, _workers);
         Services.RemoteConfig = fetcher;
         var world = new World();
         StartupScene.Build(world, new PlainAssets());
