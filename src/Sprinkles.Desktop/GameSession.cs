@@ -72,7 +72,6 @@ public sealed class GameSession
         var prepare = new SceneStart(this, screen, workers, trace);
         VirtualDisplay? virtualDisplay = null;
         var windowOpen = false;
-        IAudioDevice? output = null;
         DeferredAudioDevice? audio = null;
         DesktopAssets? assets = null;
         Renderer? renderer = null;
@@ -110,9 +109,8 @@ public sealed class GameSession
             _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
 
             // The library work the start-up lane may not do, done here while it builds the scene:
-            // the sound output opened, the text atlases of the first screen rasterised.
-            output = AudioDeviceFactory.Create(_log);
-            trace?.Mark("audio device");
+            // the text atlases of the first screen rasterised. The sound output opens once the
+            // first board is drawn (see Loop): nothing sounds before synthesis starts there anyway.
             FontAtlasImages.RasteriseNow();
             trace?.Mark("font atlases");
             var started = prepare.Join(out var failure);
@@ -120,8 +118,6 @@ public sealed class GameSession
             assets = started?.Assets;
             if (failure is not null) ExceptionDispatchInfo.Throw(failure);
             var game = started!.Game;
-            started.Audio.AttachDevice(output);
-            output = null;
             screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             trace?.Mark("scene taken over");
             renderer = new Renderer(_log, smoothEdges: software, workers, started.Backdrops);
@@ -147,7 +143,6 @@ public sealed class GameSession
             renderer?.Dispose();
             assets?.Dispose();
             audio?.Dispose();
-            (output as IDisposable)?.Dispose();
             _remote?.Dispose();
             // The writers finish the lines already handed over before the process ends.
             _analytics?.Dispose();
@@ -212,8 +207,7 @@ public sealed class GameSession
             if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels, _workers);
             var game = new HeadlessGame(_workers);
             // Clips are asked for now and made on synthesis lanes once the first board is up (see
-            // Loop); the sound output itself is opened by the window thread and attached when it
-            // takes the scene over.
+            // Loop); the sound output itself is opened by the window thread then, and attached.
             var audio = DeferredAudioDevice.AwaitingDevice(_session._log, _workers, holdSynthesis: true);
             _session.InstallServices(game.World, _screen, audio);
             _trace?.Mark("services");
@@ -265,6 +259,7 @@ public sealed class GameSession
         var echo = Environment.GetEnvironmentVariable(EchoVariable) == "1";
         var nextClockEcho = 0.0;
         var firstBoardLogged = false;
+        var audioOpen = false;
         var minimised = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
@@ -293,10 +288,18 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
-                // Synthesis and the music's reading from its cache wait until now: run beside the
-                // window's opening and the first frame, they slowed both.
-                audio.StartSynthesis();
                 trimAtFrame = frame + TrimFramesAfterFirstBoard;
+            }
+            if (!audioOpen && (BoardIsUp() || world.Time >= DeferredAudioDevice.MaxHoldSeconds))
+            {
+                // Opening the output (tens of milliseconds on a busy machine) waits until the board
+                // is drawn, and so do synthesis and the music's reading from its cache: run beside
+                // the window's opening and the first frame, they slowed both. A board that never
+                // comes up does not leave the game silent too.
+                audioOpen = true;
+                audio.AttachDevice(AudioDeviceFactory.Create(_log));
+                trace?.Mark("audio device");
+                audio.StartSynthesis();
             }
             if (frame == trimAtFrame)
             {

@@ -16,7 +16,11 @@ public static class AudioDeviceFactory
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
+            if (Raylib.IsAudioDeviceReady())
+            {
+                log.Write(LogLevel.Info, "audio: output device open");
+                return new RaylibAudioDevice(log);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

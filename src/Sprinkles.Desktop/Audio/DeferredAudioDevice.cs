@@ -144,7 +144,8 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     public void Update(double gameTime)
     {
-        if (gameTime >= MaxHoldSeconds && !_synthesisStart.IsSet) StartSynthesis();
+        // Awaiting its output, the host starts synthesis with the attach: a clip made before would go to the stand-in.
+        if (gameTime >= MaxHoldSeconds && !_synthesisStart.IsSet && !_awaitingDevice) StartSynthesis();
         // One clip a frame at most, so what lands never piles into a single frame.
         if (!Settle(_effects, gameTime)) Settle(_music, gameTime);
         LetGoOfUnheldMusic(gameTime);

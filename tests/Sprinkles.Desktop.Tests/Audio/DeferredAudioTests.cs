@@ -110,6 +110,46 @@ public sealed class DeferredAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_device_awaiting_its_output_hands_every_player_over_and_makes_nothing_before_it()
+    {
+        using var device = DeferredAudioDevice.AwaitingDevice(_log, _workers, holdSynthesis: true);
+        var made = 0;
+        var music = (DeferredClip)device.CreateClipLater("music0", () =>
+        {
+            Interlocked.Increment(ref made);
+            return new float[Rate];
+        }, isLong: true);
+        var player = device.CreatePlayer("music");
+        player.Clip = music;
+        player.Volume = 0.4f;
+        player.Loop = true;
+        player.Play();
+        // Past the hold: a device still awaiting its output starts nothing by itself.
+        for (var i = 0; i < 30; i++)
+        {
+            Frame(device, DeferredAudioDevice.MaxHoldSeconds * 2);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, Volatile.Read(ref made));
+        Assert.Empty(_silent.Players);
+
+        device.AttachDevice(_silent);
+        device.StartSynthesis();
+        for (var i = 0; i < 2000 && !music.IsReady; i++)
+        {
+            Frame(device, DeferredAudioDevice.MaxHoldSeconds * 2);
+            Thread.Sleep(1);
+        }
+
+        var voice = Assert.Single(_silent.Players);
+        Assert.Equal(("music", 0.4f, true), (voice.Name, voice.Volume, voice.Loop));
+        Assert.Same(music.Inner, voice.Clip);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(1, made);
+        Assert.Throws<InvalidOperationException>(() => device.AttachDevice(new SilentAudioDevice()));
+    }
+
+    [Fact]
     public void A_stop_or_a_release_while_waiting_means_it_never_starts()
     {
         var stopped = (DeferredClip)_device.CreateClipLater("a", Held(1f), isLong: false);
