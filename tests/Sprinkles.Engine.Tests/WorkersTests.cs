@@ -149,6 +149,32 @@ public sealed class WorkersTests : IDisposable
     }
 
     [Fact]
+    public void Shutdown_drops_the_queue_of_a_lane_whose_work_is_worth_nothing_afterwards_and_does_not_wait_for_it()
+    {
+        var lane = _workers.Lane("synthesis", finishAtShutdown: false);
+        using var running = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var ran = 0;
+        lane.Run(() =>
+        {
+            running.Set();
+            release.Wait();
+        });
+        for (var i = 0; i < 5; i++) lane.Run(() => Interlocked.Increment(ref ran));
+        Assert.True(running.Wait(Patience));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _workers.Dispose();
+        var waited = clock.Elapsed;
+        release.Set();
+        Thread.Sleep(50);
+
+        // Not the five seconds a finishing lane is given: the running job was left to itself.
+        Assert.True(waited < Workers.DisposeWait, $"shutdown waited {waited.TotalMilliseconds:0} ms");
+        Assert.Equal(0, Volatile.Read(ref ran));
+    }
+
+    [Fact]
     public void Frames_with_nothing_landed_allocate_nothing_even_after_lanes_were_busy()
     {
         var total = 0;

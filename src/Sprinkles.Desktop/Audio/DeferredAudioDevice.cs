@@ -56,8 +56,8 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         Func<DeferredClip, float[], object> prepare = (clip, samples) => _inner is IPreparingAudioDevice preparing
             ? preparing.Prepare(clip.Name, samples, SoundSynth.SampleRate)
             : samples;
-        _effects = new SynthesisLane(workers.Lane(EffectLane, ThreadPriority.BelowNormal), prepare, _synthesisStart);
-        _music = new SynthesisLane(workers.Lane(MusicLane, ThreadPriority.BelowNormal), prepare, _synthesisStart);
+        _effects = new SynthesisLane(workers.Lane(EffectLane, ThreadPriority.BelowNormal, finishAtShutdown: false), prepare, _synthesisStart);
+        _music = new SynthesisLane(workers.Lane(MusicLane, ThreadPriority.BelowNormal, finishAtShutdown: false), prepare, _synthesisStart);
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ internal sealed class SynthesisLane : IDisposable
     // Filled by the drain and emptied by the device's update, both on the frame thread.
     private readonly Queue<(DeferredClip Clip, object? Made, Exception? Error)> _finished = new();
     private readonly Action<(DeferredClip, object?, Exception?)> _landed;
-    private bool _disposed;
+    private volatile bool _disposed;
 
     /// <param name="lane">The lane the samples are made on.</param>
     /// <param name="prepare">Work on the made samples that also belongs off the frame thread (encoding), if any.</param>
@@ -72,7 +72,8 @@ internal sealed class SynthesisLane : IDisposable
             // The game is shutting down before synthesis was let begin.
             return (clip, null, null);
         }
-        if (clip.IsReleased) return (clip, null, null);
+        // Released meanwhile, or the device was let go: nobody will play it.
+        if (clip.IsReleased || _disposed) return (clip, null, null);
         try
         {
             var samples = make();

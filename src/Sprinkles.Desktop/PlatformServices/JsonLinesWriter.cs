@@ -166,7 +166,14 @@ public sealed class JsonLinesWriter : IDisposable
         // A service disposed by its owner and again by a host's shutdown must not throw the second time.
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _pending.CompleteAdding();
-        if (_loop.Wait(TimeSpan.FromSeconds(5))) _pending.Dispose();
+        if (!_loop.Wait(TimeSpan.FromSeconds(5)))
+        {
+            _log.Write(LogLevel.Warning, FileName + ": the writer did not finish within 5 s; lines still queued are lost");
+            return;
+        }
+        _pending.Dispose();
+        // Said once, at the end: a session that ends any way at all can be seen to have closed it.
+        _log.Write(LogLevel.Info, FileName + ": closed, every line handed over written");
     }
 
     /// <summary>Writes "name": value for a parameter, keeping numbers as numbers.</summary>

@@ -23,12 +23,16 @@ public sealed class WorkLane
     private bool _running;
     private bool _closed;
 
-    internal WorkLane(Workers owner, string name, ThreadPriority priority)
+    internal WorkLane(Workers owner, string name, ThreadPriority priority, bool finishAtShutdown)
     {
         _owner = owner;
         Name = name;
         _priority = priority;
+        FinishAtShutdown = finishAtShutdown;
     }
+
+    /// <summary>False when shutdown drops this lane's queued work instead of waiting for it.</summary>
+    public bool FinishAtShutdown { get; }
 
     /// <summary>The lane's name, also its thread's.</summary>
     public string Name { get; }
@@ -145,12 +149,13 @@ public sealed class WorkLane
         }
     }
 
-    /// <summary>Takes no new work; what is queued still runs.</summary>
+    /// <summary>Takes no new work; what is queued still runs, unless the lane does not finish at shutdown.</summary>
     internal void Close()
     {
         lock (_jobs)
         {
             _closed = true;
+            if (!FinishAtShutdown) _jobs.Clear();
             Monitor.PulseAll(_jobs);
         }
     }

@@ -43,17 +43,20 @@ public sealed class Workers : IDisposable
     public int LandedCount => Volatile.Read(ref _landedCount);
 
     /// <summary>
-    /// The lane of this name, made on first ask. Its thread starts with its first job and ends when
-    /// it has been idle a while (<see cref="WorkLane.IdleRetire"/>), so a lane nobody uses costs nothing.
+    /// The lane of this name, made on first ask (later asks get it as first made). Its thread starts
+    /// with its first job and ends when it has been idle a while (<see cref="WorkLane.IdleRetire"/>),
+    /// so a lane nobody uses costs nothing. <paramref name="finishAtShutdown"/> false marks work that
+    /// is worth nothing once the game ends (sounds, pictures, hints): <see cref="Dispose"/> drops
+    /// what such a lane has queued and does not wait for the job it is running.
     /// </summary>
-    public WorkLane Lane(string name, ThreadPriority priority = ThreadPriority.Normal)
+    public WorkLane Lane(string name, ThreadPriority priority = ThreadPriority.Normal, bool finishAtShutdown = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         lock (_gate)
         {
             if (!_lanes.TryGetValue(name, out var lane))
             {
-                lane = new WorkLane(this, name, priority);
+                lane = new WorkLane(this, name, priority, finishAtShutdown);
                 if (_closing) lane.Close();
                 _lanes.Add(name, lane);
             }
@@ -122,9 +125,9 @@ public sealed class Workers : IDisposable
 
     /// <summary>
     /// Stops every lane: no new work is taken, <see cref="Stopping"/> is cancelled, and each lane
-    /// finishes the jobs already queued (a long job is expected to end on the token), waited for up
-    /// to <see cref="DisposeWait"/> each. Results that would land afterwards are dropped. A second
-    /// call does nothing.
+    /// that finishes at shutdown runs the jobs already queued (a long job is expected to end on the
+    /// token), waited for up to <see cref="DisposeWait"/> each; the others drop theirs. Results that
+    /// would land afterwards are dropped. A second call does nothing.
     /// </summary>
     public void Dispose()
     {
@@ -139,7 +142,7 @@ public sealed class Workers : IDisposable
         _stopping.Cancel();
         foreach (var lane in lanes)
         {
-            if (!lane.Join(DisposeWait)) Log.Write(LogLevel.Warning, "work: lane " + lane.Name + " did not finish within " + DisposeWait.TotalSeconds + " s of shutdown");
+            if (lane.FinishAtShutdown && !lane.Join(DisposeWait)) Log.Write(LogLevel.Warning, "work: lane " + lane.Name + " did not finish within " + DisposeWait.TotalSeconds + " s of shutdown");
         }
         lock (_landed)
         {

@@ -49,7 +49,7 @@ public class HintHelper : Component
         if (IsThinking || gameManager.gameState != GameState.Play) return;
         if (!TrySnapshot(out var puzzle, out var map)) return;
         IsThinking = true;
-        World.Workers.Lane(SolverLane).Run(() => Solve(puzzle, map), Landed);
+        World.Workers.Lane(SolverLane, finishAtShutdown: false).Run(() => Solve(puzzle, map), Landed);
     }
 
     /// <summary>The bottles in play (shown ones, in board order) as a puzzle, with each puzzle bottle's board index.</summary>

@@ -20,11 +20,11 @@ public sealed class PictureWorker : IDisposable
     private readonly int _size;
     private long _paintTicks;
     private int _painted;
-    private bool _disposed;
+    private volatile bool _disposed;
 
     public PictureWorker(Workers workers, int size = ItemPictures.Size)
     {
-        _lane = workers.Lane(LaneName, ThreadPriority.BelowNormal);
+        _lane = workers.Lane(LaneName, ThreadPriority.BelowNormal, finishAtShutdown: false);
         _size = size;
     }
 
@@ -46,6 +46,8 @@ public sealed class PictureWorker : IDisposable
 
     private PaintedPicture Paint(PictureKind kind, int id)
     {
+        // Let go of while it waited its turn: nothing would upload it.
+        if (_disposed) return new PaintedPicture(kind, id, null, _size, 0, "not painted, the pictures were let go");
         var start = Stopwatch.GetTimestamp();
         PaintedPicture result;
         try
