@@ -109,7 +109,8 @@ public sealed class GameSession
             _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
 
             // The library work the start-up lane may not do, done here while it builds the scene:
-            // the text atlases of the first screen rasterised. The sound output opens once the
+            // the text atlases of the first screen put into the library's memory (rasterised, on a
+            // first launch or a new build). The sound output opens once the
             // first board is drawn (see Loop): nothing sounds before synthesis starts there anyway.
             FontAtlasImages.RasteriseNow();
             trace?.Mark("font atlases");
@@ -196,11 +197,12 @@ public sealed class GameSession
 
         private Started? Run()
         {
-            // The shipped level table (the largest text the game reads), the font file and the
-            // backdrop kept from an earlier launch are read on lanes of their own while the window
-            // opens; even finding the font and reading the table are kept off the window thread.
-            FontSet.StartEarly(_workers);
+            // The shipped level table (the largest text the game reads), the text atlases (or the
+            // font file) and the backdrop kept from an earlier launch are read on lanes of their own
+            // while the window opens; even finding the font and reading the table are kept off the
+            // window thread.
             var cacheFolder = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
+            FontSet.StartEarly(_workers, cacheFolder, _session._log);
             var backdrops = _session.BackdropCacheIn(cacheFolder, _workers);
             var (backdropWidth, backdropHeight) = BackdropTextures.PictureSize(_session._options.Height);
             backdrops?.Preload(backdropWidth, backdropHeight);

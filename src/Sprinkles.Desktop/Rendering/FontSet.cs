@@ -45,14 +45,15 @@ internal sealed unsafe class FontSet : IDisposable
     private FontMetrics? _metrics;
 
     /// <summary>
-    /// Finds the font and starts reading it on a lane of <paramref name="workers"/>, for the common
-    /// sizes the window thread rasterises while the scene is built (<see cref="FontAtlasImages.RasteriseNow"/>).
+    /// Finds the font and starts reading the atlases kept of it in <paramref name="cacheDirectory"/>,
+    /// or else the font itself, on a lane of <paramref name="workers"/>, for the common sizes the
+    /// window thread uploads or rasterises while the scene is built (<see cref="FontAtlasImages.RasteriseNow"/>).
     /// Call before the window opens; any thread.
     /// </summary>
-    public static void StartEarly(Sprinkles.Engine.Work.Workers workers)
+    public static void StartEarly(Sprinkles.Engine.Work.Workers workers, string? cacheDirectory, ILog log)
     {
         var path = Find();
-        if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints(), workers);
+        if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints(), workers, cacheDirectory, log);
     }
 
     /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
