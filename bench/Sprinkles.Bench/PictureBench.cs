@@ -39,7 +39,8 @@ public static class PictureBench
             Console.WriteLine(F($"  {kind,-5} {own.Length,2} pictures: {t.Sum(),6:F1} ms, slowest {t.Max():F2} ms ({kind.ToString().ToLowerInvariant()}/{own[slowest].i})"));
         }
 
-        using var worker = new PictureWorker();
+        using var workers = new Sprinkles.Engine.Work.Workers();
+        using var worker = new PictureWorker(workers);
         var clock = Stopwatch.StartNew();
         foreach (var (k, i) in all) worker.Request(k, i);
         var asked = clock.Elapsed.TotalMilliseconds;
@@ -47,7 +48,7 @@ public static class PictureBench
         while (got < all.Length)
         {
             if (worker.TryTake(out _)) got++;
-            else Thread.Sleep(1);
+            else if (workers.RunLanded() == 0) Thread.Sleep(1);
         }
         Console.WriteLine(F($"worker: asking for all {all.Length} took {asked:F3} ms of the caller's time; the last was ready after {clock.Elapsed.TotalMilliseconds:F1} ms"));
         return 0;

@@ -148,12 +148,16 @@ public static class PlayBench
             // A fixed seed: the same loads fill in every run, so two runs compare.
             if (ads is not null) Services.Ads = new SimulatedAdNetwork(ads, _log, InMemoryServices.DefaultSeed);
             _analyticsDir = analyticsDir;
-            if (analyticsDir is not null) Services.Analytics = _analytics = new DesktopAnalytics(analyticsDir, _log, services.Settings);
+            if (analyticsDir is not null) Services.Analytics = _analytics = new DesktopAnalytics(analyticsDir, _log, _game.World.Workers, services.Settings);
             _world = _game.World;
             _scene = _game.BuildScene(new PlainAssets());
         }
 
-        public void Dispose() => _analytics?.Dispose();
+        public void Dispose()
+        {
+            _analytics?.Dispose();
+            _game.World.Workers.Dispose();
+        }
 
         private static IAdScreen? AdScreen => Services.Ads as IAdScreen;
 

@@ -13,6 +13,7 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Engine.Work;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Hosting;
@@ -45,8 +46,19 @@ public sealed class GameSession
         _log = log;
     }
 
+    /// <summary>The lane the scene is built on while the window opens.</summary>
+    public const string StartLane = "scene start";
+
+    /// <summary>
+    /// Runs the session on the calling thread, which becomes the window thread: every raylib call
+    /// of the session is made on it (<see cref="WindowThread"/>). Work that needs no library call
+    /// goes through the worker service the world holds, and lands at the start of a frame.
+    /// Whatever way the session ends, even with no window, the services that hold lines for the
+    /// disk write them before this returns.
+    /// </summary>
     public int Run()
     {
+        WindowThread.Claim();
         // Signals are caught before the window exists, so an early SIGUSR1 or SIGTERM never kills the process.
         using var signals = new HostSignals();
         // Threads started before the game's world exists (the font and level preloads) log through the fallback set.
@@ -54,49 +66,55 @@ public sealed class GameSession
         var trace = StartupTrace.FromEnvironment(_log);
         trace?.Mark("session");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Everything up to the scene's first step needs no window, so it runs on a thread of its own,
+        var workers = new Workers(_log);
+        // Everything up to the scene's first step needs no window, so it runs on a lane of its own,
         // started first, while the window opens; the window thread takes it over once both are done.
         var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, _options.Width, _options.Height);
-        var prepare = new SceneStart(this, screen, trace);
+        var prepare = new SceneStart(this, screen, workers, trace);
         VirtualDisplay? virtualDisplay = null;
-        if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
-        {
-            virtualDisplay = VirtualDisplay.Start(_options.Width, _options.Height, _log, out var displayError);
-            if (virtualDisplay is null)
-            {
-                _log.Write(LogLevel.Error, "window: " + displayError);
-                prepare.Abandon();
-                return 1;
-            }
-        }
-        using var ownedDisplay = virtualDisplay;
-        var software = SoftwareGl.LikelyBeforeWindow();
-        var flags = ConfigFlags.ResizableWindow;
-        if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        trace?.Mark("window call");
-        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
-        {
-            _log.Write(LogLevel.Error, "window: could not open a window (is there a display? try xvfb-run)");
-            prepare.Abandon();
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        trace?.Mark("window open");
-        var glRenderer = SoftwareGl.RendererName();
-        if (!software && SoftwareGl.IsSoftwareRenderer(glRenderer))
-        {
-            software = true;
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        }
-        _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
-
-        IAudioDevice? audio = null;
+        var windowOpen = false;
+        DeferredAudioDevice? audio = null;
         DesktopAssets? assets = null;
         Renderer? renderer = null;
         try
         {
+            if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+            {
+                virtualDisplay = VirtualDisplay.Start(_options.Width, _options.Height, _log, out var displayError);
+                if (virtualDisplay is null)
+                {
+                    _log.Write(LogLevel.Error, "window: " + displayError);
+                    return 1;
+                }
+            }
+            var software = SoftwareGl.LikelyBeforeWindow();
+            var flags = ConfigFlags.ResizableWindow;
+            if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            trace?.Mark("window call");
+            Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+            if (!Raylib.IsWindowReady())
+            {
+                _log.Write(LogLevel.Error, "window: could not open a window (is there a display? try xvfb-run)");
+                return 1;
+            }
+            windowOpen = true;
+            Raylib.SetExitKey(KeyboardKey.Null);
+            trace?.Mark("window open");
+            var glRenderer = SoftwareGl.RendererName();
+            if (!software && SoftwareGl.IsSoftwareRenderer(glRenderer))
+            {
+                software = true;
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
+
+            // The library work the start-up lane may not do, done here while it builds the scene:
+            // the text atlases of the first screen put into the library's memory (rasterised, on a
+            // first launch or a new build). The sound output opens once the
+            // first board is drawn (see Loop): nothing sounds before synthesis starts there anyway.
+            FontAtlasImages.RasteriseNow();
+            trace?.Mark("font atlases");
             var started = prepare.Join(out var failure);
             audio = started?.Audio;
             assets = started?.Assets;
@@ -106,7 +124,7 @@ public sealed class GameSession
             game.World.Enter();
             screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             trace?.Mark("scene taken over");
-            renderer = new Renderer(_log, smoothEdges: software, started.Backdrops);
+            renderer = new Renderer(_log, smoothEdges: software, workers, started.Backdrops);
             // Layouts that fit their text re-run with the real font's widths from the first frame on.
             game.World.Services.TextMeasure = renderer.TextMeasure;
             game.World.MarkLayoutDirty();
@@ -120,52 +138,58 @@ public sealed class GameSession
         }
         finally
         {
+            if (!windowOpen)
+            {
+                // No window: what the start-up lane made is closed; its services are flushed below.
+                prepare.Abandon();
+            }
             // GPU and audio resources go before the window and its context do.
             renderer?.Dispose();
             assets?.Dispose();
-            (audio as IDisposable)?.Dispose();
+            audio?.Dispose();
             _remote?.Dispose();
             // The writers finish the lines already handed over before the process ends.
             _analytics?.Dispose();
             _attribution?.Dispose();
+            workers.Dispose();
             Services.Audio = new SilentAudioDevice();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
+            virtualDisplay?.Dispose();
         }
     }
 
-    /// <summary>The start of a session that needs no window, run on a thread of its own while the window opens.</summary>
+    /// <summary>The start of a session that needs no window, run as a job of the start-up lane while the window opens.</summary>
     private sealed class SceneStart
     {
         private readonly GameSession _session;
         private readonly RaylibScreen _screen;
+        private readonly Workers _workers;
         private readonly StartupTrace? _trace;
-        private readonly Thread _thread;
-        private Started? _started;
-        private Exception? _failure;
+        private readonly WorkJob<Started?> _job;
+        // Set as soon as they exist, so a start that fails halfway is still closed.
+        private Started? _made;
 
-        public SceneStart(GameSession session, RaylibScreen screen, StartupTrace? trace)
+        public SceneStart(GameSession session, RaylibScreen screen, Workers workers, StartupTrace? trace)
         {
             _session = session;
             _screen = screen;
+            _workers = workers;
             _trace = trace;
-            _thread = new Thread(Run) { Name = "scene start", IsBackground = true };
-            _thread.Start();
+            _job = workers.Lane(StartLane).Start(Run);
         }
 
         /// <summary>
-        /// Waits for the start-up thread and hands what it made to the calling (window) thread: the
+        /// Waits for the start-up lane and hands what it made to the calling (window) thread: the
         /// game built and stepped once, or as far as it got when <paramref name="failure"/> is set.
         /// </summary>
         public Started? Join(out Exception? failure)
         {
-            _thread.Join();
-            failure = _failure;
-            // The audio device was opened on the start-up thread; from now on the window thread owns it.
-            if (_started?.Audio.Inner is RaylibAudioDevice device) device.AdoptCurrentThread();
-            return _started;
+            _job.Wait();
+            failure = _job.Error;
+            return _job.Result ?? _made;
         }
 
-        /// <summary>The window did not open: wait for the start-up thread and close what it opened.</summary>
+        /// <summary>The window did not open: wait for the start-up lane and close what it made.</summary>
         public void Abandon()
         {
             var started = Join(out var failure);
@@ -174,49 +198,43 @@ public sealed class GameSession
             started?.Audio.Dispose();
         }
 
-        private void Run()
+        private Started? Run()
         {
-            try
-            {
-                // The text atlases the first screen draws and the shipped level table (the largest
-                // text the game reads) are made on threads of their own while the window opens;
-                // even finding the font and reading the table are kept off the window thread.
-                FontSet.StartEarly();
-                // So is the backdrop kept from an earlier launch, at the size the window opens at.
-                var cacheFolder = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
-                var backdrops = _session.BackdropCacheIn(cacheFolder);
-                var (backdropWidth, backdropHeight) = BackdropTextures.PictureSize(_session._options.Height);
-                backdrops?.Preload(backdropWidth, backdropHeight);
-                if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels);
-                var game = new HeadlessGame();
-                // Clips are asked for now and made on synthesis threads of their own, once the first
-                // board is up (see Loop).
-                var audio = new DeferredAudioDevice(AudioDeviceFactory.Create(_session._log), _session._log, holdSynthesis: true);
-                _session.InstallServices(game.World, _screen, audio);
-                _trace?.Mark("services");
-                var assets = new DesktopAssets(_session._log, new MusicCache(cacheFolder, _session._log));
-                _started = new Started(game, audio, assets, backdrops);
-                _session.BuildScene(game, assets);
-                _trace?.Mark("scene built");
-                // The scene's first step (creation, first run, the remote fetch kicked off) runs
-                // here, then a second once the fetch of the bundled values has settled: the values
-                // land and loading ends with the board built on this thread, while the window is
-                // still opening, and frame 0 only has to draw it.
-                game.Frame(0f);
-                _trace?.Mark("first step");
-                _session.WaitForFirstFetch();
-                game.Frame(0f);
-                _trace?.Mark("second step");
-            }
-            catch (Exception e)
-            {
-                _failure = e;
-            }
+            // The shipped level table (the largest text the game reads), the text atlases (or the
+            // font file) and the backdrop kept from an earlier launch are read on lanes of their own
+            // while the window opens; even finding the font and reading the table are kept off the
+            // window thread.
+            var cacheFolder = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
+            FontSet.StartEarly(_workers, cacheFolder, _session._log);
+            var backdrops = _session.BackdropCacheIn(cacheFolder, _workers);
+            var (backdropWidth, backdropHeight) = BackdropTextures.PictureSize(_session._options.Height);
+            backdrops?.Preload(backdropWidth, backdropHeight);
+            if (ContentFiles.TryRead(RemoteConfigBuilder.LevelsFile, out var levels)) LevelDesignContainer.ParseEarly(levels, _workers);
+            var game = new HeadlessGame(workers: _workers);
+            // Clips are asked for now and made on synthesis lanes once the first board is up (see
+            // Loop); the sound output itself is opened by the window thread then, and attached.
+            var audio = DeferredAudioDevice.AwaitingDevice(_session._log, _workers, holdSynthesis: true);
+            _session.InstallServices(game.World, _screen, audio);
+            _trace?.Mark("services");
+            var assets = new DesktopAssets(_session._log, new MusicCache(cacheFolder, _session._log));
+            _made = new Started(game, audio, assets, backdrops);
+            _session.BuildScene(game, assets);
+            _trace?.Mark("scene built");
+            // The scene's first step (creation, first run, the remote fetch kicked off) runs
+            // here, then a second once the fetch of the bundled values has settled: the values
+            // land and loading ends with the board built on this lane, while the window is
+            // still opening, and frame 0 only has to draw it.
+            game.Frame(0f);
+            _trace?.Mark("first step");
+            _session.WaitForFirstFetch();
+            game.Frame(0f);
+            _trace?.Mark("second step");
+            return _made;
         }
     }
 
     /// <summary>The backdrop cache in the game's cache folder, keyed by this build; none when either is unknown.</summary>
-    private BackdropCache? BackdropCacheIn(string? directory)
+    private BackdropCache? BackdropCacheIn(string? directory, Workers workers)
     {
         var key = BackdropCache.KeyOfThisBuild();
         if (directory is null || key is null)
@@ -224,7 +242,7 @@ public sealed class GameSession
             _log.Write(LogLevel.Info, "backdrop: no cache folder or build key; backdrops are painted every launch");
             return null;
         }
-        return new BackdropCache(directory, key, _log);
+        return new BackdropCache(directory, key, _log, workers);
     }
 
     private sealed record Started(HeadlessGame Game, DeferredAudioDevice Audio, DesktopAssets Assets, BackdropCache? Backdrops);
@@ -246,6 +264,7 @@ public sealed class GameSession
         var echo = Environment.GetEnvironmentVariable(EchoVariable) == "1";
         var nextClockEcho = 0.0;
         var firstBoardLogged = false;
+        var audioOpen = false;
         var minimised = false;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
@@ -274,10 +293,18 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
-                // Synthesis and the music's reading from its cache wait until now: run beside the
-                // window's opening and the first frame, they slowed both.
-                audio.StartSynthesis();
                 trimAtFrame = frame + TrimFramesAfterFirstBoard;
+            }
+            if (!audioOpen && (BoardIsUp() || world.Time >= DeferredAudioDevice.MaxHoldSeconds))
+            {
+                // Opening the output (tens of milliseconds on a busy machine) waits until the board
+                // is drawn, and so do synthesis and the music's reading from its cache: run beside
+                // the window's opening and the first frame, they slowed both. A board that never
+                // comes up does not leave the game silent too.
+                audioOpen = true;
+                audio.AttachDevice(AudioDeviceFactory.Create(_log));
+                trace?.Mark("audio device");
+                audio.StartSynthesis();
             }
             if (frame == trimAtFrame)
             {
@@ -369,12 +396,12 @@ public sealed class GameSession
         services.Random = new SystemRandomSource(Environment.TickCount);
         services.Preferences = new JsonPreferenceStore(_dataDir, _log);
         services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
-        InstallRemoteConfig(services);
+        InstallRemoteConfig(services, world.Workers);
         var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);
         services.Settings = settings;
         services.DisplayName = WindowTitle;
-        _analytics = new DesktopAnalytics(_dataDir, _log, settings);
-        _attribution = new DesktopAttribution(_dataDir, settings, _log);
+        _analytics = new DesktopAnalytics(_dataDir, _log, world.Workers, settings);
+        _attribution = new DesktopAttribution(_dataDir, settings, _log, world.Workers);
         services.Analytics = _analytics;
         services.EventAttribution = _attribution;
         services.LaunchAttribution = _attribution;
@@ -383,9 +410,9 @@ public sealed class GameSession
     }
 
     /// <summary>The remote values come from --remote-config, or from the bundled published values.</summary>
-    private void InstallRemoteConfig(GameServices services)
+    private void InstallRemoteConfig(GameServices services, Workers workers)
     {
-        _remote = new RemoteConfigFetcher(_options.RemoteConfig);
+        _remote = new RemoteConfigFetcher(_options.RemoteConfig, workers);
         services.RemoteConfig = _remote;
     }
 

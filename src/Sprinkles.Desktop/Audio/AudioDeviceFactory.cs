@@ -7,15 +7,20 @@ namespace Sprinkles.Desktop.Audio;
 public static class AudioDeviceFactory
 {
     /// <summary>
-    /// The device belongs to the calling thread (another may take it over once this one is done, see
-    /// <see cref="RaylibAudioDevice"/>). The real device must be disposed before the window closes.
+    /// The device belongs to the calling thread, which in a session is the window thread (see
+    /// <see cref="WindowThread"/>). The real device must be disposed before the window closes.
     /// </summary>
     public static IAudioDevice Create(ILog log)
     {
+        WindowThread.Check("InitAudioDevice");
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
+            if (Raylib.IsAudioDeviceReady())
+            {
+                log.Write(LogLevel.Info, "audio: output device open");
+                return new RaylibAudioDevice(log);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -1,17 +1,20 @@
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Audio;
 
 /// <summary>
 /// Wraps the platform's audio so clips can be asked for before their samples exist:
-/// <see cref="CreateClipLater"/> returns at once and the samples are made on a synthesis thread of
-/// their own (effects on one, music on another, so a long theme never delays a tap's click).
-/// <see cref="Update"/>, once a frame on the main thread, hands one finished clip a frame to the device
+/// <see cref="CreateClipLater"/> returns at once and the samples are made on synthesis lanes of the
+/// worker service (effects on one, music on another, so a long theme never delays a tap's click).
+/// Made samples land with the frame's landed work; <see cref="Update"/>, once a frame on the main
+/// thread after that drain, hands one finished clip a frame to the device
 /// and starts what players were asked to play meanwhile. Everything else passes through.
 /// </summary>
 public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly IAudioDevice _inner;
+    private volatile IAudioDevice _inner;
+    private bool _awaitingDevice;
     private readonly ILog _log;
     /// <summary>A theme's music no player has held for this long is let go (made again from the disk cache when wanted).</summary>
     public const double UnheldMusicSeconds = 10;
@@ -27,8 +30,13 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public const double MaxHoldSeconds = 1.0;
 
-    private readonly SynthesisThread _effects;
-    private readonly SynthesisThread _music;
+    /// <summary>The lanes clips are made on, below the game's own threads.</summary>
+    public const string EffectLane = "effect synthesis";
+
+    public const string MusicLane = "music synthesis";
+
+    private readonly SynthesisLane _effects;
+    private readonly SynthesisLane _music;
     private readonly ManualResetEventSlim _synthesisStart;
     private double _trimAt = double.NaN;
     private bool _disposed;
@@ -38,16 +46,47 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     /// <see cref="MaxHoldSeconds"/> of game time): start-up keeps the processor, and the memory
     /// the samples pass through, for opening the window and drawing the first board.
     /// </param>
-    public DeferredAudioDevice(IAudioDevice inner, ILog log, bool holdSynthesis = false)
+    /// <param name="workers">The worker service whose synthesis lanes make the clips.</param>
+    public DeferredAudioDevice(IAudioDevice inner, ILog log, Workers workers, bool holdSynthesis = false)
     {
         _inner = inner;
         _log = log;
         _synthesisStart = new ManualResetEventSlim(!holdSynthesis);
-        Func<DeferredClip, float[], object>? prepare = inner is IPreparingAudioDevice preparing
-            ? (clip, samples) => preparing.Prepare(clip.Name, samples, SoundSynth.SampleRate)
-            : null;
-        _effects = new SynthesisThread("effect synthesis", prepare, _synthesisStart);
-        _music = new SynthesisThread("music synthesis", prepare, _synthesisStart);
+        // The device is read when a clip is made, not now: one attached later encodes its own way.
+        Func<DeferredClip, float[], object> prepare = (clip, samples) => _inner is IPreparingAudioDevice preparing
+            ? preparing.Prepare(clip.Name, samples, SoundSynth.SampleRate)
+            : samples;
+        _effects = new SynthesisLane(workers.Lane(EffectLane, ThreadPriority.BelowNormal, finishAtShutdown: false), prepare, _synthesisStart);
+        _music = new SynthesisLane(workers.Lane(MusicLane, ThreadPriority.BelowNormal, finishAtShutdown: false), prepare, _synthesisStart);
+    }
+
+    /// <summary>
+    /// A device whose output is opened later, on the window thread (<see cref="AttachDevice"/>):
+    /// the start-up lane builds the scene over it meanwhile, and nothing it does reaches the
+    /// window library. Until then players are silent ones; synthesis is held as with
+    /// <paramref name="holdSynthesis"/>, and what it makes is encoded once the device is known.
+    /// </summary>
+    public static DeferredAudioDevice AwaitingDevice(ILog log, Workers workers, bool holdSynthesis)
+    {
+        var device = new DeferredAudioDevice(new SilentAudioDevice(), log, workers, holdSynthesis);
+        device._awaitingDevice = true;
+        return device;
+    }
+
+    /// <summary>
+    /// Puts the opened output under this device: every player made so far gets a voice of its own
+    /// there, with its volume and looping. Clips made directly (not through
+    /// <see cref="CreateClipLater"/>) before this call belong to the silent stand-in and stay
+    /// silent. Window thread, once, before synthesis starts.
+    /// </summary>
+    public void AttachDevice(IAudioDevice device)
+    {
+        if (!_awaitingDevice) throw new InvalidOperationException("audio: this device already has its output");
+        _awaitingDevice = false;
+        var standIn = _inner;
+        _inner = device;
+        for (var i = 0; i < _players.Count; i++) _players[i].Rebind(device.CreatePlayer(_players[i].Name));
+        (standIn as IDisposable)?.Dispose();
     }
 
     /// <summary>Lets held synthesis begin; does nothing when it already has. Any thread.</summary>
@@ -60,7 +99,7 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>
     /// A clip whose samples <paramref name="make"/> produces off the main thread; long clips (music)
-    /// go to their own thread. Call on the main thread; <paramref name="make"/> must not touch the device.
+    /// go to their own lane. Call on the main thread; <paramref name="make"/> must not touch the device.
     /// </summary>
     public IAudioClip CreateClipLater(string name, Func<float[]> make, bool isLong)
     {
@@ -80,7 +119,7 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     public IAudioPlayer CreatePlayer(string name)
     {
-        var p = new DeferredPlayer(this, _inner.CreatePlayer(name));
+        var p = new DeferredPlayer(this, name, _inner.CreatePlayer(name));
         _players.Add(p);
         return p;
     }
@@ -105,7 +144,8 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
 
     public void Update(double gameTime)
     {
-        if (gameTime >= MaxHoldSeconds && !_synthesisStart.IsSet) StartSynthesis();
+        // Awaiting its output, the host starts synthesis with the attach: a clip made before would go to the stand-in.
+        if (gameTime >= MaxHoldSeconds && !_synthesisStart.IsSet && !_awaitingDevice) StartSynthesis();
         // One clip a frame at most, so what lands never piles into a single frame.
         if (!Settle(_effects, gameTime)) Settle(_music, gameTime);
         LetGoOfUnheldMusic(gameTime);
@@ -155,13 +195,13 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         _disposed = true;
         _effects.Dispose();
         _music.Dispose();
-        // A thread still held goes on to find no work, and ends.
+        // A job still held goes on, finds its clip unwanted, and ends.
         StartSynthesis();
         (_inner as IDisposable)?.Dispose();
     }
 
     /// <summary>Hands one finished clip to the device; false when none was waiting.</summary>
-    private bool Settle(SynthesisThread thread, double gameTime)
+    private bool Settle(SynthesisLane thread, double gameTime)
     {
         if (!thread.TryTakeFinished(out var clip, out var made, out var error)) return false;
         clip.IsQueued = false;

@@ -10,16 +10,31 @@ namespace Sprinkles.Desktop.Audio;
 internal sealed class DeferredPlayer : IAudioPlayer
 {
     private readonly DeferredAudioDevice _device;
-    private readonly IAudioPlayer _inner;
+    private IAudioPlayer _inner;
     private IAudioClip? _clip;
     private bool _playWhenReady;
     private float _timeWhenReady;
     private DeferredClip? _pendingOneShot;
 
-    public DeferredPlayer(DeferredAudioDevice device, IAudioPlayer inner)
+    public DeferredPlayer(DeferredAudioDevice device, string name, IAudioPlayer inner)
     {
         _device = device;
+        Name = name;
         _inner = inner;
+    }
+
+    public string Name { get; }
+
+    /// <summary>
+    /// Moves this player onto a voice of the device attached after start-up, keeping its volume and
+    /// looping and a made clip it holds; a play waiting for its clip still waits.
+    /// </summary>
+    internal void Rebind(IAudioPlayer inner)
+    {
+        inner.Volume = _inner.Volume;
+        inner.Loop = _inner.Loop;
+        _inner = inner;
+        if (_clip is DeferredClip { Inner: { } made }) inner.Clip = made;
     }
 
     public IAudioClip? Clip

@@ -66,12 +66,6 @@ public sealed class GameSounds
         return clip;
     }
 
-    /// <summary>
-    /// Renders a theme's music on a worker thread so that the later <see cref="Music"/> call on
-    /// the main thread only hands samples to the device.
-    /// </summary>
-    public Task PrepareMusic(int themeIndex) => Task.Run(() => _synth.Music(themeIndex));
-
     /// <summary>A clip by its name; null (and no throw) for a name the game does not have.</summary>
     public IAudioClip? Get(string name)
     {

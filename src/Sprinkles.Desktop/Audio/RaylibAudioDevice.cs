@@ -19,7 +19,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
     private const double StopFadeSeconds = 0.06;
     private const int StopFadeUpdates = 6;
 
-    private int _thread;
+    private readonly int _thread;
     private readonly List<RaylibAudioPlayer> _players = new();
     private readonly List<FadingStream> _fading = new();
     private double _now;
@@ -191,12 +191,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }
-
-    /// <summary>
-    /// Hands the device to the calling thread (the window thread, after start-up built the scene on
-    /// a thread of its own). The thread that had it must be done with it, joined, before this call.
-    /// </summary>
-    internal void AdoptCurrentThread() => _thread = Environment.CurrentManagedThreadId;
 
     internal void CheckThread()
     {

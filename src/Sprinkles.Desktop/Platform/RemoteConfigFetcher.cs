@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 using Sprinkles.Game.Content;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
@@ -10,7 +11,7 @@ namespace Sprinkles.Desktop.Platform;
 /// <summary>
 /// The desktop's remote configuration: one JSON object of key → text read from a file or an
 /// http(s) URL (the host's --remote-config), or the bundled published values when none is given.
-/// The read runs off the main loop; fetched values wait until <see cref="ActivateAsync"/>.
+/// The read runs on the fetch lane of the worker service; fetched values wait until <see cref="ActivateAsync"/>.
 /// Every failure is a failed fetch with one log line, and the values active before stay.
 /// </summary>
 public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
@@ -24,7 +25,11 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     /// </summary>
     public const int MaxDocumentBytes = 8 * 1024 * 1024;
 
+    /// <summary>The lane fetches run on.</summary>
+    public const string FetchLane = "remote config";
+
     private readonly object _gate = new();
+    private readonly Workers _workers;
     private readonly string? _source;
     private readonly Uri? _url;
     private readonly HttpClient? _http;
@@ -34,9 +39,11 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     private volatile bool _fetchStarted;
 
     /// <param name="source">A file path, an http(s) URL, or null for the bundled published values.</param>
+    /// <param name="workers">The worker service whose fetch lane reads the source.</param>
     /// <param name="timeout">Time-out of one fetch; <see cref="DefaultTimeout"/> when null.</param>
-    public RemoteConfigFetcher(string? source, TimeSpan? timeout = null)
+    public RemoteConfigFetcher(string? source, Workers workers, TimeSpan? timeout = null)
     {
+        _workers = workers;
         _source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
         if (_source is not null
             && Uri.TryCreate(_source, UriKind.Absolute, out var uri)
@@ -75,15 +82,35 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
     public bool IsFetching => _fetchStarted && _status == RemoteFetchStatus.Pending;
 
     /// <summary>
-    /// Reads the source on a worker thread. The task itself always completes normally; the
-    /// outcome is <see cref="LastFetchStatus"/>.
+    /// Reads the source on the fetch lane. The task itself always completes normally, on that lane
+    /// (a continuation asked to run synchronously runs there); the outcome is <see cref="LastFetchStatus"/>.
     /// </summary>
     public Task FetchAsync(TimeSpan maxCacheAge)
     {
         // Nothing is cached between fetches, so every fetch asks the source whatever the age.
         _status = RemoteFetchStatus.Pending;
         _fetchStarted = true;
-        return Task.Run(FetchOnWorkerAsync);
+        var done = new TaskCompletionSource();
+        var started = _workers.Lane(FetchLane).Run(() =>
+        {
+            try
+            {
+                // A file or the bundled values read synchronously; only an http(s) answer comes back
+                // through the runtime's own I/O threads, and the lane waits for it.
+                FetchOnWorkerAsync().GetAwaiter().GetResult();
+            }
+            finally
+            {
+                done.TrySetResult();
+            }
+        });
+        if (!started)
+        {
+            _status = RemoteFetchStatus.Failure;
+            Services.Log.Write(LogLevel.Warning, $"remote config: no fetch from {SourceName}, the game is shutting down");
+            done.TrySetResult();
+        }
+        return done.Task;
     }
 
     public Task ActivateAsync()

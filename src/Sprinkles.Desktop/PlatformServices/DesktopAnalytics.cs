@@ -1,11 +1,13 @@
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.PlatformServices;
 
 /// <summary>
 /// Analytics on the desktop: events and user properties as lines of <c>analytics.jsonl</c> in the
-/// data directory, written by a background writer. The dependency check is that the data
-/// directory takes the file; it runs on a thread of its own. Thread-safe.
+/// data directory, written by a writer lane of its own. The dependency check is that the data
+/// directory takes the file; it runs on the check lane, and its answer (which writes the first
+/// line) is waited for before the writer stops. Thread-safe.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
 {
@@ -13,7 +15,15 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
 
     private readonly string _directory;
     private readonly ILog _log;
+    /// <summary>The lane the dependency check runs on.</summary>
+    public const string CheckLane = "analytics check";
+
+    /// <summary>Longest shutdown waits for a check still under way, so the line its answer writes is kept.</summary>
+    private static readonly TimeSpan CheckWaitAtShutdown = TimeSpan.FromSeconds(2);
+
     private readonly JsonLinesWriter _writer;
+    private readonly Workers _workers;
+    private WorkJob<bool>? _check;
     private readonly Dictionary<string, string> _secretLabels = new(StringComparer.Ordinal);
     private volatile bool _collecting;
 
@@ -21,11 +31,13 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
     /// The build's settings: a text parameter that equals one of them (the ad revenue event names
     /// its ad unit) is written as what it is, never as its value.
     /// </param>
-    public DesktopAnalytics(string directory, ILog log, BuildSettings? settings = null)
+    /// <param name="workers">The worker service the check and the writer run on.</param>
+    public DesktopAnalytics(string directory, ILog log, Workers workers, BuildSettings? settings = null)
     {
         _directory = directory;
         _log = log;
-        _writer = new JsonLinesWriter(Path.Combine(directory, FileName), log);
+        _workers = workers;
+        _writer = new JsonLinesWriter(Path.Combine(directory, FileName), log, workers);
         if (settings is null) return;
         Label(settings.InterstitialAdUnitId, "interstitial ad unit");
         Label(settings.RewardedAdUnitId, "rewarded ad unit");
@@ -44,7 +56,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
 
     public void CheckDependencies(Action<bool> onCompleted)
     {
-        var check = new Thread(() =>
+        _check = _workers.Lane(CheckLane).Start(() =>
         {
             bool available;
             try
@@ -56,9 +68,16 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
                 _log.Write(LogLevel.Warning, "analytics: data directory unreadable (" + e.Message + ")");
                 available = false;
             }
-            onCompleted(available);
-        }) { IsBackground = true, Name = "analytics check" };
-        check.Start();
+            try
+            {
+                onCompleted(available);
+            }
+            catch (Exception e)
+            {
+                _log.Write(LogLevel.Error, "analytics: the dependency check's answer failed: " + e);
+            }
+            return available;
+        });
     }
 
     public void SetCollectionEnabled(bool enabled) => _collecting = enabled;
@@ -95,5 +114,9 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
 
     public void Flush() => _writer.Flush();
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        _check?.Wait(CheckWaitAtShutdown);
+        _writer.Dispose();
+    }
 }

@@ -1,4 +1,5 @@
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.PlatformServices;
 
@@ -14,9 +15,9 @@ public sealed class DesktopAttribution : IEventAttribution, ILaunchAttribution, 
     private readonly JsonLinesWriter _writer;
     private readonly Dictionary<string, string> _eventForToken = new(StringComparer.Ordinal);
 
-    public DesktopAttribution(string directory, BuildSettings settings, ILog log)
+    public DesktopAttribution(string directory, BuildSettings settings, ILog log, Workers workers)
     {
-        _writer = new JsonLinesWriter(Path.Combine(directory, FileName), log);
+        _writer = new JsonLinesWriter(Path.Combine(directory, FileName), log, workers);
         foreach (var (level, token) in settings.MilestoneTokens)
         {
             if (token.Length > 0) _eventForToken[token] = "level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

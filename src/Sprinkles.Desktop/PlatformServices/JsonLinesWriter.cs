@@ -2,11 +2,12 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.PlatformServices;
 
 /// <summary>
-/// Appends one JSON object per line to a file, on a writer thread of its own: callers hand over a
+/// Appends one JSON object per line to a file, on a writer lane of its own: callers hand over a
 /// small record and return at once, so no file work ever happens on the frame thread. Lines are
 /// written in the order they were handed over. Thread-safe.
 /// </summary>
@@ -20,17 +21,20 @@ public sealed class JsonLinesWriter : IDisposable
     private readonly BlockingCollection<Action<Utf8JsonWriter>> _pending = new(MaxPending);
     private readonly string _path;
     private readonly ILog _log;
-    private readonly Thread _thread;
+    private readonly WorkJob<bool> _loop;
+    private readonly CancellationToken _stopping;
     private readonly Func<DateTime> _clock;
     private bool _dropLogged;
 
-    public JsonLinesWriter(string path, ILog log, Func<DateTime>? clock = null)
+    /// <param name="workers">The worker service whose lane (named after the file) runs the writing loop.</param>
+    public JsonLinesWriter(string path, ILog log, Workers workers, Func<DateTime>? clock = null)
     {
         _path = path;
         _log = log;
         _clock = clock ?? (static () => DateTime.UtcNow);
-        _thread = new Thread(Run) { IsBackground = true, Name = Path.GetFileName(path) + " writer" };
-        _thread.Start();
+        var lane = workers.Lane(Path.GetFileName(path) + " writer");
+        _stopping = lane.Stopping;
+        _loop = lane.Start(Run);
     }
 
     public string FileName => Path.GetFileName(_path);
@@ -76,7 +80,7 @@ public sealed class JsonLinesWriter : IDisposable
         done.Wait(TimeSpan.FromSeconds(5));
     }
 
-    private void Run()
+    private bool Run()
     {
         FileStream? file = null;
         // One warning per stretch of failures: a full disk must not fill the log with the same line.
@@ -85,7 +89,7 @@ public sealed class JsonLinesWriter : IDisposable
         using var json = new Utf8JsonWriter(buffer);
         try
         {
-            foreach (var line in _pending.GetConsumingEnumerable())
+            foreach (var line in Lines())
             {
                 buffer.SetLength(0);
                 json.Reset(buffer);
@@ -129,6 +133,31 @@ public sealed class JsonLinesWriter : IDisposable
         {
             file?.Dispose();
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The lines in the order they were handed over, until the writer is disposed; should the
+    /// worker service stop first, what is already queued is still written before the loop ends.
+    /// </summary>
+    private IEnumerable<Action<Utf8JsonWriter>> Lines()
+    {
+        using var e = _pending.GetConsumingEnumerable(_stopping).GetEnumerator();
+        while (true)
+        {
+            Action<Utf8JsonWriter> line;
+            try
+            {
+                if (!e.MoveNext()) yield break;
+                line = e.Current;
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            yield return line;
+        }
+        while (_pending.TryTake(out var left)) yield return left;
     }
 
     /// <summary>Writes what is queued and stops the writer; a second call does nothing.</summary>
@@ -137,8 +166,14 @@ public sealed class JsonLinesWriter : IDisposable
         // A service disposed by its owner and again by a host's shutdown must not throw the second time.
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _pending.CompleteAdding();
-        _thread.Join(TimeSpan.FromSeconds(5));
+        if (!_loop.Wait(TimeSpan.FromSeconds(5)))
+        {
+            _log.Write(LogLevel.Warning, FileName + ": the writer did not finish within 5 s; lines still queued are lost");
+            return;
+        }
         _pending.Dispose();
+        // Said once, at the end: a session that ends any way at all can be seen to have closed it.
+        _log.Write(LogLevel.Info, FileName + ": closed, every line handed over written");
     }
 
     /// <summary>Writes "name": value for a parameter, keeping numbers as numbers.</summary>

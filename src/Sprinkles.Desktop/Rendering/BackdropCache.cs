@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Rendering;
 
@@ -28,19 +29,27 @@ public sealed class BackdropCache
     private readonly string? _directory;
     private readonly string _buildKey;
     private readonly ILog _log;
+    /// <summary>The lane kept pictures are read on at start-up.</summary>
+    public const string PreloadLane = "backdrop preload";
+
+    /// <summary>The lane painted pictures are written on, below the game's own threads.</summary>
+    public const string StoreLane = "backdrop cache";
+
+    private readonly Workers _workers;
     private readonly object _gate = new();
-    private Thread? _preload;
+    private WorkJob<Dictionary<int, byte[]>>? _preload;
     private int _preloadWidth;
     private int _preloadHeight;
-    private Dictionary<int, byte[]>? _preloaded;
 
     /// <param name="directory">The cache folder, or null for no cache (nothing is read or kept).</param>
     /// <param name="buildKey">Changes whenever the painter may have: files under another key are never read.</param>
-    public BackdropCache(string? directory, string buildKey, ILog log)
+    /// <param name="workers">The worker service whose lanes read and write the files.</param>
+    public BackdropCache(string? directory, string buildKey, ILog log, Workers workers)
     {
         _directory = directory;
         _buildKey = buildKey;
         _log = log;
+        _workers = workers;
     }
 
     /// <summary>
@@ -71,7 +80,7 @@ public sealed class BackdropCache
     private static string Prefix(int theme) => string.Create(CultureInfo.InvariantCulture, $"backdrop-{theme}-");
 
     /// <summary>
-    /// Starts reading every picture kept at this size on a thread of its own (a launch usually has
+    /// Starts reading every picture kept at this size on the preload lane (a launch usually has
     /// one), so the first frame finds its backdrop in memory. Call once, before the window's first frame.
     /// </summary>
     public void Preload(int width, int height)
@@ -82,17 +91,16 @@ public sealed class BackdropCache
             if (_preload is not null) return;
             _preloadWidth = width;
             _preloadHeight = height;
-            _preload = new Thread(() =>
+            // Started under the lock, so a TryTake never finds a preload it cannot wait for yet.
+            _preload = _workers.Lane(PreloadLane).Start(() =>
             {
                 var found = new Dictionary<int, byte[]>();
                 for (var theme = 0; theme < Art.SpriteArt.ThemeCount; theme++)
                 {
                     if (TryRead(theme, width, height, out var file)) found[theme] = file;
                 }
-                lock (_gate) _preloaded = found;
-            }) { Name = "backdrop preload", IsBackground = true };
-            // Started under the lock, so a TryTake never finds a thread it cannot join yet.
-            _preload.Start();
+                return found;
+            });
         }
     }
 
@@ -106,18 +114,21 @@ public sealed class BackdropCache
     public bool TryTake(int theme, int width, int height, out byte[] file)
     {
         file = Array.Empty<byte>();
-        Thread? preload;
-        lock (_gate) preload = _preload is not null && width == _preloadWidth && height == _preloadHeight ? _preload : null;
-        if (preload is null) return false;
-        preload.Join();
+        WorkJob<Dictionary<int, byte[]>>? preload;
         lock (_gate)
         {
-            var found = _preloaded;
-            _preloaded = null;
+            preload = _preload is not null && width == _preloadWidth && height == _preloadHeight ? _preload : null;
+            if (preload is null) return false;
             _preload = null;
-            if (found is null || !found.TryGetValue(theme, out var taken)) return false;
-            file = taken;
         }
+        preload.Wait();
+        if (preload.Error is { } error)
+        {
+            _log.Write(LogLevel.Warning, "backdrop: reading the kept pictures failed (" + error.Message + "); painting them");
+            return false;
+        }
+        if (preload.Result is not { } found || !found.TryGetValue(theme, out var taken)) return false;
+        file = taken;
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"backdrop: theme {theme} at {width}x{height} read from the cache"));
         return true;
     }
@@ -169,14 +180,14 @@ public sealed class BackdropCache
 
     /// <summary>
     /// Keeps a painted picture (<paramref name="pixels"/>, four bytes a pixel) for later launches,
-    /// writing it on a thread of its own; the same theme's pictures of other sizes or builds are
+    /// writing it on the store lane; the same theme's pictures of other sizes or builds are
     /// removed, so resizing the window does not pile them up. Any thread.
     /// </summary>
     public void StoreLater(int theme, int width, int height, byte[] pixels)
     {
         var path = PathFor(theme, width, height);
         if (path is null || pixels.Length != width * height * 4) return;
-        new Thread(() => Store(path, theme, width, height, pixels)) { Name = "backdrop cache", IsBackground = true, Priority = ThreadPriority.BelowNormal }.Start();
+        _workers.Lane(StoreLane, ThreadPriority.BelowNormal).Run(() => Store(path, theme, width, height, pixels));
     }
 
     /// <summary>What <see cref="StoreLater"/> does, on the calling thread.</summary>

@@ -44,11 +44,16 @@ internal sealed unsafe class FontSet : IDisposable
     private bool _fallback;
     private FontMetrics? _metrics;
 
-    /// <summary>Starts rasterising the common sizes off the window thread; call before the window opens.</summary>
-    public static void StartEarly()
+    /// <summary>
+    /// Finds the font and starts reading the atlases kept of it in <paramref name="cacheDirectory"/>,
+    /// or else the font itself, on a lane of <paramref name="workers"/>, for the common sizes the
+    /// window thread uploads or rasterises while the scene is built (<see cref="FontAtlasImages.RasteriseNow"/>).
+    /// Call before the window opens; any thread.
+    /// </summary>
+    public static void StartEarly(Sprinkles.Engine.Work.Workers workers, string? cacheDirectory, ILog log)
     {
         var path = Find();
-        if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints());
+        if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints(), workers, cacheDirectory, log);
     }
 
     /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
@@ -72,7 +77,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The advances layouts measure with, read on first use (from the early thread's work when it
+    /// The advances layouts measure with, read on first use (from the early rasterising when it
     /// did it, else now). Window thread only.
     /// </summary>
     public FontMetrics Metrics => _metrics ??= LoadMetrics();

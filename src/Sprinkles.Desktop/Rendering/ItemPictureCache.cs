@@ -29,7 +29,7 @@ internal sealed class ItemPictureCache : IDisposable
     }
 
     private readonly ILog _log;
-    private readonly PictureWorker _worker = new();
+    private readonly PictureWorker _worker;
     private readonly State[][] _state;
     private readonly Texture2D[][] _textures;
     private int _asked;
@@ -38,8 +38,9 @@ internal sealed class ItemPictureCache : IDisposable
     private double _uploadMs;
     private double _worstFrameMs;
 
-    public ItemPictureCache(ILog log)
+    public ItemPictureCache(ILog log, Sprinkles.Engine.Work.Workers workers)
     {
+        _worker = new PictureWorker(workers);
         _log = log;
         var kinds = Enum.GetValues<PictureKind>();
         _state = new State[kinds.Length][];

@@ -47,12 +47,13 @@ public sealed class Renderer : IDisposable
 
     /// <param name="smoothEdges">True where the window has no multisampling: draw offscreen and filter the edges.</param>
     /// <param name="backdropCache">Where painted backdrops are kept between launches, if anywhere.</param>
-    public Renderer(ILog log, bool smoothEdges, BackdropCache? backdropCache = null)
+    /// <param name="workers">The worker service item pictures are painted on; they land with the world's frame.</param>
+    public Renderer(ILog log, bool smoothEdges, Sprinkles.Engine.Work.Workers workers, BackdropCache? backdropCache = null)
     {
         _log = log;
         _smoothEdges = smoothEdges;
         _scene = new ScenePass(backdropCache);
-        _ui = new UiPass(log);
+        _ui = new UiPass(log, workers);
         if (!_scene.ShaderValid) log.Write(LogLevel.Warning, "render: the lighting shader did not compile; meshes draw flat");
         if (smoothEdges)
         {
@@ -89,6 +90,7 @@ public sealed class Renderer : IDisposable
 
     public void DrawFrame(World world)
     {
+        WindowThread.Check("DrawFrame");
         _scene.Collect(world);
         _ui.Collect(world);
         var width = Raylib.GetScreenWidth();

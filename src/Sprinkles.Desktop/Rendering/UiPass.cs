@@ -27,11 +27,11 @@ internal sealed class UiPass : IDisposable
     private UiRect _clip;
     private bool _clipped;
 
-    public UiPass(ILog log)
+    public UiPass(ILog log, Sprinkles.Engine.Work.Workers workers)
     {
         _log = log;
         _text = new TextPainter(log);
-        _pictures = new ItemPictureCache(log);
+        _pictures = new ItemPictureCache(log, workers);
         _miniatures = new ThemeMiniatures(log);
     }
 

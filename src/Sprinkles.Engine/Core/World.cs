@@ -3,6 +3,7 @@ using System.Reflection;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
 using Sprinkles.Engine.UI;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Engine.Core;
 
@@ -21,10 +22,12 @@ public interface ITapRouter
 
 /// <summary>
 /// The scene and its one game clock, with the game's own platform services
-/// (<see cref="Services"/>) and its per-world values (<see cref="WorldSlot{T}"/>); the world last
-/// made or entered on a flow of execution is its <see cref="Current"/> one. Each frame runs, in
-/// this order: taps, component updates (in creation order, over a copy of the list), timed
-/// sequences and delayed invocations, tweens, then end-of-frame destruction.
+/// (<see cref="Services"/>), its per-world values (<see cref="WorldSlot{T}"/>) and its worker
+/// service (<see cref="Workers"/>); the world last made or entered on a flow of execution is its
+/// <see cref="Current"/> one. Each frame runs, in this order: landed work (results of
+/// <see cref="Workers"/> jobs and actions posted from other threads), taps, component updates
+/// (in creation order, over a copy of the list), timed sequences and delayed invocations,
+/// tweens, then end-of-frame destruction.
 /// </summary>
 public sealed partial class World
 {
@@ -53,9 +56,15 @@ public sealed partial class World
     /// A world with its own services: <paramref name="services"/>, or a fresh set of in-memory
     /// defaults. The new world becomes current for the calling flow (see <see cref="Current"/>).
     /// </summary>
-    public World(GameServices? services = null)
+    /// <param name="services">The platform services the game sees; in-memory twins when null.</param>
+    /// <param name="workers">
+    /// The worker service the game's off-frame work goes through; a new one when null. The host
+    /// hands in the one its start-up already runs on, and disposes it at shutdown.
+    /// </param>
+    public World(GameServices? services = null, Workers? workers = null)
     {
         Services = services ?? new GameServices();
+        Workers = workers ?? new Workers();
         Tweens = new TweenManager(this);
         Enter();
     }
@@ -69,6 +78,12 @@ public sealed partial class World
     public int FrameCount { get; private set; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>
+    /// Lanes for work off the frame thread; what their jobs hand back lands at the start of the
+    /// next frame (<see cref="Workers.RunLanded"/>, the first step of every frame).
+    /// </summary>
+    public Workers Workers { get; }
 
     public ITapRouter? TapRouter { get; set; }
 
@@ -119,7 +134,8 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// One frame. The taps step comes first: the UI layout pass runs (so hit-testing sees the
+    /// One frame. Work landed from other threads runs first (<see cref="Workers.RunLanded"/>: the one
+    /// point where results of off-frame work enter the game), so taps and updates see it. The taps step comes next: the UI layout pass runs (so hit-testing sees the
     /// rectangles that were drawn), then every pointer event and key action queued since the last
     /// frame goes to <see cref="TapRouter"/> in the order it was queued; a press, its moves and
     /// its release queued in the same frame still make a click. Then component updates (in
@@ -132,6 +148,7 @@ public sealed partial class World
         DeltaTime = (float)deltaTime;
         Time += deltaTime;
         FrameCount++;
+        Workers.RunLanded();
         RunLayout();
         RunTaps();
         RunUpdates();

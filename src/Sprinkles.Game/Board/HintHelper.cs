@@ -10,8 +10,9 @@ namespace Sprinkles.Game.Board;
 /// <summary>
 /// The hint: the next pour of a shortest solution from the board as it stands, shown by marking
 /// its two bottles for <see cref="HighlightTime"/> seconds; or, when no solution is left, a notice
-/// that says so. The search runs on a thread of its own with a state budget, and its answer is
-/// taken up by the frame after it is ready, so a hard board never holds the frame up.
+/// that says so. The search runs on the solver lane of the world's worker service with a state
+/// budget, and its answer lands at the start of the frame after it is ready, so a hard board never
+/// holds the frame up.
 /// </summary>
 public class HintHelper : Component
 {
@@ -28,12 +29,9 @@ public class HintHelper : Component
     public GameObject? markTo;
     public float markHeight;
 
-    private readonly object _gate = new();
-    private Thread? _worker;
-    private Puzzle? _pending;
-    private int[]? _pendingMap;
-    private bool _stopping;
-    private volatile Answer? _answer;
+    /// <summary>The lane hint searches run on.</summary>
+    public const string SolverLane = "hint solver";
+
     private double _hideAt = double.NegativeInfinity;
 
     /// <summary>The pour shown last as board bottle indices, or null.</summary>
@@ -51,17 +49,7 @@ public class HintHelper : Component
         if (IsThinking || gameManager.gameState != GameState.Play) return;
         if (!TrySnapshot(out var puzzle, out var map)) return;
         IsThinking = true;
-        lock (_gate)
-        {
-            _pending = puzzle;
-            _pendingMap = map;
-            if (_worker is null)
-            {
-                _worker = new Thread(Work) { IsBackground = true, Name = "hint solver" };
-                _worker.Start();
-            }
-            Monitor.Pulse(_gate);
-        }
+        World.Workers.Lane(SolverLane, finishAtShutdown: false).Run(() => Solve(puzzle, map), Landed);
     }
 
     /// <summary>The bottles in play (shown ones, in board order) as a puzzle, with each puzzle bottle's board index.</summary>
@@ -93,44 +81,32 @@ public class HintHelper : Component
         return true;
     }
 
-    private void Work()
+    /// <summary>On the solver lane: touches nothing but the puzzle it was given.</summary>
+    private static Answer Solve(Puzzle puzzle, int[] map)
     {
-        while (true)
+        try
         {
-            Puzzle puzzle;
-            int[] map;
-            lock (_gate)
-            {
-                while (_pending is null && !_stopping) Monitor.Wait(_gate);
-                if (_stopping) return;
-                puzzle = _pending!;
-                map = _pendingMap!;
-                _pending = null;
-            }
-            Answer answer;
-            try
-            {
-                var result = new Solver(StateBudget).SolveShortest(puzzle);
-                answer = result.IsSolved && result.Pours.Count > 0
-                    ? new Answer(puzzle.ToString(), SolveOutcome.Solved, map[result.Pours[0].From], map[result.Pours[0].To])
-                    : new Answer(puzzle.ToString(), result.Outcome, -1, -1);
-            }
-            catch (Exception e)
-            {
-                // Logged on the frame thread with the answer: the log is not ours to call from here.
-                answer = new Answer(puzzle.ToString(), SolveOutcome.Unknown, -1, -1, e.GetType().Name + ": " + e.Message);
-            }
-            _answer = answer;
+            var result = new Solver(StateBudget).SolveShortest(puzzle);
+            return result.IsSolved && result.Pours.Count > 0
+                ? new Answer(puzzle.ToString(), SolveOutcome.Solved, map[result.Pours[0].From], map[result.Pours[0].To])
+                : new Answer(puzzle.ToString(), result.Outcome, -1, -1);
         }
+        catch (Exception e)
+        {
+            // Logged on the frame thread with the answer, beside what it was about.
+            return new Answer(puzzle.ToString(), SolveOutcome.Unknown, -1, -1, e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private void Landed(Answer answer)
+    {
+        // The helper went with its scene while the search ran: nobody is waiting for this answer.
+        if (IsDestroyed) return;
+        TakeUp(answer);
     }
 
     protected override void Update()
     {
-        if (_answer is { } answer)
-        {
-            _answer = null;
-            TakeUp(answer);
-        }
         if (World.Time >= _hideAt)
         {
             _hideAt = double.PositiveInfinity;
@@ -176,14 +152,5 @@ public class HintHelper : Component
         var at = gameManager.bottleControllers[bottle].Transform.Position;
         mark.Transform.Position = new System.Numerics.Vector3(at.X, markHeight, at.Z);
         mark.SetActive(true);
-    }
-
-    protected override void OnDestroy()
-    {
-        lock (_gate)
-        {
-            _stopping = true;
-            Monitor.Pulse(_gate);
-        }
     }
 }

@@ -40,8 +40,8 @@ public class LevelDesignContainer
         return table;
     }
 
-    /// <summary>Starts parsing a document off the calling thread, for a <see cref="JsonDecode"/> of the same text soon after.</summary>
-    public static void ParseEarly(string json) => LevelDocumentParse.StartEarly(json);
+    /// <summary>Starts parsing a document on a lane of <paramref name="workers"/>, for a <see cref="JsonDecode"/> of the same text soon after.</summary>
+    public static void ParseEarly(string json, Sprinkles.Engine.Work.Workers workers) => LevelDocumentParse.StartEarly(json, workers);
 
     /// <summary>Writes a compact document of the table's designs in enumeration order.</summary>
     public static string JsonEncode(Dictionary<string, LevelDesign> giftList)

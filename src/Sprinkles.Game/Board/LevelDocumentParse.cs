@@ -1,50 +1,41 @@
 using System.Text.Json;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Game.Board;
 
 /// <summary>
 /// One parse of a level document, shared by the check that guards it and the decode that builds the
 /// level table: the document is the largest text the game reads at start-up, and both ask about the
-/// same text within one step. The shipped document can be parsed early on a thread of its own while
-/// the window opens. Thread-safe.
+/// same text within one step. The shipped document can be parsed early on a lane of the worker service
+/// while the window opens. Thread-safe.
 /// </summary>
 internal static class LevelDocumentParse
 {
+    /// <summary>The lane the early parse runs on.</summary>
+    public const string LaneName = "level document parse";
+
     private static readonly object Gate = new();
     private static string? _text;
     private static LevelDesignContainer? _container;
-    private static Thread? _early;
+    private static WorkJob<LevelDesignContainer?>? _early;
     private static string? _earlyText;
 
-    /// <summary>Starts parsing <paramref name="json"/> on a thread of its own; a later <see cref="Peek"/> or <see cref="Take"/> of the same text waits for it.</summary>
-    public static void StartEarly(string json)
+    /// <summary>Starts parsing <paramref name="json"/> on the parse lane of <paramref name="workers"/>; a later <see cref="Peek"/> or <see cref="Take"/> of the same text waits for it.</summary>
+    public static void StartEarly(string json, Workers workers)
     {
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                var container = Deserialize(json);
-                lock (Gate) Remember(json, container);
-            }
-            catch (Exception)
-            {
-                // Whatever the reader throws (a bad escape throws ArgumentException, not JsonException)
-                // must not end the process from a thread nobody joins for its result: the caller
-                // parses again on its own thread and reports the fault there.
-            }
-        })
-        {
-            Name = "level document parse",
-            IsBackground = true,
-        };
         lock (Gate)
         {
             // Asked twice for one text (the host before the window opens, the scene later): one parse does.
             if (Same(_earlyText, json) || Same(_text, json)) return;
-            _early = thread;
             _earlyText = json;
-            // Started before the lock is let go: a game on another thread may wait for it at once.
-            thread.Start();
+            // Whatever the reader throws (a bad escape throws ArgumentException, not JsonException)
+            // stays in the job: the caller parses again on its own thread and reports the fault there.
+            _early = workers.Lane(LaneName).Start(() =>
+            {
+                var container = Deserialize(json);
+                lock (Gate) Remember(json, container);
+                return container;
+            });
         }
     }
 
@@ -79,13 +70,13 @@ internal static class LevelDocumentParse
 
     private static void WaitForEarly(string json)
     {
-        Thread? early;
+        WorkJob<LevelDesignContainer?>? early;
         lock (Gate)
         {
             early = _early;
             if (early is null || !Same(_earlyText, json)) return;
         }
-        early.Join();
+        early.Wait();
         lock (Gate)
         {
             if (ReferenceEquals(_early, early))

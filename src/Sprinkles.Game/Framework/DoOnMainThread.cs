@@ -3,52 +3,28 @@ using Sprinkles.Engine.Core;
 namespace Sprinkles.Game.Framework;
 
 /// <summary>
-/// Hands parameterless actions from any thread to the main loop, which runs them all once per
-/// frame. Actions queued while the queue drains run in the same frame.
+/// Hands parameterless actions from any thread to the main loop. The actions go into the world's
+/// one landed-work queue (<see cref="Engine.Work.Workers"/>), which the frame empties at its start,
+/// before taps and updates. Actions queued while the queue drains run in the same frame.
 /// </summary>
 public class DoOnMainThread : SingletonMono<DoOnMainThread>
 {
-    // stopgap: one queue per world so two games never run each other's actions; replaced by the
-    // world's own hand-over to its main loop.
-    private static readonly WorldSlot<Queue<Action>> Tasks = new(static () => new Queue<Action>());
-
-    /// <summary>The current world's queue.</summary>
-    public static Queue<Action> tasks => Tasks.Value;
+    /// <summary>What waits to run in the current world, oldest first: a copy, read under the queue's lock.</summary>
+    public static IReadOnlyCollection<Action> tasks => World.Current?.Workers.LandedSnapshot() ?? Array.Empty<Action>();
 
     /// <summary>Does nothing: calling it after <c>Instance</c> makes sure the queue's component was found on the main thread.</summary>
     public void Initial()
     {
     }
 
-    /// <summary>Appends an action under the queue's lock; returns at once. Any thread.</summary>
-    public void QueueOnMainThread(Action task)
-    {
-        var queue = Tasks.In(World);
-        lock (queue) queue.Enqueue(task);
-    }
-
-    protected override void Update() => HandleTasks();
+    /// <summary>Appends an action to the world's landed-work queue; returns at once. Any thread.</summary>
+    public void QueueOnMainThread(Action task) => World.Workers.Post(task);
 
     /// <summary>
-    /// Runs queued actions until the queue is seen empty. An action that throws ends this frame's
-    /// drain (the engine logs it); the actions behind it wait for the next frame.
+    /// Runs queued actions until the queue is seen empty (the frame does this itself first thing).
+    /// An action that throws is logged and ends this drain; the actions behind it wait for the next.
     /// </summary>
-    public void HandleTasks()
-    {
-        var queue = Tasks.In(World);
-        while (queue.Count > 0)
-        {
-            Action? task = null;
-            lock (queue)
-            {
-                if (queue.Count > 0) task = queue.Dequeue();
-            }
-            task?.Invoke();
-        }
-    }
+    public void HandleTasks() => World.Workers.RunLanded();
 
-    internal static void ClearQueue()
-    {
-        lock (tasks) tasks.Clear();
-    }
+    internal static void ClearQueue() => World.Current?.Workers.ClearLanded();
 }

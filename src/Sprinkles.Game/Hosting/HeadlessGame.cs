@@ -19,9 +19,11 @@ namespace Sprinkles.Game.Hosting;
 public sealed class HeadlessGame
 {
     /// <summary>A game over <paramref name="services"/> (the window host's real ones), or over a fresh in-memory set.</summary>
-    public HeadlessGame(GameServices? services = null)
+    /// <param name="services">The game's platform services; a fresh in-memory set when null.</param>
+    /// <param name="workers">The worker service the world holds; the host hands in the one its start-up runs on.</param>
+    public HeadlessGame(GameServices? services = null, Sprinkles.Engine.Work.Workers? workers = null)
     {
-        World = new World(services) { TapRouter = new TapRouter() };
+        World = new World(services, workers) { TapRouter = new TapRouter() };
     }
 
     public World World { get; }

@@ -1,10 +1,13 @@
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Game.Hosting;
 
 /// <summary>
-/// The in-memory analytics service. Its dependency check answers on the first tick, on a thread of
-/// its own that the tick waits for, so the answer arrives on a worker thread yet at a known frame.
+/// The in-memory analytics service. Its dependency check answers on the first tick, on a lane of the
+/// world's worker service that the tick waits for, so the answer arrives on a worker thread yet at
+/// a known frame.
 /// Thread-safe, like the real one.
 /// </summary>
 public sealed class MemoryAnalytics : IAnalyticsService, IFrameTicked
@@ -44,29 +47,36 @@ public sealed class MemoryAnalytics : IAnalyticsService, IFrameTicked
         lock (_gate) _pendingCheck = onCompleted;
     }
 
+    /// <summary>The lane the check answers on.</summary>
+    public const string CheckLane = "analytics check";
+
     public void Tick(double gameTime)
     {
         Action<bool>? check;
+        // The ticks come from the frame of the current world; without one there is nobody to answer.
+        var workers = World.Current?.Workers;
         lock (_gate)
         {
-            if (Check == AnalyticsCheck.Never) return;
+            if (Check == AnalyticsCheck.Never || workers is null) return;
             check = _pendingCheck;
             _pendingCheck = null;
         }
         if (check is null) return;
-        Answer(check, Check == AnalyticsCheck.Available);
+        Answer(workers, check, Check == AnalyticsCheck.Available);
     }
 
     // Apart from the tick: a lambda's captures in the tick would cost an allocation on every frame.
-    private void Answer(Action<bool> check, bool available)
+    private void Answer(Workers workers, Action<bool> check, bool available)
     {
-        var worker = new Thread(() =>
+        var answered = workers.Lane(CheckLane).Start(() =>
         {
             CheckThreadId = Environment.CurrentManagedThreadId;
             check(available);
-        }) { Name = "analytics check" };
-        worker.Start();
-        worker.Join();
+            return true;
+        });
+        answered.Wait();
+        // What the answer threw belongs to the tick, as it did when the answer ran inline.
+        if (answered.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
     }
 
     public void SetCollectionEnabled(bool enabled)

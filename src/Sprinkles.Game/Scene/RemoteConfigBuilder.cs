@@ -50,7 +50,7 @@ public static class RemoteConfigBuilder
         {
             config.LevelControll = levels;
             // Parsed while the rest of start-up goes on; the end of loading finds it done.
-            LevelDesignContainer.ParseEarly(levels);
+            LevelDesignContainer.ParseEarly(levels, config.World.Workers);
         }
         else DebugHelper.Error("remote config: " + LevelsFile + " is not built in; there is no local level table");
     }

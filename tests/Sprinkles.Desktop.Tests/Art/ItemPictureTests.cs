@@ -107,15 +107,17 @@ public class ItemPictureTests
     public void The_worker_paints_every_picture_asked_for_on_its_own_thread_exactly_as_painted_directly()
     {
         const int size = 48;
-        using var worker = new PictureWorker(size);
+        using var workers = new Sprinkles.Engine.Work.Workers();
+        using var worker = new PictureWorker(workers, size);
         var caller = Environment.CurrentManagedThreadId;
         foreach (var (kind, id) in Painted()) worker.Request(kind, id);
         var got = new List<PaintedPicture>();
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (got.Count < PaintedCount && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
+            // Pictures reach the taker only through the drain the frame runs.
             if (worker.TryTake(out var p)) got.Add(p);
-            else Thread.Sleep(5);
+            else if (workers.RunLanded() == 0) Thread.Sleep(5);
         }
         Assert.Equal(Painted().OrderBy(p => p).ToArray(), got.Select(p => (p.Kind, p.Id)).OrderBy(p => p).ToArray());
         Assert.All(got, p => Assert.Null(p.Error));

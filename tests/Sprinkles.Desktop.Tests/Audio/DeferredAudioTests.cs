@@ -1,5 +1,6 @@
 using Sprinkles.Desktop.Audio;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Tests.Audio;
 
@@ -9,16 +10,25 @@ public sealed class DeferredAudioTests : IDisposable
 
     private readonly SilentAudioDevice _silent = new();
     private readonly MemoryLog _log = new();
+    private readonly Workers _workers = new();
     private readonly DeferredAudioDevice _device;
     private readonly ManualResetEventSlim _release = new();
 
-    public DeferredAudioTests() => _device = new DeferredAudioDevice(_silent, _log);
+    public DeferredAudioTests() => _device = new DeferredAudioDevice(_silent, _log, _workers);
 
     public void Dispose()
     {
         _release.Set();
         _device.Dispose();
+        _workers.Dispose();
         _release.Dispose();
+    }
+
+    /// <summary>One frame as the host runs it: the landed work first (finished samples among it), then the device's update.</summary>
+    private void Frame(DeferredAudioDevice device, double time)
+    {
+        _workers.RunLanded();
+        device.Update(time);
     }
 
     /// <summary>Samples of <paramref name="seconds"/> that only come once the test lets them.</summary>
@@ -33,10 +43,10 @@ public sealed class DeferredAudioTests : IDisposable
     {
         for (var i = 0; i < 2000 && !clip.IsReady && !clip.Failed; i++)
         {
-            _device.Update(time);
+            Frame(_device, time);
             Thread.Sleep(1);
         }
-        _device.Update(time);
+        Frame(_device, time);
     }
 
     [Fact]
@@ -49,7 +59,7 @@ public sealed class DeferredAudioTests : IDisposable
         player.Time = 1.5f;
         player.Play();
 
-        _device.Update(0);
+        Frame(_device, 0);
         var inner = Assert.Single(_silent.Players);
         Assert.Null(inner.Clip);
         Assert.True(player.IsPlaying);
@@ -71,7 +81,7 @@ public sealed class DeferredAudioTests : IDisposable
     {
         foreach (var startByHost in new[] { true, false })
         {
-            using var device = new DeferredAudioDevice(_silent, _log, holdSynthesis: true);
+            using var device = new DeferredAudioDevice(_silent, _log, _workers, holdSynthesis: true);
             var made = 0;
             var clip = (DeferredClip)device.CreateClipLater("tap", () =>
             {
@@ -81,7 +91,7 @@ public sealed class DeferredAudioTests : IDisposable
             // Well inside the hold: queued, not made, however long the wall clock runs.
             for (var i = 0; i < 50; i++)
             {
-                device.Update(DeferredAudioDevice.MaxHoldSeconds / 2);
+                Frame(device, DeferredAudioDevice.MaxHoldSeconds / 2);
                 Thread.Sleep(1);
             }
             Assert.Equal(0, Volatile.Read(ref made));
@@ -91,12 +101,52 @@ public sealed class DeferredAudioTests : IDisposable
             var time = startByHost ? DeferredAudioDevice.MaxHoldSeconds / 2 : DeferredAudioDevice.MaxHoldSeconds;
             for (var i = 0; i < 2000 && !clip.IsReady; i++)
             {
-                device.Update(time);
+                Frame(device, time);
                 Thread.Sleep(1);
             }
             Assert.True(clip.IsReady, startByHost ? "started by the host" : "started by the hold's end");
             Assert.Equal(1, made);
         }
+    }
+
+    [Fact]
+    public void A_device_awaiting_its_output_hands_every_player_over_and_makes_nothing_before_it()
+    {
+        using var device = DeferredAudioDevice.AwaitingDevice(_log, _workers, holdSynthesis: true);
+        var made = 0;
+        var music = (DeferredClip)device.CreateClipLater("music0", () =>
+        {
+            Interlocked.Increment(ref made);
+            return new float[Rate];
+        }, isLong: true);
+        var player = device.CreatePlayer("music");
+        player.Clip = music;
+        player.Volume = 0.4f;
+        player.Loop = true;
+        player.Play();
+        // Past the hold: a device still awaiting its output starts nothing by itself.
+        for (var i = 0; i < 30; i++)
+        {
+            Frame(device, DeferredAudioDevice.MaxHoldSeconds * 2);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, Volatile.Read(ref made));
+        Assert.Empty(_silent.Players);
+
+        device.AttachDevice(_silent);
+        device.StartSynthesis();
+        for (var i = 0; i < 2000 && !music.IsReady; i++)
+        {
+            Frame(device, DeferredAudioDevice.MaxHoldSeconds * 2);
+            Thread.Sleep(1);
+        }
+
+        var voice = Assert.Single(_silent.Players);
+        Assert.Equal(("music", 0.4f, true), (voice.Name, voice.Volume, voice.Loop));
+        Assert.Same(music.Inner, voice.Clip);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(1, made);
+        Assert.Throws<InvalidOperationException>(() => device.AttachDevice(new SilentAudioDevice()));
     }
 
     [Fact]
@@ -174,7 +224,7 @@ public sealed class DeferredAudioTests : IDisposable
         Assert.Equal(2, makes);
 
         var t = 0.0;
-        for (; t <= DeferredAudioDevice.UnheldMusicSeconds + 1; t += 0.5) _device.Update(t);
+        for (; t <= DeferredAudioDevice.UnheldMusicSeconds + 1; t += 0.5) Frame(_device, t);
         Assert.True(held.IsReady);
         Assert.False(spare.IsReady);
         Assert.Equal(2f, spare.Length, 3);

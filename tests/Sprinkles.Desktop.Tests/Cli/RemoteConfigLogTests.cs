@@ -1,25 +1,25 @@
 using Sprinkles.Desktop.Platform;
-using Sprinkles.Desktop.Tests.Remote;
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
-using Sprinkles.Game.Framework;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Tests.Cli;
 
 /// <summary>A --remote-config value far longer than any real source is cut in the log, not copied whole.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class RemoteConfigLogTests : IDisposable
 {
     private const int HugeLength = 100_000;
 
     private readonly MemoryLog _log = new();
+    private readonly Workers _workers = new();
 
     public RemoteConfigLogTests()
     {
-        Services.Reset();
-        Services.Log = _log;
+        // The fetcher logs through the services in force: those of this test's own world.
+        _ = new World(new GameServices { Log = _log }, _workers);
     }
 
-    public void Dispose() => Services.Reset();
+    public void Dispose() => _workers.Dispose();
 
     [Theory]
     [InlineData("/tmp/")]
@@ -27,7 +27,7 @@ public sealed class RemoteConfigLogTests : IDisposable
     public async Task A_huge_source_is_logged_cut_to_its_named_length(string start)
     {
         var source = start + new string('a', HugeLength);
-        using var fetcher = new RemoteConfigFetcher(source, TimeSpan.FromSeconds(2));
+        using var fetcher = new RemoteConfigFetcher(source, _workers, TimeSpan.FromSeconds(2));
 
         await fetcher.FetchAsync(TimeSpan.Zero);
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sprinkles.Desktop.PlatformServices;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Tests.PlatformServices;
 
@@ -8,7 +9,13 @@ public sealed class JsonLinesWriterTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sprinkles-jsonl-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    private readonly Workers _workers = new();
+
+    public void Dispose()
+    {
+        _workers.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     [Fact]
     public void Lines_are_written_off_the_caller_thread_whole_and_in_order_from_many_threads()
@@ -16,7 +23,7 @@ public sealed class JsonLinesWriterTests : IDisposable
         var path = Path.Combine(_dir, "x.jsonl");
         var caller = Environment.CurrentManagedThreadId;
         var writerThreads = new HashSet<int>();
-        using (var writer = new JsonLinesWriter(path, new MemoryLog()))
+        using (var writer = new JsonLinesWriter(path, new MemoryLog(), _workers))
         {
             Parallel.For(0, 4, t =>
             {
@@ -50,7 +57,7 @@ public sealed class JsonLinesWriterTests : IDisposable
     {
         var path = Path.Combine(_dir, "late.jsonl");
         var log = new MemoryLog();
-        var writer = new JsonLinesWriter(path, log);
+        var writer = new JsonLinesWriter(path, log, _workers);
         for (var i = 0; i < 50; i++)
         {
             var n = i;
@@ -69,7 +76,7 @@ public sealed class JsonLinesWriterTests : IDisposable
     public void Analytics_parameters_keep_their_kind_and_odd_numbers_stay_readable()
     {
         var log = new MemoryLog();
-        using var analytics = new DesktopAnalytics(_dir, log);
+        using var analytics = new DesktopAnalytics(_dir, log, _workers);
         analytics.LogEvent("dropped before collection", Array.Empty<AnalyticsParameter>());
         analytics.SetCollectionEnabled(true);
         analytics.LogEvent("ad_revenue", new[]
@@ -96,7 +103,7 @@ public sealed class JsonLinesWriterTests : IDisposable
     {
         var log = new MemoryLog();
         var path = Path.Combine(_dir, "x.jsonl");
-        using (var writer = new JsonLinesWriter(path, log))
+        using (var writer = new JsonLinesWriter(path, log, _workers))
         {
             // JSON has no NaN: the writer refuses the number.
             writer.Append(w => w.WriteNumber("value", double.NaN));
@@ -111,7 +118,7 @@ public sealed class JsonLinesWriterTests : IDisposable
         var blocked = Path.Combine(_dir, "blocked.jsonl");
         Directory.CreateDirectory(blocked);
         var quiet = new MemoryLog();
-        using (var writer = new JsonLinesWriter(blocked, quiet))
+        using (var writer = new JsonLinesWriter(blocked, quiet, _workers))
         {
             for (var i = 0; i < 20; i++) writer.Append(w => w.WriteNumber("n", 1));
             writer.Flush();
@@ -123,7 +130,7 @@ public sealed class JsonLinesWriterTests : IDisposable
     public void A_parameter_holding_a_build_setting_is_written_as_what_it_is()
     {
         var settings = new BuildSettings { BannerAdUnitId = "unit-b-secret", AdSdkKey = "sdk-secret" };
-        using (var analytics = new DesktopAnalytics(_dir, new MemoryLog(), settings))
+        using (var analytics = new DesktopAnalytics(_dir, new MemoryLog(), _workers, settings))
         {
             analytics.SetCollectionEnabled(true);
             analytics.LogEvent("ad_revenue", new[]

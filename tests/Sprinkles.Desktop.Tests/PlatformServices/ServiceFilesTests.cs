@@ -17,9 +17,11 @@ namespace Sprinkles.Desktop.Tests.PlatformServices;
 public sealed class ServiceFilesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sprinkles-services-").FullName;
+    private readonly Sprinkles.Engine.Work.Workers _workers = new();
 
     public void Dispose()
     {
+        _workers.Dispose();
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -37,8 +39,8 @@ public sealed class ServiceFilesTests : IDisposable
         var settings = InMemoryServices.TestSettings();
         var game = new HeadlessGame();
         game.InstallInMemoryServices();
-        using var analytics = new DesktopAnalytics(_dir, log);
-        using var attribution = new DesktopAttribution(_dir, settings, log);
+        using var analytics = new DesktopAnalytics(_dir, log, _workers);
+        using var attribution = new DesktopAttribution(_dir, settings, log, _workers);
         var prefs = new JsonPreferenceStore(_dir, log);
         Sprinkles.Engine.Platform.Services.Log = log;
         Sprinkles.Engine.Platform.Services.Settings = settings;

@@ -2,6 +2,7 @@ using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
+using Sprinkles.Engine.Work;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.State;
 
@@ -10,6 +11,7 @@ namespace Sprinkles.Desktop.Tests.Remote;
 public sealed class RemoteConfigFetcherTests : IDisposable
 {
     private readonly MemoryLog _log = new();
+    private readonly Workers _workers = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sprinkles-remote-" + Guid.NewGuid().ToString("N"));
 
     public RemoteConfigFetcherTests()
@@ -19,13 +21,17 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose()
+    {
+        _workers.Dispose();
+        Directory.Delete(_dir, true);
+    }
 
     [Fact]
     public async Task Values_served_over_http_arrive_and_become_active_on_activation()
     {
         using var server = new LoopbackServer(200, """{"IsOnEventNoel":"true","Test":42,"AdsControll":{"isOffInter":1},"Gone":null}""");
-        using var fetcher = new RemoteConfigFetcher(server.Url());
+        using var fetcher = new RemoteConfigFetcher(server.Url(), _workers);
 
         await fetcher.FetchAsync(TimeSpan.Zero);
 
@@ -110,7 +116,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         }
         using (server)
         using (closed)
-        using (var fetcher = new RemoteConfigFetcher(source, timeout))
+        using (var fetcher = new RemoteConfigFetcher(source, _workers, timeout))
         {
             await fetcher.FetchAsync(TimeSpan.Zero);
             await fetcher.ActivateAsync();
@@ -131,7 +137,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     {
         var path = Path.Combine(_dir, "remote.json");
         File.WriteAllText(path, """{"Test":"5"}""");
-        using var fetcher = new RemoteConfigFetcher(path);
+        using var fetcher = new RemoteConfigFetcher(path, _workers);
         await fetcher.FetchAsync(TimeSpan.Zero);
         await fetcher.ActivateAsync();
 
@@ -146,7 +152,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     [Fact]
     public async Task Without_a_source_the_bundled_published_values_are_served()
     {
-        using var fetcher = new RemoteConfigFetcher(null);
+        using var fetcher = new RemoteConfigFetcher(null, _workers);
         await fetcher.FetchAsync(TimeSpan.Zero);
         await fetcher.ActivateAsync();
 
@@ -159,7 +165,7 @@ public sealed class RemoteConfigFetcherTests : IDisposable
     [Fact]
     public void With_the_bundled_values_loading_ends_on_the_fetch_not_on_the_deadline()
     {
-        using var fetcher = new RemoteConfigFetcher(null);
+        using var fetcher = new RemoteConfigFetcher(null, _workers);
         var world = new World(new GameServices { Log = _log, RemoteConfig = fetcher });
         StartupScene.Build(world, new PlainAssets());
         var config = RemoteConfig.Instance!;

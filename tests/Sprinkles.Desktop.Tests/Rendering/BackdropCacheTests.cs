@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Sprinkles.Desktop.Rendering;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.Work;
 
 namespace Sprinkles.Desktop.Tests.Rendering;
 
@@ -11,9 +12,11 @@ public sealed class BackdropCacheTests : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sprinkles-backdrop-cache-").FullName;
     private readonly MemoryLog _log = new();
+    private readonly Workers _workers = new();
 
     public void Dispose()
     {
+        _workers.Dispose();
         foreach (var f in Directory.EnumerateFiles(_dir, "*", SearchOption.AllDirectories)) File.SetAttributes(f, FileAttributes.Normal);
         foreach (var d in Directory.EnumerateDirectories(_dir, "*", SearchOption.AllDirectories)) File.SetAttributes(d, FileAttributes.Normal);
         Directory.Delete(_dir, recursive: true);
@@ -26,7 +29,7 @@ public sealed class BackdropCacheTests : IDisposable
         return pixels;
     }
 
-    private BackdropCache Cache(string key = "build1") => new(_dir, key, _log);
+    private BackdropCache Cache(string key = "build1") => new(_dir, key, _log, _workers);
 
     private void Keep(BackdropCache cache, int theme, int width, int height, byte[] pixels) =>
         cache.Store(cache.PathFor(theme, width, height)!, theme, width, height, pixels);
@@ -106,7 +109,7 @@ public sealed class BackdropCacheTests : IDisposable
         var blocked = Path.Combine(_dir, "blocked");
         // A file where the cache folder should be: nothing can be written under it, for anyone.
         File.WriteAllText(blocked, "");
-        var cache = new BackdropCache(blocked, "build1", _log);
+        var cache = new BackdropCache(blocked, "build1", _log, _workers);
         cache.Store(cache.PathFor(0, W, H)!, 0, W, H, Picture(W, H, 0));
 
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot keep"));

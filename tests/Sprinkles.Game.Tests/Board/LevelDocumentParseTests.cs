@@ -7,6 +7,9 @@ namespace Sprinkles.Game.Tests.Board;
 
 public class LevelDocumentParseTests
 {
+    // The lanes outlive each test: the parse lane's thread retires by itself when idle.
+    private static readonly Sprinkles.Engine.Work.Workers Lanes = new();
+
     // Each test builds its own text, so tests running side by side never share a parse.
     private static string Document(int stages, string tag) =>
         "{\"lv_design\":[" + string.Join(",", Enumerable.Range(1, stages).Select(s =>
@@ -36,7 +39,7 @@ public class LevelDocumentParseTests
     public void An_early_parse_is_what_the_end_of_loading_finds()
     {
         var json = Document(5, nameof(An_early_parse_is_what_the_end_of_loading_finds));
-        LevelDesignContainer.ParseEarly(json);
+        LevelDesignContainer.ParseEarly(json, Lanes);
         Assert.Null(RemoteLevelGuard.FindFault(json));
         var table = LevelDesignContainer.JsonDecode(json);
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, table.Keys.Order());
@@ -46,7 +49,7 @@ public class LevelDocumentParseTests
     public void A_malformed_document_still_fails_where_it_is_read_after_an_early_start()
     {
         const string broken = "{\"lv_design\":[{\"stage\":1,\"levels\":[";
-        LevelDesignContainer.ParseEarly(broken);
+        LevelDesignContainer.ParseEarly(broken, Lanes);
         Assert.StartsWith("not valid level JSON", RemoteLevelGuard.FindFault(broken));
         Assert.ThrowsAny<JsonException>(() => LevelDesignContainer.JsonDecode(broken));
     }
@@ -56,7 +59,7 @@ public class LevelDocumentParseTests
     {
         var text = ContentFiles.Read("levels.json");
         var direct = LevelDesignContainer.JsonDecode(text);
-        LevelDesignContainer.ParseEarly(text);
+        LevelDesignContainer.ParseEarly(text, Lanes);
         var early = LevelDesignContainer.JsonDecode(text);
         Assert.Equal(direct.Count, early.Count);
         foreach (var (stage, design) in direct)

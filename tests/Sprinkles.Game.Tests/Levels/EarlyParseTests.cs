@@ -6,6 +6,9 @@ namespace Sprinkles.Game.Tests.Levels;
 
 public sealed class EarlyParseTests
 {
+    // The lanes outlive each test: the parse lane's thread retires by itself when idle.
+    private static readonly Sprinkles.Engine.Work.Workers Lanes = new();
+
     // Built here rather than in attribute data: the test runner's own data passing mends a lone surrogate.
     private static string Document(string kind) => kind switch
     {
@@ -20,7 +23,7 @@ public sealed class EarlyParseTests
     public void An_unreadable_document_parsed_early_leaves_its_fault_to_the_decode_on_the_callers_thread(string kind)
     {
         var text = Document(kind);
-        LevelDesignContainer.ParseEarly(text);
+        LevelDesignContainer.ParseEarly(text, Lanes);
 
         var fault = Record.Exception(() => LevelDesignContainer.JsonDecode(text));
 

@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+using Sprinkles.Desktop.Platform;
+
+namespace Sprinkles.Desktop.Rendering;
+
+/// <summary>
+/// One size of the UI font as rasterised: per glyph its code point, offsets, advance and picture
+/// width, and for an atlas the glyph boxes and the atlas pixels. Plain managed data, so it can be
+/// read and written on a lane while only the upload is left to the window thread.
+/// </summary>
+internal sealed record FontAtlasData(int Size, int[] Glyphs, float[]? Boxes, int Width, int Height, int Format, byte[]? Pixels)
+{
+    /// <summary>Numbers kept per glyph: code point, offset x, offset y, advance, picture width.</summary>
+    public const int GlyphFields = 5;
+
+    /// <summary>Numbers kept per glyph box: x, y, width, height.</summary>
+    public const int BoxFields = 4;
+
+    public int GlyphCount => Glyphs.Length / GlyphFields;
+}
+
+/// <summary>
+/// The rasterised text atlases kept on disk, so a launch uploads them instead of rasterising them
+/// on the window thread (tens of milliseconds on a busy machine, on the way to the first board).
+/// A file is named by a key of the build, the font file, the sizes and the characters, so a
+/// changed font or a new build never shows stale glyphs; one that is short, foreign or fails its
+/// checksum is reported and made again. Never throws for a disk problem.
+/// </summary>
+internal static class FontAtlasFile
+{
+    private static readonly byte[] Magic = "SPKFONTA"u8.ToArray();
+    private const string Prefix = "fonts-";
+    private const string Extension = ".atlas";
+    private const int ChecksumBytes = sizeof(ulong);
+
+    /// <summary>Far above the few megabytes the early sizes take, far below anything worth reading.</summary>
+    internal const int MaxFileBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// The file for this font, these sizes and characters in <paramref name="directory"/>, or null
+    /// when there is no cache folder, no build key or no font file to key by.
+    /// </summary>
+    public static string? PathFor(string? directory, string fontPath, int metricsSize, int[] sizes, int[] codepoints)
+    {
+        var build = BackdropCache.KeyOfThisBuild();
+        if (directory is null || build is null) return null;
+        try
+        {
+            var font = new FileInfo(fontPath);
+            if (!font.Exists) return null;
+            var text = new StringBuilder(build);
+            text.Append(CultureInfo.InvariantCulture, $":{font.FullName}:{font.Length}:{font.LastWriteTimeUtc.Ticks}:{metricsSize}");
+            foreach (var s in sizes) text.Append(CultureInfo.InvariantCulture, $",{s}");
+            foreach (var c in codepoints) text.Append(CultureInfo.InvariantCulture, $";{c}");
+            var key = CacheFile.Checksum(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", CultureInfo.InvariantCulture);
+            return Path.Combine(directory, Prefix + key + Extension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The kept sizes, or null when there is no usable file (said in the log unless there is none at all).</summary>
+    public static List<FontAtlasData>? TryRead(string path, Sprinkles.Engine.Platform.ILog log)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = BoundedFile.Read(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputTooLargeException)
+        {
+            log.Write(Sprinkles.Engine.Platform.LogLevel.Warning, $"text: cannot read kept atlases {path} ({e.Message}); rasterising them again");
+            return null;
+        }
+        var entries = Decode(bytes);
+        if (entries is null) log.Write(Sprinkles.Engine.Platform.LogLevel.Warning, $"text: kept atlases {path} are unusable; rasterising them again");
+        return entries;
+    }
+
+    /// <summary>The sizes in a file's bytes; null when they are not a whole, unchanged file of this kind.</summary>
+    internal static List<FontAtlasData>? Decode(byte[] bytes)
+    {
+        if (bytes.Length < Magic.Length + sizeof(int) + ChecksumBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return null;
+        var body = bytes.AsSpan(0, bytes.Length - ChecksumBytes);
+        if (CacheFile.Checksum(body) != BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(bytes.Length - ChecksumBytes))) return null;
+        var at = Magic.Length;
+        try
+        {
+            var count = ReadInt(body, ref at);
+            var entries = new List<FontAtlasData>();
+            for (var e = 0; e < count; e++)
+            {
+                var size = ReadInt(body, ref at);
+                var glyphCount = ReadInt(body, ref at);
+                var hasAtlas = ReadInt(body, ref at) != 0;
+                if (glyphCount < 0 || glyphCount > body.Length) return null;
+                var glyphs = new int[glyphCount * FontAtlasData.GlyphFields];
+                for (var i = 0; i < glyphs.Length; i++) glyphs[i] = ReadInt(body, ref at);
+                if (!hasAtlas)
+                {
+                    entries.Add(new FontAtlasData(size, glyphs, null, 0, 0, 0, null));
+                    continue;
+                }
+                var boxes = new float[glyphCount * FontAtlasData.BoxFields];
+                for (var i = 0; i < boxes.Length; i++) boxes[i] = BitConverter.Int32BitsToSingle(ReadInt(body, ref at));
+                var width = ReadInt(body, ref at);
+                var height = ReadInt(body, ref at);
+                var format = ReadInt(body, ref at);
+                var length = ReadInt(body, ref at);
+                if (length < 0 || at + length > body.Length) return null;
+                var pixels = body.Slice(at, length).ToArray();
+                at += length;
+                entries.Add(new FontAtlasData(size, glyphs, boxes, width, height, format, pixels));
+            }
+            return at == body.Length ? entries : null;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the sizes whole, and removes the files of other keys. Any thread; a failure is one log line.</summary>
+    public static void Write(string path, IReadOnlyList<FontAtlasData> entries, Sprinkles.Engine.Platform.ILog log)
+    {
+        if (CacheFile.TryWriteWhole(path, Encode(entries)) is { } error)
+        {
+            log.Write(Sprinkles.Engine.Platform.LogLevel.Warning, $"text: cannot keep the rasterised atlases in {path} ({error}); they are made again next launch");
+            return;
+        }
+        log.Write(Sprinkles.Engine.Platform.LogLevel.Info, "text: rasterised atlases kept for later launches");
+        try
+        {
+            foreach (var other in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Prefix + "*" + Extension))
+            {
+                if (!string.Equals(other, path, StringComparison.Ordinal)) File.Delete(other);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(Sprinkles.Engine.Platform.LogLevel.Info, "text: could not tidy older kept atlases: " + e.Message);
+        }
+    }
+
+    internal static byte[] Encode(IReadOnlyList<FontAtlasData> entries)
+    {
+        using var stream = new MemoryStream();
+        stream.Write(Magic);
+        WriteInt(stream, entries.Count);
+        foreach (var e in entries)
+        {
+            WriteInt(stream, e.Size);
+            WriteInt(stream, e.GlyphCount);
+            WriteInt(stream, e.Pixels is null ? 0 : 1);
+            foreach (var g in e.Glyphs) WriteInt(stream, g);
+            if (e.Pixels is null) continue;
+            foreach (var b in e.Boxes!) WriteInt(stream, BitConverter.SingleToInt32Bits(b));
+            WriteInt(stream, e.Width);
+            WriteInt(stream, e.Height);
+            WriteInt(stream, e.Format);
+            WriteInt(stream, e.Pixels.Length);
+            stream.Write(e.Pixels);
+        }
+        var body = stream.ToArray();
+        var bytes = new byte[body.Length + ChecksumBytes];
+        body.CopyTo(bytes, 0);
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(body.Length), CacheFile.Checksum(body));
+        return bytes;
+    }
+
+    private static int ReadInt(ReadOnlySpan<byte> body, ref int at)
+    {
+        if (at + sizeof(int) > body.Length) throw new ArgumentOutOfRangeException(nameof(body));
+        var v = BinaryPrimitives.ReadInt32LittleEndian(body.Slice(at));
+        at += sizeof(int);
+        return v;
+    }
+
+    private static void WriteInt(Stream stream, int value)
+    {
+        Span<byte> b = stackalloc byte[sizeof(int)];
+        BinaryPrimitives.WriteInt32LittleEndian(b, value);
+        stream.Write(b);
+    }
+}
