@@ -19,7 +19,9 @@ public sealed record HostOptions
         "                            (default sprinkles.settings.json beside the executable)\n" +
         "  --fps N                   target frame rate (default 60)\n" +
         "  --ads fill=F,load=S       simulated ads: share of loads that fill (0 to 1, default 0.9)\n" +
-        "                            and seconds a load takes (default 1.5); fill=0 makes every ad fail\n" +
+        "                            and seconds a load takes (default 1.5); fill=0 makes every ad fail;\n" +
+        "                            inter=S, rewarded=S: seconds before an interstitial may close and\n" +
+        "                            a rewarded ad earns (default 3 and 5)\n" +
         "  --screenshot PATH         write a PNG of the window to PATH ...\n" +
         "  --screenshot-after SECS   ... after this many seconds of game time (default 3)\n" +
         "  --demo                    show the renderer's demo scene instead of the game\n" +
