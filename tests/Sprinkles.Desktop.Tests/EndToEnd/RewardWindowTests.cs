@@ -81,82 +81,90 @@ public sealed class RewardWindowTests
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
-    [XvfbFact]
-    public void Winning_level_two_opens_the_lucky_gift_whose_first_box_is_free_the_second_needs_an_ad_and_Continue_shows_the_reward_screen()
+    /// <summary>
+    /// The lucky gift and the full bar's prize, each paid through a simulated rewarded ad: a class of
+    /// their own, so they run beside the bar's showings rather than after them.
+    /// </summary>
+    public sealed class Prizes
     {
-        var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
-        var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
-        Assert.Equal(3, plan.Boxes.Count);
-        using var run = Start(progress);
-        var game = run.Game;
-
-        WindowPlay.Win(run, plan.Board, plan.Pours);
-        run.WaitFor(s => plan.BoxFaces.All(b => WindowPlay.Shows(s, b, plan.BoxColour)), "three closed lucky boxes", 10.0);
-        var before = Snapshot(run);
-
-        run.ClickUntil(plan.Boxes[0], _ => Granted(before, Snapshot(run)), _ => true, "the first box opened for free");
-        var afterFree = Snapshot(run);
-
-        // The second box asks for an ad: nothing is granted until its countdown has run and it is closed.
-        var shown = run.ClickUntil(plan.Boxes[1], s => AdShows(s, plan), s => !AdShows(s, plan), "the rewarded ad over the second box");
-        Assert.False(Granted(afterFree, Snapshot(run)), "the second box paid before its ad was watched");
-        WindowPlay.WaitUntilGameTime(game, shown.Time + RewardedSeconds + 0.3);
-        run.ClickUntil(plan.RewardedClose, _ => Granted(afterFree, Snapshot(run)), _ => true, "the second box paid after its ad");
-
-        var coins = Pref(run, CoinManager.PPK_COINS, FreshCoins);
-        run.ClickUntil(plan.Continue!.Value, _ => Pref(run, CoinManager.PPK_COINS, FreshCoins) == coins + 100,
-            _ => true, "Continue showing the reward screen with its bonus");
-        FillStart(game, 25);
-
-        game.Signal(GameProcess.SigTerm);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
-    }
-
-    [XvfbFact]
-    public void The_fourth_showing_fills_the_bar_opens_the_box_and_its_prize_is_collected_through_a_rewarded_ad()
-    {
-        var progress = new Dictionary<string, int> { [StringUtility.UnlockReward] = 75 };
-        var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
-        Assert.Equal(2, plan.Collect.Count);
-        using var run = Start(progress);
-        var game = run.Game;
-
-        WindowPlay.Win(run, plan.Board, plan.Pours);
-        var start = FillStart(game, 100);
-        WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.1);
-        Assert.Equal(0, Pref(run, StringUtility.UnlockReward, -1));
-        var opening = run.Shot();
-        var offered = WindowPlay.WaitForLogTime(game, "reward screen: the prize is offered at", 10.0);
-        // The collect control waits for the box: absent while it opens, there once it has.
-        Assert.True(offered >= start + EndGame.FillTime + OpenBoxAnimation.Length - 0.05,
-            $"the prize was offered at {offered:0.000} s, before the box opening from {start + EndGame.FillTime:0.000} s had run\n{game.Output}");
-        Assert.True(opening.Time < offered, $"the screenshot of the opening box shows game time {opening.Time:0.000} s, not before the offer at {offered:0.000} s");
-        Assert.False(plan.Collect.Any(c => WindowPlay.Shows(opening, c, plan.CollectColour)), "the collect control showed while the box was still opening");
-        var shown = run.WaitFor(s => plan.Collect.Any(c => WindowPlay.Shows(s, c, plan.CollectColour)), "the collect control");
-        var collect = plan.Collect.First(c => WindowPlay.Shows(shown, c, plan.CollectColour));
-
-        var before = Snapshot(run);
-        var ad = run.ClickUntil(collect, s => AdShows(s, plan), s => !AdShows(s, plan), "the rewarded ad for the prize");
-        WindowPlay.WaitUntilGameTime(game, ad.Time + RewardedSeconds + 0.3);
-        run.ClickUntil(plan.RewardedClose, _ => Granted(before, Snapshot(run)), _ => true, "the prize paid after its ad");
-
-        var after = Snapshot(run);
-        var coins = after.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins) - before.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins);
-        if (coins == 0)
+        [XvfbFact]
+        public void Winning_level_two_opens_the_lucky_gift_whose_first_box_is_free_the_second_needs_an_ad_and_Continue_shows_the_reward_screen()
         {
-            // An item: owned, and in use in its category.
-            var (owned, category) = NewlyOwned(before, after);
-            Assert.True(owned >= 0, "the prize paid neither coins nor an item");
-            Assert.Equal(owned, after.GetValueOrDefault(Sprinkles.Game.Items.IItem.InUseKey(category)!, -1));
-        }
-        else
-        {
-            Assert.InRange(coins, 100, 499);
+            var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
+            var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
+            Assert.Equal(3, plan.Boxes.Count);
+            using var run = Start(progress);
+            var game = run.Game;
+
+            WindowPlay.Win(run, plan.Board, plan.Pours);
+            run.WaitFor(s => plan.BoxFaces.All(b => WindowPlay.Shows(s, b, plan.BoxColour)), "three closed lucky boxes", 10.0);
+            var before = Snapshot(run);
+
+            run.ClickUntil(plan.Boxes[0], _ => Granted(before, Snapshot(run)), _ => true, "the first box opened for free");
+            var afterFree = Snapshot(run);
+
+            // The second box asks for an ad: nothing is granted until its countdown has run and it is closed.
+            var shown = run.ClickUntil(plan.Boxes[1], s => AdShows(s, plan), s => !AdShows(s, plan), "the rewarded ad over the second box");
+            Assert.False(Granted(afterFree, Snapshot(run)), "the second box paid before its ad was watched");
+            WindowPlay.WaitUntilGameTime(game, shown.Time + RewardedSeconds + 0.3);
+            run.ClickUntil(plan.RewardedClose, _ => Granted(afterFree, Snapshot(run)), _ => true, "the second box paid after its ad");
+
+            var coins = Pref(run, CoinManager.PPK_COINS, FreshCoins);
+            run.ClickUntil(plan.Continue!.Value, _ => Pref(run, CoinManager.PPK_COINS, FreshCoins) == coins + 100,
+                _ => true, "Continue showing the reward screen with its bonus");
+            FillStart(game, 25);
+
+            game.Signal(GameProcess.SigTerm);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
         }
 
-        game.Signal(GameProcess.SigTerm);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        [XvfbFact]
+        public void The_fourth_showing_fills_the_bar_opens_the_box_and_its_prize_is_collected_through_a_rewarded_ad()
+        {
+            var progress = new Dictionary<string, int> { [StringUtility.UnlockReward] = 75 };
+            var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
+            Assert.Equal(2, plan.Collect.Count);
+            using var run = Start(progress);
+            var game = run.Game;
+
+            WindowPlay.Win(run, plan.Board, plan.Pours);
+            var start = FillStart(game, 100);
+            WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.1);
+            Assert.Equal(0, Pref(run, StringUtility.UnlockReward, -1));
+            var opening = run.Shot();
+            var offered = WindowPlay.WaitForLogTime(game, "reward screen: the prize is offered at", 10.0);
+            // The collect control waits for the box: absent while it opens, there once it has.
+            Assert.True(offered >= start + EndGame.FillTime + OpenBoxAnimation.Length - 0.05,
+                $"the prize was offered at {offered:0.000} s, before the box opening from {start + EndGame.FillTime:0.000} s had run\n{game.Output}");
+            Assert.True(opening.Time < offered, $"the screenshot of the opening box shows game time {opening.Time:0.000} s, not before the offer at {offered:0.000} s");
+            Assert.False(plan.Collect.Any(c => WindowPlay.Shows(opening, c, plan.CollectColour)), "the collect control showed while the box was still opening");
+            var shown = run.WaitFor(s => plan.Collect.Any(c => WindowPlay.Shows(s, c, plan.CollectColour)), "the collect control");
+            var collect = plan.Collect.First(c => WindowPlay.Shows(shown, c, plan.CollectColour));
+
+            var before = Snapshot(run);
+            var ad = run.ClickUntil(collect, s => AdShows(s, plan), s => !AdShows(s, plan), "the rewarded ad for the prize");
+            WindowPlay.WaitUntilGameTime(game, ad.Time + RewardedSeconds + 0.3);
+            run.ClickUntil(plan.RewardedClose, _ => Granted(before, Snapshot(run)), _ => true, "the prize paid after its ad");
+
+            var after = Snapshot(run);
+            var coins = after.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins) - before.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins);
+            if (coins == 0)
+            {
+                // An item: owned, and in use in its category.
+                var (owned, category) = NewlyOwned(before, after);
+                Assert.True(owned >= 0, "the prize paid neither coins nor an item");
+                Assert.Equal(owned, after.GetValueOrDefault(Sprinkles.Game.Items.IItem.InUseKey(category)!, -1));
+            }
+            else
+            {
+                Assert.InRange(coins, 100, 499);
+            }
+
+            game.Signal(GameProcess.SigTerm);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        }
     }
+
 
     private static bool AdShows(PngImage shot, RewardPlan plan) => WindowPlay.Shows(shot, plan.RewardedCloseFace, plan.RewardedCloseColour);
 
