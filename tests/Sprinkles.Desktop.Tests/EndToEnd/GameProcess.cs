@@ -21,6 +21,8 @@ public sealed class GameProcess : IDisposable
     private const string ShotLine = "screenshot: ";
     private const string ShotStamp = "shot: frame ";
 
+    private const string RasteriserThreads = "2";
+
     /// <summary>Far beyond any frame, even under heavy load: reaching it means the game stopped drawing.</summary>
     private static readonly TimeSpan EchoTimeout = TimeSpan.FromSeconds(60);
 
@@ -77,6 +79,9 @@ public sealed class GameProcess : IDisposable
         psi.Environment[GameSession.EchoVariable] = "1";
         // Each runtime would otherwise leave a diagnostics socket in the temp folder.
         psi.Environment["DOTNET_EnableDiagnostics"] = "0";
+        // The software rasteriser would start a thread per core in every game; the window tests run
+        // many games at once, which share the cores better with a couple of threads each.
+        psi.Environment["LP_NUM_THREADS"] = RasteriserThreads;
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");

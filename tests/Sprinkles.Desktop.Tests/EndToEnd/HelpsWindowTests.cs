@@ -29,7 +29,7 @@ public sealed class HelpsWindowTests
     /// Game seconds a rewarded ad runs here: its countdown still gates the reward, and leaves room
     /// for the early close (a settle and a click) to land well inside it even on a loaded machine.
     /// </summary>
-    private const double RewardedSeconds = 2.5;
+    private const double RewardedSeconds = 2.0;
 
     /// <summary>Game seconds before the interstitial may be closed here.</summary>
     private const double InterstitialSeconds = 1.0;
