@@ -189,7 +189,7 @@ public static class PlayBench
             // A full-screen ad covers everything: the player waits until it can be closed, then closes it.
             if (AdScreen?.Showing is { } showing)
             {
-                var wait = showing == AdKind.Interstitial ? AdOverlay.InterstitialLockSeconds : AdOverlay.RewardSeconds;
+                var wait = showing == AdKind.Interstitial ? AdScreen.InterstitialLockSeconds : AdScreen.RewardSeconds;
                 return _scene.AdOverlay.Overlay.ShownFor >= wait ? Act.CloseAd : Act.None;
             }
             switch (_phase)

@@ -283,6 +283,7 @@ public sealed class GameSession
                 timedShotDone = true;
                 renderer.RequestScreenshot(_options.ScreenshotPath!);
             }
+            var shotBefore = renderer.LastScreenshot;
             renderer.DrawFrame(world);
             if (trace is not null && tracedFrames < 40)
             {
@@ -314,21 +315,23 @@ public sealed class GameSession
             }
             frame++;
             stats?.FrameShown(renderer.FullFrames, renderer.MeshCount);
-            if (echo) Echo(input, world, ref nextClockEcho);
+            if (echo) Echo(input, world, !ReferenceEquals(shotBefore, renderer.LastScreenshot), ref nextClockEcho);
         }
     }
 
     /// <summary>Start-up's first-use work (shaders, atlases, meshes) is done a second or so after the first board.</summary>
     private const int TrimFramesAfterFirstBoard = 60;
 
-    /// <summary>Set to 1 to log presses, releases and the game clock for the end-to-end tests.</summary>
+    /// <summary>Set to 1 to log presses, releases, the game clock and each screenshot's frame for the end-to-end tests.</summary>
     public const string EchoVariable = "SPRINKLES_ECHO";
 
     /// <summary>Game seconds between two clock lines when echoing.</summary>
     public const double ClockEchoSeconds = 0.1;
 
-    private void Echo(InputPoller input, World world, ref double nextClock)
+    private void Echo(InputPoller input, World world, bool shotWritten, ref double nextClock)
     {
+        // A picture is read against the game time of the frame it shows, not the moment it was asked for.
+        if (shotWritten) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"shot: frame {world.FrameCount}, game time {world.Time:0.000} s"));
         var p = input.Pointer;
         if (input.PressedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer down at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
         if (input.ReleasedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer up at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));

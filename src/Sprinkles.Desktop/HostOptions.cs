@@ -103,8 +103,8 @@ public sealed record HostOptions
                 : Parsed<int>.Fail($"--fps needs a whole number from 1 to {MaxFps} (got '{v}')"));
 
         // The value's syntax belongs to the simulated ad network; the text here only points at it.
-        private readonly Option<AdSimulationSettings?> _ads = CliSymbols.Value("--ads", "fill=F,load=S",
-            "simulated ads: share of loads that fill (0 to 1, default 0.9)\nand seconds a load takes (default 1.5); fill=0 makes every ad fail",
+        private readonly Option<AdSimulationSettings?> _ads = CliSymbols.Value("--ads", "fill=F,load=S,inter=S,rewarded=S",
+            "simulated ads: share of loads that fill (0 to 1, default 0.9),\nseconds a load takes (default 1.5), seconds before an interstitial\nmay close (default 3) and a rewarded ad earns (default 5);\nany key may be left out; fill=0 makes every ad fail",
             v => string.IsNullOrWhiteSpace(v)
                 ? Parsed<AdSimulationSettings?>.Fail("--ads needs fill=F,load=S (for example fill=0.9,load=1.5)")
                 : AdSimulationSettings.Parse(v, out var adsError) is { } ads ? Parsed<AdSimulationSettings?>.Ok(ads) : Parsed<AdSimulationSettings?>.Fail(adsError!));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Desktop.Platform;
@@ -5,8 +6,10 @@ namespace Sprinkles.Desktop.Platform;
 /// <summary>
 /// The desktop's stand-in for an ad network. Loads take <see cref="AdSimulationSettings.LoadSeconds"/>
 /// of game time and fill with the set chance, so failures, retries and "not available" happen in
-/// real play. The game draws what is on show (<see cref="IAdScreen"/>); the viewer's close comes back
-/// through <see cref="Close"/>. Everything runs on the frame thread; a tick allocates nothing.
+/// real play. The game draws what is on show (<see cref="IAdScreen"/>) for the set seconds; the
+/// viewer's close comes back through <see cref="Close"/>. Loading, showing and closing are the
+/// in-memory network's own, so the game's tests and the desktop run one logic. Everything runs
+/// on the frame thread; a tick allocates nothing.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork, IAdScreen, IFrameTicked
 {
@@ -19,113 +22,113 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAdScreen, IFrameTicked
 
     public const double BannerRevenue = 0.0008;
 
-    private const int Formats = 2;
+    private readonly MemoryAdNetwork _network;
     private readonly AdSimulationSettings _settings;
     private readonly Random _random;
     private readonly ILog _log;
-    private readonly bool[] _ready = new bool[Formats];
-    private readonly double[] _due = { double.NaN, double.NaN };
-    private readonly string[] _unit = { "", "" };
     private double _now;
-    private bool _initPending;
-    private AdKind? _showing;
-    private string _showingUnit = "";
 
     public SimulatedAdNetwork(AdSimulationSettings settings, ILog log, int seed)
     {
         _settings = settings;
         _log = log;
         _random = new Random(seed);
-    }
-
-    public AdKind? Showing => _showing;
-
-    public bool BannerShown { get; private set; }
-
-    public void Initialize(string sdkKey) => _initPending = true;
-
-    public bool IsReady(AdKind kind, string adUnitId) => kind != AdKind.Banner && _ready[(int)kind];
-
-    public void Load(AdKind kind, string adUnitId)
-    {
-        if (kind == AdKind.Banner) return;
-        _due[(int)kind] = _now + _settings.LoadSeconds;
-        _unit[(int)kind] = adUnitId;
-    }
-
-    public void Show(AdKind kind, string adUnitId)
-    {
-        if (kind == AdKind.Banner)
+        _network = new MemoryAdNetwork
         {
-            if (BannerShown) return;
-            BannerShown = true;
-            RevenuePaid?.Invoke(kind, new AdInfo(adUnitId, NetworkName, BannerRevenue));
-            return;
-        }
-        var info = new AdInfo(adUnitId, NetworkName, kind == AdKind.Rewarded ? RewardedRevenue : InterstitialRevenue);
-        if (!_ready[(int)kind] || _showing is not null)
-        {
-            DisplayFailed?.Invoke(kind, info);
-            return;
-        }
-        _ready[(int)kind] = false;
-        _showing = kind;
-        _showingUnit = adUnitId;
-        Displayed?.Invoke(kind, info);
-        RevenuePaid?.Invoke(kind, info);
+            NetworkName = NetworkName,
+            InitializeAtOnce = false,
+            RecordLoads = false,
+            LoadTime = settings.LoadSeconds,
+            InterstitialLockSeconds = settings.InterstitialSeconds,
+            RewardSeconds = settings.RewardedSeconds,
+            DecideFill = _ => _random.NextDouble() < _settings.Fill,
+        };
+        _network.SetRevenue(AdKind.Interstitial, InterstitialRevenue);
+        _network.SetRevenue(AdKind.Rewarded, RewardedRevenue);
+        _network.SetRevenue(AdKind.Banner, BannerRevenue);
+        // Subscribed before the game's handlers, so the log line comes first.
+        _network.Initialized += LogReady;
+        _network.LoadFailed += LogLoadFailed;
     }
 
-    public void HideBanner(string adUnitId) => BannerShown = false;
+    public AdKind? Showing => _network.Showing;
 
-    public void Close(bool earned)
-    {
-        if (_showing is not { } kind) return;
-        _showing = null;
-        var info = new AdInfo(_showingUnit, NetworkName, kind == AdKind.Rewarded ? RewardedRevenue : InterstitialRevenue);
-        if (kind == AdKind.Rewarded && earned) RewardReceived?.Invoke(info);
-        Hidden?.Invoke(kind, info);
-    }
+    public bool BannerShown => _network.BannerShown;
+
+    public double InterstitialLockSeconds => _network.InterstitialLockSeconds;
+
+    public double RewardSeconds => _network.RewardSeconds;
+
+    public void Initialize(string sdkKey) => _network.Initialize(sdkKey);
+
+    public bool IsReady(AdKind kind, string adUnitId) => _network.IsReady(kind, adUnitId);
+
+    public void Load(AdKind kind, string adUnitId) => _network.Load(kind, adUnitId);
+
+    public void Show(AdKind kind, string adUnitId) => _network.Show(kind, adUnitId);
+
+    public void HideBanner(string adUnitId) => _network.HideBanner(adUnitId);
+
+    public void Close(bool earned) => _network.Finish(earned);
 
     public void Tick(double gameTime)
     {
         _now = gameTime;
-        if (_initPending)
-        {
-            _initPending = false;
-            _log.Write(LogLevel.Info, "ads: simulated network ready (fill " + _settings.Fill + ", load " + _settings.LoadSeconds + " s)");
-            Initialized?.Invoke();
-        }
-        for (var k = 0; k < Formats; k++)
-        {
-            if (double.IsNaN(_due[k]) || gameTime < _due[k]) continue;
-            _due[k] = double.NaN;
-            var kind = (AdKind)k;
-            if (_random.NextDouble() < _settings.Fill)
-            {
-                _ready[k] = true;
-                Loaded?.Invoke(kind, new AdInfo(_unit[k], NetworkName, 0));
-            }
-            else
-            {
-                _log.Write(LogLevel.Info, "ads: " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " load failed at " + gameTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
-                LoadFailed?.Invoke(kind, _unit[k]);
-            }
-        }
+        _network.Tick(gameTime);
     }
 
-    public event Action? Initialized;
+    private void LogReady() =>
+        _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"ads: simulated network ready (fill {_settings.Fill}, load {_settings.LoadSeconds} s, interstitial {_settings.InterstitialSeconds} s, rewarded {_settings.RewardedSeconds} s)"));
 
-    public event Action<AdKind, AdInfo>? Loaded;
+    private void LogLoadFailed(AdKind kind, string adUnitId) =>
+        _log.Write(LogLevel.Info, "ads: " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " load failed at " + _now.ToString("0.0", CultureInfo.InvariantCulture) + " s");
 
-    public event Action<AdKind, string>? LoadFailed;
+    public event Action? Initialized
+    {
+        add => _network.Initialized += value;
+        remove => _network.Initialized -= value;
+    }
 
-    public event Action<AdKind, AdInfo>? Displayed;
+    public event Action<AdKind, AdInfo>? Loaded
+    {
+        add => _network.Loaded += value;
+        remove => _network.Loaded -= value;
+    }
 
-    public event Action<AdKind, AdInfo>? DisplayFailed;
+    public event Action<AdKind, string>? LoadFailed
+    {
+        add => _network.LoadFailed += value;
+        remove => _network.LoadFailed -= value;
+    }
 
-    public event Action<AdKind, AdInfo>? Hidden;
+    public event Action<AdKind, AdInfo>? Displayed
+    {
+        add => _network.Displayed += value;
+        remove => _network.Displayed -= value;
+    }
 
-    public event Action<AdInfo>? RewardReceived;
+    public event Action<AdKind, AdInfo>? DisplayFailed
+    {
+        add => _network.DisplayFailed += value;
+        remove => _network.DisplayFailed -= value;
+    }
 
-    public event Action<AdKind, AdInfo>? RevenuePaid;
+    public event Action<AdKind, AdInfo>? Hidden
+    {
+        add => _network.Hidden += value;
+        remove => _network.Hidden -= value;
+    }
+
+    public event Action<AdInfo>? RewardReceived
+    {
+        add => _network.RewardReceived += value;
+        remove => _network.RewardReceived -= value;
+    }
+
+    public event Action<AdKind, AdInfo>? RevenuePaid
+    {
+        add => _network.RevenuePaid += value;
+        remove => _network.RevenuePaid -= value;
+    }
 }

@@ -20,6 +20,9 @@ public static unsafe class AudioCheckTool
     private static int _mixPeakBits;
     private const double MusicSliceSeconds = 0.3;
 
+    /// <summary>One frame of the game at its usual rate.</summary>
+    private const double FrameSeconds = 1.0 / 60;
+
     public static System.CommandLine.Command Definition()
     {
         var command = new System.CommandLine.Command("__audio-check", "play every clip on the audio output and tell which reached it (exit 0 when all did)");
@@ -117,19 +120,26 @@ public static unsafe class AudioCheckTool
         player.Loop = true;
         player.Volume = MusicGameController.MusicVolume;
         player.Play();
-        var end = clock.Elapsed.TotalSeconds + MusicSliceSeconds;
-        while (clock.Elapsed.TotalSeconds < end)
+        var now = clock.Elapsed.TotalSeconds;
+        var end = now + MusicSliceSeconds;
+        while (true)
         {
-            device.Update(clock.Elapsed.TotalSeconds);
+            device.Update(now);
+            if (now >= end) break;
             Thread.Sleep(5);
+            now = clock.Elapsed.TotalSeconds;
         }
+        // Stopped at the time of the last update, where the fade starts from.
         player.Stop();
         var handedOver = !player.IsPlaying && device.FadingStreams == 1;
         var updates = 0;
+        // The fade is followed on a clock that moves a frame per update, as the game's does: read
+        // off the wall clock, one stalled sleep on a loaded machine would end it in a single update.
         while (device.FadingStreams > 0 && updates < 100)
         {
             Thread.Sleep(5);
-            device.Update(clock.Elapsed.TotalSeconds);
+            now += FrameSeconds;
+            device.Update(now);
             updates++;
         }
         var ok = handedOver && device.FadingStreams == 0;

@@ -12,6 +12,12 @@ public interface IAdScreen
 
     bool BannerShown { get; }
 
+    /// <summary>Seconds an interstitial stays on before it may be closed (<see cref="AdScreenTimes.InterstitialLockSeconds"/> for players).</summary>
+    double InterstitialLockSeconds { get; }
+
+    /// <summary>Seconds a rewarded ad must be watched for its close to earn (<see cref="AdScreenTimes.RewardSeconds"/> for players).</summary>
+    double RewardSeconds { get; }
+
     /// <summary>The viewer closes the full-screen ad; a rewarded one grants its reward first when <paramref name="earned"/>.</summary>
     void Close(bool earned);
 }

@@ -1,10 +1,12 @@
 namespace Sprinkles.Engine.Platform;
 
 /// <summary>
-/// The in-memory twin of the ad network, driven by the test that owns it. Loads resolve on the
-/// first tick at or after <see cref="LoadTime"/> seconds, filled or failed as <see cref="Fill"/>
-/// says at that moment; a shown ad stays on until <see cref="Finish"/>. Every load request is
-/// recorded with its game time, so a test can read the retry series.
+/// The in-memory ad network: loads resolve on the first tick at or after <see cref="LoadTime"/>
+/// seconds, filled or failed as <see cref="Fill"/> (or <see cref="DecideFill"/>) says at that
+/// moment; a shown ad stays on until <see cref="Finish"/>. Tests drive it directly, reading every
+/// load request with its game time; the desktop's simulated network is built on it, so the two
+/// never differ in how an ad is loaded, shown and closed. Runs on the frame thread; a tick
+/// allocates nothing.
 /// </summary>
 public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
 {
@@ -12,9 +14,12 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
     private readonly bool[] _ready = new bool[Formats];
     private readonly double[] _loadDue = { double.NaN, double.NaN };
     private readonly string[] _loadUnit = { "", "" };
+    private readonly double[] _revenue = { DefaultRevenue, DefaultRevenue, DefaultRevenue };
     private double _now;
     private AdKind? _showing;
     private string _showingUnit = "";
+
+    private const double DefaultRevenue = 0.0125;
 
     /// <summary>Raise <see cref="Initialized"/> inside <see cref="Initialize"/> (a network that is ready at once); otherwise on the first tick.</summary>
     public bool InitializeAtOnce { get; set; } = true;
@@ -22,18 +27,35 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
     /// <summary>Whether a load that comes due succeeds.</summary>
     public bool Fill { get; set; } = true;
 
+    /// <summary>Asked as each load comes due, in place of <see cref="Fill"/>: a network that fills by chance.</summary>
+    public Func<AdKind, bool>? DecideFill { get; set; }
+
     public double LoadTime { get; set; }
 
-    /// <summary>Network name and revenue reported for each shown ad.</summary>
+    /// <summary>Network name reported for each ad.</summary>
     public string NetworkName { get; set; } = "memory";
 
-    public double Revenue { get; set; } = 0.0125;
+    /// <summary>What each shown ad pays, every format alike; <see cref="SetRevenue"/> sets one format.</summary>
+    public double Revenue
+    {
+        get => _revenue[(int)AdKind.Rewarded];
+        set => Array.Fill(_revenue, value);
+    }
+
+    public void SetRevenue(AdKind kind, double dollars) => _revenue[(int)kind] = dollars;
+
+    public double InterstitialLockSeconds { get; set; } = AdScreenTimes.InterstitialLockSeconds;
+
+    public double RewardSeconds { get; set; } = AdScreenTimes.RewardSeconds;
 
     public string? SdkKey { get; private set; }
 
     public bool IsInitialized { get; private set; }
 
     private bool _initPending;
+
+    /// <summary>Keep <see cref="LoadRequests"/>: on for tests, off for a network that runs for a whole session.</summary>
+    public bool RecordLoads { get; set; } = true;
 
     /// <summary>Each load asked for: its format and the game time of the request.</summary>
     public List<(AdKind Kind, double Time)> LoadRequests { get; } = new();
@@ -43,6 +65,7 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
 
     public bool BannerShown { get; private set; }
 
+    /// <summary>Banners put up; asking again while one is up shows and pays nothing more.</summary>
     public int BannerShows { get; private set; }
 
     public void Initialize(string sdkKey)
@@ -57,21 +80,22 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
     public void Load(AdKind kind, string adUnitId)
     {
         if (kind == AdKind.Banner) return;
-        LoadRequests.Add((kind, _now));
+        if (RecordLoads) LoadRequests.Add((kind, _now));
         _loadDue[(int)kind] = _now + LoadTime;
         _loadUnit[(int)kind] = adUnitId;
     }
 
     public void Show(AdKind kind, string adUnitId)
     {
+        var info = new AdInfo(adUnitId, NetworkName, _revenue[(int)kind]);
         if (kind == AdKind.Banner)
         {
+            if (BannerShown) return;
             BannerShown = true;
             BannerShows++;
-            RevenuePaid?.Invoke(kind, new AdInfo(adUnitId, NetworkName, Revenue));
+            RevenuePaid?.Invoke(kind, info);
             return;
         }
-        var info = new AdInfo(adUnitId, NetworkName, Revenue);
         if (!_ready[(int)kind] || _showing is not null)
         {
             DisplayFailed?.Invoke(kind, info);
@@ -90,7 +114,7 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
     public void Finish(bool earned)
     {
         if (_showing is not { } kind) return;
-        var info = new AdInfo(_showingUnit, NetworkName, Revenue);
+        var info = new AdInfo(_showingUnit, NetworkName, _revenue[(int)kind]);
         _showing = null;
         if (kind == AdKind.Rewarded && earned) RewardReceived?.Invoke(info);
         Hidden?.Invoke(kind, info);
@@ -99,7 +123,7 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
     public void Close(bool earned) => Finish(earned);
 
     /// <summary>Sends one more reward event for the ad last shown, as a network that repeats itself would.</summary>
-    public void RepeatReward(string adUnitId) => RewardReceived?.Invoke(new AdInfo(adUnitId, NetworkName, Revenue));
+    public void RepeatReward(string adUnitId) => RewardReceived?.Invoke(new AdInfo(adUnitId, NetworkName, _revenue[(int)AdKind.Rewarded]));
 
     public void Tick(double gameTime)
     {
@@ -114,10 +138,11 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
             if (double.IsNaN(_loadDue[k]) || gameTime < _loadDue[k]) continue;
             _loadDue[k] = double.NaN;
             var kind = (AdKind)k;
-            if (Fill)
+            if (DecideFill?.Invoke(kind) ?? Fill)
             {
                 _ready[k] = true;
-                Loaded?.Invoke(kind, new AdInfo(_loadUnit[k], NetworkName, Revenue));
+                // A load pays nothing; the show does.
+                Loaded?.Invoke(kind, new AdInfo(_loadUnit[k], NetworkName, 0));
             }
             else
             {

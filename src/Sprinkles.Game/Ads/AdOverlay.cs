@@ -7,16 +7,18 @@ namespace Sprinkles.Game.Ads;
 
 /// <summary>
 /// Draws the ads of a network that leaves the drawing to the game (<see cref="IAdScreen"/>): the
-/// interstitial card, closable after <see cref="InterstitialLockSeconds"/>; the rewarded card,
-/// whose countdown of <see cref="RewardSeconds"/> must run out for the close to earn the reward;
-/// and the banner strip. The cards sit on the top layer over a backdrop that takes every tap and
+/// interstitial card, closable after the network's <see cref="IAdScreen.InterstitialLockSeconds"/>;
+/// the rewarded card, whose countdown of <see cref="IAdScreen.RewardSeconds"/> must run out for the
+/// close to earn the reward; and the banner strip. The cards sit on the top layer over a backdrop that takes every tap and
 /// key, so nothing behind an ad answers while it shows. Timing is on the game clock.
 /// </summary>
 public class AdOverlay : Component
 {
-    public const float InterstitialLockSeconds = 3f;
+    /// <summary>The interstitial's wait players get (a simulated network may set its own).</summary>
+    public const float InterstitialLockSeconds = (float)AdScreenTimes.InterstitialLockSeconds;
 
-    public const float RewardSeconds = 5f;
+    /// <summary>The rewarded countdown players get (a simulated network may set its own).</summary>
+    public const float RewardSeconds = (float)AdScreenTimes.RewardSeconds;
 
     public const string RewardEarnedText = "Reward earned: close to collect";
 
@@ -29,6 +31,7 @@ public class AdOverlay : Component
 
     private AdKind? _shown;
     private double _since;
+    private double _lockFor;
     private int _lastSecond = -1;
 
     // Built once: the countdown changes its text once a second without making a string.
@@ -37,7 +40,7 @@ public class AdOverlay : Component
 
     private static string[] Countdown(string prefix)
     {
-        var texts = new string[(int)MathF.Max(InterstitialLockSeconds, RewardSeconds) + 1];
+        var texts = new string[(int)AdScreenTimes.MaxSeconds + 1];
         for (var i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         return texts;
     }
@@ -58,12 +61,18 @@ public class AdOverlay : Component
             _shown = showing;
             _since = World.Time;
             _lastSecond = -1;
+            // Read once a show: the wait of the ad on screen does not change under it.
+            _lockFor = showing switch
+            {
+                AdKind.Interstitial => Math.Clamp(screen!.InterstitialLockSeconds, 0, AdScreenTimes.MaxSeconds),
+                AdKind.Rewarded => Math.Clamp(screen!.RewardSeconds, 0, AdScreenTimes.MaxSeconds),
+                _ => 0,
+            };
             Toggle(interstitialCard, showing == AdKind.Interstitial);
             Toggle(rewardedCard, showing == AdKind.Rewarded);
         }
         if (showing is null) return;
-        var lockTime = showing == AdKind.Interstitial ? InterstitialLockSeconds : RewardSeconds;
-        var left = (int)MathF.Ceiling(MathF.Max(0f, lockTime - (float)ShownFor));
+        var left = (int)Math.Ceiling(Math.Max(0, _lockFor - ShownFor));
         if (left == _lastSecond) return;
         _lastSecond = left;
         if (showing == AdKind.Interstitial)
@@ -86,7 +95,7 @@ public class AdOverlay : Component
     /// <summary>The interstitial's close: only once its wait is over.</summary>
     public void CloseInterstitial()
     {
-        if (_shown != AdKind.Interstitial || ShownFor < InterstitialLockSeconds) return;
+        if (_shown != AdKind.Interstitial || ShownFor < _lockFor) return;
         Screen?.Close(false);
     }
 
@@ -94,6 +103,6 @@ public class AdOverlay : Component
     public void CloseRewarded()
     {
         if (_shown != AdKind.Rewarded) return;
-        Screen?.Close(ShownFor >= RewardSeconds);
+        Screen?.Close(ShownFor >= _lockFor);
     }
 }

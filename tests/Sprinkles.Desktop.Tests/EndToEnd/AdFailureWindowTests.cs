@@ -14,7 +14,6 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// notice, the analytics file records the rewarded request and its failure, the win of level 5
 /// records the interstitial request and its failure, and loads are retried after a doubling wait.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
 public sealed partial class AdFailureWindowTests
 {
     private const int Width = 540;

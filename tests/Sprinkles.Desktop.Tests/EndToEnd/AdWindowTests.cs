@@ -3,25 +3,10 @@ using Sprinkles.Game.Scene;
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>The simulated ads in the real window: the banner strip at the bottom, and none in admin mode.</summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class AdWindowTests : IDisposable
+public sealed class AdWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
-    private readonly string _dir = Directory.CreateTempSubdirectory("sprinkles-ads-").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
 
     /// <summary>Share of a row across the banner's middle that is plain white (the text is short of the edges).</summary>
     private static double WhiteShareOfBannerRow(PngImage shot)
@@ -42,22 +27,25 @@ public sealed class AdWindowTests : IDisposable
     [InlineData(true)]
     public void The_banner_strip_shows_at_the_bottom_unless_the_remote_values_set_admin_mode(bool admin)
     {
-        var data = Path.Combine(_dir, "data");
-        var args = new List<string> { "--window", $"{Width}x{Height}", "--ads", "fill=1,load=0.2" };
+        using var run = WindowRun.Prepare(Width, Height);
+        var args = new List<string> { "--ads", "fill=1,load=0.2" };
         if (admin)
         {
-            var remote = Path.Combine(_dir, "remote.json");
+            var remote = Path.Combine(run.Root, "remote.json");
             File.WriteAllText(remote, "{\"IsAdminMode\":\"true\"}");
             args.Add("--remote-config");
             args.Add(remote);
         }
-        using var x = XvfbSession.Start();
-        using var game = GameProcess.Start(data, x.Display, args.ToArray());
-        game.WaitForWindow(Startup);
-        Thread.Sleep(TimeSpan.FromSeconds(3));
+        var game = run.Launch(args.ToArray());
+        // The banner is put up as the network becomes ready, and taken down by admin mode as the
+        // remote values land: once the game has reported both, two frames show which it is.
+        run.WaitForFirstBoard();
+        run.WaitForLog("ads: simulated network ready");
+        if (admin) run.WaitForLog("remote config: fetched");
+        game.WaitFrames(2);
 
-        var share = WhiteShareOfBannerRow(PngImage.Load(game.TakeScreenshot(TimeSpan.FromSeconds(20))));
-        if (admin) Assert.True(share < 0.05, $"{share:P0} of the bottom row is white in admin mode\n{game.Output}");
-        else Assert.True(share > 0.8, $"only {share:P0} of the bottom row is the banner's white\n{game.Output}");
+        var share = WhiteShareOfBannerRow(run.Shot());
+        if (admin) Assert.True(share < 0.05, $"{share:P0} of the bottom row is white in admin mode ({run.LastShot})\n{game.Output}");
+        else Assert.True(share > 0.8, $"only {share:P0} of the bottom row is the banner's white ({run.LastShot})\n{game.Output}");
     }
 }

@@ -18,12 +18,24 @@ public sealed class GameProcess : IDisposable
     private const string PointerDownEcho = "input: pointer down at ";
     private const string PointerUpEcho = "input: pointer up at ";
     private const string ClockEcho = "clock: frame ";
+    private const string ShotLine = "screenshot: ";
+    private const string ShotStamp = "shot: frame ";
+
+    private const string RasteriserThreads = "2";
 
     /// <summary>Far beyond any frame, even under heavy load: reaching it means the game stopped drawing.</summary>
     private static readonly TimeSpan EchoTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
+
+    // Read from each line as it comes, under the output's lock: polling them costs nothing, however long the output grows.
+    private (int Frame, double Time)? _clock;
+    private int _downs;
+    private int _ups;
+    private readonly List<Screenshot> _shots = new();
+    private string? _unstamped;
+    private string? _shotFailure;
     private readonly string _home;
     private string? _windowId;
 
@@ -67,6 +79,9 @@ public sealed class GameProcess : IDisposable
         psi.Environment[GameSession.EchoVariable] = "1";
         // Each runtime would otherwise leave a diagnostics socket in the temp folder.
         psi.Environment["DOTNET_EnableDiagnostics"] = "0";
+        // The software rasteriser would start a thread per core in every game; the window tests run
+        // many games at once, which share the cores better with a couple of threads each.
+        psi.Environment["LP_NUM_THREADS"] = RasteriserThreads;
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -109,9 +124,9 @@ public sealed class GameProcess : IDisposable
     public void MouseDown(int x, int y)
     {
         var window = WaitForWindow(TimeSpan.FromSeconds(30));
-        var seen = CountOccurrences(Output, PointerDownEcho);
+        var seen = Counted(() => _downs);
         RunTool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
-        WaitForEcho(PointerDownEcho, seen, "the press at " + x + "," + y);
+        WaitUntil(() => Counted(() => _downs) > seen, "the press at " + x + "," + y + " drawn by the game");
     }
 
     /// <summary>Moves the held pointer to a point of the window; returns once the game has drawn two frames since.</summary>
@@ -125,9 +140,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Releases the left button; returns once the game has drawn a frame with the release.</summary>
     public void MouseUp()
     {
-        var seen = CountOccurrences(Output, PointerUpEcho);
+        var seen = Counted(() => _ups);
         RunTool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
-        WaitForEcho(PointerUpEcho, seen, "the release");
+        WaitUntil(() => Counted(() => _ups) > seen, "the release drawn by the game");
     }
 
     /// <summary>Turns the wheel over a point, positive notches away from the user; returns once the game has drawn two frames since.</summary>
@@ -165,14 +180,30 @@ public sealed class GameProcess : IDisposable
     /// <summary>The last (frame, game time) the game reported, or null before its first frame.</summary>
     public (int Frame, double Time)? Clock()
     {
-        var text = Output;
-        var at = text.LastIndexOf(ClockEcho, StringComparison.Ordinal);
-        if (at < 0) return null;
-        var end = text.IndexOf('\n', at);
-        var line = end < 0 ? text[at..] : text[at..end];
-        // "clock: frame N, game time T s"
-        var parts = line[ClockEcho.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        lock (_output) return _clock;
+    }
+
+    /// <summary>"clock: frame N, game time T s" and "shot: frame N, game time T s" alike, from just after the prefix.</summary>
+    private static (int Frame, double Time) FrameAndTime(string line, int from)
+    {
+        var parts = line[from..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return (int.Parse(parts[0].TrimEnd(','), CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The screenshots written so far, each with the frame it shows and that frame's game time.</summary>
+    public IReadOnlyList<Screenshot> Screenshots
+    {
+        get { lock (_output) return _shots.ToArray(); }
+    }
+
+    public int ScreenshotCount
+    {
+        get { lock (_output) return _shots.Count; }
+    }
+
+    private int Counted(Func<int> read)
+    {
+        lock (_output) return read();
     }
 
     /// <summary>Waits until the game's own clock has run <paramref name="seconds"/> past its reading now.</summary>
@@ -196,9 +227,6 @@ public sealed class GameProcess : IDisposable
         return Clock()!.Value;
     }
 
-    private void WaitForEcho(string echo, int seenBefore, string what) =>
-        WaitUntil(() => CountOccurrences(Output, echo) > seenBefore, what + " drawn by the game");
-
     /// <summary>Polls the game's output; only a game that stopped drawing (hung or gone) makes this fail.</summary>
     private void WaitUntil(Func<bool> done, string what)
     {
@@ -212,26 +240,34 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Asks for a screenshot with SIGUSR1 and returns its path once the game reports it written.</summary>
-    public string TakeScreenshot(TimeSpan timeout)
+    public string TakeScreenshot(TimeSpan timeout) => TakeStampedScreenshot(timeout).Path;
+
+    /// <summary>Asks for a screenshot and returns it once written, with the frame it shows and that frame's game time.</summary>
+    public Screenshot TakeStampedScreenshot(TimeSpan timeout)
     {
-        var before = CountOccurrences(Output, "screenshot: ");
-        Signal(OperatingSystem.IsMacOS() ? 30 : 10);
+        var before = ScreenshotCount;
+        AskForScreenshot();
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            var text = Output;
-            if (CountOccurrences(text, "screenshot: ") > before)
+            lock (_output)
             {
-                var line = text.Split('\n').Last(l => l.Contains("screenshot: ", StringComparison.Ordinal));
-                var path = line[(line.IndexOf("screenshot: ", StringComparison.Ordinal) + "screenshot: ".Length)..].Trim();
-                if (File.Exists(path)) return path;
-                throw new InvalidOperationException("the game reported a screenshot it did not write: " + line);
+                if (_shotFailure is not null) throw new InvalidOperationException("the game could not write a screenshot: " + _shotFailure);
+                if (_shots.Count > before)
+                {
+                    var shot = _shots[^1];
+                    if (File.Exists(shot.Path)) return shot;
+                    throw new InvalidOperationException("the game reported a screenshot it did not write: " + shot.Path);
+                }
             }
             if (_process.HasExited) break;
-            Thread.Sleep(50);
+            Thread.Sleep(10);
         }
         throw new TimeoutException($"no screenshot within {timeout.TotalSeconds} s; game output:\n{Output}");
     }
+
+    /// <summary>Asks for a screenshot without waiting for it: the game writes one in its next frame.</summary>
+    public void AskForScreenshot() => Signal(OperatingSystem.IsMacOS() ? 30 : 10);
 
     public void Signal(int signal)
     {
@@ -297,16 +333,37 @@ public sealed class GameProcess : IDisposable
     private void Append(string? line)
     {
         if (line is null) return;
-        lock (_output) _output.AppendLine(line);
+        lock (_output)
+        {
+            _output.AppendLine(line);
+            if (line.Contains(PointerDownEcho, StringComparison.Ordinal)) _downs++;
+            else if (line.Contains(PointerUpEcho, StringComparison.Ordinal)) _ups++;
+            else if (Find(line, ClockEcho) is { } clock) _clock = FrameAndTime(line, clock);
+            else if (Find(line, ShotStamp) is { } stamp && _unstamped is not null)
+            {
+                var (frame, time) = FrameAndTime(line, stamp);
+                _shots.Add(new Screenshot(_unstamped, frame, time));
+                _unstamped = null;
+            }
+            else if (Find(line, ShotLine) is { } shot)
+            {
+                var rest = line[shot..].Trim();
+                if (rest.StartsWith("could not write ", StringComparison.Ordinal) || rest.StartsWith("cannot create ", StringComparison.Ordinal)) _shotFailure = rest;
+                else _unstamped = rest;
+            }
+        }
     }
 
-    private static int CountOccurrences(string text, string fragment)
+    /// <summary>The index just past <paramref name="prefix"/> in <paramref name="line"/>, or null.</summary>
+    private static int? Find(string line, string prefix)
     {
-        var n = 0;
-        for (var i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
-        return n;
+        var at = line.IndexOf(prefix, StringComparison.Ordinal);
+        return at < 0 ? null : at + prefix.Length;
     }
 
     [DllImport("libc", SetLastError = true)]
     internal static extern int kill(int pid, int sig);
 }
+
+/// <summary>A screenshot the game wrote: its file, the frame it shows and that frame's game time.</summary>
+public sealed record Screenshot(string Path, int Frame, double Time);

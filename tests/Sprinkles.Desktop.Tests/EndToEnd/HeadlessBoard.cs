@@ -19,6 +19,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class HeadlessBoard : IDisposable
 {
+    private readonly IDisposable _held = StaticGameState.Hold();
     private readonly HeadlessGame _game = new();
     private readonly InMemoryServices _services;
     private readonly GameScene _scene;
@@ -27,15 +28,23 @@ public sealed class HeadlessBoard : IDisposable
     /// <param name="seed">Further saved progress, written before the scene is built.</param>
     public HeadlessBoard(int width, int height, int level = 1, IReadOnlyDictionary<string, int>? seed = null)
     {
-        _services = _game.InstallInMemoryServices(new InMemoryServices(width, height));
-        if (level != 1) _services.Preferences.SetInt(ConstrainsProperty.KeyLevel, level);
-        foreach (var (key, value) in seed ?? new Dictionary<string, int>()) _services.Preferences.SetInt(key, value);
-        Width = width;
-        Height = height;
-        _scene = _game.BuildScene(new PlainAssets());
-        // Loading ends at its deadline here (nothing is fetched) and sets up the level of the counter.
-        if (!RunUntil(() => (RemoteConfig.Instance?.IsLoaded ?? false) && Gm.gameState == GameState.Play, 20.0))
-            throw new InvalidOperationException("the headless board never became playable\n" + LogText);
+        try
+        {
+            _services = _game.InstallInMemoryServices(new InMemoryServices(width, height));
+            if (level != 1) _services.Preferences.SetInt(ConstrainsProperty.KeyLevel, level);
+            foreach (var (key, value) in seed ?? new Dictionary<string, int>()) _services.Preferences.SetInt(key, value);
+            Width = width;
+            Height = height;
+            _scene = _game.BuildScene(new PlainAssets());
+            // Loading ends at its deadline here (nothing is fetched) and sets up the level of the counter.
+            if (!RunUntil(() => (RemoteConfig.Instance?.IsLoaded ?? false) && Gm.gameState == GameState.Play, 20.0))
+                throw new InvalidOperationException("the headless board never became playable\n" + LogText);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public int Width { get; }
@@ -207,6 +216,7 @@ public sealed class HeadlessBoard : IDisposable
     {
         StaticState.ResetAll();
         Services.Reset();
+        _held.Dispose();
     }
 
     private void Frame() => _game.Frame(World.FixedStep);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
@@ -18,12 +19,22 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// skip that wins without the win's interstitial, and level 7 without the extra bottle and with
 /// its button offered again.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class HelpsWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
     private const int Level = 6;
+
+    /// <summary>
+    /// Game seconds a rewarded ad runs here: its countdown still gates the reward, and leaves room
+    /// for the early close (a settle and a click) to land well inside it even on a loaded machine.
+    /// </summary>
+    private const double RewardedSeconds = 2.0;
+
+    /// <summary>Game seconds before the interstitial may be closed here.</summary>
+    private const double InterstitialSeconds = 1.0;
+
+    private static readonly string Ads = string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,inter={InterstitialSeconds},rewarded={RewardedSeconds}");
 
     /// <summary>Pixels that tell two badge pictures apart: a different digit, not stray edge pixels.</summary>
     private const int DigitPixels = 15;
@@ -161,7 +172,7 @@ public sealed class HelpsWindowTests
             [StringUtility.TutorialIntro1] = 1,
             [StringUtility.TutorialIntro2] = 1,
         };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", "fill=1,load=0.2");
+        using var run = WindowRun.Start(Width, Height, progress, "--ads", Ads);
         var band = plan.Band;
         bool Same(PngImage a, PngImage b) => WindowRun.Differences(a, b, band) <= WindowRun.SamePixels;
         bool AdShown(PngImage s) => plan.AdClose.Shows(s);
@@ -180,16 +191,16 @@ public sealed class HelpsWindowTests
                 Assert.True(plan.AdMark.Shows(shot) == (k == 5), $"after undo {k} the ad mark {(k == 5 ? "is missing" : "shows")} ({run.LastShot})");
                 continue;
             }
-            run.ClickUntil(plan.Undo.Centre, AdShown, s => Same(s, poured), $"the rewarded ad for undo {k}");
+            var ad = run.ClickUntil(plan.Undo.Centre, AdShown, s => Same(s, poured), $"the rewarded ad for undo {k}");
             if (k == 6)
             {
                 // Closed before its countdown ran out: no reward, the pour stays.
                 run.Settle(band);
                 run.ClickUntil(plan.AdClose.Centre, s => !AdShown(s), AdShown, "the ad closed early");
                 Assert.True(Same(run.Settle(band), poured), $"an ad closed early took the pour back ({run.LastShot})");
-                run.ClickUntil(plan.Undo.Centre, AdShown, s => Same(s, poured), "the rewarded ad for undo 6 again");
+                ad = run.ClickUntil(plan.Undo.Centre, AdShown, s => Same(s, poured), "the rewarded ad for undo 6 again");
             }
-            WatchAndClose(run, plan);
+            WatchAndClose(run, plan, ad);
             Assert.True(Same(run.Settle(band), dealt), $"a watched ad did not take the pour back at undo {k} ({run.LastShot})");
         }
         var undone = run.Shot();
@@ -205,8 +216,7 @@ public sealed class HelpsWindowTests
 
         // The extra bottle: an ad watched, an empty bottle stands up and takes a pour, its button hides.
         Assert.True(plan.Extra.Shows(undone), "the extra-bottle button is not offered where the closed-up bar puts it");
-        run.ClickUntil(plan.Extra.Centre, AdShown, s => Same(s, dealt), "the rewarded ad for the extra bottle");
-        WatchAndClose(run, plan);
+        WatchAndClose(run, plan, run.ClickUntil(plan.Extra.Centre, AdShown, s => Same(s, dealt), "the rewarded ad for the extra bottle"));
         var withExtra = run.Settle(band);
         Assert.False(Same(withExtra, dealt), "no extra bottle stood up after the ad");
         Assert.False(plan.Extra.Shows(withExtra), "the extra-bottle button still shows once granted");
@@ -217,8 +227,7 @@ public sealed class HelpsWindowTests
         Assert.True(WindowRun.Differences(withExtra, afterPour, slot) > DigitPixels, $"no donut shows on the extra bottle after the pour ({run.LastShot})");
 
         // The skip: an ad watched wins the level, with no interstitial asked for at the win.
-        run.ClickUntil(plan.Skip.Centre, AdShown, s => Same(s, afterPour), "the rewarded ad for the skip");
-        WatchAndClose(run, plan);
+        WatchAndClose(run, plan, run.ClickUntil(plan.Skip.Centre, AdShown, s => Same(s, afterPour), "the rewarded ad for the skip"));
         Assert.True(PreferencesFile.WaitFor(run.DataDir, ConstrainsProperty.KeyLevel, Level + 1, TimeSpan.FromSeconds(5)) == Level + 1,
             "the skip did not raise the level counter\n" + run.Game.Output);
         run.WaitFor(plan.Continue.Shows, "the lucky gift's Continue", 10);
@@ -231,7 +240,7 @@ public sealed class HelpsWindowTests
         // Next sets up level 7 and, from level 5 on, asks for an interstitial: the file shows it, so the silence at the win was real.
         run.ClickUntil(plan.Next.Centre, s => !plan.Next.Shows(s), plan.Next.Shows, "the next level");
         run.WaitForAnalytics(n => n.Contains(StringUtility.IadRequest), "the interstitial asked for by Next");
-        run.WaitFor(AdShown, "the interstitial's close, after its wait", AdOverlay.InterstitialLockSeconds + 5);
+        run.WaitFor(AdShown, "the interstitial's close, after its wait", InterstitialSeconds + 5);
         run.ClickUntil(plan.AdClose.Centre, s => !AdShown(s), AdShown, "the interstitial closed");
         var seventh = run.Settle(band);
         // A new level gives the undo group back with its five free undos, so the bar stands as on the fresh level 6.
@@ -254,10 +263,10 @@ public sealed class HelpsWindowTests
         return poured;
     }
 
-    /// <summary>Watches a rewarded ad to the end of its countdown on the game clock, then closes it.</summary>
-    private static void WatchAndClose(WindowRun run, Plan plan)
+    /// <summary>Watches a rewarded ad, first seen in <paramref name="shown"/>, to the end of its countdown on the game clock, then closes it.</summary>
+    private static void WatchAndClose(WindowRun run, Plan plan, PngImage shown)
     {
-        run.Game.WaitGameSeconds(AdOverlay.RewardSeconds + 0.3);
+        WindowPlay.WaitUntilGameTime(run.Game, shown.Time + RewardedSeconds + 0.3);
         run.ClickUntil(plan.AdClose.Centre, s => !plan.AdClose.Shows(s), plan.AdClose.Shows, "the watched ad closed");
     }
 

@@ -8,7 +8,6 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// The hint in the real window: the star button marks the pour the solver chose, above its two
 /// bottles and nowhere else, and the marks go again after their moment.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class HintWindowTests
 {
     private const int Width = 540;
@@ -66,7 +65,8 @@ public sealed class HintWindowTests
             Assert.False(Marked(shown, b), $"a mark shows above bottle {b}, which the hint's pour {plan.From} -> {plan.To} does not name ({run.LastShot})");
         }
 
-        run.Game.WaitGameSeconds(HintHelper.HighlightTime + 0.3);
+        // The marks go a moment after they came: read against the frame that first showed them.
+        WindowPlay.WaitUntilGameTime(run.Game, shown.Time + HintHelper.HighlightTime + 0.3);
         var after = run.Shot();
         Assert.False(Marked(after, plan.From) || Marked(after, plan.To), $"the hint's marks stayed after their moment ({run.LastShot})");
     }

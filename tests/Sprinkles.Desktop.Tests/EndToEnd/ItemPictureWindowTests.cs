@@ -2,6 +2,8 @@ using Sprinkles.Desktop.Art.Pictures;
 using Sprinkles.Desktop.Dev;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Framework;
 using Sprinkles.Game.Hosting;
 
 namespace Sprinkles.Desktop.Tests.EndToEnd;
@@ -12,8 +14,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// painted here at the card's size, so an upload that is flipped, shifted or garbled fails, and
 /// the theme miniatures must show their backdrops.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class ItemPictureWindowTests : IDisposable
+public sealed class ItemPictureWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -24,21 +25,7 @@ public sealed class ItemPictureWindowTests : IDisposable
     /// <summary>Mean difference per channel (0..255) a picture on screen may have from its painting here: sampling and the edge filter.</summary>
     private const double MatchTolerance = 14.0;
 
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(30);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("sprinkles-pictures-").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
 
     [XvfbFact]
     public void Every_item_picture_arrives_on_its_card_as_painted_and_every_theme_shows_its_backdrop()
@@ -46,9 +33,8 @@ public sealed class ItemPictureWindowTests : IDisposable
         var cards = Layout();
         Assert.Equal(36, cards.Count);
 
-        using var x = XvfbSession.Start();
-        using var game = GameProcess.Start(_dataDir, x.Display, "--window", $"{Width}x{Height}", "--demo-pictures");
-        game.WaitForWindow(Startup);
+        using var run = WindowRun.Prepare(Width, Height);
+        var game = run.Launch("--demo-pictures");
         // The host says when the last picture is in and each miniature is painted; a moment later all are on screen.
         var deadline = DateTime.UtcNow + Settle;
         while (!(game.Output.Contains("art: 27 item pictures in", StringComparison.Ordinal)
@@ -58,7 +44,7 @@ public sealed class ItemPictureWindowTests : IDisposable
             game.WaitGameSeconds(0.5);
         }
         game.WaitGameSeconds(0.5);
-        var shot = PngImage.Load(game.TakeScreenshot(TimeSpan.FromSeconds(20)));
+        var shot = run.Shot();
         // Even the palest picture (a white hat, a pastel backdrop) leaves its mark on the card.
         Assert.All(cards, c => Assert.True(InkShare(shot, c.Rect) > 0.05, c.Name + " is not on its card"));
 
@@ -86,18 +72,27 @@ public sealed class ItemPictureWindowTests : IDisposable
     /// <summary>Each card's picture as the gallery lays it out, in window pixels, from the same scene built headless.</summary>
     private static List<(string Name, (float X, float Y, float Width, float Height) Rect)> Layout()
     {
+        using var held = StaticGameState.Hold();
         var game = new HeadlessGame();
-        game.InstallInMemoryServices(new InMemoryServices(Width, Height));
-        PictureGalleryScene.Build(game.World, new PlainAssets());
-        game.Advance(0.1);
-        var cards = new List<(string, (float, float, float, float))>();
-        foreach (var image in game.World.AllComponents.OfType<Image>())
+        try
         {
-            var parent = image.Transform.Parent?.GameObject.Name ?? "";
-            if (image.GameObject.Name != "Picture" || !parent.StartsWith("Card-", StringComparison.Ordinal)) continue;
-            cards.Add((parent["Card-".Length..], HeadlessBoard.ScreenRect(image.RectTransform)));
+            game.InstallInMemoryServices(new InMemoryServices(Width, Height));
+            PictureGalleryScene.Build(game.World, new PlainAssets());
+            game.Advance(0.1);
+            var cards = new List<(string, (float, float, float, float))>();
+            foreach (var image in game.World.AllComponents.OfType<Image>())
+            {
+                var parent = image.Transform.Parent?.GameObject.Name ?? "";
+                if (image.GameObject.Name != "Picture" || !parent.StartsWith("Card-", StringComparison.Ordinal)) continue;
+                cards.Add((parent["Card-".Length..], HeadlessBoard.ScreenRect(image.RectTransform)));
+            }
+            return cards;
         }
-        return cards;
+        finally
+        {
+            StaticState.ResetAll();
+            Services.Reset();
+        }
     }
 
     /// <summary>Share of a rectangle's pixels that are not the card behind the picture.</summary>

@@ -19,6 +19,19 @@ public sealed class PngImage
 
     public byte[] Rgba { get; }
 
+    /// <summary>The frame the picture shows, or -1 when it was not taken from a running game.</summary>
+    public int Frame { get; private init; } = -1;
+
+    /// <summary>The game time of the frame the picture shows, or NaN when it was not taken from a running game.</summary>
+    public double Time { get; private init; } = double.NaN;
+
+    /// <summary>A screenshot the game wrote, with the frame and game time it shows.</summary>
+    public static PngImage Load(Screenshot shot)
+    {
+        var image = Load(shot.Path);
+        return new PngImage(image.Width, image.Height, image.Rgba) { Frame = shot.Frame, Time = shot.Time };
+    }
+
     public (byte R, byte G, byte B) this[int x, int y]
     {
         get

@@ -1,5 +1,7 @@
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Game.State;
+using System.Numerics;
+using Sprinkles.Engine.Render;
 
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
@@ -7,8 +9,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// The window refits live: resized while it runs, it shows every bottle where the game's own
 /// layout for that size puts it, and every HUD button inside the window on its face colour.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class ResizeTests : IDisposable
+public sealed class ResizeTests
 {
     /// <summary>Fourteen bottles in three rows: the widest board, so the outer bottles are the first to be cut off.</summary>
     private const int Level = 150;
@@ -19,59 +20,55 @@ public sealed class ResizeTests : IDisposable
     /// <summary>Share of the level's readable colours that must read somewhere on the board.</summary>
     private const double MinReadShare = 0.75;
 
+    /// <summary>Game seconds a refit may take to show: a frame or two after the resize, more while the game still loads.</summary>
+    private const double RefitSeconds = 10;
+
     private static int BoardCapacity => Sprinkles.Game.Board.BottleController.Capacity;
 
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan Refit = TimeSpan.FromSeconds(30);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("sprinkles-resize-").FullName;
+    private sealed record Expected(int Width, int Height, BoardLayout Layout, int[] Colours, IReadOnlyList<(string Name, (float X, float Y, float Width, float Height) Rect, Vector2 Face, ColorRgba Colour)> Hud);
 
-    public void Dispose()
+    /// <summary>The layout at each size, from the scene built headless at that size.</summary>
+    private static Expected At(int w, int h)
     {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
+        using var headless = new HeadlessBoard(w, h, Level);
+        var layout = headless.Layout();
+        Assert.Equal(Level, layout.Level);
+        return new Expected(w, h, layout, layout.Colours.SelectMany(c => c).Distinct().ToArray(), headless.HudButtons());
     }
 
     [XvfbFact]
     public void Every_bottle_and_button_stays_inside_the_window_at_each_size()
     {
-        File.WriteAllText(Path.Combine(_dataDir, JsonPreferenceStore.FileName), $"{{\"{ConstrainsProperty.KeyLevel}\": {Level}}}");
-        using var x = XvfbSession.Start(1200, 1400);
-        using var game = GameProcess.Start(_dataDir, x.Display, "--window", "540x960");
-        game.WaitForWindow(Startup);
+        var sizes = new[] { (432, 960), (540, 960), (800, 600), (1080, 1350) }.Select(s => At(s.Item1, s.Item2)).ToList();
+        using var run = WindowRun.Prepare(540, 960, screen: (1200, 1400));
+        File.WriteAllText(Path.Combine(run.DataDir, JsonPreferenceStore.FileName), $"{{\"{ConstrainsProperty.KeyLevel}\": {Level}}}");
+        var game = run.Launch();
         var failures = new List<string>();
-        foreach (var (w, h) in new[] { (432, 960), (540, 960), (800, 600), (1080, 1350) })
+        foreach (var at in sizes)
         {
-            game.ResizeWindow(w, h);
-            using var headless = new HeadlessBoard(w, h, Level);
-            var layout = headless.Layout();
-            Assert.Equal(Level, layout.Level);
-            var colours = layout.Colours.SelectMany(c => c).Distinct().ToArray();
-            var deadline = DateTime.UtcNow + Refit;
+            game.ResizeWindow(at.Width, at.Height);
+            game.WaitFrames(1);
+            var until = game.Clock()!.Value.Time + RefitSeconds;
             string? problem;
-            string shotPath;
+            Screenshot shot;
             while (true)
             {
-                shotPath = game.TakeScreenshot(TimeSpan.FromSeconds(20));
-                problem = Check(PngImage.Load(shotPath), w, h, layout, colours, headless);
-                if (problem is null || DateTime.UtcNow >= deadline) break;
+                shot = game.TakeStampedScreenshot(TimeSpan.FromSeconds(20));
+                problem = Check(PngImage.Load(shot), at);
+                if (problem is null || shot.Time >= until) break;
                 // The refit lands a frame or two after the resize; the game may also still be loading.
                 game.WaitFrames(3);
             }
-            if (problem is not null) failures.Add($"{w}x{h}: {problem} ({shotPath})");
+            if (problem is not null) failures.Add($"{at.Width}x{at.Height}: {problem} ({shot.Path})");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + game.Output);
         game.Signal(GameProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
-    private static string? Check(PngImage shot, int w, int h, BoardLayout layout, int[] colours, HeadlessBoard headless)
+    private static string? Check(PngImage shot, Expected at)
     {
+        var (w, h, layout, colours) = (at.Width, at.Height, at.Layout, at.Colours);
         if ((shot.Width, shot.Height) != (w, h)) return $"the screenshot is {shot.Width}x{shot.Height}";
         // Every slot's sample points, the outer bottles' included, lie in the window by the layout...
         foreach (var p in layout.Slots)
@@ -111,7 +108,7 @@ public sealed class ResizeTests : IDisposable
             }
             if (read * 2 < wanted) return $"bottle {b} shows {read} of its {wanted} donuts; the board reads {screen.Describe()}";
         }
-        foreach (var (name, r, face, colour) in headless.HudButtons())
+        foreach (var (name, r, face, colour) in at.Hud)
         {
             if (r.X < 0 || r.Y < 0 || r.X + r.Width > w || r.Y + r.Height > h) return $"{name} at {r} is not wholly inside the window";
             if (!screen.IsNear(face, colour, FaceTolerance)) return $"{name}'s face at {face} does not show its colour {colour}";

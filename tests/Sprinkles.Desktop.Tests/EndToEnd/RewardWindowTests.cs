@@ -1,7 +1,6 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Sprinkles.Desktop.Platform;
-using Sprinkles.Game.Ads;
 using Sprinkles.Game.Rewards;
 using Sprinkles.Game.State;
 
@@ -13,8 +12,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// collected through a simulated rewarded ad. Saved progress is seeded with the game's own import
 /// tool; where to click and which pixels to read come from the same screens rehearsed headless.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class RewardWindowTests : IDisposable
+public sealed class RewardWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -22,55 +20,21 @@ public sealed class RewardWindowTests : IDisposable
     /// <summary>A fresh player's balance.</summary>
     private const int FreshCoins = 200;
 
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
-    private readonly string _dir = Directory.CreateTempSubdirectory("sprinkles-rewards-").FullName;
+    /// <summary>Game seconds a rewarded ad runs here: its countdown still gates the reward, without the player's wait.</summary>
+    private const double RewardedSeconds = 1.0;
 
-    private string DataDir => Path.Combine(_dir, "data");
+    private static readonly string Ads = string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,inter=0.5,rewarded={RewardedSeconds}");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
+    private static int Pref(WindowRun run, string key, int fallback) => PreferencesFile.Read(run.DataDir, key) ?? fallback;
 
-    private int Pref(string key, int fallback) => PreferencesFile.Read(DataDir, key) ?? fallback;
-
-    private GameProcess Start(XvfbSession x, IReadOnlyDictionary<string, int> progress)
-    {
-        if (progress.Count > 0) Import(progress);
-        var game = GameProcess.Start(DataDir, x.Display, "--window", $"{Width}x{Height}", "--ads", "fill=1,load=0.2");
-        game.WaitForWindow(Startup);
-        return game;
-    }
-
-    /// <summary>Seeds the saved progress through the game's own import tool, as a player carrying it over would.</summary>
-    private void Import(IReadOnlyDictionary<string, int> progress)
-    {
-        Directory.CreateDirectory(DataDir);
-        var file = Path.Combine(_dir, "progress.json");
-        File.WriteAllText(file, JsonSerializer.Serialize(progress.ToDictionary(p => p.Key, p => (object)p.Value)));
-        var info = GameExecutable.StartInfo();
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        info.Environment["DOTNET_EnableDiagnostics"] = "0";
-        foreach (var arg in new[] { "progress", "import", file, "--data-dir", DataDir }) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the progress import did not finish");
-        Assert.True(process.ExitCode == 0, $"the progress import failed ({process.ExitCode}): {output.Result}{errors.Result}");
-    }
+    private static WindowRun Start(IReadOnlyDictionary<string, int> progress) => WindowRun.Start(Width, Height, progress, "--ads", Ads);
 
     /// <summary>Waits for the reward screen's fill to start and answers the game time it started at.</summary>
     private static double FillStart(GameProcess game, int percent, int earlier = 0) =>
         WindowPlay.WaitForLogTime(game, $"reward screen: the bar fills to {percent} % from", 20.0, earlier);
+
+    /// <summary>The share of the bar filled at game time <paramref name="time"/>: from empty to <paramref name="wanted"/>, linear over the fill.</summary>
+    private static double FilledAt(double time, double start, double wanted) => wanted * Math.Clamp((time - start) / EndGame.FillTime, 0, 1);
 
     [XvfbTheory]
     [InlineData(0)]
@@ -82,119 +46,132 @@ public sealed class RewardWindowTests : IDisposable
         var progress = saved == 0 ? new Dictionary<string, int>() : new Dictionary<string, int> { [StringUtility.UnlockReward] = saved };
         var total = saved + 25;
         var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
-        using var x = XvfbSession.Start();
-        using var game = Start(x, progress);
+        using var run = Start(progress);
+        var game = run.Game;
 
-        WindowPlay.Win(game, plan.Board, plan.Pours, Width, Height);
+        WindowPlay.Win(run, plan.Board, plan.Pours);
         var start = FillStart(game, total);
         // The bonus and the new total are stored when the screen shows, before its animations.
-        Assert.Equal(FreshCoins + 100, Pref(CoinManager.PPK_COINS, FreshCoins));
-        Assert.Equal(total, Pref(StringUtility.UnlockReward, 0));
+        Assert.Equal(FreshCoins + 100, Pref(run, CoinManager.PPK_COINS, FreshCoins));
+        Assert.Equal(total, Pref(run, StringUtility.UnlockReward, 0));
 
-        // From empty to the new total, linear over two seconds: about half of it at one second.
+        // From empty to the new total, linear over two seconds: about half of it at one second,
+        // read against the game time of the frame the screenshot shows, however late it lands.
         WindowPlay.WaitUntilGameTime(game, start + 1.0);
-        var half = WindowPlay.ShareOf(WindowPlay.Shot(game, Width, Height), plan.Bar, plan.BarFill);
+        var midway = run.Shot();
+        var half = WindowPlay.ShareOf(midway, plan.Bar, plan.BarFill);
         WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.2);
-        var full = WindowPlay.ShareOf(WindowPlay.Shot(game, Width, Height), plan.Bar, plan.BarFill);
+        var done = run.Shot();
+        var full = WindowPlay.ShareOf(done, plan.Bar, plan.BarFill);
         var wanted = total / 100.0;
-        // A screenshot lands a frame or two after it is asked for; the bar's rounded ends cost a little.
-        Assert.True(Math.Abs(half - wanted / 2) < 0.06, $"one second into the fill {half:P0} of the bar shows its fill, not about {wanted / 2:P0}\n{game.Output}");
-        Assert.True(Math.Abs(full - wanted) < 0.05, $"after the fill {full:P0} of the bar shows its fill, not {wanted:P0}\n{game.Output}");
+        Assert.True(midway.Time < start + EndGame.FillTime, $"the screenshot asked for midway shows {midway.Time - start:0.000} s into the fill, past its end");
+        var expected = FilledAt(midway.Time, start, wanted);
+        // The bar's rounded ends cost a little.
+        Assert.True(Math.Abs(half - expected) < 0.06,
+            $"{midway.Time - start:0.000} s into the fill {half:P0} of the bar shows its fill, not about {expected:P0} ({run.LastShot})\n{game.Output}");
+        Assert.True(Math.Abs(full - wanted) < 0.05, $"{done.Time - start:0.000} s into the fill {full:P0} of the bar shows its fill, not {wanted:P0}\n{game.Output}");
 
-        WindowPlay.ClickUntil(game, Width, Height, plan.Next, s => !WindowPlay.Shows(s, plan.NextFace, plan.NextColour),
+        run.ClickUntil(plan.Next, s => !WindowPlay.Shows(s, plan.NextFace, plan.NextColour),
             s => WindowPlay.Shows(s, plan.NextFace, plan.NextColour), "the reward screen closed by Next");
-        Assert.Equal(2, Pref(ConstrainsProperty.KeyLevel, 1));
-        Assert.Equal(FreshCoins + 100, Pref(CoinManager.PPK_COINS, FreshCoins));
-        Assert.Equal(total, Pref(StringUtility.UnlockReward, 0));
+        Assert.Equal(2, Pref(run, ConstrainsProperty.KeyLevel, 1));
+        Assert.Equal(FreshCoins + 100, Pref(run, CoinManager.PPK_COINS, FreshCoins));
+        Assert.Equal(total, Pref(run, StringUtility.UnlockReward, 0));
 
         game.Signal(GameProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
-    [XvfbFact]
-    public void Winning_level_two_opens_the_lucky_gift_whose_first_box_is_free_the_second_needs_an_ad_and_Continue_shows_the_reward_screen()
+    /// <summary>
+    /// The lucky gift and the full bar's prize, each paid through a simulated rewarded ad: a class of
+    /// their own, so they run beside the bar's showings rather than after them.
+    /// </summary>
+    public sealed class Prizes
     {
-        var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
-        var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
-        Assert.Equal(3, plan.Boxes.Count);
-        using var x = XvfbSession.Start();
-        using var game = Start(x, progress);
-
-        WindowPlay.Win(game, plan.Board, plan.Pours, Width, Height);
-        WindowPlay.WaitFor(game, Width, Height, s => plan.BoxFaces.All(b => WindowPlay.Shows(s, b, plan.BoxColour)), "three closed lucky boxes", 10.0);
-        var before = Snapshot();
-
-        WindowPlay.ClickUntil(game, Width, Height, plan.Boxes[0], _ => Granted(before, Snapshot()), _ => true, "the first box opened for free");
-        var afterFree = Snapshot();
-
-        // The second box asks for an ad: nothing is granted until its countdown has run and it is closed.
-        WindowPlay.ClickUntil(game, Width, Height, plan.Boxes[1], s => AdShows(s, plan),
-            s => !AdShows(s, plan), "the rewarded ad over the second box");
-        Assert.False(Granted(afterFree, Snapshot()), "the second box paid before its ad was watched");
-        game.WaitGameSeconds(AdOverlay.RewardSeconds + 0.3);
-        WindowPlay.ClickUntil(game, Width, Height, plan.RewardedClose, _ => Granted(afterFree, Snapshot()), _ => true, "the second box paid after its ad");
-
-        var coins = Pref(CoinManager.PPK_COINS, FreshCoins);
-        WindowPlay.ClickUntil(game, Width, Height, plan.Continue!.Value, _ => Pref(CoinManager.PPK_COINS, FreshCoins) == coins + 100,
-            _ => true, "Continue showing the reward screen with its bonus");
-        FillStart(game, 25);
-
-        game.Signal(GameProcess.SigTerm);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
-    }
-
-    [XvfbFact]
-    public void The_fourth_showing_fills_the_bar_opens_the_box_and_its_prize_is_collected_through_a_rewarded_ad()
-    {
-        var progress = new Dictionary<string, int> { [StringUtility.UnlockReward] = 75 };
-        var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
-        Assert.Equal(2, plan.Collect.Count);
-        using var x = XvfbSession.Start();
-        using var game = Start(x, progress);
-
-        WindowPlay.Win(game, plan.Board, plan.Pours, Width, Height);
-        var start = FillStart(game, 100);
-        WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.1);
-        Assert.Equal(0, Pref(StringUtility.UnlockReward, -1));
-        var opening = WindowPlay.Shot(game, Width, Height);
-        var offered = WindowPlay.WaitForLogTime(game, "reward screen: the prize is offered at", 10.0);
-        // The collect control waits for the box: absent while it opens, there once it has.
-        Assert.True(offered >= start + EndGame.FillTime + OpenBoxAnimation.Length - 0.05,
-            $"the prize was offered at {offered:0.000} s, before the box opening from {start + EndGame.FillTime:0.000} s had run\n{game.Output}");
-        Assert.False(plan.Collect.Any(c => WindowPlay.Shows(opening, c, plan.CollectColour)), "the collect control showed while the box was still opening");
-        var shown = WindowPlay.WaitFor(game, Width, Height, s => plan.Collect.Any(c => WindowPlay.Shows(s, c, plan.CollectColour)), "the collect control");
-        var collect = plan.Collect.First(c => WindowPlay.Shows(shown, c, plan.CollectColour));
-
-        var before = Snapshot();
-        WindowPlay.ClickUntil(game, Width, Height, collect, s => AdShows(s, plan),
-            s => !AdShows(s, plan), "the rewarded ad for the prize");
-        game.WaitGameSeconds(AdOverlay.RewardSeconds + 0.3);
-        WindowPlay.ClickUntil(game, Width, Height, plan.RewardedClose, _ => Granted(before, Snapshot()), _ => true, "the prize paid after its ad");
-
-        var after = Snapshot();
-        var coins = after.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins) - before.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins);
-        if (coins == 0)
+        [XvfbFact]
+        public void Winning_level_two_opens_the_lucky_gift_whose_first_box_is_free_the_second_needs_an_ad_and_Continue_shows_the_reward_screen()
         {
-            // An item: owned, and in use in its category.
-            var (owned, category) = NewlyOwned(before, after);
-            Assert.True(owned >= 0, "the prize paid neither coins nor an item");
-            Assert.Equal(owned, after.GetValueOrDefault(Sprinkles.Game.Items.IItem.InUseKey(category)!, -1));
-        }
-        else
-        {
-            Assert.InRange(coins, 100, 499);
+            var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
+            var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
+            Assert.Equal(3, plan.Boxes.Count);
+            using var run = Start(progress);
+            var game = run.Game;
+
+            WindowPlay.Win(run, plan.Board, plan.Pours);
+            run.WaitFor(s => plan.BoxFaces.All(b => WindowPlay.Shows(s, b, plan.BoxColour)), "three closed lucky boxes", 10.0);
+            var before = Snapshot(run);
+
+            run.ClickUntil(plan.Boxes[0], _ => Granted(before, Snapshot(run)), _ => true, "the first box opened for free");
+            var afterFree = Snapshot(run);
+
+            // The second box asks for an ad: nothing is granted until its countdown has run and it is closed.
+            var shown = run.ClickUntil(plan.Boxes[1], s => AdShows(s, plan), s => !AdShows(s, plan), "the rewarded ad over the second box");
+            Assert.False(Granted(afterFree, Snapshot(run)), "the second box paid before its ad was watched");
+            WindowPlay.WaitUntilGameTime(game, shown.Time + RewardedSeconds + 0.3);
+            run.ClickUntil(plan.RewardedClose, _ => Granted(afterFree, Snapshot(run)), _ => true, "the second box paid after its ad");
+
+            var coins = Pref(run, CoinManager.PPK_COINS, FreshCoins);
+            run.ClickUntil(plan.Continue!.Value, _ => Pref(run, CoinManager.PPK_COINS, FreshCoins) == coins + 100,
+                _ => true, "Continue showing the reward screen with its bonus");
+            FillStart(game, 25);
+
+            game.Signal(GameProcess.SigTerm);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
         }
 
-        game.Signal(GameProcess.SigTerm);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        [XvfbFact]
+        public void The_fourth_showing_fills_the_bar_opens_the_box_and_its_prize_is_collected_through_a_rewarded_ad()
+        {
+            var progress = new Dictionary<string, int> { [StringUtility.UnlockReward] = 75 };
+            var plan = RewardPlan.Rehearse(Width, Height, 1, progress);
+            Assert.Equal(2, plan.Collect.Count);
+            using var run = Start(progress);
+            var game = run.Game;
+
+            WindowPlay.Win(run, plan.Board, plan.Pours);
+            var start = FillStart(game, 100);
+            WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.1);
+            Assert.Equal(0, Pref(run, StringUtility.UnlockReward, -1));
+            var opening = run.Shot();
+            var offered = WindowPlay.WaitForLogTime(game, "reward screen: the prize is offered at", 10.0);
+            // The collect control waits for the box: absent while it opens, there once it has.
+            Assert.True(offered >= start + EndGame.FillTime + OpenBoxAnimation.Length - 0.05,
+                $"the prize was offered at {offered:0.000} s, before the box opening from {start + EndGame.FillTime:0.000} s had run\n{game.Output}");
+            Assert.True(opening.Time < offered, $"the screenshot of the opening box shows game time {opening.Time:0.000} s, not before the offer at {offered:0.000} s");
+            Assert.False(plan.Collect.Any(c => WindowPlay.Shows(opening, c, plan.CollectColour)), "the collect control showed while the box was still opening");
+            var shown = run.WaitFor(s => plan.Collect.Any(c => WindowPlay.Shows(s, c, plan.CollectColour)), "the collect control");
+            var collect = plan.Collect.First(c => WindowPlay.Shows(shown, c, plan.CollectColour));
+
+            var before = Snapshot(run);
+            var ad = run.ClickUntil(collect, s => AdShows(s, plan), s => !AdShows(s, plan), "the rewarded ad for the prize");
+            WindowPlay.WaitUntilGameTime(game, ad.Time + RewardedSeconds + 0.3);
+            run.ClickUntil(plan.RewardedClose, _ => Granted(before, Snapshot(run)), _ => true, "the prize paid after its ad");
+
+            var after = Snapshot(run);
+            var coins = after.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins) - before.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins);
+            if (coins == 0)
+            {
+                // An item: owned, and in use in its category.
+                var (owned, category) = NewlyOwned(before, after);
+                Assert.True(owned >= 0, "the prize paid neither coins nor an item");
+                Assert.Equal(owned, after.GetValueOrDefault(Sprinkles.Game.Items.IItem.InUseKey(category)!, -1));
+            }
+            else
+            {
+                Assert.InRange(coins, 100, 499);
+            }
+
+            game.Signal(GameProcess.SigTerm);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        }
     }
+
 
     private static bool AdShows(PngImage shot, RewardPlan plan) => WindowPlay.Shows(shot, plan.RewardedCloseFace, plan.RewardedCloseColour);
 
     /// <summary>Every integer in the preferences file now.</summary>
-    private Dictionary<string, int> Snapshot()
+    private static Dictionary<string, int> Snapshot(WindowRun run)
     {
-        var path = Path.Combine(DataDir, JsonPreferenceStore.FileName);
+        var path = Path.Combine(run.DataDir, JsonPreferenceStore.FileName);
         var values = new Dictionary<string, int>();
         if (!File.Exists(path)) return values;
         using var doc = JsonDocument.Parse(File.ReadAllText(path));

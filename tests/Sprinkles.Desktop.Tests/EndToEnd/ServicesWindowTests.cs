@@ -15,35 +15,19 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// switches sound off by clicks, and what the runs leave on disk and print holds the expected
 /// service lines and no value from the settings file.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class ServicesWindowTests : IDisposable
+public sealed class ServicesWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
 
     private static readonly string[] Markers = { "zq9mk1", "zq9mk2", "MarkerDeveloperKey0042", "MARKER-ad-sdk-key", "MARKER-unit-i", "MARKER-social", "MARKER-unit-b" };
 
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
-
-    private readonly string _root = Directory.CreateTempSubdirectory("sprinkles-services-window-").FullName;
-
-    private string DataDir => Path.Combine(_root, "data");
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
+    private static readonly TimeSpan FileWait = TimeSpan.FromSeconds(30);
 
     /// <summary>The gear and the sound switch in window pixels, from the game's own layout built headless.</summary>
     private static (Vector2 Gear, Vector2 Sound) Layout()
     {
+        using var held = StaticGameState.Hold();
         var game = new HeadlessGame();
         try
         {
@@ -67,25 +51,27 @@ public sealed class ServicesWindowTests : IDisposable
         return rect.Canvas!.CanvasToScreen(rect.WorldRect.Center);
     }
 
-    private string File(string name) => Path.Combine(DataDir, name);
-
-    private List<JsonElement> Lines(string name) =>
-        System.IO.File.Exists(File(name))
-            ? System.IO.File.ReadAllLines(File(name)).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList()
+    private static List<JsonElement> Lines(WindowRun run, string name)
+    {
+        var path = Path.Combine(run.DataDir, name);
+        // The writers append whole lines; a line still being written is left for the next read.
+        return File.Exists(path)
+            ? File.ReadAllLines(path).Where(l => l.EndsWith('}')).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList()
             : new List<JsonElement>();
+    }
 
-    private bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
             if (condition()) return true;
-            Thread.Sleep(100);
+            Thread.Sleep(50);
         }
         return condition();
     }
 
-    private int Count(string file, Func<JsonElement, bool> match) => Lines(file).Count(match);
+    private static int Count(WindowRun run, string file, Func<JsonElement, bool> match) => Lines(run, file).Count(match);
 
     private static bool Named(JsonElement e, string name) => e.TryGetProperty("name", out var n) && n.GetString() == name;
 
@@ -93,58 +79,54 @@ public sealed class ServicesWindowTests : IDisposable
     public void Two_launches_switch_sound_off_by_clicks_keep_the_reminders_and_never_show_a_setting()
     {
         var (gear, sound) = Layout();
-        var settings = Path.Combine(_root, "settings.json");
-        System.IO.File.WriteAllText(settings, $$"""
+        using var run = WindowRun.Prepare(Width, Height);
+        var settings = Path.Combine(run.Root, "settings.json");
+        File.WriteAllText(settings, $$"""
             { "first_open_token": "{{Markers[0]}}", "milestone_tokens": { "1": "{{Markers[1]}}" }, "developer_key": "{{Markers[2]}}",
               "ad_sdk_key": "{{Markers[3]}}", "interstitial_ad_unit_id": "{{Markers[4]}}", "social_app_id": "{{Markers[5]}}",
               "banner_ad_unit_id": "{{Markers[6]}}" }
             """);
-        Directory.CreateDirectory(DataDir);
-        using var x = XvfbSession.Start();
+        string FileIn(string name) => Path.Combine(run.DataDir, name);
         var output = "";
 
-        using (var game = GameProcess.Start(DataDir, x.Display, "--window", $"{Width}x{Height}", "--settings", settings))
+        var game = run.Launch("--settings", settings);
+        Assert.True(WaitFor(() => Count(run, DesktopAnalytics.FileName, e => Named(e, "fb_analytics_initialize")) == 1, FileWait), "no initialisation event\n" + game.Output);
+        // The board takes clicks once loading has ended.
+        run.WaitForFirstBoard();
+        // A click that left no trace is given again; one that landed is never repeated.
+        for (var attempt = 0; attempt < 3 && run.Pref("Sound") != 1; attempt++)
         {
-            game.WaitForWindow(Startup);
-            Assert.True(WaitFor(() => Count(DesktopAnalytics.FileName, e => Named(e, "fb_analytics_initialize")) == 1, TimeSpan.FromSeconds(30)), "no initialisation event\n" + game.Output);
-            // The board takes clicks once loading has ended.
-            Thread.Sleep(TimeSpan.FromSeconds(2));
-            // A slow frame under load can swallow a short click whole (press and release in one
-            // poll), so a click that left no trace is given again; one that landed is never repeated.
-            for (var attempt = 0; attempt < 3 && PreferencesFile.Read(DataDir, "Sound") != 1; attempt++)
-            {
-                game.Click((int)gear.X, (int)gear.Y);
-                Thread.Sleep(TimeSpan.FromSeconds(1));
-                game.Click((int)sound.X, (int)sound.Y);
-                PreferencesFile.WaitFor(DataDir, "Sound", 1, TimeSpan.FromSeconds(3));
-            }
-            Assert.True(PreferencesFile.Read(DataDir, "Sound") == 1, $"the sound switch at {sound} (gear at {gear}) did not store its off-flag\n" + game.Output);
-            game.Signal(GameProcess.SigTerm);
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
-            output += game.Output;
+            game.Click((int)gear.X, (int)gear.Y);
+            // The switch takes clicks once the panel has opened.
+            game.WaitGameSeconds(PopupFrame.OpenTime + 0.3);
+            game.Click((int)sound.X, (int)sound.Y);
+            PreferencesFile.WaitFor(run.DataDir, "Sound", 1, TimeSpan.FromSeconds(5));
         }
-        var reminders = System.IO.File.ReadAllBytes(File(FileNotifications.FileName));
+        Assert.True(run.Pref("Sound") == 1, $"the sound switch at {sound} (gear at {gear}) did not store its off-flag\n" + game.Output);
+        game.Signal(GameProcess.SigTerm);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        output += game.Output;
+        var reminders = File.ReadAllBytes(FileIn(FileNotifications.FileName));
 
-        using (var game = GameProcess.Start(DataDir, x.Display, "--window", $"{Width}x{Height}", "--settings", settings))
-        {
-            game.WaitForWindow(Startup);
-            Assert.True(WaitFor(() => Count(DesktopAnalytics.FileName, e => Named(e, "fb_analytics_initialize")) == 2, TimeSpan.FromSeconds(30)), "no second initialisation event\n" + game.Output);
-            Thread.Sleep(TimeSpan.FromSeconds(1));
-            game.Signal(GameProcess.SigTerm);
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
-            output += game.Output;
-        }
+        game = run.Launch("--settings", settings);
+        Assert.True(WaitFor(() => Count(run, DesktopAnalytics.FileName, e => Named(e, "fb_analytics_initialize")) == 2, FileWait), "no second initialisation event\n" + game.Output);
+        // The second launch has run its start-up, reminders and attribution included, once its board is up.
+        run.WaitForFirstBoard();
+        Assert.True(WaitFor(() => Count(run, DesktopAttribution.FileName, e => Named(e, "start")) == 2, FileWait), "no second start in the attribution file\n" + game.Output);
+        game.Signal(GameProcess.SigTerm);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        output += game.Output;
 
-        Assert.Equal(reminders, System.IO.File.ReadAllBytes(File(FileNotifications.FileName)));
-        Assert.Equal(1, PreferencesFile.Read(DataDir, "Sound"));
-        Assert.Equal(new[] { "1", "2" }, Lines(DesktopAnalytics.FileName).Where(e => e.TryGetProperty("user_property", out _)).Select(e => e.GetProperty("value").GetString()));
-        Assert.Equal(1, Count(DesktopAttribution.FileName, e => Named(e, "first_open")));
-        Assert.Equal(2, Count(DesktopAttribution.FileName, e => Named(e, "start")));
+        Assert.Equal(reminders, File.ReadAllBytes(FileIn(FileNotifications.FileName)));
+        Assert.Equal(1, run.Pref("Sound"));
+        Assert.Equal(new[] { "1", "2" }, Lines(run, DesktopAnalytics.FileName).Where(e => e.TryGetProperty("user_property", out _)).Select(e => e.GetProperty("value").GetString()));
+        Assert.Equal(1, Count(run, DesktopAttribution.FileName, e => Named(e, "first_open")));
+        Assert.Equal(2, Count(run, DesktopAttribution.FileName, e => Named(e, "start")));
         Assert.Contains("social platform: app activated", output, StringComparison.Ordinal);
 
         var written = new[] { "sprinkles.log", DesktopAnalytics.FileName, DesktopAttribution.FileName, FileNotifications.FileName, "preferences.json" }
-            .Where(f => System.IO.File.Exists(File(f)))
-            .Select(f => (Name: f, Text: System.IO.File.ReadAllText(File(f))))
+            .Where(f => File.Exists(FileIn(f)))
+            .Select(f => (Name: f, Text: File.ReadAllText(FileIn(f))))
             .Append(("the game's output", output));
         foreach (var (name, text) in written)
         {

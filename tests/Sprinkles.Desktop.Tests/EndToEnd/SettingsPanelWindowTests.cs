@@ -13,7 +13,6 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// board once when switched on and not at all when switched off, seen on the dimmed board
 /// around the card.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class SettingsPanelWindowTests
 {
     private const int Width = 540;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Sprinkles.Desktop.Art;
@@ -24,8 +25,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// run is lifted waits for the pour, and the board takes taps after it. Click points and sampled
 /// places come from the same scene built headless.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class ShopWindowChecksTests : IDisposable
+public sealed class ShopWindowChecksTests
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -48,19 +48,10 @@ public sealed class ShopWindowChecksTests : IDisposable
     /// <summary>Game seconds for a tab's slide to finish, well past its tween.</summary>
     private const double TabSettle = 0.6;
 
-    private readonly string _root = Directory.CreateTempSubdirectory("sprinkles-shopchecks-").FullName;
+    /// <summary>Game seconds the coins ad runs here: its countdown still gates the reward, without the player's wait.</summary>
+    private const double RewardedSeconds = 1.0;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
+    private static readonly string Ads = string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,inter=0.5,rewarded={RewardedSeconds}");
 
     private static readonly string[] OwnershipKeys = Enumerable.Range(0, 11).Select(i => "SkinItem" + i).Append("User_Data_UsedSkin").ToArray();
 
@@ -200,7 +191,7 @@ public sealed class ShopWindowChecksTests : IDisposable
             [StringUtility.TutorialIntro1] = 1,
             [StringUtility.TutorialIntro2] = 1,
         };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", "fill=1,load=0.2");
+        using var run = WindowRun.Start(Width, Height, progress, "--ads", Ads);
         var game = run.Game;
         run.WaitForBoard(at.Band);
 
@@ -256,8 +247,8 @@ public sealed class ShopWindowChecksTests : IDisposable
         Assert.Equal(restTops, TabTops(reopened, at));
 
         // Get-coins: a rewarded ad watched to its end and closed pays the bonus, on the file and on the shop's read-out.
-        run.ClickUntil(Centre(at.GetAds), s => !ShopShows(s, at), s => ShopShows(s, at), "the rewarded ad for coins");
-        game.WaitGameSeconds(AdOverlay.RewardSeconds + 0.3);
+        var ad = run.ClickUntil(Centre(at.GetAds), s => !ShopShows(s, at), s => ShopShows(s, at), "the rewarded ad for coins");
+        WindowPlay.WaitUntilGameTime(game, ad.Time + RewardedSeconds + 0.3);
         var bonus = new InShopData().adsValueGetInShop;
         var paid = ShortCoins + bonus;
         run.ClickUntil(Centre(at.RewardClose), _ => PreferencesFile.Read(run.DataDir, CoinManager.PPK_COINS) == paid, _ => true, $"{paid} coins stored after the ad");
@@ -306,13 +297,13 @@ public sealed class ShopWindowChecksTests : IDisposable
         RehearseLiftedShop(at);
         var progress = new Dictionary<string, int> { [StringUtility.TutorialIntro1] = 1, [StringUtility.TutorialIntro2] = 1 };
         // The remote document carries each record as a string of its own JSON, as the fetched one does.
-        var remote = Path.Combine(_root, "remote.json");
+        using var run = WindowRun.Prepare(Width, Height, progress);
+        var remote = Path.Combine(run.Root, "remote.json");
         File.WriteAllText(remote, JsonSerializer.Serialize(new Dictionary<string, string>
         {
             ["AdsControll"] = "{\"timeWaitInter\":30,\"isOffInter\":0,\"isOffRwSkip\":0,\"isOffRwInShop\":1,\"isOffRwAddMoreColumn\":0}",
         }));
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", "fill=1,load=0.2", "--remote-config", remote);
-        var game = run.Game;
+        var game = run.Launch("--ads", Ads, "--remote-config", remote);
         var band = at.Band;
         bool Same(PngImage a, PngImage b) => WindowRun.Differences(a, b, band) <= WindowRun.SamePixels;
         var dealt = run.WaitForBoard(band);

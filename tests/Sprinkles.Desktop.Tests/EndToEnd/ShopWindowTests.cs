@@ -1,7 +1,5 @@
-using System.Diagnostics;
-using System.Text.Json;
+using System.Globalization;
 using Sprinkles.Desktop.Art;
-using Sprinkles.Desktop.PlatformServices;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Items;
 using Sprinkles.Game.State;
@@ -15,8 +13,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// a board whose donuts look different. Click points and sampled pixels come from the same scene
 /// built headless.
 /// </summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class ShopWindowTests : IDisposable
+public sealed class ShopWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -30,23 +27,13 @@ public sealed class ShopWindowTests : IDisposable
     /// <summary>Share of the preview's pixels that must show the bottom donut's colour.</summary>
     private const double MinDonutShare = 0.01;
 
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
+    /// <summary>Game seconds the try-me ad runs here: its countdown still gates the reward, without the player's wait.</summary>
+    private const double RewardedSeconds = 1.0;
+
+    /// <summary>Game seconds a change asked for may take to show.</summary>
+    private const double ShowSeconds = 15;
+
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(30);
-    private readonly string _root = Directory.CreateTempSubdirectory("sprinkles-shop-").FullName;
-
-    private string DataDir => Path.Combine(_root, "data");
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
 
     private sealed record Places(Rect Shop, Rect Coins, Rect Board, Rect Preview, Rect BuyMe, Rect HatTab, Rect HatGrid, Rect TryMe, Rect RewardClose);
 
@@ -77,65 +64,62 @@ public sealed class ShopWindowTests : IDisposable
     public void Shop_buys_a_skin_for_1500_coins_scrolls_the_hat_grid_logs_buy_and_try_and_leaves_a_reskinned_board()
     {
         var at = Layout();
-        Seed(new Dictionary<string, int> { [CoinManager.PPK_COINS] = 1500, ["TutorialIntro1"] = 1, ["TutorialIntro2"] = 1 });
         var bottom = DonutPalette.Of(DonutModelShop.PreviewColours[0]);
-
-        using var x = XvfbSession.Start();
-        using var game = GameProcess.Start(DataDir, x.Display, "--window", $"{Width}x{Height}", "--ads", "fill=1,load=0.2");
-        game.WaitForWindow(Startup);
-        game.WaitGameSeconds(2.0);
-        var before = Shot(game);
-        var still = Shot(game);
+        var progress = new Dictionary<string, int> { [CoinManager.PPK_COINS] = 1500, ["TutorialIntro1"] = 1, ["TutorialIntro2"] = 1 };
+        using var run = WindowRun.Start(Width, Height, progress, "--ads", string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,rewarded={RewardedSeconds}"));
+        var game = run.Game;
+        var before = run.WaitForBoard((at.Board.X, at.Board.Y, at.Board.Width, at.Board.Height));
+        var still = run.Shot();
         Assert.True(ScreenMeasure.ColourShare(before, at.Preview, bottom) < MinDonutShare, "the preview's donut colour fills its place before the shop opens");
 
         Click(game, at.Shop);
-        var open = WaitFor(game, s => ScreenMeasure.ColourShare(s, at.Preview, bottom) >= MinDonutShare, "the shop with its 3D preview");
-        game.WaitGameSeconds(Sprinkles.Game.Scene.Ui.PopupFrame.OpenTime + 0.2);
-        open = Shot(game);
+        var open = run.WaitFor(s => ScreenMeasure.ColourShare(s, at.Preview, bottom) >= MinDonutShare, "the shop with its 3D preview", ShowSeconds);
+        WindowPlay.WaitUntilGameTime(game, open.Time + Sprinkles.Game.Scene.Ui.PopupFrame.OpenTime + 0.2);
+        open = run.Shot();
         // The coins still show through the dimmed backdrop: the pill keeps its digits' contrast.
         Assert.True(ScreenMeasure.Spread(open, at.Coins) > 0.4 * ScreenMeasure.Spread(before, at.Coins), "the HUD's coins are gone while the shop shows");
 
         Click(game, at.BuyMe);
-        Assert.Equal(0, PreferencesFile.WaitFor(DataDir, CoinManager.PPK_COINS, 0, Settle));
-        var skin = PreferencesFile.Read(DataDir, "User_Data_UsedSkin");
+        Assert.Equal(0, PreferencesFile.WaitFor(run.DataDir, CoinManager.PPK_COINS, 0, Settle));
+        var skin = run.Pref("User_Data_UsedSkin");
         Assert.True(skin is >= 1 and <= 10, $"the skin in use is {skin}\n{game.Output}");
-        Assert.Equal(2, PreferencesFile.Read(DataDir, "SkinItem" + skin));
+        Assert.Equal(2, run.Pref("SkinItem" + skin));
 
         Click(game, at.HatTab);
         game.WaitGameSeconds(0.6);
-        var hats = Shot(game);
+        var hats = run.Shot();
         var (gx, gy) = Centre(at.HatGrid);
         game.Wheel(gx, gy, WheelNotches);
-        var wheeled = WaitFor(game, s => ScreenMeasure.ShiftLeft(hats, s, at.HatGrid) > 0, "the hat grid moved by the wheel");
+        var wheeled = run.WaitFor(s => ScreenMeasure.ShiftLeft(hats, s, at.HatGrid) > 0, "the hat grid moved by the wheel", ShowSeconds);
         var byWheel = ScreenMeasure.ShiftLeft(hats, wheeled, at.HatGrid);
         var wheelPixels = -WheelNotches * TapRouter.WheelStepUnits * at.HatGrid.Width / Sprinkles.Game.Scene.ShopPopupBuilder.GridSize.X;
         Assert.True(Math.Abs(byWheel - wheelPixels) <= 3, $"{-WheelNotches} wheel notches moved the hats {byWheel} px, not {wheelPixels}");
         game.MouseDown(gx + DragPixels / 2, gy);
         for (var step = 1; step <= 5; step++) game.MouseMove(gx + DragPixels / 2 - DragPixels * step / 5, gy);
         game.MouseUp();
-        var dragged = WaitFor(game, s => ScreenMeasure.ShiftLeft(wheeled, s, at.HatGrid) > 0, "the hat grid moved by the drag");
+        var dragged = run.WaitFor(s => ScreenMeasure.ShiftLeft(wheeled, s, at.HatGrid) > 0, "the hat grid moved by the drag", ShowSeconds);
         var byDrag = ScreenMeasure.ShiftLeft(wheeled, dragged, at.HatGrid);
         Assert.True(Math.Abs(byDrag - DragPixels) <= 3, $"a drag of {DragPixels} px moved the hats {byDrag} px\n{game.Output}");
 
         // Try-me on the selected hat: a rewarded ad, watched to its end and closed to collect.
         Click(game, at.TryMe);
-        game.WaitGameSeconds(Sprinkles.Game.Ads.AdOverlay.RewardSeconds + 0.5);
+        game.WaitGameSeconds(RewardedSeconds + 0.5);
         Click(game, at.RewardClose);
-        Assert.True(WaitForEvent("rad_shop_try_complete"), "no completed try in the analytics file\n" + game.Output);
+        run.WaitForAnalytics(n => n.Contains("rad_shop_try_complete"), "a completed try", Settle.TotalSeconds);
 
         // The ad's card takes keys until it has finished closing.
         game.WaitGameSeconds(Sprinkles.Game.Scene.Ui.PopupFrame.CloseTime + 0.3);
         game.Key("Escape");
-        var after = WaitFor(game, s => ScreenMeasure.ColourShare(s, at.Preview, bottom) < MinDonutShare, "the board again after Escape");
-        game.WaitGameSeconds(1.0);
-        after = Shot(game);
+        var after = run.WaitFor(s => ScreenMeasure.ColourShare(s, at.Preview, bottom) < MinDonutShare, "the board again after Escape", ShowSeconds);
+        WindowPlay.WaitUntilGameTime(game, after.Time + 1.0);
+        after = run.Shot();
         var noise = ScreenMeasure.MeanDifference(before, still, at.Board);
         var change = ScreenMeasure.MeanDifference(before, after, at.Board);
         Assert.True(change > 3.0 * noise + 1.0, $"the board looks the same in the new skin: {change:0.00} against {noise:0.00} between two shots before");
 
         foreach (var name in new[] { "rad_shop_buy_request", "rad_shop_try_request", "rad_shop_try_complete" })
         {
-            var events = Events(name);
+            var events = run.AnalyticsEvents().Where(e => e.GetProperty("name").GetString() == name).ToList();
             Assert.True(events.Count == 1, $"{events.Count} '{name}' events\n{game.Output}");
             Assert.Equal(1, events[0].GetProperty("params").GetProperty("Level").GetInt32());
         }
@@ -144,63 +128,11 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
-    /// <summary>Carries progress into the data directory with the game's own tool, as a player would.</summary>
-    private void Seed(Dictionary<string, int> values)
-    {
-        Directory.CreateDirectory(DataDir);
-        var file = Path.Combine(_root, "progress.json");
-        File.WriteAllText(file, JsonSerializer.Serialize(values));
-        var info = GameExecutable.StartInfo();
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        info.Environment["DOTNET_EnableDiagnostics"] = "0";
-        foreach (var arg in new[] { "progress", "import", file, "--data-dir", DataDir }) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the progress tool did not finish");
-        Assert.True(process.ExitCode == 0, "progress import failed: " + output.Result + errors.Result);
-    }
-
-    private List<JsonElement> Events(string name)
-    {
-        var path = Path.Combine(DataDir, DesktopAnalytics.FileName);
-        if (!File.Exists(path)) return new List<JsonElement>();
-        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone())
-            .Where(e => e.TryGetProperty("name", out var n) && n.GetString() == name).ToList();
-    }
-
-    private bool WaitForEvent(string name)
-    {
-        var deadline = DateTime.UtcNow + Settle;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (Events(name).Count > 0) return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
     private static (int X, int Y) Centre(Rect r) => ((int)(r.X + r.Width / 2f), (int)(r.Y + r.Height / 2f));
 
     private static void Click(GameProcess game, Rect r)
     {
         var (cx, cy) = Centre(r);
         game.Click(cx, cy);
-    }
-
-    private static PngImage Shot(GameProcess game) => PngImage.Load(game.TakeScreenshot(TimeSpan.FromSeconds(20)));
-
-    private static PngImage WaitFor(GameProcess game, Func<PngImage, bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow + Settle;
-        while (true)
-        {
-            var shot = Shot(game);
-            if (done(shot)) return shot;
-            if (DateTime.UtcNow >= deadline) Assert.Fail($"no screenshot showed {what} within {Settle.TotalSeconds} s\n{game.Output}");
-            game.WaitFrames(3);
-        }
     }
 }

@@ -1,51 +1,38 @@
+using Sprinkles.Game.Board;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>The first-play tutorial in the real window: each of its two steps kept in the preferences file as it is done.</summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class TutorialWindowTests : IDisposable
+public sealed class TutorialWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("sprinkles-tutorial-").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
 
     [XvfbFact]
     public void Lifting_a_stack_does_step_one_and_the_next_tap_step_two()
     {
         var plan = PlayPlan.Rehearse(Width, Height);
-        using var x = XvfbSession.Start();
-        using var game = GameProcess.Start(_dataDir, x.Display, "--window", $"{Width}x{Height}");
-        game.WaitForWindow(Startup);
+        using var run = WindowRun.Start(Width, Height, new Dictionary<string, int>());
+        var game = run.Game;
+        run.WaitForFirstBoard();
 
-        // The board takes taps a moment after loading ends; click until the first step is kept.
+        // A click the board let pass leaves no step kept; it is given again, a few times at most.
         int? first = null;
-        for (var attempt = 0; attempt < 20 && first != 1; attempt++)
+        var (fx, fy) = BoardLayout.Pixel(plan.First.Taps[0]);
+        for (var attempt = 0; attempt < 3 && first != 1; attempt++)
         {
-            var (fx, fy) = BoardLayout.Pixel(plan.First.Taps[0]);
             game.Click(fx, fy);
-            first = PreferencesFile.WaitFor(_dataDir, StringUtility.TutorialIntro1, 1, TimeSpan.FromSeconds(1));
+            first = PreferencesFile.WaitFor(run.DataDir, StringUtility.TutorialIntro1, 1, TimeSpan.FromSeconds(10));
         }
         Assert.True(first == 1, $"\"{StringUtility.TutorialIntro1}\" is {first?.ToString() ?? "missing"} after clicking the first stack\n{game.Output}");
-        Assert.Null(PreferencesFile.Read(_dataDir, StringUtility.TutorialIntro2));
+        Assert.Null(run.Pref(StringUtility.TutorialIntro2));
 
-        Thread.Sleep(TimeSpan.FromSeconds(1));
+        // The lifted run finishes rising before the second tap: a tap on a moving board is let pass.
+        game.WaitGameSeconds(BottleController.Capacity * BottleController.MoveTime + 0.3);
         var (sx, sy) = BoardLayout.Pixel(plan.First.Taps[1]);
         game.Click(sx, sy);
-        var second = PreferencesFile.WaitFor(_dataDir, StringUtility.TutorialIntro2, 1, TimeSpan.FromSeconds(5));
+        var second = PreferencesFile.WaitFor(run.DataDir, StringUtility.TutorialIntro2, 1, TimeSpan.FromSeconds(10));
         Assert.True(second == 1, $"\"{StringUtility.TutorialIntro2}\" is {second?.ToString() ?? "missing"} after the second click\n{game.Output}");
     }
 }

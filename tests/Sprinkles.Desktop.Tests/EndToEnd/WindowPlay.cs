@@ -13,72 +13,29 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// </summary>
 public static class WindowPlay
 {
-    public static readonly TimeSpan ShotTimeout = TimeSpan.FromSeconds(20);
-
     /// <summary>Wins the plan's level by its pours, each click checked on screen.</summary>
-    public static void Win(GameProcess game, BoardLayout layout, IReadOnlyList<(Sprinkles.Game.Levels.Pour Pour, int[][] After)> pours, int width, int height)
+    public static void Win(WindowRun run, BoardLayout layout, IReadOnlyList<(Sprinkles.Game.Levels.Pour Pour, int[][] After)> pours)
     {
+        var game = run.Game;
         var colours = layout.Colours.SelectMany(c => c).Distinct().ToArray();
-        WaitForScreen(game, width, height, layout, colours, s => s.Shows(layout.Colours), $"level {layout.Level} as designed", TimeSpan.FromSeconds(30));
+        ScreenBoard Read(PngImage s) => new(s, layout, colours);
+        var shown = run.WaitFor(s => Read(s).Shows(layout.Colours), $"level {layout.Level} as designed", 30);
         // The board takes taps a moment after it is shown.
-        game.WaitGameSeconds(GameManager.SetUpDelay + 0.3);
+        WaitUntilGameTime(game, shown.Time + GameManager.SetUpDelay + 0.3);
         var board = layout.Colours;
         foreach (var (pour, after) in pours)
         {
             var resting = board[pour.From][..^pour.Count];
             var colour = board[pour.From][^1];
-            ClickUntil(game, width, height, layout, colours, layout.Taps[pour.From],
-                s => s.ShowsLifted(pour.From, resting, colour, pour.Count), s => s.Shows(board), $"the run of bottle {pour.From} lifted");
-            game.WaitGameSeconds(pour.Count * BottleController.MoveTime + 0.3);
+            var lifted = run.ClickUntil(layout.Taps[pour.From], s => Read(s).ShowsLifted(pour.From, resting, colour, pour.Count),
+                s => Read(s).Shows(board), $"the run of bottle {pour.From} lifted");
+            WaitUntilGameTime(game, lifted.Time + pour.Count * BottleController.MoveTime + 0.3);
             var winning = ReferenceEquals(after, pours[^1].After);
-            ClickUntil(game, width, height, layout, colours, layout.Taps[pour.To],
-                s => s.Shows(after) || winning, s => s.ShowsLifted(pour.From, resting, colour, pour.Count), $"the pour {pour} landed");
-            game.WaitGameSeconds(pour.Count * BottleController.FlightBusyPerPiece + 0.3);
+            var landed = run.ClickUntil(layout.Taps[pour.To], s => winning || Read(s).Shows(after),
+                s => Read(s).ShowsLifted(pour.From, resting, colour, pour.Count), $"the pour {pour} landed");
+            WaitUntilGameTime(game, landed.Time + pour.Count * BottleController.FlightBusyPerPiece + 0.3);
             board = after;
         }
-    }
-
-    public static PngImage Shot(GameProcess game, int width, int height)
-    {
-        var path = game.TakeScreenshot(ShotTimeout);
-        var image = PngImage.Load(path);
-        Assert.Equal((width, height), (image.Width, image.Height));
-        return image;
-    }
-
-    /// <summary>Takes screenshots until one satisfies <paramref name="done"/>, for at most <paramref name="gameSeconds"/> of the game's time.</summary>
-    public static PngImage WaitFor(GameProcess game, int width, int height, Func<PngImage, bool> done, string what, double gameSeconds = 5.0)
-    {
-        var until = Now(game) + gameSeconds;
-        while (true)
-        {
-            var shot = Shot(game, width, height);
-            if (done(shot)) return shot;
-            if (Now(game) >= until) Assert.Fail($"no screenshot showed {what} within {gameSeconds} s of game time\n{game.Output}");
-            Thread.Sleep(100);
-        }
-    }
-
-    /// <summary>Clicks, then takes screenshots until one satisfies <paramref name="done"/>; clicks again (a few times at most) while the screen still shows <paramref name="before"/>.</summary>
-    public static PngImage ClickUntil(GameProcess game, int width, int height, Vector2 point, Func<PngImage, bool> done, Func<PngImage, bool> before, string what)
-    {
-        var (px, py) = BoardLayout.Pixel(point);
-        PngImage? last = null;
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            game.Click(px, py);
-            var until = Now(game) + 3.0;
-            while (true)
-            {
-                last = Shot(game, width, height);
-                if (done(last)) return last;
-                if (Now(game) >= until) break;
-                Thread.Sleep(100);
-            }
-            if (!before(last)) break;
-        }
-        Assert.Fail($"clicks at ({px}, {py}) never showed {what}\n{game.Output}");
-        return last!;
     }
 
     /// <summary>The game time of the first log line matching <paramref name="pattern"/> (its "game time" group) after <paramref name="skip"/> earlier matches; waits for it.</summary>
@@ -140,20 +97,4 @@ public static class WindowPlay
         Near(p.R, c.R, tolerance) && Near(p.G, c.G, tolerance) && Near(p.B, c.B, tolerance);
 
     private static bool Near(byte pixel, float channel, int tolerance) => Math.Abs(pixel - channel * 255f) <= tolerance;
-
-    private static void WaitForScreen(GameProcess game, int width, int height, BoardLayout layout, int[] colours, Func<ScreenBoard, bool> done, string what, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            var board = new ScreenBoard(Shot(game, width, height), layout, colours);
-            if (done(board)) return;
-            if (DateTime.UtcNow >= deadline) Assert.Fail($"no screenshot showed {what} within {timeout.TotalSeconds} s; the last reads {board.Describe()}\n{game.Output}");
-            Thread.Sleep(100);
-        }
-    }
-
-    private static void ClickUntil(GameProcess game, int width, int height, BoardLayout layout, int[] colours, Vector2 point,
-        Func<ScreenBoard, bool> done, Func<ScreenBoard, bool> before, string what) =>
-        ClickUntil(game, width, height, point, s => done(new ScreenBoard(s, layout, colours)), s => before(new ScreenBoard(s, layout, colours)), what);
 }

@@ -7,34 +7,41 @@ using Sprinkles.Engine.Render;
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// One game process in its own virtual screen, seeded with saved progress, and the means to watch
-/// it: screenshots read as images, waits bounded by the game's own clock, clicks repeated only
-/// while the screen shows they were let pass, and the analytics file read back in order.
+/// A game run in its own folder and its own virtual screen, seeded with saved progress, and the
+/// means to watch it: screenshots read as images stamped with the game time of the frame they
+/// show, waits bounded by the game's own clock, clicks repeated only while the screen shows they
+/// were let pass, and the analytics file read back in order. A run may launch the game more than
+/// once (a second launch, a second instance, a launch without a display); everything it started
+/// goes with it.
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan ShotTimeout = TimeSpan.FromSeconds(20);
 
-    private readonly XvfbSession _x;
+    private readonly List<GameProcess> _games = new();
+    private readonly (int Width, int Height) _screen;
+    private XvfbSession? _x;
+    private GameProcess? _game;
 
-    private WindowRun(string root, XvfbSession x, GameProcess game, int width, int height)
+    private WindowRun(string root, int width, int height, (int Width, int Height) screen)
     {
         Root = root;
-        _x = x;
-        Game = game;
         Width = width;
         Height = height;
+        _screen = screen;
     }
 
     /// <summary>Set to 1 to keep each run's data directory, screenshots included, after the test.</summary>
     public const string KeepVariable = "SPRINKLES_KEEP_RUNS";
 
+    /// <summary>The run's own folder: the data directory and anything else the test writes live in it.</summary>
     public string Root { get; }
 
-    public string DataDir => Game.DataDir;
+    public string DataDir => Path.Combine(Root, "data");
 
-    public GameProcess Game { get; }
+    /// <summary>The game launched last.</summary>
+    public GameProcess Game => _game ?? throw new InvalidOperationException("nothing launched in this run yet");
 
     public int Width { get; }
 
@@ -50,19 +57,74 @@ public sealed class WindowRun : IDisposable
     /// <param name="environment">Variables set for the game on top of the test's own.</param>
     public static WindowRun Start(int width, int height, IReadOnlyDictionary<string, int> progress, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        var run = Prepare(width, height, progress);
+        try
+        {
+            run.Launch(environment, args);
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A run's folder and data directory, seeded with <paramref name="progress"/> when there is any;
+    /// nothing launched yet. The virtual screen is <paramref name="screen"/> (by default a little
+    /// larger than the window), started with the first launch that needs it.
+    /// </summary>
+    public static WindowRun Prepare(int width, int height, IReadOnlyDictionary<string, int>? progress = null, (int Width, int Height)? screen = null)
+    {
         var root = Directory.CreateTempSubdirectory("sprinkles-run-").FullName;
-        var data = Path.Combine(root, "data");
-        Directory.CreateDirectory(data);
-        var seed = Path.Combine(root, "progress.json");
-        File.WriteAllText(seed, JsonSerializer.Serialize(progress));
-        Import(seed, data);
-        var x = XvfbSession.Start(Math.Max(600, width), Math.Max(1000, height));
-        var all = new List<string> { "--window", $"{width}x{height}" };
-        all.AddRange(args);
-        var game = GameProcess.Start(data, x.Display, environment, all.ToArray());
-        var run = new WindowRun(root, x, game, width, height);
+        var run = new WindowRun(root, width, height, screen ?? (Math.Max(600, width), Math.Max(1000, height)));
+        try
+        {
+            Directory.CreateDirectory(run.DataDir);
+            if (progress is { Count: > 0 })
+            {
+                var seed = Path.Combine(root, "progress.json");
+                File.WriteAllText(seed, JsonSerializer.Serialize(progress));
+                Import(seed, run.DataDir);
+            }
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Starts the game in this run's virtual screen, in a window of the run's size, and waits for its window.</summary>
+    public GameProcess Launch(params string[] args) => Launch(null, args);
+
+    /// <param name="environment">Variables set for the game on top of the test's own.</param>
+    public GameProcess Launch(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var game = Begin(environment, args);
         game.WaitForWindow(Startup);
-        return run;
+        return game;
+    }
+
+    /// <summary>Starts the game in this run's virtual screen without waiting for a window: one that is to be refused, say.</summary>
+    public GameProcess Begin(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        _x ??= XvfbSession.Start(_screen.Width, _screen.Height);
+        var all = new List<string> { "--window", $"{Width}x{Height}" };
+        all.AddRange(args);
+        return Track(GameProcess.Start(DataDir, _x.Display, environment, all.ToArray()));
+    }
+
+    /// <summary>Starts the game with no display at all and exactly the given arguments.</summary>
+    public GameProcess LaunchWithoutDisplay(params string[] args) => Track(GameProcess.Start(DataDir, null, args));
+
+    private GameProcess Track(GameProcess game)
+    {
+        _games.Add(game);
+        _game = game;
+        return game;
     }
 
     private static void Import(string file, string dataDir)
@@ -80,13 +142,13 @@ public sealed class WindowRun : IDisposable
         Assert.True(p.ExitCode == 0, $"progress import failed ({p.ExitCode}): {output.Result}{error.Result}");
     }
 
-    public PngImage Shot() => Load(Game.TakeScreenshot(ShotTimeout));
-
-    private PngImage Load(string path)
+    /// <summary>A screenshot of the game launched last, stamped with the game time of the frame it shows.</summary>
+    public PngImage Shot()
     {
-        var image = PngImage.Load(path);
+        var shot = Game.TakeStampedScreenshot(ShotTimeout);
+        var image = PngImage.Load(shot);
         Assert.Equal((Width, Height), (image.Width, image.Height));
-        LastShot = path;
+        LastShot = shot.Path;
         return image;
     }
 
@@ -94,16 +156,26 @@ public sealed class WindowRun : IDisposable
     public string? LastShot { get; private set; }
 
     /// <summary>Takes screenshots until one shows what <paramref name="done"/> wants, for at most <paramref name="gameSeconds"/> of game time.</summary>
-    public PngImage WaitFor(Func<PngImage, bool> done, string what, double gameSeconds = 10)
+    /// <param name="describe">What the last screenshot shows, for the failure message.</param>
+    public PngImage WaitFor(Func<PngImage, bool> done, string what, double gameSeconds = 10, Func<PngImage, string>? describe = null)
     {
-        var until = Game.Clock()!.Value.Time + gameSeconds;
+        var until = Now() + gameSeconds;
         while (true)
         {
             var shot = Shot();
             if (done(shot)) return shot;
-            if (Game.Clock()!.Value.Time >= until) Assert.Fail($"no screenshot showed {what} within {gameSeconds} s of game time; the last is {LastShot}\n{Game.Output}");
+            if (shot.Time >= until) Assert.Fail($"no screenshot showed {what} within {gameSeconds} s of game time; the last is {LastShot}{Described(shot, describe)}\n{Game.Output}");
             Thread.Sleep(50);
         }
+    }
+
+    private static string Described(PngImage shot, Func<PngImage, string>? describe) => describe is null ? "" : ", which reads " + describe(shot);
+
+    /// <summary>The game's clock now, once it has drawn its first frame.</summary>
+    private double Now()
+    {
+        Game.WaitFrames(0);
+        return Game.Clock()!.Value.Time;
     }
 
     /// <summary>
@@ -111,24 +183,25 @@ public sealed class WindowRun : IDisposable
     /// the game let pass (a busy board ignores taps, and a slow machine stretches that) leaves the
     /// screen as <paramref name="before"/> says; only then is it given again, a few times at most.
     /// </summary>
-    public PngImage ClickUntil(Vector2 point, Func<PngImage, bool> done, Func<PngImage, bool> before, string what)
+    /// <param name="describe">What the last screenshot shows, for the failure message.</param>
+    public PngImage ClickUntil(Vector2 point, Func<PngImage, bool> done, Func<PngImage, bool> before, string what, Func<PngImage, string>? describe = null)
     {
         var (px, py) = BoardLayout.Pixel(point);
         PngImage? last = null;
         for (var attempt = 0; attempt < 3; attempt++)
         {
             Game.Click(px, py);
-            var until = Game.Clock()!.Value.Time + 3.0;
+            var until = Now() + 3.0;
             while (true)
             {
                 last = Shot();
                 if (done(last)) return last;
-                if (Game.Clock()!.Value.Time >= until) break;
+                if (last.Time >= until) break;
                 Thread.Sleep(50);
             }
             if (!before(last)) break;
         }
-        Assert.Fail($"clicks at ({px}, {py}) never showed {what}; the last screenshot is {LastShot}\n{Game.Output}");
+        Assert.Fail($"clicks at ({px}, {py}) never showed {what}; the last screenshot is {LastShot}{Described(last!, describe)}\n{Game.Output}");
         return last!;
     }
 
@@ -151,15 +224,30 @@ public sealed class WindowRun : IDisposable
     /// </summary>
     public PngImage WaitForBoard((float X, float Y, float Width, float Height) rect)
     {
-        var until = DateTime.UtcNow + Startup;
-        while (!Game.Output.Contains("startup: first board drawn", StringComparison.Ordinal))
-        {
-            if (DateTime.UtcNow >= until) Assert.Fail("the game never drew its first board\n" + Game.Output);
-            Thread.Sleep(50);
-        }
-        Game.WaitGameSeconds(Sprinkles.Game.Board.GameManager.SetUpDelay + 0.3);
+        WaitForFirstBoard();
         return Settle(rect);
     }
+
+    /// <summary>Waits until the game reports its first board drawn and the board has had its moment to set up and take taps.</summary>
+    public void WaitForFirstBoard()
+    {
+        WaitForLog("startup: first board drawn", Startup);
+        Game.WaitGameSeconds(Sprinkles.Game.Board.GameManager.SetUpDelay + 0.3);
+    }
+
+    /// <summary>Waits until the game's output holds <paramref name="fragment"/>; only a game that stopped reporting makes this fail.</summary>
+    public void WaitForLog(string fragment, TimeSpan? timeout = null)
+    {
+        var until = DateTime.UtcNow + (timeout ?? Startup);
+        while (!Game.Output.Contains(fragment, StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow >= until) Assert.Fail($"the game never logged \"{fragment}\"\n{Game.Output}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>An integer the preferences file holds now, or null.</summary>
+    public int? Pref(string key) => PreferencesFile.Read(DataDir, key);
 
     /// <summary>Takes screenshots until two in a row agree within <paramref name="rect"/> (motion over), for at most 10 s of game time; returns the second.</summary>
     public PngImage Settle((float X, float Y, float Width, float Height) rect)
@@ -227,8 +315,8 @@ public sealed class WindowRun : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        _x.Dispose();
+        foreach (var game in _games) game.Dispose();
+        _x?.Dispose();
         // Kept for looking at by eye when asked.
         if (Environment.GetEnvironmentVariable(KeepVariable) == "1") return;
         try

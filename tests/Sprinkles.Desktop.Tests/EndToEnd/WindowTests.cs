@@ -4,36 +4,17 @@ using Sprinkles.Desktop.Platform;
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>The real executable in a real window under Xvfb.</summary>
-[Collection(EndToEndCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests
 {
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("sprinkles-e2e-").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
-
     [XvfbFact]
     public void Window_shows_the_board_over_the_backdrop_and_ends_cleanly_on_sigterm()
     {
-        File.WriteAllText(Path.Combine(_dataDir, JsonPreferenceStore.FileName), "{\"DOKRA_COINS\": 4321}");
-        using var x = XvfbSession.Start();
-        using var game = GameProcess.Start(_dataDir, x.Display, "--window", "540x960");
-        game.WaitForWindow(Startup);
-        // The board appears once loading ends; give it a few frames past that.
-        game.WaitGameSeconds(3);
+        using var run = WindowRun.Prepare(540, 960);
+        File.WriteAllText(Path.Combine(run.DataDir, JsonPreferenceStore.FileName), "{\"DOKRA_COINS\": 4321}");
+        var game = run.Launch();
+        run.WaitForFirstBoard();
 
-        var shot = PngImage.Load(game.TakeScreenshot(TimeSpan.FromSeconds(20)));
-        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var shot = run.Shot();
         var distinct = new HashSet<(byte, byte, byte)>();
         var backdrop = 0;
         var donut = 0;
@@ -49,10 +30,10 @@ public sealed class WindowTests : IDisposable
                 if (NearDonutColour(c)) donut++;
             }
         }
-        Assert.True(distinct.Count > 200, $"the screen is nearly flat: {distinct.Count} distinct colours\n{game.Output}");
-        Assert.True(backdrop > samples / 4, $"the pastel backdrop covers only {backdrop} of {samples} samples");
-        Assert.True(donut > 60, $"no donut colour on screen ({donut} samples near a donut colour)");
-        Assert.True(File.Exists(Path.Combine(_dataDir, HostLog.FileName)), "no log file in the data directory");
+        Assert.True(distinct.Count > 200, $"the screen is nearly flat: {distinct.Count} distinct colours ({run.LastShot})\n{game.Output}");
+        Assert.True(backdrop > samples / 4, $"the pastel backdrop covers only {backdrop} of {samples} samples ({run.LastShot})");
+        Assert.True(donut > 60, $"no donut colour on screen ({donut} samples near a donut colour, {run.LastShot})");
+        Assert.True(File.Exists(Path.Combine(run.DataDir, HostLog.FileName)), "no log file in the data directory");
 
         game.Signal(GameProcess.SigTerm);
         var code = game.WaitForExit(TimeSpan.FromSeconds(10));
@@ -64,10 +45,9 @@ public sealed class WindowTests : IDisposable
     [XvfbFact]
     public void Second_instance_on_the_same_data_directory_is_refused_with_code_3()
     {
-        using var x = XvfbSession.Start();
-        using var first = GameProcess.Start(_dataDir, x.Display, "--window", "360x640");
-        first.WaitForWindow(Startup);
-        using var second = GameProcess.Start(_dataDir, x.Display, "--window", "360x640");
+        using var run = WindowRun.Prepare(360, 640);
+        var first = run.Launch();
+        var second = run.Begin(null);
         var code = second.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.Equal(InstanceLock.AlreadyRunningExitCode, code);
         Assert.Contains("already running", second.Output);
@@ -79,9 +59,10 @@ public sealed class WindowTests : IDisposable
     [XvfbFact]
     public void Without_a_display_the_game_runs_in_a_virtual_screen_it_says_so_and_stops_it()
     {
-        var shotPath = Path.Combine(_dataDir, "virtual.png");
-        using var game = GameProcess.Start(_dataDir, null, "--window", "360x640", "--screenshot", shotPath, "--screenshot-after", "1");
-        var deadline = DateTime.UtcNow + Startup;
+        using var run = WindowRun.Prepare(360, 640);
+        var shotPath = Path.Combine(run.DataDir, "virtual.png");
+        var game = run.LaunchWithoutDisplay("--window", "360x640", "--screenshot", shotPath, "--screenshot-after", "1");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (!File.Exists(shotPath) && DateTime.UtcNow < deadline && game.WaitForExit(TimeSpan.FromMilliseconds(200)) is null) { }
         Assert.True(File.Exists(shotPath), "no screenshot from the virtual screen\n" + game.Output);
         Assert.Equal((360, 640), (PngImage.Load(shotPath).Width, PngImage.Load(shotPath).Height));
@@ -107,7 +88,8 @@ public sealed class WindowTests : IDisposable
     public void Bad_command_line_exits_with_code_2_and_says_why(params string[] args)
     {
         // No display: a bad option must be refused before any window is opened.
-        using var game = GameProcess.Start(_dataDir, null, args);
+        using var run = WindowRun.Prepare(360, 640);
+        var game = run.LaunchWithoutDisplay(args);
         Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains(args[0], game.Output);
         Assert.Contains("usage:", game.Output);

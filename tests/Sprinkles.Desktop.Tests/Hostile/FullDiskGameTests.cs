@@ -4,7 +4,6 @@ using Sprinkles.Desktop.Tests.EndToEnd;
 namespace Sprinkles.Desktop.Tests.Hostile;
 
 /// <summary>The real game on a data disk with no room left: it plays, says why nothing is saved, and closes cleanly.</summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class FullDiskGameTests
 {
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);

@@ -6,15 +6,21 @@ namespace Sprinkles.Desktop.Tests.Platform;
 
 public class SimulatedAdNetworkTests
 {
+    private const double Inter = AdScreenTimes.InterstitialLockSeconds;
+    private const double Rewarded = AdScreenTimes.RewardSeconds;
+
     [Theory]
-    [InlineData("fill=0.9,load=1.5", 0.9, 1.5)]
-    [InlineData("fill=0", 0.0, AdSimulationSettings.DefaultLoadSeconds)]
-    [InlineData(" load=0 , fill=1 ", 1.0, 0.0)]
-    public void The_ads_option_reads_fill_and_load(string text, double fill, double load)
+    [InlineData("fill=0.9,load=1.5", 0.9, 1.5, Inter, Rewarded)]
+    [InlineData("fill=0", 0.0, AdSimulationSettings.DefaultLoadSeconds, Inter, Rewarded)]
+    [InlineData(" load=0 , fill=1 ", 1.0, 0.0, Inter, Rewarded)]
+    [InlineData("fill=1,load=0.2,inter=0.5,rewarded=1", 1.0, 0.2, 0.5, 1.0)]
+    [InlineData("rewarded=0", AdSimulationSettings.DefaultFill, AdSimulationSettings.DefaultLoadSeconds, Inter, 0.0)]
+    [InlineData("inter=60", AdSimulationSettings.DefaultFill, AdSimulationSettings.DefaultLoadSeconds, 60.0, Rewarded)]
+    public void The_ads_option_reads_fill_load_and_the_ads_waits(string text, double fill, double load, double inter, double rewarded)
     {
         var options = HostOptions.Parse(new[] { "--ads", text }, out var error);
         Assert.Null(error);
-        Assert.Equal(new AdSimulationSettings(fill, load), options!.Ads);
+        Assert.Equal(new AdSimulationSettings(fill, load, inter, rewarded), options!.Ads);
     }
 
     [Theory]
@@ -22,6 +28,9 @@ public class SimulatedAdNetworkTests
     [InlineData("fill=-0.1")]
     [InlineData("load=NaN")]
     [InlineData("load=1e9")]
+    [InlineData("inter=-1")]
+    [InlineData("rewarded=61")]
+    [InlineData("rewarded=soon")]
     [InlineData("speed=2")]
     [InlineData("fill")]
     [InlineData("")]
@@ -72,6 +81,32 @@ public class SimulatedAdNetworkTests
         n.Show(AdKind.Rewarded, "unit");
         n.Close(earned: true);
         Assert.Equal(new[] { "reward", "hidden Rewarded" }, r.Events.TakeLast(2));
+    }
+
+    [Fact]
+    public void The_screen_reports_the_waits_it_was_given_and_each_impression_pays_its_format()
+    {
+        var n = new SimulatedAdNetwork(new AdSimulationSettings(1.0, 0.1, 0.5, 1.25), new MemoryLog(), seed: 7);
+        Assert.Equal((0.5, 1.25), (n.InterstitialLockSeconds, n.RewardSeconds));
+        var paid = new List<(AdKind, double)>();
+        n.RevenuePaid += (k, info) => paid.Add((k, info.Revenue));
+        n.Initialize("key");
+        n.Load(AdKind.Interstitial, "i");
+        n.Load(AdKind.Rewarded, "r");
+        n.Tick(0.1);
+        n.Show(AdKind.Interstitial, "i");
+        n.Close(earned: false);
+        n.Show(AdKind.Rewarded, "r");
+        n.Close(earned: true);
+        n.Show(AdKind.Banner, "b");
+        // A banner already up is not put up, nor paid for, again.
+        n.Show(AdKind.Banner, "b");
+        Assert.Equal(new[]
+        {
+            (AdKind.Interstitial, SimulatedAdNetwork.InterstitialRevenue),
+            (AdKind.Rewarded, SimulatedAdNetwork.RewardedRevenue),
+            (AdKind.Banner, SimulatedAdNetwork.BannerRevenue),
+        }, paid);
     }
 
     [Fact]

@@ -9,7 +9,6 @@ namespace Sprinkles.Desktop.Tests.Rendering;
 /// on an idle board (or the idle window never rests) and must change with anything players see
 /// (or the screen goes stale).
 /// </summary>
-[Collection(EndToEndCollection.Name)]
 public sealed class FrameSignatureTests
 {
     [Fact]

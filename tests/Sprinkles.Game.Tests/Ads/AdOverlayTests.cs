@@ -75,6 +75,38 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void The_cards_keep_the_waits_the_network_sets_not_the_players_ones()
+    {
+        var d = BoardDriver.Start().Play("RRB", "B", "");
+        var view = d.Game.Scene!.AdOverlay;
+        d.Game.Ads.RewardSeconds = 2;
+        d.Game.Ads.InterstitialLockSeconds = 1;
+        var rewards = 0;
+
+        d.Game.Scene.Ads.ShowReward(() => rewards++, null);
+        d.Frame();
+        Assert.Equal("Reward in 2 s", view.RewardedCountdown.Value);
+        d.Advance(1.8);
+        Assert.Equal("Reward in 1 s", view.RewardedCountdown.Value);
+        d.Advance(0.3);
+        Assert.Equal(AdOverlay.RewardEarnedText, view.RewardedCountdown.Value);
+        UiProbe.Click(d.Game, view.RewardedClose);
+        Assert.Equal(1, rewards);
+        d.Advance(0.5);
+
+        d.Game.Scene.Ads.ShowInterstitial(null, null);
+        d.Frame();
+        Assert.Equal("Close in 1 s", view.InterstitialCountdown.Value);
+        d.Advance(0.8);
+        view.Overlay.CloseInterstitial();
+        Assert.Equal(AdKind.Interstitial, d.Game.Ads.Showing);
+        d.Advance(0.3);
+        Assert.True(view.InterstitialClose.GameObject.ActiveInHierarchy);
+        UiProbe.Click(d.Game, view.InterstitialClose);
+        Assert.Null(d.Game.Ads.Showing);
+    }
+
+    [Fact]
     public void An_interstitial_card_can_be_closed_only_after_its_wait_and_the_banner_follows_the_network()
     {
         var d = BoardDriver.Start().Play("RRB", "B", "");
