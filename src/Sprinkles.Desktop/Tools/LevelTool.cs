@@ -159,7 +159,7 @@ public static class LevelTool
         try
         {
             // Bounded and never waiting on a FIFO or device: a wrong path is one line, not a hang.
-            var bytes = BoundedFile.Read(path, MaxDocumentBytes);
+            var bytes = BoundedFile.Read(path, MaxDocumentBytes, FileOrigin.PlayerNamed);
             // Byte order marks are honoured as a text editor would; anything else is read as UTF-8.
             using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();

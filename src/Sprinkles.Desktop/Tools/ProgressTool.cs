@@ -88,7 +88,7 @@ public static class ProgressTool
     private static int Export(string prefs, string file)
     {
         if (!File.Exists(prefs)) return Fail($"no saved progress: {prefs} does not exist", BadFileExitCode);
-        if (!TryRead(prefs, out var parsed, out string? problem))
+        if (!TryRead(prefs, FileOrigin.GameOwned, out var parsed, out string? problem))
         {
             return Fail($"the saved progress {prefs} {problem}; nothing exported", BadFileExitCode);
         }
@@ -108,7 +108,7 @@ public static class ProgressTool
 
     private static int Import(string file, string prefs, TimeProvider clock)
     {
-        if (!TryRead(file, out var parsed, out string? problem))
+        if (!TryRead(file, FileOrigin.PlayerNamed, out var parsed, out string? problem))
         {
             return Fail($"{file} {problem}; the saved progress is unchanged", BadFileExitCode);
         }
@@ -127,7 +127,7 @@ public static class ProgressTool
                 kept = KeptName(prefs, clock);
                 try
                 {
-                    DurableFile.CreateNew(kept, BoundedFile.Read(prefs, JsonPreferenceStore.MaxFileBytes));
+                    DurableFile.CreateNew(kept, BoundedFile.Read(prefs, JsonPreferenceStore.MaxFileBytes, FileOrigin.GameOwned));
                 }
                 catch (InputTooLargeException)
                 {
@@ -146,14 +146,14 @@ public static class ProgressTool
         return 0;
     }
 
-    private static bool TryRead(string path, out PreferencesFile? parsed, out string? problem)
+    private static bool TryRead(string path, FileOrigin origin, out PreferencesFile? parsed, out string? problem)
     {
         parsed = null;
         problem = null;
         byte[] bytes;
         try
         {
-            bytes = BoundedFile.Read(path, JsonPreferenceStore.MaxFileBytes);
+            bytes = BoundedFile.Read(path, JsonPreferenceStore.MaxFileBytes, origin);
         }
         catch (InputTooLargeException)
         {

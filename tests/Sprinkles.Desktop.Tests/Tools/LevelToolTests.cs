@@ -74,8 +74,8 @@ public sealed class LevelToolTests : IDisposable
 
     /// <summary>Inputs that are no level file: each ends at once with one line, never a hang or a stack trace.</summary>
     [Theory]
-    [InlineData("an endless device", 2, "levels: cannot read /dev/zero: it is larger than 32 MiB")]
-    [InlineData("a FIFO nobody writes to", 1, "document [document]: the document is empty")]
+    [InlineData("an endless device", 2, "levels: cannot read /dev/zero: /dev/zero is not a regular file")]
+    [InlineData("a FIFO nobody writes to", 2, "is not a regular file (a pipe, device or socket)")]
     public async Task Check_of_an_input_that_is_no_level_file_ends_at_once_with_one_line(string what, int exitCode, string message)
     {
         var file = "/dev/zero";

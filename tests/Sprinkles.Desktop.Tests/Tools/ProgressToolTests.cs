@@ -96,7 +96,7 @@ public sealed class ProgressToolTests : IDisposable
         { "past the size limit", "is larger than" },
         { "missing", "does not exist" },
         { "a directory", "cannot be read" },
-        { "an endless device", "is larger than" },
+        { "an endless device", "is not a regular file" },
     };
 
     [Theory]
