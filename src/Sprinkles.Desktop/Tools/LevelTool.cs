@@ -174,7 +174,9 @@ public static class LevelTool
         }
     }
 
-    private static void WriteFile(string path, string text) => Writing(path, () => File.WriteAllText(path, text));
+    // The same writer as everywhere: a FIFO or terminal is written into without waiting for a reader
+    // to turn up, a regular file is replaced whole, never through a planted temp name.
+    private static void WriteFile(string path, string text) => Writing(path, () => DurableFile.WriteOut(path, Encoding.UTF8.GetBytes(text)));
 
     /// <summary>Runs a write to <paramref name="path"/>, making its folder first; a failure becomes one line.</summary>
     private static void Writing(string path, Action write)
