@@ -8,6 +8,9 @@ public static class GameHost
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Exit code of a game that closed with progress it could not save (a full disk).</summary>
+    public const int ProgressNotSavedExitCode = 5;
+
     public static int Run(string[] args)
     {
         var options = HostOptions.Parse(args, out var error);

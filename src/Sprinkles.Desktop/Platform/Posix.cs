@@ -43,6 +43,19 @@ internal static partial class Posix
     }
 
     /// <summary>
+    /// Opens a directory itself, for a lock held on it; null where the platform has no such open or
+    /// the directory cannot be opened (the caller then does without).
+    /// </summary>
+    public static SafeFileHandle? OpenDirectory(string directory)
+    {
+        if (!Available || DirectoryOpenFlags() == 0) return null;
+        int fd;
+        do fd = open(directory, DirectoryOpenFlags());
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+        return fd < 0 ? null : new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+    }
+
+    /// <summary>
     /// Takes an exclusive advisory lock without waiting. Returns 0, or the errno when the lock is held
     /// elsewhere or cannot be taken.
     /// </summary>
