@@ -64,16 +64,18 @@ public static class DurableFile
     /// Writes output to a path the player named. A pipe, terminal or device there (or "-" for standard
     /// output) is written into as it is, never replaced by a file; a regular file is replaced whole,
     /// and through a link the player made the file it leads to is replaced and the link stays.
-    /// Opening never waits: a pipe nobody reads from fails at once.
+    /// Opening never waits: a pipe nobody reads from fails at once. Returns true when a regular file
+    /// was written, false when the bytes went into a stream (whose reader may be the caller's own
+    /// standard output, so a report had better go elsewhere).
     /// </summary>
-    public static void WriteOut(string path, ReadOnlySpan<byte> bytes)
+    public static bool WriteOut(string path, ReadOnlySpan<byte> bytes)
     {
         if (path == StandardOutputName)
         {
             using var stdout = Console.OpenStandardOutput();
             stdout.Write(bytes);
             stdout.Flush();
-            return;
+            return false;
         }
         Microsoft.Win32.SafeHandles.SafeFileHandle handle;
         try
@@ -83,7 +85,7 @@ public static class DurableFile
         catch (FileNotFoundException)
         {
             Replace(path, bytes);
-            return;
+            return true;
         }
         using (handle)
         {
@@ -92,11 +94,12 @@ public static class DurableFile
                 Posix.ClearNonBlocking(handle);
                 using var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
                 stream.Write(bytes);
-                return;
+                return false;
             }
         }
         var link = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
         Replace(link?.FullName ?? path, bytes);
+        return true;
     }
 
     /// <summary>True for a name <see cref="Replace"/> or <see cref="CreateNew"/> may leave after a kill.</summary>

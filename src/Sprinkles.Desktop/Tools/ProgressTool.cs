@@ -18,14 +18,20 @@ public static class ProgressTool
     public const int BadFileExitCode = 1;
     public const int UsageExitCode = 2;
 
+    /// <summary>Lets an import of a file with no values at all wipe the saved progress.</summary>
+    public const string ReplaceAllOption = "--replace-all";
+
     /// <summary>Infix of the copy of the progress an import replaced.</summary>
     public const string KeptInfix = ".before-import-";
 
     public const string Usage = """
         usage:
           sprinkles progress export FILE [--data-dir DIR]   write the saved progress to FILE
-          sprinkles progress import FILE [--data-dir DIR]   replace the saved progress with FILE
-                                                            (the old progress is kept beside it)
+                                                            (- for standard output)
+          sprinkles progress import FILE [--data-dir DIR] [--replace-all]
+                                                            replace the saved progress with FILE
+                                                            (the old progress is kept beside it;
+                                                            an empty FILE needs --replace-all)
         exit codes: 0 done, 1 unusable file, 2 usage, 3 the game is running, 4 data directory not writable
         """;
 
@@ -35,10 +41,16 @@ public static class ProgressTool
     {
         string? dataDirOption = DataDirectory.FindOption(args);
         var rest = new List<string>();
+        bool replaceAll = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == DataDirectory.OptionName) i++;
+            else if (args[i] == ReplaceAllOption) replaceAll = true;
             else if (!args[i].StartsWith(DataDirectory.OptionName + "=", StringComparison.Ordinal)) rest.Add(args[i]);
+        }
+        if (replaceAll && rest.Count > 0 && rest[0] != "import")
+        {
+            return Fail(ReplaceAllOption + " belongs to import only", UsageExitCode, showUsage: true);
         }
         if (rest.Count != 2 || rest[0] is not ("export" or "import") || rest[1].StartsWith("--", StringComparison.Ordinal))
         {
@@ -49,7 +61,8 @@ public static class ProgressTool
             }
             return Fail(rest.Count == 0 ? "which command: export or import?" : $"cannot understand '{string.Join(' ', rest)}'", UsageExitCode, showUsage: true);
         }
-        string file = Path.GetFullPath(rest[1]);
+        // "-" is standard output for an export, as command-line tools take it.
+        string file = rest[1] == DurableFile.StandardOutputName && rest[0] == "export" ? rest[1] : Path.GetFullPath(rest[1]);
 
         bool importing = rest[0] == "import";
         string dataDir;
@@ -82,7 +95,7 @@ public static class ProgressTool
         }
 
         string prefs = Path.Combine(dataDir, JsonPreferenceStore.FileName);
-        return importing ? Import(file, prefs, clock) : Export(prefs, file);
+        return importing ? Import(file, prefs, clock, replaceAll) : Export(prefs, file);
     }
 
     private static int Export(string prefs, string file)
@@ -93,20 +106,24 @@ public static class ProgressTool
             return Fail($"the saved progress {prefs} {problem}; nothing exported", BadFileExitCode);
         }
         if (Directory.Exists(file)) return Fail($"{file} is a directory; name a file to export to", BadFileExitCode);
+        bool toFile;
         try
         {
-            DurableFile.Replace(file, Serialize(parsed!.Values));
+            // A pipe, terminal or device is written into, never replaced by a regular file.
+            toFile = DurableFile.WriteOut(file, Serialize(parsed!.Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Fail($"cannot write {file}: {e.Message}", BadFileExitCode);
         }
         string dropped = parsed.BadEntries.Count == 0 ? "" : $" ({parsed.BadEntries.Count} unusable entries left out: {string.Join(", ", parsed.BadEntries)})";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exported {parsed.Values.Count} values from {prefs} to {file}{dropped}"));
+        // With the progress itself in a stream (perhaps our own standard output), the report goes to standard error.
+        var report = toFile ? Console.Out : Console.Error;
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exported {parsed.Values.Count} values from {prefs} to {(file == DurableFile.StandardOutputName ? "standard output" : file)}{dropped}"));
         return 0;
     }
 
-    private static int Import(string file, string prefs, TimeProvider clock)
+    private static int Import(string file, string prefs, TimeProvider clock, bool replaceAll)
     {
         if (!TryRead(file, FileOrigin.PlayerNamed, out var parsed, out string? problem))
         {
@@ -116,6 +133,16 @@ public static class ProgressTool
         {
             // Progress is whole numbers only; a file with anything else is not one we wrote, so none of it goes in.
             return Fail($"{file} is not a progress file: {string.Join(", ", parsed.BadEntries)} (only whole numbers are progress); the saved progress is unchanged", BadFileExitCode);
+        }
+        var twice = parsed.Values.GroupBy(v => v.Key, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null)
+        {
+            // Only one of the two could be stored, and which one is the file's writer's guess.
+            return Fail($"{file} names \"{twice.Key}\" more than once, so which value it means is unclear; the saved progress is unchanged", BadFileExitCode);
+        }
+        if (parsed.Values.Count == 0 && !replaceAll)
+        {
+            return Fail($"{file} holds no values; importing it would wipe all progress. Add {ReplaceAllOption} if that is meant; the saved progress is unchanged", BadFileExitCode);
         }
         if (Directory.Exists(prefs)) return Fail($"{prefs} is a directory; move it away first", DataDirectory.UnusableExitCode);
 
@@ -177,7 +204,7 @@ public static class ProgressTool
 
     private static byte[] Serialize(List<KeyValuePair<string, int>> values)
     {
-        // Repeated names: the last one wins, as when the game loads the file.
+        // Repeated names (an export of a file the game loaded): the last one wins, as when the game loads it.
         var merged = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value) in values) merged[key] = value;
         var buffer = new ArrayBufferWriter<byte>();

@@ -42,6 +42,26 @@ public sealed class UnsavedProgressWindowTests
         Assert.Equal(makeRoom, saved.Contains(ConstrainsProperty.KeyPlayerNotifycation, StringComparison.Ordinal));
     }
 
+    [XvfbFact]
+    public void A_screenshot_on_a_full_disk_leaves_no_empty_file_and_says_it_failed()
+    {
+        using var disk = new TinyDisk(kilobytes: 256);
+        Directory.CreateDirectory(disk.File("screenshots"));
+        disk.Fill();
+        using var x = XvfbSession.Start();
+        using var game = GameProcess.Start(disk.Path, x.Display, "--window", "360x640");
+        game.WaitForWindow(Startup);
+        WaitFor(game, "startup: first board drawn");
+
+        game.Signal(10);
+        WaitFor(game, "screenshot: could not write");
+
+        Assert.DoesNotContain("[info] screenshot: ", game.Output);
+        Assert.Empty(Directory.GetFiles(disk.File("screenshots")));
+        game.Signal(GameProcess.SigTerm);
+        Assert.NotNull(game.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
     private static void WaitFor(GameProcess game, string line)
     {
         var deadline = DateTime.UtcNow + Startup;
