@@ -8,6 +8,9 @@ public static class GameHost
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = Cli.CliRun.UsageExitCode;
 
+    /// <summary>Exit code of a game that closed with progress it could not save (a full disk).</summary>
+    public const int ProgressNotSavedExitCode = 5;
+
     /// <summary>Runs the game with options the command line has already checked.</summary>
     public static int Run(HostOptions options)
     {

@@ -134,7 +134,8 @@ public sealed class GameSession
             trace?.Mark("fetch settled");
             Loop(game, renderer, started.Audio, signals, trace);
             _log.Write(LogLevel.Info, "window: closing");
-            return 0;
+            // Progress that never reached the disk is the one loss a clean exit must not hide.
+            return ProgressSaveWatch.SaveBeforeClosing() ? 0 : GameHost.ProgressNotSavedExitCode;
         }
         finally
         {

@@ -89,8 +89,11 @@ public sealed class MusicCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return false;
-            bytes = BoundedFile.Read(path, MaxCacheBytes);
+            bytes = BoundedFile.Read(path, MaxCacheBytes, FileOrigin.GameOwned);
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

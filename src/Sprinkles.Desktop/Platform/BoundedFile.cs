@@ -1,30 +1,43 @@
 namespace Sprinkles.Desktop.Platform;
 
+/// <summary>Whose name a file goes by, which decides whether a link in its place is followed.</summary>
+public enum FileOrigin
+{
+    /// <summary>One of the game's own files in its data or cache directory: a link there is refused.</summary>
+    GameOwned,
+
+    /// <summary>A path the player typed (an option, a tool's argument): a link is theirs to make.</summary>
+    PlayerNamed,
+}
+
 /// <summary>
-/// Reads a whole input file that we do not trust to be small or even to be a file: the size is
-/// bounded before anything is kept, and the open never waits on a FIFO or device. /dev/zero stops at
-/// the limit instead of filling memory; a FIFO with no writer reads as empty at once.
+/// The one way the game reads a whole file from outside itself, whoever the caller: the open never
+/// waits on a FIFO or device, only a regular file is read, the size is bounded before anything is
+/// kept, and one of the game's own files is never reached through a link. /dev/zero or a FIFO is
+/// refused at once instead of filling memory or hanging the caller.
 /// </summary>
 public static class BoundedFile
 {
     /// <summary>
     /// The bytes of <paramref name="path"/>, at most <paramref name="limit"/> of them. Throws
     /// <see cref="InputTooLargeException"/> when there is more, <see cref="FileNotFoundException"/> when
-    /// nothing is there, and <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when
-    /// it cannot be read.
+    /// nothing is there, and <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// naming the reason when it cannot be read (a directory, a pipe or device, a refused link).
     /// </summary>
-    public static byte[] Read(string path, int limit)
+    public static byte[] Read(string path, int limit, FileOrigin origin)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(limit);
         // Array.MaxLength bounds what one read can hold; one byte past the limit must still fit.
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(limit, Array.MaxLength);
-        if (!File.Exists(path))
+        using var handle = Posix.OpenSafely(path, origin == FileOrigin.GameOwned ? FileOpenIntent.ReadOwn : FileOpenIntent.Read);
+        // The kind is asked of the open descriptor, so a swap of the name after the check changes nothing.
+        switch (Posix.KindOf(handle))
         {
-            throw Directory.Exists(path)
-                ? new IOException($"{path} is a directory")
-                : new FileNotFoundException($"no such file: {path}", path);
+            case FileKind.Directory:
+                throw new IOException($"{path} is a directory");
+            case FileKind.Other:
+                throw new IOException($"{path} is not a regular file (a pipe, device or socket)");
         }
-        using var handle = Posix.OpenSafely(path, FileOpenIntent.Read);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         // One byte past the limit tells "exactly at the limit" from "more than it".
         var buffer = new byte[(int)Math.Min((long)limit + 1, InitialBuffer)];

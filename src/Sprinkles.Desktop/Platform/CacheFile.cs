@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Globalization;
 using System.Numerics;
 
 namespace Sprinkles.Desktop.Platform;
@@ -31,24 +30,15 @@ public static class CacheFile
     /// </summary>
     public static string? TryWriteWhole(string path, byte[] bytes)
     {
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            // A cache lost to a power cut costs a rebuild, so it skips the flush to disk.
+            DurableFile.Replace(path, bytes, flushToDisk: false);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the next successful write replaces it.
-            }
             return e.Message;
         }
     }

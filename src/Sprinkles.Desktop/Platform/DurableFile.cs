@@ -1,26 +1,34 @@
+using System.Security.Cryptography;
+
 namespace Sprinkles.Desktop.Platform;
 
 /// <summary>
-/// Writes that a kill or power cut cannot leave half done: the bytes go to a temp file beside the
-/// target, are flushed to disk, renamed over the target, and the directory entry is flushed too.
+/// The one way the game writes a whole file: the bytes go to a temp file of a random name beside the
+/// target, made exclusively and never through a link, are flushed to disk, renamed into place, and
+/// the directory entry is flushed too. A kill or power cut leaves the old file or the new one; a link
+/// planted under any name we might use is never written through; two writers never share a temp file.
 /// </summary>
 public static class DurableFile
 {
+    /// <summary>What every temp name carries after the target's name; a leftover can be recognised by it.</summary>
+    public const string TempInfix = ".tmp-";
+
+    /// <summary>The name standing for standard output in <see cref="WriteOut"/>.</summary>
+    public const string StandardOutputName = "-";
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/> in one step; readers see the old
     /// file or the new one, never a mix. Throws <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> with the target untouched and no temp file left.
+    /// A cache passes <paramref name="flushToDisk"/> false: losing it to a power cut costs a rebuild.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
         string full = Path.GetFullPath(path);
-        string directory = Path.GetDirectoryName(full) ?? ".";
-        string temp = full + ".tmp-" + Environment.ProcessId;
+        string temp = WriteTemp(full, bytes, flushToDisk);
         try
         {
-            // Made anew rather than opened in place: a link left under the temp name is not followed.
-            File.Delete(temp);
-            Write(temp, bytes, FileMode.CreateNew);
+            // rename(2) replaces a link at the target with our file; it never writes through it.
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -28,39 +36,94 @@ public static class DurableFile
             DeleteQuietly(temp);
             throw;
         }
-        Posix.FsyncDirectory(directory);
+        if (flushToDisk) Posix.FsyncDirectory(Path.GetDirectoryName(full) ?? ".");
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to a new file that must not exist yet; on failure nothing of it is
-    /// left behind, so a half-written copy cannot pass for a whole one.
+    /// Writes <paramref name="bytes"/> under a name that must not exist yet. The name appears only once
+    /// the whole file is on disk, so a kill mid-write cannot leave an empty or half copy under it.
     /// </summary>
     public static void CreateNew(string path, ReadOnlySpan<byte> bytes)
     {
-        // Opening fails without creating anything when the name is taken; only what we created is ours to remove.
-        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        string full = Path.GetFullPath(path);
+        string temp = WriteTemp(full, bytes, flushToDisk: true);
         try
         {
-            using (stream)
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            // Without overwrite the runtime links the new name and fails if it is taken.
+            File.Move(temp, full, overwrite: false);
         }
         catch
         {
-            stream.Dispose();
-            DeleteQuietly(path);
+            DeleteQuietly(temp);
             throw;
         }
-        Posix.FsyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+        Posix.FsyncDirectory(Path.GetDirectoryName(full) ?? ".");
     }
 
-    private static void Write(string path, ReadOnlySpan<byte> bytes, FileMode mode)
+    /// <summary>
+    /// Writes output to a path the player named. A pipe, terminal or device there (or "-" for standard
+    /// output) is written into as it is, never replaced by a file; a regular file is replaced whole,
+    /// and through a link the player made the file it leads to is replaced and the link stays.
+    /// Opening never waits: a pipe nobody reads from fails at once. Returns true when a regular file
+    /// was written, false when the bytes went into a stream (whose reader may be the caller's own
+    /// standard output, so a report had better go elsewhere).
+    /// </summary>
+    public static bool WriteOut(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        if (path == StandardOutputName)
+        {
+            using var stdout = Console.OpenStandardOutput();
+            stdout.Write(bytes);
+            stdout.Flush();
+            return false;
+        }
+        Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+        try
+        {
+            handle = Posix.OpenSafely(path, FileOpenIntent.WriteExisting);
+        }
+        catch (FileNotFoundException)
+        {
+            Replace(path, bytes);
+            return true;
+        }
+        using (handle)
+        {
+            if (Posix.KindOf(handle) == FileKind.Other)
+            {
+                Posix.ClearNonBlocking(handle);
+                using var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+                stream.Write(bytes);
+                return false;
+            }
+        }
+        var link = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+        Replace(link?.FullName ?? path, bytes);
+        return true;
+    }
+
+    /// <summary>True for a name <see cref="Replace"/> or <see cref="CreateNew"/> may leave after a kill.</summary>
+    public static bool IsTempOf(string candidate, string target) =>
+        Path.GetFileName(candidate).StartsWith(Path.GetFileName(target) + TempInfix, StringComparison.Ordinal);
+
+    private static string WriteTemp(string full, ReadOnlySpan<byte> bytes, bool flushToDisk)
+    {
+        string temp = full + TempInfix + RandomNumberGenerator.GetHexString(12, lowercase: true);
+        // Made with O_EXCL and O_NOFOLLOW: nothing already under the name, link or file, is opened.
+        var handle = Posix.OpenSafely(temp, FileOpenIntent.CreateNew);
+        try
+        {
+            using var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            stream.Write(bytes);
+            if (flushToDisk) stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            handle.Dispose();
+            DeleteQuietly(temp);
+            throw;
+        }
+        return temp;
     }
 
     private static void DeleteQuietly(string path)

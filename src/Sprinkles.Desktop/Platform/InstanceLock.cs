@@ -3,8 +3,10 @@ namespace Sprinkles.Desktop.Platform;
 /// <summary>
 /// Keeps a second copy of the game off the same data directory: two writers replacing
 /// <c>preferences.json</c> in turn would each throw away the other's changes. The lock is an exclusive
-/// advisory lock on <c>sprinkles.lock</c>, held as long as the file stays open; the kernel drops it when
-/// the process ends, however it ends, so a crash never leaves a stale lock behind.
+/// advisory lock on the data directory itself, held on an open descriptor of it, and another on
+/// <c>sprinkles.lock</c>: deleting the file while a game runs cannot free the directory's lock, which
+/// is what a second game tries first. The kernel drops both when the process ends, however it ends,
+/// so a crash never leaves a stale lock behind.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
@@ -17,10 +19,12 @@ public sealed class InstanceLock : IDisposable
     private const int SharingViolation = unchecked((int)0x80070020);
 
     private FileStream? _file;
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? _directory;
 
-    private InstanceLock(FileStream file, string dataDirectory)
+    private InstanceLock(FileStream file, Microsoft.Win32.SafeHandles.SafeFileHandle? directoryHandle, string dataDirectory)
     {
         _file = file;
+        _directory = directoryHandle;
         DirectoryPath = dataDirectory;
     }
 
@@ -36,6 +40,34 @@ public sealed class InstanceLock : IDisposable
         string directory = Path.GetFullPath(dataDirectory);
         string path = Path.Combine(directory, FileName);
         string busy = $"Sprinkles is already running with data directory {directory}";
+        alreadyRunning = false;
+        // The directory first: its lock stands however the files in it are deleted or replaced.
+        var directoryHandle = Posix.OpenDirectory(directory);
+        if (directoryHandle is not null)
+        {
+            int held = Posix.TryLockExclusive(directoryHandle);
+            if (held == Posix.WouldBlock)
+            {
+                directoryHandle.Dispose();
+                alreadyRunning = true;
+                error = busy;
+                return null;
+            }
+            if (held != 0)
+            {
+                // A file system that refuses a lock on a directory (some network mounts): the lock
+                // file alone guards it there, as it did before.
+                directoryHandle.Dispose();
+                directoryHandle = null;
+            }
+        }
+        var acquired = TryLockFile(path, directory, busy, directoryHandle, out error, out alreadyRunning);
+        if (acquired is null) directoryHandle?.Dispose();
+        return acquired;
+    }
+
+    private static InstanceLock? TryLockFile(string path, string directory, string busy, Microsoft.Win32.SafeHandles.SafeFileHandle? directoryHandle, out string? error, out bool alreadyRunning)
+    {
         alreadyRunning = false;
         FileStream file;
         try
@@ -77,7 +109,7 @@ public sealed class InstanceLock : IDisposable
 
         WriteOwner(file);
         error = null;
-        return new InstanceLock(file, directory);
+        return new InstanceLock(file, directoryHandle, directory);
     }
 
     /// <inheritdoc cref="TryAcquire(string, out string?, out bool)"/>
@@ -90,6 +122,8 @@ public sealed class InstanceLock : IDisposable
         // instance lock a fresh file while a second still holds the old, unlinked one.
         _file?.Dispose();
         _file = null;
+        _directory?.Dispose();
+        _directory = null;
     }
 
     private static void WriteOwner(FileStream file)

@@ -11,7 +11,7 @@ namespace Sprinkles.Desktop.Platform;
 /// temp file that is flushed to disk and renamed over the old one, and then the directory itself is
 /// flushed, so a kill or power cut at any moment leaves either the old file or the new one.
 /// </summary>
-public sealed class JsonPreferenceStore : IPreferenceStore
+public sealed class JsonPreferenceStore : IPreferenceStore, IUnsavedProgress
 {
     public const string FileName = "preferences.json";
     public const string TempSuffix = ".tmp";
@@ -29,10 +29,21 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     private readonly ILog _log;
     private readonly TimeProvider _clock;
     private readonly object _gate = new();
+    private readonly FileWriter _write;
     private bool _diskBehind;
+    private SaveFailure _unsaved;
 
     public JsonPreferenceStore(string dataDirectory, ILog log, TimeProvider? clock = null)
+        : this(dataDirectory, log, clock, static (path, bytes) => DurableFile.Replace(path, bytes))
     {
+    }
+
+    /// <summary>Writes one whole file; tests put a disk that fails in its place.</summary>
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
+
+    internal JsonPreferenceStore(string dataDirectory, ILog log, TimeProvider? clock, FileWriter write)
+    {
+        _write = write;
         DirectoryPath = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(DirectoryPath, FileName);
         TempPath = FilePath + TempSuffix;
@@ -53,6 +64,20 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     /// goes out with the next write.
     /// </summary>
     public string? LastWriteError { get; private set; }
+
+    public SaveFailure Unsaved
+    {
+        get { lock (_gate) return _unsaved; }
+    }
+
+    public SaveFailure TrySaveNow()
+    {
+        lock (_gate)
+        {
+            if (_diskBehind) Save();
+            return _unsaved;
+        }
+    }
 
     /// <summary>A copy of every stored entry.</summary>
     internal Dictionary<string, int> Snapshot()
@@ -95,24 +120,34 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     {
         try
         {
-            // Removed and made anew (never opened in place), so a link planted under the temp name is
-            // dropped rather than followed and our bytes cannot land outside the data directory.
-            File.Delete(TempPath);
-            WriteDurably(TempPath, Serialize(), FileMode.CreateNew);
-            File.Move(TempPath, FilePath, overwrite: true);
-            Posix.FsyncDirectory(DirectoryPath);
+            // A temp file of a random name made exclusively, never through a link, so our bytes cannot
+            // land outside the data directory; then renamed over the file and the directory flushed.
+            _write(FilePath, Serialize());
+            if (_diskBehind) _log.Write(LogLevel.Info, $"Preferences saved to {FilePath} after the earlier failure; nothing was lost.");
             _diskBehind = false;
+            _unsaved = SaveFailure.None;
             LastWriteError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full disk or a vanished directory must not stop the game; the value is kept and the
-            // next change writes the whole file again.
+            // A full disk or a vanished directory must not stop the game; the value is kept, and the
+            // game's save watch tries again on a timer and at closing.
+            bool first = !_diskBehind;
             _diskBehind = true;
+            _unsaved = IsDiskFull(e) ? SaveFailure.DiskFull : SaveFailure.CannotWrite;
+            if (first || LastWriteError != e.Message)
+            {
+                _log.Write(LogLevel.Error, $"Could not save preferences to {FilePath}: {e.Message}; the change is kept in memory and saved again until it lands.");
+            }
             LastWriteError = e.Message;
-            _log.Write(LogLevel.Error, $"Could not save preferences to {FilePath}: {e.Message}; the change is kept in memory and retried with the next one.");
         }
     }
+
+    // ENOSPC and EDQUOT: no room, whether the disk's or the player's share of it.
+    private static bool IsDiskFull(Exception e) =>
+        (e.HResult & 0xFFFF) is 28 or 122 || e.InnerException is { HResult: 28 or 122 }
+        || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("quota", StringComparison.OrdinalIgnoreCase);
 
     private ReadOnlySpan<byte> Serialize()
     {
@@ -125,13 +160,6 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         return _buffer.WrittenSpan;
     }
 
-    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes, FileMode mode)
-    {
-        using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
     private void Load()
     {
         RemoveUnfinishedWrites();
@@ -142,8 +170,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = BoundedFile.Read(FilePath, MaxFileBytes);
+            bytes = BoundedFile.Read(FilePath, MaxFileBytes, FileOrigin.GameOwned);
         }
         catch (InputTooLargeException)
         {
@@ -241,13 +268,11 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     private string SetAside(bool copy, byte[]? bytes)
     {
         string target = AsideName(FilePath);
-        bool created = false;
         try
         {
             if (copy && bytes is not null)
             {
-                created = true;
-                WriteDurably(target, bytes, FileMode.CreateNew);
+                DurableFile.CreateNew(target, bytes);
             }
             else
             {
@@ -260,23 +285,10 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A copy cut short by a full disk is no copy; leaving it would pass for one.
-            if (created) DeleteQuietly(target);
+            // A copy cut short by a full disk leaves nothing under its name (see DurableFile.CreateNew).
             return copy
                 ? $"could not keep a copy of the original ({e.Message})"
                 : $"could not move it aside ({e.Message}); started from defaults and the next write replaces it";
-        }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done about it; the log line already says the copy failed.
         }
     }
 }

@@ -23,6 +23,9 @@ internal static class OpenFlags
         return intent switch
         {
             FileOpenIntent.Read => common,
+            FileOpenIntent.ReadOwn => common | s.NoFollow,
+            FileOpenIntent.CreateNew => common | s.NoFollow | WriteOnly | s.Create | s.Exclusive,
+            FileOpenIntent.WriteExisting => common | WriteOnly,
             FileOpenIntent.Append => common | s.NoFollow | WriteOnly | s.Create | s.Append,
             _ => common | s.NoFollow | ReadWrite | s.Create,
         };
@@ -31,7 +34,7 @@ internal static class OpenFlags
     private const int WriteOnly = 1;
     private const int ReadWrite = 2;
 
-    private readonly record struct FlagSet(int Create, int Append, int NonBlock, int NoFollow, int CloseOnExec);
+    private readonly record struct FlagSet(int Create, int Exclusive, int Append, int NonBlock, int NoFollow, int CloseOnExec);
 
     private static FlagSet? Current()
     {
@@ -44,9 +47,9 @@ internal static class OpenFlags
                 _ => 0,
             };
             if (noFollow == 0) return null;
-            return new FlagSet(Create: 0x40, Append: 0x400, NonBlock: 0x800, NoFollow: noFollow, CloseOnExec: 0x80000);
+            return new FlagSet(Create: 0x40, Exclusive: 0x80, Append: 0x400, NonBlock: 0x800, NoFollow: noFollow, CloseOnExec: 0x80000);
         }
-        if (OperatingSystem.IsMacOS()) return new FlagSet(Create: 0x200, Append: 0x8, NonBlock: 0x4, NoFollow: 0x100, CloseOnExec: 0x1000000);
+        if (OperatingSystem.IsMacOS()) return new FlagSet(Create: 0x200, Exclusive: 0x800, Append: 0x8, NonBlock: 0x4, NoFollow: 0x100, CloseOnExec: 0x1000000);
         return null;
     }
 }

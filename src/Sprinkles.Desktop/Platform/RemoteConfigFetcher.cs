@@ -183,21 +183,25 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
         var path = _source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(_source).LocalPath : _source;
         // Already on the worker. Bounded and non-blocking: /dev/zero stops at the limit and a FIFO
         // without a writer reads as empty instead of holding the worker forever.
-        return DecodeText(BoundedFile.Read(path, MaxDocumentBytes));
+        return DecodeText(BoundedFile.Read(path, MaxDocumentBytes, FileOrigin.PlayerNamed));
     }
 
     private static string DecodeText(byte[] bytes)
     {
         var span = bytes.AsSpan();
         if (span.StartsWith(System.Text.Encoding.UTF8.Preamble)) span = span[System.Text.Encoding.UTF8.Preamble.Length..];
-        return System.Text.Encoding.UTF8.GetString(span);
+        // Strict: a byte that is not UTF-8 fails the fetch rather than turning a value into something else.
+        return StrictUtf8.GetString(span);
     }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private string Reason(Exception e) => e switch
     {
         FetchException f => f.Message,
         InputTooLargeException => $"more than {MaxDocumentBytes} bytes, larger than a configuration document can be",
         FileNotFoundException => "no such file",
+        System.Text.DecoderFallbackException => "not valid UTF-8 text",
         JsonException j => "not a JSON object of key to text (" + j.Message + ")",
         TaskCanceledException or OperationCanceledException => $"no answer within {Timeout.TotalSeconds:0.#} s",
         HttpRequestException h => "unreachable (" + (h.InnerException?.Message ?? h.Message) + ")",

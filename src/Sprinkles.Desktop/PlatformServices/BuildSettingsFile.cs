@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Desktop.PlatformServices;
@@ -12,6 +13,12 @@ public static class BuildSettingsFile
 {
     public const string DefaultFileName = "sprinkles.settings.json";
 
+    /// <summary>
+    /// A dozen keys and a milestone table fill a few kilobytes; anything far larger is not a settings
+    /// file and is not read into memory.
+    /// </summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     /// <summary>The file beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, DefaultFileName);
 
@@ -20,17 +27,22 @@ public static class BuildSettingsFile
     {
         var explicitFile = path is not null;
         path ??= DefaultPath;
-        if (!File.Exists(path))
+        BuildSettings settings;
+        try
+        {
+            settings = Parse(BoundedFile.Read(path, MaxFileBytes, FileOrigin.PlayerNamed));
+        }
+        catch (FileNotFoundException)
         {
             log.Write(explicitFile ? LogLevel.Error : LogLevel.Info,
                 "settings: " + (explicitFile ? "the file given with --settings does not exist" : "no " + DefaultFileName + " beside the executable") +
                 "; attribution and ads run without tokens or keys");
             return BuildSettings.Empty;
         }
-        BuildSettings settings;
-        try
+        catch (SettingsProblem e)
         {
-            settings = Parse(File.ReadAllBytes(path));
+            log.Write(LogLevel.Error, $"settings: {Path.GetFileName(path)} {e.Message}; running without tokens or keys");
+            return BuildSettings.Empty;
         }
         catch (JsonException e)
         {
@@ -39,9 +51,21 @@ public static class BuildSettingsFile
             log.Write(LogLevel.Error, $"settings: {Path.GetFileName(path)} is not a valid settings object{where}; running without tokens or keys");
             return BuildSettings.Empty;
         }
+        catch (InvalidOperationException)
+        {
+            // A string escape the reader cannot turn into text (a lone surrogate); the text is not shown.
+            log.Write(LogLevel.Error, $"settings: {Path.GetFileName(path)} has a text that is not valid Unicode; running without tokens or keys");
+            return BuildSettings.Empty;
+        }
+        catch (InputTooLargeException)
+        {
+            log.Write(LogLevel.Error, $"settings: {Path.GetFileName(path)} is larger than {MaxFileBytes} bytes, more than a settings file can be; running without tokens or keys");
+            return BuildSettings.Empty;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Error, "settings: " + Path.GetFileName(path) + " unreadable (" + e.GetType().Name + "); running without tokens or keys");
+            // The reason names the path and why (a pipe, a directory), never the contents.
+            log.Write(LogLevel.Error, "settings: " + Path.GetFileName(path) + " unreadable (" + e.Message + "); running without tokens or keys");
             return BuildSettings.Empty;
         }
         foreach (var problem in Check(settings)) log.Write(LogLevel.Warning, "settings: " + problem);
@@ -49,13 +73,22 @@ public static class BuildSettingsFile
         return settings;
     }
 
-    /// <summary>Reads a settings object; a value of the wrong kind throws <see cref="JsonException"/>.</summary>
+    /// <summary>
+    /// Reads a settings object; a value of the wrong kind throws <see cref="JsonException"/>, a file
+    /// that is not one settings object or whose milestone table is ambiguous throws a
+    /// <see cref="JsonException"/> whose message names the problem and no value.
+    /// </summary>
     public static BuildSettings Parse(ReadOnlySpan<byte> json)
     {
         // Editors on some systems start a UTF-8 file with a byte-order mark; the reader refuses it.
         if (json.StartsWith("\uFEFF"u8)) json = json[3..];
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!System.Text.Unicode.Utf8.IsValid(json)) throw new SettingsProblem("is not valid UTF-8 text");
+        var options = new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var reader = new Utf8JsonReader(json, options);
         using var doc = JsonDocument.ParseValue(ref reader);
+        // Only whitespace may follow the object: anything else means the file is not what its writer
+        // thought, and half of it would be read as if it were whole.
+        if (!json[(int)reader.BytesConsumed..].Trim(" \t\r\n"u8).IsEmpty) throw new SettingsProblem("has more after its settings object");
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
         var milestones = new Dictionary<int, string>();
@@ -65,8 +98,9 @@ public static class BuildSettingsFile
             foreach (var entry in tokens.EnumerateObject())
             {
                 if (!int.TryParse(entry.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level))
-                    throw new JsonException("a milestone level is not a number");
-                milestones[level] = Text(entry.Value);
+                    throw new SettingsProblem("has a milestone level that is not a number");
+                // "1" and "0001" are the same level; which token wins would depend on their order.
+                if (!milestones.TryAdd(level, Text(entry.Value))) throw new SettingsProblem($"names milestone level {level} twice");
             }
         }
         return new BuildSettings
@@ -92,6 +126,15 @@ public static class BuildSettingsFile
         }
         if (s.DeveloperKey.Length > 0 && (s.DeveloperKey.Length != 22 || !s.DeveloperKey.All(char.IsAsciiLetterOrDigit)))
             yield return "developer_key is not 22 letters and digits";
+    }
+
+    /// <summary>A problem with the file as a whole, worded to follow its name and safe to log.</summary>
+    private sealed class SettingsProblem : JsonException
+    {
+        public SettingsProblem(string message)
+            : base(message)
+        {
+        }
     }
 
     private static bool IsToken(string t) => t.Length == 6 && t.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c));

@@ -15,6 +15,12 @@ public sealed class FileNotifications : INotificationService
 {
     public const string FileName = "notifications.json";
 
+    /// <summary>Infix of a damaged file set aside, as the preferences do it.</summary>
+    public const string CorruptInfix = ".corrupt-";
+
+    /// <summary>Five reminders and two channels take a kilobyte or two; far more is not a file we wrote.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private readonly string _path;
     private readonly ILog _log;
     private readonly List<NotificationChannel> _channels = new();
@@ -28,6 +34,8 @@ public sealed class FileNotifications : INotificationService
     }
 
     public IReadOnlyList<LocalNotification> Scheduled => _scheduled;
+
+    public bool RemindersLost { get; private set; }
 
     public void Initialize(IReadOnlyList<NotificationChannel> channels)
     {
@@ -46,6 +54,7 @@ public sealed class FileNotifications : INotificationService
     public void Schedule(LocalNotification notification)
     {
         _scheduled.Add(notification);
+        RemindersLost = false;
         Save();
     }
 
@@ -95,10 +104,9 @@ public sealed class FileNotifications : INotificationService
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            using var doc = JsonDocument.Parse(BoundedFile.Read(_path, MaxFileBytes, FileOrigin.GameOwned));
             foreach (var item in doc.RootElement.GetProperty("scheduled").EnumerateArray())
             {
                 var n = new LocalNotification
@@ -115,10 +123,35 @@ public sealed class FileNotifications : INotificationService
                 _scheduled.Add(n);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (FileNotFoundException)
+        {
+            // A first launch: nothing scheduled yet.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             _scheduled.Clear();
-            _log.Write(LogLevel.Warning, "notifications: " + FileName + " unreadable (" + e.Message + "); no reminders are known until the next schedule");
+            RemindersLost = true;
+            _log.Write(LogLevel.Warning, "notifications: " + FileName + " unreadable (" + e.Message + "); " + SetAside() + "; the reminders are scheduled again");
+        }
+    }
+
+    /// <summary>Moves the damaged file (or whatever stands under its name) aside, never deleting it.</summary>
+    private string SetAside()
+    {
+        if (!File.Exists(_path) && !Directory.Exists(_path) && new FileInfo(_path).LinkTarget is null) return "nothing to set aside";
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = _path + CorruptInfix + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = _path + CorruptInfix + stamp + "-" + n;
+        try
+        {
+            // rename(2) moves a link itself, never what it points at.
+            if (Directory.Exists(_path) && new FileInfo(_path).LinkTarget is null) Directory.Move(_path, target);
+            else File.Move(_path, target);
+            return "moved it aside to " + Path.GetFileName(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not move it aside (" + e.Message + ")";
         }
     }
 }

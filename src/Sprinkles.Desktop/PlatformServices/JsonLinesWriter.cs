@@ -16,6 +16,16 @@ public sealed class JsonLinesWriter : IDisposable
     /// <summary>Lines waiting for the disk before new ones are dropped (the disk has stalled).</summary>
     public const int MaxPending = 10_000;
 
+    /// <summary>
+    /// Past this size the file is moved to <see cref="PreviousSuffix"/> (replacing the one before) and
+    /// a fresh one started, between two lines so both files hold whole lines only: the two together
+    /// never take more than twice this, as the game's own log.
+    /// </summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>Added to the file's name for the previous file.</summary>
+    public const string PreviousSuffix = ".1";
+
     private int _disposed;
 
     private readonly BlockingCollection<Action<Utf8JsonWriter>> _pending = new(MaxPending);
@@ -24,11 +34,19 @@ public sealed class JsonLinesWriter : IDisposable
     private readonly WorkJob<bool> _loop;
     private readonly CancellationToken _stopping;
     private readonly Func<DateTime> _clock;
+    private readonly long _maxFileBytes;
     private bool _dropLogged;
 
     /// <param name="workers">The worker service whose lane (named after the file) runs the writing loop.</param>
     public JsonLinesWriter(string path, ILog log, Workers workers, Func<DateTime>? clock = null)
+        : this(path, log, workers, clock, MaxFileBytes)
     {
+    }
+
+    /// <summary>With a smaller limit, so a test can fill it.</summary>
+    internal JsonLinesWriter(string path, ILog log, Workers workers, Func<DateTime>? clock, long maxFileBytes)
+    {
+        _maxFileBytes = maxFileBytes;
         _path = path;
         _log = log;
         _clock = clock ?? (static () => DateTime.UtcNow);
@@ -111,12 +129,16 @@ public sealed class JsonLinesWriter : IDisposable
                 buffer.WriteByte((byte)'\n');
                 try
                 {
-                    if (file is null)
+                    file ??= Open();
+                    long size = file.Seek(0, SeekOrigin.End);
+                    if (size > 0 && size + buffer.Length > _maxFileBytes)
                     {
-                        var handle = Posix.OpenSafely(_path, FileOpenIntent.Append);
-                        file = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+                        file.Dispose();
+                        file = null;
+                        // rename(2): a link under the previous name is replaced, never written through.
+                        File.Move(_path, _path + PreviousSuffix, overwrite: true);
+                        file = Open();
                     }
-                    file.Seek(0, SeekOrigin.End);
                     file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
                     failing = false;
                 }
@@ -158,6 +180,12 @@ public sealed class JsonLinesWriter : IDisposable
             yield return line;
         }
         while (_pending.TryTake(out var left)) yield return left;
+    }
+
+    private FileStream Open()
+    {
+        var handle = Posix.OpenSafely(_path, FileOpenIntent.Append);
+        return new FileStream(handle, FileAccess.Write, bufferSize: 0);
     }
 
     /// <summary>Writes what is queued and stops the writer; a second call does nothing.</summary>

@@ -142,8 +142,11 @@ public sealed class BackdropCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return false;
-            bytes = BoundedFile.Read(path, MaxFileBytes);
+            bytes = BoundedFile.Read(path, MaxFileBytes, FileOrigin.GameOwned);
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
         }
         catch (InputTooLargeException)
         {

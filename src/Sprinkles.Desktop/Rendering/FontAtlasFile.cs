@@ -70,7 +70,7 @@ internal static class FontAtlasFile
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = BoundedFile.Read(path, MaxFileBytes);
+            bytes = BoundedFile.Read(path, MaxFileBytes, FileOrigin.GameOwned);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputTooLargeException)
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
@@ -317,16 +318,45 @@ public sealed class Renderer : IDisposable
             return;
         }
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, path);
+        var png = EncodePng(image);
         Raylib.UnloadImage(image);
-        if (ok)
+        if (png is null)
         {
-            LastScreenshot = path;
-            _log.Write(LogLevel.Info, "screenshot: " + path);
+            _log.Write(LogLevel.Warning, "screenshot: could not encode " + path);
+            return;
         }
-        else
+        try
         {
-            _log.Write(LogLevel.Warning, "screenshot: could not write " + path);
+            // Written whole under a temp name and only then given its own, so a full disk leaves no
+            // empty shot behind, and the line below is only written for a picture that is there.
+            DurableFile.Replace(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"screenshot: could not write {path}: {e.Message}");
+            return;
+        }
+        LastScreenshot = path;
+        _log.Write(LogLevel.Info, "screenshot: " + path);
+    }
+
+    /// <summary>The picture as PNG bytes, or null when the library could not encode it.</summary>
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data is null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 

@@ -191,7 +191,7 @@ public static class LevelTool
         try
         {
             // Bounded and never waiting on a FIFO or device: a wrong path is one line, not a hang.
-            var bytes = BoundedFile.Read(path, MaxDocumentBytes);
+            var bytes = BoundedFile.Read(path, MaxDocumentBytes, FileOrigin.PlayerNamed);
             // Byte order marks are honoured as a text editor would; anything else is read as UTF-8.
             using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
@@ -206,7 +206,9 @@ public static class LevelTool
         }
     }
 
-    private static void WriteFile(string path, string text) => Writing(path, () => File.WriteAllText(path, text));
+    // The same writer as everywhere: a FIFO or terminal is written into without waiting for a reader
+    // to turn up, a regular file is replaced whole, never through a planted temp name.
+    private static void WriteFile(string path, string text) => Writing(path, () => DurableFile.WriteOut(path, Encoding.UTF8.GetBytes(text)));
 
     /// <summary>Runs a write to <paramref name="path"/>, making its folder first; a failure becomes one line.</summary>
     private static void Writing(string path, Action write)

@@ -20,6 +20,9 @@ public static class ProgressTool
     public const int BadFileExitCode = 1;
     public const int UsageExitCode = CliRun.UsageExitCode;
 
+    /// <summary>Lets an import of a file with no values at all wipe the saved progress.</summary>
+    public const string ReplaceAllOption = "--replace-all";
+
     /// <summary>Infix of the copy of the progress an import replaced.</summary>
     public const string KeptInfix = ".before-import-";
 
@@ -29,27 +32,30 @@ public static class ProgressTool
 
     internal static Command Definition(TimeProvider clock) => new("progress", "carry the saved progress to another machine")
     {
-        Verb("export", "write the saved progress to FILE", importing: false, clock),
-        Verb("import", "replace the saved progress with FILE (the old progress is kept beside it)", importing: true, clock),
+        Verb("export", "write the saved progress to FILE (- for standard output)", importing: false, clock),
+        Verb("import", "replace the saved progress with FILE (the old progress is kept beside it; a FILE of no values needs " + ReplaceAllOption + ")", importing: true, clock),
     };
 
     private static CliCommand Verb(string name, string description, bool importing, TimeProvider clock)
     {
-        var file = CliSymbols.Positional("FILE", importing ? "the progress file to read" : "the file to write");
+        var file = CliSymbols.Positional("FILE", importing ? "the progress file to read" : "the file to write, or - for standard output");
         var dataDir = CliSymbols.Text(DataDirectory.OptionName, "DIR", "the game's data directory (default as the game's)", "--data-dir needs a directory");
+        var replaceAll = importing ? CliSymbols.Flag(ReplaceAllOption, "let a file of no values wipe the saved progress") : null;
         var verb = new CliCommand(name, description) { Notes = ExitCodes };
         verb.Add(file);
         verb.Add(dataDir);
-        verb.SetAction(r => Run(importing, r.GetValue(file)!, r.GetValue(dataDir), clock));
+        if (replaceAll is not null) verb.Add(replaceAll);
+        verb.SetAction(r => Run(importing, r.GetValue(file)!, r.GetValue(dataDir), replaceAll is not null && r.GetValue(replaceAll), clock));
         return verb;
     }
 
-    private static int Run(bool importing, string fileArgument, string? dataDirOption, TimeProvider clock)
+    private static int Run(bool importing, string fileArgument, string? dataDirOption, bool replaceAll, TimeProvider clock)
     {
         string file;
         try
         {
-            file = Path.GetFullPath(fileArgument);
+            // "-" is standard output for an export, as command-line tools take it.
+            file = !importing && fileArgument == DurableFile.StandardOutputName ? fileArgument : Path.GetFullPath(fileArgument);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -86,33 +92,37 @@ public static class ProgressTool
         }
 
         string prefs = Path.Combine(dataDir, JsonPreferenceStore.FileName);
-        return importing ? Import(file, prefs, clock) : Export(prefs, file);
+        return importing ? Import(file, prefs, clock, replaceAll) : Export(prefs, file);
     }
 
     private static int Export(string prefs, string file)
     {
         if (!File.Exists(prefs)) return Fail($"no saved progress: {prefs} does not exist", BadFileExitCode);
-        if (!TryRead(prefs, out var parsed, out string? problem))
+        if (!TryRead(prefs, FileOrigin.GameOwned, out var parsed, out string? problem))
         {
             return Fail($"the saved progress {prefs} {problem}; nothing exported", BadFileExitCode);
         }
         if (Directory.Exists(file)) return Fail($"{file} is a directory; name a file to export to", BadFileExitCode);
+        bool toFile;
         try
         {
-            DurableFile.Replace(file, Serialize(parsed!.Values));
+            // A pipe, terminal or device is written into, never replaced by a regular file.
+            toFile = DurableFile.WriteOut(file, Serialize(parsed!.Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Fail($"cannot write {file}: {e.Message}", BadFileExitCode);
         }
         string dropped = parsed.BadEntries.Count == 0 ? "" : $" ({parsed.BadEntries.Count} unusable entries left out: {string.Join(", ", parsed.BadEntries)})";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exported {parsed.Values.Count} values from {prefs} to {file}{dropped}"));
+        // With the progress itself in a stream (perhaps our own standard output), the report goes to standard error.
+        var report = toFile ? Console.Out : Console.Error;
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exported {parsed.Values.Count} values from {prefs} to {(file == DurableFile.StandardOutputName ? "standard output" : file)}{dropped}"));
         return 0;
     }
 
-    private static int Import(string file, string prefs, TimeProvider clock)
+    private static int Import(string file, string prefs, TimeProvider clock, bool replaceAll)
     {
-        if (!TryRead(file, out var parsed, out string? problem))
+        if (!TryRead(file, FileOrigin.PlayerNamed, out var parsed, out string? problem))
         {
             return Fail($"{file} {problem}; the saved progress is unchanged", BadFileExitCode);
         }
@@ -120,6 +130,16 @@ public static class ProgressTool
         {
             // Progress is whole numbers only; a file with anything else is not one we wrote, so none of it goes in.
             return Fail($"{file} is not a progress file: {string.Join(", ", parsed.BadEntries)} (only whole numbers are progress); the saved progress is unchanged", BadFileExitCode);
+        }
+        var twice = parsed.Values.GroupBy(v => v.Key, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null)
+        {
+            // Only one of the two could be stored, and which one is the file's writer's guess.
+            return Fail($"{file} names \"{twice.Key}\" more than once, so which value it means is unclear; the saved progress is unchanged", BadFileExitCode);
+        }
+        if (parsed.Values.Count == 0 && !replaceAll)
+        {
+            return Fail($"{file} holds no values; importing it would wipe all progress. Add {ReplaceAllOption} if that is meant; the saved progress is unchanged", BadFileExitCode);
         }
         if (Directory.Exists(prefs)) return Fail($"{prefs} is a directory; move it away first", DataDirectory.UnusableExitCode);
 
@@ -131,7 +151,7 @@ public static class ProgressTool
                 kept = KeptName(prefs, clock);
                 try
                 {
-                    DurableFile.CreateNew(kept, BoundedFile.Read(prefs, JsonPreferenceStore.MaxFileBytes));
+                    DurableFile.CreateNew(kept, BoundedFile.Read(prefs, JsonPreferenceStore.MaxFileBytes, FileOrigin.GameOwned));
                 }
                 catch (InputTooLargeException)
                 {
@@ -150,14 +170,14 @@ public static class ProgressTool
         return 0;
     }
 
-    private static bool TryRead(string path, out PreferencesFile? parsed, out string? problem)
+    private static bool TryRead(string path, FileOrigin origin, out PreferencesFile? parsed, out string? problem)
     {
         parsed = null;
         problem = null;
         byte[] bytes;
         try
         {
-            bytes = BoundedFile.Read(path, JsonPreferenceStore.MaxFileBytes);
+            bytes = BoundedFile.Read(path, JsonPreferenceStore.MaxFileBytes, origin);
         }
         catch (InputTooLargeException)
         {
@@ -181,7 +201,7 @@ public static class ProgressTool
 
     private static byte[] Serialize(List<KeyValuePair<string, int>> values)
     {
-        // Repeated names: the last one wins, as when the game loads the file.
+        // Repeated names (an export of a file the game loaded): the last one wins, as when the game loads it.
         var merged = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value) in values) merged[key] = value;
         var buffer = new ArrayBufferWriter<byte>();

@@ -39,20 +39,55 @@ public sealed class MemoryLog : ILog
     public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 }
 
-/// <summary>A preference store held in memory only.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+/// <summary>
+/// A preference store held in memory only. Its "disk" can be made to fail (<see cref="DiskFailure"/>),
+/// as the desktop store's does when the disk is full: the values stay readable, <see cref="OnDisk"/>
+/// falls behind, and a save once the failure is cleared catches it up.
+/// </summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore, IUnsavedProgress
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _onDisk = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>What the latest successful save left.</summary>
+    public IReadOnlyDictionary<string, int> OnDisk => _onDisk;
+
+    /// <summary>How every save fails from now on; <see cref="SaveFailure.None"/> (the default) lets them land.</summary>
+    public SaveFailure DiskFailure { get; set; }
+
+    public SaveFailure Unsaved { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        Save();
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        Save();
+    }
+
+    public SaveFailure TrySaveNow()
+    {
+        if (Unsaved != SaveFailure.None) Save();
+        return Unsaved;
+    }
+
+    private void Save()
+    {
+        Unsaved = DiskFailure;
+        if (Unsaved != SaveFailure.None) return;
+        _onDisk.Clear();
+        foreach (var (key, value) in _values) _onDisk[key] = value;
+    }
 }
 
 public sealed class NoHaptics : IHaptics

@@ -34,4 +34,10 @@ public interface INotificationService
     LocalNotification? Create();
 
     void Schedule(LocalNotification notification);
+
+    /// <summary>
+    /// True when the reminders scheduled at an earlier launch were lost (their record was damaged), so
+    /// they must be scheduled again even though the game once did.
+    /// </summary>
+    bool RemindersLost => false;
 }

@@ -7,7 +7,8 @@ namespace Sprinkles.Game.Notifications;
 
 /// <summary>
 /// Registers the notification channels at every launch and, on the first launch of an
-/// installation only, schedules the five reminders over the next twelve days.
+/// installation (or once the service lost the record of them), schedules the five reminders over
+/// the next twelve days.
 /// </summary>
 public class NotificationManager : Component
 {
@@ -63,7 +64,7 @@ public class NotificationManager : Component
         var service = Services.Notifications;
         if (service is null) return;
         var title = Services.DisplayName;
-        if (Services.Preferences.GetInt(ConstrainsProperty.KeyPlayerNotifycation, 0) == 1) return;
+        if (Services.Preferences.GetInt(ConstrainsProperty.KeyPlayerNotifycation, 0) == 1 && !service.RemindersLost) return;
         try
         {
             service.CancelAll();

@@ -29,6 +29,8 @@ public static class NoticePanelBuilder
             p.content = frame.GameObject;
             p.textContent = text;
         });
+        // The notice that unsaved progress needs lives with the notice panel it speaks through.
+        holder.AddComponent<ProgressSaveWatch>();
         return new NoticePanelView(panel, frame, text, close);
     }
 }

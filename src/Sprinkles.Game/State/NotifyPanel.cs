@@ -38,6 +38,15 @@ public class NotifyPanel : SingletonMono<NotifyPanel>
         else content?.SetActive(false);
     }
 
+    /// <summary>Closes the notice without the button's sound: the game withdrew what it said.</summary>
+    public void Hide()
+    {
+        if (!IsOpen) return;
+        var frame = content?.GetComponent<Scene.Ui.PopupFrame>();
+        if (frame is not null) frame.Close();
+        else content?.SetActive(false);
+    }
+
     /// <summary>Shows a notice through the panel in the scene; without one the text goes to the log.</summary>
     public static void ShowNotice(string text)
     {

@@ -69,7 +69,7 @@ public static class RemoteConfigUtils
                 // This field keeps what the member-name reading gave it.
             }
         }
-        return record;
+        return RemoteRanges.Keep(record);
     }
 
     /// <summary>Reads a JSON object into a new record of type T by member names.</summary>
@@ -77,7 +77,7 @@ public static class RemoteConfigUtils
     public static T ReadRecord<[DynamicallyAccessedMembers(RecordMembers)] T>(string text) where T : class, new()
     {
         using var document = ParseObject(text);
-        return (T)ReadByFieldNames(typeof(T), document.RootElement);
+        return RemoteRanges.Keep((T)ReadByFieldNames(typeof(T), document.RootElement));
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Sprinkles.Desktop.Tests.EndToEnd;
 
 namespace Sprinkles.Desktop.Tests.Hostile;
 
-/// <summary>The real game on a data disk with no room left: it plays, says why nothing is saved, and closes cleanly.</summary>
+/// <summary>The real game on a data disk with no room left: it plays, says why nothing is saved, and closes without a crash.</summary>
 public sealed class FullDiskGameTests
 {
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
@@ -26,7 +26,8 @@ public sealed class FullDiskGameTests
         game.Signal(GameProcess.SigTerm);
 
         var code = game.WaitForExit(TimeSpan.FromSeconds(20));
-        Assert.True(code == 0, $"exit {code}\n{game.Output}");
+        // Closed with the first launch's bookkeeping still unsaved: said by the exit code, not hidden.
+        Assert.True(code == GameHost.ProgressNotSavedExitCode, $"exit {code}\n{game.Output}");
         Assert.Contains("window: closing", game.Output);
         Assert.DoesNotContain("Unhandled", game.Output);
         // What the player had is still there, untouched by the failed writes.

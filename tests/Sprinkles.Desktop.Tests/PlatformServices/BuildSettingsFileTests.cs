@@ -71,6 +71,31 @@ public sealed class BuildSettingsFileTests : IDisposable
         Assert.False(string.IsNullOrEmpty(why));
     }
 
+    public static TheoryData<string, byte[], string> NotWhole => new()
+    {
+        { "a lone surrogate", "{\"ad_sdk_key\":\"abc\\ud800\", \"developer_key\": \"SECRETvalue1234567890x\"}"u8.ToArray(), "not valid Unicode" },
+        { "one byte that is not UTF-8", [.. "{\"developer_key\": \"SECRETvalue1234567890"u8, 0xFF, .. "\"}"u8], "not valid UTF-8" },
+        { "garbage after the object", "{\"developer_key\": \"SECRETvalue1234567890x\"} trailing"u8.ToArray(), "has more after its settings object" },
+        { "a second object after the first", "{\"ad_sdk_key\": \"a\"}\n{\"ad_sdk_key\": \"SECRETvalue1234567890x\"}"u8.ToArray(), "has more after its settings object" },
+        { "one milestone level named twice", "{\"milestone_tokens\": {\"0001\": \"aaaaa1\", \"1\": \"bbbbb2\"}}"u8.ToArray(), "names milestone level 1 twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotWhole))]
+    public void A_file_that_is_not_one_sound_settings_object_gives_empty_settings_and_a_line_naming_why(string why, byte[] contents, string named)
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllBytes(path, contents);
+        var log = new MemoryLog();
+
+        var s = BuildSettingsFile.Load(path, log);
+
+        Assert.Same(BuildSettings.Empty, s);
+        var error = Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.True(error.Message.Contains(named, StringComparison.Ordinal), why + ": " + error.Message);
+        Assert.DoesNotContain("SECRET", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Values_of_the_wrong_shape_are_warned_about_by_name_without_their_value()
     {

@@ -18,6 +18,31 @@ public sealed class JsonLinesWriterTests : IDisposable
     }
 
     [Fact]
+    public void Past_its_limit_the_file_moves_to_the_previous_one_between_whole_lines()
+    {
+        var path = Path.Combine(_dir, "x.jsonl");
+        const int Limit = 4096;
+        const int Lines = 1000;
+        using (var writer = new JsonLinesWriter(path, new MemoryLog(), _workers, clock: null, maxFileBytes: Limit))
+        {
+            for (var i = 0; i < Lines; i++)
+            {
+                var n = i;
+                writer.Append(w => w.WriteNumber("n", n));
+            }
+            writer.Flush();
+        }
+
+        var previous = path + JsonLinesWriter.PreviousSuffix;
+        Assert.All(new[] { path, previous }, f => Assert.InRange(new FileInfo(f).Length, 1, Limit));
+        Assert.Equal([path, previous], Directory.GetFiles(_dir).Order());
+        // Both files hold whole lines, and together the newest ones without a gap, the last one last.
+        var kept = File.ReadAllLines(previous).Concat(File.ReadAllLines(path))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("n").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(Lines - kept.Count, kept.Count), kept);
+    }
+
+    [Fact]
     public void Lines_are_written_off_the_caller_thread_whole_and_in_order_from_many_threads()
     {
         var path = Path.Combine(_dir, "x.jsonl");

@@ -38,6 +38,24 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Null(thirdError);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by a fresh file")]
+    public void The_lock_file_deleted_while_held_does_not_let_a_second_holder_in(string what)
+    {
+        using var first = InstanceLock.TryAcquire(_dir.Path, out string? firstError);
+        Assert.True(first is not null, firstError);
+        string lockFile = _dir.File(InstanceLock.FileName);
+
+        File.Delete(lockFile);
+        if (what != "deleted") File.WriteAllText(lockFile, "");
+        var second = InstanceLock.TryAcquire(_dir.Path, out string? error, out bool alreadyRunning);
+
+        second?.Dispose();
+        Assert.Null(second);
+        Assert.True(alreadyRunning, error);
+    }
+
     [Fact]
     public void A_lock_that_cannot_be_created_is_an_error_not_a_running_instance()
     {

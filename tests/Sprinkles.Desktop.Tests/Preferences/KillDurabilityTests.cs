@@ -99,7 +99,8 @@ public sealed class KillDurabilityTests(ITestOutputHelper output)
             foreach (var (key, value) in acknowledged) expected[key] = value;
             acks += acknowledged.Count;
             if (acknowledged.Count > 0) killsAfterAcks++;
-            if (File.Exists(dir.File(JsonPreferenceStore.FileName + JsonPreferenceStore.TempSuffix))) tempLeftOver++;
+            // Temp files carry a random name after the suffix.
+            if (Directory.GetFiles(dir.Path, JsonPreferenceStore.FileName + JsonPreferenceStore.TempSuffix + "*").Length > 0) tempLeftOver++;
 
             var log = new MemoryLog();
             var onDisk = new JsonPreferenceStore(dir.Path, log).Snapshot();

@@ -54,10 +54,10 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         { "missing file", "no such file" },
         { "unreachable port", "unreachable" },
         { "no answer in time", "no answer within" },
-        { "an endless device", "more than" },
+        { "an endless device", "is not a regular file" },
         { "an oversized HTTP answer", "more than" },
         { "a file past the size limit", "more than" },
-        { "a FIFO nobody writes to", "not a JSON object" },
+        { "a FIFO nobody writes to", "is not a regular file" },
         { "a directory", "is a directory" },
     };
 

@@ -72,10 +72,50 @@ public sealed class LevelToolTests : IDisposable
         NoStackTraceNorUsage(run);
     }
 
+    /// <summary>
+    /// Output to a FIFO is written into, never replaced by a file: with nobody reading it the tool
+    /// ends at once with one line, and a reader gets the whole table.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Generate_into_a_fifo_never_hangs_and_feeds_a_reader(bool readerWaiting)
+    {
+        var fifo = _dir.File("out.pipe");
+        using (var mkfifo = Process.Start("mkfifo", fifo)!) await mkfifo.WaitForExitAsync();
+        Task<string>? reading = null;
+        if (readerWaiting)
+        {
+            // Opening for reading waits for the writer, as a reader of a pipe does.
+            reading = Task.Run(() => File.ReadAllText(fifo));
+            await Task.Delay(200);
+        }
+
+        var run = Levels("generate", "--count", "2", "--seed", "3", "--out", fifo);
+
+        using (var test = Process.Start("test", ["-p", fifo])!)
+        {
+            await test.WaitForExitAsync();
+            Assert.True(test.ExitCode == 0, "the FIFO was replaced by a file");
+        }
+        if (readerWaiting)
+        {
+            Assert.True(run.Code == 0, run.All);
+            var table = await reading!.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(2, JsonDocument.Parse(table).RootElement.GetProperty("lv_design").GetArrayLength());
+        }
+        else
+        {
+            Assert.True(run.Code == 2, run.All);
+            Assert.Contains("nobody is reading", run.Err);
+            NoStackTraceNorUsage(run);
+        }
+    }
+
     /// <summary>Inputs that are no level file: each ends at once with one line, never a hang or a stack trace.</summary>
     [Theory]
-    [InlineData("an endless device", 2, "levels: cannot read /dev/zero: it is larger than 32 MiB")]
-    [InlineData("a FIFO nobody writes to", 1, "document [document]: the document is empty")]
+    [InlineData("an endless device", 2, "levels: cannot read /dev/zero: /dev/zero is not a regular file")]
+    [InlineData("a FIFO nobody writes to", 2, "is not a regular file (a pipe, device or socket)")]
     public async Task Check_of_an_input_that_is_no_level_file_ends_at_once_with_one_line(string what, int exitCode, string message)
     {
         var file = "/dev/zero";

@@ -72,6 +72,58 @@ public sealed class ProgressToolTests : IDisposable
     }
 
     [Fact]
+    public void An_import_of_no_values_wipes_the_progress_only_when_asked_to_replace_all()
+    {
+        File.WriteAllText(Prefs(_new), Saved);
+        string file = _files.File("nothing.json");
+        File.WriteAllText(file, "{}");
+
+        var import = Progress("import", file, "--data-dir", _new.Path, ProgressTool.ReplaceAllOption);
+
+        Assert.True(import.Code == 0, import.All);
+        Assert.Empty(new JsonPreferenceStore(_new.Path, new MemoryLog()).Snapshot());
+        var kept = Assert.Single(Directory.GetFiles(_new.Path, "*" + ProgressTool.KeptInfix + "*"));
+        Assert.Equal(Saved, File.ReadAllText(kept));
+    }
+
+    /// <summary>Export to what is not a regular file: the bytes go into it, and it stays what it was.</summary>
+    [Theory]
+    [InlineData("-")]
+    [InlineData("a FIFO")]
+    [InlineData("/dev/stdout")]
+    public async Task Export_into_a_pipe_or_standard_output_writes_into_it_and_never_replaces_it(string target)
+    {
+        File.WriteAllText(Prefs(_old), Saved);
+        Task<string>? reading = null;
+        string path = target;
+        if (target == "a FIFO")
+        {
+            path = _files.File("pipe");
+            using (var mkfifo = Process.Start("mkfifo", path)!) await mkfifo.WaitForExitAsync();
+            reading = Task.Run(() => File.ReadAllText(path));
+            await Task.Delay(200);
+        }
+
+        var export = Progress("export", path, "--data-dir", _old.Path);
+
+        Assert.True(export.Code == 0, export.All);
+        string received = reading is null ? export.Out : await reading.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(new Dictionary<string, int> { ["Level"] = 37, ["DOKRA_COINS"] = 2450, ["ünïcödé 🍩"] = -1 }, PreferencesOfText(received));
+        if (reading is not null)
+        {
+            using var test = Process.Start("test", ["-p", path])!;
+            await test.WaitForExitAsync();
+            Assert.True(test.ExitCode == 0, "the FIFO was replaced by a file");
+        }
+    }
+
+    private static Dictionary<string, int> PreferencesOfText(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    [Fact]
     public void Importing_into_a_fresh_directory_creates_it_and_keeps_nothing_aside()
     {
         string file = _files.File("progress.json");
@@ -96,7 +148,9 @@ public sealed class ProgressToolTests : IDisposable
         { "past the size limit", "is larger than" },
         { "missing", "does not exist" },
         { "a directory", "cannot be read" },
-        { "an endless device", "is larger than" },
+        { "an endless device", "is not a regular file" },
+        { "one name twice", "more than once" },
+        { "no values at all", "holds no values" },
     };
 
     [Theory]
@@ -116,6 +170,8 @@ public sealed class ProgressToolTests : IDisposable
                 using (var big = File.Create(file)) big.SetLength(JsonPreferenceStore.MaxFileBytes + 1);
                 break;
             case "missing": break;
+            case "one name twice": File.WriteAllText(file, "{\"Level\": 3, \"Level\": 4}"); break;
+            case "no values at all": File.WriteAllText(file, "{ }"); break;
             case "a directory": Directory.CreateDirectory(file); break;
             default: file = "/dev/zero"; break;
         }

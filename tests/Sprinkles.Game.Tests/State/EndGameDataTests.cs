@@ -7,12 +7,13 @@ namespace Sprinkles.Game.Tests.State;
 public class EndGameDataTests
 {
     [Theory]
-    [InlineData("{\"currencyBonusWinGame\":-50,\"percentBonusRewardPerGame\":30}", 0, 30, true)]
-    [InlineData("{\"currencyBonusWinGame\":2147483647}", EndGameContainer.MaxCurrencyBonus, 25, true)]
-    [InlineData("{\"percentBonusRewardPerGame\":-5}", 100, 0, true)]
-    [InlineData("{\"percentBonusRewardPerGame\":900}", 100, EndGameContainer.MaxPercentPerGame, true)]
+    [InlineData("{\"currencyBonusWinGame\":-50,\"percentBonusRewardPerGame\":30}", 100, 30, true)]
+    [InlineData("{\"currencyBonusWinGame\":2147483647}", 100, 25, true)]
+    [InlineData("{\"percentBonusRewardPerGame\":-5}", 100, 25, true)]
+    [InlineData("{\"percentBonusRewardPerGame\":900}", 100, 25, true)]
     [InlineData("{\"currencyBonusWinGame\":0,\"percentBonusRewardPerGame\":100}", 0, 100, false)]
-    public void Remote_amounts_are_clamped_with_a_log_line_and_sound_ones_kept(string json, int bonus, int percent, bool logged)
+    [InlineData("{\"currencyBonusWinGame\":100000,\"percentBonusRewardPerGame\":0}", EndGameContainer.MaxCurrencyBonus, 0, false)]
+    public void Remote_amounts_out_of_range_are_the_defaults_with_a_log_line_and_sound_ones_kept(string json, int bonus, int percent, bool logged)
     {
         var game = new TestGame(buildScene: false);
 
