@@ -219,7 +219,7 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
             }
 
             var typeNameable = Nameable(field.Type);
-            if (!typeNameable && how is not (FieldCopy.Array or FieldCopy.RemappedArray or FieldCopy.Runtime or FieldCopy.Remap))
+            if (!typeNameable)
             {
                 _spc.ReportDiagnostic(Diagnostic.Create(Diagnostics.FieldTypeOutOfReach, where, shown, field.Type.ToDisplayString()));
                 return;
@@ -232,7 +232,7 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
 
             string access;
             var cast = "((" + Name(owner) + ")copy)";
-            if (typeNameable && Direct(field))
+            if (Direct(field))
             {
                 access = cast + "." + Identifier(field.Name);
             }
@@ -241,26 +241,12 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
                 var accessor = "Field" + _next++;
                 _accessors.Append("    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"")
                     .Append(field.Name).Append("\")]\n");
-                if (typeNameable)
-                {
-                    _accessors.Append("    private static extern ref ").Append(Name(field.Type));
-                }
-                else
-                {
-                    // The field's type cannot be named here: the runtime resolves it from its metadata name.
-                    _accessors.Append("    [return: global::System.Runtime.CompilerServices.UnsafeAccessorType(\"")
-                        .Append(MetadataName(field.Type)).Append("\")]\n    private static extern ref object");
-                }
+                _accessors.Append("    private static extern ref ").Append(Name(field.Type));
                 _accessors.Append(' ').Append(accessor).Append('(').Append(Name(owner)).Append(" owner);\n\n");
                 access = accessor + "(" + cast + ")";
             }
 
             body.Append("            ").Append(access).Append(" = ");
-            if (!typeNameable)
-            {
-                body.Append("map.Reference(").Append(access).Append(");\n");
-                return;
-            }
             switch (how)
             {
                 case FieldCopy.Drop:
@@ -418,7 +404,7 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
 
         /// <summary>Written directly: visible from this project's generated class and not read-only.</summary>
         private static bool Direct(IFieldSymbol field) =>
-            !field.IsReadOnly && !field.IsVolatile && Reachable(field) && Nameable(field.ContainingType);
+            !field.IsReadOnly && Reachable(field) && Nameable(field.ContainingType);
 
         private static bool Reachable(ISymbol member) =>
             member.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal;
@@ -445,20 +431,6 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
 
         private static string Name(ITypeSymbol type) => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
-        private string MetadataName(ITypeSymbol type)
-        {
-            if (type is IArrayTypeSymbol array) return Plain(array.ElementType) + "[], " + array.ElementType.ContainingAssembly.Name;
-            return Plain(type) + ", " + type.ContainingAssembly.Name;
-
-            static string Plain(ITypeSymbol t)
-            {
-                var name = t.MetadataName;
-                for (var outer = t.ContainingType; outer is not null; outer = outer.ContainingType) name = outer.MetadataName + "+" + name;
-                var space = t.ContainingNamespace is { IsGlobalNamespace: false } ns ? ns.ToDisplayString() + "." : "";
-                return space + name;
-            }
-        }
-
         private static string Identifier(string name) =>
             SyntaxFacts.GetKeywordKind(name) != SyntaxKind.None ? "@" + name : name;
     }
@@ -474,8 +446,8 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
             Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
 
         public static readonly DiagnosticDescriptor FieldTypeOutOfReach = new(
-            "SPRK002", "Collection of a type the generated copier cannot name",
-            "{0} is a {1}, whose element type is private to its class: make the element type internal so the copy gets a collection of its own",
+            "SPRK002", "Field of a type the generated copier cannot name",
+            "{0} is a {1}, a type private to its class: generated code cannot reach the field to give the copy its own value; make the type internal",
             Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
 
         public static readonly DiagnosticDescriptor GenericPrivateField = new(
