@@ -169,10 +169,13 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
 
         public void AddComponent(INamedTypeSymbol type)
         {
-            // An open generic base is copied as part of each closed type derived from it.
-            if (type.IsGenericType) return;
             // A component nested out of the generated code's reach gets no copier; copying one logs why.
-            if (!Nameable(type)) return;
+            if (!Visible(type) || !type.IsGenericType && !Nameable(type)) return;
+            if (type.IsGenericType)
+            {
+                AddGenericBase(type);
+                return;
+            }
 
             var id = _next++;
             var body = new StringBuilder();
@@ -204,6 +207,26 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
             _methods.Append(body).Append("    }\n\n");
         }
 
+        /// <summary>
+        /// A generic component is copied as part of each closed type derived from it in its own
+        /// project. For types derived from it in other projects it registers its open form, which
+        /// is only right when none of its fields needs work on a copy.
+        /// </summary>
+        private void AddGenericBase(INamedTypeSymbol type)
+        {
+            var needsWork = type.GetMembers().OfType<IFieldSymbol>()
+                .Where(f => !f.IsStatic && !f.IsConst && Classify(f.Type) != FieldCopy.Keep)
+                .ToList();
+            foreach (var field in needsWork)
+            {
+                var where = field.Locations.FirstOrDefault(l => l.IsInSource) ?? field.AssociatedSymbol?.Locations.FirstOrDefault(l => l.IsInSource);
+                _spc.ReportDiagnostic(Diagnostic.Create(Diagnostics.GenericPrivateField, where, type.Name + "." + (field.AssociatedSymbol?.Name ?? field.Name)));
+            }
+            if (needsWork.Count > 0) return;
+            _register.Append("        ").Append(EngineCore).Append("GeneratedComponents.AddCopier(typeof(")
+                .Append(Name(type.ConstructUnboundGenericType())).Append("), false, null);\n");
+        }
+
         private void AddField(StringBuilder body, INamedTypeSymbol owner, IFieldSymbol field)
         {
             var how = Classify(field.Type);
@@ -224,9 +247,9 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
                 _spc.ReportDiagnostic(Diagnostic.Create(Diagnostics.FieldTypeOutOfReach, where, shown, field.Type.ToDisplayString()));
                 return;
             }
-            if (owner.IsGenericType && !Direct(field))
+            if (owner.IsGenericType)
             {
-                _spc.ReportDiagnostic(Diagnostic.Create(Diagnostics.GenericPrivateField, where, shown));
+                // Reported once, at the generic type itself.
                 return;
             }
 
@@ -418,15 +441,21 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
                 case ITypeParameterSymbol:
                     return false;
                 case INamedTypeSymbol named:
-                    for (var t = named; t is not null; t = t.ContainingType)
-                    {
-                        if (!Reachable(t) && t.DeclaredAccessibility != Accessibility.NotApplicable) return false;
-                        if (t.IsFileLocal) return false;
-                    }
-                    return named.TypeArguments.All(Nameable);
+                    return Visible(named) && named.TypeArguments.All(Nameable);
                 default:
                     return type.TypeKind is not (TypeKind.Error or TypeKind.Pointer or TypeKind.FunctionPointer);
             }
+        }
+
+        /// <summary>The type and every type it is nested in can be named from this project's generated class.</summary>
+        private static bool Visible(INamedTypeSymbol type)
+        {
+            for (var t = type; t is not null; t = t.ContainingType)
+            {
+                if (!Reachable(t) && t.DeclaredAccessibility != Accessibility.NotApplicable) return false;
+                if (t.IsFileLocal) return false;
+            }
+            return true;
         }
 
         private static string Name(ITypeSymbol type) => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
@@ -451,8 +480,8 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
             Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
 
         public static readonly DiagnosticDescriptor GenericPrivateField = new(
-            "SPRK003", "Private field of a generic component",
-            "{0} is a private field of a generic component, which generated code cannot reach: make it internal",
+            "SPRK003", "Field of a generic component that a copy needs work on",
+            "{0} is a field of a generic component holding a reference or a collection; the generated copier handles those only in non-generic components: move it to the derived types",
             Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
 
         public static readonly DiagnosticDescriptor InvokeNameNotConstant = new(

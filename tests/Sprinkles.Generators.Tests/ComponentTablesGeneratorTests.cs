@@ -22,6 +22,7 @@ public sealed class ComponentTablesGeneratorTests
         { "private Row[] _rows = new Row[1]; private struct Row { public int X; }", "SPRK002" },
         { "private Inner? _inner; private sealed class Inner : Sprinkles.Engine.Core.Component { }", "SPRK002" },
         { "public void Later(string name) => Invoke(name, 1f);", "SPRK004" },
+        { "} public abstract class Holder<T> : Sprinkles.Engine.Core.Component { private System.Collections.Generic.List<T> _held = new();", "SPRK003" },
     };
 
     [Theory]
@@ -71,6 +72,16 @@ public sealed class ComponentTablesGeneratorTests
                 public void Recount() => Invoke(nameof(Count), 0f);
             }
 
+            public abstract class Single<T> : Component where T : Component
+            {
+                public int Serial;
+            }
+
+            public sealed class Only : Single<Only>
+            {
+                public List<int> Marks = new();
+            }
+
             public sealed class Plain : Component
             {
                 public float Speed;
@@ -95,6 +106,7 @@ public sealed class ComponentTablesGeneratorTests
         Assert.Contains("AddCopier(typeof(global::Shop.Tile), false", generated, StringComparison.Ordinal);
         Assert.Contains("AddCopier(typeof(global::Shop.NoDefault), false", generated, StringComparison.Ordinal);
         Assert.Contains("AddInvocable(typeof(global::Shop.HatTile), \"Reveal\"", generated, StringComparison.Ordinal);
+        Assert.Contains("AddCopier(typeof(global::Shop.Single<>), false, null)", generated, StringComparison.Ordinal);
     }
 
     private static (IReadOnlyList<Diagnostic> Generator, Compilation Output) Run(string source)

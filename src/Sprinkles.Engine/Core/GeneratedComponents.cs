@@ -156,7 +156,9 @@ public sealed class TemplateCopyMap
     /// <summary>Runs the fix-up another project registered for a base type's fields.</summary>
     public void FixUpInherited(Type baseType, Component copy)
     {
-        if (GeneratedComponents.TryGetCopier(baseType, out var copier))
+        // A generic base registers its open form: its fields need no work on a copy.
+        if (GeneratedComponents.TryGetCopier(baseType, out var copier)
+            || baseType.IsConstructedGenericType && GeneratedComponents.TryGetCopier(baseType.GetGenericTypeDefinition(), out copier))
         {
             copier.FixUp?.Invoke(copy, this);
             return;
