@@ -275,11 +275,14 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
                 case FieldCopy.Drop:
                     body.Append("null;\n");
                     return;
+                case FieldCopy.Remap:
+                    body.Append("map.Remap(").Append(access).Append(");\n");
+                    return;
                 case FieldCopy.Runtime:
                     body.Append('(').Append(Name(field.Type)).Append(")map.Reference(").Append(access).Append(");\n");
                     return;
                 default:
-                    body.Append("map.").Append(how.ToString()).Append('(').Append(access).Append(");\n");
+                    body.Append("map.New").Append(how.ToString()).Append('(').Append(access).Append(");\n");
                     return;
             }
         }

@@ -104,7 +104,10 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => World.StopSequencesOf(this);
 
-    /// <summary>Calls the parameterless method of that name on this component after a delay of game time.</summary>
+    /// <summary>
+    /// Calls the parameterless method of that name on this component after a delay of game time.
+    /// The name is a literal or a nameof, so the build prepares the call (anything else is a build error).
+    /// </summary>
     public void Invoke(string methodName, float delay) => World.InvokeLater(this, methodName, delay);
 
     public void CancelInvoke(string methodName) => World.CancelInvoke(this, methodName);

@@ -64,12 +64,12 @@ public static class GeneratedComponents
 [EditorBrowsable(EditorBrowsableState.Never)]
 public sealed class TemplateCopyMap
 {
-    private readonly global::System.Collections.Generic.Dictionary<object, object> _map;
+    private readonly Dictionary<object, object> _map;
 
     // Types whose unexpected collections were reported already: one warning per type, not per copy.
-    private static readonly global::System.Collections.Generic.HashSet<Type> Reported = new();
+    private static readonly HashSet<Type> Reported = new();
 
-    internal TemplateCopyMap(global::System.Collections.Generic.Dictionary<object, object> map) => _map = map;
+    internal TemplateCopyMap(Dictionary<object, object> map) => _map = map;
 
     /// <summary>The copy of a template object, transform or component; anything outside the subtree as it is.</summary>
     public T? Remap<T>(T? value) where T : class =>
@@ -88,9 +88,9 @@ public sealed class TemplateCopyMap
                 return null;
             case ICopiedWithTemplate owned:
                 return owned.CopyForTemplate();
-            case global::System.Array array:
+            case Array array:
                 {
-                    var result = (global::System.Array)array.Clone();
+                    var result = (Array)array.Clone();
                     if (array.GetType().GetElementType() is { IsValueType: false })
                     {
                         for (var i = 0; i < result.Length; i++) result.SetValue(Remap(result.GetValue(i)), i);
@@ -114,22 +114,22 @@ public sealed class TemplateCopyMap
     }
 
     /// <summary>A new list of the same values: template and copy never share one.</summary>
-    public global::System.Collections.Generic.List<T>? List<T>(global::System.Collections.Generic.List<T>? value) => value is null ? null : new global::System.Collections.Generic.List<T>(value);
+    public List<T>? NewList<T>(List<T>? value) => value is null ? null : new List<T>(value);
 
     /// <summary>A new list with every reference into the subtree turned to the copy's.</summary>
-    public global::System.Collections.Generic.List<T>? RemappedList<T>(global::System.Collections.Generic.List<T>? value) where T : class
+    public List<T>? NewRemappedList<T>(List<T>? value) where T : class
     {
         if (value is null) return null;
-        var result = new global::System.Collections.Generic.List<T>(value.Count);
+        var result = new List<T>(value.Count);
         foreach (var item in value) result.Add(Remap(item)!);
         return result;
     }
 
     /// <summary>A new array of the same values (an empty one can be shared: nothing can change in it).</summary>
-    public T[]? Array<T>(T[]? value) => value is null || value.Length == 0 ? value : (T[])value.Clone();
+    public T[]? NewArray<T>(T[]? value) => value is null || value.Length == 0 ? value : (T[])value.Clone();
 
     /// <summary>A new array with every reference into the subtree turned to the copy's.</summary>
-    public T[]? RemappedArray<T>(T[]? value) where T : class
+    public T[]? NewRemappedArray<T>(T[]? value) where T : class
     {
         if (value is null || value.Length == 0) return value;
         var result = new T[value.Length];
@@ -137,21 +137,23 @@ public sealed class TemplateCopyMap
         return result;
     }
 
-    public global::System.Collections.Generic.Dictionary<TKey, TValue>? Dictionary<TKey, TValue>(global::System.Collections.Generic.Dictionary<TKey, TValue>? value) where TKey : notnull =>
-        value is null ? null : new global::System.Collections.Generic.Dictionary<TKey, TValue>(value, value.Comparer);
+    /// <summary>A new dictionary of the same entries.</summary>
+    public Dictionary<TKey, TValue>? NewDictionary<TKey, TValue>(Dictionary<TKey, TValue>? value) where TKey : notnull =>
+        value is null ? null : new Dictionary<TKey, TValue>(value, value.Comparer);
 
     /// <summary>A new dictionary with every value that points into the subtree turned to the copy's.</summary>
-    public global::System.Collections.Generic.Dictionary<TKey, TValue>? RemappedDictionary<TKey, TValue>(global::System.Collections.Generic.Dictionary<TKey, TValue>? value)
+    public Dictionary<TKey, TValue>? NewRemappedDictionary<TKey, TValue>(Dictionary<TKey, TValue>? value)
         where TKey : notnull
         where TValue : class
     {
         if (value is null) return null;
-        var result = new global::System.Collections.Generic.Dictionary<TKey, TValue>(value.Count, value.Comparer);
+        var result = new Dictionary<TKey, TValue>(value.Count, value.Comparer);
         foreach (var (key, item) in value) result.Add(key, Remap(item)!);
         return result;
     }
 
-    public global::System.Collections.Generic.HashSet<T>? HashSet<T>(global::System.Collections.Generic.HashSet<T>? value) => value is null ? null : new global::System.Collections.Generic.HashSet<T>(value, value.Comparer);
+    /// <summary>A new set of the same values.</summary>
+    public HashSet<T>? NewHashSet<T>(HashSet<T>? value) => value is null ? null : new HashSet<T>(value, value.Comparer);
 
     /// <summary>Runs the fix-up another project registered for a base type's fields.</summary>
     public void FixUpInherited(Type baseType, Component copy)
