@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
+using Sprinkles.Engine.Tweens;
 using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Engine.Tests;
@@ -112,16 +113,93 @@ public sealed class InstantiateTests
     }
 
     [Fact]
-    public void ListFieldTheConstructorLeavesEmptyIsSharedWithAWarningNotSilently()
+    public void ListFieldTheConstructorLeavesEmptyGetsANewListOfItsOwn()
     {
         var template = _world.CreateObject("late");
         var late = template.AddComponent<LateList>();
         late.items = new List<int> { 7 };
 
         var copy = _world.Instantiate(template).GetComponent<LateList>()!;
+        copy.items!.Add(8);
 
-        Assert.Equal(new[] { 7 }, copy.items);
-        Assert.True(((MemoryLog)Services.Log).Contains("a list field has no list of its own in the copy"));
+        Assert.Equal(new[] { 7, 8 }, copy.items);
+        Assert.Equal(new[] { 7 }, late.items);
+        Assert.Empty(((MemoryLog)Services.Log).Lines);
+    }
+
+    [Fact]
+    public void NoCollectionIsSharedBetweenTemplateAndCopyHoweverItIsDeclared()
+    {
+        var template = _world.CreateObject("stock");
+        var stock = template.AddComponent<Stock>();
+        stock.Fill(template);
+
+        var copy = _world.Instantiate(template).GetComponent<Stock>()!;
+        var copied = copy.Collections();
+
+        Assert.Equal(Stock.Filled, copy.Describe());
+        foreach (var (name, original) in stock.Collections())
+        {
+            Assert.False(ReferenceEquals(original, copied[name]), name + " is shared with the template");
+        }
+        // The list of objects holds the copy's own child.
+        Assert.Same(copy.Transform, copy.Parts[0].Transform.Parent);
+        // Changing every one of the copy's leaves the template's alone.
+        copy.Change();
+        Assert.Equal(Stock.Filled, stock.Describe());
+        Assert.Equal(Stock.Changed, copy.Describe());
+    }
+
+    [Fact]
+    public void EveryKindOfReferenceIntoTheSubtreeFollowsTheCopy()
+    {
+        var template = _world.CreateObject("hub");
+        var spoke = _world.CreateObject("spoke", template);
+        var hub = template.AddComponent<Hub>();
+        var image = spoke.AddComponent<Badge>();
+        _ = image.RectTransform; // cached by the engine's own part of the component
+        hub.Wire(spoke, image, _outside);
+
+        var copy = _world.Instantiate(template).GetComponent<Hub>()!;
+        var copySpoke = copy.Transform.GetChild(0).GameObject;
+        var copyBadge = copySpoke.GetComponent<Badge>()!;
+
+        // Each reference, as the copy's field holds it, against what it should be.
+        var expected = new Dictionary<string, object?>
+        {
+            ["private field"] = copySpoke,
+            ["read-only field"] = copyBadge,
+            ["auto-property"] = copySpoke.Transform,
+            ["base class field"] = copyBadge,
+            ["object field"] = copySpoke,
+            ["interface field"] = copyBadge,
+            ["dictionary value"] = copySpoke,
+            ["array element"] = copyBadge,
+            ["outside the subtree"] = _outside,
+            ["running tween"] = null,
+            ["running sequence"] = null,
+        };
+        Assert.Equal(expected, copy.References());
+        Assert.Same(copySpoke.GetComponent<RectTransform>(), copyBadge.RectTransform);
+        Assert.Same(copySpoke, copyBadge.Owner);
+        Assert.Same(spoke, hub.References()["private field"]);
+    }
+
+    [Fact]
+    public void ACollectionTheBuildCouldNotSeeIsReportedOnceAndShared()
+    {
+        var log = (MemoryLog)Services.Log;
+        var template = _world.CreateObject("stash");
+        var stash = template.AddComponent<Stash>();
+        stash.things = new Queue<int>(new[] { 1 });
+
+        var first = _world.Instantiate(template).GetComponent<Stash>()!;
+        var second = _world.Instantiate(template).GetComponent<Stash>()!;
+
+        Assert.Same(stash.things, first.things);
+        Assert.Same(stash.things, second.things);
+        var warning = Assert.Single(log.Lines, l => l.Message.Contains("Queue", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, warning.Level);
     }
 
     [Fact]
@@ -275,6 +353,132 @@ public sealed class InstantiateTests
 internal sealed class LateList : Component
 {
     public List<int>? items;
+}
+
+/// <summary>A collection of every kind the copier makes anew, declared every way a component declares one.</summary>
+internal sealed class Stock : Component
+{
+    public const string Filled = "1,2|a|3|x=1|4|lid|5,6";
+    public const string Changed = "1,2,9|a,b|9|x=1,y=9|4,9||5,6,9";
+
+    private readonly List<int> _counts = new();
+    public List<string>? names;
+    private int[] _slots = new int[1];
+    private Dictionary<string, int> _tally = new();
+    private readonly HashSet<int> _seen = new();
+    private List<GameObject> _parts = new();
+
+    private List<int>? LateList { get; set; }
+
+    public IReadOnlyList<GameObject> Parts => _parts;
+
+    public void Fill(GameObject owner)
+    {
+        _counts.AddRange(new[] { 1, 2 });
+        names = new List<string> { "a" };
+        _slots[0] = 3;
+        _tally["x"] = 1;
+        _seen.Add(4);
+        _parts.Add(owner.World.CreateObject("lid", owner));
+        LateList = new List<int> { 5, 6 };
+    }
+
+    public void Change()
+    {
+        _counts.Add(9);
+        names!.Add("b");
+        _slots[0] = 9;
+        _tally["y"] = 9;
+        _seen.Add(9);
+        _parts.Clear();
+        LateList!.Add(9);
+    }
+
+    public Dictionary<string, object> Collections() => new()
+    {
+        ["read-only list"] = _counts,
+        ["list set later"] = names!,
+        ["array"] = _slots,
+        ["dictionary"] = _tally,
+        ["read-only set"] = _seen,
+        ["list of objects"] = _parts,
+        ["list behind a property"] = LateList!,
+    };
+
+    public string Describe() => string.Join("|",
+        string.Join(",", _counts), string.Join(",", names!), string.Join(",", _slots),
+        string.Join(",", _tally.Select(kv => kv.Key + "=" + kv.Value)), string.Join(",", _seen),
+        string.Join(",", _parts.Select(p => p.Name)), string.Join(",", LateList!));
+}
+
+internal abstract class HubBase : Component
+{
+    protected Badge? first;
+}
+
+/// <summary>References into its subtree held every way a component holds one.</summary>
+internal sealed class Hub : HubBase
+{
+    private GameObject? _spoke;
+    private readonly Badge?[] _badges = new Badge?[1];
+    private readonly Dictionary<string, GameObject> _byName = new();
+    private object? _anything;
+    private IBadge? _face;
+    private Counter? _outside;
+    private Tween? _pulse;
+    private Coroutine? _routine;
+
+    public Transform? SpokeTransform { get; private set; }
+
+    public void Wire(GameObject spoke, Badge badge, Counter outside)
+    {
+        _spoke = spoke;
+        _badges[0] = badge;
+        _byName["spoke"] = spoke;
+        _anything = spoke;
+        _face = badge;
+        _outside = outside;
+        SpokeTransform = spoke.Transform;
+        first = badge;
+        badge.Owner = spoke;
+        _pulse = spoke.Transform.TweenMoveX(3f, 1f);
+        _routine = outside.StartCoroutine(Forever());
+    }
+
+    public Dictionary<string, object?> References() => new()
+    {
+        ["private field"] = _spoke,
+        ["read-only field"] = _badges[0],
+        ["auto-property"] = SpokeTransform,
+        ["base class field"] = first,
+        ["object field"] = _anything,
+        ["interface field"] = _face,
+        ["dictionary value"] = _byName["spoke"],
+        ["array element"] = _badges[0],
+        ["outside the subtree"] = _outside,
+        ["running tween"] = _pulse,
+        ["running sequence"] = _routine,
+    };
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+}
+
+internal interface IBadge
+{
+}
+
+/// <summary>A component built on an engine component: the engine's part of it is fixed up by the engine's own copier.</summary>
+internal sealed class Badge : Graphic, IBadge
+{
+    public GameObject? Owner;
+}
+
+internal sealed class Stash : Component
+{
+    public object? things;
 }
 
 internal sealed class Wiring : Component

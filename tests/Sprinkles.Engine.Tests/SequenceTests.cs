@@ -181,6 +181,22 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void InvokeReachesPrivateInheritedAndOverriddenMethodsByName()
+    {
+        var bell = _world.CreateObject("door").AddComponent<DoorBell>();
+
+        bell.RingLater(0.1f);
+        bell.ChimeLater(0.1f);
+        bell.HushLater(0.1f);
+        bell.Invoke(nameof(DoorBell.Knock), 0.1f);
+        Assert.True(bell.IsInvoking("Hush"));
+        _world.Advance(0.2);
+
+        Assert.Equal(new[] { "ring", "door chime", "hush", "knock" }, bell.Heard);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void InvokeOnADestroyedComponentNeverRuns()
     {
         _host.Invoke(nameof(Host.Ring), 0.1f);
@@ -258,4 +274,29 @@ internal sealed class Host : Component
     public void Knock() => Knocks++;
 
     public void Explode() => throw new InvalidOperationException("invoke boom");
+}
+
+/// <summary>Methods called by name from its own code: public, protected and overridden, private.</summary>
+internal class Bell : Component
+{
+    public List<string> Heard { get; } = new();
+
+    public void RingLater(float delay) => Invoke(nameof(Ring), delay);
+
+    public void ChimeLater(float delay) => Invoke(nameof(Chime), delay);
+
+    public void HushLater(float delay) => Invoke("Hush", delay);
+
+    public void Ring() => Heard.Add("ring");
+
+    protected virtual void Chime() => Heard.Add("bell chime");
+
+    private void Hush() => Heard.Add("hush");
+}
+
+internal sealed class DoorBell : Bell
+{
+    public void Knock() => Heard.Add("knock");
+
+    protected override void Chime() => Heard.Add("door chime");
 }

@@ -75,6 +75,25 @@ public sealed class SteadyStateAllocationTests
         }
     }
 
+    [Fact]
+    public void ARetryByNameAllocatesNothingWhenQueuedOrWhenItFires()
+    {
+        var world = new World();
+        var loader = world.CreateObject("loader").AddComponent<Retrier>();
+        loader.TryLoad();
+        // Warm up: the queue of delayed calls grows to its size.
+        world.Advance(1);
+        var tries = loader.Tries;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Advance(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // One retry every 0.1 s of game time.
+        Assert.Equal(tries + 20, loader.Tries);
+    }
+
     private static IEnumerator Ticking(object? wait)
     {
         while (true) yield return wait;
@@ -88,6 +107,20 @@ public sealed class SteadyStateAllocationTests
         {
             _angle += World.DeltaTime;
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle);
+        }
+    }
+
+    /// <summary>Retries its loading by name, as the ad loader does after a failure.</summary>
+    internal sealed class Retrier : Component
+    {
+        private const float RetryDelay = 0.1f;
+
+        public int Tries { get; private set; }
+
+        public void TryLoad()
+        {
+            Tries++;
+            Invoke(nameof(TryLoad), RetryDelay);
         }
     }
 }

@@ -11,11 +11,12 @@ namespace Sprinkles.Engine.Core;
 /// logged with their stack; the frame goes on.
 /// </summary>
 /// <remarks>
-/// Copying from a template and delayed calls by name reach a component's constructors, fields and
-/// methods by reflection; every member of every component is kept so both work in a trimmed,
-/// ahead-of-time compiled build.
+/// Copying from a template and delayed calls by name use code generated for each component type at
+/// build time (see <see cref="GeneratedComponents"/>), never reflection. Public fields stay kept in
+/// a trimmed, ahead-of-time compiled build: the remote configuration merges its values into the
+/// public fields of the same names.
 /// </remarks>
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)]
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
@@ -72,6 +73,22 @@ public abstract class Component : EngineObject
     /// <summary>Game time in seconds since launch.</summary>
     protected double Time => World.Time;
 
+    /// <summary>
+    /// A field-for-field copy of this component, not yet attached and never woken: the start of a
+    /// copy from a template, before the generated fix-up gives it its own collections and references.
+    /// </summary>
+    internal Component CloneForTemplate()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.GameObject = null!;
+        copy.awoken = false;
+        copy.started = false;
+        copy.enabledNotified = false;
+        copy.creationIndex = 0;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>
@@ -87,7 +104,10 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => World.StopSequencesOf(this);
 
-    /// <summary>Calls the parameterless method of that name on this component after a delay of game time.</summary>
+    /// <summary>
+    /// Calls the parameterless method of that name on this component after a delay of game time.
+    /// The name is a literal or a nameof, so the build prepares the call (anything else is a build error).
+    /// </summary>
     public void Invoke(string methodName, float delay) => World.InvokeLater(this, methodName, delay);
 
     public void CancelInvoke(string methodName) => World.CancelInvoke(this, methodName);

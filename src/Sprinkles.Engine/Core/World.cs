@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Runtime.InteropServices;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Tweens;
 using Sprinkles.Engine.UI;
@@ -282,17 +282,19 @@ public sealed partial class World
         _sequences.RemoveAll(static s => s.IsDone);
         for (var i = 0; i < _invokes.Count; i++)
         {
-            var call = _invokes[i];
-            if (call.Done || Time < call.At - TimeEpsilon) continue;
-            call.Done = true;
+            // Marked before the call: the call may queue more, which can move the list.
+            ref var slot = ref CollectionsMarshal.AsSpan(_invokes)[i];
+            if (slot.Done || Time < slot.At - TimeEpsilon) continue;
+            slot.Done = true;
+            var call = slot;
             if (!EngineObject.Alive(call.Target)) continue;
             try
             {
-                call.Method.Invoke(call.Target, null);
+                call.Call(call.Target);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                LogException("delayed " + call.Name, ex.InnerException ?? ex);
+                LogException("delayed " + call.Name, ex);
             }
         }
         _invokes.RemoveAll(static c => c.Done);
@@ -571,23 +573,28 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Queues a call of the parameterless method by name, found in the table generated at build
+    /// time from every <see cref="Component.Invoke"/> in the code: queuing and the call itself
+    /// allocate nothing once the queue has grown to its size.
+    /// </summary>
     internal void InvokeLater(Component target, string methodName, float delay)
     {
-        var method = target.GetType().GetMethod(methodName,
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (method is null)
+        var call = GeneratedComponents.FindInvocable(target, methodName);
+        if (call is null)
         {
             Services.Log.Write(LogLevel.Warning, "Invoke: no method " + methodName + " on " + target.GetType().Name);
             return;
         }
-        _invokes.Add(new DelayedCall(target, methodName, method, Time + delay));
+        _invokes.Add(new DelayedCall(target, methodName, call, Time + delay));
     }
 
     internal void CancelInvoke(Component target, string methodName)
     {
-        foreach (var c in _invokes)
+        var calls = CollectionsMarshal.AsSpan(_invokes);
+        for (var i = 0; i < calls.Length; i++)
         {
-            if (c.Target == target && c.Name == methodName) c.Done = true;
+            if (calls[i].Target == target && calls[i].Name == methodName) calls[i].Done = true;
         }
     }
 
@@ -600,13 +607,13 @@ public sealed partial class World
         return false;
     }
 
-    private sealed class DelayedCall
+    private struct DelayedCall
     {
-        public DelayedCall(Component target, string name, MethodInfo method, double at)
+        public DelayedCall(Component target, string name, Action<Component> call, double at)
         {
             Target = target;
             Name = name;
-            Method = method;
+            Call = call;
             At = at;
         }
 
@@ -614,7 +621,7 @@ public sealed partial class World
 
         public string Name { get; }
 
-        public MethodInfo Method { get; }
+        public Action<Component> Call { get; }
 
         public double At { get; }
 

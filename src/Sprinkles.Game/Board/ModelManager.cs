@@ -16,9 +16,14 @@ public class ModelManager : Component
     /// <summary>Number of skin sets, one per skin of the catalogue.</summary>
     public static int SkinCount => ItemCatalogue.Skins.Length;
 
+    /// <summary>One skin's meshes and materials, each indexed by colour value; never changed once made.</summary>
+    internal sealed record SkinSet(Mesh[] Meshes, Material[] Materials)
+    {
+        public static readonly SkinSet Empty = new(Array.Empty<Mesh>(), Array.Empty<Material>());
+    }
+
     // The sets by skin id; an id the scene has not filled draws nothing rather than throwing.
-    private readonly Mesh[][] _meshes = NewTable<Mesh>();
-    private readonly Material[][] _materials = NewTable<Material>();
+    private readonly SkinSet[] _sets = NewTable();
 
     /// <summary>Slots of a rod in its local space, bottom first.</summary>
     public Vector3[] posDonutInBottle = Array.Empty<Vector3>();
@@ -29,25 +34,24 @@ public class ModelManager : Component
     private int _reportedSkin = -1;
 
     /// <summary>The mesh set of a skin id, or null for an id the catalogue does not hold.</summary>
-    public Mesh[]? MeshesOfSkin(int skinId) => IsSkin(skinId) ? _meshes[skinId] : null;
+    public Mesh[]? MeshesOfSkin(int skinId) => IsSkin(skinId) ? _sets[skinId].Meshes : null;
 
     /// <summary>The material set of a skin id, or null for an id the catalogue does not hold.</summary>
-    public Material[]? MaterialsOfSkin(int skinId) => IsSkin(skinId) ? _materials[skinId] : null;
+    public Material[]? MaterialsOfSkin(int skinId) => IsSkin(skinId) ? _sets[skinId].Materials : null;
 
     /// <summary>Puts the mesh and material sets of a skin id in the table; ids the catalogue does not hold are ignored.</summary>
     public void SetSkinSets(int skinId, Mesh[] meshes, Material[] materials)
     {
         if (!IsSkin(skinId)) return;
-        _meshes[skinId] = meshes;
-        _materials[skinId] = materials;
+        _sets[skinId] = new SkinSet(meshes, materials);
     }
 
     private static bool IsSkin(int skinId) => (uint)skinId < (uint)SkinCount;
 
-    private static T[][] NewTable<T>()
+    private static SkinSet[] NewTable()
     {
-        var table = new T[SkinCount][];
-        Array.Fill(table, Array.Empty<T>());
+        var table = new SkinSet[SkinCount];
+        Array.Fill(table, SkinSet.Empty);
         return table;
     }
 

@@ -67,9 +67,10 @@ public sealed class CoinFlight : Component
     /// <summary>Sideways bow of each coin of a grant, as a share of <see cref="Bow"/>: a fan, not a line.</summary>
     private static readonly float[] Fan = { -1f, 0.7f, -0.4f, 1f, -0.8f, 0.3f, -0.1f, 0.55f };
 
-    private enum Phase : byte { Idle, Waiting, Flying, Landing }
+    // Internal, not private: the copier generated at build time names them to give a copy its own slots.
+    internal enum Phase : byte { Idle, Waiting, Flying, Landing }
 
-    private struct Slot
+    internal struct Slot
     {
         public Phase Phase;
         public double At;
