@@ -66,6 +66,22 @@ public sealed class WorkersTests : IDisposable
     }
 
     [Fact]
+    public void A_job_runs_in_the_world_it_was_queued_from_even_on_a_thread_another_world_started()
+    {
+        var lane = _workers.Lane("writer");
+        var first = lane.Start(() => World.Current);
+        Assert.True(first.Wait(Patience));
+        // The thread is still up (it retires only after a pause), and carries the first world.
+        var second = new World(workers: _workers);
+        var seen = lane.Start(() => (World.Current, Services.Current));
+
+        Assert.True(seen.Wait(Patience));
+        Assert.Same(_world, first.Result);
+        Assert.Same(second, seen.Result.Item1);
+        Assert.Same(second.Services, seen.Result.Item2);
+    }
+
+    [Fact]
     public void Each_lane_is_a_named_thread_of_its_own_and_never_the_frame_thread()
     {
         var a = _workers.Lane("solver").Start(() => (Thread.CurrentThread.Name, Thread.CurrentThread.IsThreadPoolThread, Environment.CurrentManagedThreadId));

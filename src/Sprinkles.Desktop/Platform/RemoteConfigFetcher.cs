@@ -205,8 +205,12 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
         JsonException j => "not a JSON object of key to text (" + j.Message + ")",
         TaskCanceledException or OperationCanceledException => $"no answer within {Timeout.TotalSeconds:0.#} s",
         HttpRequestException h => "unreachable (" + (h.InnerException?.Message ?? h.Message) + ")",
-        _ => e.GetType().Name + ": " + e.Message,
+        _ => e.GetType().Name + ": " + Quoted(e.Message),
     };
+
+    /// <summary>An error's own words, with the source as the log names it: a reader's message may quote the whole path.</summary>
+    private string Quoted(string message) =>
+        ForLog(_source is { Length: > 0 } source ? message.Replace(source, SourceName, StringComparison.Ordinal) : message);
 
     private sealed class FetchException : Exception
     {

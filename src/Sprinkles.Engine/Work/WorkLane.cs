@@ -1,3 +1,4 @@
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 
 namespace Sprinkles.Engine.Work;
@@ -6,7 +7,9 @@ namespace Sprinkles.Engine.Work;
 /// One named lane of <see cref="Workers"/>: a dedicated thread that runs its jobs one at a time in
 /// the order they were queued, so the results of one lane land in that order. The thread is a
 /// background thread (it never holds the process's exit up), starts with the first job and ends
-/// after <see cref="IdleRetire"/> without work; the next job starts it again. Thread-safe.
+/// after <see cref="IdleRetire"/> without work; the next job starts it again. A job runs in the world
+/// that was current where it was queued (<see cref="World.Current"/>), whichever game the thread ran
+/// for before, so one service may serve games made one after another. Thread-safe.
 /// </summary>
 public sealed class WorkLane
 {
@@ -110,10 +113,16 @@ public sealed class WorkLane
 
     private bool Enqueue(Action job)
     {
+        // The lane's thread was started by whichever flow queued first; each job takes its own world along.
+        var world = World.Current;
         lock (_jobs)
         {
             if (_closed) return false;
-            _jobs.Enqueue(job);
+            _jobs.Enqueue(() =>
+            {
+                World.Current = world;
+                job();
+            });
             if (_running)
             {
                 Monitor.Pulse(_jobs);

@@ -214,7 +214,6 @@ public sealed class HeadlessBoard : IDisposable
 
     public void Dispose()
     {
-        StaticState.ResetAll();
         Services.Reset();
         _held.Dispose();
     }

@@ -90,7 +90,6 @@ public sealed class ItemPictureWindowTests
         }
         finally
         {
-            StaticState.ResetAll();
             Services.Reset();
         }
     }

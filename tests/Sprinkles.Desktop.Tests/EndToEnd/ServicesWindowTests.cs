@@ -40,7 +40,6 @@ public sealed class ServicesWindowTests
         }
         finally
         {
-            StaticState.ResetAll();
             Services.Reset();
         }
     }

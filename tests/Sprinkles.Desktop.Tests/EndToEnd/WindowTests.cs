@@ -66,7 +66,13 @@ public sealed class WindowTests
         while (!File.Exists(shotPath) && DateTime.UtcNow < deadline && game.WaitForExit(TimeSpan.FromMilliseconds(200)) is null) { }
         Assert.True(File.Exists(shotPath), "no screenshot from the virtual screen\n" + game.Output);
         Assert.Equal((360, 640), (PngImage.Load(shotPath).Width, PngImage.Load(shotPath).Height));
-        var said = game.Output.Split('\n').FirstOrDefault(l => l.Contains("virtual screen (Xvfb :", StringComparison.Ordinal));
+        // The line was written long before the shot, but the pipe's reader may lag behind on a busy machine.
+        string? said = null;
+        var heard = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while ((said = game.Output.Split('\n').FirstOrDefault(l => l.Contains("virtual screen (Xvfb :", StringComparison.Ordinal))) is null && DateTime.UtcNow < heard)
+        {
+            Thread.Sleep(50);
+        }
         Assert.True(said is not null, "the game did not say it runs in a virtual screen\n" + game.Output);
         var display = said![(said.IndexOf("Xvfb :", StringComparison.Ordinal) + "Xvfb :".Length)..].TrimEnd(')', ' ', '\r');
 
