@@ -52,7 +52,6 @@ public class SceneAssetNamesTests
     [Fact]
     public void Every_name_the_start_up_scene_uses_exists_in_the_desktop_assets()
     {
-        using var held = StaticGameState.Hold();
         var game = new HeadlessGame();
         var services = game.InstallInMemoryServices();
         var log = new MemoryLog();

@@ -19,7 +19,6 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class HeadlessBoard : IDisposable
 {
-    private readonly IDisposable _held = StaticGameState.Hold();
     private readonly HeadlessGame _game = new();
     private readonly InMemoryServices _services;
     private readonly GameScene _scene;
@@ -215,7 +214,6 @@ public sealed class HeadlessBoard : IDisposable
     public void Dispose()
     {
         Services.Reset();
-        _held.Dispose();
     }
 
     private void Frame() => _game.Frame(World.FixedStep);

@@ -72,7 +72,6 @@ public sealed class ItemPictureWindowTests
     /// <summary>Each card's picture as the gallery lays it out, in window pixels, from the same scene built headless.</summary>
     private static List<(string Name, (float X, float Y, float Width, float Height) Rect)> Layout()
     {
-        using var held = StaticGameState.Hold();
         var game = new HeadlessGame();
         try
         {

@@ -27,7 +27,6 @@ public sealed class ServicesWindowTests
     /// <summary>The gear and the sound switch in window pixels, from the game's own layout built headless.</summary>
     private static (Vector2 Gear, Vector2 Sound) Layout()
     {
-        using var held = StaticGameState.Hold();
         var game = new HeadlessGame();
         try
         {
