@@ -13,6 +13,7 @@ public static class SprinklesCommandLine
         exit codes: 0 closed normally, 1 failed, 2 bad command line,
                     3 already running on this data directory,
                     4 data directory not writable (the game does not start where progress cannot be saved)
+                    5 closed with progress the disk refused (a full disk)
         developers: sprinkles --help-dev lists the environment switches and the hidden commands
         """;
 
