@@ -18,29 +18,6 @@ public static class DataDirectory
     private const int ReadOnlyFileSystem = 30;
 
     /// <summary>
-    /// The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> in <paramref name="args"/>, or null.
-    /// The last occurrence wins, as with most command lines. A trailing <c>--data-dir</c> without a value
-    /// gives an empty string, which <see cref="TryCreate"/> reports as an error.
-    /// </summary>
-    public static string? FindOption(IReadOnlyList<string> args)
-    {
-        string? value = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (arg == OptionName)
-            {
-                value = i + 1 < args.Count ? args[++i] : "";
-            }
-            else if (arg.StartsWith(OptionName + "=", StringComparison.Ordinal))
-            {
-                value = arg[(OptionName.Length + 1)..];
-            }
-        }
-        return value;
-    }
-
-    /// <summary>
     /// Resolves the directory without touching the disk. <paramref name="environment"/> looks up an
     /// environment variable (null when unset). Returns null with <paramref name="error"/> set when no
     /// directory can be named.

@@ -43,18 +43,6 @@ public sealed class DataDirectoryTests
         Assert.Contains(mentioned, error);
     }
 
-    [Theory]
-    [InlineData(new string[0], null)]
-    [InlineData(new[] { "--data-dir", "/a" }, "/a")]
-    [InlineData(new[] { "--fullscreen", "--data-dir=/b", "--seed", "4" }, "/b")]
-    [InlineData(new[] { "--data-dir", "/a", "--data-dir", "/c" }, "/c")]
-    [InlineData(new[] { "--seed", "--data-dir" }, "")]
-    [InlineData(new[] { "--data-directory", "/a" }, null)]
-    public void Finds_the_option_on_a_command_line(string[] args, string? expected)
-    {
-        Assert.Equal(expected, DataDirectory.FindOption(args));
-    }
-
     [Fact]
     public void Creating_makes_missing_parents_and_reports_a_path_that_is_a_file()
     {
