@@ -17,8 +17,11 @@ namespace Sprinkles.Desktop.Tests.Hostile;
 /// </summary>
 public sealed class NastyFileTests : IDisposable
 {
-    /// <summary>Hang detection only: a reader that waits on a FIFO never returns at all.</summary>
-    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// Hang detection only: a reader that waits on a FIFO never returns at all, while one that does
+    /// not returns in milliseconds; the room is for a machine too busy to run the test's thread.
+    /// </summary>
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>The tools start a process first; the limit covers the start, the read is the same.</summary>
     private static readonly TimeSpan ToolHangLimit = TimeSpan.FromSeconds(60);

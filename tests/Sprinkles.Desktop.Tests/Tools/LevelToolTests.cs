@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Sprinkles.Desktop.Platform;
 using Sprinkles.Desktop.Tests.Preferences;
 
 namespace Sprinkles.Desktop.Tests.Tools;
@@ -83,13 +84,9 @@ public sealed class LevelToolTests : IDisposable
     {
         var fifo = _dir.File("out.pipe");
         using (var mkfifo = Process.Start("mkfifo", fifo)!) await mkfifo.WaitForExitAsync();
-        Task<string>? reading = null;
-        if (readerWaiting)
-        {
-            // Opening for reading waits for the writer, as a reader of a pipe does.
-            reading = Task.Run(() => File.ReadAllText(fifo));
-            await Task.Delay(200);
-        }
+        // The reader's end is open before the tool starts (opened without waiting for a writer), so
+        // the tool meets a reader however late a busy machine lets it run; two levels fit in the pipe.
+        using var readEnd = readerWaiting ? Posix.OpenSafely(fifo, FileOpenIntent.Read) : null;
 
         var run = Levels("generate", "--count", "2", "--seed", "3", "--out", fifo);
 
@@ -101,7 +98,9 @@ public sealed class LevelToolTests : IDisposable
         if (readerWaiting)
         {
             Assert.True(run.Code == 0, run.All);
-            var table = await reading!.WaitAsync(TimeSpan.FromSeconds(30));
+            Posix.ClearNonBlocking(readEnd!);
+            using var stream = new FileStream(readEnd!, FileAccess.Read, bufferSize: 0);
+            var table = await new StreamReader(stream).ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal(2, JsonDocument.Parse(table).RootElement.GetProperty("lv_design").GetArrayLength());
         }
         else
