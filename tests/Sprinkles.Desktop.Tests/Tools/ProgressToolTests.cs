@@ -94,22 +94,29 @@ public sealed class ProgressToolTests : IDisposable
     public async Task Export_into_a_pipe_or_standard_output_writes_into_it_and_never_replaces_it(string target)
     {
         File.WriteAllText(Prefs(_old), Saved);
-        Task<string>? reading = null;
+        Microsoft.Win32.SafeHandles.SafeFileHandle? readEnd = null;
         string path = target;
         if (target == "a FIFO")
         {
             path = _files.File("pipe");
             using (var mkfifo = Process.Start("mkfifo", path)!) await mkfifo.WaitForExitAsync();
-            reading = Task.Run(() => File.ReadAllText(path));
-            await Task.Delay(200);
+            // The reader's end is open before the tool starts (opened without waiting for a writer),
+            // so the tool meets a reader however late a busy machine lets it run; the export fits in the pipe.
+            readEnd = Posix.OpenSafely(path, FileOpenIntent.Read);
         }
 
         var export = Progress("export", path, "--data-dir", _old.Path);
 
         Assert.True(export.Code == 0, export.All);
-        string received = reading is null ? export.Out : await reading.WaitAsync(TimeSpan.FromSeconds(30));
+        string received = export.Out;
+        if (readEnd is not null)
+        {
+            Posix.ClearNonBlocking(readEnd);
+            using var stream = new FileStream(readEnd, FileAccess.Read, bufferSize: 0);
+            received = await new StreamReader(stream).ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        }
         Assert.Equal(new Dictionary<string, int> { ["Level"] = 37, ["DOKRA_COINS"] = 2450, ["ünïcödé 🍩"] = -1 }, PreferencesOfText(received));
-        if (reading is not null)
+        if (readEnd is not null)
         {
             using var test = Process.Start("test", ["-p", path])!;
             await test.WaitForExitAsync();
