@@ -157,4 +157,24 @@ public class AdOverlayTests
             Assert.True(bottom <= bannerTop, $"the banner (from y {bannerTop}) covers the {name} (down to y {bottom})");
         }
     }
+
+    [Fact]
+    public void Without_fill_no_banner_goes_up_however_long_the_game_runs_and_once_one_fills_it_shows()
+    {
+        var game = new TestGame(ads: n => n.Fill = false);
+        var banner = game.Scene!.AdOverlay.Banner;
+        for (var i = 0; i < 3; i++)
+        {
+            game.Advance(MemoryAdNetwork.BannerRetrySeconds);
+            Assert.False(game.Ads.BannerShown);
+            Assert.False(banner.ActiveSelf);
+        }
+        // It kept asking: a banner that fills later still goes up, and is paid for once.
+        Assert.True(game.Ads.LoadRequests.Count(r => r.Kind == AdKind.Banner) >= 3);
+        game.Ads.Fill = true;
+        game.Advance(MemoryAdNetwork.BannerRetrySeconds);
+        Assert.True(game.Ads.BannerShown);
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal(1, game.Ads.BannerShows);
+    }
 }
