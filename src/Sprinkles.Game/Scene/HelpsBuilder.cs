@@ -16,8 +16,8 @@ public static class HelpsBuilder
     /// <summary>The hint is a lesser help: a smaller button than the bar's others.</summary>
     public const float HintButtonSize = 112f;
 
-    /// <summary>The video mark covers the lower part of the undo button, where the count badge is not; at the kit's least size.</summary>
-    public const float AdMarkSize = UiKit.MinVideoMark;
+    /// <summary>The video mark covers the lower part of the undo button, where the count badge is not: as large as fits above the banner.</summary>
+    public const float AdMarkSize = 64f;
 
     /// <summary>The mark hangs this far below the button's bottom edge, so the glyph stays readable.</summary>
     public const float AdMarkDrop = 10f;
