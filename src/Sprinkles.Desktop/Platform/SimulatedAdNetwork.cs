@@ -82,7 +82,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAdScreen, IFrameTicked
             $"ads: simulated network ready (fill {_settings.Fill}, load {_settings.LoadSeconds} s, interstitial {_settings.InterstitialSeconds} s, rewarded {_settings.RewardedSeconds} s)"));
 
     private void LogLoadFailed(AdKind kind, string adUnitId) =>
-        _log.Write(LogLevel.Info, "ads: " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " load failed at " + _now.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+        _log.Write(LogLevel.Info, "ads: " + KindName(kind) + " load failed at " + _now.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+
+    private static string KindName(AdKind kind) => kind switch
+    {
+        AdKind.Rewarded => "rewarded",
+        AdKind.Banner => "banner",
+        _ => "interstitial",
+    };
 
     public event Action? Initialized
     {

@@ -3,23 +3,31 @@ namespace Sprinkles.Engine.Platform;
 /// <summary>
 /// The in-memory ad network: loads resolve on the first tick at or after <see cref="LoadTime"/>
 /// seconds, filled or failed as <see cref="Fill"/> (or <see cref="DecideFill"/>) says at that
-/// moment; a shown ad stays on until <see cref="Finish"/>. Tests drive it directly, reading every
+/// moment; a shown ad stays on until <see cref="Finish"/>. The banner loads like the other formats:
+/// asking to show it starts its load, it goes up once a load fills and a failed load is tried
+/// again every <see cref="BannerRetrySeconds"/> while it is still wanted, so with no fill it never shows. Tests drive it directly, reading every
 /// load request with its game time; the desktop's simulated network is built on it, so the two
 /// never differ in how an ad is loaded, shown and closed. Runs on the frame thread; a tick
 /// allocates nothing.
 /// </summary>
 public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
 {
-    private const int Formats = 2;
+    private const int Formats = 3;
     private readonly bool[] _ready = new bool[Formats];
-    private readonly double[] _loadDue = { double.NaN, double.NaN };
-    private readonly string[] _loadUnit = { "", "" };
+    private readonly double[] _loadDue = { double.NaN, double.NaN, double.NaN };
+    private readonly string[] _loadUnit = { "", "", "" };
     private readonly double[] _revenue = { DefaultRevenue, DefaultRevenue, DefaultRevenue };
     private double _now;
     private AdKind? _showing;
     private string _showingUnit = "";
 
     private const double DefaultRevenue = 0.0125;
+
+    /// <summary>A banner that found no fill asks again after this long, as a banner's own refresh would.</summary>
+    public const double BannerRetrySeconds = 30;
+
+    private bool _bannerWanted;
+    private string _bannerUnit = "";
 
     /// <summary>Raise <see cref="Initialized"/> inside <see cref="Initialize"/> (a network that is ready at once); otherwise on the first tick.</summary>
     public bool InitializeAtOnce { get; set; } = true;
@@ -75,13 +83,14 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
         else _initPending = true;
     }
 
-    public bool IsReady(AdKind kind, string adUnitId) => kind != AdKind.Banner && _ready[(int)kind];
+    public bool IsReady(AdKind kind, string adUnitId) => _ready[(int)kind];
 
-    public void Load(AdKind kind, string adUnitId)
+    public void Load(AdKind kind, string adUnitId) => LoadAfter(kind, adUnitId, LoadTime);
+
+    private void LoadAfter(AdKind kind, string adUnitId, double wait)
     {
-        if (kind == AdKind.Banner) return;
         if (RecordLoads) LoadRequests.Add((kind, _now));
-        _loadDue[(int)kind] = _now + LoadTime;
+        _loadDue[(int)kind] = _now + wait;
         _loadUnit[(int)kind] = adUnitId;
     }
 
@@ -90,10 +99,10 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
         var info = new AdInfo(adUnitId, NetworkName, _revenue[(int)kind]);
         if (kind == AdKind.Banner)
         {
-            if (BannerShown) return;
-            BannerShown = true;
-            BannerShows++;
-            RevenuePaid?.Invoke(kind, info);
+            _bannerWanted = true;
+            _bannerUnit = adUnitId;
+            if (_ready[(int)kind]) PutUpBanner();
+            else if (double.IsNaN(_loadDue[(int)kind])) Load(kind, adUnitId);
             return;
         }
         if (!_ready[(int)kind] || _showing is not null)
@@ -108,7 +117,19 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
         RevenuePaid?.Invoke(kind, info);
     }
 
-    public void HideBanner(string adUnitId) => BannerShown = false;
+    public void HideBanner(string adUnitId)
+    {
+        _bannerWanted = false;
+        BannerShown = false;
+    }
+
+    private void PutUpBanner()
+    {
+        if (BannerShown) return;
+        BannerShown = true;
+        BannerShows++;
+        RevenuePaid?.Invoke(AdKind.Banner, new AdInfo(_bannerUnit, NetworkName, _revenue[(int)AdKind.Banner]));
+    }
 
     /// <summary>Closes the ad on screen; a rewarded one grants its reward first when <paramref name="earned"/>.</summary>
     public void Finish(bool earned)
@@ -143,10 +164,13 @@ public sealed class MemoryAdNetwork : IAdNetwork, IFrameTicked, IAdScreen
                 _ready[k] = true;
                 // A load pays nothing; the show does.
                 Loaded?.Invoke(kind, new AdInfo(_loadUnit[k], NetworkName, 0));
+                if (kind == AdKind.Banner && _bannerWanted) PutUpBanner();
             }
             else
             {
                 LoadFailed?.Invoke(kind, _loadUnit[k]);
+                // The banner tries again by itself; the game asks again for the other formats.
+                if (kind == AdKind.Banner && _bannerWanted && double.IsNaN(_loadDue[k])) LoadAfter(kind, _loadUnit[k], BannerRetrySeconds);
             }
         }
     }

@@ -42,6 +42,9 @@ public class AdMediationManager : SingletonMono<AdMediationManager>
     /// <summary>True while the interstitial cool-down runs.</summary>
     public bool _isWaitInter => World.Time < _waitInterUntil;
 
+    /// <summary>What the rewarded ad on show (or the last one) pays, as its card says.</summary>
+    public string RewardedCaption { get; private set; } = AdCaption.Help;
+
     /// <summary>Whether the network has reported itself ready.</summary>
     public bool IsNetworkReady => _isReady;
 
@@ -172,8 +175,9 @@ public class AdMediationManager : SingletonMono<AdMediationManager>
     /// The rewarded request. Admin mode: <paramref name="onRewardedComplete"/> at once. None loaded:
     /// <see cref="ShowAdsResult.AdsNotAvailable"/>. Shown: <see cref="ShowAdsResult.Success"/> at once,
     /// and <paramref name="onRewardedComplete"/> once, if and when the viewer earns the reward.
+    /// <paramref name="caption"/> is what the card says the ad pays; a caller that names nothing gets the helps' wording.
     /// </summary>
-    public void ShowReward(Action? onRewardedComplete, Action<ShowAdsResult>? showAdsResult)
+    public void ShowReward(Action? onRewardedComplete, Action<ShowAdsResult>? showAdsResult, string? caption = null)
     {
         SetOverlay(true);
         if (IsAdmin)
@@ -187,6 +191,8 @@ public class AdMediationManager : SingletonMono<AdMediationManager>
         if (_network is not null && _network.IsReady(AdKind.Rewarded, adUnitIdReward))
         {
             _onRewardedComplete = onRewardedComplete;
+            // Set before the show: a network that draws at once reads it as the card opens.
+            RewardedCaption = string.IsNullOrEmpty(caption) ? AdCaption.Help : caption;
             _network.Show(AdKind.Rewarded, adUnitIdReward);
             showAdsResult?.Invoke(ShowAdsResult.Success);
             return;

@@ -26,6 +26,9 @@ public class AdOverlay : Component
     public PopupFrame rewardedCard = null!;
     public Text interstitialCountdown = null!;
     public Text rewardedCountdown = null!;
+
+    /// <summary>The rewarded card's title: what the ad pays, as its caller named it.</summary>
+    public Text rewardedTitle = null!;
     public GameObject interstitialClose = null!;
     public GameObject banner = null!;
 
@@ -50,7 +53,10 @@ public class AdOverlay : Component
     /// <summary>Seconds the full-screen ad has been on show, or 0.</summary>
     public double ShownFor => _shown is null ? 0 : World.Time - _since;
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    // Run each frame and straight after a close, so the card starts its way out in the frame of the close.
+    private void Refresh()
     {
         var screen = Screen;
         var showing = screen?.Showing;
@@ -68,6 +74,7 @@ public class AdOverlay : Component
                 AdKind.Rewarded => Math.Clamp(screen!.RewardSeconds, 0, AdScreenTimes.MaxSeconds),
                 _ => 0,
             };
+            if (showing == AdKind.Rewarded) rewardedTitle.Value = AdMediationManager.Instance?.RewardedCaption ?? AdCaption.Help;
             Toggle(interstitialCard, showing == AdKind.Interstitial);
             Toggle(rewardedCard, showing == AdKind.Rewarded);
         }
@@ -77,7 +84,8 @@ public class AdOverlay : Component
         _lastSecond = left;
         if (showing == AdKind.Interstitial)
         {
-            interstitialCountdown.Value = InterstitialTexts[left];
+            // The count gives way to the close: "Close in 0 s" beside Close would only be noise.
+            interstitialCountdown.Value = left == 0 ? "" : InterstitialTexts[left];
             interstitialClose.SetActive(left == 0);
         }
         else
@@ -97,6 +105,7 @@ public class AdOverlay : Component
     {
         if (_shown != AdKind.Interstitial || ShownFor < _lockFor) return;
         Screen?.Close(false);
+        Refresh();
     }
 
     /// <summary>The rewarded ad's close: at any time, earning the reward only once the countdown has run out.</summary>
@@ -104,5 +113,18 @@ public class AdOverlay : Component
     {
         if (_shown != AdKind.Rewarded) return;
         Screen?.Close(ShownFor >= _lockFor);
+        Refresh();
+    }
+
+    /// <summary>
+    /// Escape and Enter on a card: they close it once it is closable, the interstitial after its
+    /// wait and the rewarded ad once the reward is earned. Giving up a reward early takes the close
+    /// button itself, never a key held a moment too long.
+    /// </summary>
+    public void CloseByKey()
+    {
+        if (_shown is null || ShownFor < _lockFor) return;
+        if (_shown == AdKind.Interstitial) CloseInterstitial();
+        else CloseRewarded();
     }
 }

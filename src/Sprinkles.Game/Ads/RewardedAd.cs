@@ -8,7 +8,9 @@ namespace Sprinkles.Game.Ads;
 /// </summary>
 public static class RewardedAd
 {
-    public static void Show(Action reward)
+    /// <param name="reward">Runs once the ad has been watched out.</param>
+    /// <param name="caption">What the ad's card says it pays (see <see cref="AdCaption"/>).</param>
+    public static void Show(Action reward, string caption)
     {
         var ads = AdMediationManager.Instance;
         if (ads is null)
@@ -16,7 +18,7 @@ public static class RewardedAd
             Notice.Show(StringUtility.NotifyAdsAvaiable);
             return;
         }
-        ads.ShowReward(reward, NoticeWhenNotAvailable);
+        ads.ShowReward(reward, NoticeWhenNotAvailable, caption);
     }
 
     private static void NoticeWhenNotAvailable(ShowAdsResult result)

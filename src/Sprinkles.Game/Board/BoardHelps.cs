@@ -80,7 +80,7 @@ public sealed class BoardHelps
             BackDrop();
             return;
         }
-        RewardedAd.Show(BackDrop);
+        RewardedAd.Show(BackDrop, AdCaption.Help);
     }
 
     /// <summary>Takes back the newest pour at once; nothing without a record or while the board is busy.</summary>
@@ -131,7 +131,7 @@ public sealed class BoardHelps
     public void GetMoreColumn()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        RewardedAd.Show(OnCompleteFinishMoreColumn);
+        RewardedAd.Show(OnCompleteFinishMoreColumn, AdCaption.Help);
     }
 
     /// <summary>Stands the first bottle after the level's own up empty, or does nothing when there is none.</summary>
@@ -154,7 +154,7 @@ public sealed class BoardHelps
     public void PassGame()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        RewardedAd.Show(static () => GameManager.Instance?.GameComplete(true));
+        RewardedAd.Show(static () => GameManager.Instance?.GameComplete(true), AdCaption.Help);
     }
 
     /// <summary>At the end of a set-up: the pointer over the first bottle until step 1 is done.</summary>

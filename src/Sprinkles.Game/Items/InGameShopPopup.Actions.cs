@@ -30,7 +30,7 @@ public partial class InGameShopPopup
                 AnalyticHelper.LogEvent(AnalyticsEvents.RadShopBuyFail, eventParams);
                 return;
             }
-            ads.ShowReward(OnBuyAdComplete, OnBuyAdResult);
+            ads.ShowReward(OnBuyAdComplete, OnBuyAdResult, AdCaption.NewItem);
             return;
         }
         var price = RemoteConfig.Instance?.inShopData.valueOpenRandom ?? new InShopData().valueOpenRandom;
@@ -120,7 +120,8 @@ public partial class InGameShopPopup
             result =>
             {
                 if (result == ShowAdsResult.AdsNotAvailable) AnalyticHelper.LogEvent(AnalyticsEvents.RadShopTryFail, eventParams);
-            });
+            },
+            AdCaption.TryOn);
     }
 
     /// <summary>The use button: puts the selected item in use, when it is owned.</summary>
@@ -136,11 +137,12 @@ public partial class InGameShopPopup
     /// <summary>The get-coins button: a rewarded ad for the coins shown on it.</summary>
     public void GetValueAds()
     {
-        RewardedAd.Show(OnCompleteGetRewardAds);
+        RewardedAd.Show(OnCompleteGetRewardAds, AdCaption.Coins(AdsCoins));
     }
 
-    public void OnCompleteGetRewardAds() =>
-        CoinManager.Instance?.AddCoins(RemoteConfig.Instance?.inShopData.adsValueGetInShop ?? new InShopData().adsValueGetInShop);
+    public void OnCompleteGetRewardAds() => CoinManager.Instance?.AddCoins(AdsCoins);
+
+    private static int AdsCoins => RemoteConfig.Instance?.inShopData.adsValueGetInShop ?? new InShopData().adsValueGetInShop;
 
     /// <summary>
     /// Starts the try-me icon's shake afresh from its home place: one shake, then a pause and a

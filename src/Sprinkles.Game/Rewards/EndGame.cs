@@ -206,7 +206,7 @@ public class EndGame : SingletonMono<EndGame>
     public void CollectItem()
     {
         SoundController.instance?.PlaySoundBtnClickRd();
-        RewardedAd.Show(OnCompleteGetRewardAds);
+        RewardedAd.Show(OnCompleteGetRewardAds, _itemUnlock is null ? AdCaption.Coins(_tempBonusCurrency) : AdCaption.Prize);
     }
 
     /// <summary>

@@ -103,7 +103,7 @@ public class LuckyGiftElement : Component, IAnimationEventReceiver
             OnCompleteGetRewardAds();
             return;
         }
-        RewardedAd.Show(OnCompleteGetRewardAds);
+        RewardedAd.Show(OnCompleteGetRewardAds, AdCaption.Gift);
     }
 
     /// <summary>Opens the box and grants what it holds; a reward for a box already opened pays nothing.</summary>

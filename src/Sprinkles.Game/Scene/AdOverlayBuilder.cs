@@ -38,9 +38,9 @@ public static class AdOverlayBuilder
         banner.GameObject.SetActive(false);
 
         AdOverlay? overlay = null;
-        var (inter, interCount, interClose) = Card(layer, assets, "Interstitial", "Advertisement", () => overlay!.CloseInterstitial());
+        var (inter, _, interCount, interClose) = Card(layer, assets, "Interstitial", "Advertisement", () => overlay!.CloseInterstitial(), () => overlay!.CloseByKey());
         interClose.GameObject.SetActive(false);
-        var (reward, rewardCount, rewardClose) = Card(layer, assets, "Rewarded", "Watch to earn your help", () => overlay!.CloseRewarded());
+        var (reward, rewardTitle, rewardCount, rewardClose) = Card(layer, assets, "Rewarded", AdCaption.Help, () => overlay!.CloseRewarded(), () => overlay!.CloseByKey());
 
         overlay = root.AddComponent<AdOverlay>(o =>
         {
@@ -48,23 +48,27 @@ public static class AdOverlayBuilder
             o.rewardedCard = reward;
             o.interstitialCountdown = interCount;
             o.rewardedCountdown = rewardCount;
+            o.rewardedTitle = rewardTitle;
             o.interstitialClose = interClose.GameObject;
             o.banner = banner.GameObject;
         });
-        return new AdOverlayView(layer, overlay, inter, interCount, interClose, reward, rewardCount, rewardClose, banner.GameObject);
+        return new AdOverlayView(layer, overlay, inter, interCount, interClose, reward, rewardTitle, rewardCount, rewardClose, banner.GameObject);
     }
 
-    private static (PopupFrame Card, Text Countdown, Button Close) Card(Canvas layer, IAssetProvider assets, string name, string title, Action onClose)
+    private static (PopupFrame Card, Text Title, Text Countdown, Button Close) Card(Canvas layer, IAssetProvider assets, string name, string title, Action onClose, Action onKey)
     {
         var frame = UiKit.Popup(layer, name, assets, Vector2.Zero, CardSize, withClose: false);
-        // Back must not end an ad early: the close button alone decides, once it may.
+        // Back and Enter must not end an ad early: they close it only once its close may.
         frame.closesOnBack = false;
+        frame.keyClose = onKey;
+        // A closed ad is gone: a key pressed as its card fades reaches what was under it.
+        frame.keysPassOnWayOut = true;
         var card = frame.card!.GameObject;
-        UiKit.Label(card, "Title", title, LineSize, Palette.TitleFont, fit: true);
+        var titleText = UiKit.Label(card, "Title", title, LineSize, Palette.TitleFont, fit: true);
         UiKit.Picture(card, "Picture", assets.Sprite("gift"), PictureSize);
         UiKit.Label(card, "Advertiser", AdvertiserLine, LineSize, Palette.BodyFont, fit: true);
         var countdown = UiKit.Label(card, "Countdown", "", LineSize, Palette.BodyFont, fit: true);
         var close = UiKit.TextButton(card, "BtnClose", "Close", Palette.Strawberry, CloseSize, onClose);
-        return (frame, countdown, close);
+        return (frame, titleText, countdown, close);
     }
 }

@@ -13,6 +13,7 @@ public sealed record AdOverlayView(
     Text InterstitialCountdown,
     Button InterstitialClose,
     PopupFrame Rewarded,
+    Text RewardedTitle,
     Text RewardedCountdown,
     Button RewardedClose,
     GameObject Banner);

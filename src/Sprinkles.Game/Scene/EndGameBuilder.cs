@@ -114,6 +114,8 @@ public static class EndGameBuilder
 
         EndGame? screen = null;
         var collect = UiKit.TextButton(stack.GameObject, "BtnCollect", "Collect", Palette.Honey, CollectSize, () => screen?.CollectItem());
+        // The prize is paid after a video.
+        UiKit.VideoBadge(collect, assets, CollectSize.Y);
 
         foreach (var hidden in new[] { bonusRow.GameObject, itemGroup, boxGroup, prizePicture.GameObject, prizeName.GameObject, prizeRow.GameObject, collect.GameObject })
         {

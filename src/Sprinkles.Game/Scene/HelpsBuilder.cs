@@ -16,12 +16,8 @@ public static class HelpsBuilder
     /// <summary>The hint is a lesser help: a smaller button than the bar's others.</summary>
     public const float HintButtonSize = 112f;
 
-    /// <summary>The ad mark covers the lower part of the undo button, where the count badge is not.</summary>
-    public static readonly Vector2 AdMarkSize = new(96f, 52f);
-
-    public const float AdMarkRadius = 18f;
-
-    public const float AdMarkFont = 36f;
+    /// <summary>The video mark covers the lower part of the undo button, where the count badge is not: as large as fits above the banner.</summary>
+    public const float AdMarkSize = 64f;
 
     /// <summary>The mark hangs this far below the button's bottom edge, so the glyph stays readable.</summary>
     public const float AdMarkDrop = 10f;
@@ -52,11 +48,10 @@ public static class HelpsBuilder
         var undo = UiKit.RoundButton(undoSlot.GameObject, "BtnUndo", assets, "undo", Palette.Apple, HudBuilder.BottomButtonSize, gm.UseBackStepDrop);
         Centre(undo, HudBuilder.BottomButtonSize);
         var count = UiKit.CounterBadge(undo.GameObject, "TextShowNumberBack", assets, HudBuilder.BottomButtonSize, gm.numberBack);
-        var mark = UiKit.Box(undo.GameObject, "IconAdsBack", AdMarkSize, Palette.Badge, AdMarkRadius);
-        mark.RaycastTarget = false;
-        UiKit.Place(mark.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, AdMarkCentre()), AdMarkSize);
-        var markText = UiKit.Label(mark.GameObject, "Text", "AD", AdMarkSize, AdMarkFont, Palette.Glyph, fit: true);
-        markText.RectTransform.Stretch();
+        // Shown once the free undos are spent: from then on each undo is bought by a video.
+        var mark = UiKit.VideoMark(undo.GameObject, "IconAdsBack", assets, AdMarkSize);
+        UiKit.Place(mark.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0f, AdMarkCentre()), new Vector2(AdMarkSize, AdMarkSize));
+        UiKit.PlaysAd(undo, mark);
         mark.GameObject.SetActive(false);
 
         var hintSlot = UiKit.Panel(bar, "BtnHintSlot", new Vector2(HudBuilder.BottomButtonSize, HudBuilder.BottomButtonSize));
@@ -104,7 +99,7 @@ public static class HelpsBuilder
     private static float AdMarkCentre()
     {
         var buttonBottom = HudBuilder.BottomRowY - HudBuilder.BottomButtonSize / 2f;
-        var lowestCentre = AdOverlayBuilder.BannerHeight + AdMarkBannerGap + AdMarkSize.Y / 2f - buttonBottom;
+        var lowestCentre = AdOverlayBuilder.BannerHeight + AdMarkBannerGap + AdMarkSize / 2f - buttonBottom;
         return MathF.Max(-AdMarkDrop, lowestCentre);
     }
 

@@ -89,6 +89,9 @@ public static class HudBuilder
         // The extra bottle and the skip are offered by each set-up as the ads record says.
         var more = BottomButton(bottom.GameObject, "BtnAddMoreColumn", assets, "plus", Palette.Mint, gm.GetMoreColumn);
         var pass = BottomButton(bottom.GameObject, "BtnPass", assets, "skip", Palette.Honey, gm.PassGame);
+        // Both are bought by a video every time: they carry its mark.
+        UiKit.VideoBadge(more, assets, BottomButtonSize);
+        UiKit.VideoBadge(pass, assets, BottomButtonSize);
         more.GameObject.SetActive(false);
         pass.GameObject.SetActive(false);
         gm.btnAddMoreColumn = more.GameObject;

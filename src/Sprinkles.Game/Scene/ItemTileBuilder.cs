@@ -59,7 +59,7 @@ public static class ItemTileBuilder
         tag.RaycastTarget = false;
         UiKit.Place(tag.RectTransform, Foot, new Vector2(0f, TagFromFoot), TagSize);
         var price = UiKit.Label(tag.GameObject, "Price", "", TagSize, Palette.BadgeFont, fit: true);
-        var video = UiKit.Picture(tag.GameObject, "Video", assets.Sprite(ShopPopupBuilder.VideoIcon), new Vector2(MarkSize, MarkSize) * UiKit.LabelShare);
+        var video = UiKit.VideoMark(tag.GameObject, "Video", assets, MarkSize * UiKit.LabelShare);
         // Shown only for an item on offer for a video: a locked tile keeps what is authored here.
         video.GameObject.SetActive(false);
         tag.GameObject.AddComponent<TagBacking>(b =>

@@ -36,7 +36,8 @@ public static class LuckyGiftBuilder
 
     public const float MarkerSize = 64f;
 
-    public static readonly Vector2 BadgeSize = new(110f, 64f);
+    /// <summary>The video mark on a closed box, the size of the opened marker that takes its corner.</summary>
+    public const float BadgeSize = MarkerSize;
 
     public static readonly Vector2 ContinueSize = new(480f, 150f);
 
@@ -99,11 +100,10 @@ public static class LuckyGiftBuilder
 
         var getted = UiKit.Picture(slot, "Getted", assets.Sprite("check"), new Vector2(MarkerSize, MarkerSize), Palette.Mint.Face);
         UiKit.Place(getted.RectTransform, UpperRight, new Vector2(-MarkerSize / 2f, -MarkerSize / 2f), new Vector2(MarkerSize, MarkerSize));
-        var badge = UiKit.Box(slot, "BtnAds", BadgeSize, Palette.Badge, BadgeSize.Y / 2f);
-        badge.RaycastTarget = false;
-        UiKit.Place(badge.RectTransform, UpperRight, new Vector2(-BadgeSize.X / 2f, -BadgeSize.Y / 2f), BadgeSize);
-        var adText = UiKit.Label(badge.GameObject, "Text", "AD", BadgeSize, Palette.BadgeFont, Palette.Glyph);
-        adText.RaycastTarget = false;
+        var badge = UiKit.VideoMark(slot, "BtnAds", assets, BadgeSize);
+        UiKit.Place(badge.GetComponent<RectTransform>()!, UpperRight, new Vector2(-BadgeSize / 2f, -BadgeSize / 2f), new Vector2(BadgeSize, BadgeSize));
+        // Every box after the free one is opened by a video; the box shows the mark while that holds.
+        UiKit.PlaysAd(gift, badge);
 
         var burstRect = UiKit.Panel(slot, "Burst", size);
         var burst = burstRect.GameObject.AddComponent<UiParticleBurst>(b =>

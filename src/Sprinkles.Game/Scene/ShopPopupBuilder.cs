@@ -89,9 +89,6 @@ public static class ShopPopupBuilder
     /// <summary>The try-me icon's shake, in canvas units: a clear wobble of the icon without leaving its button.</summary>
     public const float TryMeShake = 14f;
 
-    /// <summary>The mark of a video, as on the tiles: a play button.</summary>
-    public const string VideoIcon = "video";
-
     /// <summary>The preview's own 3D layer, seen by its camera alone.</summary>
     public const int PreviewLayer = 11;
 
@@ -218,22 +215,24 @@ public static class ShopPopupBuilder
         var defaults = new InShopData();
         var actions = UiKit.Row(card, "Actions", ActionRowSize, ActionSpacing, UiAlignment.MiddleCenter);
         var tryMe = Action(actions.GameObject, "BtnTryMe", Palette.Honey, onTryMe);
-        var tryIcon = Icon(tryMe.Content, "IconTryMe", assets.Sprite(VideoIcon));
+        var tryIcon = VideoIcon(tryMe, "IconTryMe", assets);
         UiKit.Label(tryMe.Content, "Label", "Try", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
         var buyMe = Action(actions.GameObject, "BtnBuyMe", Palette.Strawberry, static () => { });
         var coinIcon = Icon(buyMe.Content, "IconCurrency", assets.Sprite("coin"));
-        var videoIcon = Icon(buyMe.Content, "IconVideo", assets.Sprite(VideoIcon));
+        var videoIcon = VideoIcon(buyMe, "IconVideo", assets);
         videoIcon.Transform.Parent!.GameObject.SetActive(false);
         var cost = UiKit.Label(buyMe.Content, "TextCurrent", defaults.valueOpenRandom.ToString(CultureInfo.InvariantCulture), LabelSize,
             Palette.ButtonFont, Palette.Glyph, fit: true);
         var getAds = Action(actions.GameObject, "BtnGetAds", Palette.Mint, onGetAds);
-        Icon(getAds.Content, "IconVideo", assets.Sprite(VideoIcon));
+        // The coins it pays lead, the video mark on its corner says how: "250" alone would not.
+        Icon(getAds.Content, "IconCurrency", assets.Sprite("coin"));
+        UiKit.VideoBadge(getAds.Button, assets, ActionSize.Y, getAds.Button.Transform.Parent!.GameObject);
         var bonus = UiKit.Label(getAds.Content, "TextCurrencyBonus", defaults.adsValueGetInShop.ToString(CultureInfo.InvariantCulture), LabelSize,
             Palette.ButtonFont, Palette.Glyph, fit: true);
         var play = Action(actions.GameObject, "BtnPlay", Palette.Apple, static () => { });
         Icon(play.Content, "IconUse", assets.Sprite("check"));
         UiKit.Label(play.Content, "Label", "Use", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
-        return new ActionRow(tryMe.Button, tryIcon.RectTransform, buyMe.Button, coinIcon.Transform.Parent!.GameObject, videoIcon.Transform.Parent!.GameObject,
+        return new ActionRow(tryMe.Button, tryIcon, buyMe.Button, coinIcon.Transform.Parent!.GameObject, videoIcon.Transform.Parent!.GameObject,
             cost, getAds.Button, bonus, play.Button);
     }
 
@@ -360,6 +359,17 @@ public static class ShopPopupBuilder
         var icon = UiKit.Picture(slot.GameObject, name, sprite, new Vector2(ActionIconSize, ActionIconSize), Palette.Glyph);
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ActionIconSize, ActionIconSize));
         return icon;
+    }
+
+    /// <summary>The video mark in an action's icon slot, the action marked as one that plays an ad.</summary>
+    private static RectTransform VideoIcon(ActionParts action, string name, IAssetProvider assets)
+    {
+        var slot = UiKit.Panel(action.Content, name + "Slot", new Vector2(ActionIconSize, ActionIconSize));
+        var mark = UiKit.VideoMark(slot.GameObject, name, assets, ActionIconSize);
+        var rect = mark.GetComponent<RectTransform>()!;
+        rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ActionIconSize, ActionIconSize));
+        UiKit.PlaysAd(action.Button, mark);
+        return rect;
     }
 
     private sealed record Stage(GameObject Root, Camera Camera, DonutModelShop Model, Transform Stack, RenderTarget Texture);

@@ -2,7 +2,7 @@ using Sprinkles.Game.Scene;
 
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
-/// <summary>The simulated ads in the real window: the banner strip at the bottom, and none in admin mode.</summary>
+/// <summary>The simulated ads in the real window: the banner strip at the bottom, and none in admin mode or without fill.</summary>
 public sealed class AdWindowTests
 {
     private const int Width = 540;
@@ -23,12 +23,13 @@ public sealed class AdWindowTests
     }
 
     [XvfbTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_banner_strip_shows_at_the_bottom_unless_the_remote_values_set_admin_mode(bool admin)
+    [InlineData("fill=1,load=0.2", false, true)]
+    [InlineData("fill=1,load=0.2", true, false)]
+    [InlineData("fill=0,load=0.2", false, false)]
+    public void The_banner_strip_shows_at_the_bottom_unless_admin_mode_is_set_or_no_banner_loads(string ads, bool admin, bool banner)
     {
         using var run = WindowRun.Prepare(Width, Height);
-        var args = new List<string> { "--ads", "fill=1,load=0.2" };
+        var args = new List<string> { "--ads", ads };
         if (admin)
         {
             var remote = Path.Combine(run.Root, "remote.json");
@@ -42,10 +43,12 @@ public sealed class AdWindowTests
         run.WaitForFirstBoard();
         run.WaitForLog("ads: simulated network ready");
         if (admin) run.WaitForLog("remote config: fetched");
+        // Without fill the banner's first load has failed by the time the game says so.
+        if (!admin && !banner) run.WaitForLog("ads: banner load failed");
         game.WaitFrames(2);
 
         var share = WhiteShareOfBannerRow(run.Shot());
-        if (admin) Assert.True(share < 0.05, $"{share:P0} of the bottom row is white in admin mode ({run.LastShot})\n{game.Output}");
-        else Assert.True(share > 0.8, $"only {share:P0} of the bottom row is the banner's white ({run.LastShot})\n{game.Output}");
+        if (banner) Assert.True(share > 0.8, $"only {share:P0} of the bottom row is the banner's white ({run.LastShot})\n{game.Output}");
+        else Assert.True(share < 0.05, $"{share:P0} of the bottom row is white with no banner ({run.LastShot})\n{game.Output}");
     }
 }

@@ -82,7 +82,8 @@ public sealed class HelpsWindowTests
         board.Advance(0.05);
         var markImage = helps.IconAdsBack.GetComponent<Image>()!;
         var markRect = markImage.RectTransform.WorldRect;
-        var mark = new Point((Vector2.Zero, markImage.RectTransform.Canvas!.CanvasToScreen(new Vector2(markRect.X + 0.12f * markRect.Width, markRect.Center.Y)), markImage.Color));
+        // Read on the disc's red inside the play ring, left of the triangle: clear of the white glyph.
+        var mark = new Point((Vector2.Zero, markImage.RectTransform.Canvas!.CanvasToScreen(new Vector2(markRect.X + 0.29f * markRect.Width, markRect.Center.Y)), markImage.Color));
         helps.IconAdsBack.SetActive(false);
 
         var solved = new Solver().SolveShortest(Puzzle.FromDesign(gm.currentLevelDesign!));

@@ -98,7 +98,11 @@ public class SimulatedAdNetworkTests
         n.Close(earned: false);
         n.Show(AdKind.Rewarded, "r");
         n.Close(earned: true);
+        // The banner goes up, and is paid for, once its own load has filled.
         n.Show(AdKind.Banner, "b");
+        Assert.False(n.BannerShown);
+        n.Tick(0.2);
+        Assert.True(n.BannerShown);
         // A banner already up is not put up, nor paid for, again.
         n.Show(AdKind.Banner, "b");
         Assert.Equal(new[]
@@ -126,5 +130,18 @@ public class SimulatedAdNetworkTests
         n.Show(AdKind.Interstitial, "unit");
         Assert.Null(n.Showing);
         Assert.True(log.Contains("interstitial load failed"));
+
+        // The banner is no exception: asked for, it keeps trying and never goes up.
+        var paid = 0;
+        n.RevenuePaid += (_, _) => paid++;
+        n.Show(AdKind.Banner, "banner");
+        for (var t = 3.0; t < 3.0 + 4 * MemoryAdNetwork.BannerRetrySeconds; t += 0.5)
+        {
+            n.Tick(t);
+            Assert.False(n.BannerShown);
+        }
+        Assert.True(r.Events.Count(e => e == "failed Banner") >= 4);
+        Assert.Equal(0, paid);
+        Assert.True(log.Contains("banner load failed"));
     }
 }

@@ -157,4 +157,86 @@ public class AdOverlayTests
             Assert.True(bottom <= bannerTop, $"the banner (from y {bannerTop}) covers the {name} (down to y {bottom})");
         }
     }
+
+    [Fact]
+    public void Without_fill_no_banner_goes_up_however_long_the_game_runs_and_once_one_fills_it_shows()
+    {
+        var game = new TestGame(ads: n => n.Fill = false);
+        var banner = game.Scene!.AdOverlay.Banner;
+        for (var i = 0; i < 3; i++)
+        {
+            game.Advance(MemoryAdNetwork.BannerRetrySeconds);
+            Assert.False(game.Ads.BannerShown);
+            Assert.False(banner.ActiveSelf);
+        }
+        // It kept asking: a banner that fills later still goes up, and is paid for once.
+        Assert.True(game.Ads.LoadRequests.Count(r => r.Kind == AdKind.Banner) >= 3);
+        game.Ads.Fill = true;
+        game.Advance(MemoryAdNetwork.BannerRetrySeconds);
+        Assert.True(game.Ads.BannerShown);
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal(1, game.Ads.BannerShows);
+    }
+
+    [Fact]
+    public void The_interstitial_count_runs_beside_no_close_and_gives_way_to_the_close_when_it_shows()
+    {
+        var d = BoardDriver.Start().Play("RRB", "B", "");
+        var view = d.Game.Scene!.AdOverlay;
+        d.Game.Scene.Ads.ShowInterstitial(null, null);
+        d.Frame();
+        for (var left = (int)AdOverlay.InterstitialLockSeconds; left >= 1; left--)
+        {
+            Assert.Equal("Close in " + left + " s", view.InterstitialCountdown.Value);
+            Assert.False(view.InterstitialClose.GameObject.ActiveInHierarchy);
+            d.Advance(1.0);
+        }
+        d.Frame();
+        Assert.True(view.InterstitialClose.GameObject.ActiveInHierarchy);
+        Assert.Equal("", view.InterstitialCountdown.Value);
+
+        // The next ad counts down again from the start.
+        UiProbe.Click(d.Game, view.InterstitialClose);
+        d.Advance(0.5);
+        d.Game.Scene.Ads.ShowInterstitial(null, null);
+        d.Frame();
+        Assert.Equal("Close in " + (int)AdOverlay.InterstitialLockSeconds + " s", view.InterstitialCountdown.Value);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial, KeyAction.Back)]
+    [InlineData(AdKind.Interstitial, KeyAction.Confirm)]
+    [InlineData(AdKind.Rewarded, KeyAction.Back)]
+    [InlineData(AdKind.Rewarded, KeyAction.Confirm)]
+    public void Escape_and_Enter_close_a_card_once_it_may_close_and_the_next_key_reaches_the_board(AdKind kind, KeyAction key)
+    {
+        var d = BoardDriver.Start().Play("RRB", "B", "");
+        var view = d.Game.Scene!.AdOverlay;
+        var card = kind == AdKind.Interstitial ? view.Interstitial : view.Rewarded;
+        var wait = kind == AdKind.Interstitial ? AdOverlay.InterstitialLockSeconds : AdOverlay.RewardSeconds;
+        var rewards = 0;
+        if (kind == AdKind.Interstitial) d.Game.Scene.Ads.ShowInterstitial(null, null);
+        else d.Game.Scene.Ads.ShowReward(() => rewards++, null);
+        d.Frame();
+
+        // Before its wait is over the key does nothing: no early close, no reward given up by a key;
+        // and the board behind hears none.
+        d.Advance(wait / 2);
+        UiProbe.Key(d.Game, key);
+        UiProbe.Key(d.Game, KeyAction.Number, 1);
+        Assert.Null(d.Gm.currentTouchBottle);
+        Assert.Equal(kind, d.Game.Ads.Showing);
+        Assert.True(card.IsOpen);
+
+        d.Advance(wait / 2 + 0.1);
+        UiProbe.Key(d.Game, key);
+        Assert.Null(d.Game.Ads.Showing);
+        Assert.Equal(kind == AdKind.Rewarded ? 1 : 0, rewards);
+        Assert.False(card.IsOpen);
+
+        // The card is still fading out, yet the very next key reaches the board under it.
+        Assert.True(card.GameObject.ActiveSelf);
+        UiProbe.Key(d.Game, KeyAction.Number, 1);
+        Assert.NotNull(d.Gm.currentTouchBottle);
+    }
 }

@@ -45,6 +45,18 @@ public class PopupFrame : Component, IKeyHandler
     /// <summary>False for a popup the player must answer (Back then does nothing).</summary>
     public bool closesOnBack = true;
 
+    /// <summary>
+    /// When set, both Back and Confirm run this in place of their usual work: a card whose only way
+    /// out is its own close, which decides for itself whether it may close yet.
+    /// </summary>
+    public Action? keyClose;
+
+    /// <summary>
+    /// A popup already answered lets keys through while it plays its way out, so a key pressed just
+    /// after it closed reaches what it uncovers; the others keep swallowing them until they are gone.
+    /// </summary>
+    public bool keysPassOnWayOut;
+
     /// <summary>Raised when the popup has finished closing.</summary>
     public UiEvent Closed { get; } = new();
 
@@ -100,8 +112,9 @@ public class PopupFrame : Component, IKeyHandler
     /// </summary>
     public bool OnKeyAction(KeyAction action, int number)
     {
-        if (!IsOpen) return true;
-        if (action == KeyAction.Back && closesOnBack) Close();
+        if (!IsOpen) return !(_closing && keysPassOnWayOut);
+        if (keyClose is not null && action is KeyAction.Back or KeyAction.Confirm) keyClose();
+        else if (action == KeyAction.Back && closesOnBack) Close();
         else if (action == KeyAction.Confirm) confirmButton?.Press();
         return true;
     }

@@ -221,6 +221,50 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>The video mark's glyph: a play triangle in a ring.</summary>
+    public const string VideoGlyph = "video";
+
+    /// <summary>The play glyph fills this share of the mark's disc, leaving a rim of red around the ring.</summary>
+    public const float VideoGlyphShare = 0.78f;
+
+    /// <summary>A video mark on a control's corner is this share of the control's height, as a counter badge is of a round button.</summary>
+    public const float VideoBadgeShare = BadgeShare;
+
+    /// <summary>The smallest video mark that still reads as a play button on a phone.</summary>
+    public const float MinVideoMark = 48f;
+
+    /// <summary>
+    /// The video mark (see <see cref="Ui.VideoMark"/>): a badge-red disc with the play glyph, of
+    /// <paramref name="size"/>; it lets taps through to the control under it.
+    /// </summary>
+    public static VideoMark VideoMark(GameObject parent, string name, IAssetProvider assets, float size)
+    {
+        var disc = Picture(parent, name, assets.Sprite("circle"), new Vector2(size, size), Palette.Badge);
+        var glyphSize = new Vector2(size * VideoGlyphShare, size * VideoGlyphShare);
+        var glyph = Picture(disc.GameObject, "Glyph", assets.Sprite(VideoGlyph), glyphSize, Palette.Glyph);
+        glyph.RectTransform.Place(Centre, Vector2.Zero, glyphSize);
+        return disc.GameObject.AddComponent<VideoMark>();
+    }
+
+    /// <summary>
+    /// Hangs a video mark on the upper-left corner of a control that plays an ad (past the corner
+    /// by <see cref="BadgeOverhang"/>, as a counter badge) and marks the control as one that plays an ad.
+    /// A control whose children a layout group places takes the mark on <paramref name="holder"/>,
+    /// an object of the control's rectangle outside the group.
+    /// </summary>
+    public static VideoMark VideoBadge(Component control, IAssetProvider assets, float controlHeight, GameObject? holder = null)
+    {
+        var size = MathF.Max(MinVideoMark, VideoBadgeShare * controlHeight);
+        var mark = VideoMark(holder ?? control.GameObject, "VideoMark", assets, size);
+        var inset = size * (0.5f - BadgeOverhang);
+        mark.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(inset, -inset), new Vector2(size, size));
+        PlaysAd(control, mark);
+        return mark;
+    }
+
+    /// <summary>Marks a control as one whose tap plays an ad, carrying <paramref name="mark"/>.</summary>
+    public static void PlaysAd(Component control, VideoMark mark) => control.GameObject.AddComponent<PlaysAd>(p => p.mark = mark);
+
     /// <summary>A bar whose fill runs left to right; returns the fill (set its fill amount, 0 to 1).</summary>
     public static Image ProgressBar(GameObject parent, string name, Vector2 size, ColorRgba fillColour, float amount)
     {
