@@ -42,15 +42,37 @@ if [[ "${FORCE_PUBLISH:-0}" != 1 && -x "$out/$exe_name" && -f "$stamp" && "$(<"$
     exit 0
 fi
 
-echo "publish: building the native $what (sources changed since the last build)" >&2
+if [[ -x "$out/$exe_name" ]]; then
+    echo "publish: building the native $what again (sources changed since the last build)" >&2
+else
+    echo "publish: first build of the native $what on this clone: restore, compile, then ahead-of-time" \
+        "code generation and linking (about half a minute; later runs reuse it)" >&2
+fi
+# SPRINKLES_PUBLISH_VERBOSE=1 shows the build's own output; otherwise one line per stage, with the seconds so far.
 staging="$out.new"
 rm -rf "$staging"
-if ! log=$(dotnet publish "$root/$project" -c Release -r "$rid" -o "$staging" -nologo -warnaserror 2>&1); then
-    printf '%s\n' "$log" >&2
+log="$(mktemp)"
+started=$SECONDS
+stage() { echo "publish: [$((SECONDS - started)) s] $1" >&2; }
+set +e
+dotnet publish "$root/$project" -c Release -r "$rid" -o "$staging" -nologo -warnaserror 2>&1 | tee "$log" | while IFS= read -r line; do
+    if [[ "${SPRINKLES_PUBLISH_VERBOSE:-0}" == 1 ]]; then printf '%s\n' "$line" >&2; continue; fi
+    case "$line" in
+        *"Restored "*|*"All projects are up-to-date for restore"*) stage "packages restored" ;;
+        *" -> "*.dll) name="${line%% -> *}"; stage "compiled ${name##* }" ;;
+        *"Generating native code"*) stage "generating native code and linking" ;;
+        *" -> "*/) stage "published" ;;
+    esac
+done
+status=${PIPESTATUS[0]}
+set -e
+if [[ $status -ne 0 ]]; then
+    cat "$log" >&2
     echo "publish: the native build of the $what failed" >&2
-    rm -rf "$staging"
+    rm -rf "$staging" "$log"
     exit 1
 fi
+rm -f "$log"
 # Debug symbols stay in obj/; the published folder holds what runs.
 find "$staging" -name '*.dbg' -delete
 printf '%s' "$hash" >"$staging/.inputs-sha256"
