@@ -58,7 +58,9 @@ set +e
 dotnet publish "$root/$project" -c Release -r "$rid" -o "$staging" -nologo -warnaserror 2>&1 | tee "$log" | while IFS= read -r line; do
     if [[ "${SPRINKLES_PUBLISH_VERBOSE:-0}" == 1 ]]; then printf '%s\n' "$line" >&2; continue; fi
     case "$line" in
-        *"Restored "*|*"All projects are up-to-date for restore"*) stage "packages restored" ;;
+        *"Restored "*|*"All projects are up-to-date for restore"*)
+            [[ -z "${restored:-}" ]] && stage "packages restored"
+            restored=1 ;;
         *" -> "*.dll) name="${line%% -> *}"; stage "compiled ${name##* }" ;;
         *"Generating native code"*) stage "generating native code and linking" ;;
         *" -> "*/) stage "published" ;;
