@@ -45,7 +45,7 @@ public static class ItemTileBuilder
     private const float RewardWordsMinFont = 32f;
 
     /// <summary>Room between the words and the pill's rounded ends.</summary>
-    private const float RewardWordsInset = 10f;
+    private const float RewardWordsInset = 6f;
 
     /// <summary>Width of the highlight ring around a selected tile.</summary>
     private const float RingWidth = 12f;
