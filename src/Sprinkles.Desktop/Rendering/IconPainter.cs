@@ -13,6 +13,9 @@ internal static class IconPainter
 {
     private static readonly uint[] BottleDonuts = { 0xE8333D, 0x54C6F5, 0xFFE03D };
 
+    /// <summary>The gift's body, below its lid; the window tests look for it where the box opens.</summary>
+    internal const uint GiftBody = 0xF0506E;
+
     /// <summary>Draws the icon over a soft drop shadow, so light glyphs stay legible on pale backdrops.</summary>
     public static void DrawWithShadow(SpriteKind kind, Rectangle r, ColorRgba tint)
     {
@@ -136,7 +139,7 @@ internal static class IconPainter
 
     private static void Gift(Vector2 c, float h, ColorRgba tint)
     {
-        var body = Shapes.Rgb(0xF0506E, tint);
+        var body = Shapes.Rgb(GiftBody, tint);
         var lid = Shapes.Rgb(0xD93A5A, tint);
         var ribbon = Shapes.Rgb(0xFFD54A, tint);
         Shapes.RoundRect(new Rectangle(c.X - h * 0.72f, c.Y - h * 0.12f, h * 1.44f, h * 0.9f), h * 0.1f, body);

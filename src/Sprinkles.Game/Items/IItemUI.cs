@@ -30,6 +30,15 @@ public abstract class IItemUI : Component
     public GameObject? icoBuyVideo;
     public Button? btnClick;
 
+    /// <summary>
+    /// The gift mark with "from rewards", on the lock overlay of a tile whose item nothing in the
+    /// shop sells; such a tile shows no price and no video mark, which no button would honour.
+    /// </summary>
+    public GameObject? objFromRewards;
+
+    /// <summary>True on the tiles of a tab whose items are won from the reward screens, not bought.</summary>
+    public bool wonFromRewards;
+
     /// <summary>The new-item effect; its object is switched on when the shop's random buy just won this item.</summary>
     public UiParticleBurst? particleSystemOpen;
 
@@ -77,6 +86,13 @@ public abstract class IItemUI : Component
     public void CheckTypeBuy()
     {
         if (_myitem is null) return;
+        if (wonFromRewards)
+        {
+            icoBuyVideo?.SetActive(false);
+            textPriceTag?.GameObject.SetActive(false);
+            objFromRewards?.SetActive(true);
+            return;
+        }
         if (_myitem.IsBuyByVideo())
         {
             icoBuyVideo?.SetActive(true);

@@ -122,10 +122,10 @@ public partial class InGameShopPopup
         StartShakeTryMe();
     }
 
-    /// <summary>The buy-me button shows on the skin and theme tabs while one of their items is not owned.</summary>
+    /// <summary>The buy-me button shows on the tabs whose items are bought (skins and themes) while one of their items is not owned.</summary>
     public void CheckOnBtnBuyMe()
     {
-        var show = (_SKIN_TYPE == E_ITEM_CATEGORY.SKIN || _SKIN_TYPE == E_ITEM_CATEGORY.EMOJI)
+        var show = TabOf(_SKIN_TYPE)?.Offer == ShopOffer.Bought
             && GlobalConfig.Instance?.GetItemNoBoughtInList(_SKIN_TYPE) is not null;
         btnBuyMe?.GameObject.SetActive(show);
     }

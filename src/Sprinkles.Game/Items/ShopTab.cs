@@ -9,9 +9,10 @@ namespace Sprinkles.Game.Items;
 /// </summary>
 public abstract class ShopTab
 {
-    protected ShopTab(E_ITEM_CATEGORY category, Button button, RectTransform rect, ScrollView scroll, RectTransform content)
+    protected ShopTab(E_ITEM_CATEGORY category, ShopOffer offer, Button button, RectTransform rect, ScrollView scroll, RectTransform content)
     {
         Category = category;
+        Offer = offer;
         Button = button;
         Rect = rect;
         Scroll = scroll;
@@ -19,6 +20,9 @@ public abstract class ShopTab
     }
 
     public E_ITEM_CATEGORY Category { get; }
+
+    /// <summary>How the tab's items are had: what its buy path is, and so what its locked tiles show.</summary>
+    public ShopOffer Offer { get; }
 
     public Button Button { get; }
 
@@ -56,9 +60,9 @@ public sealed class ShopTab<TItem, TTile> : ShopTab where TItem : IItem where TT
     private readonly Func<GlobalConfig, List<TItem>> _items;
     private readonly Action<TTile, TItem, E_ITEM_CATEGORY> _setup;
 
-    public ShopTab(E_ITEM_CATEGORY category, Button button, RectTransform rect, ScrollView scroll, RectTransform content,
+    public ShopTab(E_ITEM_CATEGORY category, ShopOffer offer, Button button, RectTransform rect, ScrollView scroll, RectTransform content,
         TTile template, Func<GlobalConfig, List<TItem>> items, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
-        : base(category, button, rect, scroll, content)
+        : base(category, offer, button, rect, scroll, content)
     {
         _template = template;
         _items = items;

@@ -29,14 +29,34 @@ public static class ItemTileBuilder
     /// <summary>The marks sit in a corner, small enough to leave the picture readable.</summary>
     private const float MarkSize = 72f;
 
+    /// <summary>The words on a tile whose item is won, not bought.</summary>
+    public const string FromRewardsLabel = "from rewards";
+
+    /// <summary>
+    /// The words' pill takes the price tag's place, as wide as the tile allows inside the
+    /// highlight ring: the words are the longest label a tile carries.
+    /// </summary>
+    private static readonly Vector2 RewardTagSize = new(TileSize.X - 2f * RingWidth, 60f);
+
+    /// <summary>
+    /// The words may shrink below the badge size, never below this: at the badge size they
+    /// overrun even the widest pill, and smaller than this they stop reading at a glance.
+    /// </summary>
+    private const float RewardWordsMinFont = 32f;
+
+    /// <summary>Room between the words and the pill's rounded ends.</summary>
+    private const float RewardWordsInset = 6f;
+
     /// <summary>Width of the highlight ring around a selected tile.</summary>
     private const float RingWidth = 12f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Foot = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public static T BuildTemplate<T>(GameObject parent, string name, IAssetProvider assets) where T : IItemUI, new()
+    /// <param name="offer">How the category's items are had: a tile of an item won from rewards carries the gift mark instead of a price.</param>
+    public static T BuildTemplate<T>(GameObject parent, string name, IAssetProvider assets, ShopOffer offer = ShopOffer.Bought) where T : IItemUI, new()
     {
         var card = UiKit.Box(parent, name, TileSize, Palette.RowLight, Palette.RowRadius);
         card.GameObject.SetActive(false);
@@ -54,6 +74,8 @@ public static class ItemTileBuilder
         UiKit.Place(locked.RectTransform, Centre, Vector2.Zero, TileSize);
         var lockIcon = UiKit.Picture(locked.GameObject, "LockIcon", assets.Sprite("lock"), new Vector2(MarkSize, MarkSize));
         UiKit.Place(lockIcon.RectTransform, Centre, Vector2.Zero, new Vector2(MarkSize, MarkSize));
+        // On the lock overlay, so it shows exactly while the item is not owned.
+        var fromRewards = offer == ShopOffer.FromRewards ? FromRewardsMark(locked.GameObject, assets) : null;
 
         var tag = UiKit.Box(root, "PriceTag", TagSize, Palette.Pill, Palette.PillRadius);
         tag.RaycastTarget = false;
@@ -93,6 +115,27 @@ public static class ItemTileBuilder
             t.icoBuyVideo = video.GameObject;
             t.btnClick = button;
             t.particleSystemOpen = burst;
+            t.objFromRewards = fromRewards;
+            t.wonFromRewards = fromRewards is not null;
         });
+    }
+
+    /// <summary>
+    /// The reward box's gift in the tile's top-left corner (the in-use check's corner is the
+    /// other one), and a pill along the tile's foot where the price would be, reading "from rewards".
+    /// </summary>
+    private static GameObject FromRewardsMark(GameObject locked, IAssetProvider assets)
+    {
+        var mark = UiKit.Panel(locked, "FromRewards", TileSize);
+        UiKit.Place(mark, Centre, Vector2.Zero, TileSize);
+        var gift = UiKit.Picture(mark.GameObject, "Gift", assets.Sprite("gift"), new Vector2(MarkSize, MarkSize));
+        gift.RaycastTarget = false;
+        UiKit.Place(gift.RectTransform, TopLeft, new Vector2(MarkSize / 2f, -MarkSize / 2f), new Vector2(MarkSize, MarkSize));
+        var pill = UiKit.Box(mark.GameObject, "Tag", RewardTagSize, Palette.Pill, Palette.PillRadius);
+        pill.RaycastTarget = false;
+        UiKit.Place(pill.RectTransform, Foot, new Vector2(0f, TagFromFoot), RewardTagSize);
+        var words = UiKit.Label(pill.GameObject, "Label", FromRewardsLabel, RewardTagSize - new Vector2(2f * RewardWordsInset, 0f), Palette.BadgeFont, fit: true);
+        words.GetComponent<TextFit>()!.minFontSize = RewardWordsMinFont;
+        return mark.GameObject;
     }
 }

@@ -197,7 +197,7 @@ public static class ShopPopupBuilder
             var row = TabTable[i];
             var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label);
             var (scroll, content) = Page(grids.GameObject, row.Name);
-            tabs[i] = row.Make(new TabParts(row.Category, button, rect, scroll, content), templates, assets);
+            tabs[i] = row.Make(new TabParts(row.Category, row.Offer, button, rect, scroll, content), templates, assets);
         }
         return tabs;
     }
@@ -237,24 +237,30 @@ public static class ShopPopupBuilder
     }
 
     /// <summary>What a tab's row of the table builds on: its button and rectangle in the tab row, its page's grid.</summary>
-    private readonly record struct TabParts(E_ITEM_CATEGORY Category, Button Button, RectTransform Rect, ScrollView Scroll, RectTransform Content);
+    private readonly record struct TabParts(E_ITEM_CATEGORY Category, ShopOffer Offer, Button Button, RectTransform Rect, ScrollView Scroll, RectTransform Content);
 
-    /// <summary>One tab: its category, the name its objects carry, its label, and how its typed tab and template tile are made.</summary>
-    private sealed record TabRow(E_ITEM_CATEGORY Category, string Name, string Label, Func<TabParts, GameObject, IAssetProvider, ShopTab> Make);
+    /// <summary>
+    /// One tab: its category, how its items are had, the name its objects carry, its label, and how
+    /// its typed tab and template tile are made.
+    /// </summary>
+    private sealed record TabRow(E_ITEM_CATEGORY Category, ShopOffer Offer, string Name, string Label, Func<TabParts, GameObject, IAssetProvider, ShopTab> Make);
 
     private static ShopTab<TItem, TTile> Typed<TItem, TTile>(TabParts parts, GameObject templates, IAssetProvider assets, string templateName,
         Func<GlobalConfig, List<TItem>> items, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
         where TItem : IItem where TTile : IItemUI, new() =>
-        new(parts.Category, parts.Button, parts.Rect, parts.Scroll, parts.Content,
-            ItemTileBuilder.BuildTemplate<TTile>(templates, templateName, assets), items, setup);
+        new(parts.Category, parts.Offer, parts.Button, parts.Rect, parts.Scroll, parts.Content,
+            ItemTileBuilder.BuildTemplate<TTile>(templates, templateName, assets, parts.Offer), items, setup);
 
-    /// <summary>The tabs in the row's order, left to right.</summary>
+    /// <summary>
+    /// The tabs in the row's order, left to right. Skins and themes are sold by the buy-me button;
+    /// hats and pets are sold by nothing in the shop, only won as the reward screens' prizes.
+    /// </summary>
     private static readonly TabRow[] TabTable =
     {
-        new(E_ITEM_CATEGORY.SKIN, "Skin", "Skins", static (p, t, a) => Typed<SkinItem, SkinItemUI>(p, t, a, nameof(SkinItemUI), static c => c.skinItems, static (tile, i, c) => tile.Setup(i, c))),
-        new(E_ITEM_CATEGORY.HAT, "Hat", "Hats", static (p, t, a) => Typed<HatItem, HatItemUI>(p, t, a, nameof(HatItemUI), static c => c.hatItems, static (tile, i, c) => tile.Setup(i, c))),
-        new(E_ITEM_CATEGORY.PET, "Pet", "Pets", static (p, t, a) => Typed<PetItem, PetItemUI>(p, t, a, nameof(PetItemUI), static c => c.petItems, static (tile, i, c) => tile.Setup(i, c))),
-        new(E_ITEM_CATEGORY.EMOJI, "Emoji", "Themes", static (p, t, a) => Typed<EmojiItem, EmojiItemUI>(p, t, a, nameof(EmojiItemUI), static c => c.emojiItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.SKIN, ShopOffer.Bought, "Skin", "Skins", static (p, t, a) => Typed<SkinItem, SkinItemUI>(p, t, a, nameof(SkinItemUI), static c => c.skinItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.HAT, ShopOffer.FromRewards, "Hat", "Hats", static (p, t, a) => Typed<HatItem, HatItemUI>(p, t, a, nameof(HatItemUI), static c => c.hatItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.PET, ShopOffer.FromRewards, "Pet", "Pets", static (p, t, a) => Typed<PetItem, PetItemUI>(p, t, a, nameof(PetItemUI), static c => c.petItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.EMOJI, ShopOffer.Bought, "Emoji", "Themes", static (p, t, a) => Typed<EmojiItem, EmojiItemUI>(p, t, a, nameof(EmojiItemUI), static c => c.emojiItems, static (tile, i, c) => tile.Setup(i, c))),
     };
 
     private static readonly Vector2 LabelSize = new(ActionSize.X - ActionIconSize - 3f * ActionInset, ActionSize.Y * UiKit.LabelShare);

@@ -23,6 +23,9 @@ public sealed class RewardPlan
 
     public required float EndDelay { get; init; }
 
+    /// <summary>The HUD's skip, which wins the level through a rewarded ad: where to click it, a point on its face and the face's colour.</summary>
+    public required (Vector2 Centre, Vector2 Face, ColorRgba Colour) Skip { get; init; }
+
     /// <summary>The reward screen's bar, in window pixels (x, y, width, height).</summary>
     public required (float X, float Y, float Width, float Height) Bar { get; init; }
 
@@ -42,6 +45,18 @@ public sealed class RewardPlan
     public IReadOnlyList<Vector2> Collect { get; init; } = Array.Empty<Vector2>();
 
     public required ColorRgba CollectColour { get; init; }
+
+    /// <summary>
+    /// A point on the opened box's body, left of its ribbon and under its lid, once the box has
+    /// opened and come to rest, when this plan's showing fills the bar; else null.
+    /// </summary>
+    public Vector2? BoxBody { get; init; }
+
+    /// <summary>The colour the window paints the gift's body in.</summary>
+    public static readonly ColorRgba BoxBodyColour = new(
+        ((Sprinkles.Desktop.Rendering.IconPainter.GiftBody >> 16) & 0xFF) / 255f,
+        ((Sprinkles.Desktop.Rendering.IconPainter.GiftBody >> 8) & 0xFF) / 255f,
+        (Sprinkles.Desktop.Rendering.IconPainter.GiftBody & 0xFF) / 255f, 1f);
 
     /// <summary>The lucky gift's boxes and Continue, when the level is even; else empty and null.</summary>
     public IReadOnlyList<Vector2> Boxes { get; init; } = Array.Empty<Vector2>();
@@ -72,6 +87,7 @@ public sealed class RewardPlan
         var gm = board.Gm;
         var scene = board.Scene;
         var layout = board.Layout();
+        var skip = HeadlessBoard.ButtonPoints(scene.BtnPass);
         Assert.True(layout.Level == level, $"the saved progress set up level {layout.Level}, not {level}");
 
         var puzzle = Puzzle.FromDesign(gm.currentLevelDesign!);
@@ -117,8 +133,13 @@ public sealed class RewardPlan
         var nr = HeadlessBoard.ScreenRect(nextRect);
         var nextFace = new Vector2(nr.X + 0.07f * nr.Width, nr.Y + nr.Height / 2f);
         IReadOnlyList<Vector2> collect = Array.Empty<Vector2>();
+        Vector2? boxBody = null;
         if (board.RunUntil(() => end.CollectButton.GameObject.ActiveInHierarchy, EndGame.FillTime + OpenBoxAnimation.Length + 1.0))
         {
+            // The gift is drawn about its rect's centre: the body spans the lower part, the ribbon its middle.
+            var box = HeadlessBoard.ScreenRect(end.Screen.itemOpenBox!.GetComponent<RectTransform>()!);
+            var half = MathF.Min(box.Width, box.Height) / 2f;
+            boxBody = new Vector2(box.X + box.Width / 2f - 0.45f * half, box.Y + box.Height / 2f + 0.35f * half);
             // The prize shows as a coin row or as a picture with its name, which place the control
             // differently; the window draws its own prize, so both places are planned.
             var screen = end.Screen;
@@ -147,6 +168,7 @@ public sealed class RewardPlan
             Board = layout,
             Pours = pours,
             EndDelay = gm.timeDelayEnd,
+            Skip = skip,
             Bar = bar,
             BarFill = end.Fill.Color,
             Next = next,
@@ -154,6 +176,7 @@ public sealed class RewardPlan
             NextColour = end.NextButton.GameObject.GetComponent<Image>()!.Color,
             Collect = collect,
             CollectColour = end.CollectButton.GameObject.GetComponent<Image>()!.Color,
+            BoxBody = boxBody,
             Boxes = boxes,
             BoxFaces = faces,
             Continue = cont,

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Sprinkles.Desktop.Platform;
+using Sprinkles.Game.Board;
 using Sprinkles.Game.Rewards;
 using Sprinkles.Game.State;
 
@@ -163,6 +165,126 @@ public sealed class RewardWindowTests
             game.Signal(GameProcess.SigTerm);
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
         }
+    }
+
+
+    /// <summary>
+    /// One session of four wins, each filling the bar: a class of its own, so it runs beside the
+    /// other reward screens. The bar starts one win from full and the remote values make every
+    /// win a whole bar, so each of the four wins (two of them through the lucky gift) opens a box.
+    /// </summary>
+    public sealed class Session
+    {
+        private const int Bars = 4;
+
+        /// <summary>Where the saved bar starts: one default step short of full.</summary>
+        private const int OneWinShort = 75;
+
+        /// <summary>The remote step: a whole bar per win.</summary>
+        private const int WholeBar = 100;
+
+        /// <summary>Ads that cost no waiting; no interstitial shows before level 5 anyway.</summary>
+        private const string QuickAds = "fill=1,load=0.2,inter=0,rewarded=0";
+
+        /// <summary>
+        /// Levels won by pouring on screen; later ones are won by the skip. From level 3 on lemon
+        /// joins orange, and the screen reader cannot yet tell a lit orange donut from a lemon one.
+        /// </summary>
+        private const int PouredLevels = 2;
+
+        private const string FillLine = @"reward screen: the bar fills to (?<p>\d+) % from";
+
+        private const string OfferLine = "reward screen: the prize is offered at";
+
+        [XvfbFact]
+        public void Four_full_bars_in_one_session_each_open_their_box_and_offer_their_prize()
+        {
+            // Each level as the window reaches it: its board, and the bar one win from full.
+            var plans = Enumerable.Range(1, Bars)
+                .Select(level => RewardPlan.Rehearse(Width, Height, level,
+                    new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = level, [StringUtility.UnlockReward] = OneWinShort }))
+                .ToList();
+            Assert.All(plans, p => Assert.NotNull(p.BoxBody));
+
+            using var run = WindowRun.Prepare(Width, Height, new Dictionary<string, int> { [StringUtility.UnlockReward] = OneWinShort });
+            // The remote document carries each record as a string of its own JSON, as the fetched one does.
+            var remote = Path.Combine(run.Root, "remote.json");
+            File.WriteAllText(remote, JsonSerializer.Serialize(new Dictionary<string, string>
+            {
+                ["EndGameControll"] = $"{{\"percentBonusRewardPerGame\":{WholeBar},\"multiplyBonusCurrencyReward\":2,\"currencyBonusWinGame\":100}}",
+            }));
+            var game = run.Launch("--ads", QuickAds, "--remote-config", remote);
+            run.WaitForLog("remote config: fetched");
+
+            for (var bar = 0; bar < Bars; bar++)
+            {
+                var level = bar + 1;
+                var plan = plans[bar];
+                if (level <= PouredLevels) WindowPlay.Win(run, plan.Board, plan.Pours);
+                else Skip(run, plan, level);
+                if (plan.Continue is { } cont)
+                {
+                    bool Boxes(PngImage s) => plan.BoxFaces.All(b => WindowPlay.Shows(s, b, plan.BoxColour));
+                    run.WaitFor(Boxes, $"level {level}'s lucky gift", 10.0);
+                    run.ClickUntil(cont, s => !plan.BoxFaces.Any(b => WindowPlay.Shows(s, b, plan.BoxColour)), Boxes, $"Continue past level {level}'s lucky gift");
+                }
+
+                var start = FillStart(game, bar);
+                var percent = int.Parse(Regex.Matches(game.Output, FillLine)[bar].Groups["p"].Value, CultureInfo.InvariantCulture);
+                Assert.True(percent >= 100, $"bar {level} fills only to {percent} %\n{game.Output}");
+
+                // Midway through the fill: the bar is half drawn and no box shows yet.
+                WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime / 2);
+                var midway = run.Shot();
+                Assert.True(midway.Time < start + EndGame.FillTime, $"the screenshot asked for midway through bar {level} shows {midway.Time - start:0.000} s into the fill, past its end");
+                var half = WindowPlay.ShareOf(midway, plan.Bar, plan.BarFill);
+                var expected = FilledAt(midway.Time, start, 1.0);
+                Assert.True(Math.Abs(half - expected) < 0.06,
+                    $"{midway.Time - start:0.000} s into bar {level}'s fill {half:P0} of it shows its fill, not about {expected:P0} ({run.LastShot})\n{game.Output}");
+                Assert.False(WindowPlay.Shows(midway, plan.BoxBody!.Value, RewardPlan.BoxBodyColour), $"bar {level}'s box showed before the bar was full ({run.LastShot})");
+
+                // Full: the box opens, and once it has, the prize is offered with its collect control.
+                var offered = WindowPlay.WaitForLogTime(game, OfferLine, 10.0, bar);
+                Assert.True(offered >= start + EndGame.FillTime + OpenBoxAnimation.Length - 0.05,
+                    $"bar {level}'s prize was offered at {offered:0.000} s, before its box opening from {start + EndGame.FillTime:0.000} s had run\n{game.Output}");
+                var open = run.WaitFor(s => s.Time >= offered && WindowPlay.Shows(s, plan.BoxBody.Value, RewardPlan.BoxBodyColour)
+                    && plan.Collect.Any(c => WindowPlay.Shows(s, c, plan.CollectColour)), $"bar {level}'s open box and its collect control", 5.0);
+                Assert.Equal(0, Pref(run, StringUtility.UnlockReward, -1));
+                Assert.Equal(level + 1, Pref(run, ConstrainsProperty.KeyLevel, 1));
+                Assert.Equal(FreshCoins + 100 * level, Pref(run, CoinManager.PPK_COINS, FreshCoins));
+
+                // The prize is left; Next sets up the next level.
+                run.ClickUntil(plan.Next, s => !WindowPlay.Shows(s, plan.NextFace, plan.NextColour),
+                    s => WindowPlay.Shows(s, plan.NextFace, plan.NextColour), $"the reward screen of bar {level} closed by Next");
+            }
+
+            Assert.Equal(Bars, Regex.Matches(game.Output, OfferLine).Count);
+            var passed = run.AnalyticsEvents()
+                .Where(e => e.GetProperty("name").GetString() == StringUtility.LevelPass)
+                .Select(e => e.GetProperty("params").GetProperty(StringUtility.Level).GetInt32())
+                .ToList();
+            Assert.Equal(Enumerable.Range(1, Bars), passed);
+
+            game.Signal(GameProcess.SigTerm);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        }
+
+        /// <summary>Wins the level on screen by the HUD's skip: its rewarded ad watched (no wait with these ads) and closed.</summary>
+        private static void Skip(WindowRun run, RewardPlan plan, int level)
+        {
+            var game = run.Game;
+            bool SkipShows(PngImage s) => WindowPlay.Shows(s, plan.Skip.Face, plan.Skip.Colour);
+            var shown = run.WaitFor(SkipShows, $"level {level}'s skip", 10.0);
+            // The board takes taps a moment after it is shown.
+            WindowPlay.WaitUntilGameTime(game, shown.Time + GameManager.SetUpDelay + 0.3);
+            var ad = run.ClickUntil(plan.Skip.Centre, s => AdShows(s, plan), SkipShows, $"the rewarded ad for level {level}'s skip");
+            WindowPlay.WaitUntilGameTime(game, ad.Time + 0.3);
+            run.ClickUntil(plan.RewardedClose, s => !AdShows(s, plan), s => AdShows(s, plan), $"level {level}'s skip ad closed");
+            Assert.True(PreferencesFile.WaitFor(run.DataDir, ConstrainsProperty.KeyLevel, level + 1, TimeSpan.FromSeconds(5)) == level + 1,
+                $"the skip did not win level {level}\n{game.Output}");
+        }
+
+        private static double FillStart(GameProcess game, int earlier) => WindowPlay.WaitForLogTime(game, FillLine, 20.0, earlier);
     }
 
 

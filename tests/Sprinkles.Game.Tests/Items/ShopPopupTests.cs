@@ -636,4 +636,82 @@ public class ShopPopupTests
             return first;
         }
     }
+
+    /// <summary>Every tab and how its items are had: the two the buy-me button sells, the two only the reward screens hand out.</summary>
+    public static TheoryData<E_ITEM_CATEGORY, ShopOffer> TabOffers => new()
+    {
+        { E_ITEM_CATEGORY.SKIN, ShopOffer.Bought },
+        { E_ITEM_CATEGORY.HAT, ShopOffer.FromRewards },
+        { E_ITEM_CATEGORY.PET, ShopOffer.FromRewards },
+        { E_ITEM_CATEGORY.EMOJI, ShopOffer.Bought },
+    };
+
+    /// <summary>A level past most items' requirements and short of the last few in every tab.</summary>
+    private const int ItemsLevel = 40;
+
+    private static readonly (string Prefix, E_ITEM_CATEGORY Category)[] OwnershipKeys =
+    {
+        (nameof(SkinItem), E_ITEM_CATEGORY.SKIN), (nameof(HatItem), E_ITEM_CATEGORY.HAT),
+        (nameof(PetItem), E_ITEM_CATEGORY.PET), (nameof(EmojiItem), E_ITEM_CATEGORY.EMOJI),
+    };
+
+    [Theory]
+    [MemberData(nameof(TabOffers))]
+    public void A_locked_tile_shows_a_price_only_where_its_tab_can_sell_it_and_hats_and_pets_say_they_come_from_rewards(E_ITEM_CATEGORY category, ShopOffer offer)
+    {
+        // Most items of every tab are on offer, for coins or a video, and the last few still wait
+        // for their level; the second item of each tab is owned.
+        var d = BoardDriver.Start(level: 40, seed: p =>
+        {
+            foreach (var (prefix, _) in OwnershipKeys) p.SetInt(prefix + "1", IItem.StoredOwned);
+        }).Play(BoardDriver.Table(ItemsLevel, "RRBB", "BBRR", "", ""));
+        Assert.Equal(ItemsLevel, ConstrainsProperty.Level);
+        var shop = Open(d);
+        UiProbe.Click(d.Game, shop.Tab(category));
+        d.Advance(0.5);
+        Assert.Equal(category, shop.Popup._SKIN_TYPE);
+        var tab = shop.Popup.TabOf(category)!;
+        Assert.Equal(offer, tab.Offer);
+        // The tab's buy path, as the player finds it.
+        var sells = shop.BtnBuyMe.GameObject.ActiveInHierarchy;
+        Assert.Equal(offer == ShopOffer.Bought, sells);
+
+        var tiles = tab.Tiles;
+        Assert.Contains(tiles, t => t._myitem!.GetItemType() == E_ITEM_TYPE.UNLOCK && t._myitem.type == E_ITEM_BUY.CURRENCY);
+        Assert.Contains(tiles, t => t._myitem!.GetItemType() == E_ITEM_TYPE.LOCK);
+        foreach (var tile in tiles)
+        {
+            var item = tile._myitem!;
+            var what = $"{category} tile {item.id} ({item.GetItemType()}, {item.type})";
+            var price = tile.textPriceTag!.GameObject.ActiveInHierarchy && tile.textPriceTag.Value.Length > 0;
+            var video = tile.icoBuyVideo!.ActiveInHierarchy;
+            var mark = tile.objFromRewards is { } m && m.ActiveInHierarchy;
+            if (item.IsBought())
+            {
+                Assert.False(price || video || mark, what + " is owned and still shows what it costs or where it comes from");
+                continue;
+            }
+            Assert.True(sells || !(price || video), $"{what} shows a price ({tile.textPriceTag.Value}) or a video mark, and nothing on its tab pays it");
+            if (offer == ShopOffer.FromRewards)
+            {
+                Assert.True(mark, what + " does not show that it is won from rewards");
+                var words = tile.objFromRewards!.GetComponentInChildren<Text>()!;
+                Assert.Equal(ItemTileBuilder.FromRewardsLabel, words.Value);
+                var pictures = new List<Image>();
+                tile.objFromRewards.GetComponentsInChildren(pictures);
+                Assert.True(pictures.Any(p => p.GameObject.ActiveInHierarchy && ReferenceEquals(p.Sprite, d.Game.Assets.Sprite("gift"))), what + " has no gift on its mark");
+                // The mark lies inside its tile, clear of the neighbours.
+                var inner = tile.objFromRewards.GetComponent<RectTransform>()!.WorldRect;
+                var outer = tile.GetComponent<RectTransform>()!.WorldRect;
+                Assert.True(inner.X >= outer.X - Tolerance && inner.X + inner.Width <= outer.X + outer.Width + Tolerance && inner.Y >= outer.Y - Tolerance && inner.Y + inner.Height <= outer.Y + outer.Height + Tolerance,
+                    $"{what}: the mark {inner} leaves its tile {outer}");
+            }
+            else
+            {
+                Assert.False(mark, what + " says it comes from rewards on a tab that sells it");
+                // Skins and themes keep their prices: an item on offer shows its price or its video mark.
+                if (item.GetItemType() == E_ITEM_TYPE.UNLOCK) Assert.True(price ^ video, what + " on offer shows neither its price nor its video mark");
+            }
+        }
+    }
 }
