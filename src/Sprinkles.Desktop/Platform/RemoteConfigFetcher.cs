@@ -205,12 +205,28 @@ public sealed class RemoteConfigFetcher : IRemoteConfigService, IDisposable
         JsonException j => "not a JSON object of key to text (" + j.Message + ")",
         TaskCanceledException or OperationCanceledException => $"no answer within {Timeout.TotalSeconds:0.#} s",
         HttpRequestException h => "unreachable (" + (h.InnerException?.Message ?? h.Message) + ")",
-        _ => e.GetType().Name + ": " + Quoted(e.Message),
+        _ => e.GetType().Name + ": " + WithoutWholeSource(e.Message),
     };
 
-    /// <summary>An error's own words, with the source as the log names it: a reader's message may quote the whole path.</summary>
-    private string Quoted(string message) =>
-        ForLog(_source is { Length: > 0 } source ? message.Replace(source, SourceName, StringComparison.Ordinal) : message);
+    /// <summary>
+    /// A system message names the file by its whole path; the line has named it already, cut, so a
+    /// huge one is cut here too (as given, and as made absolute).
+    /// </summary>
+    private string WithoutWholeSource(string message)
+    {
+        if (_source is not { Length: > MaxLoggedSourceChars } source) return message;
+        message = message.Replace(source, ForLog(source), StringComparison.Ordinal);
+        try
+        {
+            string full = Path.GetFullPath(source);
+            if (full.Length > MaxLoggedSourceChars) message = message.Replace(full, ForLog(full), StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            // No absolute form: only the path as given can be in the message.
+        }
+        return message;
+    }
 
     private sealed class FetchException : Exception
     {

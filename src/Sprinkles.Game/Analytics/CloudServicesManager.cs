@@ -120,7 +120,7 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
         if (!enableCloudAnalytic) return;
         try
         {
-            Services.Analytics?.SetCollectionEnabled(true);
+            World.Services.Analytics?.SetCollectionEnabled(true);
         }
         catch (Exception e)
         {
@@ -159,7 +159,7 @@ public class CloudServicesManager : SingletonMono<CloudServicesManager>
         if (!isCloudAnalyticInitSuccess) return;
         try
         {
-            Services.Analytics?.LogEvent(eventName, para);
+            World.Services.Analytics?.LogEvent(eventName, para);
         }
         catch (Exception e)
         {

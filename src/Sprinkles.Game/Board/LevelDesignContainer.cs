@@ -20,7 +20,7 @@ public class LevelDesignContainer
     public static Dictionary<int, LevelDesign> JsonDecode(string json)
     {
         var table = new Dictionary<int, LevelDesign>();
-        var container = LevelDocumentParse.Take(json);
+        var container = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDesignContainer);
         if (container?.lv_design is null) return table;
         foreach (var design in container.lv_design)
         {
@@ -40,7 +40,10 @@ public class LevelDesignContainer
         return table;
     }
 
-    /// <summary>Starts parsing a document on a lane of <paramref name="workers"/>, for a <see cref="JsonDecode"/> of the same text soon after.</summary>
+    /// <summary>
+    /// Starts reading a document on a lane of <paramref name="workers"/>, for the end of loading, which
+    /// takes the reader's verdict on the same text soon after (see <c>RemoteConfig</c>).
+    /// </summary>
     public static void ParseEarly(string json, Sprinkles.Engine.Work.Workers workers) => LevelDocumentParse.StartEarly(json, workers);
 
     /// <summary>Writes a compact document of the table's designs in enumeration order.</summary>

@@ -1,13 +1,13 @@
-using System.Text.Json;
 using Sprinkles.Engine.Work;
+using Sprinkles.Game.Levels;
 
 namespace Sprinkles.Game.Board;
 
 /// <summary>
-/// One parse of a level document, shared by the check that guards it and the decode that builds the
-/// level table: the document is the largest text the game reads at start-up, and both ask about the
-/// same text within one step. The shipped document can be parsed early on a lane of the worker service
-/// while the window opens. Thread-safe.
+/// One reading of a level document (the reader's verdict), shared by the guard that decides whether a
+/// fetched document may replace the held one and the end of loading that builds the level table: the
+/// document is the largest text the game reads at start-up, and both ask about the same text. The
+/// shipped document can be read early on a lane of the worker service while the window opens. Thread-safe.
 /// </summary>
 internal static class LevelDocumentParse
 {
@@ -16,8 +16,8 @@ internal static class LevelDocumentParse
 
     private static readonly object Gate = new();
     private static string? _text;
-    private static LevelDesignContainer? _container;
-    private static WorkJob<LevelDesignContainer?>? _early;
+    private static LevelDocumentVerdict? _verdict;
+    private static WorkJob<LevelDocumentVerdict>? _early;
     private static string? _earlyText;
 
     /// <summary>Starts parsing <paramref name="json"/> on the parse lane of <paramref name="workers"/>; a later <see cref="Peek"/> or <see cref="Take"/> of the same text waits for it.</summary>
@@ -28,49 +28,46 @@ internal static class LevelDocumentParse
             // Asked twice for one text (the host before the window opens, the scene later): one parse does.
             if (Same(_earlyText, json) || Same(_text, json)) return;
             _earlyText = json;
-            // Whatever the reader throws (a bad escape throws ArgumentException, not JsonException)
-            // stays in the job: the caller parses again on its own thread and reports the fault there.
+            // The reader answers every text with a verdict; were it ever to throw, the fault would stay
+            // in the job and the caller reads again on its own thread.
             _early = workers.Lane(LaneName).Start(() =>
             {
-                var container = Deserialize(json);
-                lock (Gate) Remember(json, container);
-                return container;
+                var verdict = Deserialize(json);
+                lock (Gate) Remember(json, verdict);
+                return verdict;
             });
         }
     }
 
-    /// <summary>The parsed document, kept for a later <see cref="Take"/>. Throws what the reader throws.</summary>
-    public static LevelDesignContainer? Peek(string json) => Get(json, keep: true);
+    /// <summary>The verdict on the document, kept for a later <see cref="Take"/>.</summary>
+    public static LevelDocumentVerdict Peek(string json) => Get(json, keep: true);
 
-    /// <summary>
-    /// The parsed document, handed over: the caller may change it, so the next ask parses afresh.
-    /// Throws what the reader throws.
-    /// </summary>
-    public static LevelDesignContainer? Take(string json) => Get(json, keep: false);
+    /// <summary>The verdict on the document, handed over: the caller may keep its designs and change them, so the next ask reads afresh.</summary>
+    public static LevelDocumentVerdict Take(string json) => Get(json, keep: false);
 
-    private static LevelDesignContainer? Get(string json, bool keep)
+    private static LevelDocumentVerdict Get(string json, bool keep)
     {
         WaitForEarly(json);
         lock (Gate)
         {
             if (Same(_text, json))
             {
-                var found = _container;
+                var found = _verdict!;
                 if (!keep) Remember(null, null);
                 return found;
             }
         }
-        var container = Deserialize(json);
+        var verdict = Deserialize(json);
         if (keep)
         {
-            lock (Gate) Remember(json, container);
+            lock (Gate) Remember(json, verdict);
         }
-        return container;
+        return verdict;
     }
 
     private static void WaitForEarly(string json)
     {
-        WorkJob<LevelDesignContainer?>? early;
+        WorkJob<LevelDocumentVerdict>? early;
         lock (Gate)
         {
             early = _early;
@@ -90,12 +87,11 @@ internal static class LevelDocumentParse
     private static bool Same(string? held, string json) =>
         held is not null && (ReferenceEquals(held, json) || string.Equals(held, json, StringComparison.Ordinal));
 
-    private static void Remember(string? text, LevelDesignContainer? container)
+    private static void Remember(string? text, LevelDocumentVerdict? verdict)
     {
         _text = text;
-        _container = container;
+        _verdict = verdict;
     }
 
-    private static LevelDesignContainer? Deserialize(string json) =>
-        JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDesignContainer);
+    private static LevelDocumentVerdict Deserialize(string json) => LevelDocumentReader.Judge(json);
 }

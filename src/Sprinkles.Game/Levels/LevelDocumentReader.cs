@@ -4,9 +4,11 @@ using Sprinkles.Game.Board;
 namespace Sprinkles.Game.Levels;
 
 /// <summary>
-/// Reads a level document the way the game's field-name reader does (exact member names, unknown
-/// members ignored, comments and trailing commas allowed), but instead of failing on the first
-/// fault it names every one: a member of the wrong type makes the game refuse the whole document.
+/// The one reader of level documents: the game's load path and `levels check` both ask it what a
+/// document means. It reads exact member names, ignores unknown members, allows comments and
+/// trailing commas, and instead of failing on the first fault it names every one, then gives each
+/// entry a verdict: accepted as a design the board can play, refused with the reasons, or ignored
+/// (a null entry, a stage given again). Any text gives an answer; none gives an exception.
 /// </summary>
 public static class LevelDocumentReader
 {
@@ -19,27 +21,181 @@ public static class LevelDocumentReader
     /// <summary>The member that marks a design as a hard level; the game's reader ignores it.</summary>
     public const string HardMember = "hard";
 
+    /// <summary>Bottles on the board; one past the level's bottles is the extra bottle, so a design may use one fewer.</summary>
+    public const int BoardBottles = Board.BoardLimits.Bottles;
+
+    /// <summary>One entry of <c>lv_design</c> as read, before the rules.</summary>
+    private sealed record Entry(int Number, int? Stage, LevelDesign? Design, bool IsNull, List<LevelProblem> Problems);
+
     /// <summary>
-    /// The designs that could be read, in document order, the problems met on the way, and the stages
-    /// marked hard (<c>"hard": true</c>). Any text gives an answer; none gives an exception.
+    /// The designs that could be read, in document order, the problems met on the way (of the
+    /// document's form only: the board's rules are <see cref="Judge(string?)"/>'s), and the stages
+    /// marked hard (<c>"hard": true</c>).
     /// </summary>
     public static (List<LevelDesign> Designs, List<LevelProblem> Problems, HashSet<int> HardStages) Read(string? json)
     {
+        var (documentProblems, entries, hard) = ReadEntries(json);
+        var problems = new List<LevelProblem>(documentProblems);
         var designs = new List<LevelDesign>();
+        foreach (var entry in entries)
+        {
+            problems.AddRange(entry.Problems);
+            if (entry.Design is not null) designs.Add(entry.Design);
+        }
+        return (designs, problems, hard);
+    }
+
+    /// <summary>The verdict on a document's text.</summary>
+    public static LevelDocumentVerdict Judge(string? json)
+    {
+        var (documentProblems, entries, hard) = ReadEntries(json);
+        return Judge(documentProblems, entries, hard);
+    }
+
+    /// <summary>The verdict on designs already read (for example a table the generator made), as if they were a document's entries.</summary>
+    public static LevelDocumentVerdict Judge(IReadOnlyList<LevelDesign> designs)
+    {
+        var entries = designs.Select((d, i) => new Entry(i + 1, d.stage, d, false, new List<LevelProblem>())).ToList();
+        var documentProblems = new List<LevelProblem>();
+        if (entries.Count == 0) documentProblems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
+        return Judge(documentProblems, entries, new HashSet<int>());
+    }
+
+    private static LevelDocumentVerdict Judge(List<LevelProblem> documentProblems, List<Entry> entries, HashSet<int> hard)
+    {
+        var verdicts = new List<LevelVerdict>(entries.Count);
+        var claimed = new Dictionary<int, int>();
+        foreach (var entry in entries)
+        {
+            if (entry.IsNull)
+            {
+                verdicts.Add(new LevelVerdict(entry.Number, null, null, null, LevelVerdictKind.Ignored, entry.Problems));
+                continue;
+            }
+            var problems = entry.Problems;
+            Puzzle? puzzle = null;
+            if (entry.Design is { } design)
+            {
+                puzzle = CheckData(design, problems);
+            }
+            var kind = problems.Count > 0 ? LevelVerdictKind.Refused : LevelVerdictKind.Accepted;
+            if (entry.Stage is { } stage)
+            {
+                if (stage < 1)
+                {
+                    problems.Add(new LevelProblem(stage, LevelRule.Stages, $"stage {stage} is below 1; stages start at 1"));
+                    kind = LevelVerdictKind.Refused;
+                }
+                else if (claimed.TryGetValue(stage, out var earlier))
+                {
+                    // The first design of a stage is the one played; a later one never reaches the board.
+                    problems.Add(new LevelProblem(stage, LevelRule.Stages,
+                        $"stage {stage} appears again (entries {earlier} and {entry.Number}); the game keeps only the first"));
+                    kind = LevelVerdictKind.Ignored;
+                }
+                else
+                {
+                    claimed[stage] = entry.Number;
+                }
+            }
+            verdicts.Add(new LevelVerdict(entry.Number, entry.Stage, entry.Design, puzzle, kind, problems));
+        }
+        CheckGaps(claimed, documentProblems);
+        return new LevelDocumentVerdict(documentProblems, verdicts, hard);
+    }
+
+    /// <summary>The board's rules for one design; returns the puzzle when the design fits the board.</summary>
+    private static Puzzle? CheckData(LevelDesign design, List<LevelProblem> problems)
+    {
+        var stage = design.stage;
+        var bottles = design.levels ?? Array.Empty<Level>();
+        if (bottles.Length == 0) problems.Add(new LevelProblem(stage, LevelRule.BottleCount, "has no bottles"));
+        if (bottles.Length >= BoardBottles)
+        {
+            problems.Add(new LevelProblem(stage, LevelRule.BottleCount,
+                $"has {bottles.Length} bottles; the board holds {BoardBottles} and the one after the level's bottles is the extra bottle, so at most {BoardBottles - 1}"));
+        }
+
+        var fits = bottles.Length is > 0 and < BoardBottles;
+        var stacks = new List<IReadOnlyList<int>>();
+        for (var b = 0; b < bottles.Length; b++)
+        {
+            if (bottles[b] is null)
+            {
+                problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {b} is null, not an object"));
+                fits = false;
+                continue;
+            }
+            var donuts = bottles[b].colorIds ?? Array.Empty<ColorId>();
+            if (donuts.Length > Puzzle.Capacity)
+            {
+                problems.Add(new LevelProblem(stage, LevelRule.Capacity, $"bottle {b} holds {donuts.Length} donuts; a bottle takes at most {Puzzle.Capacity}"));
+                fits = false;
+            }
+            if (donuts.Any(d => d is null))
+            {
+                problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {b} has a null donut"));
+                fits = false;
+                continue;
+            }
+            var colours = donuts.Select(d => d.colorId).ToArray();
+            foreach (var bad in colours.Where(c => c is < 0 or >= Puzzle.ColourCount).Distinct())
+            {
+                problems.Add(new LevelProblem(stage, LevelRule.ColourRange, $"bottle {b} has colour {bad}; colours are 0 to {Puzzle.ColourCount - 1}"));
+                fits = false;
+            }
+            stacks.Add(colours);
+        }
+        if (!fits) return null;
+
+        var puzzle = new Puzzle(stacks);
+        var tally = puzzle.ColourTally();
+        for (var c = 0; c < tally.Length; c++)
+        {
+            if (tally[c] % Puzzle.Capacity != 0)
+            {
+                problems.Add(new LevelProblem(stage, LevelRule.ColourCounts,
+                    $"colour {c} appears {tally[c]} times; a won board has only full bottles of one colour, so every colour must appear a multiple of {Puzzle.Capacity} times"));
+            }
+        }
+        return puzzle;
+    }
+
+    private static void CheckGaps(Dictionary<int, int> claimed, List<LevelProblem> documentProblems)
+    {
+        if (claimed.Count == 0) return;
+
+        // Counted rather than listed: one stage numbered in the billions must not make a list that long.
+        var highest = claimed.Keys.Max();
+        var missingCount = (long)highest - claimed.Count;
+        if (missingCount <= 0) return;
+        var shownStages = new List<int>(10);
+        for (var s = 1; shownStages.Count < 10 && s <= highest; s++)
+        {
+            if (!claimed.ContainsKey(s)) shownStages.Add(s);
+        }
+        var shown = string.Join(", ", shownStages) + (missingCount > 10 ? $" and {missingCount - 10} more" : "");
+        documentProblems.Add(new LevelProblem(null, LevelRule.Stages,
+            $"stages are missing: {shown}; the game needs every stage from 1 to {highest}"));
+    }
+
+    private static (List<LevelProblem> DocumentProblems, List<Entry> Entries, HashSet<int> HardStages) ReadEntries(string? json)
+    {
+        var entries = new List<Entry>();
         var problems = new List<LevelProblem>();
         var hard = new HashSet<int>();
         if (string.IsNullOrWhiteSpace(json))
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, "the document is empty"));
-            return (designs, problems, hard);
+            return (problems, entries, hard);
         }
 
-        // The game's reader refuses text that has no UTF-8 form; ours would quietly read the bad
-        // character as a replacement one, so it is looked for first.
+        // A text with no UTF-8 form cannot have come from a file or the network as it stands; the
+        // parser would quietly read the bad character as a replacement one, so it is looked for first.
         if (LoneSurrogateAt(json) is { } at)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"the text is not valid Unicode: character {at} is a lone surrogate, so the game refuses the whole document"));
-            return (designs, problems, hard);
+            return (problems, entries, hard);
         }
 
         JsonDocument document;
@@ -50,7 +206,7 @@ public static class LevelDocumentReader
         catch (JsonException e)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"not valid JSON ({e.Message})"));
-            return (designs, problems, hard);
+            return (problems, entries, hard);
         }
 
         using (document)
@@ -59,42 +215,41 @@ public static class LevelDocumentReader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"the root is {Describe(root)}, not an object"));
-                return (designs, problems, hard);
+                return (problems, entries, hard);
             }
 
-            // The game's reader matches every member name of the objects it maps; one that cannot be
-            // read as text makes it refuse the whole document.
+            // Every member name of the objects the game maps is matched; one that cannot be read as
+            // text makes the whole document unreadable.
             if (FindUnreadableName(root) is { } where)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document,
                     $"a member name {where} is not valid text (a lone surrogate escape such as \\ud800), so the game refuses the whole document"));
-                return (designs, problems, hard);
+                return (problems, entries, hard);
             }
 
             if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind == JsonValueKind.Null)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, "there is no \"lv_design\" list, so the game would get an empty level table"));
-                return (designs, problems, hard);
+                return (problems, entries, hard);
             }
             if (list.ValueKind != JsonValueKind.Array)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"\"lv_design\" is {Describe(list)}, not an array"));
-                return (designs, problems, hard);
+                return (problems, entries, hard);
             }
 
-            var entry = 0;
+            var number = 0;
             foreach (var item in list.EnumerateArray())
             {
-                entry++;
-                var design = ReadDesign(item, entry, problems);
-                if (design is null) continue;
-                designs.Add(design);
+                number++;
+                var entry = ReadDesign(item, number);
+                entries.Add(entry);
                 // Only a plain true marks a level; like any member the game does not know, anything else is ignored.
-                if (item.TryGetProperty(HardMember, out var mark) && mark.ValueKind == JsonValueKind.True) hard.Add(design.stage);
+                if (entry.Design is not null && item.TryGetProperty(HardMember, out var mark) && mark.ValueKind == JsonValueKind.True) hard.Add(entry.Design.stage);
             }
-            if (entry == 0) problems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
+            if (number == 0) problems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
         }
-        return (designs, problems, hard);
+        return (problems, entries, hard);
     }
 
     /// <summary>
@@ -168,19 +323,20 @@ public static class LevelDocumentReader
         return true;
     }
 
-    private static LevelDesign? ReadDesign(JsonElement item, int entry, List<LevelProblem> problems)
+    private static Entry ReadDesign(JsonElement item, int entry)
     {
+        var problems = new List<LevelProblem>();
         if (item.ValueKind != JsonValueKind.Object)
         {
-            // The game skips a null entry; anything else stops its reader.
-            var message = item.ValueKind == JsonValueKind.Null
+            // A null entry is left out; anything else is no design at all.
+            var isNull = item.ValueKind == JsonValueKind.Null;
+            var message = isNull
                 ? $"entry {entry} of \"lv_design\" is null and is skipped"
                 : $"entry {entry} of \"lv_design\" is {Describe(item)}, not an object";
             problems.Add(new LevelProblem(null, LevelRule.Document, message));
-            return null;
+            return new Entry(entry, null, null, isNull, problems);
         }
 
-        var before = problems.Count;
         int? stage = null;
         if (item.TryGetProperty("stage", out var stageValue))
         {
@@ -189,7 +345,7 @@ public static class LevelDocumentReader
         }
         else
         {
-            problems.Add(new LevelProblem(null, LevelRule.Stages, $"entry {entry} has no \"stage\" (the game reads it as stage 0)"));
+            problems.Add(new LevelProblem(null, LevelRule.Stages, $"entry {entry} has no \"stage\""));
         }
 
         var levels = new List<Level>();
@@ -211,8 +367,8 @@ public static class LevelDocumentReader
             }
         }
 
-        if (problems.Count > before) return null;
-        return new LevelDesign { stage = stage ?? 0, levels = levels.ToArray() };
+        var design = problems.Count > 0 ? null : new LevelDesign { stage = stage!.Value, levels = levels.ToArray() };
+        return new Entry(entry, stage, design, false, problems);
     }
 
     private static Level? ReadBottle(JsonElement bottle, int index, int? stage, List<LevelProblem> problems)
@@ -246,7 +402,7 @@ public static class LevelDocumentReader
                 }
                 if (!donut.TryGetProperty("colorId", out var value))
                 {
-                    problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {index}, donut {d} has no \"colorId\" (the game would read colour 0)"));
+                    problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {index}, donut {d} has no \"colorId\""));
                     return null;
                 }
                 if (!(value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var colour)))

@@ -45,28 +45,33 @@ public class RemoteConfig : RemoteConfigSDK
     protected override bool AcceptValue(string fieldName, object? value)
     {
         if (fieldName != nameof(LevelControll) || value is not string text) return true;
-        var fault = RemoteLevelGuard.FindFault(text);
-        if (fault is null) return true;
-        DebugHelper.Warning("remote config: LevelControll rejected, " + fault + "; the local level table stays");
+        var verdict = RemoteLevelGuard.Verdict(text);
+        if (verdict.IsPlayable) return true;
+        RemoteLevelGuard.LogProblems(verdict, LogLevel.Warning);
+        DebugHelper.Warning("remote config: LevelControll rejected, " + RemoteLevelGuard.FirstFault(verdict) + "; the local level table stays");
         return false;
     }
 
+    /// <summary>
+    /// The level table is the reader's verdict on the document: the accepted designs when no level is
+    /// refused, else the table held before (at first, none), with a line per problem either way.
+    /// </summary>
     private void DecodeLevels()
     {
-        var fault = RemoteLevelGuard.FindFault(LevelControll);
-        if (fault is not null)
+        var verdict = RemoteLevelGuard.TakeVerdict(LevelControll);
+        if (!verdict.IsPlayable)
         {
-            DebugHelper.Error("remote config: the level document cannot be played, " + fault + "; keeping " + levelDesign.Count + " levels");
+            RemoteLevelGuard.LogProblems(verdict, LogLevel.Error);
+            DebugHelper.Error("remote config: the level document cannot be played, " + RemoteLevelGuard.FirstFault(verdict) + "; keeping " + levelDesign.Count + " levels");
             return;
         }
-        try
+        RemoteLevelGuard.LogProblems(verdict, LogLevel.Warning);
+        foreach (var level in verdict.Levels)
         {
-            levelDesign = LevelDesignContainer.JsonDecode(LevelControll);
+            // The decoder's own line for a later design of a stage already given.
+            if (level.Kind == Sprinkles.Game.Levels.LevelVerdictKind.Ignored && level.Stage is { } stage) Services.Log.Write(LogLevel.Info, "Duplicate: " + stage);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            DebugHelper.Error("remote config: the level document did not decode (" + e.Message + "); keeping " + levelDesign.Count + " levels");
-        }
+        levelDesign = verdict.Table();
     }
 
     private static T DecodeRecord<T>(string key, string text, Func<string, T> decode, T current)

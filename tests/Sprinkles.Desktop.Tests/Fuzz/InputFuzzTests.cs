@@ -27,6 +27,20 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         Assert.True(report.Outcomes.Values.Min() >= cases / 100, "some path was barely reached: " + report);
     }
 
+    [Theory]
+    [InlineData(31, 3000)]
+    [InlineData(32, 3000)]
+    public void Damaged_level_documents_get_the_same_verdict_from_the_game_and_the_check(int seed, int cases)
+    {
+        // Each case is read by the game's end of loading and by the check; a disagreement is an escape.
+        var report = InputFuzzer.Run(InputFuzzer.Levels, seed, cases);
+        output.WriteLine(report.ToString());
+
+        Assert.True(report.EscapeCount == 0, report.ToString());
+        Assert.Equal(cases, report.Cases);
+        Assert.True(report.Outcomes.GetValueOrDefault("read clean") > 0 && report.Outcomes.GetValueOrDefault("read, with problems") > 0, "the mutations never got past the reader: " + report);
+    }
+
     [Fact]
     public void The_fuzzer_reports_what_escapes()
     {

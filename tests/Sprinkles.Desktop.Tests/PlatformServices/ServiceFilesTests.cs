@@ -138,6 +138,24 @@ public sealed class ServiceFilesTests : IDisposable
         Assert.Equal(new DateTime(2027, 1, 2, 3, 4, 5), again.Scheduled[0].DeliveryTime);
     }
 
+    [Fact]
+    public void A_reminder_file_damaged_after_the_reminders_were_scheduled_is_set_aside_and_they_are_scheduled_again()
+    {
+        Launch();
+        var path = Path.Combine(_dir, FileNotifications.FileName);
+        byte[] damaged = "{ \"scheduled\": [ {\"title\": 3 "u8.ToArray();
+        File.WriteAllBytes(path, damaged);
+
+        // The flag says the reminders were scheduled once; the damaged record says they are gone.
+        Launch();
+
+        var aside = Assert.Single(Directory.GetFiles(_dir, FileNotifications.FileName + FileNotifications.CorruptInfix + "*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        Assert.Equal(5, doc.RootElement.GetProperty("scheduled").GetArrayLength());
+        Assert.Equal(1, new JsonPreferenceStore(_dir, new MemoryLog()).GetInt(ConstrainsProperty.KeyPlayerNotifycation));
+    }
+
     /// <summary>A preference store that reports every write before keeping it.</summary>
     private sealed class WatchingPreferences : IPreferenceStore
     {

@@ -53,6 +53,7 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("1=" + Stage1 + ";2=0,1,0,1/1,0,1,0", 1, "stage 2 [solvable]: cannot be won without the extra bottle")]
     [InlineData("{\"lv_design\":[{\"stage\":1,\"levels\":[{\"id\":0,", 1, "document [document]: not valid JSON")]
     [InlineData("{\"lv_design\":[{\"stage\":1,\"\\ud800\":2,\"levels\":[]}]}", 1, "document [document]: a member name in entry 1 of \"lv_design\" is not valid text")]
+    [InlineData("{\"lv_design\":[{\"stage\":1,\"levels\":[{\"colorIds\":[{}]},{\"colorIds\":[]}]}]}", 1, "stage 1 [document]: bottle 0, donut 0 has no \"colorId\"")]
     [InlineData(null, 2, "levels: cannot read ")]
     public void Check_of_a_bad_document_fails_and_names_the_stage_and_the_rule(string? document, int exitCode, string problem)
     {

@@ -259,6 +259,82 @@ public sealed class ProgressToolTests : IDisposable
         Assert.Empty(Directory.GetFiles(_files.Path));
     }
 
+    /// <summary>
+    /// The import killed at moments spread over its whole run, from before it reads to after it wrote,
+    /// and at the moment its copy of the old progress shows: whenever the kill lands, the progress is the old one or the imported one, whole, and a copy kept
+    /// aside under its before-import name is the old progress byte for byte, never an empty or cut file.
+    /// </summary>
+    [Fact]
+    public void An_import_killed_at_any_moment_leaves_whole_progress_and_no_cut_copy_aside()
+    {
+        // Near the size limit, so the copy and the replacement each take many writes.
+        string Values(int value) => "{" + string.Join(", ", Enumerable.Range(0, 40_000).Select(i => $"\"Key{i}\": {value}")) + "}";
+        byte[] before = System.Text.Encoding.UTF8.GetBytes(Values(1));
+        Assert.InRange(before.Length, JsonPreferenceStore.MaxFileBytes / 2, JsonPreferenceStore.MaxFileBytes);
+        string carried = _files.File("progress.json");
+        File.WriteAllText(carried, Values(2));
+
+        var clock = Stopwatch.StartNew();
+        File.WriteAllBytes(Prefs(_new), before);
+        Assert.Equal(0, Progress("import", carried, "--data-dir", _new.Path).Code);
+        var whole = clock.Elapsed;
+
+        const int Kills = 40;
+        var random = new Random(20270102);
+        int cutBetween = 0;
+        for (int k = 0; k < Kills; k++)
+        {
+            using var dir = new TempDirectory();
+            File.WriteAllBytes(Prefs(dir), before);
+            var info = GameExecutable.StartInfo();
+            info.UseShellExecute = false;
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            info.Environment["DOTNET_EnableDiagnostics"] = "0";
+            foreach (string arg in new[] { "progress", "import", carried, "--data-dir", dir.Path }) info.ArgumentList.Add(arg);
+            using (var process = Process.Start(info)!)
+            {
+                if (k % 2 == 0)
+                {
+                    Thread.Sleep(whole * random.NextDouble() * 1.1);
+                }
+                else
+                {
+                    // The other half are killed the moment a copy shows under its kept name: a copy
+                    // written in place would be caught empty or cut there.
+                    var deadline = DateTime.UtcNow + whole * 3;
+                    while (DateTime.UtcNow < deadline && !process.HasExited && Directory.GetFiles(dir.Path, "*" + ProgressTool.KeptInfix + "*")
+                        .All(f => Path.GetFileName(f).Contains(DurableFile.TempInfix, StringComparison.Ordinal)))
+                    {
+                        Thread.SpinWait(100);
+                    }
+                }
+                try
+                {
+                    process.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                    // It had already finished: the moment after the last write.
+                }
+                process.WaitForExit();
+            }
+
+            var parsed = Sprinkles.Desktop.Platform.PreferencesFile.Parse(File.ReadAllBytes(Prefs(dir)));
+            Assert.True(parsed.Problem is null && parsed.BadEntries.Count == 0, $"kill {k}: the progress is not whole: {parsed.Problem}");
+            Assert.Equal(40_000, parsed.Values.Count);
+            int value = parsed.Values[0].Value;
+            Assert.True(parsed.Values.All(v => v.Value == value), $"kill {k}: old and new values mixed");
+            var kept = Directory.GetFiles(dir.Path, "*" + ProgressTool.KeptInfix + "*")
+                .Where(f => !Path.GetFileName(f).Contains(DurableFile.TempInfix, StringComparison.Ordinal)).ToList();
+            Assert.True(kept.Count <= 1, $"kill {k}: {kept.Count} copies kept");
+            foreach (string copy in kept) Assert.True(File.ReadAllBytes(copy).AsSpan().SequenceEqual(before), $"kill {k}: the copy kept aside is {new FileInfo(copy).Length} bytes, not the old progress");
+            if (value == 1 && kept.Count == 1) cutBetween++;
+        }
+        // Kills between keeping the copy and replacing the progress show the two steps are each whole.
+        Console.WriteLine($"{Kills} kills over {whole.TotalMilliseconds:F0} ms; {cutBetween} between the copy and the replacement");
+    }
+
     private sealed record Run(int Code, string Out, string Err)
     {
         public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";

@@ -17,9 +17,9 @@ public class LevelDocumentParseTests
         + "], \"note\": \"" + tag + "\"}";
 
     [Fact]
-    public void The_guard_and_the_decode_share_one_parse_and_the_decode_hands_it_over()
+    public void The_guard_and_the_end_of_loading_share_one_reading_and_the_end_of_loading_takes_it_over()
     {
-        var json = Document(3, nameof(The_guard_and_the_decode_share_one_parse_and_the_decode_hands_it_over));
+        var json = Document(3, nameof(The_guard_and_the_end_of_loading_share_one_reading_and_the_end_of_loading_takes_it_over));
         var peeked = LevelDocumentParse.Peek(json);
         Assert.Same(peeked, LevelDocumentParse.Peek(new string(json.AsSpan())));
         Assert.Same(peeked, LevelDocumentParse.Take(json));
@@ -28,7 +28,7 @@ public class LevelDocumentParseTests
         var next = LevelDocumentParse.Take(json);
         Assert.NotNull(next);
         Assert.NotSame(peeked, next);
-        Assert.Equal(3, next.lv_design!.Count);
+        Assert.Equal(3, next.Table().Count);
 
         var first = LevelDesignContainer.JsonDecode(json);
         var second = LevelDesignContainer.JsonDecode(json);
@@ -50,7 +50,7 @@ public class LevelDocumentParseTests
     {
         const string broken = "{\"lv_design\":[{\"stage\":1,\"levels\":[";
         LevelDesignContainer.ParseEarly(broken, Lanes);
-        Assert.StartsWith("not valid level JSON", RemoteLevelGuard.FindFault(broken));
+        Assert.StartsWith("document [document]: not valid JSON", RemoteLevelGuard.FindFault(broken));
         Assert.ThrowsAny<JsonException>(() => LevelDesignContainer.JsonDecode(broken));
     }
 

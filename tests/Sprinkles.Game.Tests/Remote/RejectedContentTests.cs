@@ -24,17 +24,19 @@ public class RejectedContentTests
 
     public static TheoryData<string, string, string> BadLevelDocuments => new()
     {
-        { "not JSON", """{"lv_design":[{"stage":1,""", "not valid level JSON" },
-        { "a JSON list", """[1,2,3]""", "not valid level JSON" },
+        { "not JSON", """{"lv_design":[{"stage":1,""", "not valid JSON" },
+        { "a JSON list", """[1,2,3]""", "the root is an array" },
         { "5 donuts in a bottle", Doc(new[] { 0, 0, 0, 0, 1 }, new[] { 1, 1, 1 }), "holds 5 donuts" },
         { "colour 12", Doc(new[] { 0, 0, 0, 12 }, new[] { 0 }), "colour 12" },
         { "colour -1", Doc(new[] { 0, 0, 0, -1 }, new[] { 0 }), "colour -1" },
         { "15 bottles", Doc(Bottles(15)), "15 bottles" },
         { "no bottles", Doc(), "no bottles" },
-        { "no designs", """{"lv_design":[]}""", "no level designs" },
+        { "no designs", """{"lv_design":[]}""", "\"lv_design\" is empty" },
         { "no design list", """{"levels":[]}""", "no \"lv_design\"" },
-        { "a gap in the stages", Stages((1, Bottles(3)), (3, Bottles(3))), "stage 2 is missing" },
-        { "a number where a list goes", """{"lv_design":[{"stage":1,"levels":7}]}""", "not valid level JSON" },
+        { "a gap in the stages", Stages((1, Bottles(3)), (3, Bottles(3))), "stages are missing: 2;" },
+        { "a number where a list goes", """{"lv_design":[{"stage":1,"levels":7}]}""", "\"levels\" is the number 7, not an array" },
+        { "a colour that can never be won", Doc(new[] { 0, 0, 0, 1 }, new[] { 1, 1, 1 }), "colour 0 appears 3 times" },
+        { "a donut without its colour", """{"lv_design":[{"stage":1,"levels":[{"colorIds":[{}]},{"colorIds":[]}]}]}""", "has no \"colorId\"" },
     };
 
     [Theory]
@@ -56,13 +58,15 @@ public class RejectedContentTests
     public void A_remote_level_document_at_the_limits_replaces_the_local_table()
     {
         var game = new RemoteGame();
-        var document = Stages((1, Bottles(14)), (2, new[] { new[] { 11, 11, 11, 11 }, new[] { 0 } }), (1, Bottles(99)));
+        var document = Stages((1, Bottles(14)), (2, new[] { new[] { 11, 11, 0, 0 }, new[] { 0, 0, 11, 11 } }), (1, Bottles(99)));
 
         game.FetchSucceeds(new() { ["LevelControll"] = document });
 
         Assert.Equal(document, game.Config.LevelControll);
         Assert.Equal(new[] { 1, 2 }, game.Config.levelDesign.Keys.OrderBy(k => k));
         Assert.Equal(14, game.Config.levelDesign[1].levels.Length);
+        // The later design of stage 1 is left out, as the decoder leaves it out, and said so once.
+        Assert.Equal(1, game.LogLinesContaining("Duplicate: 1"));
     }
 
     /// <summary>The interstitial cool-down in the bundled published values (remote-defaults.json).</summary>

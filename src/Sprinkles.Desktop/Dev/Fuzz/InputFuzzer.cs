@@ -140,12 +140,50 @@ public static class InputFuzzer
         }
     }
 
-    /// <summary>The level document reader and the checker: both answer with problems, never throw.</summary>
+    /// <summary>
+    /// The level document reader and the checker answer with problems, never throw; and the game's
+    /// load path and the check agree: the game takes the document exactly when the check finds nothing
+    /// but what only a publisher minds (solvability, copies, a level won at the start) and entries the
+    /// game leaves out (a null entry, a stage given again), and then it plays the stages checked.
+    /// </summary>
     private static string ReadLevels(byte[] input)
     {
         string text = Encoding.UTF8.GetString(input);
         var (designs, problems, _) = LevelDocumentReader.Read(text);
         var report = new LevelChecker(SolverBudget).CheckText(text);
+        var played = GameLevelTable(text);
+        var passes = report.Problems.All(p => p.Rule is LevelRule.Solvable or LevelRule.Duplicate or LevelRule.AlreadyWon || IsLeftOut(p));
+        if (passes != played.Count > 0)
+        {
+            throw new InvalidDataException(passes
+                ? "the check passes a document the game refuses"
+                : "the game plays a document the check refuses: " + report.Problems.First(p => !IsLeftOut(p)));
+        }
+        if (passes && !played.Order().SequenceEqual(report.Stages.Select(s => s.Stage).Distinct().Order()))
+        {
+            throw new InvalidDataException($"the game plays stages {string.Join(",", played.Order())} but the check read {string.Join(",", report.Stages.Select(s => s.Stage))}");
+        }
         return problems.Count > 0 || designs.Count == 0 ? "refused" : report.Problems.Count > 0 ? "read, with problems" : "read clean";
+    }
+
+    private static bool IsLeftOut(LevelProblem p) =>
+        p.Message.Contains(" appears again ", StringComparison.Ordinal) || p.Message.EndsWith(" is null and is skipped", StringComparison.Ordinal);
+
+    /// <summary>The stages the game would play with <paramref name="text"/> as its level document, read at the end of loading in a world of its own.</summary>
+    private static List<int> GameLevelTable(string text)
+    {
+        var outer = World.Current;
+        try
+        {
+            var world = new World(new GameServices { Log = new MemoryLog() });
+            var config = world.CreateObject("remote config").AddComponent<RemoteConfig>();
+            config.LevelControll = text;
+            config.EndLoad(true);
+            return config.levelDesign.Keys.ToList();
+        }
+        finally
+        {
+            World.Current = outer;
+        }
     }
 }
