@@ -116,6 +116,13 @@ public class SettingsPanelTests
         Assert.Equal(style.Glyph, part.State.Color);
         Assert.Equal(on ? part.Binding.OnPicture : part.Binding.OffPicture, part.Icon.Sprite!.Name);
         Assert.True(part.State.GameObject.ActiveInHierarchy, $"the {name} switch's state word is not on show");
+        // The word sits on the face, under the icon, and the two do not overlap.
+        var face = UiProbe.ScreenRect(part.Face.RectTransform);
+        var word = UiProbe.ScreenRect(part.State.RectTransform);
+        var icon = UiProbe.ScreenRect(part.Icon.RectTransform);
+        Assert.True(word.Left >= face.Left && word.Right <= face.Right && word.Top >= face.Top && word.Bottom <= face.Bottom,
+            $"the {name} switch's word {word} reaches off its face {face}");
+        Assert.True(icon.Bottom <= word.Top, $"the {name} switch's icon {icon} runs into its word {word}");
     }
 
     [Theory]

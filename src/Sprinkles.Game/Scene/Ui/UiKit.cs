@@ -167,7 +167,7 @@ public static class UiKit
         var iconSize = new Vector2(SwitchIconShare * size, SwitchIconShare * size);
         icon.RectTransform.Place(Centre, new Vector2(0f, SwitchIconLift * size), iconSize);
         var wordSize = new Vector2(SwitchWordWidthShare * size, SwitchWordShare * size);
-        var word = Label(face.GameObject, "State", SwitchParts.OnWord, wordSize, SwitchWordShare * size, style.Glyph, fit: true);
+        var word = Label(face.GameObject, "State", SwitchParts.OnWord, wordSize, SwitchWordFontShare * size, style.Glyph, fit: true);
         word.RectTransform.Place(Centre, new Vector2(0f, -SwitchWordDrop * size), wordSize);
         var parts = new SwitchParts(button, rim, face, icon, word, assets.Sprite(binding.OnPicture), assets.Sprite(binding.OffPicture), style, binding);
         parts.Show();
@@ -180,8 +180,11 @@ public static class UiKit
     /// <summary>The icon's centre sits this share of the size above the face's centre (y grows upwards on the canvas).</summary>
     public const float SwitchIconLift = 0.12f;
 
-    /// <summary>The state word's line height, as a share of the size: "Off" fits across the face at this height.</summary>
-    public const float SwitchWordShare = 0.24f;
+    /// <summary>The state word's box height, as a share of the size: room for a line of <see cref="SwitchWordFontShare"/>.</summary>
+    public const float SwitchWordShare = 0.28f;
+
+    /// <summary>The state word's font size as a share of the size: "Off" fits across the face's lower part at it.</summary>
+    public const float SwitchWordFontShare = 0.22f;
 
     /// <summary>The state word may take this share of the size across: inside the round face at its height.</summary>
     public const float SwitchWordWidthShare = 0.6f;
