@@ -35,6 +35,24 @@ public enum SpriteKind
     /// <summary>The vibration switch's pictures: a phone with buzz marks, or struck through.</summary>
     VibrateOn,
     VibrateOff,
+
+    /// <summary>
+    /// The colour-blind marks: twelve plain shapes, one per donut colour, drawn in one ink. None
+    /// is a tick or a cross, so no colour reads as right or wrong, and no two share an outline at
+    /// the mark's small size.
+    /// </summary>
+    MarkDisc,
+    MarkSquare,
+    MarkTriangle,
+    MarkDiamond,
+    MarkStar,
+    MarkPlus,
+    MarkRing,
+    MarkBar,
+    MarkChevron,
+    MarkHourglass,
+    MarkArc,
+    MarkDots,
     Background,
 
     /// <summary>An item's own picture, painted once (see <see cref="SpriteArt.Picture"/>).</summary>

@@ -21,6 +21,9 @@ public sealed class CameraShakeHaptics : IHaptics
 
     public CameraShakeHaptics(World world) => _world = world;
 
+    /// <summary>The board shakes; nothing vibrates, so the switch is named for the shake.</summary>
+    public bool CanVibrate => false;
+
     public void Impact(HapticImpact impact)
     {
         var camera = FindBoardCamera();

@@ -121,8 +121,69 @@ internal static class IconPainter
             case SpriteKind.VibrateOff:
                 Phone(c, h, ink, on: kind == SpriteKind.VibrateOn);
                 break;
+            case >= SpriteKind.MarkDisc and <= SpriteKind.MarkDots:
+                Mark(kind, c, h, ink);
+                break;
             default:
                 Shapes.RoundRect(r, s * 0.18f, ink);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A colour-blind mark. Each fills about the same area, so none stands out as the important
+    /// one; they differ in outline (round, square, pointed, hollow, split), which still tells
+    /// them apart at a couple of dozen pixels.
+    /// </summary>
+    private static void Mark(SpriteKind kind, Vector2 c, float h, Color ink)
+    {
+        switch (kind)
+        {
+            case SpriteKind.MarkDisc:
+                Shapes.Circle(c, h * 0.72f, ink);
+                break;
+            case SpriteKind.MarkSquare:
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.64f, c.Y - h * 0.64f, h * 1.28f, h * 1.28f), ink);
+                break;
+            case SpriteKind.MarkTriangle:
+                // Pointing up, its weight a little below the middle so it sits centred in the disc.
+                Shapes.Triangle(c + new Vector2(0f, -h * 0.86f), c + new Vector2(-h * 0.86f, h * 0.64f), c + new Vector2(h * 0.86f, h * 0.64f), ink);
+                break;
+            case SpriteKind.MarkDiamond:
+                Shapes.Triangle(c + new Vector2(0f, -h * 0.92f), c + new Vector2(-h * 0.66f, 0f), c + new Vector2(h * 0.66f, 0f), ink);
+                Shapes.Triangle(c + new Vector2(0f, h * 0.92f), c + new Vector2(-h * 0.66f, 0f), c + new Vector2(h * 0.66f, 0f), ink);
+                break;
+            case SpriteKind.MarkStar:
+                Shapes.Star(c + new Vector2(0f, h * 0.06f), h * 0.95f, h * 0.42f, 0f, ink);
+                break;
+            case SpriteKind.MarkPlus:
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.8f, c.Y - h * 0.24f, h * 1.6f, h * 0.48f), ink);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.24f, c.Y - h * 0.8f, h * 0.48f, h * 1.6f), ink);
+                break;
+            case SpriteKind.MarkRing:
+                Shapes.Ring(c, h * 0.42f, h * 0.8f, 0f, 360f, ink);
+                break;
+            case SpriteKind.MarkBar:
+                // Upright: a level bar would read as minus beside the plus.
+                Shapes.RoundRect(new Rectangle(c.X - h * 0.25f, c.Y - h * 0.86f, h * 0.5f, h * 1.72f), h * 0.1f, ink);
+                break;
+            case SpriteKind.MarkChevron:
+                // A roof, both arms the same length: it points, it does not tick.
+                Shapes.Line(c + new Vector2(-h * 0.66f, h * 0.42f), c + new Vector2(0f, -h * 0.3f), h * 0.4f, ink);
+                Shapes.Line(c + new Vector2(0f, -h * 0.3f), c + new Vector2(h * 0.66f, h * 0.42f), h * 0.4f, ink);
+                break;
+            case SpriteKind.MarkHourglass:
+                Shapes.Triangle(c + new Vector2(-h * 0.72f, -h * 0.82f), c + new Vector2(h * 0.72f, -h * 0.82f), c + new Vector2(0f, h * 0.04f), ink);
+                Shapes.Triangle(c + new Vector2(-h * 0.72f, h * 0.82f), c + new Vector2(h * 0.72f, h * 0.82f), c + new Vector2(0f, -h * 0.04f), ink);
+                break;
+            case SpriteKind.MarkArc:
+                // A thick ring open to the right, like a bitten donut.
+                Shapes.Ring(c, h * 0.38f, h * 0.82f, 50f, 310f, ink);
+                break;
+            case SpriteKind.MarkDots:
+                Shapes.Circle(c + new Vector2(0f, -h * 0.48f), h * 0.34f, ink);
+                Shapes.Circle(c + new Vector2(-h * 0.5f, h * 0.4f), h * 0.34f, ink);
+                Shapes.Circle(c + new Vector2(h * 0.5f, h * 0.4f), h * 0.34f, ink);
                 break;
         }
     }

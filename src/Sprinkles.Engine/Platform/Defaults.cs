@@ -92,12 +92,17 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IUnsavedProgress
 
 public sealed class NoHaptics : IHaptics
 {
+    public bool CanVibrate => false;
+
     public void Impact(HapticImpact impact) { }
 }
 
 /// <summary>Haptics that only count impacts (tests).</summary>
 public sealed class RecordingHaptics : IHaptics
 {
+    /// <summary>Stands for a phone unless a test says otherwise.</summary>
+    public bool CanVibrate { get; set; } = true;
+
     public List<HapticImpact> Impacts { get; } = new();
 
     public void Impact(HapticImpact impact) => Impacts.Add(impact);

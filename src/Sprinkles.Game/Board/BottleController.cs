@@ -64,6 +64,7 @@ public partial class BottleController : Component
         var gm = Manager;
         if (gm is null) return;
         gm.lastTappedBottle = this;
+        gm.bottleTaps++;
         if (gm.gameState == GameState.Complete || gm.IsFlyingDonut()) return;
         if (gm.currentTouchBottle is null)
         {

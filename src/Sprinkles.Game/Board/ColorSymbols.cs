@@ -17,16 +17,30 @@ namespace Sprinkles.Game.Board;
 /// </summary>
 public class ColorSymbols : SingletonMono<ColorSymbols>
 {
-    /// <summary>One distinct picture per colour, in colour order.</summary>
-    public static readonly string[] SymbolPictures =
+    /// <summary>
+    /// One mark per colour, in colour order: plain shapes in one ink, none a tick or a cross (those
+    /// read as right and wrong, and no colour is either), none a picture of a thing.
+    /// </summary>
+    public static readonly ColourMark[] Marks =
     {
-        "circle", "star", "plus", "close", "check", "lock", "hat", "paw", "smile", "gift", "bottle", "gear",
+        new("MarkDisc", "disc"),
+        new("MarkSquare", "square"),
+        new("MarkTriangle", "triangle"),
+        new("MarkDiamond", "diamond"),
+        new("MarkStar", "star"),
+        new("MarkPlus", "plus"),
+        new("MarkRing", "ring"),
+        new("MarkBar", "upright bar"),
+        new("MarkChevron", "chevron"),
+        new("MarkHourglass", "hourglass"),
+        new("MarkArc", "open ring"),
+        new("MarkDots", "three dots"),
     };
 
     public Camera? boardCamera;
     public Canvas? canvas;
     public PoolingDonut? pool;
-    public Sprite?[] symbols = new Sprite?[SymbolPictures.Length];
+    public Sprite?[] symbols = new Sprite?[Marks.Length];
 
     /// <summary>Each mark: its backing disc (moved) and the symbol on it.</summary>
     public List<(RectTransform Disc, Image Symbol)> marks = new();
@@ -77,3 +91,6 @@ public class ColorSymbols : SingletonMono<ColorSymbols>
 
     public static Vector2 MarkSizeVector => new(MarkSize, MarkSize);
 }
+
+/// <summary>A colour's mark: the picture drawn on the donut and the shape's name as a player would say it.</summary>
+public sealed record ColourMark(string Picture, string Shape);

@@ -30,6 +30,9 @@ public partial class GameManager : SingletonMono<GameManager>
 
     /// <summary>The bottle tapped last, by pointer or key, whether or not the tap was taken; the keyboard cursor follows it.</summary>
     public BottleController? lastTappedBottle;
+
+    /// <summary>Taps on bottles so far, by pointer or key, taken or not: a second tap on the same bottle counts too.</summary>
+    public int bottleTaps;
     public Text? textLevel;
     public float timeDelayEnd = 2f;
     public DeActiveEffDown? effWin;

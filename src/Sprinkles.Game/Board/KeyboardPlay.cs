@@ -8,10 +8,13 @@ namespace Sprinkles.Game.Board;
 /// Desktop keys for the board. Bottles are counted as the player sees them, in reading order
 /// (rows from the top of the screen, each from the left), not in board order: the board fills
 /// its rows from the middle outwards, so board order jumps around the screen.
+/// The cursor is for players on the keys: it stays hidden until a key moves it or picks a bottle,
+/// and a bottle tapped with the pointer hides it again (the lifted run shows where the player is),
+/// taking it along so the next key goes on from that bottle.
 /// </summary>
 public class KeyboardPlay : Component, IKeyHandler
 {
-    /// <summary>The marker shown above the bottle the cursor is on; hidden until the arrows are used.</summary>
+    /// <summary>The marker shown above the bottle the cursor is on; hidden until a key moves it or picks a bottle.</summary>
     public GameObject? cursorMarker;
 
     /// <summary>Height of the marker above the bottle's base.</summary>
@@ -20,7 +23,7 @@ public class KeyboardPlay : Component, IKeyHandler
     private readonly List<BottleController> _inPlay = new();
     private int _cursor;
     private bool _cursorShown;
-    private BottleController? _lastTapSeen;
+    private int _tapsSeen;
 
     /// <summary>Index of the cursor in reading order.</summary>
     public int CursorIndex => _cursor;
@@ -59,7 +62,7 @@ public class KeyboardPlay : Component, IKeyHandler
         _cursor = index;
         _cursorShown = true;
         PlaceMarker(bottles);
-        World.TapObject(bottles[index].GameObject);
+        TapByKey(bottles[index]);
     }
 
     /// <summary>Arrow keys: moves the cursor over the bottles in play, wrapping at the ends.</summary>
@@ -87,7 +90,14 @@ public class KeyboardPlay : Component, IKeyHandler
             return;
         }
         _cursor = Math.Clamp(_cursor, 0, bottles.Count - 1);
-        World.TapObject(bottles[_cursor].GameObject);
+        TapByKey(bottles[_cursor]);
+    }
+
+    // A key's tap is not the pointer's: noting it as seen keeps the cursor on show.
+    private void TapByKey(BottleController bottle)
+    {
+        World.TapObject(bottle.GameObject);
+        if (GameManager.Instance is { } gm) _tapsSeen = gm.bottleTaps;
     }
 
     /// <summary>
@@ -134,13 +144,19 @@ public class KeyboardPlay : Component, IKeyHandler
         if (_cursorShown) PlaceMarker(BottlesInPlay());
     }
 
-    // A bottle tapped with the mouse takes the cursor along, so the arrows go on from where the player is.
+    // A bottle tapped with the pointer hides the cursor and takes it along, so the keys go on from where the player is.
     private void FollowLastTap()
     {
-        var tapped = GameManager.Instance?.lastTappedBottle;
-        if (tapped is null || ReferenceEquals(tapped, _lastTapSeen)) return;
-        _lastTapSeen = tapped;
+        var gm = GameManager.Instance;
+        if (gm is null || gm.bottleTaps == _tapsSeen) return;
+        _tapsSeen = gm.bottleTaps;
         var bottles = BottlesInPlay();
+        if (_cursorShown)
+        {
+            _cursorShown = false;
+            PlaceMarker(bottles);
+        }
+        var tapped = gm.lastTappedBottle;
         for (var i = 0; i < bottles.Count; i++)
         {
             if (!ReferenceEquals(bottles[i], tapped)) continue;

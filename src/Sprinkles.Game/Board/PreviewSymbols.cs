@@ -25,7 +25,7 @@ public class PreviewSymbols : Component
     public int[] colours = Array.Empty<int>();
 
     public List<(RectTransform Disc, Image Symbol)> marks = new();
-    public Sprite?[] symbols = new Sprite?[ColorSymbols.SymbolPictures.Length];
+    public Sprite?[] symbols = new Sprite?[ColorSymbols.Marks.Length];
 
     private bool _on;
 

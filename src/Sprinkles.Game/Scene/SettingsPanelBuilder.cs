@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Scene.Ui;
@@ -43,15 +44,24 @@ public static class SettingsPanelBuilder
 
     public const float SwitchRowSpacing = 40f;
 
+    /// <summary>The vibration row's label where the haptics can vibrate.</summary>
+    public const string VibrationLabel = "Vibration";
+
+    /// <summary>The same row's label where they cannot (a desk shakes the board instead); the preference is the same.</summary>
+    public const string ScreenShakeLabel = "Screen shake";
+
+    /// <summary>What the vibration switch does on this platform, asked of the haptics service.</summary>
+    public static string VibrateRowLabel(IHaptics haptics) => haptics.CanVibrate ? VibrationLabel : ScreenShakeLabel;
+
     public static SettingsPanelView Build(World world, Canvas popups, IAssetProvider assets)
     {
         var frame = UiKit.Popup(popups, "PanelSetting", assets, CardOffset, CardSize, withClose: true);
         var card = frame.card!.GameObject;
         var title = UiKit.Label(card, "Title", "Settings", TitleSize, Palette.TitleFont, fit: true);
         SettingPanel? panel = null;
-        var sound = SwitchRow(card, "Sound", assets, Sound, () => panel?.ChangeStateSound());
-        var vibrate = SwitchRow(card, "Vibration", assets, Vibrate, () => panel?.ChangeStateVibrate());
-        var symbols = SwitchRow(card, "Symbols", assets, Symbols, () => panel?.ChangeStateSymbols());
+        var (sound, _) = SwitchRow(card, "Sound", "Sound", assets, Sound, () => panel?.ChangeStateSound());
+        var (vibrate, vibrateLabel) = SwitchRow(card, "Vibration", VibrateRowLabel(Services.Haptics), assets, Vibrate, () => panel?.ChangeStateVibrate());
+        var (symbols, _) = SwitchRow(card, "Symbols", "Symbols", assets, Symbols, () => panel?.ChangeStateSymbols());
         // The holder stays active while the content comes and goes, so the panel is always found.
         var holder = world.CreateObject("SettingPanel");
         panel = holder.AddComponent<SettingPanel>(p =>
@@ -61,13 +71,14 @@ public static class SettingsPanelBuilder
             p.vibrateSwitch = vibrate;
             p.symbolsSwitch = symbols;
         });
-        return new SettingsPanelView(panel, frame, title, sound.Button, sound.Icon, vibrate.Button, vibrate.Icon, symbols.Button, symbols.Icon);
+        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel);
     }
 
-    private static SwitchParts SwitchRow(GameObject card, string label, IAssetProvider assets, SwitchBinding binding, Action onClick)
+    /// <summary>One row; <paramref name="name"/> names its objects, <paramref name="label"/> is what the player reads.</summary>
+    private static (SwitchParts Switch, Text Label) SwitchRow(GameObject card, string name, string label, IAssetProvider assets, SwitchBinding binding, Action onClick)
     {
-        var row = UiKit.Row(card, "Row" + label, SwitchRowSize, SwitchRowSpacing, UiAlignment.MiddleCenter);
-        UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, Palette.ButtonFont, fit: true);
-        return UiKit.Switch(row.GameObject, "Btn" + label, assets, binding, Palette.Mint, SwitchSize, onClick);
+        var row = UiKit.Row(card, "Row" + name, SwitchRowSize, SwitchRowSpacing, UiAlignment.MiddleCenter);
+        var text = UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, Palette.ButtonFont, fit: true);
+        return (UiKit.Switch(row.GameObject, "Btn" + name, assets, binding, Palette.Mint, SwitchSize, onClick), text);
     }
 }

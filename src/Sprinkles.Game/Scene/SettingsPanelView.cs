@@ -4,5 +4,13 @@ using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Scene;
 
-/// <summary>What the settings builder made: the panel, its frame and its switches with their pictures.</summary>
-public sealed record SettingsPanelView(SettingPanel Panel, PopupFrame Frame, Text Title, Button Sound, Image SoundIcon, Button Vibrate, Image VibrateIcon, Button Symbols, Image SymbolsIcon);
+/// <summary>What the settings builder made: the panel, its frame, its switches and the vibration row's label (it names what this platform does).</summary>
+public sealed record SettingsPanelView(SettingPanel Panel, PopupFrame Frame, Text Title, SwitchParts SoundSwitch, SwitchParts VibrateSwitch, SwitchParts SymbolsSwitch, Text VibrateLabel)
+{
+    public Button Sound => SoundSwitch.Button;
+    public Image SoundIcon => SoundSwitch.Icon;
+    public Button Vibrate => VibrateSwitch.Button;
+    public Image VibrateIcon => VibrateSwitch.Icon;
+    public Button Symbols => SymbolsSwitch.Button;
+    public Image SymbolsIcon => SymbolsSwitch.Icon;
+}

@@ -466,7 +466,7 @@ public static class ShopPopupBuilder
             p.donuts = donuts;
             p.colours = DonutModelShop.PreviewColours;
             p.marks.AddRange(marks);
-            for (var i = 0; i < ColorSymbols.SymbolPictures.Length; i++) p.symbols[i] = assets.Sprite(ColorSymbols.SymbolPictures[i]);
+            for (var i = 0; i < ColorSymbols.Marks.Length; i++) p.symbols[i] = assets.Sprite(ColorSymbols.Marks[i].Picture);
         });
     }
 

@@ -36,7 +36,7 @@ public static class SymbolsBuilder
             c.canvas = canvas;
             c.boardCamera = view.BoardCamera;
             c.pool = view.Pool;
-            for (var i = 0; i < ColorSymbols.SymbolPictures.Length; i++) c.symbols[i] = assets.Sprite(ColorSymbols.SymbolPictures[i]);
+            for (var i = 0; i < ColorSymbols.Marks.Length; i++) c.symbols[i] = assets.Sprite(ColorSymbols.Marks[i].Picture);
             c.marks.AddRange(marks);
         });
     }

@@ -110,7 +110,7 @@ public class SceneAndKeysTests
     }
 
     [Fact]
-    public void The_cursor_follows_the_bottle_last_tapped_with_the_mouse()
+    public void A_mouse_tap_hides_the_cursor_and_takes_it_along_and_the_next_arrow_shows_it_there()
     {
         var d = BoardDriver.Start().Play("YB", "", "GR", "BY");
         var keys = d.Game.Scene!.Keyboard;
@@ -119,18 +119,71 @@ public class SceneAndKeysTests
         // Hidden cursor: the tap moves it all the same, and the first arrow shows it from there.
         d.World.TapObject(order[2].GameObject);
         d.Frame();
-        keys.MoveCursor(0);
+        Assert.False(keys.cursorMarker!.ActiveSelf);
+        Key(d, KeyAction.CursorNext);
         Assert.Equal(2, keys.CursorIndex);
-        Assert.Equal(order[2].Transform.Position.X, keys.cursorMarker!.Transform.Position.X, 4);
+        Assert.True(keys.cursorMarker.ActiveSelf);
+        Assert.Equal(order[2].Transform.Position.X, keys.cursorMarker.Transform.Position.X, 4);
 
-        // Shown cursor: a tap on another bottle takes it there, and the arrows go on from it.
+        // Shown cursor: a tap on another bottle hides it and takes it there; the first arrow shows it
+        // on that bottle and the next goes on from it.
         d.Advance(1.0);
         d.World.TapObject(order[0].GameObject);
         d.Frame();
+        Assert.False(keys.cursorMarker.ActiveSelf);
+        Assert.False(keys.CursorShown);
         Assert.Equal(0, keys.CursorIndex);
+        Key(d, KeyAction.CursorNext);
+        Assert.True(keys.cursorMarker.ActiveSelf);
         Assert.Equal(order[0].Transform.Position.X, keys.cursorMarker.Transform.Position.X, 4);
-        keys.MoveCursor(1);
+        Key(d, KeyAction.CursorNext);
         Assert.Equal(1, keys.CursorIndex);
+
+        // A second tap on the bottle a key tapped last is still the mouse's: the cursor goes.
+        Key(d, KeyAction.Number, 2);
+        d.Frame();
+        Assert.True(keys.cursorMarker.ActiveSelf);
+        d.World.TapObject(order[1].GameObject);
+        d.Frame();
+        Assert.False(keys.cursorMarker.ActiveSelf);
+    }
+
+    /// <summary>Key actions with whether they move the cursor or pick a bottle (and so show it).</summary>
+    public static TheoryData<KeyAction, int, bool> KeysAndTheCursor() => new()
+    {
+        { KeyAction.CursorNext, 0, true },
+        { KeyAction.CursorPrevious, 0, true },
+        { KeyAction.Confirm, 0, true },
+        { KeyAction.Number, 1, true },
+        { KeyAction.Undo, 0, false },
+        { KeyAction.Hint, 0, false },
+        { KeyAction.Back, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysAndTheCursor))]
+    public void On_the_first_level_the_cursor_stays_hidden_until_a_key_moves_it_or_picks_a_bottle(KeyAction action, int number, bool shows)
+    {
+        // The shipped first level with its tutorial, as a new player sees it.
+        var d = BoardDriver.Start(level: 1, tutorialDone: false);
+        d.Advance(GameManager.SetUpDelay + 1.0);
+        var scene = d.Game.Scene!;
+        var keys = scene.Keyboard;
+        Assert.Equal(GameState.Play, d.Gm.gameState);
+        Assert.True(keys.BottlesInPlay().Count > 0);
+        // Only the tutorial's pointer shows over the board; the cursor is another object.
+        Assert.True(scene.Helps.TutorialPointer.ActiveInHierarchy);
+        Assert.NotSame(scene.Helps.TutorialPointer, keys.cursorMarker);
+        Assert.False(keys.cursorMarker!.ActiveSelf);
+        Assert.False(keys.CursorShown);
+
+        Key(d, action, number);
+        d.Advance(0.2);
+        Assert.Equal(shows, keys.cursorMarker.ActiveSelf);
+        Assert.Equal(shows, keys.CursorShown);
+        if (!shows) return;
+        var over = keys.BottlesInPlay()[keys.CursorIndex].Transform.Position;
+        Assert.Equal(over.X, keys.cursorMarker.Transform.Position.X, 4);
     }
 
     [Fact]

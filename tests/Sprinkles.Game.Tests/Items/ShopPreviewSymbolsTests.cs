@@ -26,7 +26,7 @@ public class ShopPreviewSymbolsTests
         var symbols = shop.Preview.GetComponent<PreviewSymbols>()!;
         var shown = symbols.marks.Where(m => m.Disc.GameObject.ActiveInHierarchy).ToList();
 
-        Assert.Equal(DonutModelShop.PreviewColours.Select(c => ColorSymbols.SymbolPictures[c]), shown.Select(m => m.Symbol.Sprite!.Name));
+        Assert.Equal(DonutModelShop.PreviewColours.Select(c => ColorSymbols.Marks[c].Picture), shown.Select(m => m.Symbol.Sprite!.Name));
         var picture = shop.Preview.RectTransform.WorldRect;
         for (var i = 0; i < shown.Count; i++)
         {

@@ -4,6 +4,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Audio;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Hosting;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Tests.Support;
@@ -26,7 +27,8 @@ public sealed class BoardDriver
     }
 
     /// <summary>A game with the tutorial done and vibration on, unless <paramref name="seed"/> says otherwise.</summary>
-    public static BoardDriver Start(int level = 3, bool tutorialDone = true, Action<MemoryPreferenceStore>? seed = null)
+    /// <param name="services">Changes the in-memory services before the scene is built (what the builders read of the platform).</param>
+    public static BoardDriver Start(int level = 3, bool tutorialDone = true, Action<MemoryPreferenceStore>? seed = null, Action<InMemoryServices>? services = null)
     {
         var game = new TestGame(prefs =>
         {
@@ -37,7 +39,7 @@ public sealed class BoardDriver
                 prefs.SetInt(StringUtility.TutorialIntro2, 1);
             }
             seed?.Invoke(prefs);
-        });
+        }, services: services);
         return new BoardDriver(game);
     }
 

@@ -15,7 +15,7 @@ public sealed class TestGame
     private readonly InMemoryServices _services;
 
     public TestGame(Action<MemoryPreferenceStore>? seedPreferences = null, IRemoteConfigService? remote = null, bool buildScene = true,
-        Action<MemoryAdNetwork>? ads = null)
+        Action<MemoryAdNetwork>? ads = null, Action<InMemoryServices>? services = null)
     {
         Host = new HeadlessGame();
         _services = new InMemoryServices();
@@ -23,6 +23,7 @@ public sealed class TestGame
         Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
         ads?.Invoke(_services.Ads);
+        services?.Invoke(_services);
         if (buildScene) Host.BuildScene(Assets);
     }
 

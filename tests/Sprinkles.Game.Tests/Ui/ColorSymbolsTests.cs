@@ -16,10 +16,19 @@ public class ColorSymbolsTests
         d.Game.Scene!.Symbols.marks.Where(m => m.Disc.GameObject.ActiveInHierarchy).ToList();
 
     [Fact]
-    public void Every_colour_has_its_own_picture()
+    public void Every_colour_has_its_own_neutral_shape_and_none_is_a_tick_or_a_cross()
     {
-        Assert.Equal(12, ColorSymbols.SymbolPictures.Length);
-        Assert.Equal(ColorSymbols.SymbolPictures.Length, ColorSymbols.SymbolPictures.Distinct().Count());
+        var marks = ColorSymbols.Marks;
+        Assert.Equal(BoardLimits.Colours, marks.Length);
+        Assert.Equal(marks.Length, marks.Select(m => m.Picture).Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.Equal(marks.Length, marks.Select(m => m.Shape).Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        // The button pictures a player reads as yes and no, and the words and signs for them.
+        string[] rightOrWrong = ["check", "close", "tick", "cross", "x", "×", "✓", "✔", "✗", "✕"];
+        foreach (var mark in marks)
+        {
+            Assert.DoesNotContain(mark.Picture, rightOrWrong, StringComparer.OrdinalIgnoreCase);
+            Assert.DoesNotContain(mark.Shape, rightOrWrong, StringComparer.OrdinalIgnoreCase);
+        }
     }
 
     [Fact]
@@ -39,7 +48,7 @@ public class ColorSymbolsTests
             return ShownPieces(d).Select(piece =>
             {
                 var at = scene.BoardCamera.WorldToScreenPoint(piece.Transform.Position, screen.Width, screen.Height);
-                return (scene.Symbols.canvas!.ScreenToCanvas(at.X, at.Y), ColorSymbols.SymbolPictures[piece.GetComponent<DonutColour>()!.colour]);
+                return (scene.Symbols.canvas!.ScreenToCanvas(at.X, at.Y), ColorSymbols.Marks[piece.GetComponent<DonutColour>()!.colour].Picture);
             }).ToList();
         }
         void CheckAfterFrame()

@@ -13,9 +13,9 @@ public class SettingsPanelTests
 {
     private const float Tolerance = 0.02f;
 
-    private static (BoardDriver D, SettingsPanelView View) OpenSettings(Action<MemoryPreferenceStore>? seed = null)
+    private static (BoardDriver D, SettingsPanelView View) OpenSettings(Action<MemoryPreferenceStore>? seed = null, bool canVibrate = true)
     {
-        var d = BoardDriver.Start(seed: seed).Play("RB", "BR", "");
+        var d = BoardDriver.Start(seed: seed, services: s => s.Haptics.CanVibrate = canVibrate).Play("RB", "BR", "");
         // Loading started the normal theme; let its fade-in finish.
         d.Advance(1.0);
         var view = d.Game.Scene!.Settings;
@@ -99,6 +99,84 @@ public class SettingsPanelTests
 
         Assert.Equal(gameReads(), binding.IsOn);
         Assert.Equal(gameReads() ? binding.OnPicture : binding.OffPicture, icon(view).Sprite!.Name);
+    }
+
+    private static SwitchParts Part(SettingsPanelView view, string name) => name switch
+    {
+        "sound" => view.SoundSwitch,
+        "vibrate" => view.VibrateSwitch,
+        _ => view.SymbolsSwitch,
+    };
+
+    private static void AssertLooks(SwitchParts part, bool on, string name)
+    {
+        var style = on ? Palette.Mint : Palette.SwitchOff;
+        Assert.Equal((style.Face, style.Rim), (part.Face.Color, part.Rim.Color));
+        Assert.Equal(on ? SwitchParts.OnWord : SwitchParts.OffWord, part.State.Value);
+        Assert.Equal(style.Glyph, part.State.Color);
+        Assert.Equal(on ? part.Binding.OnPicture : part.Binding.OffPicture, part.Icon.Sprite!.Name);
+        Assert.True(part.State.GameObject.ActiveInHierarchy, $"the {name} switch's state word is not on show");
+        // The word sits on the face, under the icon, and the two do not overlap.
+        var face = UiProbe.ScreenRect(part.Face.RectTransform);
+        var word = UiProbe.ScreenRect(part.State.RectTransform);
+        var icon = UiProbe.ScreenRect(part.Icon.RectTransform);
+        Assert.True(word.Left >= face.Left && word.Right <= face.Right && word.Top >= face.Top && word.Bottom <= face.Bottom,
+            $"the {name} switch's word {word} reaches off its face {face}");
+        Assert.True(icon.Bottom <= word.Top, $"the {name} switch's icon {icon} runs into its word {word}");
+    }
+
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("vibrate")]
+    [InlineData("symbols")]
+    public void A_switch_is_grey_and_says_off_while_off_and_wears_its_colour_and_says_on_while_on(string name)
+    {
+        var (d, view) = OpenSettings();
+        var part = Part(view, name);
+        var startsOn = part.Binding.IsOn;
+        AssertLooks(part, startsOn, name);
+        Assert.NotEqual(Palette.Mint.Face, Palette.SwitchOff.Face);
+
+        UiProbe.Click(d.Game, part.Button);
+        Assert.Equal(!startsOn, part.Binding.IsOn);
+        AssertLooks(part, !startsOn, name);
+
+        UiProbe.Click(d.Game, part.Button);
+        Assert.Equal(startsOn, part.Binding.IsOn);
+        AssertLooks(part, startsOn, name);
+
+        // The other two switches kept their own looks.
+        foreach (var other in new[] { "sound", "vibrate", "symbols" }.Where(n => n != name))
+        {
+            AssertLooks(Part(view, other), Part(view, other).Binding.IsOn, other);
+        }
+    }
+
+    [Fact]
+    public void A_switch_stored_off_before_launch_opens_grey_with_off()
+    {
+        var (_, view) = OpenSettings(prefs =>
+        {
+            prefs.SetInt(StringUtility.PlayerPerfabsKeySound, 1);
+            prefs.SetInt(StringUtility.PlayerPerfabsKeyVibrate, 1);
+        });
+        AssertLooks(view.SoundSwitch, false, "sound");
+        AssertLooks(view.VibrateSwitch, false, "vibrate");
+        AssertLooks(view.SymbolsSwitch, false, "symbols");
+    }
+
+    [Theory]
+    [InlineData(true, SettingsPanelBuilder.VibrationLabel)]
+    [InlineData(false, SettingsPanelBuilder.ScreenShakeLabel)]
+    public void The_vibration_row_is_named_for_what_the_haptics_do(bool canVibrate, string label)
+    {
+        var (d, view) = OpenSettings(canVibrate: canVibrate);
+        Assert.Equal(label, view.VibrateLabel.Value);
+
+        // Whatever it is called, the switch keeps the same preference.
+        UiProbe.Click(d.Game, view.Vibrate);
+        Assert.Equal(1, d.Game.Prefs.GetInt(StringUtility.PlayerPerfabsKeyVibrate));
+        Assert.False(ConstrainsProperty.IsVibrateOn());
     }
 
     [Fact]

@@ -33,8 +33,11 @@ public static class Palette
     public static readonly ButtonStyle Grape = new(ColorRgba.Hex("#8E5BD8"), ColorRgba.Hex("#6F41B8"), Glyph);
     public static readonly ButtonStyle Cream = new(ColorRgba.White.WithAlpha(0.92f), ColorRgba.Hex("#EBD3DC"), Ink);
 
+    /// <summary>A switch that is off: a flat grey with no candy in it, so off never reads as another kind of on.</summary>
+    public static readonly ButtonStyle SwitchOff = new(ColorRgba.Hex("#8C8389"), ColorRgba.Hex("#6E666B"), Glyph);
+
     /// <summary>Every style a button may wear; the contrast check runs over all of them.</summary>
-    public static readonly ButtonStyle[] ButtonStyles = { Strawberry, Mint, Honey, Apple, Grape, Cream };
+    public static readonly ButtonStyle[] ButtonStyles = { Strawberry, Mint, Honey, Apple, Grape, Cream, SwitchOff };
 
     // Font sizes.
     public const float TitleFont = 84f;

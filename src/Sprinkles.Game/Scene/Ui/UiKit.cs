@@ -155,19 +155,44 @@ public static class UiKit
         Round(parent, name, assets, glyph, style, size, onClick).Button;
 
     /// <summary>
-    /// A round switch kept in the preferences: a round button whose icon shows the stored state,
-    /// shown as stored from the start. The click handler changes the preference (and whatever
-    /// goes with it), then calls <see cref="SwitchParts.Show"/>.
+    /// A round switch kept in the preferences: a round button whose face shows the stored state,
+    /// its icon above the word "On" or "Off", in <paramref name="style"/> while on and in
+    /// <see cref="Palette.SwitchOff"/> grey while off, shown as stored from the start. The click
+    /// handler changes the preference (and whatever goes with it), then calls <see cref="SwitchParts.Show"/>.
     /// </summary>
     public static SwitchParts Switch(GameObject parent, string name, IAssetProvider assets, SwitchBinding binding, ButtonStyle style, float size, Action onClick)
     {
-        var (button, face, icon) = Round(parent, name, assets, binding.OnPicture, style, size, onClick);
-        var parts = new SwitchParts(button, face, icon, assets.Sprite(binding.OnPicture), assets.Sprite(binding.OffPicture), binding);
+        var (button, rim, face, icon) = Round(parent, name, assets, binding.OnPicture, style, size, onClick);
+        // The icon gives up the face's lower part to the state word.
+        var iconSize = new Vector2(SwitchIconShare * size, SwitchIconShare * size);
+        icon.RectTransform.Place(Centre, new Vector2(0f, SwitchIconLift * size), iconSize);
+        var wordSize = new Vector2(SwitchWordWidthShare * size, SwitchWordShare * size);
+        var word = Label(face.GameObject, "State", SwitchParts.OnWord, wordSize, SwitchWordFontShare * size, style.Glyph, fit: true);
+        word.RectTransform.Place(Centre, new Vector2(0f, -SwitchWordDrop * size), wordSize);
+        var parts = new SwitchParts(button, rim, face, icon, word, assets.Sprite(binding.OnPicture), assets.Sprite(binding.OffPicture), style, binding);
         parts.Show();
         return parts;
     }
 
-    private static (Button Button, Image Face, Image Icon) Round(GameObject parent, string name, IAssetProvider assets, string glyph, ButtonStyle style, float size, Action onClick)
+    /// <summary>A switch's icon is this share of its size: smaller than a button's glyph, to leave room for the word.</summary>
+    public const float SwitchIconShare = 0.4f;
+
+    /// <summary>The icon's centre sits this share of the size above the face's centre (y grows upwards on the canvas).</summary>
+    public const float SwitchIconLift = 0.12f;
+
+    /// <summary>The state word's box height, as a share of the size: room for a line of <see cref="SwitchWordFontShare"/>.</summary>
+    public const float SwitchWordShare = 0.28f;
+
+    /// <summary>The state word's font size as a share of the size: "Off" fits across the face's lower part at it.</summary>
+    public const float SwitchWordFontShare = 0.22f;
+
+    /// <summary>The state word may take this share of the size across: inside the round face at its height.</summary>
+    public const float SwitchWordWidthShare = 0.6f;
+
+    /// <summary>The word's centre sits this share of the size below the face's centre.</summary>
+    public const float SwitchWordDrop = 0.22f;
+
+    private static (Button Button, Image Rim, Image Face, Image Icon) Round(GameObject parent, string name, IAssetProvider assets, string glyph, ButtonStyle style, float size, Action onClick)
     {
         var root = Panel(parent, name, new Vector2(size, size));
         var go = root.GameObject;
@@ -187,7 +212,7 @@ public static class UiKit
             p.button = button;
             p.face = face.Transform;
         });
-        return (button, face, icon);
+        return (button, rim, face, icon);
     }
 
     /// <summary>A tab: a text button whose selected look is a fuller face (see <see cref="SelectTab"/>).</summary>
