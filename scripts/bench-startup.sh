@@ -128,7 +128,7 @@ for regime in $regimes; do
         # game and three of the bare window settle both before the timed runs.
         for w in 1 2 3 4 5 6; do
             LINGER=$((w <= 2 ? 2 : 0)) game_run "warm-up-$w" "$BENCH_GAME" >/dev/null
-            ((w % 2 == 0)) && bare_run "warm-up-$w" >/dev/null
+            [[ "$mode" != against ]] && ((w % 2 == 0)) && bare_run "warm-up-$w" >/dev/null
         done
         # One untimed launch through ./play settles its own checks, as a player's earlier launches did.
         [[ "$mode" == play ]] && "$root/play" --help >/dev/null
