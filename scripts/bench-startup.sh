@@ -19,6 +19,10 @@
 #   scripts/bench-startup.sh --play [pairs]         the game launched through ./play against the game itself,
 #                                                   warm (./play replaces itself with the game, so the
 #                                                   game's own start-up figure includes what ./play adds)
+#   scripts/bench-startup.sh --against EXE [--warm|--cold] [pairs]
+#                                                   this game against another native build of it (an earlier
+#                                                   commit's artifacts/game/sprinkles), each with warm caches
+#                                                   of its own, so neither reads what the other wrote
 #   KEEP_WORK=DIR keeps every run's log (and the caches) in DIR; with SPRINKLES_STARTUP_TRACE=1 the
 #   game logs its milestones there.
 set -euo pipefail
@@ -26,6 +30,9 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 mode=bare
 regimes="warm cold"
+if [[ "${1:-}" == --against ]]; then
+    mode=against; BENCH_OTHER="$(realpath "$2")"; export BENCH_OTHER; shift 2
+fi
 case "${1:-}" in
     --play) mode=play; regimes=warm; shift ;;
     --warm) regimes=warm; shift ;;
@@ -37,7 +44,7 @@ limit_seconds=30
 if [[ "${SPRINKLES_BENCH_SCREEN:-}" != 1 ]]; then
     command -v xvfb-run >/dev/null || { echo "bench-startup: xvfb-run is missing (sudo apt-get install -y xvfb xauth)" >&2; exit 2; }
     game="$("$root/scripts/publish.sh" game)"
-    bare="$("$root/scripts/publish.sh" bare)"
+    bare=""; [[ "$mode" == against ]] || bare="$("$root/scripts/publish.sh" bare)"
     export SPRINKLES_BENCH_SCREEN=1 BENCH_GAME="$game" BENCH_BARE="$bare" BENCH_MODE="$mode" BENCH_REGIMES="$regimes"
     exec xvfb-run -a -s "-screen 0 540x960x24" "$0" "$pairs"
 fi
@@ -99,6 +106,8 @@ load() { cut -d' ' -f1-3 /proc/loadavg; }
 
 if [[ "$mode" == play ]]; then
     first=./play second=game
+elif [[ "$mode" == against ]]; then
+    first=game second="other build"
 else
     first=game second="bare window"
 fi
@@ -106,6 +115,12 @@ fi
 for regime in $regimes; do
     echo "== $regime start-up, $pairs pairs, load average before: $(load)"
     if [[ "$regime" == warm ]]; then
+        if [[ "$mode" == against ]]; then
+            for w in 1 2 3 4 5 6; do
+                use_caches "$work/cache-warm-other"
+                LINGER=$((w <= 2 ? 2 : 0)) game_run "warm-up-other-$w" "$BENCH_OTHER" >/dev/null
+            done
+        fi
         use_caches "$work/cache-warm"
         # Untimed, as a player's first launches: the game fills the music and backdrop caches (the
         # first two launches last long enough to keep both), and the software GL driver caches the
@@ -113,7 +128,7 @@ for regime in $regimes; do
         # game and three of the bare window settle both before the timed runs.
         for w in 1 2 3 4 5 6; do
             LINGER=$((w <= 2 ? 2 : 0)) game_run "warm-up-$w" "$BENCH_GAME" >/dev/null
-            ((w % 2 == 0)) && bare_run "warm-up-$w" >/dev/null
+            [[ "$mode" != against ]] && ((w % 2 == 0)) && bare_run "warm-up-$w" >/dev/null
         done
         # One untimed launch through ./play settles its own checks, as a player's earlier launches did.
         [[ "$mode" == play ]] && "$root/play" --help >/dev/null
@@ -122,11 +137,15 @@ for regime in $regimes; do
     for i in $(seq 1 "$pairs"); do
         run_first() {
             [[ "$regime" == cold ]] && use_caches "$work/cache-cold-$i-a"
+            [[ "$regime" == warm && "$mode" == against ]] && use_caches "$work/cache-warm"
             if [[ "$mode" == play ]]; then game_run "$regime-play-$i" "$root/play"; else game_run "$regime-$i" "$BENCH_GAME"; fi
         }
         run_second() {
             [[ "$regime" == cold ]] && use_caches "$work/cache-cold-$i-b"
-            if [[ "$mode" == play ]]; then game_run "$regime-$i" "$BENCH_GAME"; else bare_run "$regime-$i"; fi
+            [[ "$regime" == warm && "$mode" == against ]] && use_caches "$work/cache-warm-other"
+            if [[ "$mode" == play ]]; then game_run "$regime-$i" "$BENCH_GAME"
+            elif [[ "$mode" == against ]]; then game_run "$regime-other-$i" "$BENCH_OTHER"
+            else bare_run "$regime-$i"; fi
         }
         if ((i % 2 == 1)); then
             a="$(run_first)"; b="$(run_second)"; order="$first first"
