@@ -13,7 +13,11 @@ namespace Sprinkles.Desktop.Tools;
 /// plays each effect and a slice of each theme, and prints per clip its length and whether the
 /// device reported it playing; on the real device also the loudest sample that reached the
 /// output mix, which shows sound went out even where the output consumes audio faster than real
-/// time (a null sink drains a short click before a frame can poll it). Exit 0 when every clip played.
+/// time (a null sink drains a short click before a frame can poll it). Before that it measures
+/// the game's mix offline, through the same limiter and gains as the device (see
+/// <see cref="MixMeasure"/>), and prints per theme its loudness, true peak, the effects' margins
+/// over it and its stop fade, then how alike each pair of themes is. Exit 0 when every clip played
+/// and the mix meets its targets.
 /// </summary>
 public static unsafe class AudioCheckTool
 {
@@ -30,8 +34,18 @@ public static unsafe class AudioCheckTool
         return command;
     }
 
+    /// <summary>The in-game music loudness may stray this far from <see cref="MixLevels.MusicInGameLufs"/>.</summary>
+    private const double MusicToleranceLu = 1.5;
+
+    /// <summary>Every effect's margin over the music lies in this range (LU).</summary>
+    private const double LeastMarginLu = 4, MostMarginLu = 8;
+
+    /// <summary>The stop fade's length lies in this range (ms).</summary>
+    private const double ShortestFadeMs = 150, LongestFadeMs = 250;
+
     private static int Run()
     {
+        var misses = MeasureMix();
         var log = new ConsoleLog();
         var device = AudioDeviceFactory.Create(log);
         Console.WriteLine(device.IsReal ? "audio device: real (raylib)" : "audio device: silent fallback");
@@ -63,7 +77,52 @@ public static unsafe class AudioCheckTool
             (device as IDisposable)?.Dispose();
         }
         Console.WriteLine(failures == 0 ? "audio check: ok" : $"audio check: {failures} clip(s) did not play");
-        return failures == 0 ? 0 : 1;
+        return failures == 0 && misses == 0 ? 0 : 1;
+    }
+
+    /// <summary>Prints the offline mix's figures and returns how many targets they miss.</summary>
+    private static int MeasureMix()
+    {
+        var synth = new SoundSynth();
+        var mixes = new MixMeasure.ThemeMix[MusicThemes.Count];
+        Parallel.For(0, mixes.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => mixes[i] = MixMeasure.Theme(i, synth));
+        var misses = new List<string>();
+        Console.WriteLine(FormattableString.Invariant(
+            $"mix: offline, as the device plays it: music x{MixLevels.MusicVolume:0.00}, effects x{MixLevels.EffectVolume:0.00}, master {MixLevels.MasterGainDb:+0.0;-0.0} dB into a {MasterLimiter.CeilingDbtp:0.0} dBTP limiter, mono clips on {MixLevels.OutputChannels} channels"));
+        Console.WriteLine("mix: loudness gated integrated (LUFS); true peak 4x oversampled (dBTP); margin = an effect's loudest 100 ms as heard over the music, less the music's loudness (LU), mean of four places");
+        foreach (var m in mixes)
+        {
+            var quiet = m.Effects.MinBy(e => e.MarginLu)!;
+            var loud = m.Effects.MaxBy(e => e.MarginLu)!;
+            var each = string.Join(" ", m.Effects.Select(e => FormattableString.Invariant($"{e.Name} {e.MarginLu:+0.0}")));
+            Console.WriteLine(FormattableString.Invariant(
+                $"mix theme {m.Name,-10} music {m.MusicLufs,6:0.0} LUFS  music peak {m.MusicTruePeakDbtp,5:0.0} dBTP  with effects {m.MixTruePeakDbtp,5:0.0} dBTP  margins {quiet.MarginLu:+0.0} ({quiet.Name}) .. {loud.MarginLu:+0.0} ({loud.Name})  stop fade {m.FadeMs:0} ms, last sample {(m.FadeLastSample == 0f ? 0f : m.FadeLastSample):0.######}"));
+            Console.WriteLine($"mix effects {m.Name,-10} {each}");
+            if (Math.Abs(m.MusicLufs - MixLevels.MusicInGameLufs) > MusicToleranceLu) misses.Add($"{m.Name} music at {m.MusicLufs:0.0} LUFS");
+            if (m.MixTruePeakDbtp > MasterLimiter.CeilingDbtp) misses.Add($"{m.Name} peaks at {m.MixTruePeakDbtp:0.00} dBTP");
+            if (quiet.MarginLu < LeastMarginLu || loud.MarginLu > MostMarginLu) misses.Add($"{m.Name} margins {quiet.MarginLu:0.0}..{loud.MarginLu:0.0} LU");
+            var clicks = m.Effects.Where(e => e.Name.StartsWith("click", StringComparison.Ordinal)).Max(e => e.MarginLu);
+            if (m.Effects.Any(e => !e.Name.StartsWith("click", StringComparison.Ordinal) && e.MarginLu <= clicks)) misses.Add($"{m.Name}: a click is not the quietest effect");
+            if (loud.Name != "victory") misses.Add($"{m.Name}: {loud.Name} is louder than the fanfare");
+            if (m.FadeMs < ShortestFadeMs || m.FadeMs > LongestFadeMs || m.FadeLastSample != 0f) misses.Add($"{m.Name} stop fade {m.FadeMs:0} ms ending on {m.FadeLastSample}");
+        }
+        Console.WriteLine(FormattableString.Invariant(
+            $"mix: themes alike when pitch-class correlation >= {ThemeSimilarity.AlikePitchCorrelation:0.00} and timbre distance (mean mel cepstrum, coefficients 1-12) <= {ThemeSimilarity.AlikeTimbreDistance:0.00}"));
+        for (var a = 0; a < mixes.Length; a++)
+        {
+            for (var b = a + 1; b < mixes.Length; b++)
+            {
+                var pitch = ThemeSimilarity.PitchCorrelation(mixes[a].Print, mixes[b].Print);
+                var timbre = ThemeSimilarity.TimbreDistance(mixes[a].Print, mixes[b].Print);
+                var alike = ThemeSimilarity.Alike(mixes[a].Print, mixes[b].Print);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"mix pair {mixes[a].Name + "/" + mixes[b].Name,-20} pitch {pitch,6:0.000}  timbre {timbre,6:0.00}{(alike ? "  ALIKE" : "")}"));
+                if (alike) misses.Add($"{mixes[a].Name} and {mixes[b].Name} are alike");
+            }
+        }
+        foreach (var miss in misses) Console.WriteLine($"mix MISSED: {miss}");
+        Console.WriteLine(misses.Count == 0 ? "mix targets: ok" : $"mix targets: {misses.Count} missed");
+        return misses.Count;
     }
 
     /// <summary>Plays a one-shot and pumps the device for the clip's length (plus a margin for the output's latency).</summary>
