@@ -10,15 +10,20 @@ namespace Sprinkles.Desktop.Audio;
 /// </summary>
 internal static class ThemeSimilarity
 {
-    /// <summary>Two themes at or over this pitch-class correlation share their pitch content.</summary>
+    /// <summary>
+    /// Two themes at or over this pitch-class correlation share their pitch content. Set under what
+    /// the two pairs that were heard as the same music read before they were told apart (0.93 and
+    /// 0.95: one key's notes, other tempo and tune); a key a fifth away still reads over it.
+    /// </summary>
     public const double AlikePitchCorrelation = 0.9;
 
     /// <summary>
-    /// Two themes at or under this timbre distance share their sound. Set over the figures the two
-    /// pairs that were heard as the same music (same voices, other tempo and tune) read before they
-    /// were given instruments of their own.
+    /// Two themes at or under this timbre distance share their sound. Set over what the same two
+    /// pairs read then (13.8 and 14.2, with the same voices on chords and tune): the mean cepstrum
+    /// follows the spectrum's overall shape more than the voices, so it only calls a pair apart
+    /// when their sound is clearly apart, and the pitch figure does the finer work.
     /// </summary>
-    public const double AlikeTimbreDistance = 2.5;
+    public const double AlikeTimbreDistance = 15;
 
     private const int FrameSize = 4096;
     private const int Hop = 2048;
