@@ -72,20 +72,20 @@ internal static class MixMeasure
             [new(bottle, sr / 10), new(fanfare, sr / 10 + lag)], sr);
         mixPeak = MathF.Max(mixPeak, TruePeak.Of(pour, ch));
 
-        var (fadeMs, last) = StopFadeOf(loop, sr);
+        var (fadeMs, last) = StopFadeOf(loop, sr, FramesPerSecond);
         return new ThemeMix(theme.Name, lufs, TruePeak.ToDb(musicPeak), TruePeak.ToDb(mixPeak), [.. effects], fadeMs, last,
             ThemeSimilarity.Of(loop, sr));
     }
 
     /// <summary>
-    /// The music stopped <see cref="StopAtSeconds"/> in, its volume set once a frame as the device
-    /// sets it, the stream closed on the update after the fade reaches nothing. Returns how long
-    /// the output still carried the music after the stop, and the output's sample just before
-    /// the stream closed.
+    /// The music stopped <see cref="StopAtSeconds"/> in, its volume set once a frame (at
+    /// <paramref name="framesPerSecond"/>) as the device sets it, the stream closed on the update
+    /// after the fade reaches nothing. Returns how long the output still carried the music after
+    /// the stop, and the output's sample just before the stream closed.
     /// </summary>
-    private static (double Ms, float LastSample) StopFadeOf(float[] loop, int sr)
+    internal static (double Ms, float LastSample) StopFadeOf(float[] loop, int sr, int framesPerSecond)
     {
-        var perFrame = sr / (double)FramesPerSecond;
+        var perFrame = sr / (double)framesPerSecond;
         var stop = (int)(StopAtSeconds * sr);
         var closeAt = -1;
         float Gain(int k)
@@ -94,12 +94,12 @@ internal static class MixMeasure
             var updates = (int)((k - stop) / perFrame);
             if (updates == 0) return 1f;
             // the update that set the volume to nothing, and the one after it closes the stream
-            var progress = StopFade.Progress(updates / (double)FramesPerSecond, updates);
+            var progress = StopFade.Progress(updates / (double)framesPerSecond, updates);
             return StopFade.Gain(progress);
         }
         for (var u = 1; u < 10 * StopFade.StallUpdates; u++)
         {
-            if (StopFade.Progress(u / (double)FramesPerSecond, u) < 1) continue;
+            if (StopFade.Progress(u / (double)framesPerSecond, u) < 1) continue;
             closeAt = stop + (int)((u + 1) * perFrame);
             break;
         }

@@ -49,7 +49,7 @@ public static class MusicThemes
             [Major7(0), Major7(5), Minor7(4), Minor7(9), Minor7(2), Dominant7(7), Major7(0), Major7(5)],
             Instrument.Organ, ChordStyle.Held, 0f, Instrument.Vibraphone, 0.4f,
             BassStyle.RootFifth, DrumStyle.Kick, 0f, 0.3f, 0x5EED0006,
-            [Minor7(9), Minor7(2), Major7(5), Dominant7(7)], 3),
+            [Minor7(2), Dominant7(7), Major7(5), Dominant7(7)], 3),
         // Aurora: F-sharp dorian, very slow, music-box arpeggios over a pad in a long echo, a
         // sparse tune on rubbed glass.
         new("aurora", 54, 64, 4, MusicTheme.Dorian,

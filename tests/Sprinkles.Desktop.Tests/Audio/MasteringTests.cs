@@ -163,4 +163,27 @@ public class MasteringTests
         for (var i = d; i < output.Length / 2; i++) Assert.Equal(input[2 * (i - d)], output[2 * i], 1e-6);
         Assert.Equal(1.0, limiter.CurrentGain, 1e-9);
     }
+
+    [Theory]
+    // the game's usual rate, a slow machine, and fast screens
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_stopped_loop_fades_over_150_to_250_ms_and_its_last_sample_is_silence(int framesPerSecond)
+    {
+        var loop = new SoundSynth().Music(0);
+        var (ms, last) = MixMeasure.StopFadeOf(loop, Rate, framesPerSecond);
+        Assert.InRange(ms, 150, 250);
+        Assert.Equal(0f, last);
+        // the volume only ever falls, and a clock that stands still still ends the fade on nothing
+        var previous = 1f;
+        for (var u = 0; u <= StopFade.StallUpdates; u++)
+        {
+            var g = StopFade.Gain(StopFade.Progress(u / (double)framesPerSecond, u));
+            Assert.True(g <= previous, $"the fade rises at update {u}");
+            previous = g;
+        }
+        Assert.Equal(0f, StopFade.Gain(StopFade.Progress(0, StopFade.StallUpdates)));
+    }
 }

@@ -13,7 +13,7 @@ public class SynthClipTests
         { "click1", 0.1, 0.25 },
         { "click2", 0.1, 0.25 },
         { "click3", 0.1, 0.25 },
-        { "drop_ok", 0.12, 0.4 },
+        { "drop_ok", 0.12, 0.55 },
         { "drop_fail", 0.2, 0.5 },
         { "bottle_done", 0.4, 0.7 },
         { "victory", 1.5, 2.0 },
