@@ -1,6 +1,6 @@
 namespace Sprinkles.Desktop.Audio;
 
-/// <summary>Final clean-up every clip goes through: no offset, no clicks at the ends, a fixed peak.</summary>
+/// <summary>Final clean-up every clip goes through: no offset, no clicks at the ends, its level.</summary>
 internal static class ClipShaping
 {
     public static void RemoveOffset(float[] s)
@@ -25,15 +25,6 @@ internal static class ClipShaping
             s[0] = 0f;
             s[n - 1] = 0f;
         }
-    }
-
-    public static void Normalise(float[] s, float peak)
-    {
-        var max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max <= 0f) return;
-        var g = peak / max;
-        for (var i = 0; i < s.Length; i++) s[i] *= g;
     }
 
     /// <summary>
