@@ -70,6 +70,8 @@ public sealed class MasterLimiter
         _minValue = new float[minSize];
         _minIndex = new long[minSize];
         _glide = new double[_attack];
+        // the reading's tables are made on first use: here, not on the audio thread
+        TruePeak.Around(_input[0], 0, _inputMask);
         Reset();
     }
 

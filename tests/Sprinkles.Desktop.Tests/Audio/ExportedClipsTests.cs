@@ -91,6 +91,28 @@ public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) 
         Assert.True(worst <= MasterLimiter.CeilingDbtp, $"the last pour can reach {worst:0.00} dBTP");
     }
 
+    [Fact]
+    public void No_two_themes_are_alike_in_both_pitch_content_and_timbre()
+    {
+        var prints = export.Themes.ToDictionary(t => t.Key, t => ThemeSimilarity.Of(t.Value, Rate));
+        var names = prints.Keys.Order().ToArray();
+        for (var a = 0; a < names.Length; a++)
+        {
+            for (var b = a + 1; b < names.Length; b++)
+            {
+                var (x, y) = (prints[names[a]], prints[names[b]]);
+                output.WriteLine($"{names[a]}/{names[b]}: pitch {ThemeSimilarity.PitchCorrelation(x, y):0.000}, timbre {ThemeSimilarity.TimbreDistance(x, y):0.00}");
+                Assert.False(ThemeSimilarity.Alike(x, y), $"{names[a]} and {names[b]} are alike");
+            }
+        }
+        // the measure does tell the same music: a theme against its own second half, and quieter
+        var music = export.Clips[GameSounds.MusicName(0)];
+        var half = music.Length / 2;
+        var secondHalf = music.AsSpan(half).ToArray();
+        for (var i = 0; i < secondHalf.Length; i++) secondHalf[i] *= 0.5f;
+        Assert.True(ThemeSimilarity.Alike(ThemeSimilarity.Of(music.AsSpan(0, half), Rate), ThemeSimilarity.Of(secondHalf, Rate)));
+    }
+
     private static int ArgMaxAbs(float[] s) => Array.IndexOf(s, s.MaxBy(MathF.Abs));
 
     [Theory]

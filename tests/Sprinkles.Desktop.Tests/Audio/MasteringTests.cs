@@ -153,6 +153,18 @@ public class MasteringTests
     }
 
     [Fact]
+    public void The_limiter_allocates_nothing_as_it_runs()
+    {
+        // it runs on the audio thread, where a collection would stall the output
+        var limiter = new MasterLimiter(Rate, 2, inputGainDb: 6);
+        var block = StackedClicks().AsSpan(0, 2 * 441).ToArray();
+        limiter.Process(block);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 0; k < 100; k++) limiter.Process(block);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void Under_the_ceiling_the_limiter_only_delays()
     {
         var input = Stereo(i => (float)(0.5 * Math.Sin(2 * Math.PI * 440 * i / Rate)), 1);
