@@ -46,23 +46,31 @@ internal static class MixMeasure
         var musicPeakAt = ArgMaxAbs(loop);
 
         var effects = new List<Effect>();
-        foreach (var (name, clip) in synth.Effects())
+        var clips = synth.Effects().ToArray();
+        // the mix is causal: the music alone from one place, made once as long as the longest
+        // effect needs, is the start of every shorter rendering from there
+        var longest = clips.Max(c => c.Samples.Length) + sr / 5;
+        var alone = Places.Select(p => OfflineMix.Render(loop, (int)(p * loop.Length) - sr / 10, longest, [], sr)).ToArray();
+        foreach (var (name, clip) in clips)
         {
             var margins = new List<double>();
-            var starts = new List<int> { musicPeakAt - ArgMaxAbs(clip) };
-            foreach (var p in Places) starts.Add((int)(p * loop.Length));
-            foreach (var start in starts)
+            var frames = clip.Length + sr / 5;
+            // a little of the music before the effect, and its whole length after
+            var onPeak = musicPeakAt - ArgMaxAbs(clip) - sr / 10;
+            margins.Add(Margin(OfflineMix.Render(loop, onPeak, frames, [new(clip, sr / 10)], sr), OfflineMix.Render(loop, onPeak, frames, [], sr)));
+            for (var k = 0; k < Places.Length; k++)
             {
-                // a little of the music before the effect, and its whole length after
-                var from = start - sr / 10;
-                var frames = clip.Length + sr / 5;
-                var with = OfflineMix.Render(loop, from, frames, [new(clip, sr / 10)], sr);
-                var without = OfflineMix.Render(loop, from, frames, [], sr);
-                mixPeak = MathF.Max(mixPeak, TruePeak.Of(with, ch));
-                for (var i = 0; i < with.Length; i++) with[i] -= without[i];
-                margins.Add(Loudness.MaxWindowed(with, ch, sr, MixLevels.EffectWindowSeconds) - lufs);
+                var from = (int)(Places[k] * loop.Length) - sr / 10;
+                margins.Add(Margin(OfflineMix.Render(loop, from, frames, [new(clip, sr / 10)], sr), alone[k]));
             }
             effects.Add(new Effect(name, margins.Average()));
+        }
+
+        double Margin(float[] with, float[] without)
+        {
+            mixPeak = MathF.Max(mixPeak, TruePeak.Of(with, ch));
+            for (var i = 0; i < with.Length; i++) with[i] -= without[i];
+            return Loudness.MaxWindowed(with, ch, sr, MixLevels.EffectWindowSeconds) - lufs;
         }
 
         var bottle = synth.BottleDone();

@@ -10,8 +10,8 @@ internal static class OfflineMix
     /// <summary>Frames per callback: 10 ms, about what an output period is.</summary>
     public const int BlockFrames = 441;
 
-    /// <summary>Mix run in before what is kept, so the limiter's state is the one the music leaves.</summary>
-    public const double PreRollSeconds = 0.5;
+    /// <summary>Mix run in before what is kept, so the limiter's state is the one the music leaves (three of its release times).</summary>
+    public const double PreRollSeconds = 0.3;
 
     /// <summary>An effect to lay over the music: its clip and where it starts, in frames of the kept span.</summary>
     public readonly record struct Shot(float[] Clip, int At);

@@ -70,6 +70,7 @@ public static unsafe class AudioCheckTool
                     $"clip {name,-12} length {clip.Length,7:0.000} s  reported playing {(reported ? "yes" : "no ")}{output}  {(played ? "played" : "NOT PLAYED")}"));
             }
             if (device is RaylibAudioDevice real && !StopFadesOut(real, player, sounds.Music(0), clock)) failures++;
+            if (device.IsReal && !StackedEffectsAreHeld(device, sounds, clock)) failures++;
         }
         finally
         {
@@ -205,6 +206,51 @@ public static unsafe class AudioCheckTool
         Console.WriteLine(ok ? $"music stop: faded out over {updates} updates" : "music stop: NOT FADED");
         return ok;
     }
+
+    /// <summary>
+    /// Every effect at once over the loudest theme, several times over, on the real output: the
+    /// clips sum far past full scale, and what reaches the output (after the master limiter, which
+    /// runs before this tool's own processor) must stay under the limiter's ceiling.
+    /// </summary>
+    private static bool StackedEffectsAreHeld(IAudioDevice device, GameSounds sounds, Stopwatch clock)
+    {
+        var music = device.CreatePlayer("stack-music");
+        music.Clip = sounds.Music(4);
+        music.Loop = true;
+        music.Volume = MixLevels.MusicVolume;
+        music.Play();
+        var players = Enumerable.Range(0, StackedCopies).Select(k => device.CreatePlayer("stack" + k)).ToArray();
+        Volatile.Write(ref _mixPeakBits, 0);
+        foreach (var p in players)
+        {
+            foreach (var (name, _) in GameSounds.Recipes(new SoundSynth()).Where(r => !r.Name.StartsWith("music", StringComparison.Ordinal)))
+            {
+                p.PlayOneShot(sounds.Get(name)!);
+            }
+        }
+        var end = clock.Elapsed.TotalSeconds + 0.5;
+        while (clock.Elapsed.TotalSeconds < end)
+        {
+            device.Update(clock.Elapsed.TotalSeconds);
+            Thread.Sleep(5);
+        }
+        var peak = BitConverter.Int32BitsToSingle(Volatile.Read(ref _mixPeakBits));
+        foreach (var p in players) p.Stop();
+        music.Stop();
+        for (var k = 0; k < 20; k++)
+        {
+            device.Update(clock.Elapsed.TotalSeconds + k * FrameSeconds);
+            Thread.Sleep(5);
+        }
+        var ceiling = (float)Math.Pow(10, MasterLimiter.CeilingDbtp / 20);
+        var ok = peak > 0.01f && peak <= ceiling;
+        Console.WriteLine(FormattableString.Invariant(
+            $"stacked effects: every effect {StackedCopies} times at once over music4, output peak {ClipMeasure.ToDb(peak):0.00} dBFS {(ok ? "held" : "NOT HELD")} under {MasterLimiter.CeilingDbtp:0.0}"));
+        return ok;
+    }
+
+    /// <summary>Players each sounding every effect at once in the stacked check.</summary>
+    private const int StackedCopies = 3;
 
     // Runs on the audio thread with the mixed stereo float output; it only records the peak.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

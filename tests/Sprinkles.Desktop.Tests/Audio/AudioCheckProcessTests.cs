@@ -33,8 +33,9 @@ public class AudioCheckProcessTests
         var updates = int.Parse(stop.Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture);
         var expected = (int)Math.Round(StopFade.Seconds * 60) + 1;
         Assert.InRange(updates, expected - 1, expected + 1);
-        // and the offline mix met its targets
+        // and the offline mix met its targets, and on the device the limiter held a pile of effects
         Assert.Contains("mix targets: ok", output);
+        Assert.Contains(" held under -1.0", output);
     }
 
     [Fact]
