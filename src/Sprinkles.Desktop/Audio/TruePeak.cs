@@ -29,7 +29,10 @@ internal static class TruePeak
             {
                 var t = j - (Reach - 1) - offset; // distance from the point to sample n+j-Reach+1
                 var sinc = Math.Abs(t) < 1e-12 ? 1 : Math.Sin(Math.PI * t) / (Math.PI * t);
-                // Blackman window over the reach: sidelobes low enough that the reading stays within a few hundredths of a dB
+                // Blackman window over the reach: the points come out within a few thousandths of a dB
+                // of the rebuilt wave up to 18 kHz. Four points a sample can still straddle a crest:
+                // a tone at a quarter of the rate reads up to 0.17 dB low, which the limiter's aim
+                // under its ceiling covers; next to the top of the band the short reach reads high.
                 var u = (t + Reach) / (2.0 * Reach);
                 var window = 0.42 - 0.5 * Math.Cos(2 * Math.PI * u) + 0.08 * Math.Cos(4 * Math.PI * u);
                 taps[j] = (float)(sinc * window);
