@@ -162,4 +162,14 @@ public class SynthClipTests
         }
         return n;
     }
+
+    [Fact]
+    public void Every_theme_has_a_tune_voice_and_a_rhythm_of_its_own()
+    {
+        // two themes once differed only in tempo and tune: a voice or a groove in common with
+        // another theme is how that starts again
+        var themes = MusicThemes.All;
+        Assert.Equal(themes.Count, themes.Select(t => t.Lead).Distinct().Count());
+        Assert.Equal(themes.Count, themes.Select(t => (t.ChordStyle, t.Bass, t.Drums)).Distinct().Count());
+    }
 }
