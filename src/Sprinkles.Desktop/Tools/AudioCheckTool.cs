@@ -90,7 +90,8 @@ public static unsafe class AudioCheckTool
         var misses = new List<string>();
         Console.WriteLine(FormattableString.Invariant(
             $"mix: offline, as the device plays it: music x{MixLevels.MusicVolume:0.00}, effects x{MixLevels.EffectVolume:0.00}, master {MixLevels.MasterGainDb:+0.0;-0.0} dB into a {MasterLimiter.CeilingDbtp:0.0} dBTP limiter, mono clips on {MixLevels.OutputChannels} channels"));
-        Console.WriteLine("mix: loudness gated integrated (LUFS); true peak 4x oversampled (dBTP); margin = an effect's loudest 100 ms as heard over the music, less the music's loudness (LU), mean of four places");
+        Console.WriteLine(FormattableString.Invariant(
+            $"mix: loudness gated integrated over both channels (LUFS; one channel alone reads {MixLevels.BothChannelsLu:0.00} LU lower); true peak 4x oversampled (dBTP); margin = an effect's loudest 100 ms as heard over the music, less the music's loudness (LU), mean of four places"));
         foreach (var m in mixes)
         {
             var quiet = m.Effects.MinBy(e => e.MarginLu)!;
