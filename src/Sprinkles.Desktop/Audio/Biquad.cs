@@ -18,6 +18,13 @@ internal struct Biquad
         _a2 = a2 / a0;
     }
 
+    /// <summary>A section from its coefficients, normalised by <paramref name="a0"/>.</summary>
+    public static Biquad FromCoefficients(double b0, double b1, double b2, double a0, double a1, double a2) =>
+        new(b0, b1, b2, a0, a1, a2);
+
+    /// <summary>The normalised coefficients (a0 = 1), for checking a design against published figures.</summary>
+    public (double B0, double B1, double B2, double A1, double A2) Coefficients => (_b0, _b1, _b2, _a1, _a2);
+
     public static Biquad HighPass(double cutoffHz, double q, int sampleRate)
     {
         var (cos, alpha) = Angles(cutoffHz, q, sampleRate);

@@ -1,9 +1,10 @@
 namespace Sprinkles.Desktop.Audio;
 
 /// <summary>
-/// Figures taken on finished clips: peaks, a short-term loudness, the energy under the audible
-/// band and how cleanly a loop joins itself. The synthesis levels the effects with the loudness;
-/// the export tool prints every figure and the tests check them on the exported files.
+/// Figures taken on finished clips: peaks, a quick short-term loudness, the energy under the
+/// audible band and how cleanly a loop joins itself. The export tool prints them and the tests
+/// check them on the exported files; the levels the clips are made at come from the gated meter
+/// in <see cref="Loudness"/>.
 /// </summary>
 internal static class ClipMeasure
 {

@@ -1,6 +1,6 @@
 namespace Sprinkles.Desktop.Audio;
 
-/// <summary>Final clean-up every clip goes through: no offset, no clicks at the ends, a fixed peak.</summary>
+/// <summary>Final clean-up every clip goes through: no offset, no clicks at the ends, its level.</summary>
 internal static class ClipShaping
 {
     public static void RemoveOffset(float[] s)
@@ -27,43 +27,39 @@ internal static class ClipShaping
         }
     }
 
-    public static void Normalise(float[] s, float peak)
-    {
-        var max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max <= 0f) return;
-        var g = peak / max;
-        for (var i = 0; i < s.Length; i++) s[i] *= g;
-    }
-
     /// <summary>
-    /// Short-term loudness every effect is brought to, so a tap, a drop and the fanfare sit at one
-    /// level over the music. It leaves room for the last pour of a level, where the completed
-    /// bottle and the fanfare sound together over the music.
+    /// No effect peaks above this on its samples: a clip must stay clear of full scale on its own;
+    /// where it lands on the music, the master limiter holds the sum.
     /// </summary>
-    public const double EffectLoudness = -20.5;
-
-    /// <summary>
-    /// No effect peaks above this: over the music at its playing volume (peak 0.4 at 0.6) the sum
-    /// stays under -1 dBFS wherever the two meet.
-    /// </summary>
-    public const float EffectPeakCeiling = 0.6f;
+    public const float EffectPeakCeiling = 0.89f;
 
     /// <summary>
     /// Effect clips: offset removed first, then faded, so the ends land on zero; then brought to
-    /// <paramref name="loudness"/>, or as near as <see cref="EffectPeakCeiling"/> allows.
+    /// sit <paramref name="overMusicLu"/> over the music in game (see <see cref="MixLevels"/>), or
+    /// as near as <see cref="EffectPeakCeiling"/> allows.
     /// </summary>
-    public static float[] FinishEffect(ClipBuffer b, double loudness, double fadeIn = 0.002, double fadeOut = 0.02)
+    public static float[] FinishEffect(ClipBuffer b, double overMusicLu, double fadeIn = 0.002, double fadeOut = 0.02)
     {
         var s = b.Samples;
         RemoveOffset(s);
         FadeEnds(s, b.SampleRate, fadeIn, fadeOut);
         var peak = ClipMeasure.Peak(s);
         if (peak <= 0f) return s;
-        var gain = Math.Pow(10, (loudness - ClipMeasure.MaxShortTermLoudness(s, b.SampleRate)) / 20);
+        var loudness = Loudness.MaxWindowed(s, 1, b.SampleRate, MixLevels.EffectWindowSeconds);
+        var gain = Math.Pow(10, (MixLevels.EffectClipLufs(overMusicLu) - loudness) / 20);
         var g = (float)Math.Min(gain, EffectPeakCeiling / peak);
         for (var i = 0; i < s.Length; i++) s[i] *= g;
         return s;
+    }
+
+    /// <summary>Brings a loop to an integrated loudness (one channel), or as near as the peak ceiling allows.</summary>
+    public static void ToLoudness(float[] s, int sampleRate, double lufs, double peakCeilingDbfs)
+    {
+        var peak = ClipMeasure.Peak(s);
+        var now = Loudness.Integrated(s, 1, sampleRate);
+        if (peak <= 0f || !double.IsFinite(now)) return;
+        var gain = Math.Min(Math.Pow(10, (lufs - now) / 20), Math.Pow(10, peakCeilingDbfs / 20) / peak);
+        for (var i = 0; i < s.Length; i++) s[i] = (float)(s[i] * gain);
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ internal static class EffectRecipes
 {
     /// <summary>
     /// Four soft taps: a sine "tock" with a quick downward chirp and one woody overtone, rounded
-    /// by a gentle saturation so a tap this short still carries next to the longer effects.
+    /// by a gentle saturation so a tap this short still carries over the music.
     /// Each differs in pitch, overtone ratio and length so repeated taps do not sound mechanical.
     /// </summary>
     public static float[] Click(int variant, int sr)
@@ -35,7 +35,7 @@ internal static class EffectRecipes
             var tick = 0.15 * lp * Math.Exp(-t / 0.002) * Voices.SmoothAttack(t, 0.0015);
             b.Add(i, (float)(tone + wood + tick));
         }
-        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.0005, 0.03);
+        return ClipShaping.FinishEffect(b, MixLevels.ClickOverMusicLu, 0.0005, 0.03);
     }
 
     private const double ClickSeconds = 0.2;
@@ -43,24 +43,24 @@ internal static class EffectRecipes
     // How hard the tap is rounded: enough to lift its body, not enough to buzz.
     private const double ClickDrive = 1.4;
 
-    // Decibels the refused drop sits under the accepted one.
-    private const double RefusalUnder = 1.0;
-
-    /// <summary>A round "plop": a low sine whose pitch sags as it dies, with a wooden tock on top.</summary>
+    /// <summary>
+    /// A round "plop": a low sine whose pitch sags as it dies, with a wooden tock on top. Its body
+    /// rings long enough that, on any window, it is not quieter than the two-note refusal.
+    /// </summary>
     public static float[] DropAccepted(int sr)
     {
-        var b = new ClipBuffer((int)(0.32 * sr), sr, wrap: false);
+        var b = new ClipBuffer((int)(0.5 * sr), sr, wrap: false);
         var phase = 0.0;
         for (var i = 0; i < b.Length; i++)
         {
             var t = (double)i / sr;
             var f = 330 + 260 * Math.Exp(-t / 0.035);
             phase += f / sr;
-            var body = Math.Exp(-t / 0.1) * Wavetable.Sine.Read(phase);
+            var body = Math.Exp(-t / 0.2) * Wavetable.Sine.Read(phase);
             var tock = 0.3 * Math.Exp(-t / 0.012) * Wavetable.Sine.Read(i * 1560.0 / sr);
             b.Add(i, (float)(Voices.Attack(t, 0.0015) * (body + tock)));
         }
-        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.001, 0.03);
+        return ClipShaping.FinishEffect(b, MixLevels.DropOverMusicLu, 0.001, 0.03);
     }
 
     /// <summary>
@@ -73,7 +73,7 @@ internal static class EffectRecipes
         Bonk(b, 0.0, Voices.MidiToHz(55), 0.11); // G3
         Bonk(b, 0.13, Voices.MidiToHz(52), 0.17); // E3
         // a shade under the accepted drop: a refusal should never be the louder of the two
-        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness - RefusalUnder, 0.001, 0.04);
+        return ClipShaping.FinishEffect(b, MixLevels.RefusalOverMusicLu, 0.001, 0.04);
     }
 
     private static void Bonk(ClipBuffer b, double start, double f, double length)
@@ -102,7 +102,7 @@ internal static class EffectRecipes
             Voices.Bell(b, k * 0.065, Voices.MidiToHz(notes[k]), 0.8f + 0.07f * k, 0.16);
         }
         Voices.Bell(b, 0.26, Voices.MidiToHz(88), 0.35f, 0.12); // E6 shimmer
-        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.001, 0.12);
+        return ClipShaping.FinishEffect(b, MixLevels.BottleOverMusicLu, 0.001, 0.12);
     }
 
     /// <summary>
@@ -128,7 +128,7 @@ internal static class EffectRecipes
         {
             Voices.Bell(b, 0.78, Voices.MidiToHz(note), 0.28f, 0.4);
         }
-        return ClipShaping.FinishEffect(b, ClipShaping.EffectLoudness, 0.001, 0.25);
+        return ClipShaping.FinishEffect(b, MixLevels.FanfareOverMusicLu, 0.001, 0.25);
     }
 
     private static void Brass(ClipBuffer b, double start, double f, double gate, float vel)

@@ -12,4 +12,9 @@ public enum Instrument
     Pluck,
     Flute,
     Theremin,
+    Vibraphone,
+    Kalimba,
+    Clarinet,
+    Organ,
+    Glass,
 }

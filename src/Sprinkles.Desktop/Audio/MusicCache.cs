@@ -10,7 +10,7 @@ namespace Sprinkles.Desktop.Audio;
 /// <summary>
 /// Rendered background themes kept on disk so that only the first launch pays for synthesis. A file
 /// is named by its theme and a hash of everything that shapes the sound (the theme's recipe, the
-/// sample rate and the generator's recipe version), so a changed recipe never plays stale
+/// sample rate, the level it is made at and the generator's recipe version), so a changed recipe never plays stale
 /// music. A file that is short, foreign or fails its checksum is reported and made again. Any
 /// thread; never throws for a disk problem.
 /// </summary>
@@ -69,6 +69,8 @@ public sealed class MusicCache
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"v{MusicGenerator.RecipeVersion};rate {sampleRate};");
+        // the level a loop is made at comes from the mix's gains, which change apart from the recipe
+        text.Append(CultureInfo.InvariantCulture, $"level {MixLevels.MusicLoopLufs:R};ceiling {MusicGenerator.PeakCeilingDbfs:R};");
         // The record's own text covers the scalars; the arrays are spelled out because it does not.
         text.Append(CultureInfo.InvariantCulture, $"{theme with { Scale = [], Progression = [], Bridge = [] }};");
         text.Append("scale ").AppendJoin(',', theme.Scale).Append(';');

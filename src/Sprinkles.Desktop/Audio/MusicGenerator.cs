@@ -11,13 +11,13 @@ internal sealed class MusicGenerator
     /// Names this way of rendering for the music cache on disk. Raise it with any change here, in
     /// the voices or in the mixing that alters how a theme sounds, so stored renderings are not reused.
     /// </summary>
-    public const int RecipeVersion = 2;
+    public const int RecipeVersion = 3;
 
     /// <summary>
-    /// Peak of every theme. Played at the music volume (0.6) it leaves room for the loudest effect
-    /// on top without reaching full scale, and sits a little under the effects, which must cut through.
+    /// No loop peaks above this (dBFS on the samples) whatever its loudness asks: the clip itself
+    /// must stay clear of full scale, where the device would clip it before the limiter sees it.
     /// </summary>
-    public const float PeakLevel = 0.4f;
+    public const double PeakCeilingDbfs = -1.0;
 
     // Under the lowest bass note (A1, 55 Hz) and the kick (48 Hz): only rumble and offset live here.
     private const double RumbleCutoffHz = 25;
@@ -328,7 +328,8 @@ internal sealed class MusicGenerator
         }
         ClipShaping.HighPassLoop(outp, sr, RumbleCutoffHz);
         ClipShaping.RemoveOffset(outp);
-        ClipShaping.Normalise(outp, PeakLevel);
+        // every theme at one loudness (see MixLevels), so a change of backdrop is not a change of volume
+        ClipShaping.ToLoudness(outp, sr, MixLevels.MusicLoopLufs, PeakCeilingDbfs);
         ClipShaping.SeatLoopOnZero(outp, sr);
         return outp;
     }

@@ -6,18 +6,15 @@ namespace Sprinkles.Desktop.Audio;
 /// <summary>
 /// Audio through raylib. Made by <see cref="AudioDeviceFactory"/> once the output device is open;
 /// every call must come from the thread that made it (raylib's audio is not thread-safe).
-/// <see cref="Dispose"/> unloads every clip and player and closes the output device.
+/// Everything it plays passes the master-bus limiter (<see cref="MasterBus"/>), hooked on here,
+/// where the output was just opened. <see cref="Dispose"/> unloads every clip and player and
+/// closes the output device.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDisposable
 {
     // Two sub-buffers of this many frames: about 90 ms each at 44.1 kHz, so a slow frame
     // does not starve the music, while a seek is still heard promptly.
     private const int StreamBufferFrames = 4096;
-
-    // A music stream stopped while it sounds fades out over this long (or this many updates, if
-    // the game clock stands still) instead of stepping to silence.
-    private const double StopFadeSeconds = 0.06;
-    private const int StopFadeUpdates = 6;
 
     private readonly int _thread;
     private readonly List<RaylibAudioPlayer> _players = new();
@@ -31,6 +28,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         Log = log;
         _thread = Environment.CurrentManagedThreadId;
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        MasterBus.Attach();
     }
 
     public bool IsReal => true;
@@ -137,15 +135,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         for (var i = _fading.Count - 1; i >= 0; i--)
         {
             var f = _fading[i];
-            f.Updates++;
-            var done = Math.Max((gameTime - f.StartedAt) / StopFadeSeconds, f.Updates / (double)StopFadeUpdates);
-            if (done >= 1)
+            if (f.Silent)
             {
+                // an update at nothing has gone by: the stream's last output was silence
                 Close(f);
                 _fading.RemoveAt(i);
                 continue;
             }
-            Raylib.SetMusicVolume(f.Music, (float)(f.Volume * (1 - done)));
+            f.Updates++;
+            var done = StopFade.Progress(gameTime - f.StartedAt, f.Updates);
+            f.Silent = done >= 1;
+            Raylib.SetMusicVolume(f.Music, f.Volume * StopFade.Gain(done));
             Raylib.UpdateMusicStream(f.Music);
         }
     }
@@ -153,7 +153,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
     /// <summary>Streams a stop handed over that are still fading out.</summary>
     internal int FadingStreams => _fading.Count;
 
-    /// <summary>Takes over a sounding stream a player let go of, fades it out over a few frames and closes it.</summary>
+    /// <summary>Takes over a sounding stream a player let go of, fades it out (<see cref="StopFade"/>) and closes it.</summary>
     internal void FadeOutAndClose(Music music, RaylibAudioClip clip, float volume)
     {
         _fading.Add(new FadingStream(music, clip, volume, _now));
@@ -176,6 +176,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         public double StartedAt { get; } = startedAt;
 
         public int Updates { get; set; }
+
+        /// <summary>The fade is over and the volume at zero; the next update closes the stream.</summary>
+        public bool Silent { get; set; }
     }
 
     public void Dispose()
@@ -189,6 +192,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
         foreach (var c in _clips) c.Unload();
         _players.Clear();
         _clips.Clear();
+        MasterBus.Detach();
         Raylib.CloseAudioDevice();
     }
 

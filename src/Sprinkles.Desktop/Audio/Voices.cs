@@ -24,6 +24,104 @@ internal static class Voices
             case Instrument.Pluck: Pluck(b, start, f, velocity, seed); break;
             case Instrument.Flute: Flute(b, start, f, gate, velocity, 0.004, 0.08f); break;
             case Instrument.Theremin: Flute(b, start, f, gate, velocity, 0.012, 0f); break;
+            case Instrument.Vibraphone: Vibraphone(b, start, f, velocity); break;
+            case Instrument.Kalimba: Kalimba(b, start, f, velocity); break;
+            case Instrument.Clarinet: Clarinet(b, start, f, gate, velocity); break;
+            case Instrument.Organ: Organ(b, start, f, gate, velocity); break;
+            case Instrument.Glass: Glass(b, start, f, gate, velocity); break;
+        }
+    }
+
+    /// <summary>Metal bar over a turning fan: a pure tone and its fourth partial, a slow tremolo, a long ring.</summary>
+    public static void Vibraphone(ClipBuffer b, double start, double f, float vel)
+    {
+        var sr = b.SampleRate;
+        const double decay = 0.9;
+        var n = (int)(decay * 4 * sr);
+        var i0 = b.IndexOf(start);
+        var body = new Decay(decay, sr);
+        var strike = new Decay(0.08, sr);
+        var upper = f * 4 > sr * 0.45 ? 0 : 0.25;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / sr;
+            var tremolo = 1 - 0.3 * (0.5 - 0.5 * Math.Cos(TwoPi * 5.5 * t));
+            var v = body.Next() * tremolo * Wavetable.Sine.Read(i * f / sr)
+                  + upper * strike.Next() * Wavetable.Sine.Read(i * f * 4 / sr);
+            b.Add(i0 + i, vel * 0.7f * (float)(v * Attack(t, 0.002) * EndFade(i, n)));
+        }
+    }
+
+    /// <summary>Thumb piano: a short tine with a bright inharmonic ping that dies in a few tens of milliseconds.</summary>
+    public static void Kalimba(ClipBuffer b, double start, double f, float vel)
+    {
+        var sr = b.SampleRate;
+        const double decay = 0.35;
+        var n = (int)(decay * 5 * sr);
+        var i0 = b.IndexOf(start);
+        var body = new Decay(decay, sr);
+        var ping = new Decay(0.025, sr);
+        var bright = f * 5.9 > sr * 0.45 ? 0 : 0.5;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / sr;
+            var v = body.Next() * Wavetable.Sine.Read(i * f / sr)
+                  + bright * ping.Next() * Wavetable.Sine.Read(i * f * 5.9 / sr);
+            b.Add(i0 + i, vel * 0.8f * (float)(v * Attack(t, 0.001) * EndFade(i, n)));
+        }
+    }
+
+    /// <summary>A reed: odd harmonics, a breathy swell in and a little vibrato once the note is held.</summary>
+    public static void Clarinet(ClipBuffer b, double start, double f, double gate, float vel)
+    {
+        var sr = b.SampleRate;
+        const double release = 0.1;
+        var n = (int)((gate + release) * sr);
+        var i0 = b.IndexOf(start);
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / sr;
+            phase += f * (1 + 0.003 * Math.Min(1, t / 0.4) * Math.Sin(TwoPi * 4.8 * t)) / sr;
+            var amp = SmoothAttack(t, 0.04) * Release(t, gate, release);
+            b.Add(i0 + i, vel * 0.5f * (float)(amp * Wavetable.SoftSquare.Read(phase)));
+        }
+    }
+
+    /// <summary>Drawbar organ: the tone, its octave and twelfth at steady levels, a quick click-free onset.</summary>
+    public static void Organ(ClipBuffer b, double start, double f, double gate, float vel)
+    {
+        var sr = b.SampleRate;
+        const double release = 0.06;
+        var n = (int)((gate + release) * sr);
+        var i0 = b.IndexOf(start);
+        var w = f / sr;
+        var third = f * 3 > sr * 0.45 ? 0 : 0.3;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / sr;
+            var amp = SmoothAttack(t, 0.008) * Release(t, gate, release);
+            var v = Wavetable.Sine.Read(i * w) + 0.5 * Wavetable.Sine.Read(i * w * 2) + third * Wavetable.Sine.Read(i * w * 3);
+            b.Add(i0 + i, vel * 0.4f * (float)(amp * v));
+        }
+    }
+
+    /// <summary>Rubbed glass: pure partials a fifth and two octaves up, a slow swell and a slow shimmer between them.</summary>
+    public static void Glass(ClipBuffer b, double start, double f, double gate, float vel)
+    {
+        var sr = b.SampleRate;
+        const double release = 0.5;
+        var n = (int)((gate + release) * sr);
+        var i0 = b.IndexOf(start);
+        var w = f / sr;
+        var high = f * 4 > sr * 0.45 ? 0 : 0.18;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / sr;
+            var amp = SmoothAttack(t, 0.18) * Release(t, gate, release);
+            var shimmer = 0.5 + 0.5 * Math.Sin(TwoPi * 0.7 * t);
+            var v = Wavetable.Sine.Read(i * w) + 0.3 * shimmer * Wavetable.Sine.Read(i * w * 3) + high * (1 - shimmer) * Wavetable.Sine.Read(i * w * 4);
+            b.Add(i0 + i, vel * 0.6f * (float)(amp * v));
         }
     }
 

@@ -27,10 +27,15 @@ public class AudioCheckProcessTests
         // the loops really streamed: the device said so while they played
         Assert.All(clipLines.Where(l => l.StartsWith("clip music", StringComparison.Ordinal)),
             l => Assert.Contains("reported playing yes", l));
-        // a loop stopped while it sounds is faded out by the device, not cut, and its stream closed
+        // a loop stopped while it sounds is faded out by the device, not cut, and its stream closed:
+        // the fade's frames at 60 a second, and one more at nothing before the stream goes
         var stop = output.Split('\n').Single(l => l.StartsWith("music stop:", StringComparison.Ordinal));
         var updates = int.Parse(stop.Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(updates, 2, 6);
+        var expected = (int)Math.Round(StopFade.Seconds * 60) + 1;
+        Assert.InRange(updates, expected - 1, expected + 1);
+        // and the offline mix met its targets, and on the device the limiter held a pile of effects
+        Assert.Contains("mix targets: ok", output);
+        Assert.Contains(" held under -1.0", output);
     }
 
     [Fact]

@@ -6,15 +6,13 @@ using Xunit.Abstractions;
 namespace Sprinkles.Desktop.Tests.Audio;
 
 /// <summary>
-/// The mix as a player hears it, measured on the exported files: clean ends, no full scale with an
-/// effect over the music, effects at one loudness, no rumble, seamless loops of two sections.
-/// Loudness is the loudest 400 ms of weighted mean square (see <see cref="ClipMeasure"/>).
+/// The mix as a player hears it, measured on the exported files: clean ends, no true peak past the
+/// limiter's ceiling with effects over the music, the effects in their order of loudness, no
+/// rumble, seamless loops of two sections. Loudness is K-weighted (see <see cref="Loudness"/>).
 /// </summary>
 public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) : IClassFixture<ExportedClips>
 {
     private const int Rate = SoundSynth.SampleRate;
-    private const double MinusOneDbfs = 0.8913;
-
     public static TheoryData<string> AllClips()
     {
         var data = new TheoryData<string>();
@@ -42,57 +40,80 @@ public class ExportedClipsTests(ExportedClips export, ITestOutputHelper output) 
         Assert.True(low < -50, $"{name} carries {low:0.0} dBFS under 20 Hz");
     }
 
-    [Fact]
-    public void Effects_sit_within_3_dB_of_each_other_and_a_refusal_is_not_the_louder_drop()
+    [Theory]
+    // the ear's window for a short sound, and the momentary window of the loudness meters
+    [InlineData(0.1)]
+    [InlineData(0.4)]
+    public void A_click_is_the_quietest_effect_and_the_fanfare_the_loudest(double windowSeconds)
     {
-        var loudness = export.Effects.ToDictionary(e => e.Key, e => ClipMeasure.MaxShortTermLoudness(e.Value, Rate));
-        foreach (var (name, value) in loudness.OrderBy(e => e.Value)) output.WriteLine($"{name}: {value:0.00}");
-        var spread = loudness.Values.Max() - loudness.Values.Min();
-        Assert.True(spread <= 3, $"effects spread over {spread:0.0} dB");
+        var loudness = export.Effects.ToDictionary(e => e.Key, e => Loudness.MaxWindowed(e.Value, 1, Rate, windowSeconds));
+        foreach (var (name, value) in loudness.OrderBy(e => e.Value)) output.WriteLine($"{name}: {value:0.00} LUFS over {windowSeconds * 1000:0} ms");
+        var clicks = loudness.Where(e => e.Key.StartsWith("click", StringComparison.Ordinal)).ToArray();
+        var others = loudness.Where(e => !e.Key.StartsWith("click", StringComparison.Ordinal)).ToArray();
+        Assert.All(others, o => Assert.True(o.Value > clicks.Max(c => c.Value), $"{o.Key} is no louder than a click"));
+        Assert.All(loudness.Where(e => e.Key != "victory"), o => Assert.True(o.Value < loudness["victory"], $"{o.Key} is as loud as the fanfare"));
         Assert.True(loudness["drop_fail"] <= loudness["drop_ok"], "the refused drop is louder than the accepted one");
     }
 
     [Fact]
-    public void The_loudest_effect_over_the_loudest_theme_at_its_playing_volume_peaks_under_minus_1_dBFS()
+    public void The_loudest_effect_on_the_loudest_moment_of_every_theme_stays_under_minus_1_dBTP_through_the_limiter()
     {
-        var effect = export.Effects.MaxBy(e => ClipMeasure.Peak(e.Value));
-        var theme = export.Themes.MaxBy(t => ClipMeasure.Peak(t.Value));
-        // peaks added: the worst case wherever in the music the effect lands
-        var worst = ClipMeasure.Peak(effect.Value) + MusicGameController.MusicVolume * ClipMeasure.Peak(theme.Value);
-        // and the actual sum where the fanfare lands on the loudest moment of that theme
-        var victory = export.Clips["victory"];
-        var music = theme.Value;
-        var at = Array.IndexOf(music, music.MaxBy(MathF.Abs)) - Array.IndexOf(victory, victory.MaxBy(MathF.Abs));
-        var mixed = 0f;
-        for (var i = 0; i < victory.Length; i++)
+        // the clips alone add up past full scale there; the master limiter is what holds them
+        foreach (var (name, music) in export.Themes)
         {
-            var j = ((at + i) % music.Length + music.Length) % music.Length;
-            mixed = MathF.Max(mixed, MathF.Abs(victory[i] + MusicGameController.MusicVolume * music[j]));
+            foreach (var (effectName, effect) in export.Effects.Where(e => e.Key is "victory" or "bottle_done" or "drop_ok"))
+            {
+                var at = ArgMaxAbs(music) - ArgMaxAbs(effect);
+                var mix = OfflineMix.Render(music, at - Rate / 10, effect.Length + Rate / 5, [new(effect, Rate / 10)], Rate);
+                var peak = TruePeak.ToDb(TruePeak.Of(mix, MixLevels.OutputChannels));
+                output.WriteLine($"{effectName} on the peak of {name}: {peak:0.00} dBTP");
+                Assert.True(peak <= MasterLimiter.CeilingDbtp, $"{effectName} over {name} reaches {peak:0.00} dBTP");
+            }
         }
-        output.WriteLine($"{effect.Key} over {theme.Key}: at most {ClipMeasure.ToDb(worst):0.00} dBFS; victory on its peak {ClipMeasure.ToDb(mixed):0.00} dBFS");
-        Assert.True(worst < MinusOneDbfs, $"{effect.Key} over {theme.Key} can reach {ClipMeasure.ToDb(worst):0.00} dBFS");
-        Assert.True(mixed < MinusOneDbfs);
     }
 
     [Fact]
-    public void The_last_pour_of_a_level_with_its_bottle_and_fanfare_together_over_the_music_peaks_under_minus_1_dBFS()
+    public void The_last_pour_of_a_level_with_its_bottle_and_fanfare_together_over_the_music_stays_under_minus_1_dBTP()
     {
         // the completed bottle and the win sound in the same moment, or the fanfare a little later
         var bottle = export.Clips["bottle_done"];
         var victory = export.Clips["victory"];
-        var music = MusicGameController.MusicVolume * export.Themes.Max(t => ClipMeasure.Peak(t.Value));
-        var worst = 0f;
-        for (var lag = 0; lag <= Rate / 5; lag += Rate / 1000)
+        var (name, music) = export.Themes.MaxBy(t => ClipMeasure.Peak(t.Value));
+        var worst = double.NegativeInfinity;
+        for (var lag = 0; lag <= Rate / 5; lag += Rate / 20)
         {
-            for (var i = 0; i < victory.Length + lag; i++)
+            var at = ArgMaxAbs(music) - ArgMaxAbs(victory) - lag;
+            var mix = OfflineMix.Render(music, at - Rate / 10, lag + victory.Length + Rate / 5,
+                [new(bottle, Rate / 10), new(victory, Rate / 10 + lag)], Rate);
+            worst = Math.Max(worst, TruePeak.ToDb(TruePeak.Of(mix, MixLevels.OutputChannels)));
+        }
+        output.WriteLine($"bottle and fanfare over {name}: {worst:0.00} dBTP");
+        Assert.True(worst <= MasterLimiter.CeilingDbtp, $"the last pour can reach {worst:0.00} dBTP");
+    }
+
+    [Fact]
+    public void No_two_themes_are_alike_in_both_pitch_content_and_timbre()
+    {
+        var prints = export.Themes.ToDictionary(t => t.Key, t => ThemeSimilarity.Of(t.Value, Rate));
+        var names = prints.Keys.Order().ToArray();
+        for (var a = 0; a < names.Length; a++)
+        {
+            for (var b = a + 1; b < names.Length; b++)
             {
-                var v = (i >= lag ? victory[i - lag] : 0f) + (i < bottle.Length ? bottle[i] : 0f);
-                worst = MathF.Max(worst, MathF.Abs(v));
+                var (x, y) = (prints[names[a]], prints[names[b]]);
+                output.WriteLine($"{names[a]}/{names[b]}: pitch {ThemeSimilarity.PitchCorrelation(x, y):0.000}, timbre {ThemeSimilarity.TimbreDistance(x, y):0.00}");
+                Assert.False(ThemeSimilarity.Alike(x, y), $"{names[a]} and {names[b]} are alike");
             }
         }
-        output.WriteLine($"bottle and fanfare: {ClipMeasure.ToDb(worst):0.00} dBFS, over the music at most {ClipMeasure.ToDb(worst + music):0.00} dBFS");
-        Assert.True(worst + music < MinusOneDbfs, $"the last pour can reach {ClipMeasure.ToDb(worst + music):0.00} dBFS");
+        // the measure does tell the same music: a theme against its own second half, and quieter
+        var music = export.Clips[GameSounds.MusicName(0)];
+        var half = music.Length / 2;
+        var secondHalf = music.AsSpan(half).ToArray();
+        for (var i = 0; i < secondHalf.Length; i++) secondHalf[i] *= 0.5f;
+        Assert.True(ThemeSimilarity.Alike(ThemeSimilarity.Of(music.AsSpan(0, half), Rate), ThemeSimilarity.Of(secondHalf, Rate)));
     }
+
+    private static int ArgMaxAbs(float[] s) => Array.IndexOf(s, s.MaxBy(MathF.Abs));
 
     [Theory]
     [InlineData(0)]

@@ -55,6 +55,8 @@ public sealed class MusicCacheTests : IDisposable
             cache.PathFor(theme with { Echo = theme.Echo + 0.01f }, Rate),
             cache.PathFor(theme with { Bridge = theme.Bridge[..^1] }, Rate),
             cache.PathFor(theme with { BridgeLift = theme.BridgeLift + 1 }, Rate),
+            cache.PathFor(theme with { Lead = theme.Lead == Instrument.Glass ? Instrument.Organ : Instrument.Glass }, Rate),
+            cache.PathFor(theme with { ChordVoice = theme.ChordVoice == Instrument.Vibraphone ? Instrument.Kalimba : Instrument.Vibraphone }, Rate),
             cache.PathFor(MusicThemes.Get(4), Rate),
         ];
         Assert.Equal(paths.Length, paths.Distinct().Count());

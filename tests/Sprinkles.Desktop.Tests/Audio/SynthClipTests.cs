@@ -13,7 +13,7 @@ public class SynthClipTests
         { "click1", 0.1, 0.25 },
         { "click2", 0.1, 0.25 },
         { "click3", 0.1, 0.25 },
-        { "drop_ok", 0.12, 0.4 },
+        { "drop_ok", 0.12, 0.55 },
         { "drop_fail", 0.2, 0.5 },
         { "bottle_done", 0.4, 0.7 },
         { "victory", 1.5, 2.0 },
@@ -161,5 +161,15 @@ public class SynthClipTests
             if ((s[i - 1] < 0) != (s[i] < 0)) n++;
         }
         return n;
+    }
+
+    [Fact]
+    public void Every_theme_has_a_tune_voice_and_a_rhythm_of_its_own()
+    {
+        // two themes once differed only in tempo and tune: a voice or a groove in common with
+        // another theme is how that starts again
+        var themes = MusicThemes.All;
+        Assert.Equal(themes.Count, themes.Select(t => t.Lead).Distinct().Count());
+        Assert.Equal(themes.Count, themes.Select(t => (t.ChordStyle, t.Bass, t.Drums)).Distinct().Count());
     }
 }
