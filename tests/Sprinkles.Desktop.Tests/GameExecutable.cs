@@ -32,4 +32,35 @@ public static class GameExecutable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sprinkles.dll"));
         return psi;
     }
+
+    /// <summary>
+    /// Runs the executable with <paramref name="args"/> to its end (a command-line tool, or a command
+    /// line that must stop before any window), with <paramref name="environment"/> on top of the
+    /// test's own; fails the test when it has not ended within a minute.
+    /// </summary>
+    public static ToolRun Run(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var start = StartInfo();
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"sprinkles {string.Join(' ', args)} did not finish within a minute");
+        }
+        return new ToolRun(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>What a run of the executable gave: its exit code and everything it printed.</summary>
+public sealed record ToolRun(int Code, string Out, string Err)
+{
+    public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";
 }

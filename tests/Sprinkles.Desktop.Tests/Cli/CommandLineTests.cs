@@ -160,30 +160,13 @@ public sealed partial class CommandLineTests
         }
     }
 
-    private sealed record Run(int Code, string Out, string Err)
+    // Should a command line wrongly start the game, it stops at once on a data directory it cannot
+    // make (exit 4), rather than open a window on the player's own progress.
+    private static readonly Dictionary<string, string> NoPlayerData = new()
     {
-        public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";
-    }
+        ["XDG_DATA_HOME"] = "/proc/sprinkles-tests",
+        ["HOME"] = "/proc/sprinkles-tests",
+    };
 
-    private static Run Sprinkles(params string[] args)
-    {
-        var start = GameExecutable.StartInfo();
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        // Should a command line wrongly start the game, it stops at once on a data directory it cannot
-        // make (exit 4), rather than open a window on the player's own progress.
-        start.Environment["XDG_DATA_HOME"] = "/proc/sprinkles-tests";
-        start.Environment["HOME"] = "/proc/sprinkles-tests";
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"sprinkles {string.Join(' ', args)} did not finish within a minute");
-        }
-        return new Run(p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static ToolRun Sprinkles(params string[] args) => GameExecutable.Run(NoPlayerData, args);
 }

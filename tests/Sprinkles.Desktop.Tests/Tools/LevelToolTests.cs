@@ -194,7 +194,7 @@ public sealed class LevelToolTests : IDisposable
         Assert.DoesNotContain("   at ", run.All, StringComparison.Ordinal);
     }
 
-    private static void NoStackTraceNorUsage(Run run)
+    private static void NoStackTraceNorUsage(ToolRun run)
     {
         Assert.DoesNotContain("Unhandled", run.All, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.All, StringComparison.Ordinal);
@@ -226,27 +226,5 @@ public sealed class LevelToolTests : IDisposable
         throw new InvalidOperationException("the tests run outside the repository: no Sprinkles.sln above " + AppContext.BaseDirectory);
     }
 
-    private sealed record Run(int Code, string Out, string Err)
-    {
-        public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";
-    }
-
-    private static Run Levels(params string[] args)
-    {
-        var start = GameExecutable.StartInfo();
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        start.ArgumentList.Add("levels");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"levels {string.Join(' ', args)} did not finish within a minute");
-        }
-        return new Run(p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static ToolRun Levels(params string[] args) => GameExecutable.Run(null, ["levels", .. args]);
 }

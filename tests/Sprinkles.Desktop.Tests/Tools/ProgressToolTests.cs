@@ -335,29 +335,5 @@ public sealed class ProgressToolTests : IDisposable
         Console.WriteLine($"{Kills} kills over {whole.TotalMilliseconds:F0} ms; {cutBetween} between the copy and the replacement");
     }
 
-    private sealed record Run(int Code, string Out, string Err)
-    {
-        public string All => $"exit {Code}\n--- stdout\n{Out}\n--- stderr\n{Err}";
-    }
-
-    private static Run Progress(params string[] args)
-    {
-        // The shipped native game when the suite names one, else the managed build.
-        var info = GameExecutable.StartInfo();
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        info.Environment["DOTNET_EnableDiagnostics"] = "0";
-        info.ArgumentList.Add("progress");
-        foreach (string arg in args) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill();
-            throw new TimeoutException("the progress tool did not finish: " + string.Join(' ', args));
-        }
-        return new Run(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
-    }
+    private static ToolRun Progress(params string[] args) => GameExecutable.Run(null, ["progress", .. args]);
 }
