@@ -176,7 +176,7 @@ public sealed class GameSession
             _screen = screen;
             _workers = workers;
             _trace = trace;
-            _job = workers.Lane(StartLane).Start(Run);
+            _job = workers.Lane(StartLane, idleRetire: WorkLane.RetireAtOnce).Start(Run);
         }
 
         /// <summary>

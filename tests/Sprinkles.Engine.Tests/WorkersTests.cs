@@ -204,4 +204,88 @@ public sealed class WorkersTests : IDisposable
         _world.Advance(1);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_taken_result_is_handed_over_once_and_the_handle_lets_go_of_it()
+    {
+        var (job, result) = StartHolding(_workers.Lane("file read"));
+        Assert.True(job.Wait(Patience));
+
+        Assert.True(TookArray(job));
+        Assert.Null(job.Take());
+        Assert.Null(job.Result);
+        Assert.True(job.IsDone);
+        // The handle itself is still held here, as the font's is for the whole session.
+        Assert.True(GoneWithin(result, () => false), "the handle still holds its result after the take");
+        GC.KeepAlive(job);
+    }
+
+    [Fact]
+    public void A_lane_waiting_for_work_holds_nothing_its_last_job_captured()
+    {
+        var lane = _workers.Lane("pictures");
+        Thread? thread = null;
+        var captured = QueueCapturing(lane, t => thread = t);
+        // Found gone while the thread still waits for its next job, not only once the thread ends.
+        Assert.True(GoneWithin(captured, () => thread is { IsAlive: false }), "the idle lane kept its last job's captures");
+    }
+
+    [Fact]
+    public void A_lane_that_retires_at_once_lets_its_thread_go_when_its_queue_is_empty_and_a_later_job_starts_another()
+    {
+        var lane = _workers.Lane("level parse", idleRetire: WorkLane.RetireAtOnce);
+        var first = lane.Start(() => Thread.CurrentThread);
+        Assert.True(first.Wait(Patience));
+        Assert.True(first.Result!.Join(Patience), "the one-off lane's thread is still waiting for work");
+
+        var second = lane.Start(() => Thread.CurrentThread);
+        Assert.True(second.Wait(Patience));
+        Assert.NotSame(first.Result, second.Result);
+        Assert.Equal("level parse", second.Result!.Name);
+        Assert.Same(lane, _workers.Lane("level parse"));
+    }
+
+    /// <summary>A job whose result is a large array, with a weak look at that array (made here, so no local of the test keeps it).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WorkJob<byte[]> Job, WeakReference Result) StartHolding(WorkLane lane)
+    {
+        var pixels = new byte[1 << 20];
+        return (lane.Start(() => pixels), new WeakReference(pixels));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool TookArray(WorkJob<byte[]> job) => job.Take() is { Length: > 0 };
+
+    /// <summary>Queues a job that captures a large array and tells its thread; the lane is then left with nothing more to do.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference QueueCapturing(WorkLane lane, Action<Thread> seen)
+    {
+        var pixels = new byte[1 << 20];
+        var ran = new ManualResetEventSlim();
+        Assert.True(lane.Run(() =>
+        {
+            pixels[0] = 1;
+            seen(Thread.CurrentThread);
+            ran.Set();
+        }));
+        Assert.True(ran.Wait(Patience));
+        return new WeakReference(pixels);
+    }
+
+    /// <summary>
+    /// Collects until <paramref name="target"/> is gone; false when <paramref name="tooLate"/> turns
+    /// true first (or after many tries), since then whatever held it let go for another reason.
+    /// </summary>
+    private static bool GoneWithin(WeakReference target, Func<bool> tooLate)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            if (tooLate()) return false;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (!target.IsAlive) return !tooLate();
+            Thread.Sleep(5);
+        }
+        return false;
+    }
 }

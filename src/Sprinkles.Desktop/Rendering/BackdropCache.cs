@@ -92,7 +92,7 @@ public sealed class BackdropCache
             _preloadWidth = width;
             _preloadHeight = height;
             // Started under the lock, so a TryTake never finds a preload it cannot wait for yet.
-            _preload = _workers.Lane(PreloadLane).Start(() =>
+            _preload = _workers.Lane(PreloadLane, idleRetire: WorkLane.RetireAtOnce).Start(() =>
             {
                 var found = new Dictionary<int, byte[]>();
                 for (var theme = 0; theme < Art.SpriteArt.ThemeCount; theme++)

@@ -147,29 +147,42 @@ internal static class FontAtlasFile
         }
     }
 
+    /// <summary>
+    /// The file's bytes, checksum included, written into one array of the exact size: the atlases
+    /// are megabytes, and a growing stream copied out twice passed several times that through the
+    /// heap in the launch that makes them.
+    /// </summary>
     internal static byte[] Encode(IReadOnlyList<FontAtlasData> entries)
     {
-        using var stream = new MemoryStream();
-        stream.Write(Magic);
-        WriteInt(stream, entries.Count);
+        var length = Magic.Length + sizeof(int);
         foreach (var e in entries)
         {
-            WriteInt(stream, e.Size);
-            WriteInt(stream, e.GlyphCount);
-            WriteInt(stream, e.Pixels is null ? 0 : 1);
-            foreach (var g in e.Glyphs) WriteInt(stream, g);
+            length += 3 * sizeof(int) + e.Glyphs.Length * sizeof(int);
             if (e.Pixels is null) continue;
-            foreach (var b in e.Boxes!) WriteInt(stream, BitConverter.SingleToInt32Bits(b));
-            WriteInt(stream, e.Width);
-            WriteInt(stream, e.Height);
-            WriteInt(stream, e.Format);
-            WriteInt(stream, e.Pixels.Length);
-            stream.Write(e.Pixels);
+            length += e.Boxes!.Length * sizeof(int) + 4 * sizeof(int) + e.Pixels.Length;
         }
-        var body = stream.ToArray();
-        var bytes = new byte[body.Length + ChecksumBytes];
-        body.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(body.Length), CacheFile.Checksum(body));
+        var bytes = new byte[length + ChecksumBytes];
+        var span = bytes.AsSpan();
+        var at = 0;
+        Magic.CopyTo(span);
+        at += Magic.Length;
+        WriteInt(span, ref at, entries.Count);
+        foreach (var e in entries)
+        {
+            WriteInt(span, ref at, e.Size);
+            WriteInt(span, ref at, e.GlyphCount);
+            WriteInt(span, ref at, e.Pixels is null ? 0 : 1);
+            foreach (var g in e.Glyphs) WriteInt(span, ref at, g);
+            if (e.Pixels is null) continue;
+            foreach (var box in e.Boxes!) WriteInt(span, ref at, BitConverter.SingleToInt32Bits(box));
+            WriteInt(span, ref at, e.Width);
+            WriteInt(span, ref at, e.Height);
+            WriteInt(span, ref at, e.Format);
+            WriteInt(span, ref at, e.Pixels.Length);
+            e.Pixels.CopyTo(span.Slice(at));
+            at += e.Pixels.Length;
+        }
+        BinaryPrimitives.WriteUInt64LittleEndian(span.Slice(length), CacheFile.Checksum(span.Slice(0, length)));
         return bytes;
     }
 
@@ -181,10 +194,9 @@ internal static class FontAtlasFile
         return v;
     }
 
-    private static void WriteInt(Stream stream, int value)
+    private static void WriteInt(Span<byte> bytes, ref int at, int value)
     {
-        Span<byte> b = stackalloc byte[sizeof(int)];
-        BinaryPrimitives.WriteInt32LittleEndian(b, value);
-        stream.Write(b);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.Slice(at), value);
+        at += sizeof(int);
     }
 }

@@ -58,7 +58,7 @@ internal static unsafe class FontAtlasImages
             _codepoints = codepoints;
             _workers = workers;
             _log = log;
-            _file = workers.Lane(ReadLane).Start(() =>
+            _file = workers.Lane(ReadLane, idleRetire: WorkLane.RetireAtOnce).Start(() =>
             {
                 var keepPath = FontAtlasFile.PathFor(cacheDirectory, path, metricsSize, sizes, codepoints);
                 var kept = keepPath is null ? null : FontAtlasFile.TryRead(keepPath, log);
@@ -96,8 +96,10 @@ internal static unsafe class FontAtlasImages
             file = _file;
         }
         file.Wait();
+        // Taken, not read: the handle stays for the checks above, and the kept atlases' pixels (or
+        // the font file's bytes) go once copied, at the clean-up after the first board.
         // An unreadable file is left to the window thread's own load, which reports what it finds.
-        if (file.Result is not { } read) return;
+        if (file.Take() is not { } read) return;
         if (read.Kept is { } kept)
         {
             FromKept(kept);
@@ -107,7 +109,7 @@ internal static unsafe class FontAtlasImages
         var made = Rasterise(read.Font);
         if (made is not null && read.KeepPath is { } keepPath && _workers is { } workers && _log is { } log)
         {
-            workers.Lane(KeepLane, ThreadPriority.BelowNormal).Run(() => FontAtlasFile.Write(keepPath, made, log));
+            workers.Lane(KeepLane, ThreadPriority.BelowNormal, idleRetire: WorkLane.RetireAtOnce).Run(() => FontAtlasFile.Write(keepPath, made, log));
         }
     }
 

@@ -71,6 +71,9 @@ internal sealed class ItemPictureCache : IDisposable
         // Everything asked for is in: one line with what it cost, and where.
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
             $"art: {_arrived} item pictures in; painting took {_worker.PaintTime.TotalMilliseconds:0} ms on the picture thread, uploading {_uploadMs:0.0} ms on the window thread, at most {_worstFrameMs:0.00} ms in one frame"));
+        // Painting passed tens of megabytes of canvases through the heap and play allocates nothing
+        // after it, so no collection would ever come for them: they are given back now, once.
+        MemoryTrim.Now();
     }
 
     private void AskForTheRest()

@@ -25,6 +25,19 @@ public sealed class WorkJob<T>
     /// <summary>Blocks until the job has run or <paramref name="timeout"/> has passed; true when it has run.</summary>
     public bool Wait(TimeSpan timeout) => _done.Wait(timeout);
 
+    /// <summary>
+    /// The job's result once <see cref="IsDone"/>, handed over once: the handle forgets it, so a
+    /// large result (a file's bytes, decoded pixels) can go once its taker is done with it, however
+    /// long the handle itself is kept. Later reads, and <see cref="Result"/>, give default.
+    /// </summary>
+    public T? Take()
+    {
+        if (!_done.IsSet) return default;
+        var result = _result;
+        _result = default;
+        return result;
+    }
+
     internal void Complete(Func<T> job)
     {
         try

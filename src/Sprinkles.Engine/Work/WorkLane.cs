@@ -7,9 +7,10 @@ namespace Sprinkles.Engine.Work;
 /// One named lane of <see cref="Workers"/>: a dedicated thread that runs its jobs one at a time in
 /// the order they were queued, so the results of one lane land in that order. The thread is a
 /// background thread (it never holds the process's exit up), starts with the first job and ends
-/// after <see cref="IdleRetire"/> without work; the next job starts it again. A job runs in the world
-/// that was current where it was queued (<see cref="World.Current"/>), whichever game the thread ran
-/// for before, so one service may serve games made one after another. Thread-safe.
+/// after <see cref="IdleRetire"/> without work (or its own wait, <see cref="RetireAtOnce"/> for
+/// one-off work); the next job starts it again. A job runs in the world that was current where it
+/// was queued (<see cref="World.Current"/>), whichever game the thread ran for before, so one
+/// service may serve games made one after another. Thread-safe.
 /// </summary>
 public sealed class WorkLane
 {
@@ -19,15 +20,25 @@ public sealed class WorkLane
     /// </summary>
     public static readonly TimeSpan IdleRetire = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// The idle wait of a lane that serves start-up once (reading a file, parsing a document): its
+    /// thread goes the moment its queue is empty, and with it what the runtime keeps per thread
+    /// (the shared array pool's per-thread buffers, a parse's megabytes among them), before the
+    /// clean-up after the first board rather than seconds after it. A later job starts it again.
+    /// </summary>
+    public static readonly TimeSpan RetireAtOnce = TimeSpan.Zero;
+
     private readonly Workers _owner;
     private readonly ThreadPriority _priority;
+    private readonly TimeSpan _idleRetire;
     private readonly Queue<Action> _jobs = new();
     private Thread? _thread;
     private bool _running;
     private bool _closed;
 
-    internal WorkLane(Workers owner, string name, ThreadPriority priority, bool finishAtShutdown)
+    internal WorkLane(Workers owner, string name, ThreadPriority priority, bool finishAtShutdown, TimeSpan idleRetire)
     {
+        _idleRetire = idleRetire;
         _owner = owner;
         Name = name;
         _priority = priority;
@@ -137,24 +148,38 @@ public sealed class WorkLane
 
     private void Loop()
     {
-        while (true)
+        // Each job runs in a frame of its own that is gone before the thread waits again, so an idle
+        // lane holds nothing its last job captured (pixels, samples) while it waits for the next.
+        while (RunNext())
         {
-            Action job;
-            lock (_jobs)
+        }
+    }
+
+    /// <summary>Waits for the next job and runs it; false when the thread is to end.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool RunNext()
+    {
+        if (TakeNext() is not { } job) return false;
+        // Every job is wrapped by Run or Start, which keep its exceptions.
+        job();
+        return true;
+    }
+
+    /// <summary>The next job, waiting for one while the lane is open; null when the thread is to end.</summary>
+    private Action? TakeNext()
+    {
+        lock (_jobs)
+        {
+            while (_jobs.Count == 0)
             {
-                while (_jobs.Count == 0)
+                if (_closed || !Monitor.Wait(_jobs, _idleRetire) && _jobs.Count == 0)
                 {
-                    if (_closed || !Monitor.Wait(_jobs, IdleRetire) && _jobs.Count == 0)
-                    {
-                        _running = false;
-                        _thread = null;
-                        return;
-                    }
+                    _running = false;
+                    _thread = null;
+                    return null;
                 }
-                job = _jobs.Dequeue();
             }
-            // Every job is wrapped by Run or Start, which keep its exceptions.
-            job();
+            return _jobs.Dequeue();
         }
     }
 

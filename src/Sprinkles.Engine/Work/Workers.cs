@@ -48,15 +48,17 @@ public sealed class Workers : IDisposable
     /// so a lane nobody uses costs nothing. <paramref name="finishAtShutdown"/> false marks work that
     /// is worth nothing once the game ends (sounds, pictures, hints): <see cref="Dispose"/> drops
     /// what such a lane has queued and does not wait for the job it is running.
+    /// <paramref name="idleRetire"/> is how long its thread waits for more work before it ends
+    /// (<see cref="WorkLane.IdleRetire"/> when null; <see cref="WorkLane.RetireAtOnce"/> for start-up's one-off reads).
     /// </summary>
-    public WorkLane Lane(string name, ThreadPriority priority = ThreadPriority.Normal, bool finishAtShutdown = true)
+    public WorkLane Lane(string name, ThreadPriority priority = ThreadPriority.Normal, bool finishAtShutdown = true, TimeSpan? idleRetire = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         lock (_gate)
         {
             if (!_lanes.TryGetValue(name, out var lane))
             {
-                lane = new WorkLane(this, name, priority, finishAtShutdown);
+                lane = new WorkLane(this, name, priority, finishAtShutdown, idleRetire ?? WorkLane.IdleRetire);
                 if (_closing) lane.Close();
                 _lanes.Add(name, lane);
             }

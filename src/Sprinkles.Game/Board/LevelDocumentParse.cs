@@ -30,7 +30,7 @@ internal static class LevelDocumentParse
             _earlyText = json;
             // The reader answers every text with a verdict; were it ever to throw, the fault would stay
             // in the job and the caller reads again on its own thread.
-            _early = workers.Lane(LaneName).Start(() =>
+            _early = workers.Lane(LaneName, idleRetire: WorkLane.RetireAtOnce).Start(() =>
             {
                 var verdict = Deserialize(json);
                 lock (Gate) Remember(json, verdict);
