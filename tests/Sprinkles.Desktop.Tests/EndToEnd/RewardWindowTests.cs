@@ -38,6 +38,9 @@ public sealed class RewardWindowTests
     /// <summary>The share of the bar filled at game time <paramref name="time"/>: from empty to <paramref name="wanted"/>, linear over the fill.</summary>
     private static double FilledAt(double time, double start, double wanted) => wanted * Math.Clamp((time - start) / EndGame.FillTime, 0, 1);
 
+    /// <summary>How far into the fill the sampled frame must be, so its share is clearly more than none.</summary>
+    private const double MidwayAtLeast = 0.3;
+
     [XvfbTheory]
     [InlineData(0)]
     [InlineData(25)]
@@ -57,10 +60,12 @@ public sealed class RewardWindowTests
         Assert.Equal(FreshCoins + 100, Pref(run, CoinManager.PPK_COINS, FreshCoins));
         Assert.Equal(total, Pref(run, StringUtility.UnlockReward, 0));
 
-        // From empty to the new total, linear over two seconds: about half of it at one second,
-        // read against the game time of the frame the screenshot shows, however late it lands.
-        WindowPlay.WaitUntilGameTime(game, start + 1.0);
-        var midway = run.Shot();
+        // From empty to the new total, linear over two seconds: a frame inside the fill shows the
+        // share its own game time gives. Shots are asked for from the fill's start on (a busy
+        // machine answers late), until one shows a frame clearly past the start.
+        PngImage midway;
+        do midway = run.Shot();
+        while (midway.Time < start + MidwayAtLeast);
         var half = WindowPlay.ShareOf(midway, plan.Bar, plan.BarFill);
         WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.2);
         var done = run.Shot();
