@@ -68,7 +68,9 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         LoopbackServer? server = null;
         ClosedLoopbackPort? closed = null;
         string source;
-        var timeout = TimeSpan.FromSeconds(4);
+        // Room for a machine so busy that even a refused connection is slow to report; the one case
+        // about the deadline sets its own short one.
+        var timeout = TimeSpan.FromSeconds(30);
         switch (what)
         {
             case "HTTP 500":
