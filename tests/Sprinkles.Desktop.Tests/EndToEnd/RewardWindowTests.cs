@@ -38,7 +38,7 @@ public sealed class RewardWindowTests
     /// <summary>The share of the bar filled at game time <paramref name="time"/>: from empty to <paramref name="wanted"/>, linear over the fill.</summary>
     private static double FilledAt(double time, double start, double wanted) => wanted * Math.Clamp((time - start) / EndGame.FillTime, 0, 1);
 
-    /// <summary>How far into the fill the sampled frame must be, so its share is clearly more than none.</summary>
+    /// <summary>How far from the fill's start and end the judged frame must be, so its share is clearly between none and all.</summary>
     private const double MidwayAtLeast = 0.3;
 
     [XvfbTheory]
@@ -55,27 +55,28 @@ public sealed class RewardWindowTests
         var game = run.Game;
 
         WindowPlay.Win(run, plan.Board, plan.Pours);
-        var start = FillStart(game, total);
+        // Shots are asked for from the win on, so frames inside the fill are caught however late a
+        // busy machine answers; each is judged by the game time of the frame it shows.
+        double start = 0;
+        var burst = ScreenshotBurst.Around(game, () => start = FillStart(game, total), EndGame.FillTime + 0.3, out _);
         // The bonus and the new total are stored when the screen shows, before its animations.
         Assert.Equal(FreshCoins + 100, Pref(run, CoinManager.PPK_COINS, FreshCoins));
         Assert.Equal(total, Pref(run, StringUtility.UnlockReward, 0));
 
         // From empty to the new total, linear over two seconds: a frame inside the fill shows the
-        // share its own game time gives. Shots are asked for from the fill's start on (a busy
-        // machine answers late), until one shows a frame clearly past the start.
-        PngImage midway;
-        do midway = run.Shot();
-        while (midway.Time < start + MidwayAtLeast);
+        // share its own game time gives; the one nearest one second in is judged.
+        var inside = burst.Where(b => b.Time >= start + MidwayAtLeast && b.Time < start + EndGame.FillTime - MidwayAtLeast).ToList();
+        Assert.True(inside.Count > 0, $"none of the {burst.Count} screenshots of the burst shows a frame inside the fill");
+        var midway = inside.MinBy(b => Math.Abs(b.Time - (start + 1.0))).Shot;
         var half = WindowPlay.ShareOf(midway, plan.Bar, plan.BarFill);
         WindowPlay.WaitUntilGameTime(game, start + EndGame.FillTime + 0.2);
         var done = run.Shot();
         var full = WindowPlay.ShareOf(done, plan.Bar, plan.BarFill);
         var wanted = total / 100.0;
-        Assert.True(midway.Time < start + EndGame.FillTime, $"the screenshot asked for midway shows {midway.Time - start:0.000} s into the fill, past its end");
         var expected = FilledAt(midway.Time, start, wanted);
         // The bar's rounded ends cost a little.
         Assert.True(Math.Abs(half - expected) < 0.06,
-            $"{midway.Time - start:0.000} s into the fill {half:P0} of the bar shows its fill, not about {expected:P0} ({run.LastShot})\n{game.Output}");
+            $"{midway.Time - start:0.000} s into the fill {half:P0} of the bar shows its fill, not about {expected:P0}\n{game.Output}");
         Assert.True(Math.Abs(full - wanted) < 0.05, $"{done.Time - start:0.000} s into the fill {full:P0} of the bar shows its fill, not {wanted:P0}\n{game.Output}");
 
         run.ClickUntil(plan.Next, s => !WindowPlay.Shows(s, plan.NextFace, plan.NextColour),

@@ -12,6 +12,9 @@ public static class ScreenshotBurst
     /// </summary>
     public const double TimeSlack = 0.15;
 
+    /// <summary>How long the last shot may take to arrive: hang detection on a machine under heavy load.</summary>
+    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(60);
+
     /// <summary>How often the burst asks, in wall milliseconds: faster than frames come, so no frame worth seeing is missed for long.</summary>
     private const int AskEveryMs = 15;
 
@@ -42,8 +45,12 @@ public static class ScreenshotBurst
             stop.Cancel();
             burst.Wait();
         }
-        // The last requests are answered in the next frames.
-        game.WaitFrames(3);
+        // Shots asked for until one shows a frame from after the burst: by then every shot of the
+        // burst is in, however far behind a busy machine's writing fell.
+        var endedAt = game.Clock()!.Value.Time;
+        while (game.TakeStampedScreenshot(AnswerTimeout).Time < endedAt)
+        {
+        }
         return game.Screenshots.Skip(before).Select(s => (s.Time, PngImage.Load(s))).ToList();
     }
 }
