@@ -39,15 +39,25 @@ public static class BoundedFile
                 throw new IOException($"{path} is not a regular file (a pipe, device or socket)");
         }
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        // One byte past the limit tells "exactly at the limit" from "more than it".
-        var buffer = new byte[(int)Math.Min((long)limit + 1, InitialBuffer)];
+        // The size the descriptor reports sizes the one array, so a file of megabytes (a kept atlas,
+        // a theme's music) passes through the heap once, not as a chain of doubling copies. A file
+        // that reports no size (some kernel files) or grows while it is read still comes out whole.
+        var reported = stream.Length;
+        if (reported > limit) throw new InputTooLargeException(path, limit);
+        var buffer = new byte[reported > 0 ? (int)reported : (int)Math.Min((long)limit + 1, InitialBuffer)];
         int total = 0;
         while (true)
         {
             if (total == buffer.Length)
             {
-                if (buffer.Length > limit) throw new InputTooLargeException(path, limit);
-                Array.Resize(ref buffer, (int)Math.Min((long)limit + 1, buffer.Length * 2L));
+                // Full: one more byte says whether the file is longer than the array.
+                if (total > limit) throw new InputTooLargeException(path, limit);
+                var next = stream.ReadByte();
+                if (next < 0) return buffer;
+                if (total == limit) throw new InputTooLargeException(path, limit);
+                Array.Resize(ref buffer, (int)Math.Min((long)limit + 1, Math.Max(buffer.Length * 2L, InitialBuffer)));
+                buffer[total++] = (byte)next;
+                continue;
             }
             int read = stream.Read(buffer, total, buffer.Length - total);
             if (read == 0) break;

@@ -24,4 +24,19 @@ public sealed class BoundedFileTests : IDisposable
         if (read) Assert.Equal(bytes, BoundedFile.Read(path, limit, FileOrigin.PlayerNamed));
         else Assert.Throws<InputTooLargeException>(() => BoundedFile.Read(path, limit, FileOrigin.PlayerNamed));
     }
+
+    /// <summary>Kernel files report a size of 0: the reader must not trust it and still stop at the limit.</summary>
+    [Theory]
+    [InlineData(1_000_000, true)]
+    [InlineData(5, false)]
+    public void A_file_that_reports_no_size_is_read_to_its_end_within_the_limit(int limit, bool read)
+    {
+        const string path = "/proc/version";
+        Assert.Equal(0, new FileInfo(path).Length);
+        var expected = File.ReadAllBytes(path);
+        Assert.True(expected.Length > 5);
+
+        if (read) Assert.Equal(expected, BoundedFile.Read(path, limit, FileOrigin.PlayerNamed));
+        else Assert.Throws<InputTooLargeException>(() => BoundedFile.Read(path, limit, FileOrigin.PlayerNamed));
+    }
 }
