@@ -8,9 +8,10 @@ namespace Sprinkles.Desktop.Rendering;
 /// <summary>
 /// One size of the UI font as rasterised: per glyph its code point, offsets, advance and picture
 /// width, and for an atlas the glyph boxes and the atlas pixels. Plain managed data, so it can be
-/// read and written on a lane while only the upload is left to the window thread.
+/// read and written on a lane while only the upload is left to the window thread. Pixels read from
+/// a kept file are a window on the file's bytes, so the megabytes are not copied a second time.
 /// </summary>
-internal sealed record FontAtlasData(int Size, int[] Glyphs, float[]? Boxes, int Width, int Height, int Format, byte[]? Pixels)
+internal sealed record FontAtlasData(int Size, int[] Glyphs, float[]? Boxes, int Width, int Height, int Format, ArraySegment<byte>? Pixels)
 {
     /// <summary>Numbers kept per glyph: code point, offset x, offset y, advance, picture width.</summary>
     public const int GlyphFields = 5;
@@ -113,7 +114,7 @@ internal static class FontAtlasFile
                 var format = ReadInt(body, ref at);
                 var length = ReadInt(body, ref at);
                 if (length < 0 || at + length > body.Length) return null;
-                var pixels = body.Slice(at, length).ToArray();
+                var pixels = new ArraySegment<byte>(bytes, at, length);
                 at += length;
                 entries.Add(new FontAtlasData(size, glyphs, boxes, width, height, format, pixels));
             }
@@ -158,8 +159,8 @@ internal static class FontAtlasFile
         foreach (var e in entries)
         {
             length += 3 * sizeof(int) + e.Glyphs.Length * sizeof(int);
-            if (e.Pixels is null) continue;
-            length += e.Boxes!.Length * sizeof(int) + 4 * sizeof(int) + e.Pixels.Length;
+            if (e.Pixels is not { } pixels) continue;
+            length += e.Boxes!.Length * sizeof(int) + 4 * sizeof(int) + pixels.Count;
         }
         var bytes = new byte[length + ChecksumBytes];
         var span = bytes.AsSpan();
@@ -173,14 +174,14 @@ internal static class FontAtlasFile
             WriteInt(span, ref at, e.GlyphCount);
             WriteInt(span, ref at, e.Pixels is null ? 0 : 1);
             foreach (var g in e.Glyphs) WriteInt(span, ref at, g);
-            if (e.Pixels is null) continue;
+            if (e.Pixels is not { } pixels) continue;
             foreach (var box in e.Boxes!) WriteInt(span, ref at, BitConverter.SingleToInt32Bits(box));
             WriteInt(span, ref at, e.Width);
             WriteInt(span, ref at, e.Height);
             WriteInt(span, ref at, e.Format);
-            WriteInt(span, ref at, e.Pixels.Length);
-            e.Pixels.CopyTo(span.Slice(at));
-            at += e.Pixels.Length;
+            WriteInt(span, ref at, pixels.Count);
+            pixels.AsSpan().CopyTo(span.Slice(at));
+            at += pixels.Count;
         }
         BinaryPrimitives.WriteUInt64LittleEndian(span.Slice(length), CacheFile.Checksum(span.Slice(0, length)));
         return bytes;

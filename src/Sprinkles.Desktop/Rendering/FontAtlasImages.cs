@@ -146,8 +146,9 @@ internal static unsafe class FontAtlasImages
                 var b = g * FontAtlasData.BoxFields;
                 recs[g] = new Rectangle(e.Boxes![b], e.Boxes[b + 1], e.Boxes[b + 2], e.Boxes[b + 3]);
             }
-            var pixels = Raylib.MemAlloc((uint)e.Pixels!.Length);
-            e.Pixels.CopyTo(new Span<byte>(pixels, e.Pixels.Length));
+            var keptPixels = e.Pixels!.Value;
+            var pixels = Raylib.MemAlloc((uint)keptPixels.Count);
+            keptPixels.AsSpan().CopyTo(new Span<byte>(pixels, keptPixels.Count));
             var atlas = new Image { Data = pixels, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = (PixelFormat)e.Format };
             lock (Gate) Ready[e.Size] = new Prepared(e.Size, count, (nint)glyphs, (nint)recs, atlas);
         }

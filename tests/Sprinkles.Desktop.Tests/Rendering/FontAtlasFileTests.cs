@@ -35,7 +35,7 @@ public sealed class FontAtlasFileTests : IDisposable
             Assert.Equal((want.Size, want.Width, want.Height, want.Format), (got.Size, got.Width, got.Height, got.Format));
             Assert.Equal(want.Glyphs, got.Glyphs);
             Assert.Equal(want.Boxes, got.Boxes);
-            Assert.Equal(want.Pixels, got.Pixels);
+            Assert.Equal(want.Pixels?.ToArray(), got.Pixels?.ToArray());
         }
         Assert.False(File.Exists(old));
         Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
