@@ -117,7 +117,7 @@ public static class LevelDocumentReader
         }
 
         var fits = bottles.Length is > 0 and < BoardBottles;
-        var stacks = new List<IReadOnlyList<int>>();
+        var stacks = new List<IReadOnlyList<int>>(bottles.Length);
         for (var b = 0; b < bottles.Length; b++)
         {
             if (bottles[b] is null)
@@ -132,15 +132,19 @@ public static class LevelDocumentReader
                 problems.Add(new LevelProblem(stage, LevelRule.Capacity, $"bottle {b} holds {donuts.Length} donuts; a bottle takes at most {Puzzle.Capacity}"));
                 fits = false;
             }
-            if (donuts.Any(d => d is null))
+            // Plain loops: this runs for every bottle of the shipped table at start-up.
+            if (Array.IndexOf(donuts, null) >= 0)
             {
                 problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {b} has a null donut"));
                 fits = false;
                 continue;
             }
-            var colours = donuts.Select(d => d.colorId).ToArray();
-            foreach (var bad in colours.Where(c => c is < 0 or >= Puzzle.ColourCount).Distinct())
+            var colours = new int[donuts.Length];
+            for (var d = 0; d < donuts.Length; d++) colours[d] = donuts[d].colorId;
+            for (var d = 0; d < colours.Length; d++)
             {
+                var bad = colours[d];
+                if (bad is >= 0 and < Puzzle.ColourCount || Array.IndexOf(colours, bad) < d) continue;
                 problems.Add(new LevelProblem(stage, LevelRule.ColourRange, $"bottle {b} has colour {bad}; colours are 0 to {Puzzle.ColourCount - 1}"));
                 fits = false;
             }
@@ -220,7 +224,8 @@ public static class LevelDocumentReader
 
             // Every member name of the objects the game maps is matched; one that cannot be read as
             // text makes the whole document unreadable.
-            if (FindUnreadableName(root) is { } where)
+            // Only an escaped name can fail to unescape; a text with no backslash has none to look for.
+            if (json.Contains('\\', StringComparison.Ordinal) && FindUnreadableName(root) is { } where)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document,
                     $"a member name {where} is not valid text (a lone surrogate escape such as \\ud800), so the game refuses the whole document"));
@@ -384,7 +389,7 @@ public static class LevelDocumentReader
             problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {index}: \"id\" is {Describe(idValue)}, not a whole number"));
             return null;
         }
-        var donuts = new List<ColorId>();
+        var donuts = Array.Empty<ColorId>();
         if (bottle.TryGetProperty("colorIds", out var colours) && colours.ValueKind != JsonValueKind.Null)
         {
             if (colours.ValueKind != JsonValueKind.Array)
@@ -392,6 +397,7 @@ public static class LevelDocumentReader
                 problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {index}: \"colorIds\" is {Describe(colours)}, not an array"));
                 return null;
             }
+            donuts = new ColorId[colours.GetArrayLength()];
             var d = 0;
             foreach (var donut in colours.EnumerateArray())
             {
@@ -410,11 +416,11 @@ public static class LevelDocumentReader
                     problems.Add(new LevelProblem(stage, LevelRule.Document, $"bottle {index}, donut {d}: \"colorId\" is {Describe(value)}, not a whole number"));
                     return null;
                 }
-                donuts.Add(new ColorId { colorId = colour });
+                donuts[d] = new ColorId { colorId = colour };
                 d++;
             }
         }
-        return new Level { id = id, colorIds = donuts.ToArray() };
+        return new Level { id = id, colorIds = donuts };
     }
 
     private static string Describe(JsonElement e) => e.ValueKind switch
