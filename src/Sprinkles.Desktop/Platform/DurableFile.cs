@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Sprinkles.Desktop.Platform;
 
@@ -108,8 +107,10 @@ public static class DurableFile
 
     private static string WriteTemp(string full, ReadOnlySpan<byte> bytes, bool flushToDisk)
     {
-        string temp = full + TempInfix + RandomNumberGenerator.GetHexString(12, lowercase: true);
-        // Made with O_EXCL and O_NOFOLLOW: nothing already under the name, link or file, is opened.
+        // The name need not be unguessable: made with O_EXCL and O_NOFOLLOW, nothing already under it,
+        // link or file, is ever opened. A plain generator keeps the cryptography library (megabytes
+        // of it resident) out of a process that has no other use for it.
+        string temp = full + TempInfix + Random.Shared.GetHexString(12, lowercase: true);
         var handle = Posix.OpenSafely(temp, FileOpenIntent.CreateNew);
         try
         {
