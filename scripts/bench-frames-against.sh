@@ -8,6 +8,10 @@
 # shop open on level 1 (the HUD's shop button clicked once the board is up). Each run lasts
 # $SECONDS_PER_RUN s (22 by default) and its second ten-second "frames:" report is its figure, past
 # start-up; VmRSS and VmHWM are read from /proc/PID/status 10 s after the process started.
+# Each build keeps its files (text atlases, backdrops, music, the shader cache) in a cache folder of
+# its own, warmed by one untimed launch per case, as a player's second launch finds them: two builds
+# sharing one folder would delete each other's files and both would be measured cold.
+# COLD=1 instead gives every run an empty cache folder (a first launch after an install).
 # Prints one line per run and then min/median/max per case and build with the load average.
 #   scripts/bench-frames-against.sh OTHER-EXE [rounds]      (5 rounds by default)
 #   SHOTS=DIR instead writes a screenshot of each case with each build into DIR (5 s in) and measures nothing.
@@ -58,9 +62,11 @@ run() { # build-name exe case -> appends one result line
     local extra=()
     # Writing a screenshot costs the frame it is taken in, so a run with one is a look, not a figure.
     [[ -n "${SHOTS:-}" ]] && extra=(--screenshot "$SHOTS/$name-$kind.png" --screenshot-after 5)
+    local cache="$work/cache-$name"
+    if [[ "${COLD:-}" == 1 ]]; then cache="$data/cache"; fi
     local l0
     l0="$(load)"
-    SPRINKLES_FRAME_STATS="$stats" "$exe" --data-dir "$data" --window "$size" --fps "$fps" "${extra[@]}" >/dev/null 2>&1 &
+    XDG_CACHE_HOME="$cache" SPRINKLES_FRAME_STATS="$stats" "$exe" --data-dir "$data" --window "$size" --fps "$fps" "${extra[@]}" >/dev/null 2>&1 &
     local pid=$!
     if ((shop)); then
         timeout 20 grep -m1 -q 'startup: first board drawn' < <(tail -n +1 -F --pid="$pid" "$data/sprinkles.log" 2>/dev/null) || true
@@ -97,6 +103,19 @@ if [[ -n "${SHOTS:-}" ]]; then
     mkdir -p "$SHOTS"
     for c in $cases; do run current "$BENCH_GAME" "$c"; run baseline "$BENCH_OTHER" "$c"; done
     exit 0
+fi
+warm() { # build-name exe case: one untimed launch that leaves the kept files behind
+    local data
+    data="$(mktemp -d "$work/warm-XXXX")"
+    printf '{"Level": %s, "TutorialIntro1": 1, "TutorialIntro2": 1}\n' "$([[ "$3" == *150 ]] && echo 150 || echo 1)" >"$data/preferences.json"
+    XDG_CACHE_HOME="$work/cache-$1" "$2" --data-dir "$data" --window "$size" >/dev/null 2>&1 &
+    local pid=$!
+    sleep 6
+    kill -TERM "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+}
+if [[ "${COLD:-}" != 1 ]]; then
+    for c in $cases; do warm current "$BENCH_GAME" "$c"; warm baseline "$BENCH_OTHER" "$c"; done
 fi
 for r in $(seq 1 "$rounds"); do
     echo "== round $r, load average $(cut -d' ' -f1-3 /proc/loadavg)"
