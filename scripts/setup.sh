@@ -13,7 +13,7 @@ if [[ -f "$stamp" && -f "$database" && "$stamp" -nt "$database" && "$stamp" -nt 
   exit 0
 fi
 
-packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core)
+packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core desktop-file-utils appstream)
 
 # One query for all of them and no process per package: ./play runs this on every launch.
 status="$(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null || true)"

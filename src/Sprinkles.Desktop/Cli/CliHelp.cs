@@ -82,7 +82,7 @@ public static class CliHelp
         return own.OrderBy(o => o is HelpOption);
     }
 
-    private static string OptionLabel(Option o)
+    internal static string OptionLabel(Option o)
     {
         // Only the short Unix spelling beside the long one; the DOS-style aliases work but need no space.
         var shortAliases = o.Aliases.Where(a => a.Length == 2 && a[0] == '-' && char.IsAsciiLetter(a[1])).Order();

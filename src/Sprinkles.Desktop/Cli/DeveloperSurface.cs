@@ -25,11 +25,13 @@ public static class DeveloperSurface
         new("SPRINKLES_KEEP_RUNS", "1", "tests", "keep each window test's data directory and screenshots"),
         new("SPRINKLES_DOCS_SHOTS", "1", "tests", "copy the window tests' pictures of level 1 into docs/ (scripts/docs-shots.sh)"),
         new("SPRINKLES_PUBLISH_VERBOSE", "1", "scripts", "show the native build's own output in scripts/publish.sh (./play, ./test) instead of a line per stage"),
+        new("SPRINKLES_PACKAGE_CHECK", "0", "scripts", "skip the release check ./test runs beside the tests (building, validating and, as root, installing and removing the .deb)"),
+        new("SPRINKLES_PACKAGE_SHOT", "PATH", "scripts", "copy the installed game's screenshot from scripts/package-check.sh to PATH"),
         new("SPRINKLES_BENCH_SCREEN", "1", "scripts", "set by scripts/bench-startup.sh for its own run inside its virtual screen; not set by hand"),
     ];
 
     /// <summary>The executable's hidden commands, for tests and measurements; help leaves them out.</summary>
-    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition()];
+    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition(), ReleaseFilesTool.Definition()];
 
     public static void Write(TextWriter output)
     {
