@@ -29,7 +29,7 @@ public static class DeveloperSurface
     ];
 
     /// <summary>The executable's hidden commands, for tests and measurements; help leaves them out.</summary>
-    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition()];
+    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition(), SkinsBoardTool.Definition()];
 
     public static void Write(TextWriter output)
     {
