@@ -234,7 +234,7 @@ public static class PetModels
             m.Plate(outline, 0.03f, wing, place);
             // The wing's arm: a ridge along its top edge in the spines' orange.
             var root = Vector3.Transform(new Vector3(side * 0.05f, 0.14f, 0.02f), place);
-            var tip = Vector3.Transform(new Vector3(side * 0.42f, 0.36f, 0.02f), place);
+            var tip = Vector3.Transform(new Vector3(side * 0.38f, 0.36f, 0.02f), place);
             m.Cone(root, tip - root, 0.035f, spine, 8);
         }
         var head = BodyAndHead(m, scales, belly, 0.3f, 0.28f);
@@ -271,7 +271,7 @@ public static class PetModels
     {
         var right = new List<Vector2>
         {
-            new(0.05f, -0.02f), new(0.4f, -0.06f), new(0.4f, 0.05f), new(0.52f, 0.14f), new(0.4f, 0.22f), new(0.42f, 0.36f), new(0.05f, 0.14f),
+            new(0.05f, -0.02f), new(0.36f, -0.06f), new(0.36f, 0.05f), new(0.47f, 0.14f), new(0.36f, 0.22f), new(0.38f, 0.36f), new(0.05f, 0.14f),
         };
         if (side > 0) return right;
         // Mirrored, the order is turned back too, so the outline still runs counter-clockwise.

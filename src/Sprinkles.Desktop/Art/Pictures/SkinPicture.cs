@@ -99,17 +99,24 @@ internal static class SkinPicture
                 });
                 canvas.Fill(Shape.Ellipse(Centre + new Vector2(0.35f, 0.18f), new Vector2(0.28f, 0.04f), 0.35f).Within(top), Tone.Rgb(0xFFFFFF, 0.6f));
                 break;
-            case 8: // rolled in sugar: a dry dusting over the top, thick in the middle of the ring
+            case 8: // rolled in sugar: a dry dusting, thick in the middle of the ring, grains strewn round its edges
+            {
                 canvas.Fill(top, p =>
                 {
                     var q = (p - Centre) / new Vector2(1f, Squash);
                     var mid = (Radius + hole) / 2f;
                     var middle = 1f - Math.Clamp(MathF.Abs(q.Length() - mid) / ((Radius - hole) / 2f), 0f, 1f);
-                    var grain = Tone.Hash((int)MathF.Floor((p.X + 2f) / SugarGrain) * 977 + (int)MathF.Floor((p.Y + 2f) / SugarGrain), 21);
-                    var dusted = grain < 0.25f + 0.6f * middle;
-                    return dusted ? accent : Tone.Light(m.Color, 0.05f);
+                    return ColorRgba.Lerp(m.Color, accent, 0.85f * MathF.Sqrt(middle));
                 });
+                for (var k = 0; k < SugarGrains; k++)
+                {
+                    var a = MathF.Tau * Tone.Hash(k, 41);
+                    var r = hole + (Radius - hole) * Tone.Hash(k, 42);
+                    var at = Centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash) * r;
+                    canvas.Fill(Shape.Circle(at, 0.018f + 0.014f * Tone.Hash(k, 43)).Within(top), accent);
+                }
                 break;
+            }
             default:
                 if (shape.Kind == DonutShapeKind.Twisted)
                 {
@@ -141,8 +148,8 @@ internal static class SkinPicture
     /// <summary>A star's hole against the picture's radius.</summary>
     private const float StarHole = 0.22f;
 
-    /// <summary>The size of a grain of the sugar dusting, in picture units.</summary>
-    private const float SugarGrain = 0.022f;
+    /// <summary>Grains of sugar strewn over the dusting, so it reads as sugar and not as a pale glaze.</summary>
+    private const int SugarGrains = 60;
 
     /// <summary>The glaze over the ring's top, its edge dripping in waves like the board's.</summary>
     private static Shape Icing(float hole) => Shape.Polar(Centre, Squash, _ => hole * 1.08f,
