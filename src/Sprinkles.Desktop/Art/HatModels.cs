@@ -136,33 +136,64 @@ public static class HatModels
     private static MeshParts PirateHat()
     {
         var m = new MeshParts();
-        var felt = Paint.Of(0x2B2630, 0.35f);
-        // The crown: a dome from the donut up, nothing below it to poke through the hole.
+        // Dark grey felt, not black: lit, its folds and edges still read on a dark backdrop.
+        var felt = Paint.Of(0x4A4552, 0.35f);
+        var shadowFelt = Paint.Of(0x3A3640, 0.3f);
+        // The crown under the brims: a low dome, nothing below it to poke through the hole.
         var dome = new List<Vector2>();
         for (var k = 0; k <= 10; k++)
         {
             var a = MathF.PI / 2f * k / 10f;
-            dome.Add(new Vector2(0.36f * MathF.Cos(a), 0.05f + 0.42f * MathF.Sin(a)));
+            dome.Add(new Vector2(0.26f * MathF.Cos(a), 0.04f + 0.36f * MathF.Sin(a)));
         }
-        m.Lathe(dome, felt, Matrix4x4.CreateTranslation(0f, 0f, -0.04f), 28);
-        // The upturned front of a bicorne: a tall plate leaning back, edged in gold, peaked in the middle.
-        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.22f);
-        var face = new Vector3(0f, 0.3f, 0.18f);
-        m.Ellipsoid(face, new Vector3(0.58f, 0.3f, 0.07f), felt, lean);
-        m.Ellipsoid(face + new Vector3(0f, 0.012f, -0.02f), new Vector3(0.61f, 0.325f, 0.06f), Gold, lean);
-        m.Ellipsoid(face + new Vector3(0f, 0.14f, -0.03f), new Vector3(0.22f, 0.2f, 0.06f), felt, lean);
-        m.Ellipsoid(face + new Vector3(0f, 0.15f, -0.05f), new Vector3(0.235f, 0.215f, 0.05f), Gold, lean);
-        // Skull and crossed bones, large enough to read on a tile.
-        var front = face + new Vector3(0f, 0.04f, 0.07f);
-        var bone = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.55f);
-        m.Ellipsoid(front + new Vector3(0f, -0.08f, 0.035f), new Vector3(0.17f, 0.03f, 0.03f), Cream, bone);
-        m.Ellipsoid(front + new Vector3(0f, -0.08f, 0.035f), new Vector3(0.17f, 0.03f, 0.03f), Cream, Quaternion.Conjugate(bone));
-        m.Ellipsoid(front + new Vector3(0f, 0.04f, 0.02f), new Vector3(0.12f, 0.11f, 0.05f), Cream);
-        m.Ellipsoid(front + new Vector3(-0.045f, 0.045f, 0.064f), new Vector3(0.028f, 0.03f, 0.012f), Ink);
-        m.Ellipsoid(front + new Vector3(0.045f, 0.045f, 0.064f), new Vector3(0.028f, 0.03f, 0.012f), Ink);
-        // Closed underneath, on the donut.
-        m.Lathe(new List<Vector2> { new(0f, 0.05f), new(0.36f, 0.05f) }, felt, Matrix4x4.Identity, 24);
+        m.Lathe(dome, shadowFelt, Matrix4x4.CreateTranslation(0f, 0f, -0.06f), 28);
+        m.Lathe(new List<Vector2> { new(0f, 0.04f), new(0.26f, 0.04f) }, shadowFelt, Matrix4x4.CreateTranslation(0f, 0f, -0.06f), 24);
+        // A bicorne: two upturned brims, front and back, each a crescent that rises to a peak in
+        // the middle and runs out to a point at either side, the front one edged in gold.
+        var brim = BicorneOutline(1f);
+        var trim = BicorneOutline(1.06f);
+        var back = Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(0f, 0.02f, -0.3f);
+        m.Plate(brim, 0.06f, shadowFelt, Matrix4x4.CreateScale(0.94f) * back);
+        var front = Matrix4x4.CreateRotationX(-0.18f) * Matrix4x4.CreateTranslation(0f, 0.01f, 0.24f);
+        m.Plate(trim, 0.05f, Gold, Matrix4x4.CreateTranslation(0f, -0.02f, -0.012f) * front);
+        m.Plate(brim, 0.07f, felt, front);
+        // Skull and crossed bones in the middle of the front brim, large enough to read on a tile.
+        var face = Vector3.Transform(new Vector3(0f, 0.33f, 0.035f), front);
+        var bone = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        m.Ellipsoid(face + new Vector3(0f, -0.12f, 0.01f), new Vector3(0.21f, 0.034f, 0.025f), Cream, bone);
+        m.Ellipsoid(face + new Vector3(0f, -0.12f, 0.01f), new Vector3(0.21f, 0.034f, 0.025f), Cream, Quaternion.Conjugate(bone));
+        m.Ellipsoid(face + new Vector3(0f, 0.03f, 0.0f), new Vector3(0.135f, 0.12f, 0.045f), Cream);
+        m.Ellipsoid(face + new Vector3(0f, -0.065f, 0.0f), new Vector3(0.08f, 0.05f, 0.035f), Cream);
+        m.Ellipsoid(face + new Vector3(-0.052f, 0.035f, 0.04f), new Vector3(0.034f, 0.036f, 0.012f), Ink);
+        m.Ellipsoid(face + new Vector3(0.052f, 0.035f, 0.04f), new Vector3(0.034f, 0.036f, 0.012f), Ink);
         return m;
+    }
+
+    /// <summary>
+    /// A bicorne's brim seen from the front, counter-clockwise: a crescent whose top edge rises to a
+    /// peak in the middle and whose ends run out to points at either side; <paramref name="grow"/>
+    /// widens it about its foot (the gold trim behind the felt).
+    /// </summary>
+    private static List<Vector2> BicorneOutline(float grow)
+    {
+        const int steps = 14;
+        const float halfWidth = 0.66f, tip = 0.2f, peak = 0.64f;
+        var outline = new List<Vector2>();
+        // The lower edge, left to right, bowed a little upward towards the points.
+        for (var k = 0; k <= steps; k++)
+        {
+            var x = -halfWidth + 2f * halfWidth * k / steps;
+            var t = MathF.Abs(x) / halfWidth;
+            outline.Add(new Vector2(x, 0.02f + (tip - 0.04f) * t * t * t) * grow);
+        }
+        // The upper edge, right to left, from the right point up to the peak and down.
+        for (var k = 1; k < steps; k++)
+        {
+            var x = halfWidth - 2f * halfWidth * k / steps;
+            var t = MathF.Abs(x) / halfWidth;
+            outline.Add(new Vector2(x, tip + (peak - tip) * (1f - MathF.Pow(t, 1.5f))) * grow);
+        }
+        return outline;
     }
 
     private static MeshParts WitchHat()

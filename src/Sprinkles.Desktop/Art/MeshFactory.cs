@@ -194,9 +194,15 @@ public static class MeshFactory
         return Upload(positions, normals, uvs, indices);
     }
 
+    /// <summary>The star's cross-section: a superellipse this far from round (1 is round, toward 0 square).</summary>
+    private const float StarWallRoundness = 0.45f;
+
+    /// <summary>The star's height against its width across the ring, so it sits on the rod as flat as a cookie.</summary>
+    private const float StarFlatness = 0.9f;
+
     private static Vector3 Centre(DonutShape s, float theta)
     {
-        var ring = s.Kind == DonutShapeKind.Star ? 1f + s.Amount * MathF.Cos(s.Lobes * theta) : 1f;
+        var ring = s.Ring(theta);
         return new Vector3(MathF.Cos(theta) * ring, 0f, MathF.Sin(theta) * ring);
     }
 
@@ -225,6 +231,12 @@ public static class MeshFactory
                 break;
             case DonutShapeKind.Ridged:
                 tube *= 1f + s.Amount * MathF.Cos(s.Lobes * phi);
+                break;
+            case DonutShapeKind.Star:
+                // A cut-out star, not a tube: a flat top and an upright wall with rounded edges,
+                // so the outline of points shows from the board's low angle as well as from above.
+                u = MathF.Sign(u) * MathF.Pow(MathF.Abs(u), StarWallRoundness);
+                v = MathF.Sign(v) * MathF.Pow(MathF.Abs(v), StarWallRoundness) * StarFlatness;
                 break;
         }
         return Centre(s, theta) + radial * (u * tube) + Vector3.UnitY * (v * tube);

@@ -140,6 +140,46 @@ public sealed class MeshParts
         return Lathe(profile, paint, place, slices);
     }
 
+    /// <summary>
+    /// A flat plate cut to <paramref name="outline"/> (points in the XY plane, counter-clockwise, every
+    /// one seen from the outline's middle), <paramref name="depth"/> thick along Z and centred on
+    /// z = 0, before <paramref name="place"/>: a hat's upturned brim, a wing. The faces are flat, the
+    /// wall round the edge shades as a curve.
+    /// </summary>
+    public MeshParts Plate(IReadOnlyList<Vector2> outline, float depth, Paint paint, Matrix4x4 place)
+    {
+        var n = outline.Count;
+        var middle = Vector2.Zero;
+        foreach (var p in outline) middle += p;
+        middle /= n;
+        var half = depth / 2f;
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var centre = VertexCount;
+            var normal = Vector3.TransformNormal(new Vector3(0f, 0f, side), place);
+            Add(Vector3.Transform(new Vector3(middle, side * half), place), normal, new Vector2(0.5f, 0.5f), paint);
+            for (var k = 0; k < n; k++) Add(Vector3.Transform(new Vector3(outline[k], side * half), place), normal, new Vector2(k / (float)n, 1f), paint);
+            for (var k = 0; k < n; k++) Triangle(centre, centre + 1 + k, centre + 1 + (k + 1) % n);
+        }
+        var wall = VertexCount;
+        for (var k = 0; k <= n; k++)
+        {
+            var prev = outline[(k - 1 + n) % n];
+            var next = outline[(k + 1) % n];
+            var p = outline[k % n];
+            var along = Vector2.Normalize(next - prev);
+            var outward = Vector3.TransformNormal(new Vector3(along.Y, -along.X, 0f), place);
+            Add(Vector3.Transform(new Vector3(p, half), place), outward, new Vector2(k / (float)n, 0f), paint);
+            Add(Vector3.Transform(new Vector3(p, -half), place), outward, new Vector2(k / (float)n, 1f), paint);
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var a = wall + 2 * k;
+            Quad(a, a + 2, a + 3, a + 1);
+        }
+        return this;
+    }
+
     /// <summary>Bends the vertices added since <paramref name="fromVertex"/> by a function of their position (a witch hat's droop).</summary>
     public MeshParts Bend(int fromVertex, Func<Vector3, Vector3> move)
     {
@@ -192,6 +232,21 @@ public sealed class MeshParts
         Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
         Uvs.Add(uv);
         Paints.Add(paint);
+    }
+
+    private void Triangle(int a, int b, int c)
+    {
+        // Wound counter-clockwise seen from the side the normal points to.
+        var p = Positions;
+        var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+        if (Vector3.Dot(face, Normals[a]) >= 0)
+        {
+            Indices.Add(a); Indices.Add(b); Indices.Add(c);
+        }
+        else
+        {
+            Indices.Add(a); Indices.Add(c); Indices.Add(b);
+        }
     }
 
     private void Quad(int a, int b, int c, int d)

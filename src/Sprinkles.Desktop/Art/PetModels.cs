@@ -223,26 +223,61 @@ public static class PetModels
         var scales = Paint.Of(0x4CC26A, 0.45f);
         var belly = Paint.Of(0xF4E59A, 0.35f);
         var horn = Paint.Of(0xFFF1D0, 0.6f);
-        var wing = Paint.Of(0x2E8A7E, 0.45f);
-        var head = BodyAndHead(m, scales, belly, 0.3f, 0.3f);
-        // A round snout with nostrils.
-        m.Ellipsoid(head + new Vector3(0f, -0.08f, 0.22f), new Vector3(0.17f, 0.12f, 0.12f), scales);
+        var wing = Paint.Of(0x2E7D6B, 0.4f);
+        var spine = Paint.Of(0xFF9A3C, 0.5f);
+        // Bat wings first, behind the body: spread wide and high enough to stand out of its outline
+        // on either side, swept back a little, with the scalloped edge between the finger tips.
         for (var side = -1; side <= 1; side += 2)
         {
-            m.Sphere(head + new Vector3(side * 0.06f, -0.05f, 0.34f), 0.02f, NoseBlack, 4, 8);
-            m.Cone(head + new Vector3(side * 0.15f, 0.22f, -0.04f), new Vector3(side * 0.04f, 0.17f, -0.06f), 0.05f, horn, 10);
-            // Wings: two fans spreading up and back.
-            m.Ellipsoid(new Vector3(side * 0.3f, 0.52f, -0.18f), new Vector3(0.22f, 0.14f, 0.03f), wing, Tilt(new Vector3(0.3f, side * 1f, 0f), side * 0.9f));
+            var outline = DragonWing(side);
+            var place = Matrix4x4.CreateRotationZ(side * 0.15f) * Matrix4x4.CreateRotationY(side * 0.45f) * Matrix4x4.CreateTranslation(side * 0.12f, 0.42f, -0.16f);
+            m.Plate(outline, 0.03f, wing, place);
+            // The wing's arm: a ridge along its top edge in the spines' orange.
+            var root = Vector3.Transform(new Vector3(side * 0.05f, 0.14f, 0.02f), place);
+            var tip = Vector3.Transform(new Vector3(side * 0.38f, 0.36f, 0.02f), place);
+            m.Cone(root, tip - root, 0.035f, spine, 8);
+        }
+        var head = BodyAndHead(m, scales, belly, 0.3f, 0.28f);
+        // A long muzzle reaching out of the face, paler on the front, with nostrils on its top and
+        // two white fangs over the lip: a snout, not a frog's mouth, even seen from straight ahead.
+        m.Ellipsoid(head + new Vector3(0f, -0.08f, 0.25f), new Vector3(0.13f, 0.1f, 0.17f), scales);
+        m.Ellipsoid(head + new Vector3(0f, -0.1f, 0.36f), new Vector3(0.105f, 0.07f, 0.07f), belly);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            m.Ellipsoid(head + new Vector3(side * 0.055f, -0.02f, 0.4f), new Vector3(0.032f, 0.026f, 0.03f), scales, Quaternion.Identity, 6, 10);
+            m.Sphere(head + new Vector3(side * 0.055f, -0.01f, 0.425f), 0.016f, NoseBlack, 4, 8);
+            m.Cone(head + new Vector3(side * 0.05f, -0.13f, 0.42f), new Vector3(0f, -0.07f, 0.01f), 0.022f, White, 8);
+            m.Cone(head + new Vector3(side * 0.14f, 0.2f, -0.04f), new Vector3(side * 0.05f, 0.2f, -0.08f), 0.055f, horn, 10);
         }
         // Spines down the back, then the tail.
         for (var k = 0; k < 4; k++)
-            m.Cone(new Vector3(0f, 0.78f - 0.2f * k, -0.26f + 0.02f * k), new Vector3(0f, 0.04f, -0.1f), 0.045f, Paint.Of(0xFF9A3C, 0.5f), 8);
+            m.Cone(new Vector3(0f, 0.78f - 0.2f * k, -0.26f + 0.02f * k), new Vector3(0f, 0.04f, -0.1f), 0.045f, spine, 8);
         for (var k = 0; k < 6; k++)
         {
             var t = k / 5f;
             m.Sphere(new Vector3(-0.12f - 0.2f * t, 0.08f + 0.04f * MathF.Sin(t * 3f), -0.28f - 0.12f * t), 0.08f - 0.045f * t, scales, 6, 10);
         }
-        Face(m, head + new Vector3(0f, 0.06f, -0.02f), 0.3f, 0.42f, 0.065f);
+        m.Cone(new Vector3(-0.33f, 0.1f, -0.41f), new Vector3(-0.1f, 0.02f, -0.04f), 0.05f, spine, 8);
+        // Eyes set high, under the horns.
+        Face(m, head + new Vector3(0f, 0.09f, -0.03f), 0.28f, 0.42f, 0.06f, blush: false);
         return m;
     }
+
+    /// <summary>
+    /// One bat wing in its own plane, from the shoulder (the origin) outwards on <paramref name="side"/>:
+    /// an arm up to the top finger, two more finger tips below it, scalloped between; counter-clockwise.
+    /// </summary>
+    private static List<Vector2> DragonWing(int side)
+    {
+        var right = new List<Vector2>
+        {
+            new(0.05f, -0.02f), new(0.36f, -0.06f), new(0.36f, 0.05f), new(0.47f, 0.14f), new(0.36f, 0.22f), new(0.38f, 0.36f), new(0.05f, 0.14f),
+        };
+        if (side > 0) return right;
+        // Mirrored, the order is turned back too, so the outline still runs counter-clockwise.
+        var left = right.Select(p => new Vector2(-p.X, p.Y)).ToList();
+        left.Reverse();
+        return left;
+    }
+
 }

@@ -137,11 +137,38 @@ internal static class LitShaderSource
             }
         #elif PATTERN == 2
             {
-                float top = smoothstep(-0.25, -0.05, on.y);
-                float s = specks(objPos, 0.055, 0.017, 0.55) * top;
-                vec3 h = hash33(floor(objPos / 0.055) + 3.0);
-                vec3 tint = mix(accentColor.rgb, vec3(h.x, 0.55 + 0.4 * h.y, 1.0 - h.x), 0.35 * step(0.5, h.z));
-                albedo = mix(albedo, tint, s);
+                // Sprinkles: a glaze over the top half, like the glazed skin's, strewn with little
+                // rods in a box of colours, each lying along the surface at an angle of its own.
+                float angle = atan(objPos.z, objPos.x);
+                float edge = -0.2 + 0.1 * sin(angle * 7.0) + 0.05 * sin(angle * 13.0 + 1.7);
+                float icing = smoothstep(edge - 0.04, edge + 0.04, on.y);
+                albedo = mix(albedo, accentColor.rgb, icing);
+                vec3 g = objPos / 0.056;
+                vec3 i = floor(g);
+                float best = 0.0;
+                vec3 tint = vec3(1.0);
+                for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    vec3 c = i + vec3(dx, dy, dz);
+                    vec3 h = hash33(c + 5.0);
+                    if (h.z > 0.92) continue;
+                    vec3 q = (c + 0.2 + 0.6 * hash33(c)) * 0.056;
+                    vec3 axis = normalize(hash33(c + 11.0) - 0.5);
+                    axis = normalize(axis - on * dot(axis, on) + vec3(1e-4));
+                    vec3 d = objPos - q;
+                    float along = clamp(dot(d, axis), -0.04, 0.04);
+                    float s = 1.0 - smoothstep(0.013, 0.018, length(d - axis * along));
+                    if (s > best)
+                    {
+                        best = s;
+                        float k = floor(h.x * 6.0);
+                        tint = k < 1.0 ? vec3(1.0, 0.3, 0.45) : k < 2.0 ? vec3(1.0, 0.85, 0.2) : k < 3.0 ? vec3(0.25, 0.7, 1.0)
+                             : k < 4.0 ? vec3(0.45, 0.9, 0.3) : k < 5.0 ? vec3(1.0, 1.0, 1.0) : vec3(0.7, 0.45, 1.0);
+                    }
+                }
+                albedo = mix(albedo, tint, best * icing);
             }
         #elif PATTERN == 3
             {
@@ -159,17 +186,21 @@ internal static class LitShaderSource
             }
         #elif PATTERN == 5
             {
-                float d = specks(objPos, 0.12, 0.04, 0.8);
+                // Polka dots: a few large round dots, far apart, over the whole ring.
+                float d = specks(objPos, 0.23, 0.085, 0.9);
                 albedo = mix(albedo, accentColor.rgb, d);
             }
         #elif PATTERN == 7
             {
-                // Metal: the colour tints a mirror of a bright sky over a dark horizon, brushed around the ring.
+                // Metal: the colour tints a mirror of the room, a bright band of sky over a
+                // horizon that is the colour itself (never black, so it neither burns nor darkens),
+                // brushed around the ring.
                 float angle = atan(objPos.z, objPos.x);
                 vec3 R = reflect(-V, n);
-                float sky = smoothstep(-0.15, 0.3, R.y) - 0.5 * smoothstep(0.55, 0.95, R.y);
-                float brushed = 0.9 + 0.1 * sin(angle * 90.0 + objPos.y * 40.0);
-                albedo = mix(albedo * 0.3, mix(albedo, accentColor.rgb, 0.4), sky) * brushed;
+                float band = smoothstep(0.05, 0.25, R.y) * (1.0 - smoothstep(0.45, 0.8, R.y));
+                float floorShade = 0.82 + 0.18 * smoothstep(-0.6, 0.0, R.y);
+                float brushed = 0.93 + 0.07 * sin(angle * 90.0 + objPos.y * 40.0);
+                albedo = mix(albedo * floorShade, accentColor.rgb, band) * brushed;
             }
         #elif PATTERN == 9
             {
@@ -179,11 +210,13 @@ internal static class LitShaderSource
             }
         #elif PATTERN == 8
             {
-                // Jelly: light comes through, so the edges glow and a few bubbles show inside.
-                float through = pow(1.0 - max(dot(n, V), 0.0), 0.9);
-                albedo = mix(albedo * 0.7, accentColor.rgb, through);
-                float bubble = specks(objPos, 0.1, 0.035, 0.35);
-                albedo = mix(albedo, vec3(1.0), bubble * 0.75);
+                // Jelly doughnut: rolled in sugar. A fine dusting, thick on the top and thinning
+                // down the sides so the colour still shows there, and dry, so it takes no shine.
+                float top = smoothstep(-0.5, 0.6, on.y);
+                float grain = noise(objPos * 140.0) * 0.6 + noise(objPos * 37.0) * 0.4;
+                float dust = smoothstep(0.7 - 0.3 * top, 0.85 - 0.3 * top, grain) * (0.15 + 0.75 * top);
+                albedo = mix(albedo, accentColor.rgb, dust);
+                shine = gloss * (1.0 - dust);
             }
         #endif
 

@@ -124,18 +124,40 @@ internal static class HatPicture
 
     private static void PirateHat(PixelCanvas c)
     {
-        var felt = Tone.Rgb(0x2B2630);
-        var shape = Shape.Ellipse(new Vector2(0f, 0.22f), new Vector2(0.92f, 0.56f)).Within(Box(-1f, -1f, 1f, 0.42f))
-            .Or(Shape.Ellipse(new Vector2(0f, -0.28f), new Vector2(0.4f, 0.34f)));
-        c.Fill(shape.Moved(new Vector2(0f, -0.035f)), Gold);
-        c.Fill(shape, p => ColorRgba.Lerp(Tone.Rgb(0x433B49), felt, Math.Clamp((p.Y + 0.5f) / 0.7f, 0f, 1f)));
-        c.Fill(Shape.Ellipse(new Vector2(0f, 0.42f), new Vector2(0.8f, 0.07f)), Tone.Rgb(0x1C1820));
+        // The model's bicorne from the front: the back brim's peak over the front one, the front
+        // edged in gold, dark grey felt (lit from above) with the skull and bones in the middle.
+        var felt = Tone.Rgb(0x4A4552);
+        c.Fill(Bicorne(0.82f, new Vector2(0f, 0.3f)), Tone.Rgb(0x3A3640));
+        var front = Bicorne(1f, new Vector2(0f, 0.5f));
+        c.Fill(front.Grown(0.045f), Gold);
+        c.Fill(front, p => ColorRgba.Lerp(Tone.Rgb(0x5C5666), felt, Math.Clamp((p.Y + 0.3f) / 0.7f, 0f, 1f)));
         var skull = new Vector2(0f, 0.02f);
         c.Fill(Shape.Capsule(skull + new Vector2(-0.24f, 0.06f), skull + new Vector2(0.24f, 0.3f), 0.045f), Cream);
         c.Fill(Shape.Capsule(skull + new Vector2(0.24f, 0.06f), skull + new Vector2(-0.24f, 0.3f), 0.045f), Cream);
         c.Fill(Shape.Circle(skull, 0.17f).Or(Box(skull.X - 0.1f, skull.Y + 0.05f, skull.X + 0.1f, skull.Y + 0.2f, 0.04f)), Cream);
         c.Fill(Shape.Ellipse(skull + new Vector2(-0.065f, 0.01f), new Vector2(0.045f, 0.05f)), felt);
         c.Fill(Shape.Ellipse(skull + new Vector2(0.065f, 0.01f), new Vector2(0.045f, 0.05f)), felt);
+    }
+
+    /// <summary>A bicorne's brim from the front, its foot's middle at <paramref name="foot"/>: peaked in the middle, pointed at both ends.</summary>
+    private static Shape Bicorne(float size, Vector2 foot)
+    {
+        const int steps = 12;
+        const float halfWidth = 0.92f, tip = 0.26f, peak = 0.9f;
+        var corners = new List<Vector2>();
+        for (var k = 0; k <= steps; k++)
+        {
+            var x = -halfWidth + 2f * halfWidth * k / steps;
+            var t = MathF.Abs(x) / halfWidth;
+            corners.Add(foot + new Vector2(x, -(0.03f + (tip - 0.05f) * t * t * t)) * size);
+        }
+        for (var k = 1; k < steps; k++)
+        {
+            var x = halfWidth - 2f * halfWidth * k / steps;
+            var t = MathF.Abs(x) / halfWidth;
+            corners.Add(foot + new Vector2(x, -(tip + (peak - tip) * (1f - MathF.Pow(t, 1.5f)))) * size);
+        }
+        return Shape.Polygon(corners.ToArray(), 0.02f);
     }
 
     private static void WitchHat(PixelCanvas c)

@@ -214,14 +214,26 @@ internal static class PetPicture
         {
             var s = (float)side;
             c.Fill(Shape.Polygon(new[] { new Vector2(s * 0.42f, -0.38f), new Vector2(s * 0.56f, -0.92f), new Vector2(s * 0.2f, -0.46f) }, 0.03f), horn);
-            // Frills behind the cheeks.
-            c.Fill(Shape.Polygon(new[] { new Vector2(s * 0.6f, -0.1f), new Vector2(s * 0.95f, -0.2f), new Vector2(s * 0.8f, 0.05f), new Vector2(s * 0.95f, 0.22f), new Vector2(s * 0.62f, 0.28f) }, 0.02f), Tone.Rgb(0x2E8A7E));
+            // Bat wings behind the head, as on the model: three finger tips, scalloped between.
+            c.Fill(Shape.Polygon(new[]
+            {
+                new Vector2(s * 0.5f, -0.3f), new Vector2(s * 0.98f, -0.66f), new Vector2(s * 0.84f, -0.3f), new Vector2(s * 1f, -0.08f),
+                new Vector2(s * 0.82f, 0.06f), new Vector2(s * 0.9f, 0.32f), new Vector2(s * 0.58f, 0.24f),
+            }, 0.02f), Tone.Rgb(0x2E7D6B));
+            c.Fill(Shape.Capsule(new Vector2(s * 0.55f, -0.28f), new Vector2(s * 0.96f, -0.63f), 0.035f), Tone.Rgb(0xFF9A3C));
         }
         c.Fill(Shape.Polygon(new[] { new Vector2(-0.1f, -0.52f), new Vector2(0f, -0.74f), new Vector2(0.1f, -0.52f) }, 0.02f), Tone.Rgb(0xFF9A3C));
         HeadShape(c, scales, new Vector2(0.68f, 0.6f));
-        c.Fill(Shape.Ellipse(Head + new Vector2(0f, 0.32f), new Vector2(0.4f, 0.24f)), Tone.Light(scales, 0.25f));
-        Eyes(c, 0.3f, -0.1f, 0.12f);
-        for (var side = -1; side <= 1; side += 2) c.Fill(Shape.Ellipse(Head + new Vector2(side * 0.11f, 0.28f), new Vector2(0.04f, 0.03f)), NoseBlack);
-        Smile(c, Head + new Vector2(0f, 0.42f), 0.12f, Tone.Shade(scales, 0.5f));
+        // The long muzzle, paler in front, with nostrils on top and two fangs over the lip.
+        c.Fill(Shape.Ellipse(Head + new Vector2(0f, 0.3f), new Vector2(0.36f, 0.25f)), Tone.Light(scales, 0.18f));
+        c.Fill(Shape.Ellipse(Head + new Vector2(0f, 0.36f), new Vector2(0.27f, 0.17f)), Tone.Rgb(0xF4E59A));
+        Eyes(c, 0.3f, -0.14f, 0.11f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            c.Fill(Shape.Ellipse(Head + new Vector2(side * 0.1f, 0.26f), new Vector2(0.045f, 0.035f)), NoseBlack);
+            var fang = Head + new Vector2(side * 0.1f, 0.46f);
+            c.Fill(Shape.Polygon(new[] { fang + new Vector2(-0.04f, 0f), fang + new Vector2(0.04f, 0f), fang + new Vector2(0f, 0.1f) }, 0.01f), Tone.Rgb(0xFFFFFF));
+        }
+        Smile(c, Head + new Vector2(0f, 0.44f), 0.14f, Tone.Shade(scales, 0.5f));
     }
 }

@@ -5,7 +5,7 @@ namespace Sprinkles.Desktop.Art.Pictures;
 
 /// <summary>
 /// A skin's tile picture: one donut seen from above and in front, in the skin's shape and surface
-/// (glaze, sprinkles, stripes, marble, dots, metal, jelly, ridges, twist), each skin in a colour of
+/// (glaze, sprinkles, stripes, marble, dots, metal, sugar, ridges, twist), drawn as the board draws it, each skin in a colour of
 /// its own so the skin tab reads as a box of different donuts.
 /// </summary>
 internal static class SkinPicture
@@ -15,7 +15,8 @@ internal static class SkinPicture
     private const float Thickness = 0.2f;
     private static readonly Vector2 Centre = new(0f, -0.06f);
 
-    private static readonly uint[] SprinkleColours = { 0xFF5C8A, 0xFFD23F, 0x54C6F5, 0x93DC3C, 0xFFFFFF, 0xB57BFF };
+    /// <summary>The sprinkles' box of colours, the same six the board's sprinkled skin strews.</summary>
+    private static readonly uint[] SprinkleColours = { 0xFF4D73, 0xFFD933, 0x40B3FF, 0x73E64D, 0xFFFFFF, 0xB373FF };
 
     public static void Paint(PixelCanvas canvas, int skin)
     {
@@ -23,18 +24,17 @@ internal static class SkinPicture
         DonutSkins.Style(surface, skin, DonutSkins.Of(skin).ShowColour);
         var shape = DonutSkins.ShapeOf(skin);
         var body = surface.Color;
-        var hole = Radius * MathF.Max(0.3f, (1f - shape.Ratio) / (1f + shape.Ratio) + 0.1f);
+        // A star's hole is small (its tube reaches in between the points) and drawn round.
+        var hole = shape.Kind == DonutShapeKind.Star ? Radius * StarHole : Radius * MathF.Max(0.3f, (1f - shape.Ratio) / (1f + shape.Ratio) + 0.1f);
         Func<float, float> outer = shape.Kind switch
         {
-            DonutShapeKind.Star => a => Radius * (1f + 1.5f * shape.Amount * MathF.Cos(shape.Lobes * a)) / (1f + 1.5f * shape.Amount),
+            DonutShapeKind.Star => a => Radius * (shape.Ring(a) + shape.Ratio) / (1f + shape.Amount + shape.Ratio),
             DonutShapeKind.Scalloped => a => Radius * (1f + shape.Amount * MathF.Cos(shape.Lobes * a)) / (1f + shape.Amount),
             DonutShapeKind.Ridged => a => Radius * (1f - 0.025f + 0.025f * MathF.Cos(shape.Lobes * a)),
             DonutShapeKind.Twisted => a => Radius * (1f - 0.03f + 0.03f * MathF.Cos(shape.Lobes * a)),
             _ => _ => Radius,
         };
-        Func<float, float> inner = shape.Kind == DonutShapeKind.Star
-            ? a => hole * (1f + shape.Amount * MathF.Cos(shape.Lobes * a))
-            : _ => hole;
+        Func<float, float> inner = _ => hole;
 
         Shape Ring(float dy) => Shape.Polar(Centre + new Vector2(0f, dy), Squash, inner, outer, Radius * 1.05f);
         Shape Hole(float dy) => Shape.Ellipse(Centre + new Vector2(0f, dy), new Vector2(1f, Squash) * inner(MathF.PI / 2f));
@@ -61,17 +61,16 @@ internal static class SkinPicture
         var accent = m.Accent;
         switch (m.Pattern)
         {
-            case 1: // glaze over the middle of the ring with a wavy drip edge
+            case 1: // glaze over the middle of the ring with a wavy drip edge, as on the board
+                canvas.Fill(Icing(hole).Within(top), accent);
+                break;
+            case 2: // the same glaze, strewn with sprinkles in the board's six colours
             {
-                var icing = Shape.Polar(Centre, Squash, _ => hole * 1.08f,
-                    a => Radius * (0.8f + 0.07f * MathF.Sin(a * 7f) + 0.035f * MathF.Sin(a * 13f + 1.7f)), Radius);
-                canvas.Fill(icing.Within(top), accent);
-                Sprinkles(canvas, icing.Within(top), 14, 0.028f, skin, SprinkleColours);
+                var icing = Icing(hole).Within(top);
+                canvas.Fill(icing, accent);
+                Sprinkles(canvas, icing, 40, 0.024f, skin, SprinkleColours, hole);
                 break;
             }
-            case 2: // sprinkles all over the top
-                Sprinkles(canvas, top, 44, 0.03f, skin, new uint[] { Pack(accent), 0xFF5C8A, 0xFFD23F, 0x54C6F5, 0x93DC3C });
-                break;
             case 3: // stripes running over the ring from the hole to the rim
                 for (var k = 0; k < 14; k++)
                 {
@@ -88,33 +87,36 @@ internal static class SkinPicture
                     Vein(canvas, top, y, k, accent);
                 }
                 break;
-            case 5: // dots, in rings
-                Dots(canvas, top, hole, accent, shape.Kind == DonutShapeKind.Scalloped ? 8 : 11, skin);
+            case 5: // a few large dots, in two rings
+                Dots(canvas, top, hole, accent, 7, skin);
                 break;
             case 7: // a tinted mirror: sky above, dark horizon, bright floor
                 canvas.Fill(top, p =>
                 {
                     var t = (p.Y - Centre.Y) / (Radius * Squash);
                     var band = 0.5f + 0.5f * MathF.Sin(t * 4.2f + 0.6f);
-                    return ColorRgba.Lerp(Tone.Shade(m.Color, 0.55f), Tone.Light(accent, 0.2f), band);
+                    return ColorRgba.Lerp(Tone.Shade(m.Color, 0.18f), Tone.Light(accent, 0.2f), band);
                 });
                 canvas.Fill(Shape.Ellipse(Centre + new Vector2(0.35f, 0.18f), new Vector2(0.28f, 0.04f), 0.35f).Within(top), Tone.Rgb(0xFFFFFF, 0.6f));
                 break;
-            case 8: // jelly: the rim glows with light passing through, bubbles inside
+            case 8: // rolled in sugar: a dry dusting, thick in the middle of the ring, grains strewn round its edges
+            {
                 canvas.Fill(top, p =>
                 {
                     var q = (p - Centre) / new Vector2(1f, Squash);
-                    var r = q.Length();
                     var mid = (Radius + hole) / 2f;
-                    var edge = Math.Clamp(MathF.Abs(r - mid) / ((Radius - hole) / 2f), 0f, 1f);
-                    return ColorRgba.Lerp(Tone.Shade(m.Color, 0.1f), accent, edge * edge).WithAlpha(0.92f);
+                    var middle = 1f - Math.Clamp(MathF.Abs(q.Length() - mid) / ((Radius - hole) / 2f), 0f, 1f);
+                    return ColorRgba.Lerp(m.Color, accent, 0.85f * MathF.Sqrt(middle));
                 });
-                for (var k = 0; k < 9; k++)
+                for (var k = 0; k < SugarGrains; k++)
                 {
-                    var at = OnRing(k, hole, 5);
-                    canvas.Fill(Shape.Circle(at, 0.025f + 0.03f * Tone.Hash(k, 6)).Within(top), Tone.Rgb(0xFFFFFF, 0.55f));
+                    var a = MathF.Tau * Tone.Hash(k, 41);
+                    var r = hole + (Radius - hole) * Tone.Hash(k, 42);
+                    var at = Centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash) * r;
+                    canvas.Fill(Shape.Circle(at, 0.018f + 0.014f * Tone.Hash(k, 43)).Within(top), accent);
                 }
                 break;
+            }
             default:
                 if (shape.Kind == DonutShapeKind.Twisted)
                 {
@@ -143,8 +145,15 @@ internal static class SkinPicture
         }
     }
 
-    private static uint Pack(ColorRgba c) =>
-        ((uint)(c.R * 255f) << 16) | ((uint)(c.G * 255f) << 8) | (uint)(c.B * 255f);
+    /// <summary>A star's hole against the picture's radius.</summary>
+    private const float StarHole = 0.22f;
+
+    /// <summary>Grains of sugar strewn over the dusting, so it reads as sugar and not as a pale glaze.</summary>
+    private const int SugarGrains = 60;
+
+    /// <summary>The glaze over the ring's top, its edge dripping in waves like the board's.</summary>
+    private static Shape Icing(float hole) => Shape.Polar(Centre, Squash, _ => hole * 1.08f,
+        a => Radius * (0.8f + 0.07f * MathF.Sin(a * 7f) + 0.035f * MathF.Sin(a * 13f + 1.7f)), Radius);
 
     /// <summary>A point on the ring's top, spread by hash: index k, between the hole and the rim.</summary>
     private static Vector2 OnRing(int k, float hole, int salt)
@@ -154,17 +163,17 @@ internal static class SkinPicture
         return Centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash) * r;
     }
 
-    private static void Sprinkles(PixelCanvas canvas, Shape within, int count, float thickness, int skin, uint[] colours)
+    /// <summary>Rods strewn over <paramref name="within"/>, between the hole and the glaze's edge, in turn in each colour.</summary>
+    private static void Sprinkles(PixelCanvas canvas, Shape within, int count, float thickness, int skin, uint[] colours, float hole)
     {
-        var placed = 0;
-        for (var k = 0; placed < count && k < count * 4; k++)
+        for (var k = 0; k < count; k++)
         {
-            var at = OnRing(k + skin * 97, 0.25f, 11);
-            if (within.Distance(at) > -thickness) continue;
+            var a = MathF.Tau * Tone.Hash(k + skin * 97, 31);
+            var r = hole * 1.15f + (Radius * 0.78f - hole * 1.15f) * MathF.Sqrt(Tone.Hash(k + skin * 97, 32));
+            var at = Centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash) * r;
             var angle = MathF.Tau * Tone.Hash(k, 13);
-            var half = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.045f;
+            var half = new Vector2(MathF.Cos(angle), MathF.Sin(angle) * Squash) * 0.045f;
             canvas.Fill(Shape.Capsule(at - half, at + half, thickness).Within(within), Tone.Rgb(colours[k % colours.Length]));
-            placed++;
         }
     }
 
@@ -191,7 +200,7 @@ internal static class SkinPicture
             {
                 var a = MathF.Tau * (k + 0.5f * ring) / count + skin;
                 var at = Centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * Squash) * r;
-                canvas.Fill(Shape.Ellipse(at, new Vector2(0.055f, 0.055f * Squash)).Within(top), colour);
+                canvas.Fill(Shape.Ellipse(at, new Vector2(0.085f, 0.085f * Squash)).Within(top), colour);
             }
         }
     }
