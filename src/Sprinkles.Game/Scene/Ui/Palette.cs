@@ -58,6 +58,9 @@ public static class Palette
     public const float BodyFont = 52f;
     public const float BadgeFont = 40f;
 
+    /// <summary>The label of a tab or of a compact action (the shop's): one size for all of them, the layout gives each the room.</summary>
+    public const float ChipFont = 50f;
+
     // Corner radii.
     public const float CardRadius = 48f;
     public const float PillRadius = 52f;

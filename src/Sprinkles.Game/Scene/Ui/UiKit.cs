@@ -131,13 +131,13 @@ public static class UiKit
     }
 
     /// <summary>A rounded text button: the face takes the taps and darkens while held.</summary>
-    public static Button TextButton(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick)
+    public static Button TextButton(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick, float fontSize = Palette.ButtonFont)
     {
         var face = Box(parent, name, size, style.Face, size.Y / 2f);
         var go = face.GameObject;
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        var text = Label(go, "Label", label, size * LabelShare, Palette.ButtonFont, style.Glyph, fit: true);
+        var text = Label(go, "Label", label, size * LabelShare, fontSize, style.Glyph, fit: true);
         text.RectTransform.Place(Centre, Vector2.Zero, size * LabelShare);
         go.AddComponent<PressedLook>(p =>
         {
@@ -216,9 +216,9 @@ public static class UiKit
     }
 
     /// <summary>A tab: a text button whose selected look is a fuller face (see <see cref="SelectTab"/>).</summary>
-    public static Button Tab(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick)
+    public static Button Tab(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick, float fontSize = Palette.ButtonFont)
     {
-        var tab = TextButton(parent, name, label, style, size, onClick);
+        var tab = TextButton(parent, name, label, style, size, onClick, fontSize);
         tab.GameObject.AddComponent<TabLook>(l =>
         {
             l.style = style;
