@@ -209,7 +209,8 @@ public static class ShopPopupBuilder
         var card = frame.card!.GameObject;
         var tabRow = UiKit.Row(card, "Tabs", TabRowSize, TabSpacing, UiAlignment.MiddleCenter);
         var grids = UiKit.Panel(card, "Grids", GridSize);
-        var widths = TabWidths();
+        // Even shares to begin with; the row's fit gives each tab its label's width on the first frame.
+        var even = (InnerWidth - (TabTable.Length - 1) * TabSpacing) / TabTable.Length;
         var templates = world.CreateObject("Templates", frame.GameObject);
         templates.AddComponent<RectTransform>();
         // Never shown: the templates are copied, never woken.
@@ -218,10 +219,20 @@ public static class ShopPopupBuilder
         for (var i = 0; i < tabs.Length; i++)
         {
             var row = TabTable[i];
-            var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label, widths[i]);
+            var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label, even);
             var (scroll, content) = Page(grids.GameObject, row.Name, assets);
             tabs[i] = row.Make(new TabParts(row.Category, row.Offer, button, rect, scroll, content), templates, assets);
         }
+        tabRow.GameObject.AddComponent<TabRowFit>(f =>
+        {
+            f.slots = Array.ConvertAll(tabs, t => t.Rect.Transform.Parent!.GameObject.GetComponent<LayoutElement>()!);
+            f.tabs = Array.ConvertAll(tabs, t => t.Rect);
+            f.labels = Array.ConvertAll(tabs, t => t.Button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!);
+            f.rowWidth = InnerWidth;
+            f.spacing = TabSpacing;
+            f.inset = TabLabelInset;
+            f.fontSize = Palette.ChipFont;
+        });
         return tabs;
     }
 
@@ -303,31 +314,6 @@ public static class ShopPopupBuilder
             Palette.CounterFont, fit: true);
         count.Align = TextAlign.Left;
         return count;
-    }
-
-    /// <summary>
-    /// Each tab as wide as its label and its insets, and the row's width left over shared out
-    /// evenly: every label keeps the one tab size, the longest ("Themes") as well.
-    /// </summary>
-    private static float[] TabWidths()
-    {
-        var measure = Engine.Platform.Services.TextMeasure;
-        var labels = new float[TabTable.Length];
-        var used = (TabTable.Length - 1) * TabSpacing;
-        for (var i = 0; i < labels.Length; i++)
-        {
-            labels[i] = measure.MeasureWidth(TabTable[i].Label, Palette.ChipFont) + 2f * TabLabelInset;
-            used += labels[i];
-        }
-        var spare = MathF.Max(0f, InnerWidth - used) / labels.Length;
-        for (var i = 0; i < labels.Length; i++) labels[i] += spare;
-        // A face wider than the measure expected still fits the row: every tab gives up its share.
-        if (used > InnerWidth)
-        {
-            var shrink = (InnerWidth - (TabTable.Length - 1) * TabSpacing) / (used - (TabTable.Length - 1) * TabSpacing);
-            for (var i = 0; i < labels.Length; i++) labels[i] *= shrink;
-        }
-        return labels;
     }
 
     /// <summary>A tab in its slot: the slot is laid out in the row, the tab inside it is free to rise.</summary>
