@@ -28,7 +28,7 @@ public class TextContrastTests
     public static TheoryData<string, int> ScreensUnderThemes()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "hud", "lucky", "reward", "settings", "notice", "shop skins", "shop hats", "shop pets", "shop themes" })
+        foreach (var screen in new[] { "hud", "lucky", "reward", "settings", "notice", "rewarded ad", "interstitial ad", "shop skins", "shop hats", "shop pets", "shop themes" })
         {
             for (var theme = 0; theme < ThemeTable.Count; theme++) data.Add(screen, theme);
         }
@@ -95,6 +95,12 @@ public class TextContrastTests
             case "notice":
                 NotifyPanel.ShowNotice("ADS not avaiable!");
                 return scene.Notice.Frame.GameObject;
+            case "rewarded ad":
+                scene.Ads.ShowReward(static () => { }, null);
+                return scene.AdOverlay.Rewarded.GameObject;
+            case "interstitial ad":
+                scene.Ads.ShowInterstitial(null, null);
+                return scene.AdOverlay.Interstitial.GameObject;
         }
         d.Gm.OnBtnShop();
         d.Advance(PopupFrame.OpenTime + 0.1);
