@@ -35,7 +35,7 @@ public static class Palette
     public static readonly ColorRgba Badge = ColorRgba.Hex("#C52A44");
 
     /// <summary>A tab that is not the chosen one: a pale candy face that its label, in the style's rim colour, reads on.</summary>
-    public static readonly ColorRgba TabIdle = ColorRgba.Hex("#FBE0EA");
+    public static readonly ColorRgba TabIdle = ColorRgba.Hex("#F5C0D2");
 
     // Button styles: each help its own candy colour, so the three read apart at a glance.
     public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#C8336A"), ColorRgba.Hex("#A1214F"), Glyph);
