@@ -91,6 +91,8 @@ public sealed class ShopTabsWindowTests
         game.Click(sx, sy);
         run.WaitFor(s => Wears(s, at.Tabs[0], Palette.Strawberry.Face), "the shop open on its skin tab", ShowSeconds);
 
+        // Every tile's picture painted, so the shots show the tiles as a player sees them.
+        run.WaitForLog(" item pictures in;");
         var shots = new List<string>();
         for (var i = 0; i < Order.Length; i++)
         {
