@@ -36,6 +36,9 @@ public enum SpriteKind
     VibrateOn,
     VibrateOff,
 
+    /// <summary>A chevron pointing right: more lies that way (the shop grid's scroll cue).</summary>
+    More,
+
     /// <summary>
     /// The colour-blind marks: twelve plain shapes, one per donut colour, drawn in one ink. None
     /// is a tick or a cross, so no colour reads as right or wrong, and no two share an outline at

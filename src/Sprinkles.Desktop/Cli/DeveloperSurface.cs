@@ -23,7 +23,7 @@ public static class DeveloperSurface
         new(GameSession.EchoVariable, "1", "game", "print presses, releases and the game clock on stdout, for the window tests to wait on"),
         new("SPRINKLES_GAME_EXE", "PATH", "tests", "the game executable the tests start (./test sets the native build); unset: the managed build"),
         new("SPRINKLES_KEEP_RUNS", "1", "tests", "keep each window test's data directory and screenshots"),
-        new("SPRINKLES_DOCS_SHOTS", "1", "tests", "copy the window tests' pictures of level 1 into docs/ (scripts/docs-shots.sh)"),
+        new("SPRINKLES_DOCS_SHOTS", "1", "tests", "copy the window tests' pictures of level 1 and of the shop's tabs into docs/ (scripts/docs-shots.sh, scripts/shop-sheets.sh)"),
         new("SPRINKLES_PUBLISH_VERBOSE", "1", "scripts", "show the native build's own output in scripts/publish.sh (./play, ./test) instead of a line per stage"),
         new("SPRINKLES_PACKAGE_CHECK", "0", "scripts", "skip the release check ./test runs beside the tests (building, validating and, as root, installing and removing the .deb)"),
         new("SPRINKLES_PACKAGE_SHOT", "PATH", "scripts", "copy the installed game's screenshot from scripts/package-check.sh to PATH"),

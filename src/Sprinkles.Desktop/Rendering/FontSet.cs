@@ -4,11 +4,14 @@ using Sprinkles.Engine.Platform;
 namespace Sprinkles.Desktop.Rendering;
 
 /// <summary>
-/// The UI font at a few sizes. Each draw uses the smallest atlas at least as large as the text,
+/// The UI font at a few sizes: the rounded display face fontconfig finds (<see cref="FontFinder"/>),
+/// or DejaVu Sans Bold from the usual folders where it is missing, or the library's built-in font
+/// where neither is there. Each draw uses the smallest atlas at least as large as the text,
 /// so glyphs are only ever scaled down a little, with bilinear filtering.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
+    /// <summary>The face used where the display face is missing.</summary>
     public const string BoldFontName = "DejaVuSans-Bold.ttf";
 
     private static readonly int[] Sizes = { 28, 56, 112, 180 };
@@ -62,6 +65,7 @@ internal sealed unsafe class FontSet : IDisposable
         _log = log;
         _path = Find();
         if (_path is null) UseFallback();
+        else if (FontFinder.Display(out _) is null) FontFinder.LogFallback(log, _path);
     }
 
     /// <summary>
@@ -202,7 +206,10 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private static string? Find()
+    /// <summary>The display face, else the fallback face in the usual folders, else null.</summary>
+    private static string? Find() => FontFinder.Display(out _) ?? FindFallback();
+
+    private static string? FindFallback()
     {
         foreach (var dir in SearchPaths)
         {

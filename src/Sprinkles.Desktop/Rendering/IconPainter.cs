@@ -93,6 +93,10 @@ internal static class IconPainter
                 Shapes.Line(c + new Vector2(-h * 0.58f, h * 0.02f), c + new Vector2(-h * 0.16f, h * 0.44f), h * 0.26f, ink);
                 Shapes.Line(c + new Vector2(-h * 0.16f, h * 0.44f), c + new Vector2(h * 0.6f, -h * 0.46f), h * 0.26f, ink);
                 break;
+            case SpriteKind.More:
+                Shapes.Line(c + new Vector2(-h * 0.24f, -h * 0.58f), c + new Vector2(h * 0.34f, 0f), h * 0.28f, ink);
+                Shapes.Line(c + new Vector2(h * 0.34f, 0f), c + new Vector2(-h * 0.24f, h * 0.58f), h * 0.28f, ink);
+                break;
             case SpriteKind.Lock:
                 Shapes.Ring(c - new Vector2(0, h * 0.12f), h * 0.3f, h * 0.46f, 180f, 360f, ink);
                 Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.46f, c.Y - h * 0.14f, h * 0.16f, h * 0.2f), ink);

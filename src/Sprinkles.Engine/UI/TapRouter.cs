@@ -12,9 +12,10 @@ namespace Sprinkles.Engine.UI;
 /// the topmost thing under the pointer. A graphic without a button only blocks, as a popup's
 /// backdrop does. Once the pointer has moved more than <see cref="DragThresholdPixels"/> from the
 /// press, the click is off and the nearest scroll view around the pressed graphic follows the
-/// pointer. When no UI takes a press, or only a canvas drawn below the camera whose ray hits, the
-/// nearest tap area hit by a camera ray answers at once (bottles answer on press), cameras tried
-/// from the top of the draw order down; cameras that draw into a texture are skipped. The wheel
+/// pointer (or, with none around it, the nearest <see cref="IDragHandler"/>). When no UI takes a
+/// press, or only a canvas drawn below the camera whose ray hits, the nearest tap area hit by a
+/// camera ray answers at once (bottles answer on press), cameras tried from the top of the draw
+/// order down; cameras that draw into a texture are skipped. The wheel
 /// scrolls the scroll view around the graphic under the pointer. Key actions go to the UI key
 /// handlers from the topmost down, then to the handlers outside any canvas in creation order,
 /// until one answers.
@@ -40,6 +41,7 @@ public sealed class TapRouter : ITapRouter
     private Button? _pressedButton;
     private Graphic? _pressedGraphic;
     private ScrollView? _pressedScroll;
+    private IDragHandler? _pressedDrag;
     private Canvas? _pressedCanvas;
     private Vector2 _downAt;
     private Vector2 _lastAt;
@@ -124,6 +126,7 @@ public sealed class TapRouter : ITapRouter
             _pressedCanvas = item.Canvas;
             _pressedGraphic = item.Graphic;
             _pressedScroll = item.Graphic.GameObject.GetComponentInParent<ScrollView>();
+            _pressedDrag = _pressedScroll is null ? item.Graphic.GameObject.GetComponentInParent<IDragHandler>() : null;
             var button = FindButton(item.Graphic);
             if (button is not null && button.Interactable && item.Interactable)
             {
@@ -154,6 +157,11 @@ public sealed class TapRouter : ITapRouter
                 // Screen y grows downwards, canvas y upwards: the content follows the pointer.
                 _pressedScroll.ScrollBy(new Vector2((at.X - _lastAt.X) / f, -(at.Y - _lastAt.Y) / f));
             }
+            else if (_pressedDrag is Component drag && EngineObject.Alive(drag) && drag.IsActiveAndEnabled && _pressedCanvas is not null)
+            {
+                var f = _pressedCanvas.ScaleFactor;
+                _pressedDrag.OnDrag(new Vector2((at.X - _lastAt.X) / f, -(at.Y - _lastAt.Y) / f));
+            }
         }
         else if (EngineObject.Alive(_pressedButton))
         {
@@ -181,6 +189,7 @@ public sealed class TapRouter : ITapRouter
         _dragging = false;
         _pressedButton = null;
         _pressedScroll = null;
+        _pressedDrag = null;
         _pressedCanvas = null;
         _pressedGraphic = null;
     }

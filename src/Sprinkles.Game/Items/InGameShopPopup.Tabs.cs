@@ -44,6 +44,7 @@ public partial class InGameShopPopup
     private void Choose(E_ITEM_CATEGORY category, bool evenIfChosen = false)
     {
         if (!evenIfChosen && _SKIN_TYPE == category) return;
+        if (_SKIN_TYPE != category) PutBackWorn(_SKIN_TYPE);
         var tab = TabOf(category);
         var rises = category is E_ITEM_CATEGORY.HAT or E_ITEM_CATEGORY.PET;
         ShowTabs(tab?.Button);
@@ -56,6 +57,17 @@ public partial class InGameShopPopup
         CheckClickedItem(tab?.Selected ?? -1, category);
         if (rises) RaiseTab(tab);
         CheckOnBtnBuyMe();
+    }
+
+    /// <summary>
+    /// Leaving the hat or pet tab puts the hat or pet in use back on the preview: one selected
+    /// there but not owned was only being looked at, and must not stay on the donuts elsewhere.
+    /// (An owned one was put in use when it was selected, so it stays.)
+    /// </summary>
+    private void PutBackWorn(E_ITEM_CATEGORY leaving)
+    {
+        if (leaving == E_ITEM_CATEGORY.HAT) donutModelShop?.ShowHat(GlobalConfig.Instance?.ValidIdUsing(E_ITEM_CATEGORY.HAT) ?? DonutModelShop.None);
+        else if (leaving == E_ITEM_CATEGORY.PET) donutModelShop?.ShowPet(GlobalConfig.Instance?.ValidIdUsing(E_ITEM_CATEGORY.PET) ?? DonutModelShop.None);
     }
 
     /// <summary>Selects tile <paramref name="id"/> of a tab; the first selection after opening takes the item in use instead.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Items;
@@ -14,14 +15,36 @@ namespace Sprinkles.Game.Scene;
 /// </summary>
 public static class ItemTileBuilder
 {
-    /// <summary>A tile's cell in the shop grid, in canvas units: three to a row on the card.</summary>
-    public static readonly Vector2 TileSize = new(260f, 260f);
+    /// <summary>
+    /// A tile's cell in the shop grid, in canvas units: as wide as the grid's whole columns make it
+    /// (three in view with their gaps), a little less tall, so the card has room for its preview.
+    /// </summary>
+    public static readonly Vector2 TileSize = new(
+        (ShopPopupBuilder.InnerWidth - (ShopPopupBuilder.GridColumns + 1) * ShopPopupBuilder.GridGap) / ShopPopupBuilder.GridColumns, 228f);
 
-    /// <summary>The picture leaves a margin for the highlight ring.</summary>
-    private static readonly Vector2 IconSize = new(190f, 190f);
+    /// <summary>The picture leaves a margin for the highlight ring and the tag.</summary>
+    private static readonly Vector2 IconSize = new(176f, 176f);
 
-    /// <summary>The price tag runs along the tile's foot.</summary>
-    private static readonly Vector2 TagSize = new(200f, 64f);
+    /// <summary>The picture sits this far above the tile's middle, clear of the tag along the foot.</summary>
+    private const float IconLift = 12f;
+
+    /// <summary>A theme's picture is a portrait screen (9:16), as tall as the tile allows inside the ring.</summary>
+    private static readonly Vector2 ThemePictureSize = new(117f, 208f);
+
+    /// <summary>The line drawn round a theme's picture, so a pale backdrop still shows its edge on the pale tile.</summary>
+    private const float ThemeOutline = 5f;
+
+    /// <summary>The price tag runs along the tile's foot; wide enough for the video mark and its word.</summary>
+    private static readonly Vector2 TagSize = new(208f, 64f);
+
+    /// <summary>The word beside the video mark on a tile whose item a video unlocks.</summary>
+    public const string VideoWord = "Watch";
+
+    /// <summary>Room between the video mark and its word.</summary>
+    private const float VideoWordGap = 8f;
+
+    /// <summary>A locked tile is veiled this lightly in the card's paper: the art keeps its colours, plainly not yet owned.</summary>
+    private const float LockVeilAlpha = 0.4f;
 
     /// <summary>Room from the tile's foot to the centre of the price tag.</summary>
     private const float TagFromFoot = 40f;
@@ -29,8 +52,8 @@ public static class ItemTileBuilder
     /// <summary>The marks sit in a corner, small enough to leave the picture readable.</summary>
     private const float MarkSize = 72f;
 
-    /// <summary>The words on a tile whose item is won, not bought.</summary>
-    public const string FromRewardsLabel = "from rewards";
+    /// <summary>The word on a tile whose item is won, not bought: short enough for the badge size on the tile.</summary>
+    public const string FromRewardsLabel = "Reward";
 
     /// <summary>
     /// The words' pill takes the price tag's place, as wide as the tile allows inside the
@@ -56,7 +79,8 @@ public static class ItemTileBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <param name="offer">How the category's items are had: a tile of an item won from rewards carries the gift mark instead of a price.</param>
-    public static T BuildTemplate<T>(GameObject parent, string name, IAssetProvider assets, ShopOffer offer = ShopOffer.Bought) where T : IItemUI, new()
+    /// <param name="screenPicture">The item's picture is a whole screen (a theme): a portrait picture, outlined.</param>
+    public static T BuildTemplate<T>(GameObject parent, string name, IAssetProvider assets, ShopOffer offer = ShopOffer.Bought, bool screenPicture = false) where T : IItemUI, new()
     {
         var card = UiKit.Box(parent, name, TileSize, Palette.RowLight, Palette.RowRadius);
         card.GameObject.SetActive(false);
@@ -66,14 +90,28 @@ public static class ItemTileBuilder
         ring.RaycastTarget = false;
         UiKit.Place(ring.RectTransform, Centre, Vector2.Zero, TileSize + new Vector2(RingWidth, RingWidth));
         ring.RectTransform.GameObject.Transform.SetAsFirstSibling();
-        var icon = UiKit.Picture(root, "Icon", assets.Sprite("panel"), IconSize);
-        UiKit.Place(icon.RectTransform, Centre, Vector2.Zero, IconSize);
+        var iconSize = screenPicture ? ThemePictureSize : IconSize;
+        var lift = screenPicture ? 0f : IconLift;
+        if (screenPicture)
+        {
+            var outline = new Vector2(2f * ThemeOutline, 2f * ThemeOutline);
+            var frame = UiKit.Box(root, "Outline", iconSize + outline, Palette.Ink, ThemeOutline);
+            frame.RaycastTarget = false;
+            UiKit.Place(frame.RectTransform, Centre, Vector2.Zero, iconSize + outline);
+        }
+        var icon = UiKit.Picture(root, "Icon", assets.Sprite("panel"), iconSize);
+        UiKit.Place(icon.RectTransform, Centre, new Vector2(0f, lift), iconSize);
 
-        var locked = UiKit.Box(root, "Locked", TileSize, Palette.Backdrop, Palette.RowRadius);
+        // Not owned: a light veil and a lock on an ink disc in the top-right corner, the in-use
+        // check's corner (an item not owned is never in use), so the art stays clear to see.
+        var locked = UiKit.Box(root, "Locked", TileSize, Palette.Paper.WithAlpha(LockVeilAlpha), Palette.RowRadius);
         locked.RaycastTarget = false;
         UiKit.Place(locked.RectTransform, Centre, Vector2.Zero, TileSize);
-        var lockIcon = UiKit.Picture(locked.GameObject, "LockIcon", assets.Sprite("lock"), new Vector2(MarkSize, MarkSize));
-        UiKit.Place(lockIcon.RectTransform, Centre, Vector2.Zero, new Vector2(MarkSize, MarkSize));
+        var lockDisc = UiKit.Picture(locked.GameObject, "LockDisc", assets.Sprite("circle"), new Vector2(MarkSize, MarkSize), Palette.Ink);
+        lockDisc.RaycastTarget = false;
+        UiKit.Place(lockDisc.RectTransform, TopRight, new Vector2(-MarkSize / 2f, -MarkSize / 2f), new Vector2(MarkSize, MarkSize));
+        var lockIcon = UiKit.Picture(lockDisc.GameObject, "LockIcon", assets.Sprite("lock"), new Vector2(MarkSize, MarkSize) * UiKit.GlyphShare, Palette.Glyph);
+        UiKit.Place(lockIcon.RectTransform, Centre, Vector2.Zero, new Vector2(MarkSize, MarkSize) * UiKit.GlyphShare);
         // On the lock overlay, so it shows exactly while the item is not owned.
         var fromRewards = offer == ShopOffer.FromRewards ? FromRewardsMark(locked.GameObject, assets) : null;
 
@@ -81,14 +119,14 @@ public static class ItemTileBuilder
         tag.RaycastTarget = false;
         UiKit.Place(tag.RectTransform, Foot, new Vector2(0f, TagFromFoot), TagSize);
         var price = UiKit.Label(tag.GameObject, "Price", "", TagSize, Palette.BadgeFont, fit: true);
-        var video = UiKit.VideoMark(tag.GameObject, "Video", assets, MarkSize * UiKit.LabelShare);
+        var video = VideoOffer(tag.GameObject, assets);
         // Shown only for an item on offer for a video: a locked tile keeps what is authored here.
-        video.GameObject.SetActive(false);
+        video.SetActive(false);
         tag.GameObject.AddComponent<TagBacking>(b =>
         {
             b.pill = tag;
             b.text = price;
-            b.mark = video.GameObject;
+            b.mark = video;
         });
 
         // A white check on a green disc: it reads on the pink of a selected tile and on the pale card of an owned one.
@@ -112,12 +150,30 @@ public static class ItemTileBuilder
             t.objLocked = locked.GameObject;
             t.objPriceTag = tag.GameObject;
             t.textPriceTag = price;
-            t.icoBuyVideo = video.GameObject;
+            t.icoBuyVideo = video;
             t.btnClick = button;
             t.particleSystemOpen = burst;
             t.objFromRewards = fromRewards;
             t.wonFromRewards = fromRewards is not null;
         });
+    }
+
+    /// <summary>The video offer on the tag: the video mark and the word "Watch" beside it, centred as one.</summary>
+    private static GameObject VideoOffer(GameObject tag, IAssetProvider assets)
+    {
+        var markSize = MarkSize * UiKit.LabelShare;
+        var row = UiKit.Panel(tag, "Video", TagSize);
+        UiKit.Place(row, Centre, Vector2.Zero, TagSize);
+        var wordWidth = TagSize.X - markSize - VideoWordGap - 2f * RewardWordsInset;
+        var mark = UiKit.VideoMark(row.GameObject, "Mark", assets, markSize);
+        var word = UiKit.Label(row.GameObject, "Word", VideoWord, new Vector2(wordWidth, TagSize.Y), Palette.BadgeFont, fit: true);
+        // The mark and the word as wide as they are, centred together on the tag.
+        var shown = markSize + VideoWordGap + MathF.Min(wordWidth, Services.TextMeasure.MeasureWidth(VideoWord, Palette.BadgeFont));
+        var left = -shown / 2f;
+        UiKit.Place(mark.GetComponent<RectTransform>()!, Centre, new Vector2(left + markSize / 2f, 0f), new Vector2(markSize, markSize));
+        word.Align = TextAlign.Left;
+        UiKit.Place(word.RectTransform, Centre, new Vector2(left + markSize + VideoWordGap + wordWidth / 2f, 0f), new Vector2(wordWidth, TagSize.Y));
+        return row.GameObject;
     }
 
     /// <summary>

@@ -30,9 +30,10 @@ public static class ShopPopupBuilder
     public const float ClearOfBanner = 8f;
 
     /// <summary>Between the card's edge and its rows: less than the kit's, the shop has much to show.</summary>
-    public const float Padding = 28f;
+    public const float Padding = 24f;
 
-    public const float RowSpacing = 18f;
+    /// <summary>Tight rows, so the preview and the tiles get the room.</summary>
+    public const float RowSpacing = 14f;
 
     /// <summary>
     /// The shop's close, tabs and actions are larger than the kit's usual controls: on a landscape
@@ -55,16 +56,18 @@ public static class ShopPopupBuilder
 
     public const float PillInset = 14f;
 
-    public static readonly Vector2 PreviewSize = new(InnerWidth, 340f);
+    /// <summary>What the rows below leave of the card: the donuts large enough to see a skin's pattern and a hat's shape.</summary>
+    public static readonly Vector2 PreviewSize = new(InnerWidth, 428f);
 
     public static readonly Vector2 TabRowSize = new(InnerWidth, 156f);
 
-    public const float TabSpacing = 20f;
+    public const float TabSpacing = 12f;
 
-    /// <summary>Four tabs share the row; a tab is shorter than its slot, so it has room to rise.</summary>
-    public static readonly Vector2 TabSlotSize = new((InnerWidth - 3f * TabSpacing) / 4f, TabRowSize.Y);
+    /// <summary>A tab is shorter than its slot, so it has room to rise.</summary>
+    public const float TabHeight = 140f;
 
-    public static readonly Vector2 TabSize = new(TabSlotSize.X, 140f);
+    /// <summary>Room a tab keeps on each side of its label; the row's width left over is shared out evenly.</summary>
+    public const float TabLabelInset = 20f;
 
     /// <summary>The raise of a chosen hat or pet tab: clearly up, still inside the gap above the row.</summary>
     public const float TabRaise = 16f;
@@ -72,22 +75,35 @@ public static class ShopPopupBuilder
     /// <summary>Two rows of tiles with the grid's gaps; the grid grows sideways.</summary>
     public const int GridRows = 2;
 
+    /// <summary>Whole columns in view: the tiles are as wide as three columns with their gaps fill the grid.</summary>
+    public const int GridColumns = 3;
+
     public const float GridGap = 16f;
+
+    /// <summary>The cue that more tiles lie past the right edge: a round chevron over the grid's edge.</summary>
+    public const float ScrollCueSize = 84f;
+
+    /// <summary>The cue's centre stands this far in from the grid's right edge: the disc reaches a little into the card's margin.</summary>
+    public const float ScrollCueInset = 24f;
 
     public static readonly Vector2 GridSize = new(InnerWidth, GridRows * ItemTileBuilder.TileSize.Y + (GridRows + 1) * GridGap);
 
     public static readonly Vector2 ActionRowSize = new(InnerWidth, 140f);
 
-    public const float ActionSpacing = 20f;
+    public const float ActionSpacing = 12f;
 
     public static readonly Vector2 ActionSize = new((InnerWidth - 3f * ActionSpacing) / 4f, 140f);
 
-    public const float ActionIconSize = 64f;
+    /// <summary>Small enough to leave the label room for four digits at <see cref="Palette.ChipFont"/>.</summary>
+    public const float ActionIconSize = 52f;
 
-    public const float ActionInset = 10f;
+    public const float ActionInset = 8f;
 
     /// <summary>The try-me icon's shake, in canvas units: a clear wobble of the icon without leaving its button.</summary>
     public const float TryMeShake = 14f;
+
+    /// <summary>A drag across the preview's whole width turns the model once round.</summary>
+    public const float DragTurnDegrees = 360f;
 
     /// <summary>The preview's own 3D layer, seen by its camera alone.</summary>
     public const int PreviewLayer = 11;
@@ -153,8 +169,8 @@ public static class ShopPopupBuilder
     /// </summary>
     private static PreviewParts BuildPreview(World world, PopupFrame frame, IAssetProvider assets)
     {
+        // The preview takes presses, so a drag across it turns the model.
         var previewBox = UiKit.Box(frame.card!.GameObject, "Preview", PreviewSize, Palette.RowShade, Palette.CardRadius);
-        previewBox.RaycastTarget = false;
         var stage = BuildStage(world, assets);
         var preview = UiKit.Fill(previewBox.GameObject, "PreviewModel").GameObject.AddComponent<RawImage>(r => r.Texture = stage.Texture);
         PreviewMarks(preview, stage, assets);
@@ -173,10 +189,16 @@ public static class ShopPopupBuilder
         });
         var coins = CoinPill(header.GameObject, assets);
         var close = UiKit.RoundButton(header.GameObject, "BtnClose", assets, "close", Palette.Cream, CloseSize, static () => { });
-        frame.GameObject.AddComponent<DonutPreview>(p =>
+        var turning = frame.GameObject.AddComponent<DonutPreview>(p =>
         {
             p.stage = stage.Root;
             p.model = stage.Stack;
+            p.turntable = stage.Model.Transform;
+        });
+        previewBox.GameObject.AddComponent<PreviewDrag>(d =>
+        {
+            d.preview = turning;
+            d.degreesPerUnit = DragTurnDegrees / PreviewSize.X;
         });
         return new PreviewParts(stage, preview, bgShop, coins, close);
     }
@@ -187,6 +209,8 @@ public static class ShopPopupBuilder
         var card = frame.card!.GameObject;
         var tabRow = UiKit.Row(card, "Tabs", TabRowSize, TabSpacing, UiAlignment.MiddleCenter);
         var grids = UiKit.Panel(card, "Grids", GridSize);
+        // Even shares to begin with; the row's fit gives each tab its label's width on the first frame.
+        var even = (InnerWidth - (TabTable.Length - 1) * TabSpacing) / TabTable.Length;
         var templates = world.CreateObject("Templates", frame.GameObject);
         templates.AddComponent<RectTransform>();
         // Never shown: the templates are copied, never woken.
@@ -195,10 +219,20 @@ public static class ShopPopupBuilder
         for (var i = 0; i < tabs.Length; i++)
         {
             var row = TabTable[i];
-            var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label);
-            var (scroll, content) = Page(grids.GameObject, row.Name);
+            var (button, rect) = Tab(tabRow.GameObject, row.Name, row.Label, even);
+            var (scroll, content) = Page(grids.GameObject, row.Name, assets);
             tabs[i] = row.Make(new TabParts(row.Category, row.Offer, button, rect, scroll, content), templates, assets);
         }
+        tabRow.GameObject.AddComponent<TabRowFit>(f =>
+        {
+            f.slots = Array.ConvertAll(tabs, t => t.Rect.Transform.Parent!.GameObject.GetComponent<LayoutElement>()!);
+            f.tabs = Array.ConvertAll(tabs, t => t.Rect);
+            f.labels = Array.ConvertAll(tabs, t => t.Button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!);
+            f.rowWidth = InnerWidth;
+            f.spacing = TabSpacing;
+            f.inset = TabLabelInset;
+            f.fontSize = Palette.ChipFont;
+        });
         return tabs;
     }
 
@@ -216,22 +250,22 @@ public static class ShopPopupBuilder
         var actions = UiKit.Row(card, "Actions", ActionRowSize, ActionSpacing, UiAlignment.MiddleCenter);
         var tryMe = Action(actions.GameObject, "BtnTryMe", Palette.Honey, onTryMe);
         var tryIcon = VideoIcon(tryMe, "IconTryMe", assets);
-        UiKit.Label(tryMe.Content, "Label", "Try", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
+        UiKit.Label(tryMe.Content, "Label", "Try", LabelSize, Palette.ChipFont, Palette.Glyph, fit: true);
         var buyMe = Action(actions.GameObject, "BtnBuyMe", Palette.Strawberry, static () => { });
         var coinIcon = Icon(buyMe.Content, "IconCurrency", assets.Sprite("coin"));
         var videoIcon = VideoIcon(buyMe, "IconVideo", assets);
         videoIcon.Transform.Parent!.GameObject.SetActive(false);
         var cost = UiKit.Label(buyMe.Content, "TextCurrent", defaults.valueOpenRandom.ToString(CultureInfo.InvariantCulture), LabelSize,
-            Palette.ButtonFont, Palette.Glyph, fit: true);
+            Palette.ChipFont, Palette.Glyph, fit: true);
         var getAds = Action(actions.GameObject, "BtnGetAds", Palette.Mint, onGetAds);
         // The coins it pays lead, the video mark on its corner says how: "250" alone would not.
         Icon(getAds.Content, "IconCurrency", assets.Sprite("coin"));
         UiKit.VideoBadge(getAds.Button, assets, ActionSize.Y, getAds.Button.Transform.Parent!.GameObject);
         var bonus = UiKit.Label(getAds.Content, "TextCurrencyBonus", defaults.adsValueGetInShop.ToString(CultureInfo.InvariantCulture), LabelSize,
-            Palette.ButtonFont, Palette.Glyph, fit: true);
+            Palette.ChipFont, Palette.Glyph, fit: true);
         var play = Action(actions.GameObject, "BtnPlay", Palette.Apple, static () => { });
         Icon(play.Content, "IconUse", assets.Sprite("check"));
-        UiKit.Label(play.Content, "Label", "Use", LabelSize, Palette.ButtonFont, Palette.Glyph, fit: true);
+        UiKit.Label(play.Content, "Label", "Use", LabelSize, Palette.ChipFont, Palette.Glyph, fit: true);
         return new ActionRow(tryMe.Button, tryIcon, buyMe.Button, coinIcon.Transform.Parent!.GameObject, videoIcon.Transform.Parent!.GameObject,
             cost, getAds.Button, bonus, play.Button);
     }
@@ -249,7 +283,7 @@ public static class ShopPopupBuilder
         Func<GlobalConfig, List<TItem>> items, Action<TTile, TItem, E_ITEM_CATEGORY> setup)
         where TItem : IItem where TTile : IItemUI, new() =>
         new(parts.Category, parts.Offer, parts.Button, parts.Rect, parts.Scroll, parts.Content,
-            ItemTileBuilder.BuildTemplate<TTile>(templates, templateName, assets, parts.Offer), items, setup);
+            ItemTileBuilder.BuildTemplate<TTile>(templates, templateName, assets, parts.Offer, screenPicture: parts.Category == E_ITEM_CATEGORY.EMOJI), items, setup);
 
     /// <summary>
     /// The tabs in the row's order, left to right. Skins and themes are sold by the buy-me button;
@@ -283,12 +317,16 @@ public static class ShopPopupBuilder
     }
 
     /// <summary>A tab in its slot: the slot is laid out in the row, the tab inside it is free to rise.</summary>
-    private static (Button Tab, RectTransform Rect) Tab(GameObject row, string name, string label)
+    private static (Button Tab, RectTransform Rect) Tab(GameObject row, string name, string label, float width)
     {
-        var slot = UiKit.Panel(row, "Tab" + name + "Slot", TabSlotSize);
-        var tab = UiKit.Tab(slot.GameObject, "Btn" + name, label, Palette.Strawberry, TabSize, static () => { });
+        var slotSize = new Vector2(width, TabRowSize.Y);
+        var size = new Vector2(width, TabHeight);
+        var slot = UiKit.Panel(row, "Tab" + name + "Slot", slotSize);
+        var tab = UiKit.Tab(slot.GameObject, "Btn" + name, label, Palette.Strawberry, size, static () => { }, Palette.ChipFont);
         var rect = tab.GetComponent<RectTransform>()!;
-        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -(TabSlotSize.Y - TabSize.Y) / 2f), TabSize);
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -(slotSize.Y - size.Y) / 2f), size);
+        var text = tab.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - TabLabelInset, size.Y * UiKit.LabelShare));
         return (tab, rect);
     }
 
@@ -296,7 +334,7 @@ public static class ShopPopupBuilder
     /// One tab's page: an opaque panel (so the page in front hides the others) holding a clipping
     /// viewport, and in it a grid of two rows that grows to the right.
     /// </summary>
-    private static (ScrollView View, RectTransform Content) Page(GameObject grids, string name)
+    private static (ScrollView View, RectTransform Content) Page(GameObject grids, string name, IAssetProvider assets)
     {
         var page = UiKit.Box(grids, "Page" + name, GridSize, Palette.RowShade, Palette.CardRadius);
         page.RectTransform.Stretch();
@@ -328,7 +366,26 @@ public static class ShopPopupBuilder
             s.Horizontal = true;
             s.Vertical = false;
         });
+        ScrollCueOn(page.GameObject, view, assets);
         return (view, content);
+    }
+
+    /// <summary>
+    /// A cream disc with a chevron on the page's right edge, over the tiles and half over the card's
+    /// margin, shown while more columns lie beyond; it lets taps and drags through to the grid.
+    /// </summary>
+    private static void ScrollCueOn(GameObject page, ScrollView view, IAssetProvider assets)
+    {
+        var size = new Vector2(ScrollCueSize, ScrollCueSize);
+        var disc = UiKit.Picture(page, "ScrollCue", assets.Sprite("circle"), size, Palette.Cream.Face);
+        UiKit.Place(disc.RectTransform, new Vector2(1f, 0.5f), new Vector2(-ScrollCueInset, 0f), size);
+        var glyph = UiKit.Picture(disc.GameObject, "Glyph", assets.Sprite("more"), size * UiKit.GlyphShare, Palette.Ink);
+        UiKit.Place(glyph.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, size * UiKit.GlyphShare);
+        page.AddComponent<ScrollCue>(c =>
+        {
+            c.view = view;
+            c.cue = disc.GameObject;
+        });
     }
 
     private readonly record struct ActionParts(Button Button, GameObject Content);

@@ -165,10 +165,15 @@ public sealed class ShopWindowChecksTests
     private static bool ShopShows(PngImage shot, Places at) =>
         ScreenMeasure.ColourShare(shot, at.Preview, DonutPalette.Of(DonutModelShop.PreviewColours[0])) >= MinDonutShare;
 
-    /// <summary>The top edge of a tab's face, in window rows: the first row down its middle column that leaves the card's colour above the tab.</summary>
+    /// <summary>
+    /// The top edge of a tab's face, in window rows: the first row down its middle column that
+    /// leaves the card's colour above the tab. The middle column is flat on every tab, whatever its
+    /// width (the tabs are as wide as their labels), where a column off the middle meets the
+    /// rounded end at a height that depends on the width.
+    /// </summary>
     private static int TabTop(PngImage shot, Box tab, float raise)
     {
-        var x = (int)(tab.X + tab.Width * 0.25f);
+        var x = (int)(tab.X + tab.Width * 0.5f);
         var from = (int)(tab.Y - 3 * raise);
         var card = shot[x, from];
         for (var y = from + 1; y < tab.Y + tab.Height / 2; y++)

@@ -83,6 +83,12 @@ public sealed class FontAtlasFileTests : IDisposable
         Assert.All(others, o => Assert.NotEqual(first, o));
         File.WriteAllBytes(font, new byte[101]);
         Assert.NotEqual(first, FontAtlasFile.PathFor(_dir, font, 180, sizes, chars));
+        // Another face (the display face found, or the fallback when it is missing) is another
+        // file, so its atlases are made afresh even when the two files look alike.
+        var otherFace = Path.Combine(_dir, "other-face.ttf");
+        File.WriteAllBytes(otherFace, new byte[101]);
+        File.SetLastWriteTimeUtc(otherFace, File.GetLastWriteTimeUtc(font));
+        Assert.NotEqual(FontAtlasFile.PathFor(_dir, font, 180, sizes, chars), FontAtlasFile.PathFor(_dir, otherFace, 180, sizes, chars));
         Assert.Null(FontAtlasFile.PathFor(null, font, 180, sizes, chars));
         Assert.Null(FontAtlasFile.PathFor(_dir, Path.Combine(_dir, "missing.ttf"), 180, sizes, chars));
     }

@@ -453,14 +453,14 @@ public class ShopPopupTests
             d.Frame();
             foreach (var category in new[] { E_ITEM_CATEGORY.SKIN, E_ITEM_CATEGORY.HAT, E_ITEM_CATEGORY.PET, E_ITEM_CATEGORY.EMOJI })
             {
-                var face = shop.Tab(category).GetComponent<Engine.UI.Image>()!.Color;
-                var wanted = category == chosen ? 1f : UiKit.UnselectedTabAlpha;
-                Assert.True(Math.Abs(face.A - wanted) < Tolerance, $"after choosing {chosen} the {category} tab's face has alpha {face.A}, not {wanted}");
+                var tab = shop.Tab(category);
+                var face = tab.GetComponent<Engine.UI.Image>()!.Color;
+                var label = tab.GameObject.GetComponentInChildren<Engine.UI.Text>()!.Color;
+                var (wantedFace, wantedLabel) = category == chosen ? (Palette.Strawberry.Face, Palette.Strawberry.Glyph) : (Palette.TabIdle, Palette.Strawberry.Rim);
+                // Exactly the look's colours: the press's darkening is gone once it sprang back.
+                Assert.True(face == wantedFace && label == wantedLabel, $"after choosing {chosen} the {category} tab shows {label} on {face}, not {wantedLabel} on {wantedFace}");
             }
         }
-        // The press's darkening is gone from every face: the chosen tab shows its own colour.
-        var faces = shop.Tabs.Select(t => t.GetComponent<Engine.UI.Image>()!.Color.WithAlpha(1f)).Distinct().ToList();
-        Assert.Single(faces);
     }
 
     [Fact]

@@ -119,6 +119,20 @@ public class LayoutCheckTests
             // The shop is tall enough to reach the ad strip; it must stop above it.
             var banner = UiProbe.ScreenRect(scene.AdOverlay.Banner.GetComponent<RectTransform>()!);
             Assert.True(card.Bottom <= banner.Top + Pixel, $"{where}: the card reaches {card.Bottom:0}, under the banner's top at {banner.Top:0}");
+            // One label size on every tab, the longest as well, at every window shape.
+            foreach (var tab in scene.Shop.Tabs)
+            {
+                var label = tab.GameObject.GetComponentInChildren<Text>()!;
+                Assert.True(label.FontSize == Palette.ChipFont && label.Fits, $"{where}: the tab '{label.Value}' is set at {label.FontSize:0}, not {Palette.ChipFont}, or overflows");
+            }
+            // The scroll cue of the grid in front stays on the card.
+            var cues = new List<ScrollCue>();
+            frame.GameObject.GetComponentsInChildren(cues);
+            foreach (var cue in cues.Where(c => c.cue!.ActiveInHierarchy))
+            {
+                var r = UiProbe.ScreenRect(cue.cue!.GetComponent<RectTransform>()!);
+                Assert.True(r.Left >= card.Left - Pixel && r.Right <= card.Right + Pixel, $"{where}: the scroll cue spans {r.Left:0} to {r.Right:0}, off the card's {card.Left:0} to {card.Right:0}");
+            }
         }
 
         var buttons = new List<Button>();

@@ -131,13 +131,13 @@ public static class UiKit
     }
 
     /// <summary>A rounded text button: the face takes the taps and darkens while held.</summary>
-    public static Button TextButton(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick)
+    public static Button TextButton(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick, float fontSize = Palette.ButtonFont)
     {
         var face = Box(parent, name, size, style.Face, size.Y / 2f);
         var go = face.GameObject;
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        var text = Label(go, "Label", label, size * LabelShare, Palette.ButtonFont, style.Glyph, fit: true);
+        var text = Label(go, "Label", label, size * LabelShare, fontSize, style.Glyph, fit: true);
         text.RectTransform.Place(Centre, Vector2.Zero, size * LabelShare);
         go.AddComponent<PressedLook>(p =>
         {
@@ -216,22 +216,30 @@ public static class UiKit
     }
 
     /// <summary>A tab: a text button whose selected look is a fuller face (see <see cref="SelectTab"/>).</summary>
-    public static Button Tab(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick)
+    public static Button Tab(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, Action onClick, float fontSize = Palette.ButtonFont)
     {
-        var tab = TextButton(parent, name, label, style, size, onClick);
+        var tab = TextButton(parent, name, label, style, size, onClick, fontSize);
+        tab.GameObject.AddComponent<TabLook>(l =>
+        {
+            l.style = style;
+            l.label = tab.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        });
         SelectTab(tab, false);
         return tab;
     }
 
-    /// <summary>Shows a tab as the chosen one, or as one of the others (a paler face).</summary>
+    /// <summary>
+    /// Shows a tab as the chosen one (its candy face, a white label) or as one of the others (a pale
+    /// face with the label in the style's rim colour): both read at full contrast.
+    /// </summary>
     public static void SelectTab(Button tab, bool selected)
     {
+        var look = tab.GetComponent<TabLook>();
         var face = tab.GetComponent<Image>();
-        if (face is not null) face.Color = face.Color.WithAlpha(selected ? 1f : UnselectedTabAlpha);
+        if (look is null || face is null) return;
+        face.Color = selected ? look.style.Face : Palette.TabIdle;
+        if (look.label is not null) look.label.Color = selected ? look.style.Glyph : look.style.Rim;
     }
-
-    /// <summary>An unselected tab's face shows the card through it: visibly a choice, plainly not the chosen one.</summary>
-    public const float UnselectedTabAlpha = 0.55f;
 
     /// <summary>A round badge with a count, for the corner of a button; it lets taps through.</summary>
     public static Text CounterBadge(GameObject parent, string name, IAssetProvider assets, float buttonSize, int count)
