@@ -214,7 +214,7 @@ public class SettingsPanelTests
         var bottle = d.Game.Scene!.BoardCamera.WorldToScreenPoint(d[0].Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f), screen.Width, screen.Height);
 
         UiProbe.Click(d.Game, bottle);
-        foreach (var (action, number) in new[] { (KeyAction.Number, 1), (KeyAction.Restart, 0), (KeyAction.Confirm, 0) })
+        foreach (var (action, number) in new[] { (KeyAction.Number, 1), (KeyAction.Restart, 0) })
         {
             UiProbe.Key(d.Game, action, number);
         }

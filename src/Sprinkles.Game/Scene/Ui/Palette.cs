@@ -25,6 +25,9 @@ public static class Palette
     public static readonly ColorRgba RowShade = ColorRgba.Hex("#FBE9EF");
     public static readonly ColorRgba Badge = ColorRgba.Hex("#E5364F");
 
+    /// <summary>The keyboard focus ring: a deep blue no button face uses, plain on the paper card and on the board.</summary>
+    public static readonly ColorRgba Focus = ColorRgba.Hex("#2457D6");
+
     // Button styles: each help its own candy colour, so the three read apart at a glance.
     public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#EC4D82"), ColorRgba.Hex("#C23463"), Glyph);
     public static readonly ButtonStyle Mint = new(ColorRgba.Hex("#14A07A"), ColorRgba.Hex("#0B7F5F"), Glyph);
