@@ -131,7 +131,7 @@ public sealed class FocusScope : Component
         return true;
     }
 
-    /// <summary>The buttons the focus steps through now, in reading order (a fresh list each call is not made: it is reused).</summary>
+    /// <summary>The buttons the focus steps through now, in reading order; the list is the scope's own, refilled at each call.</summary>
     public IReadOnlyList<Button> Order()
     {
         Collect();
