@@ -50,7 +50,10 @@ public sealed class KeyboardWindowTests
         return new Rect(x, y, w, h);
     }
 
-    /// <summary>A control's rectangle from its centre and a point on its face a given share of its width in from its left edge.</summary>
+    /// <summary>
+    /// A control's rectangle from its centre and a point on its face a given share of its width in
+    /// from its left edge (the reward plan's points); the ring is judged at its left edge's middle.
+    /// </summary>
     private static Rect FromFace(Vector2 centre, Vector2 face, float share, float height)
     {
         var width = (centre.X - face.X) / (0.5f - share);
@@ -186,9 +189,8 @@ public sealed class KeyboardWindowTests
             }
             else
             {
-                var end = run.WaitFor(s => RingAt(s, nextRect), $"level {level}'s reward screen with Next focused", 15);
+                run.WaitFor(s => RingAt(s, nextRect), $"level {level}'s reward screen with Next focused", 15);
                 if (level == 1) Keep(run, "reward-screen-focus");
-                _ = end;
             }
 
             // Enter presses Next: the next level's board comes up.
