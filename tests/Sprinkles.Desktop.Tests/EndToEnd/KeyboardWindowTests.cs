@@ -88,6 +88,18 @@ public sealed class KeyboardWindowTests
             ScreenRect(scene.BtnSetting.GetComponent<RectTransform>()!), ScreenRect(scene.BtnShop.GetComponent<RectTransform>()!));
     }
 
+    /// <summary>
+    /// A fresh player's progress but for owning every item: the gifts and prizes on the way are coins
+    /// then, so no skin, hat, pet or theme they would grant and put on changes how the board reads.
+    /// </summary>
+    private static Dictionary<string, int> EverythingOwned()
+    {
+        using var board = new HeadlessBoard(Width, Height);
+        var catalogue = board.Scene.Catalogue;
+        var items = catalogue.skinItems.Cast<Sprinkles.Game.Items.IItem>().Concat(catalogue.hatItems).Concat(catalogue.petItems).Concat(catalogue.emojiItems);
+        return items.ToDictionary(i => i._itemTypeString, _ => Sprinkles.Game.Items.IItem.StoredOwned);
+    }
+
     private static Dictionary<string, int> Snapshot(WindowRun run)
     {
         var path = Path.Combine(run.DataDir, JsonPreferenceStore.FileName);
@@ -101,10 +113,9 @@ public sealed class KeyboardWindowTests
         return values;
     }
 
-    /// <summary>Something was granted since <paramref name="before"/>: more coins, or a value that changed (an item owned and worn).</summary>
+    /// <summary>Coins were granted since <paramref name="before"/> (with every item owned, every gift is coins).</summary>
     private static bool Granted(Dictionary<string, int> before, Dictionary<string, int> now) =>
-        now.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins) > before.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins)
-        || now.Any(p => p.Key.Contains("Item", StringComparison.Ordinal) && before.GetValueOrDefault(p.Key, int.MinValue) != p.Value);
+        now.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins) > before.GetValueOrDefault(CoinManager.PPK_COINS, FreshCoins);
 
     /// <summary>Presses <paramref name="key"/> and waits for the screen to show <paramref name="done"/>, from a frame drawn after the press.</summary>
     private static PngImage Press(WindowRun run, string key, Func<PngImage, bool> done, string what, double gameSeconds = 10)
@@ -119,7 +130,7 @@ public sealed class KeyboardWindowTests
     {
         var levels = Enumerable.Range(1, LastLevel - 1).Select(Rehearse).ToList();
         var places = RehearsePlaces();
-        using var run = WindowRun.Start(Width, Height, new Dictionary<string, int>(), "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, EverythingOwned(), "--ads", Ads);
         var game = run.Game;
         run.WaitForFirstBoard();
         var interstitialClosed = false;
@@ -132,21 +143,26 @@ public sealed class KeyboardWindowTests
             ScreenBoard Read(PngImage s) => new(s, layout, colours);
             bool AdShows(PngImage s) => WindowPlay.Shows(s, plan.RewardedCloseFace, plan.RewardedCloseColour);
 
-            var shown = run.WaitFor(s => Read(s).Shows(layout.Colours), $"level {level} as designed", 30);
+            var shown = run.WaitFor(s => Rests(Read(s), layout.Colours), $"level {level} as designed", 30);
             WindowPlay.WaitUntilGameTime(game, shown.Time + GameManager.SetUpDelay + 0.3);
+            // A colour the plain glaze shows too dim to read (orange) is told by the game clock instead.
+            var readable = colours.Where(c => Enumerable.Range(0, layout.BottleCount).Any(b =>
+                Enumerable.Range(0, BottleController.Capacity).Any(k => Read(shown).Slot(b, k) == c))).ToHashSet();
 
-            if (level == 3) Detours(run, places, Read, layout);
+            if (level == 3) Detours(run, places, s => Rests(Read(s), layout.Colours));
 
             var board = layout.Colours;
             foreach (var (pour, after) in plan.Pours)
             {
                 var resting = board[pour.From][..^pour.Count];
                 var colour = board[pour.From][^1];
-                var lifted = Press(run, keys[pour.From], s => Read(s).ShowsLifted(pour.From, resting, colour, pour.Count),
+                var pressedAt = WindowPlay.Now(game);
+                var lifted = Press(run, keys[pour.From], s => Lifts(Read(s), pour.From, resting, colour, pour.Count, readable.Contains(colour))
+                        && (readable.Contains(colour) || s.Time >= pressedAt + pour.Count * BottleController.MoveTime),
                     $"level {level}: key {keys[pour.From]} lifting bottle {pour.From}'s run");
                 WindowPlay.WaitUntilGameTime(game, lifted.Time + pour.Count * BottleController.MoveTime + 0.3);
                 var winning = ReferenceEquals(after, plan.Pours[^1].After);
-                var landed = Press(run, keys[pour.To], s => winning || Read(s).Shows(after), $"level {level}: key {keys[pour.To]} pouring {pour}");
+                var landed = Press(run, keys[pour.To], s => winning || Rests(Read(s), after), $"level {level}: key {keys[pour.To]} pouring {pour}");
                 WindowPlay.WaitUntilGameTime(game, landed.Time + pour.Count * BottleController.FlightBusyPerPiece + 0.3);
                 board = after;
             }
@@ -195,8 +211,8 @@ public sealed class KeyboardWindowTests
 
             // Enter presses Next: the next level's board comes up.
             var next = levels.ElementAtOrDefault(level);
-            Press(run, "Return", s => !RingAt(s, nextRect) && (next is null || new ScreenBoard(s, next.Plan.Board,
-                next.Plan.Board.Colours.SelectMany(c => c).Distinct()).Shows(next.Plan.Board.Colours) || AdShows(s)),
+            Press(run, "Return", s => !RingAt(s, nextRect) && (next is null || Rests(new ScreenBoard(s, next.Plan.Board,
+                next.Plan.Board.Colours.SelectMany(c => c).Distinct()), next.Plan.Board.Colours) || AdShows(s)),
                 $"level {level}: Enter on Next setting up level {level + 1}", 20);
         }
 
@@ -228,8 +244,52 @@ public sealed class KeyboardWindowTests
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
+    /// <summary>
+    /// The board rests as <paramref name="colours"/> says, nothing lifted: no slot reads as another
+    /// colour or as a donut where none is, and most of the donuts read as theirs (one the plain glaze
+    /// shows too dim to read counts as neither).
+    /// </summary>
+    private static bool Rests(ScreenBoard read, int[][] colours)
+    {
+        int matched = 0, donuts = 0;
+        for (var b = 0; b < colours.Length; b++)
+        {
+            for (var k = 0; k < BottleController.Capacity; k++)
+            {
+                int? wanted = k < colours[b].Length ? colours[b][k] : null;
+                var seen = read.Slot(b, k);
+                if (read.Lifted(b, k) is not null) return false;
+                if (seen is not null && seen != wanted) return false;
+                if (wanted is null) continue;
+                donuts++;
+                if (seen == wanted) matched++;
+            }
+        }
+        return matched * 2 > donuts;
+    }
+
+    /// <summary>
+    /// Bottle <paramref name="bottle"/> rests on <paramref name="resting"/> with the run lifted over
+    /// it: nothing reads as another colour, and the lifted donuts read as <paramref name="colour"/>
+    /// when it can be read at all.
+    /// </summary>
+    private static bool Lifts(ScreenBoard read, int bottle, int[] resting, int colour, int count, bool colourReadable)
+    {
+        for (var k = 0; k < BottleController.Capacity; k++)
+        {
+            int? wanted = k < resting.Length ? resting[k] : null;
+            var seen = read.Slot(bottle, k);
+            if (seen is not null && seen != wanted) return false;
+            int? up = k < count ? colour : null;
+            var got = read.Lifted(bottle, k);
+            if (got is not null && got != up) return false;
+            if (up is not null && colourReadable && got != up) return false;
+        }
+        return true;
+    }
+
     /// <summary>Level 3's visits before it is played: the settings and the shop by their keys, the HUD's focus by Tab, each left by Escape.</summary>
-    private static void Detours(WindowRun run, Places places, Func<PngImage, ScreenBoard> read, BoardLayout layout)
+    private static void Detours(WindowRun run, Places places, Func<PngImage, bool> boardShows)
     {
         Press(run, "o", s => RingAt(s, places.Sound), "O opening the settings with the sound switch focused");
         Keep(run, "settings-focus");
@@ -237,10 +297,10 @@ public sealed class KeyboardWindowTests
         var before = Snapshot(run);
         Press(run, "Return", _ => Snapshot(run).GetValueOrDefault(StringUtility.PlayerPerfabsKeyVibrate, 0) == 1, "Enter switching the screen shake off");
         Assert.Equal(before.GetValueOrDefault(StringUtility.PlayerPerfabsKeySound, 0), Snapshot(run).GetValueOrDefault(StringUtility.PlayerPerfabsKeySound, 0));
-        Press(run, "Escape", s => !RingAt(s, places.Vibrate) && read(s).Shows(layout.Colours), "Escape closing the settings");
+        Press(run, "Escape", s => !RingAt(s, places.Vibrate) && boardShows(s), "Escape closing the settings");
 
-        Press(run, "b", s => !read(s).Shows(layout.Colours), "B opening the shop");
-        Press(run, "Escape", s => read(s).Shows(layout.Colours), "Escape closing the shop");
+        Press(run, "b", s => !boardShows(s), "B opening the shop");
+        Press(run, "Escape", boardShows, "Escape closing the shop");
 
         Press(run, "Tab", s => RingAt(s, places.Gear), "Tab bringing the focus to the HUD's gear");
         Keep(run, "hud-focus");
