@@ -58,6 +58,12 @@ public enum SpriteKind
     MarkDots,
     Background,
 
+    /// <summary>The keyboard focus: a rounded outline around the whole rectangle, in two tones so it reads on a light card and on the board.</summary>
+    Focus,
+
+    /// <summary>The tutorial's hand, its index finger pointing up; the fingertip is at the top of the picture's middle.</summary>
+    Hand,
+
     /// <summary>An item's own picture, painted once (see <see cref="SpriteArt.Picture"/>).</summary>
     Item,
 }

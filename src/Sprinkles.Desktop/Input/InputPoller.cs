@@ -26,6 +26,11 @@ public sealed class InputPoller
         (KeyboardKey.U, KeyAction.Undo),
         (KeyboardKey.Backspace, KeyAction.Undo),
         (KeyboardKey.H, KeyAction.Hint),
+        (KeyboardKey.B, KeyAction.Shop),
+        (KeyboardKey.O, KeyAction.Settings),
+        (KeyboardKey.Equal, KeyAction.MoreBottle),
+        (KeyboardKey.KpAdd, KeyAction.MoreBottle),
+        (KeyboardKey.N, KeyAction.Skip),
     };
 
     private int _lastWidth;
@@ -99,6 +104,12 @@ public sealed class InputPoller
         for (var i = 0; i < ActionKeys.Length; i++)
         {
             if (Raylib.IsKeyPressed(ActionKeys[i].Key)) world.QueueKey(ActionKeys[i].Action);
+        }
+        // Tab steps the focus forwards, Shift and Tab backwards.
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            var back = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            world.QueueKey(back ? KeyAction.FocusPrevious : KeyAction.FocusNext);
         }
     }
 }

@@ -31,6 +31,11 @@ internal static class IconPainter
 
     public static void Draw(SpriteKind kind, Rectangle r, ColorRgba tint)
     {
+        if (kind == SpriteKind.Focus)
+        {
+            FocusRing(r, tint);
+            return;
+        }
         var s = MathF.Min(r.Width, r.Height);
         if (s < 1f) return;
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
@@ -116,6 +121,9 @@ internal static class IconPainter
                 break;
             case SpriteKind.Bottle:
                 Bottle(c, h, tint);
+                break;
+            case SpriteKind.Hand:
+                Hand(c, h, tint);
                 break;
             case SpriteKind.SoundOn:
             case SpriteKind.SoundOff:
@@ -321,6 +329,82 @@ internal static class IconPainter
         }
         Shapes.Line(c + new Vector2(-h * 0.6f, -h * 0.6f), c + new Vector2(h * 0.6f, h * 0.6f), h * 0.13f, ink);
     }
+
+    /// <summary>Share of the shorter side the focus ring's band takes, and the least band in pixels.</summary>
+    private const float FocusBandShare = 0.07f;
+
+    private const float MinFocusBand = 3f;
+
+    /// <summary>
+    /// A rounded outline following the rectangle's edge, its corners as round as the shorter side
+    /// allows (a circle round a round button, a stadium round a text button): a band of the tint with
+    /// a thin white line inside it.
+    /// </summary>
+    private static void FocusRing(Rectangle r, ColorRgba tint)
+    {
+        var band = MathF.Max(MinFocusBand, MathF.Min(r.Width, r.Height) * FocusBandShare);
+        Outline(r, band, Shapes.ToColor(tint));
+        var inset = band;
+        var inner = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2f * inset, r.Height - 2f * inset);
+        if (inner.Width > 2f && inner.Height > 2f) Outline(inner, MathF.Max(1f, band * 0.4f), Shapes.Fade(Shapes.Rgb(0xFFFFFF, tint), 0.9f));
+    }
+
+    private static void Outline(Rectangle r, float band, Color ink)
+    {
+        var rad = MathF.Min(r.Width, r.Height) / 2f;
+        var inner = MathF.Max(0f, rad - band);
+        Shapes.Ring(new Vector2(r.X + rad, r.Y + rad), inner, rad, 180f, 270f, ink);
+        Shapes.Ring(new Vector2(r.X + r.Width - rad, r.Y + rad), inner, rad, 270f, 360f, ink);
+        Shapes.Ring(new Vector2(r.X + r.Width - rad, r.Y + r.Height - rad), inner, rad, 0f, 90f, ink);
+        Shapes.Ring(new Vector2(r.X + rad, r.Y + r.Height - rad), inner, rad, 90f, 180f, ink);
+        var across = r.Width - 2f * rad;
+        var down = r.Height - 2f * rad;
+        if (across > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X + rad, r.Y, across, band), ink);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + rad, r.Y + r.Height - band, across, band), ink);
+        }
+        if (down > 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + rad, band, down), ink);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width - band, r.Y + rad, band, down), ink);
+        }
+    }
+
+    /// <summary>
+    /// A cartoon hand from the back, index finger up, its fingertip at the top of the middle: every
+    /// part is drawn once a little larger in the outline's ink, then in white over it, so the parts
+    /// share one outline. A cuff in the strawberry of the buttons closes the wrist.
+    /// </summary>
+    private static void Hand(Vector2 c, float h, ColorRgba tint)
+    {
+        var outline = Shapes.Rgb(0x5A3A4A, tint);
+        var skin = Shapes.Rgb(0xFFFFFF, tint);
+        var cuff = Shapes.Rgb(0xEC4D82, tint);
+        var edge = h * 0.07f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var grow = pass == 0 ? edge : 0f;
+            var ink = pass == 0 ? outline : skin;
+            // The pointing finger, centred across the picture.
+            Shapes.RoundRect(Grow(new Rectangle(c.X - h * 0.16f, c.Y - h * 0.9f, h * 0.32f, h * 1.0f), grow), h * 0.16f + grow, ink);
+            // The palm, and the folded fingers' knuckles along its top.
+            Shapes.RoundRect(Grow(new Rectangle(c.X - h * 0.24f, c.Y - h * 0.12f, h * 0.9f, h * 0.8f), grow), h * 0.26f + grow, ink);
+            for (var k = 0; k < 3; k++)
+                Shapes.Circle(new Vector2(c.X + h * (0.2f + 0.2f * k), c.Y - h * 0.08f), h * 0.14f + grow, ink);
+            // The thumb, out to the left.
+            Shapes.Ellipse(new Vector2(c.X - h * 0.34f, c.Y + h * 0.22f), h * 0.24f + grow, h * 0.14f + grow, ink);
+            Shapes.RoundRect(Grow(new Rectangle(c.X - h * 0.12f, c.Y + h * 0.66f, h * 0.74f, h * 0.3f), grow), h * 0.08f + grow, pass == 0 ? outline : cuff);
+        }
+        // The folds between the knuckles.
+        for (var k = 0; k < 2; k++)
+        {
+            var x = c.X + h * (0.3f + 0.2f * k);
+            Shapes.Line(new Vector2(x, c.Y - h * 0.04f), new Vector2(x, c.Y + h * 0.12f), h * 0.035f, outline);
+        }
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static void SoftDisc(Vector2 c, float h, ColorRgba tint)
     {

@@ -15,10 +15,10 @@ public enum KeyAction
     /// <summary>Plays the level again, as the replay button does.</summary>
     Restart,
 
-    /// <summary>Left or up: the keyboard cursor to the previous item.</summary>
+    /// <summary>Left or up: the keyboard cursor (or an open popup's focus) to the previous item.</summary>
     CursorPrevious,
 
-    /// <summary>Right or down: the keyboard cursor to the next item.</summary>
+    /// <summary>Right or down: the keyboard cursor (or an open popup's focus) to the next item.</summary>
     CursorNext,
 
     /// <summary>Takes back the last pour, as the undo button does.</summary>
@@ -26,4 +26,22 @@ public enum KeyAction
 
     /// <summary>Shows the next pour of a solution.</summary>
     Hint,
+
+    /// <summary>Tab: the focus to the next control in reading order.</summary>
+    FocusNext,
+
+    /// <summary>Shift and Tab: the focus to the previous control.</summary>
+    FocusPrevious,
+
+    /// <summary>Opens the shop, as its button does.</summary>
+    Shop,
+
+    /// <summary>Opens the settings, as the gear does.</summary>
+    Settings,
+
+    /// <summary>Buys an extra empty bottle, as the plus button does.</summary>
+    MoreBottle,
+
+    /// <summary>Skips the level, as the skip button does.</summary>
+    Skip,
 }

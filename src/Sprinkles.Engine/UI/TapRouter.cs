@@ -215,6 +215,54 @@ public sealed class TapRouter : ITapRouter
         return rt.WorldRect.Contains(canvas.ScreenToCanvas(x, y));
     }
 
+    private readonly List<UiRect> _focusRects = new();
+
+    /// <summary>
+    /// The buttons under <paramref name="root"/> a tap could press now (shown, taking taps, their
+    /// groups and themselves interactable), in reading order: rows from the top of the screen,
+    /// each from the left. Two buttons are on one row when their centres are nearer in height than
+    /// half the lower of the two. Fills <paramref name="into"/>; allocates nothing once its lists have grown.
+    /// </summary>
+    public void CollectFocusable(World world, GameObject root, List<Button> into)
+    {
+        into.Clear();
+        _focusRects.Clear();
+        _walk.Collect(world);
+        var items = _walk.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.BlocksRaycasts || !item.Interactable || !item.Graphic.RaycastTarget) continue;
+            if (!item.Rect.Overlaps(item.Clip)) continue;
+            var button = FindButton(item.Graphic);
+            if (button is null || !button.Interactable || into.Contains(button) || !IsUnder(button.Transform, root.Transform)) continue;
+            // Insertion in reading order: canvas y grows upwards, so a higher row has a larger centre.
+            var at = into.Count;
+            while (at > 0 && ReadsAfter(_focusRects[at - 1], item.Rect)) at--;
+            into.Insert(at, button);
+            _focusRects.Insert(at, item.Rect);
+        }
+    }
+
+    /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> in reading order.</summary>
+    private static bool ReadsAfter(UiRect a, UiRect b)
+    {
+        var ca = a.Center;
+        var cb = b.Center;
+        var row = MathF.Min(a.Height, b.Height) / 2f;
+        if (MathF.Abs(ca.Y - cb.Y) >= row) return ca.Y < cb.Y;
+        return ca.X > cb.X;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == root) return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost walk item that takes a tap at this screen point, or null when the UI takes none.</summary>
     public UiWalkItem? HitTopmost(World world, float screenX, float screenY)
     {

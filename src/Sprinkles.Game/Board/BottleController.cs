@@ -65,7 +65,19 @@ public partial class BottleController : Component
         if (gm is null) return;
         gm.lastTappedBottle = this;
         gm.bottleTaps++;
-        if (gm.gameState == GameState.Complete || gm.IsFlyingDonut()) return;
+        if (gm.gameState == GameState.Complete) return;
+        if (gm.IsFlyingDonut())
+        {
+            // The busy rule drops the tap; with quick taps on, the last one made during a lift waits for its end.
+            if (ConstrainsProperty.IsQuickTapsOn() && gm.IsLifting()) gm.heldTap = this;
+            return;
+        }
+        TakeTap(gm);
+    }
+
+    /// <summary>A tap the board takes: a selection, or the pour check (or put-down) on this bottle.</summary>
+    internal void TakeTap(GameManager gm)
+    {
         if (gm.currentTouchBottle is null)
         {
             if (_isIcreasing || isComplete || _isDroping) return;
@@ -82,6 +94,7 @@ public partial class BottleController : Component
     private void Select(GameManager gm)
     {
         gm.currentTouchBottle = this;
+        gm.liftingBottle = this;
         var n = GetNumberReduceWater(false);
         for (var j = 0; j < n; j++) gm.lstCurrentDonutFly.Add(lstCurrentDonut[lstCurrentDonut.Count - 1 - j]);
         // An empty bottle is selected all the same: nothing rises, and the next tap puts it down.
@@ -376,5 +389,6 @@ public partial class BottleController : Component
     {
         yield return new WaitForSeconds(time);
         _isFlying = false;
+        Manager?.ApplyHeldTap();
     }
 }

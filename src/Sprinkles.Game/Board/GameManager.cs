@@ -28,6 +28,12 @@ public partial class GameManager : SingletonMono<GameManager>
     public BottleController? currentTouchBottle;
     public BottleController? currentBottleIncreaseWater;
 
+    /// <summary>The bottle whose run was lifted last (see <see cref="IsLifting"/>).</summary>
+    public BottleController? liftingBottle;
+
+    /// <summary>With quick taps on: the tap made during a lift, taken once the board is still again.</summary>
+    public BottleController? heldTap;
+
     /// <summary>The bottle tapped last, by pointer or key, whether or not the tap was taken; the keyboard cursor follows it.</summary>
     public BottleController? lastTappedBottle;
 
@@ -200,6 +206,8 @@ public partial class GameManager : SingletonMono<GameManager>
         lstCurrentDonutFly.Clear();
         currentTouchBottle = null;
         currentBottleIncreaseWater = null;
+        heldTap = null;
+        liftingBottle = null;
     }
 
     /// <summary>Win test: every bottle empty or four of one colour. A failing bottle first marks the newly completed ones.</summary>
@@ -248,6 +256,22 @@ public partial class GameManager : SingletonMono<GameManager>
             if (bottle._isIcreasing) return true;
         }
         return false;
+    }
+
+    /// <summary>True while the selected bottle's run is still rising.</summary>
+    public bool IsLifting() => currentTouchBottle is { } b && ReferenceEquals(b, liftingBottle) && b._isFlying;
+
+    /// <summary>
+    /// Takes the tap held during a lift, once no bottle is moving any more (each busy timer's end
+    /// asks; the last one takes it). A tap on a bottle gone meanwhile, or after the win, is dropped.
+    /// </summary>
+    public void ApplyHeldTap()
+    {
+        if (heldTap is null || IsFlyingDonut()) return;
+        var bottle = heldTap;
+        heldTap = null;
+        if (!Alive(bottle) || !bottle.GameObject.ActiveInHierarchy || gameState == GameState.Complete) return;
+        bottle.TakeTap(this);
     }
 
     public bool IsFlyingDonut()

@@ -61,8 +61,6 @@ public static class AdOverlayBuilder
         // Back and Enter must not end an ad early: they close it only once its close may.
         frame.closesOnBack = false;
         frame.keyClose = onKey;
-        // A closed ad is gone: a key pressed as its card fades reaches what was under it.
-        frame.keysPassOnWayOut = true;
         var card = frame.card!.GameObject;
         var titleText = UiKit.Label(card, "Title", title, LineSize, Palette.TitleFont, fit: true);
         UiKit.Picture(card, "Picture", assets.Sprite("gift"), PictureSize);

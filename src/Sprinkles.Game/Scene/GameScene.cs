@@ -65,6 +65,9 @@ public sealed class GameScene
     /// <summary>The undo group, the hint and the tutorial.</summary>
     public HelpsView Helps { get; internal set; } = null!;
 
+    /// <summary>The tutorial's tapping hand.</summary>
+    public Board.TutorialHand TutorialHand { get; internal set; } = null!;
+
     /// <summary>The cards and banner of an ad network the game draws.</summary>
     public AdOverlayView AdOverlay { get; internal set; } = null!;
 

@@ -97,6 +97,15 @@ public static class HudBuilder
         gm.btnAddMoreColumn = more.GameObject;
         gm.btnPass = pass.GameObject;
 
+        hud.AddComponent<HudKeys>(k =>
+        {
+            k.focus = UiKit.FocusRing(hud, assets, showsAtOnce: false);
+            k.shop = shop;
+            k.settings = setting;
+            k.moreBottle = more;
+            k.skip = pass;
+        });
+
         return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass, shop);
     }
 

@@ -10,7 +10,8 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// Builds the lucky gift: a popup with a title, a row of closed boxes and Continue (no close
-/// button, Back does nothing, Enter presses Continue).
+/// button, Back does nothing). The focus starts on the first box, so Enter opens it; the arrows
+/// go on to the other boxes and to Continue.
 /// </summary>
 public static class LuckyGiftBuilder
 {
@@ -69,7 +70,6 @@ public static class LuckyGiftBuilder
         }
         gm.luckyGiftPanel = panel;
         var cont = UiKit.TextButton(card, "BtnContinue", "Continue", Palette.Apple, ContinueSize, panel.OnClickBtnContinue);
-        frame.confirmButton = cont;
         return new LuckyGiftView(frame, panel, boxes, cont);
     }
 

@@ -27,7 +27,14 @@ public static class SettingsPanelBuilder
     /// <summary>The colour-blind symbols are off until switched on, stored as 1 while on.</summary>
     public static readonly SwitchBinding Symbols = new(StringUtility.ColorBlindSymbols, OnValue: 1, Absent: 0, SymbolsOnPicture, SymbolsOffPicture);
 
-    public static readonly Vector2 CardSize = new(800f, 1040f);
+    /// <summary>The quick-taps switch shows the tutorial's hand, on or off alike: the word and the colour tell which.</summary>
+    public const string QuickTapsPicture = "hand";
+
+    /// <summary>Quick taps are off until switched on, stored as 1 while on.</summary>
+    public static readonly SwitchBinding QuickTaps = new(StringUtility.QuickTaps, OnValue: 1, Absent: 0, QuickTapsPicture, QuickTapsPicture);
+
+    /// <summary>Room for the title and four switch rows at the card's padding and spacing.</summary>
+    public static readonly Vector2 CardSize = new(800f, 1260f);
 
     /// <summary>A little above the middle, like the other popups.</summary>
     public static readonly Vector2 CardOffset = new(0f, 40f);
@@ -62,6 +69,7 @@ public static class SettingsPanelBuilder
         var (sound, _) = SwitchRow(card, "Sound", "Sound", assets, Sound, () => panel?.ChangeStateSound());
         var (vibrate, vibrateLabel) = SwitchRow(card, "Vibration", VibrateRowLabel(Services.Haptics), assets, Vibrate, () => panel?.ChangeStateVibrate());
         var (symbols, _) = SwitchRow(card, "Symbols", "Symbols", assets, Symbols, () => panel?.ChangeStateSymbols());
+        var (quickTaps, _) = SwitchRow(card, "QuickTaps", "Quick taps", assets, QuickTaps, () => panel?.ChangeStateQuickTaps());
         // The holder stays active while the content comes and goes, so the panel is always found.
         var holder = world.CreateObject("SettingPanel");
         panel = holder.AddComponent<SettingPanel>(p =>
@@ -70,8 +78,9 @@ public static class SettingsPanelBuilder
             p.soundSwitch = sound;
             p.vibrateSwitch = vibrate;
             p.symbolsSwitch = symbols;
+            p.quickTapsSwitch = quickTaps;
         });
-        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel);
+        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel) { QuickTapsSwitch = quickTaps };
     }
 
     /// <summary>One row; <paramref name="name"/> names its objects, <paramref name="label"/> is what the player reads.</summary>

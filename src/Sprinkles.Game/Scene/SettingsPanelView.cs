@@ -13,4 +13,9 @@ public sealed record SettingsPanelView(SettingPanel Panel, PopupFrame Frame, Tex
     public Image VibrateIcon => VibrateSwitch.Icon;
     public Button Symbols => SymbolsSwitch.Button;
     public Image SymbolsIcon => SymbolsSwitch.Icon;
+
+    /// <summary>The quick-taps switch (see <see cref="SettingsPanelBuilder.QuickTaps"/>).</summary>
+    public SwitchParts QuickTapsSwitch { get; init; } = null!;
+
+    public Button QuickTaps => QuickTapsSwitch.Button;
 }

@@ -52,4 +52,7 @@ public static class ConstrainsProperty
 
     /// <summary>True while the stored colour-blind switch is 1; unlike the sound and vibration flags it is off by default.</summary>
     public static bool IsColorBlindSymbolsOn() => Services.Preferences.GetInt(StringUtility.ColorBlindSymbols, 0) == 1;
+
+    /// <summary>True while the stored quick-taps switch is 1; off by default.</summary>
+    public static bool IsQuickTapsOn() => Services.Preferences.GetInt(StringUtility.QuickTaps, 0) == 1;
 }

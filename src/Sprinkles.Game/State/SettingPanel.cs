@@ -27,6 +27,9 @@ public class SettingPanel : SingletonMono<SettingPanel>
     /// <summary>The colour-blind symbols switch, off by default, stored as 1 while on.</summary>
     public SwitchParts? symbolsSwitch;
 
+    /// <summary>The quick-taps switch, off by default, stored as 1 while on.</summary>
+    public SwitchParts? quickTapsSwitch;
+
     public bool IsOpen => content?.ActiveInHierarchy ?? false;
 
     protected override void OnEnable()
@@ -34,6 +37,7 @@ public class SettingPanel : SingletonMono<SettingPanel>
         SetUpStateSound();
         SetUpStateVibrate();
         SetUpStateSymbols();
+        quickTapsSwitch?.Show();
     }
 
     public void Show()
@@ -42,6 +46,7 @@ public class SettingPanel : SingletonMono<SettingPanel>
         SetUpStateSound();
         SetUpStateVibrate();
         SetUpStateSymbols();
+        quickTapsSwitch?.Show();
         content?.SetActive(true);
     }
 
@@ -97,6 +102,14 @@ public class SettingPanel : SingletonMono<SettingPanel>
     }
 
     public void SetUpStateSymbols() => symbolsSwitch?.Show();
+
+    /// <summary>Switches quick taps: from the next lift on, a tap made during it is kept (on) or dropped (off).</summary>
+    public void ChangeStateQuickTaps()
+    {
+        SoundController.instance?.PlaySoundBtnClickRd();
+        Services.Preferences.SetInt(StringUtility.QuickTaps, ConstrainsProperty.IsQuickTapsOn() ? 0 : 1);
+        quickTapsSwitch?.Show();
+    }
 
     public void SetUpStateSound() => soundSwitch?.Show();
 

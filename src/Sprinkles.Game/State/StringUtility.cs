@@ -8,6 +8,9 @@ public static class StringUtility
 
     /// <summary>Preference key: 1 while the colour-blind symbols show on the donuts (absent or 0: off).</summary>
     public const string ColorBlindSymbols = "ColorBlindSymbols";
+
+    /// <summary>Preference key: 1 while quick taps are on (a tap made during a lift is kept for its end; absent or 0: off).</summary>
+    public const string QuickTaps = "QuickTaps";
     public static readonly string TutorialIntro1 = "TutorialIntro1";
     public static readonly string TutorialIntro2 = "TutorialIntro2";
     public const string UnlockReward = "User_Data_UnlockReward";

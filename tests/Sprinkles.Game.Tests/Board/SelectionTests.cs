@@ -60,6 +60,46 @@ public class SelectionTests
         Assert.Equal("BRR", d.Colors(0));
     }
 
+    /// <summary>
+    /// A lift of two keeps the board busy for 0.4 s; a tap on the target 0.2 s in is dropped by
+    /// default, and with quick taps on it is kept and pours once the lift is over, not before.
+    /// Of two taps made during one lift only the last is kept.
+    /// </summary>
+    [Theory]
+    [InlineData(false, new[] { 1 }, "BRR", "")]
+    [InlineData(true, new[] { 1 }, "B", "RR")]
+    [InlineData(true, new[] { 2, 1 }, "B", "RR")]
+    [InlineData(true, new[] { 1, 2 }, "BRR", "GY")]
+    public void Quick_taps_keep_the_last_tap_made_during_a_lift_for_its_end(bool quickTaps, int[] taps, string source, string target)
+    {
+        var d = BoardDriver.Start(seed: p => p.SetInt(StringUtility.QuickTaps, quickTaps ? 1 : 0)).Play("BRR", "", "GY");
+        d.Tap(0);
+        d.Advance(0.2);
+        foreach (var t in taps) d.Tap(t);
+        // Nothing moves before the lift is over.
+        Assert.Equal("BRR", d.Colors(0));
+        Assert.Same(d[0], d.Gm.currentTouchBottle);
+        while (d[0]._isFlying) d.Frame();
+        d.Advance(2.0);
+        Assert.Equal((source, target), (d.Colors(0), d.Colors(taps[^1] == 1 ? 1 : 2)));
+    }
+
+    [Fact]
+    public void Quick_taps_hold_nothing_made_while_a_pour_flies()
+    {
+        var d = BoardDriver.Start(seed: p => p.SetInt(StringUtility.QuickTaps, 1)).Play("BRR", "", "GY");
+        d.Tap(0);
+        d.Advance(0.8);
+        d.Tap(1);
+        d.Advance(0.1);
+        d.Tap(2);                               // the pour still flies: dropped, as without quick taps
+        while (d.Gm.IsFlyingDonut()) d.Frame();
+        d.Advance(0.5);
+        Assert.Equal(("B", "RR"), (d.Colors(0), d.Colors(1)));
+        Assert.Null(d.Gm.currentTouchBottle);
+        Assert.Null(d.Gm.heldTap);
+    }
+
     [Fact]
     public void A_complete_bottle_cannot_be_selected()
     {

@@ -121,4 +121,55 @@ public class ExtraBottleSkipTutorialTests
         d.Advance(GameManager.SetUpDelay + 0.1);
         Assert.False(helps.TutorialPointer.ActiveSelf);
     }
+
+    /// <summary>
+    /// The hand taps where the pointer is, on screen: its fingertip reaches the bottle's spot at the
+    /// press and is below it on the way up and back, by game time from when the spot was shown; it
+    /// follows the pointer to the second bottle and goes with it.
+    /// </summary>
+    [Fact]
+    public void The_tutorial_hand_taps_at_the_first_bottle_then_the_second_on_game_time_and_goes_after_the_pour()
+    {
+        var d = BoardDriver.Start(level: 1, tutorialDone: false).Play("RRB", "B", "", "");
+        var scene = d.Game.Scene!;
+        var hand = scene.TutorialHand;
+        var canvas = hand.canvas!;
+        Vector2 Spot(int bottle)
+        {
+            var screen = Services.Screen;
+            var at = scene.BoardCamera.WorldToScreenPoint(d[bottle].Transform.Position + HelpsBuilder.TutorialOffset, screen.Width, screen.Height);
+            return canvas.ScreenToCanvas(at.X, at.Y);
+        }
+        void AssertTapping(int bottle)
+        {
+            var since = hand.Since;
+            // Halfway up, at the press, and on the way back; each judged at its own game time.
+            foreach (var share in new[] { TutorialHand.ReachShare / 2f, (TutorialHand.ReachShare + TutorialHand.PressEndShare) / 2f, 0.8f })
+            {
+                while (d.Time < since + share * TutorialHand.Period) d.Frame();
+                var phase = (float)((d.Time - since) % TutorialHand.Period / TutorialHand.Period);
+                var (below, _) = TutorialHand.Motion(phase);
+                var tip = hand.hand!.AnchoredPosition;
+                Assert.Equal(Spot(bottle).X, tip.X, 1f);
+                Assert.Equal(Spot(bottle).Y - below, tip.Y, 1f);
+                if (share < TutorialHand.ReachShare) Assert.True(below > TutorialHand.Travel / 4f, $"the hand is already at the spot {phase:0.00} into its tap");
+                else if (share < TutorialHand.PressEndShare) Assert.True(below < 0.01f && hand.hand.Transform.LocalScale.X < 1f, $"the hand is not pressing {phase:0.00} into its tap");
+            }
+        }
+
+        d.Frame();
+        Assert.True(hand.Showing);
+        AssertTapping(0);
+
+        d.Tap(3);
+        d.Frame();
+        Assert.True(hand.Showing);
+        AssertTapping(1);
+
+        d.Advance(0.5);
+        d.Tap(0);
+        d.Frame();
+        Assert.False(hand.Showing);
+        Assert.False(hand.ripple!.GameObject.ActiveSelf);
+    }
 }

@@ -74,7 +74,7 @@ public class SettingsPanelTests
     public static TheoryData<string, int> StoredSwitches()
     {
         var data = new TheoryData<string, int>();
-        foreach (var name in new[] { "sound", "vibrate", "symbols" })
+        foreach (var name in new[] { "sound", "vibrate", "symbols", "quick taps" })
         {
             foreach (var stored in new[] { -1, 0, 1, 2 }) data.Add(name, stored);
         }
@@ -89,7 +89,8 @@ public class SettingsPanelTests
         {
             "sound" => (SettingsPanelBuilder.Sound, (Func<bool>)ConstrainsProperty.IsSoundOn, (Func<SettingsPanelView, Engine.UI.Image>)(v => v.SoundIcon)),
             "vibrate" => (SettingsPanelBuilder.Vibrate, ConstrainsProperty.IsVibrateOn, v => v.VibrateIcon),
-            _ => (SettingsPanelBuilder.Symbols, ConstrainsProperty.IsColorBlindSymbolsOn, v => v.SymbolsIcon),
+            "symbols" => (SettingsPanelBuilder.Symbols, ConstrainsProperty.IsColorBlindSymbolsOn, v => v.SymbolsIcon),
+            _ => (SettingsPanelBuilder.QuickTaps, ConstrainsProperty.IsQuickTapsOn, v => v.QuickTapsSwitch.Icon),
         };
         var (_, view) = OpenSettings(prefs =>
         {
@@ -105,7 +106,8 @@ public class SettingsPanelTests
     {
         "sound" => view.SoundSwitch,
         "vibrate" => view.VibrateSwitch,
-        _ => view.SymbolsSwitch,
+        "symbols" => view.SymbolsSwitch,
+        _ => view.QuickTapsSwitch,
     };
 
     private static void AssertLooks(SwitchParts part, bool on, string name)
@@ -129,6 +131,7 @@ public class SettingsPanelTests
     [InlineData("sound")]
     [InlineData("vibrate")]
     [InlineData("symbols")]
+    [InlineData("quick taps")]
     public void A_switch_is_grey_and_says_off_while_off_and_wears_its_colour_and_says_on_while_on(string name)
     {
         var (d, view) = OpenSettings();
@@ -145,8 +148,8 @@ public class SettingsPanelTests
         Assert.Equal(startsOn, part.Binding.IsOn);
         AssertLooks(part, startsOn, name);
 
-        // The other two switches kept their own looks.
-        foreach (var other in new[] { "sound", "vibrate", "symbols" }.Where(n => n != name))
+        // The other switches kept their own looks.
+        foreach (var other in new[] { "sound", "vibrate", "symbols", "quick taps" }.Where(n => n != name))
         {
             AssertLooks(Part(view, other), Part(view, other).Binding.IsOn, other);
         }
@@ -163,6 +166,7 @@ public class SettingsPanelTests
         AssertLooks(view.SoundSwitch, false, "sound");
         AssertLooks(view.VibrateSwitch, false, "vibrate");
         AssertLooks(view.SymbolsSwitch, false, "symbols");
+        AssertLooks(view.QuickTapsSwitch, false, "quick taps");
     }
 
     [Theory]
@@ -214,7 +218,7 @@ public class SettingsPanelTests
         var bottle = d.Game.Scene!.BoardCamera.WorldToScreenPoint(d[0].Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f), screen.Width, screen.Height);
 
         UiProbe.Click(d.Game, bottle);
-        foreach (var (action, number) in new[] { (KeyAction.Number, 1), (KeyAction.Restart, 0), (KeyAction.Confirm, 0) })
+        foreach (var (action, number) in new[] { (KeyAction.Number, 1), (KeyAction.Restart, 0) })
         {
             UiProbe.Key(d.Game, action, number);
         }

@@ -37,6 +37,9 @@ public static class Palette
     /// <summary>A tab that is not the chosen one: a pale candy face that its label, in the style's rim colour, reads on.</summary>
     public static readonly ColorRgba TabIdle = ColorRgba.Hex("#F5C0D2");
 
+    /// <summary>The keyboard focus ring: a deep blue no button face uses, plain on the paper card and on the board.</summary>
+    public static readonly ColorRgba Focus = ColorRgba.Hex("#2457D6");
+
     // Button styles: each help its own candy colour, so the three read apart at a glance.
     public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#C8336A"), ColorRgba.Hex("#A1214F"), Glyph);
     public static readonly ButtonStyle Mint = new(ColorRgba.Hex("#0B7F5F"), ColorRgba.Hex("#07624A"), Glyph);

@@ -11,6 +11,8 @@ namespace Sprinkles.Game.Scene.Ui;
 /// popup is shown and out when it closes (on the game clock), a close button, and Back (Escape)
 /// to close it. Showing the popup's object opens it; <see cref="Close"/> plays the way out and
 /// then hides it. Hiding the object at once (a level moving on) skips the way out.
+/// Every popup has a keyboard focus (<see cref="focus"/>): the arrows and Tab move it over the
+/// card's buttons in reading order and Enter presses the focused one.
 /// </summary>
 public class PopupFrame : Component, IKeyHandler
 {
@@ -39,8 +41,11 @@ public class PopupFrame : Component, IKeyHandler
 
     public Button? closeButton;
 
-    /// <summary>What Confirm (Enter) presses while the popup is open; none: Confirm does nothing.</summary>
+    /// <summary>Where the focus starts (so what Enter presses first); none: the first button in reading order but the close.</summary>
     public Button? confirmButton;
+
+    /// <summary>The focus over the card's buttons, with its ring.</summary>
+    public FocusScope? focus;
 
     /// <summary>False for a popup the player must answer (Back then does nothing).</summary>
     public bool closesOnBack = true;
@@ -50,12 +55,6 @@ public class PopupFrame : Component, IKeyHandler
     /// out is its own close, which decides for itself whether it may close yet.
     /// </summary>
     public Action? keyClose;
-
-    /// <summary>
-    /// A popup already answered lets keys through while it plays its way out, so a key pressed just
-    /// after it closed reaches what it uncovers; the others keep swallowing them until they are gone.
-    /// </summary>
-    public bool keysPassOnWayOut;
 
     /// <summary>Raised when the popup has finished closing.</summary>
     public UiEvent Closed { get; } = new();
@@ -70,6 +69,11 @@ public class PopupFrame : Component, IKeyHandler
     protected override void OnEnable()
     {
         _closing = false;
+        if (focus is not null)
+        {
+            focus.preferred = confirmButton;
+            focus.notFirst = closeButton;
+        }
         Animate(OpenFromAlpha, 1f, SmallScale, 1f, OpenTime, onDone: null);
     }
 
@@ -107,15 +111,26 @@ public class PopupFrame : Component, IKeyHandler
     }
 
     /// <summary>
-    /// Keys never reach what lies behind an open popup: Back closes it (when it may be closed),
-    /// Confirm presses its default button, everything else is swallowed.
+    /// Keys never reach what lies behind an open popup: the arrows and Tab move the focus, Back
+    /// closes it (when it may be closed), Confirm presses the focused button, everything else is
+    /// swallowed. A popup on its way out is answered: keys pass it, so a key pressed just after it
+    /// closed reaches what it uncovers.
     /// </summary>
     public bool OnKeyAction(KeyAction action, int number)
     {
-        if (!IsOpen) return !(_closing && keysPassOnWayOut);
+        if (!IsOpen) return false;
+        switch (action)
+        {
+            case KeyAction.CursorNext or KeyAction.FocusNext:
+                focus?.Move(1);
+                return true;
+            case KeyAction.CursorPrevious or KeyAction.FocusPrevious:
+                focus?.Move(-1);
+                return true;
+        }
         if (keyClose is not null && action is KeyAction.Back or KeyAction.Confirm) keyClose();
         else if (action == KeyAction.Back && closesOnBack) Close();
-        else if (action == KeyAction.Confirm) confirmButton?.Press();
+        else if (action == KeyAction.Confirm && focus?.PressFocused() != true) confirmButton?.Press();
         return true;
     }
 

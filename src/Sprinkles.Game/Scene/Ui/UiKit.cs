@@ -448,14 +448,39 @@ public static class UiKit
             var inset = CloseButtonInset + CloseButtonSize / 2f;
             Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
         }
+        var focus = FocusRing(root, assets);
         return root.AddComponent<PopupFrame>(f =>
         {
             f.group = group;
             f.backdrop = backdrop;
             f.card = card.RectTransform;
             f.closeButton = close;
+            f.focus = focus;
         });
     }
+
+    /// <summary>The focus ring's picture: a rounded outline across the whole rectangle it is given.</summary>
+    public const string FocusRingPicture = "focus";
+
+    /// <summary>
+    /// The ring stands this far out from the focused control: clear of a round button's shadow
+    /// and of a text button's edge, inside the card's spacing so it never touches a neighbour.
+    /// </summary>
+    public const float FocusRingMargin = 14f;
+
+    /// <summary>
+    /// The keyboard focus over the buttons under <paramref name="root"/>, with the kit's ring
+    /// (see <see cref="FocusScope"/>). <paramref name="showsAtOnce"/>: a popup shows its focus from
+    /// the start; a bar over the board only once a focus key is pressed.
+    /// </summary>
+    public static FocusScope FocusRing(GameObject root, IAssetProvider assets, bool showsAtOnce = true) =>
+        root.AddComponent<FocusScope>(f =>
+        {
+            f.ringSprite = assets.Sprite(FocusRingPicture);
+            f.ringColour = Palette.Focus;
+            f.ringMargin = FocusRingMargin;
+            f.showsAtOnce = showsAtOnce;
+        });
 
     /// <summary>Gives an object a preferred size for the layout group above it.</summary>
     public static LayoutElement Prefer(GameObject go, Vector2 size)
