@@ -10,7 +10,7 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// The worn items on the board: a hat holder on every bottle's rod, the pet's holder on the board's
-/// floor and the "Trying" mark under the HUD's top bar, all driven by one <see cref="BoardWear"/>.
+/// floor and the "Trying" mark under the HUD's level label, all driven by one <see cref="BoardWear"/>.
 /// </summary>
 /// <remarks>
 /// The hats and the pet are board objects, so the board camera's fit to the window (made afresh
@@ -46,8 +46,11 @@ public static class WearBuilder
     /// <summary>The "Trying" mark: small, a pill under the level label.</summary>
     public static readonly Vector2 MarkSize = new(220f, 52f);
 
-    /// <summary>The mark's centre below the safe area's top edge: just under the top bar, above any lifted run.</summary>
-    public const float MarkY = -HudBuilder.TopRowY + HudBuilder.TopBarHeight / 2f + 8f;
+    /// <summary>
+    /// The mark's centre below the level label's box (the top bar's lower edge): it hangs just under
+    /// the bar, clear of the label's letters and above the highest lifted run of the back row.
+    /// </summary>
+    public const float MarkDrop = 8f;
 
     public const float MarkRadius = 26f;
 
@@ -82,9 +85,11 @@ public static class WearBuilder
         petObject.AddComponent<MeshRenderer>();
         petObject.SetActive(false);
 
-        var mark = UiKit.Box(hud.SafePanel.GameObject, "TryingMark", MarkSize, MarkStyle.Face, MarkRadius);
+        // Under the level label, centred on it, and hidden with it while the shop shows.
+        var holder = hud.TextLevel.Transform.Parent!.GameObject;
+        var mark = UiKit.Box(holder, "TryingMark", MarkSize, MarkStyle.Face, MarkRadius);
         mark.RaycastTarget = false;
-        UiKit.Place(mark.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -MarkY), MarkSize);
+        UiKit.Place(mark.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -MarkDrop), MarkSize);
         var label = UiKit.Label(mark.GameObject, "Label", MarkText, MarkSize, Palette.BadgeFont, MarkStyle.Glyph, fit: true);
         label.RectTransform.Stretch();
         mark.GameObject.SetActive(false);
@@ -104,15 +109,16 @@ public static class WearBuilder
     }
 
     /// <summary>
-    /// The pet's spots, best first: the front row's place at the right, then the middle and the back
-    /// rows', then the same on the left. Boards of up to ten bottles stand in two rows and leave the
-    /// front place free; larger ones leave room at the end of a row of four. A full board has no room,
-    /// and the pet stays away rather than stand in front of a donut.
+    /// The pet's spots, best first: at the right end of the middle row's line (beside a row of four
+    /// or fewer), then of the front and the back rows', then the same on the left. Two rows stand
+    /// either side of the middle line and leave the front place free; three leave room at the end
+    /// of a row of four. A full board has no room, and the pet stays away rather than stand in
+    /// front of a donut.
     /// </summary>
     public static Vector3[] PetSpots()
     {
         var across = PetColumn * BoardBuilder.BottleSpacing;
-        var rows = new[] { BoardBuilder.MiddleRowDepth + BoardBuilder.RowDepthStep, BoardBuilder.MiddleRowDepth, BoardBuilder.MiddleRowDepth - BoardBuilder.RowDepthStep };
+        var rows = new[] { BoardBuilder.MiddleRowDepth, BoardBuilder.MiddleRowDepth + BoardBuilder.RowDepthStep, BoardBuilder.MiddleRowDepth - BoardBuilder.RowDepthStep };
         var spots = new List<Vector3>();
         foreach (var side in new[] { 1f, -1f })
         {
