@@ -272,7 +272,7 @@ public class TryOnTests
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void The_pet_stands_on_screen_beside_the_board_covering_no_bottle_or_lifted_run(int count)
+    public void The_pet_stands_on_screen_beside_the_board_covering_no_bottle_or_lifted_run_through_resizes(int count)
     {
         var d = BoardDriver.Start(level: 3, seed: p =>
         {
@@ -280,26 +280,33 @@ public class TryOnTests
             p.SetInt("User_Data_UsedPet", 0);
         });
         d.Play(Enumerable.Repeat("RBGY", count).ToArray());
-        d.Frame();
         var scene = d.Game.Scene!;
         var wear = scene.Wear;
-        Assert.True(wear.pet!.GameObject.ActiveInHierarchy, $"no pet beside a board of {count}");
-        var camera = scene.BoardCamera;
-        var (w, h) = (d.Game.Screen.Width, d.Game.Screen.Height);
-        Vector2 Screen(Vector3 p) => camera.WorldToScreenPoint(p, w, h);
-        var pet = wear.pet.Transform;
-        var half = WearBuilder.PetClearAcross - 0.75f;
-        var petBox = Box(Screen(pet.TransformPoint(new Vector3(-half / WearBuilder.PetScale, 0f, 0f))),
-            Screen(pet.TransformPoint(new Vector3(half / WearBuilder.PetScale, 1.1f, 0f))));
-        Assert.True(petBox.Min.X >= 0f && petBox.Max.X <= w && petBox.Min.Y >= 0f && petBox.Max.Y <= h, $"the pet ({petBox}) is off a {w}x{h} screen");
-        for (var i = 0; i < scene.Bottles.Count; i++)
+        // The window's first shape, then a live refit to a wide, a tall and a narrow window.
+        foreach (var (w, h) in new[] { (d.Game.Screen.Width, d.Game.Screen.Height), (800, 600), (1000, 2400), (540, 1200) })
         {
-            var bottle = scene.Bottles[i];
-            if (!bottle.GameObject.ActiveSelf) continue;
-            var at = bottle.objCoc.Transform.Position;
-            // From the base's rim to the top of a lifted run, a donut wide.
-            var box = Box(Screen(at + new Vector3(-0.75f, 0f, 0f)), Screen(new Vector3(at.X + 0.75f, d.Gm.modelManager.FlyHeight(0) + 0.3f, at.Z)));
-            Assert.False(Overlap(petBox, box), $"the pet ({petBox}) covers bottle {i} ({box}) on a board of {count}");
+            d.Game.Screen.Width = w;
+            d.Game.Screen.Height = h;
+            d.World.NotifyDimensionsChanged();
+            d.Frame();
+            Assert.True(wear.pet!.GameObject.ActiveInHierarchy, $"no pet beside a board of {count}");
+            var camera = scene.BoardCamera;
+            Vector2 Screen(Vector3 p) => camera.WorldToScreenPoint(p, w, h);
+            var pet = wear.pet.Transform;
+            var half = WearBuilder.PetClearAcross - 0.75f;
+            // From its feet to the top of a hop.
+            var petBox = Box(Screen(pet.TransformPoint(new Vector3(-half / WearBuilder.PetScale, 0f, 0f))),
+                Screen(pet.TransformPoint(new Vector3(half / WearBuilder.PetScale, 1.1f + BoardWear.HopHeight / WearBuilder.PetScale, 0f))));
+            Assert.True(petBox.Min.X >= 0f && petBox.Max.X <= w && petBox.Min.Y >= 0f && petBox.Max.Y <= h, $"the pet ({petBox}) is off a {w}x{h} screen");
+            for (var i = 0; i < scene.Bottles.Count; i++)
+            {
+                var bottle = scene.Bottles[i];
+                if (!bottle.GameObject.ActiveSelf) continue;
+                var at = bottle.objCoc.Transform.Position;
+                // From the base's rim to the top of a lifted run, a donut wide.
+                var box = Box(Screen(at + new Vector3(-0.75f, 0f, 0f)), Screen(new Vector3(at.X + 0.75f, d.Gm.modelManager.FlyHeight(0) + 0.3f, at.Z)));
+                Assert.False(Overlap(petBox, box), $"the pet ({petBox}) covers bottle {i} ({box}) on a board of {count} at {w}x{h}");
+            }
         }
     }
 
