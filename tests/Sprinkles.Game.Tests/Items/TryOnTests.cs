@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Items;
 using Sprinkles.Game.Scene;
@@ -307,6 +308,50 @@ public class TryOnTests
                 var box = Box(Screen(at + new Vector3(-0.75f, 0f, 0f)), Screen(new Vector3(at.X + 0.75f, d.Gm.modelManager.FlyHeight(0) + 0.3f, at.Z)));
                 Assert.False(Overlap(petBox, box), $"the pet ({petBox}) covers bottle {i} ({box}) on a board of {count} at {w}x{h}");
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Ui.LayoutCheckTests.Shapes), MemberType = typeof(Ui.LayoutCheckTests))]
+    public void The_trying_mark_fits_its_word_under_the_level_label_clear_of_the_coins_the_gear_and_the_highest_lifted_run(int width, int height, int notch)
+    {
+        var d = BoardDriver.Start();
+        d.Play(Enumerable.Repeat("RBGY", 14).ToArray());
+        d.Game.Screen.Width = width;
+        d.Game.Screen.Height = height;
+        d.Game.Screen.SafeArea = new PixelRect(0, 0, width, height - notch);
+        d.World.NotifyDimensionsChanged();
+        var scene = d.Game.Scene!;
+        scene.Catalogue.StartTrial(E_ITEM_CATEGORY.SKIN, 1, ConstrainsProperty.currentLevel);
+        d.Advance(0.1);
+        var where = $"{width}x{height}";
+        var mark = scene.Wear.trialMark!;
+        Assert.True(mark.ActiveInHierarchy, where + ": no mark");
+        var label = mark.GetComponentInChildren<Text>()!;
+        Assert.True(label.Fits, $"{where}: \"{label.Value}\" overflows the mark");
+        var rect = mark.GetComponent<RectTransform>()!;
+        var box = rect.WorldRect;
+        var hud = scene.HudView;
+        Assert.True(box.X >= hud.CoinPill.WorldRect.XMax || box.Y >= hud.CoinPill.WorldRect.YMax || box.YMax <= hud.CoinPill.WorldRect.Y, $"{where}: the mark meets the coins");
+        var gear = hud.BtnSetting.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(box.XMax <= gear.X || box.YMax <= gear.Y || box.Y >= gear.YMax, $"{where}: the mark meets the gear");
+        // On screen, above the top of a run lifted from any bottle of the back row (half a donut over its centre).
+        var canvas = rect.Canvas!;
+        var bottom = canvas.CanvasToScreen(new Vector2(box.X, box.Y)).Y;
+        Assert.True(canvas.CanvasToScreen(new Vector2(box.X, box.YMax)).Y >= 0f, $"{where}: the mark is off the top");
+        var camera = scene.BoardCamera;
+        var liftTop = d.Gm.modelManager.FlyHeight(0) + BoardBuilder.DonutHeightScale * 0.25f;
+        // A notch moves the HUD down while the board stays: where the top bar itself already
+        // reaches over the lift band, the mark hanging under it cannot keep clear of it either.
+        var bar = hud.TopBar.WorldRect;
+        var barBottom = hud.TopBar.Canvas!.CanvasToScreen(new Vector2(bar.X, bar.Y)).Y;
+        foreach (var bottle in scene.Bottles)
+        {
+            if (!bottle.GameObject.ActiveSelf) continue;
+            var at = bottle.objCoc.Transform.Position;
+            var top = camera.WorldToScreenPoint(new Vector3(at.X, liftTop, at.Z), width, height).Y;
+            if (barBottom > top) continue;
+            Assert.True(bottom <= top, $"{where}: the mark's lower edge ({bottom:0}) is below a lifted run's top ({top:0}) over bottle {bottle.bottleId}");
         }
     }
 
