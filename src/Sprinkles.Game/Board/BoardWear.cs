@@ -146,21 +146,33 @@ public class BoardWear : Component
         pet.Transform.LocalEulerAngles = new Vector3(0f, at.X > 0f ? -PetTurn : PetTurn, 0f);
     }
 
-    /// <summary>The first spot no shown bottle stands near, or -1.</summary>
+    /// <summary>How near a row's line in depth the pet stands to count as beside that row.</summary>
+    public float petInRow = 1f;
+
+    /// <summary>
+    /// The first spot no shown bottle stands near, preferring one beside a row (a shown bottle in
+    /// its line of depth), or -1.
+    /// </summary>
     public int FreeSpot(IReadOnlyList<BottleController> bottles)
     {
-        for (var s = 0; s < petSpots.Length; s++)
+        for (var pass = 0; pass < 2; pass++)
         {
-            var spot = petSpots[s];
-            var free = true;
-            for (var b = 0; b < bottles.Count && free; b++)
+            for (var s = 0; s < petSpots.Length; s++)
             {
-                var bottle = bottles[b];
-                if (!bottle.GameObject.ActiveSelf) continue;
-                var at = bottle.Transform.LocalPosition;
-                free = MathF.Abs(at.X - spot.X) >= petClearAcross || MathF.Abs(at.Z - spot.Z) >= petClearDepth;
+                var spot = petSpots[s];
+                var free = true;
+                var beside = false;
+                for (var b = 0; b < bottles.Count && free; b++)
+                {
+                    var bottle = bottles[b];
+                    if (!bottle.GameObject.ActiveSelf) continue;
+                    var at = bottle.Transform.LocalPosition;
+                    var depth = MathF.Abs(at.Z - spot.Z);
+                    free = MathF.Abs(at.X - spot.X) >= petClearAcross || depth >= petClearDepth;
+                    beside |= depth < petInRow;
+                }
+                if (free && (beside || pass == 1)) return s;
             }
-            if (free) return s;
         }
         return -1;
     }

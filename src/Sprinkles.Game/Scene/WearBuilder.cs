@@ -40,6 +40,9 @@ public static class WearBuilder
     /// <summary>The pet stands a little in front of a row's line, towards the camera, so no base hides its feet.</summary>
     public const float PetFront = 0.8f;
 
+    /// <summary>Within this depth of a row's line the pet counts as beside that row: its step in front, and a little more.</summary>
+    public const float PetInRow = PetFront + 0.2f;
+
     /// <summary>Least distance across between a bottle's centre and the pet's: half a donut (0.75), half the pet and a gap.</summary>
     public const float PetClearAcross = 1.3f;
 
@@ -105,20 +108,23 @@ public static class WearBuilder
             w.petSpots = PetSpots();
             w.petClearAcross = PetClearAcross;
             w.petClearDepth = BoardBuilder.RowDepthStep / 2f;
+            w.petInRow = PetInRow;
         });
     }
 
     /// <summary>
-    /// The pet's spots, best first: at the right end of the middle row's line (beside a row of four
-    /// or fewer), then of the front and the back rows', then the same on the left. Two rows stand
-    /// either side of the middle line and leave the front place free; three leave room at the end
-    /// of a row of four. A full board has no room, and the pet stays away rather than stand in
-    /// front of a donut.
+    /// The pet's spots, best first: at the right end of the middle row's line, then of the front
+    /// and the back rows', then of the two lines a two-row board stands on; then the same on the
+    /// left. The pet takes the first free one beside a row of four or fewer, else any free one. A
+    /// full board has no room, and the pet stays away rather than stand in front of a donut.
     /// </summary>
     public static Vector3[] PetSpots()
     {
         var across = PetColumn * BoardBuilder.BottleSpacing;
-        var rows = new[] { BoardBuilder.MiddleRowDepth, BoardBuilder.MiddleRowDepth + BoardBuilder.RowDepthStep, BoardBuilder.MiddleRowDepth - BoardBuilder.RowDepthStep };
+        // The lines three rows stand on, then the two lines of a two-row board.
+        var step = BoardBuilder.RowDepthStep;
+        var middle = BoardBuilder.MiddleRowDepth;
+        var rows = new[] { middle, middle + step, middle - step, middle + step / 2f, middle - step / 2f };
         var spots = new List<Vector3>();
         foreach (var side in new[] { 1f, -1f })
         {
