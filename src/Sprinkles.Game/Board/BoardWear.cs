@@ -93,7 +93,8 @@ public class BoardWear : Component
         _won = won;
 
         PlacePet(gm);
-        trialMark?.SetActive((catalogue?.IsTrying ?? false) && (gm.deParent?.ActiveSelf ?? true));
+        var marked = (catalogue?.IsTrying ?? false) && (gm.deParent?.ActiveSelf ?? true);
+        if (trialMark is not null && trialMark.ActiveSelf != marked) trialMark.SetActive(marked);
     }
 
     /// <summary>True for a bottle whose four donuts of one colour have all landed: the one a hat sits on.</summary>
