@@ -42,15 +42,16 @@ public static class PlayBench
                 ? Parsed<AdSimulationSettings?>.Ok(settings)
                 : Parsed<AdSimulationSettings?>.Fail(error!));
         var analytics = CliSymbols.Flag("--analytics", "let the desktop's analytics file writer take the events");
-        var command = new Command("play", "levels autoplayed headless with the solver's pours: bytes per frame, pieces made, logic time") { levels, ads, analytics };
-        command.SetAction(r => Run(r.GetValue(levels), r.GetValue(ads), r.GetValue(analytics)));
+        var wear = CliSymbols.Flag("--wear", "play with a hat and a pet in use, so the board wears them");
+        var command = new Command("play", "levels autoplayed headless with the solver's pours: bytes per frame, pieces made, logic time") { levels, ads, analytics, wear };
+        command.SetAction(r => Run(r.GetValue(levels), r.GetValue(ads), r.GetValue(analytics), r.GetValue(wear)));
         return command;
     }
 
-    public static int Run(int levels, AdSimulationSettings? ads, bool analytics)
+    public static int Run(int levels, AdSimulationSettings? ads, bool analytics, bool wear = false)
     {
         var dir = analytics ? Directory.CreateTempSubdirectory("sprinkles-bench-").FullName : null;
-        var run = new Autoplay(levels, ads, dir);
+        var run = new Autoplay(levels, ads, dir, wear);
         var ok = run.Play();
         run.Print();
         run.Dispose();
@@ -138,11 +139,19 @@ public static class PlayBench
         private int _adsClosed;
         private int _bannerFrames;
 
-        public Autoplay(int levels, AdSimulationSettings? ads, string? analyticsDir)
+        public Autoplay(int levels, AdSimulationSettings? ads, string? analyticsDir, bool wear = false)
         {
             _levels = levels;
             _game = new HeadlessGame();
             var services = _game.InstallInMemoryServices(new InMemoryServices { RemoteConfig = new BundledRemoteValues() });
+            if (wear)
+            {
+                // The first hat and pet, owned and in use: hats on the completed bottles, the pet hopping.
+                services.Preferences.SetInt("HatItem0", 2);
+                services.Preferences.SetInt(StringUtility.UsedHat, 0);
+                services.Preferences.SetInt("PetItem0", 2);
+                services.Preferences.SetInt(StringUtility.UsedPet, 0);
+            }
             _log = services.Log;
             _adSettings = ads;
             // A fixed seed: the same loads fill in every run, so two runs compare.

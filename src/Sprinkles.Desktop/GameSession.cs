@@ -217,7 +217,7 @@ public sealed class GameSession
             var audio = DeferredAudioDevice.AwaitingDevice(_session._log, _workers, holdSynthesis: true);
             _session.InstallServices(game.World, _screen, audio);
             _trace?.Mark("services");
-            var assets = new DesktopAssets(_session._log, new MusicCache(cacheFolder, _session._log));
+            var assets = new DesktopAssets(_session._log, new MusicCache(cacheFolder, _session._log), new ModelWorker(_workers));
             _made = new Started(game, audio, assets, backdrops);
             _session.BuildScene(game, assets);
             _trace?.Mark("scene built");

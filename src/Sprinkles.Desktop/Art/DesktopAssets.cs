@@ -29,11 +29,15 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
 
     /// <param name="log">Where problems with art and sound are reported.</param>
     /// <param name="musicCache">Where rendered music is kept between launches; null renders it every time.</param>
-    public DesktopAssets(ILog log, MusicCache? musicCache = null)
+    /// <param name="models">Where the hat and pet models are built off the window thread; null builds them at their first draw.</param>
+    public DesktopAssets(ILog log, MusicCache? musicCache = null, ModelWorker? models = null)
     {
         _log = log;
         _musicCache = musicCache;
+        _models = models;
     }
+
+    private readonly ModelWorker? _models;
 
     public Engine.Render.Mesh Mesh(string name)
     {
@@ -170,9 +174,21 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
     private GpuMesh Build(string name)
     {
         // A donut small on screen draws with fewer triangles where its shape allows.
-        var gpu = TrySkin(name, "donut/", out var skin, out _)
-            ? new GpuMesh(() => Make(name), MeshFactory.SmallDonut(DonutSkins.ShapeOf(skin)), MeshFactory.DonutRadius, MeshFactory.SmallDonutPixels)
-            : new GpuMesh(() => Make(name));
+        GpuMesh gpu;
+        if (TrySkin(name, "donut/", out var skin, out _))
+        {
+            gpu = new GpuMesh(() => Make(name), MeshFactory.SmallDonut(DonutSkins.ShapeOf(skin)), MeshFactory.DonutRadius, MeshFactory.SmallDonutPixels);
+        }
+        else if (_models is not null && TryPainted(name, out var isHat, out var id))
+        {
+            // Built on the models' lane; the first draw after it landed only uploads it.
+            var pending = _models.Request(isHat, id);
+            gpu = new GpuMesh(() => MeshFactory.Painted(pending.Parts!), () => pending.Parts is not null);
+        }
+        else
+        {
+            gpu = new GpuMesh(() => Make(name));
+        }
         _gpu.Add(gpu);
         return gpu;
     }

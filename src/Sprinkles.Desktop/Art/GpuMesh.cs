@@ -18,6 +18,28 @@ public sealed class GpuMesh
 
     public GpuMesh(Func<Raylib_cs.Mesh> build) => _build = build;
 
+    /// <param name="build">Makes the mesh, once <paramref name="ready"/> says it can.</param>
+    /// <param name="ready">True once what the mesh is made from has arrived (built off the window thread).</param>
+    public GpuMesh(Func<Raylib_cs.Mesh> build, Func<bool> ready)
+    {
+        _build = build;
+        _ready = ready;
+    }
+
+    private Func<bool>? _ready;
+
+    /// <summary>False while what the mesh is made from is still being built elsewhere: the renderer leaves it out until then.</summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (_ready is null) return true;
+            if (!_ready()) return false;
+            _ready = null;
+            return true;
+        }
+    }
+
     /// <param name="build">Makes the mesh.</param>
     /// <param name="buildSmall">Makes the version for small sizes, or null for none.</param>
     /// <param name="radius">The mesh's radius in its own units.</param>

@@ -127,7 +127,7 @@ internal sealed class ScenePass : IDisposable
             if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var mesh = r.Filter?.Mesh;
             var surface = r.Material;
-            if (mesh?.HostData is not GpuMesh gpu || surface is null) continue;
+            if (mesh?.HostData is not GpuMesh gpu || surface is null || !gpu.IsReady) continue;
             var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             if (surface.HostData is SpriteArt { Kind: SpriteKind.Background } bg)
             {

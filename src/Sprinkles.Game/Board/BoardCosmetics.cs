@@ -54,13 +54,25 @@ public sealed class BoardCosmetics
         if (ThemeTable.Has(theme)) _clips[theme] = clip;
     }
 
-    /// <summary>The theme id in use; a stored id that names no theme reads as the normal one, logged once.</summary>
+    /// <summary>
+    /// The theme id the board wears: the one on trial, else the one in use; a stored id that names
+    /// no theme reads as the normal one, logged once.
+    /// </summary>
     public static int ThemeInUse()
     {
         var catalogue = GlobalConfig.Instance;
         return catalogue is not null
-            ? catalogue.ValidIdUsing(E_ITEM_CATEGORY.EMOJI)
+            ? catalogue.WornId(E_ITEM_CATEGORY.EMOJI)
             : Services.Preferences.GetInt(StringUtility.UsedEmoji, 0);
+    }
+
+    /// <summary>The theme the last <see cref="ChangeBg"/> put up; -1 before the first.</summary>
+    public int ShownTheme { get; private set; } = -1;
+
+    /// <summary>Puts up the theme the board wears when it is not the one showing (a try-on began or ended).</summary>
+    public void RefreshTheme()
+    {
+        if (ShownTheme != ThemeTable.Known(ThemeInUse())) ChangeBg();
     }
 
     /// <summary>The backdrop object shown for a theme id, and the object the screen fitting scales (none for the normal one).</summary>
@@ -88,6 +100,7 @@ public sealed class BoardCosmetics
         currentBg = null;
 
         var theme = ThemeInUse();
+        ShownTheme = ThemeTable.Known(theme);
         var (shown, fitted) = BackdropOf(theme);
         music?.PlayMusicDelay(ThemeMusicFade, ClipOf(theme));
         shown?.SetActive(true);

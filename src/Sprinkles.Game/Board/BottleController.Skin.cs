@@ -36,6 +36,12 @@ public partial class BottleController
         ChangeMaterial(piece, (int)color);
     }
 
-    /// <summary>The skin id in use, read afresh; an id with no set leaves the pieces as they are.</summary>
-    private static int SkinInUse() => GlobalConfig.Instance?.IdUsing(E_ITEM_CATEGORY.SKIN) ?? ModelManager.SkinInUse();
+    /// <summary>The skin id the board wears (on trial, else in use), read afresh; an id with no set leaves the pieces as they are.</summary>
+    private static int SkinInUse()
+    {
+        var catalogue = GlobalConfig.Instance;
+        if (catalogue is null) return ModelManager.SkinInUse();
+        var trial = catalogue.TrialOf(E_ITEM_CATEGORY.SKIN);
+        return trial != GlobalConfig.NoTrial ? trial : catalogue.IdUsing(E_ITEM_CATEGORY.SKIN);
+    }
 }

@@ -8,6 +8,7 @@ using Sprinkles.Game.Ads;
 using Sprinkles.Game.Analytics;
 using Sprinkles.Game.Audio;
 using Sprinkles.Game.Framework;
+using Sprinkles.Game.Items;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Board;
@@ -101,6 +102,8 @@ public partial class GameManager : SingletonMono<GameManager>
             currentLevelDesign = null;
             return;
         }
+        // A try-on lasts for the level it was made on: any other level wears the items in use.
+        if (GlobalConfig.Instance?.EndTrialsUnless(ConstrainsProperty.currentLevel) == true) Cosmetics.RefreshTheme();
         Helps.SetUpBackDrop();
         ResetBottle();
         currentLevelDesign = design;
@@ -297,6 +300,7 @@ public partial class GameManager : SingletonMono<GameManager>
             FinishTutorial(2);
         }
         Tracking();
+        GlobalConfig.Instance?.TrialLevelWon();
         ConstrainsProperty.Level += 1;
         effWin?.PlayEff();
         effWin2?.PlayEff();

@@ -59,12 +59,15 @@ public class ModelManager : Component
     public static int SkinInUse() => Services.Preferences.GetInt(StringUtility.UsedSkin, 0);
 
     /// <summary>
-    /// The skin id whose sets the board draws with. A stored id the catalogue does not hold is a
+    /// The skin id whose sets the board draws with: the one on trial, else the one in use. A stored id the catalogue does not hold is a
     /// damaged preference; the board then draws skin 0 rather than showing pieces whose colour no
     /// longer matches the model (reported once per id).
     /// </summary>
     public int SkinForBoard()
     {
+        // A skin on trial is a catalogue id, never a damaged one.
+        var trial = Items.GlobalConfig.Instance?.TrialOf(Items.E_ITEM_CATEGORY.SKIN) ?? Items.GlobalConfig.NoTrial;
+        if (trial != Items.GlobalConfig.NoTrial && IsSkin(trial)) return trial;
         var skin = SkinInUse();
         if (IsSkin(skin)) return skin;
         if (_reportedSkin != skin)

@@ -8,7 +8,7 @@ namespace Sprinkles.Game.Items;
 /// The catalogue: the four item lists (ids equal list positions), the shop's try-on ids, and the
 /// default and seasonal grants made when the component is created.
 /// </summary>
-public class GlobalConfig : SingletonMono<GlobalConfig>
+public partial class GlobalConfig : SingletonMono<GlobalConfig>
 {
     /// <summary>No try-on.</summary>
     public const int NoTrial = -1;

@@ -102,12 +102,16 @@ public partial class InGameShopPopup
         return pool[_tempIntRD];
     }
 
-    /// <summary>Offers the selected item for a rewarded ad; the try-on id is kept in the catalogue.</summary>
+    /// <summary>
+    /// Offers the selected item for a rewarded ad. Watched to its end, the item is lent for the
+    /// level on the board (the catalogue's try-on); an ad closed early lends nothing.
+    /// </summary>
     public void OnBtnTryMe()
     {
         // Outside the four (never, once the shop has opened) it reads the skin tab's, as it always has.
         _temp = (TabOf(_SKIN_TYPE) ?? TabOf(E_ITEM_CATEGORY.SKIN))?.Selected ?? -1;
-        GlobalConfig.Instance?.SetIdItemShopCharacter(_SKIN_TYPE, _temp);
+        var category = _SKIN_TYPE;
+        var id = _temp;
         LogWithLevel(AnalyticsEvents.RadShopTryRequest);
         var ads = AdMediationManager.Instance;
         if (ads is null)
@@ -116,7 +120,11 @@ public partial class InGameShopPopup
             return;
         }
         ads.ShowReward(
-            () => AnalyticHelper.LogEvent(AnalyticsEvents.RadShopTryComplete, eventParams),
+            () =>
+            {
+                AnalyticHelper.LogEvent(AnalyticsEvents.RadShopTryComplete, eventParams);
+                GlobalConfig.Instance?.StartTrial(category, id, ConstrainsProperty.currentLevel);
+            },
             result =>
             {
                 if (result == ShowAdsResult.AdsNotAvailable) AnalyticHelper.LogEvent(AnalyticsEvents.RadShopTryFail, eventParams);

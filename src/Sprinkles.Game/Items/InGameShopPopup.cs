@@ -157,6 +157,8 @@ public partial class InGameShopPopup : SingletonMono<InGameShopPopup>
         var gm = GameManager.Instance;
         gm?.OffShop();
         gm?.ChangeItemBuyInShop();
+        // A theme tried while the shop showed goes up behind the board now.
+        gm?.Cosmetics.RefreshTheme();
     }
 
     /// <summary>Shows the theme in use behind the shop, then changes the game's backdrop and music to it.</summary>

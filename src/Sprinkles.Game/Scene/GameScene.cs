@@ -74,6 +74,9 @@ public sealed class GameScene
     /// <summary>The play HUD as its builder made it.</summary>
     public HudView HudView { get; internal set; } = null!;
 
+    /// <summary>The hats, the pet and the "Trying" mark on the board.</summary>
+    public BoardWear Wear { get; internal set; } = null!;
+
     /// <summary>The canvas all popups sit on (draw order <see cref="Ui.UiLayers.Popups"/>).</summary>
     public Canvas Popups { get; internal set; } = null!;
 

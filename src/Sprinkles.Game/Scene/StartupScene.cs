@@ -33,6 +33,7 @@ public static class StartupScene
         new("board and game controller (asleep)", static b => b.Scene.BoardView = BoardBuilder.Build(b.World, b.Assets)),
         new("colour-blind symbols", static b => b.Scene.Symbols = SymbolsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
+        new("worn hats, pet and trying mark", static b => b.Scene.Wear = WearBuilder.Build(b.World, b.Assets, b.Scene.BoardView, b.Scene.HudView)),
         new("undo, hint and tutorial", static b => b.Scene.Helps = HelpsBuilder.Build(b.World, b.Assets, b.Scene.GameManager, b.Scene.HudView, b.Scene.Board)),
         new("tutorial hand", static b => b.Scene.TutorialHand = TutorialHandBuilder.Build(b.World, b.Assets, b.Scene)),
         new("popups", static b =>

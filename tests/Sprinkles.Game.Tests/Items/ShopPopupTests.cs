@@ -240,10 +240,12 @@ public class ShopPopupTests
         UiProbe.Click(d.Game, shop.Popup.TilesOf(E_ITEM_CATEGORY.SKIN)![1]);
 
         UiProbe.Click(d.Game, shop.BtnTryMe);
-        Assert.Equal(1, d.Game.Scene!.Catalogue._idSkinItemTrial);
+        // Lent only once the ad has paid.
+        Assert.Equal(GlobalConfig.NoTrial, d.Game.Scene!.Catalogue._idSkinItemTrial);
         Assert.Equal(AdKind.Rewarded, d.Game.Ads.Showing);
         d.Game.Ads.Finish(earned: true);
         d.Frame();
+        Assert.Equal(1, d.Game.Scene.Catalogue._idSkinItemTrial);
 
         Assert.Equal(3L, Assert.Single(d.Events(AnalyticsEvents.RadShopTryRequest)).Parameters[StringUtility.Level]);
         Assert.Equal(3L, Assert.Single(d.Events(AnalyticsEvents.RadShopTryComplete)).Parameters[StringUtility.Level]);
