@@ -195,7 +195,7 @@ public static class BoardBuilder
             k.markerHeight = LiftHeights[0].Y + LiftClearance;
         });
 
-        var boardCamera = BuildBoardCamera(world);
+        var boardCamera = BuildBoardCamera(world, arrangement, gm);
         var backgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
         return new BoardView(gm, board, gm.bottleControllers, pool, keys, boardCamera, backgroundCamera, analytics, ads);
@@ -340,7 +340,7 @@ public static class BoardBuilder
     /// 3D; sized and aimed so that the three rows with their lift bands just fill the screen between
     /// the top bar and the bottom buttons.
     /// </summary>
-    private static Camera BuildBoardCamera(World world)
+    private static Camera BuildBoardCamera(World world, BoardArrangement arrangement, GameManager gm)
     {
         var go = world.CreateObject("BoardCamera");
         var tilt = CameraTilt * MathF.PI / 180f;
@@ -357,9 +357,57 @@ public static class BoardBuilder
             cam.NearClip = CameraNearClip;
             cam.FarClip = CameraDistance + 2f * RowDepthStep + CameraFarMargin;
         });
-        go.AddComponent<CameraSacle>(s => s.cameraInGame = cam);
+        go.AddComponent<CameraSacle>(s =>
+        {
+            s.cameraInGame = cam;
+            s.arrangement = arrangement;
+            s.board = gm;
+            s.fitSettings = FitSettings;
+            s.viewDistance = CameraDistance;
+            s.depthReference = new Vector3(0f, 0f, MiddleRowDepth);
+        });
         return cam;
     }
+
+    /// <summary>
+    /// The board is framed between the HUD's bars, and below the tutorial's line while it shows;
+    /// wired once both are built.
+    /// </summary>
+    public static void FrameBetweenBars(BoardView board, HudView hud, HelpsView helps)
+    {
+        var fit = board.BoardCamera.GetComponent<CameraSacle>()!;
+        fit.topBar = hud.TopBar;
+        fit.bottomBar = hud.BottomBar;
+        fit.topNote = helps.TutorialText.RectTransform;
+    }
+
+    /// <summary>Share of the window's height kept free between the board and each bar (and the window's sides).</summary>
+    public const float FrameGapShare = 0.02f;
+
+    /// <summary>
+    /// The largest a donut is drawn, as a share of the window's shorter side: a board of three
+    /// bottles on a big window stays a board, not three towers.
+    /// </summary>
+    public const float LargestDonutShare = 0.16f;
+
+    /// <summary>Half a piece above the top lift height is the far rim of the top lifted donut: the bottle's highest point.</summary>
+    public const float LiftedTopRim = 0.25f;
+
+    /// <summary>What the framing keeps on screen of every bottle: a run lifted to the top, the base's lower rim, the mark ring round the base.</summary>
+    public static readonly BoardFit.Settings FitSettings = new(
+        TiltDegrees: CameraTilt,
+        Top: LiftHeights[0].Y + LiftedTopRim,
+        Bottom: TapBelowFloor,
+        Reach: MarkRingRadius + MarkRingTube,
+        GapShare: FrameGapShare,
+        DonutAcross: DonutScale,
+        LargestDonutShare: LargestDonutShare);
+
+    /// <summary>The hint's and the cursor's ring lies round the base plate: its middle line this far from the bottle's axis, just outside the plate.</summary>
+    public const float MarkRingRadius = 1.02f;
+
+    /// <summary>Half the thickness of the ring's band (its mesh is a ring of middle radius 1 and this tube, scaled by <see cref="MarkRingRadius"/>).</summary>
+    public const float MarkRingTube = 0.13f;
 
     /// <summary>
     /// The background is a camera of its own, drawn first: it clears to the theme's base colour and
