@@ -37,9 +37,6 @@ public class CameraSacle : Component
     /// <summary>The board stays below this bar...</summary>
     public RectTransform? topBar;
 
-    /// <summary>... and below this line of text while it shows (the tutorial's).</summary>
-    public RectTransform? topNote;
-
     /// <summary>... and above this bar.</summary>
     public RectTransform? bottomBar;
 
@@ -91,7 +88,6 @@ public class CameraSacle : Component
         var top = 0f;
         var bottom = (float)height;
         if (topBar is not null && topBar.GameObject.ActiveInHierarchy) top = MathF.Max(top, ScreenBottom(topBar));
-        if (topNote is not null && topNote.GameObject.ActiveInHierarchy) top = MathF.Max(top, ScreenBottom(topNote));
         if (bottomBar is not null && bottomBar.GameObject.ActiveInHierarchy) bottom = MathF.Min(bottom, ScreenTop(bottomBar));
         return (top, bottom);
     }

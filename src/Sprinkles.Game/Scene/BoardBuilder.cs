@@ -80,8 +80,8 @@ public static class BoardBuilder
     public const float MiddleRowDepth = -RowDepthStep;
 
     /// <summary>
-    /// Room over a lifted run's top piece: the keyboard cursor hangs there, in the gap before the
-    /// row behind, and a bottle's tap area reaches that high, so a tap on the raised donuts counts.
+    /// Room over a lifted run's top piece, in the gap before the row behind: a bottle's tap area
+    /// reaches that high, so a tap on the raised donuts counts.
     /// </summary>
     public const float LiftClearance = 0.35f;
 
@@ -187,12 +187,14 @@ public static class BoardBuilder
         gm.effWin2 = BuildEffect(world, board, "EffWin2", WinBurstSpots[1], WinBurst(2));
         gm.effWin3 = BuildEffect(world, board, "EffWin3", WinBurstSpots[2], WinBurst(3));
 
-        var marker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
+        // The cursor marks the bottle itself: a ring round its base, clear of the row behind.
+        var marker = MeshObject(world, board, "Cursor", assets, "ring", "cursor");
+        marker.Transform.LocalScale = MarkRingScale(CursorRingRadius);
         marker.SetActive(false);
         var keys = controller.AddComponent<KeyboardPlay>(k =>
         {
             k.cursorMarker = marker;
-            k.markerHeight = LiftHeights[0].Y + LiftClearance;
+            k.markerHeight = MarkRingHeight;
         });
 
         var boardCamera = BuildBoardCamera(world, arrangement, gm);
@@ -369,16 +371,12 @@ public static class BoardBuilder
         return cam;
     }
 
-    /// <summary>
-    /// The board is framed between the HUD's bars, and below the tutorial's line while it shows;
-    /// wired once both are built.
-    /// </summary>
-    public static void FrameBetweenBars(BoardView board, HudView hud, HelpsView helps)
+    /// <summary>The board is framed between the HUD's bars; wired once the HUD is built.</summary>
+    public static void FrameBetweenBars(BoardView board, HudView hud)
     {
         var fit = board.BoardCamera.GetComponent<CameraSacle>()!;
         fit.topBar = hud.TopBar;
         fit.bottomBar = hud.BottomBar;
-        fit.topNote = helps.TutorialText.RectTransform;
     }
 
     /// <summary>Share of the window's height kept free between the board and each bar (and the window's sides).</summary>
@@ -398,16 +396,31 @@ public static class BoardBuilder
         TiltDegrees: CameraTilt,
         Top: LiftHeights[0].Y + LiftedTopRim,
         Bottom: TapBelowFloor,
-        Reach: MarkRingRadius + MarkRingTube,
+        Reach: CursorRingRadius * (1f + MarkRingTube),
         GapShare: FrameGapShare,
         DonutAcross: DonutScale,
         LargestDonutShare: LargestDonutShare);
 
-    /// <summary>The hint's and the cursor's ring lies round the base plate: its middle line this far from the bottle's axis, just outside the plate.</summary>
-    public const float MarkRingRadius = 1.02f;
+    /// <summary>
+    /// The hint's rings lie round the base plate (its radius is 0.83), their middle line this far
+    /// from the bottle's axis, so the ring reads as the bottle's own and never as the row behind's.
+    /// </summary>
+    public const float HintRingRadius = 0.95f;
 
-    /// <summary>Half the thickness of the ring's band (its mesh is a ring of middle radius 1 and this tube, scaled by <see cref="MarkRingRadius"/>).</summary>
-    public const float MarkRingTube = 0.13f;
+    /// <summary>The keyboard cursor's ring lies just outside a hint ring, so both show when they mark one bottle.</summary>
+    public const float CursorRingRadius = 1.1f;
+
+    /// <summary>The ring mesh's tube as a share of its middle radius (the art's ring is made so).</summary>
+    public const float MarkRingTube = 0.07f;
+
+    /// <summary>The rings are a little flatter than round: a band on the floor, not a hoop.</summary>
+    public const float MarkRingFlatten = 0.6f;
+
+    /// <summary>The rings' middle over the floor: level with the plate's top, so the far side shows behind the plate.</summary>
+    public const float MarkRingHeight = -0.02f;
+
+    /// <summary>The scale that lays the ring mesh (middle radius 1) round a base at <paramref name="radius"/>.</summary>
+    public static Vector3 MarkRingScale(float radius) => new(radius, radius * MarkRingFlatten, radius);
 
     /// <summary>
     /// The background is a camera of its own, drawn first: it clears to the theme's base colour and

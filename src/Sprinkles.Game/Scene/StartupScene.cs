@@ -34,7 +34,7 @@ public static class StartupScene
         new("colour-blind symbols", static b => b.Scene.Symbols = SymbolsBuilder.Build(b.World, b.Scene, b.Assets)),
         new("HUD", static b => b.Scene.HudView = HudBuilder.Build(b.World, b.Assets, b.Scene.GameManager)),
         new("undo, hint and tutorial", static b => b.Scene.Helps = HelpsBuilder.Build(b.World, b.Assets, b.Scene.GameManager, b.Scene.HudView, b.Scene.Board)),
-        new("board framed between the bars", static b => BoardBuilder.FrameBetweenBars(b.Scene.BoardView, b.Scene.HudView, b.Scene.Helps)),
+        new("board framed between the bars", static b => BoardBuilder.FrameBetweenBars(b.Scene.BoardView, b.Scene.HudView)),
         new("popups", static b =>
         {
             b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);

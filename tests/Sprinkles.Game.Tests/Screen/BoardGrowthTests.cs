@@ -75,24 +75,6 @@ public class BoardGrowthTests
         Assert.True(portrait > 0.12f * 540f && Math.Abs(portrait - landscape) > 1f, $"donuts {portrait:0} px at 540x960, {landscape:0} px at 800x600");
     }
 
-    [Fact]
-    public void With_the_tutorials_line_showing_the_board_stands_below_it()
-    {
-        var d = At(800, 600, level: 1, tutorialDone: false);
-        d.Advance(GameManager.SetUpDelay + 0.2);
-        var scene = d.Game.Scene!;
-        var line = scene.Helps.TutorialText;
-        Assert.True(line.GameObject.ActiveInHierarchy, "the tutorial's line does not show on a fresh level 1");
-        var r = line.RectTransform.WorldRect;
-        var lineBottom = line.RectTransform.Canvas!.CanvasToScreen(new Vector2(r.X, r.Y)).Y;
-        var camera = scene.BoardCamera;
-        for (var i = 0; i < d.Gm.currentLevelDesign!.levels.Length; i++)
-        {
-            var top = camera.WorldToScreenPoint(d[i].Transform.Position + new Vector3(0f, BoardBuilder.FitSettings.Top, -BoardBuilder.FitSettings.Reach), 800, 600).Y;
-            Assert.True(top > lineBottom, $"bottle {i}'s lifted run reaches {top:0} px, over the tutorial's line ending at {lineBottom:0} px");
-        }
-    }
-
     /// <summary>Window, bottles on the level, and whether the extra bottle joins the front row (else it starts a row in front).</summary>
     public static TheoryData<int, int, int, bool> Grants => new()
     {
