@@ -72,13 +72,18 @@ public sealed class BoardLayoutWindowTests
         int Numbered,
         Vector2 ExtraBase);
 
-    [XvfbFact]
-    public void The_extra_bottle_takes_a_free_place_the_others_keep_theirs_and_their_keys_and_the_bar_closes_up()
+    /// <summary>
+    /// A level of five: its row is full, so on the narrow window the extra bottle starts a row in
+    /// front, and on the landscape one it lengthens the row.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    public void The_extra_bottle_takes_a_free_place_the_others_keep_theirs_and_their_keys_and_the_bar_closes_up(int width, int height)
     {
-        // A level of five: the front row is full, so on this narrow window the extra bottle starts a row in front.
         const int level = 3;
         ExtraPlan plan;
-        using (var board = new HeadlessBoard(Width, Height, level, Progress(level)))
+        using (var board = new HeadlessBoard(width, height, level, Progress(level)))
         {
             var scene = board.Scene;
             var before = board.Layout();
@@ -99,11 +104,11 @@ public sealed class BoardLayoutWindowTests
             var after = board.Layout(extra: 1);
             for (var b = 0; b < before.BottleCount; b++) Assert.Equal(before.Taps[b], after.Taps[b]);
             Assert.Equal(order.Append(index), scene.Keyboard.BottlesInPlay().Select(b => b.bottleId));
-            var extraBase = scene.BoardCamera.WorldToScreenPoint(board.Gm.bottleControllers[index].Transform.Position + new Vector3(0f, 0f, 0.5f), Width, Height);
+            var extraBase = scene.BoardCamera.WorldToScreenPoint(board.Gm.bottleControllers[index].Transform.Position + new Vector3(0f, 0f, 0.5f), width, height);
             plan = new ExtraPlan(before, after, board.BoardBand(), extra, passBefore, HeadlessBoard.ButtonPoints(scene.BtnPass), close.Centre, close, number, numbered, extraBase);
         }
 
-        using var run = WindowRun.Start(Width, Height, Progress(level), "--ads", Ads);
+        using var run = WindowRun.Start(width, height, Progress(level), "--ads", Ads);
         var band = plan.Band;
         bool AdShown(PngImage s) => WindowRun.IsNear(s, plan.AdCloseFace.Face, plan.AdCloseFace.Colour);
         var dealt = run.WaitForBoard(band);
