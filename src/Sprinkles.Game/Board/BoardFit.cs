@@ -22,11 +22,7 @@ public static class BoardFit
     public readonly record struct Settings(float TiltDegrees, float Top, float Bottom, float Reach, float GapShare, float DonutAcross, float LargestDonutShare);
 
     /// <summary>The camera's half height in world units, and the point of the board (across, and up the view) shown at the band's middle.</summary>
-    public readonly record struct Frame(float Size, float CentreX, float CentreUp, float PixelsPerUnit)
-    {
-        /// <summary>A donut's width on screen.</summary>
-        public float DonutPixels(in Settings s) => s.DonutAcross * PixelsPerUnit;
-    }
+    public readonly record struct Frame(float Size, float CentreX, float CentreUp, float PixelsPerUnit);
 
     /// <summary>The view's up direction for a camera tilted down by <paramref name="tiltDegrees"/> and looking along -Z.</summary>
     public static Vector3 Up(float tiltDegrees)

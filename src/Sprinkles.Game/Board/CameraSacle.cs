@@ -40,6 +40,7 @@ public class CameraSacle : Component
     /// <summary>... and above this bar.</summary>
     public RectTransform? bottomBar;
 
+    /// <summary>What the framing keeps on screen of each bottle, and how large a donut may grow.</summary>
     public BoardFit.Settings fitSettings;
 
     /// <summary>Where the camera stands from the board's middle along its view, as the scene placed it.</summary>
@@ -47,9 +48,6 @@ public class CameraSacle : Component
 
     /// <summary>A point of the board the view's depth is measured from (the middle row's line).</summary>
     public Vector3 depthReference;
-
-    /// <summary>The frame in use, once the board has been framed.</summary>
-    public BoardFit.Frame? Framed { get; private set; }
 
     private (int W, int H, float Top, float Bottom, int Version, bool Keep) _framedFor;
 
@@ -132,7 +130,6 @@ public class CameraSacle : Component
         var forward = BoardFit.Forward(fitSettings.TiltDegrees);
         var along = Vector3.Dot(depthReference, forward) - viewDistance;
         camera.Transform.Position = new Vector3(frame.CentreX, 0f, 0f) + up * frame.CentreUp + forward * along;
-        Framed = frame;
         _framedFor = FrameKey();
     }
 
