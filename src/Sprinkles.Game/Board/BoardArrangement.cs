@@ -31,6 +31,12 @@ public class BoardArrangement : Component
     /// <summary>The bottles shown by the last arrangement, the added one included.</summary>
     public int ArrangedCount { get; private set; }
 
+    /// <summary>The bottles the last set-up stood, before any was added.</summary>
+    public int SetUpCount { get; private set; }
+
+    /// <summary>The middle, across, of the bottles the last set-up stood: the board is centred on it while the window's width allows.</summary>
+    public float SetUpMiddle { get; private set; }
+
     private readonly List<Vector3> _places = new();
 
     /// <summary>Where the bottles shown stand (in their parent's space), in board order: their resting places, whatever a shake does to them.</summary>
@@ -54,6 +60,10 @@ public class BoardArrangement : Component
             if (Alive(bottles[i])) bottles[i].Transform.LocalPosition = place;
         }
         ArrangedCount = count;
+        SetUpCount = count;
+        var (left, right) = (float.PositiveInfinity, float.NegativeInfinity);
+        foreach (var p in _places) (left, right) = (MathF.Min(left, p.X), MathF.Max(right, p.X));
+        SetUpMiddle = count > 0 ? (left + right) / 2f : 0f;
         AddedPlace = AddedPlaces(_places, spacing, rowDepthStep, rowLength)[0];
         Version++;
     }

@@ -41,9 +41,12 @@ public static class BoardFit
     /// <summary>
     /// The frame for bottles standing at <paramref name="places"/> on a window of
     /// <paramref name="width"/> by <paramref name="height"/> pixels whose free band runs from
-    /// <paramref name="bandTop"/> to <paramref name="bandBottom"/> (pixels from the top).
+    /// <paramref name="bandTop"/> to <paramref name="bandBottom"/> (pixels from the top). With
+    /// <paramref name="middle"/>, the view is centred across on it wherever that costs the board
+    /// nothing (the window's height, not its width, sets the size): a place kept at one end of a
+    /// row then leaves the bottles standing in the middle of the window.
     /// </summary>
-    public static Frame Solve(ReadOnlySpan<Vector3> places, float width, float height, float bandTop, float bandBottom, in Settings s)
+    public static Frame Solve(ReadOnlySpan<Vector3> places, float width, float height, float bandTop, float bandBottom, in Settings s, float? middle = null)
     {
         var up = Up(s.TiltDegrees);
         float uMin = float.PositiveInfinity, uMax = float.NegativeInfinity, vMin = float.PositiveInfinity, vMax = float.NegativeInfinity;
@@ -62,8 +65,15 @@ public static class BoardFit
         var across = MathF.Max(1f, width - 2f * gap) / (uMax - uMin);
         var largest = s.LargestDonutShare * MathF.Min(width, height) / s.DonutAcross;
         var k = MathF.Min(largest, MathF.Min(down, across));
+        var centreX = (uMin + uMax) / 2f;
+        if (middle is { } m)
+        {
+            var half = MathF.Max(m - uMin, uMax - m);
+            var centred = MathF.Min(largest, MathF.Min(down, MathF.Max(1f, width - 2f * gap) / (2f * half)));
+            if (centred >= k - 1e-4f) centreX = m;
+        }
         var bandMiddle = (bandTop + bandBottom) / 2f;
         var centreUp = (vMin + vMax) / 2f - (height / 2f - bandMiddle) / k;
-        return new Frame(height / (2f * k), (uMin + uMax) / 2f, centreUp, k);
+        return new Frame(height / (2f * k), centreX, centreUp, k);
     }
 }

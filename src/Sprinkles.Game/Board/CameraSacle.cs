@@ -117,14 +117,14 @@ public class CameraSacle : Component
             foreach (var c in candidates)
             {
                 places.Add(c);
-                var scale = BoardFit.Solve(places.ToArray(), width, height, top, bottom, fitSettings).PixelsPerUnit;
+                var scale = BoardFit.Solve(places.ToArray(), width, height, top, bottom, fitSettings, arrangement.SetUpMiddle).PixelsPerUnit;
                 places.RemoveAt(places.Count - 1);
                 if (scale > bestScale + 1e-3f) (best, bestScale) = (c, scale);
             }
             arrangement.ChooseAddedPlace(best);
             places.Add(best);
         }
-        var frame = BoardFit.Solve(places.ToArray(), width, height, top, bottom, fitSettings);
+        var frame = BoardFit.Solve(places.ToArray(), width, height, top, bottom, fitSettings, arrangement.SetUpMiddle);
         camera.OrthographicSize = frame.Size;
         var up = BoardFit.Up(fitSettings.TiltDegrees);
         var forward = BoardFit.Forward(fitSettings.TiltDegrees);

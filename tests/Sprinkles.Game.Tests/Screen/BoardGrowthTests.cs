@@ -75,6 +75,20 @@ public class BoardGrowthTests
         Assert.True(portrait > 0.12f * 540f && Math.Abs(portrait - landscape) > 1f, $"donuts {portrait:0} px at 540x960, {landscape:0} px at 800x600");
     }
 
+    [Theory]
+    [InlineData(800, 600, 3)]
+    [InlineData(1600, 900, 5)]
+    [InlineData(800, 600, 7)]
+    public void Where_the_width_allows_the_bottles_standing_sit_in_the_middle_of_the_window_with_the_extra_place_beside_them(int width, int height, int count)
+    {
+        var d = At(width, height);
+        d.Play(Enumerable.Repeat("RB", count).ToArray());
+        d.Frame();
+        var camera = d.Game.Scene!.BoardCamera;
+        var xs = Enumerable.Range(0, count).Select(i => camera.WorldToScreenPoint(d[i].Transform.Position, width, height).X).ToList();
+        Assert.Equal(width / 2f, (xs.Min() + xs.Max()) / 2f, 0);
+    }
+
     /// <summary>Window, bottles on the level, and whether the extra bottle joins the front row (else it starts a row in front).</summary>
     public static TheoryData<int, int, int, bool> Grants => new()
     {
