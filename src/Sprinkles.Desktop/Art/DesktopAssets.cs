@@ -8,7 +8,7 @@ namespace Sprinkles.Desktop.Art;
 
 /// <summary>
 /// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
-/// "hat/{id}" and "pet/{id}" (id 0..7), "rod", "base", "shadow", "rod_noel", "quad", "cursor"; materials
+/// "hat/{id}" and "pet/{id}" (id 0..7), "rod", "base", "shadow", "rod_noel", "quad", "cursor", "ring"; materials
 /// "donut/{skin}/{color}" (color 0..11), "hat/{id}", "pet/{id}",
 /// "rod", "base", "shadow", "rod_noel", "cursor", "pointer", "hint", "hint_to", "bg/{theme}" (the backdrop picture, unlit, for the quad);
 /// sprites "bg/{theme}" (one per theme) and the icon names of <see cref="SpriteKind"/>; clips by the sound
@@ -126,7 +126,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
         if (name.StartsWith("donut/", StringComparison.Ordinal))
             return TryInt(name.AsSpan(6), out var skin) && (uint)skin < DonutSkins.Count;
         if (TryPainted(name, out _, out _)) return true;
-        return name is "rod" or "rod_noel" or "base" or "shadow" or "quad" or "cursor";
+        return name is "rod" or "rod_noel" or "base" or "shadow" or "quad" or "cursor" or "ring";
     }
 
     /// <summary>Whether <paramref name="name"/> is a material of ours (name only).</summary>
@@ -223,6 +223,9 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                     break;
                 case "cursor":
                     mesh = MeshFactory.Cursor();
+                    break;
+                case "ring":
+                    mesh = MeshFactory.Ring();
                     break;
                 default:
                     _log.Write(LogLevel.Warning, $"art: no mesh '{name}'; using the classic donut");

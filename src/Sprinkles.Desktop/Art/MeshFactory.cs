@@ -91,6 +91,28 @@ public static class MeshFactory
         return Lathe(profile, 32);
     }
 
+    /// <summary>Tube radius of the mark ring, as a share of its middle radius.</summary>
+    public const float RingTube = 0.07f;
+
+    /// <summary>
+    /// The hint's and the cursor's mark: a thin ring lying flat round the origin, middle radius 1,
+    /// its tube <see cref="RingTube"/>; the scene scales it to lie just outside a base plate.
+    /// </summary>
+    public static Raylib_cs.Mesh Ring()
+    {
+        const int steps = 12;
+        var profile = new List<Vector2>();
+        for (var k = 0; k <= steps; k++)
+        {
+            var a = MathF.Tau * k / steps;
+            profile.Add(new Vector2(1f + RingTube * MathF.Cos(a), RingTube * MathF.Sin(a)));
+        }
+        return Lathe(profile, RingSlices);
+    }
+
+    // The ring is as wide as a base and a little more: the base's slices keep it as round.
+    private const int RingSlices = 48;
+
     /// <summary>A model painted per vertex (hats, pets), drawn with the painted surface pattern.</summary>
     public static unsafe Raylib_cs.Mesh Painted(MeshParts parts)
     {

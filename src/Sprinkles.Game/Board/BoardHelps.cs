@@ -147,7 +147,9 @@ public sealed class BoardHelps
         var extra = _board.bottleControllers[index];
         // A second grant in the same level keeps what the bottle holds.
         extra.SetUpBottle(Array.Empty<ColorId>());
-        _board.boardArrangement?.Arrange(_board.bottleControllers, index + 1);
+        // The bottles standing keep their places (and so their number keys); a second grant finds it standing already.
+        var arrangement = _board.boardArrangement;
+        if (arrangement is not null && arrangement.ArrangedCount == index) arrangement.Add(extra);
     }
 
     /// <summary>The skip button: a rewarded ad wins the level, without the win's interstitial.</summary>

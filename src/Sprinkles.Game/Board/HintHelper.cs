@@ -1,5 +1,7 @@
+using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
 using Sprinkles.Game.Ads;
 using Sprinkles.Game.Audio;
 using Sprinkles.Game.Levels;
@@ -8,9 +10,11 @@ using Sprinkles.Game.State;
 namespace Sprinkles.Game.Board;
 
 /// <summary>
-/// The hint: the next pour of a shortest solution from the board as it stands, shown by marking
-/// its two bottles for <see cref="HighlightTime"/> seconds; or, when no solution is left, a notice
-/// that says so. The search runs on the solver lane of the world's worker service with a state
+/// The hint: the next pour of a shortest solution from the board as it stands, shown by a ring
+/// round the base of each of its two bottles (green the one to pour from, blue the one to pour to)
+/// for <see cref="HighlightTime"/> seconds; or, when no solution is left, a notice that says so.
+/// The first hint a run shows also says what the colours mean, in a line of text for
+/// <see cref="ColoursTime"/> seconds. The search runs on the solver lane of the world's worker service with a state
 /// budget, and its answer lands at the start of the frame after it is ready, so a hard board never
 /// holds the frame up.
 /// </summary>
@@ -27,7 +31,30 @@ public class HintHelper : Component
     public GameManager gameManager = null!;
     public GameObject? markFrom;
     public GameObject? markTo;
+
+    /// <summary>The rings' height over the bottle's floor.</summary>
     public float markHeight;
+
+    /// <summary>What the two rings' colours mean, said once per run.</summary>
+    public const string ColoursWording = "Move from the green bottle to the blue one";
+
+    /// <summary>Long enough to read the line twice.</summary>
+    public const float ColoursTime = 4f;
+
+    /// <summary>The line that says <see cref="ColoursWording"/>.</summary>
+    public Text? coloursLine;
+
+    /// <summary>While this shows (the tutorial's line, in the same strip), the colours line stands one strip lower.</summary>
+    public GameObject? coloursLineMakesWayFor;
+
+    /// <summary>The line's place from the top of its strip's parent, and its place while it makes way.</summary>
+    public float coloursLineTop;
+    public float coloursLineLowered;
+
+    /// <summary>True once this run has said what the colours mean.</summary>
+    public bool ColoursExplained { get; private set; }
+
+    private double _coloursHideAt = double.PositiveInfinity;
 
     /// <summary>The lane hint searches run on.</summary>
     public const string SolverLane = "hint solver";
@@ -113,6 +140,25 @@ public class HintHelper : Component
             markFrom?.SetActive(false);
             markTo?.SetActive(false);
         }
+        if (World.Time >= _coloursHideAt)
+        {
+            _coloursHideAt = double.PositiveInfinity;
+            coloursLine?.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The first hint of a run says what its colours mean.</summary>
+    private void ExplainColours()
+    {
+        if (ColoursExplained) return;
+        ColoursExplained = true;
+        Services.Log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"hint: said \"{ColoursWording}\" at game time {World.Time:0.000} s"));
+        if (coloursLine is null) return;
+        var rect = coloursLine.RectTransform;
+        var lowered = coloursLineMakesWayFor?.ActiveInHierarchy ?? false;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, lowered ? coloursLineLowered : coloursLineTop);
+        coloursLine.GameObject.SetActive(true);
+        _coloursHideAt = World.Time + ColoursTime;
     }
 
     private void TakeUp(Answer answer)
@@ -132,6 +178,7 @@ public class HintHelper : Component
                 MarkBottle(markFrom, answer.From);
                 MarkBottle(markTo, answer.To);
                 _hideAt = World.Time + HighlightTime;
+                ExplainColours();
                 break;
             case SolveOutcome.Solved:
                 break;
@@ -149,8 +196,9 @@ public class HintHelper : Component
     private void MarkBottle(GameObject? mark, int bottle)
     {
         if (mark is null) return;
+        // Round the bottle's own base.
         var at = gameManager.bottleControllers[bottle].Transform.Position;
-        mark.Transform.Position = new System.Numerics.Vector3(at.X, markHeight, at.Z);
+        mark.Transform.Position = new Vector3(at.X, at.Y + markHeight, at.Z);
         mark.SetActive(true);
     }
 }

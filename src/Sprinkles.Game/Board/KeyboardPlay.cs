@@ -14,10 +14,10 @@ namespace Sprinkles.Game.Board;
 /// </summary>
 public class KeyboardPlay : Component, IKeyHandler
 {
-    /// <summary>The marker shown above the bottle the cursor is on; hidden until a key moves it or picks a bottle.</summary>
+    /// <summary>The marker shown round the base of the bottle the cursor is on; hidden until a key moves it or picks a bottle.</summary>
     public GameObject? cursorMarker;
 
-    /// <summary>Height of the marker above the bottle's base.</summary>
+    /// <summary>Height of the marker over the bottle's floor.</summary>
     public float markerHeight = 4.6f;
 
     private readonly List<BottleController> _inPlay = new();

@@ -17,6 +17,9 @@ public static class BackdropBuilder
     /// <summary>Backdrops sit this far in front of the background camera.</summary>
     private const float BackdropDepth = 480f;
 
+    /// <summary>The fill quad stands this far behind its picture, so the picture draws over it.</summary>
+    private const float FillBehind = 1f;
+
     public static void Build(World world, IAssetProvider assets, GameManager gm)
     {
         for (var theme = 0; theme < ThemeTable.Count; theme++)
@@ -47,7 +50,19 @@ public static class BackdropBuilder
         var size = BoardBuilder.BackgroundCameraSize;
         var authored = new Vector2(2f * size * 9f / 16f, 2f * size);
         quad.Transform.LocalScale = new Vector3(authored, 1f);
-        quad.AddComponent<BackdropPicture>(p => p.authoredScale = authored);
+        // Behind the picture: the same picture, covering the sides a landscape window leaves.
+        var fill = world.CreateObject(name + "Fill", part ?? root);
+        fill.Layer = BoardBuilder.BackgroundLayer;
+        fill.Transform.LocalPosition = new Vector3(0f, 0f, -FillBehind);
+        fill.Transform.LocalScale = new Vector3(authored, 1f);
+        fill.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("quad"));
+        fill.AddComponent<MeshRenderer>(r => r.Material = assets.Material("bg/" + theme));
+        fill.SetActive(false);
+        quad.AddComponent<BackdropPicture>(p =>
+        {
+            p.authoredScale = authored;
+            p.fill = fill;
+        });
         quad.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("quad"));
         quad.AddComponent<MeshRenderer>(r => r.Material = assets.Material("bg/" + theme));
         root.SetActive(theme == 0);

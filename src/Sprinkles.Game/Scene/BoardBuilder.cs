@@ -80,8 +80,8 @@ public static class BoardBuilder
     public const float MiddleRowDepth = -RowDepthStep;
 
     /// <summary>
-    /// Room over a lifted run's top piece: the keyboard cursor hangs there, in the gap before the
-    /// row behind, and a bottle's tap area reaches that high, so a tap on the raised donuts counts.
+    /// Room over a lifted run's top piece, in the gap before the row behind: a bottle's tap area
+    /// reaches that high, so a tap on the raised donuts counts.
     /// </summary>
     public const float LiftClearance = 0.35f;
 
@@ -187,15 +187,17 @@ public static class BoardBuilder
         gm.effWin2 = BuildEffect(world, board, "EffWin2", WinBurstSpots[1], WinBurst(2));
         gm.effWin3 = BuildEffect(world, board, "EffWin3", WinBurstSpots[2], WinBurst(3));
 
-        var marker = MeshObject(world, board, "Cursor", assets, "cursor", "cursor");
+        // The cursor marks the bottle itself: a ring round its base, clear of the row behind.
+        var marker = MeshObject(world, board, "Cursor", assets, "ring", "cursor");
+        marker.Transform.LocalScale = MarkRingScale(CursorRingRadius);
         marker.SetActive(false);
         var keys = controller.AddComponent<KeyboardPlay>(k =>
         {
             k.cursorMarker = marker;
-            k.markerHeight = LiftHeights[0].Y + LiftClearance;
+            k.markerHeight = MarkRingHeight;
         });
 
-        var boardCamera = BuildBoardCamera(world);
+        var boardCamera = BuildBoardCamera(world, arrangement, gm);
         var backgroundCamera = BuildBackground(world, assets, gm);
         BuildLight(world);
         return new BoardView(gm, board, gm.bottleControllers, pool, keys, boardCamera, backgroundCamera, analytics, ads);
@@ -340,7 +342,7 @@ public static class BoardBuilder
     /// 3D; sized and aimed so that the three rows with their lift bands just fill the screen between
     /// the top bar and the bottom buttons.
     /// </summary>
-    private static Camera BuildBoardCamera(World world)
+    private static Camera BuildBoardCamera(World world, BoardArrangement arrangement, GameManager gm)
     {
         var go = world.CreateObject("BoardCamera");
         var tilt = CameraTilt * MathF.PI / 180f;
@@ -357,9 +359,68 @@ public static class BoardBuilder
             cam.NearClip = CameraNearClip;
             cam.FarClip = CameraDistance + 2f * RowDepthStep + CameraFarMargin;
         });
-        go.AddComponent<CameraSacle>(s => s.cameraInGame = cam);
+        go.AddComponent<CameraSacle>(s =>
+        {
+            s.cameraInGame = cam;
+            s.arrangement = arrangement;
+            s.board = gm;
+            s.fitSettings = FitSettings;
+            s.viewDistance = CameraDistance;
+            s.depthReference = new Vector3(0f, 0f, MiddleRowDepth);
+        });
         return cam;
     }
+
+    /// <summary>The board is framed between the HUD's bars; wired once the HUD is built.</summary>
+    public static void FrameBetweenBars(BoardView board, HudView hud)
+    {
+        var fit = board.BoardCamera.GetComponent<CameraSacle>()!;
+        fit.topBar = hud.TopBar;
+        fit.bottomBar = hud.BottomBar;
+    }
+
+    /// <summary>Share of the window's height kept free between the board and each bar (and the window's sides).</summary>
+    public const float FrameGapShare = 0.02f;
+
+    /// <summary>
+    /// The largest a donut is drawn, as a share of the window's shorter side: a board of three
+    /// bottles on a big window stays a board, not three towers.
+    /// </summary>
+    public const float LargestDonutShare = 0.16f;
+
+    /// <summary>Half a piece above the top lift height is the far rim of the top lifted donut: the bottle's highest point.</summary>
+    public const float LiftedTopRim = 0.25f;
+
+    /// <summary>What the framing keeps on screen of every bottle: a run lifted to the top, the base's lower rim, the mark ring round the base.</summary>
+    public static readonly BoardFit.Settings FitSettings = new(
+        TiltDegrees: CameraTilt,
+        Top: LiftHeights[0].Y + LiftedTopRim,
+        Bottom: TapBelowFloor,
+        Reach: CursorRingRadius * (1f + MarkRingTube),
+        GapShare: FrameGapShare,
+        DonutAcross: DonutScale,
+        LargestDonutShare: LargestDonutShare);
+
+    /// <summary>
+    /// The hint's rings lie round the base plate (its radius is 0.83), their middle line this far
+    /// from the bottle's axis, so the ring reads as the bottle's own and never as the row behind's.
+    /// </summary>
+    public const float HintRingRadius = 0.95f;
+
+    /// <summary>The keyboard cursor's ring lies just outside a hint ring, so both show when they mark one bottle.</summary>
+    public const float CursorRingRadius = 1.1f;
+
+    /// <summary>The ring mesh's tube as a share of its middle radius (the art's ring is made so).</summary>
+    public const float MarkRingTube = 0.07f;
+
+    /// <summary>The rings are a little flatter than round: a band on the floor, not a hoop.</summary>
+    public const float MarkRingFlatten = 0.6f;
+
+    /// <summary>The rings' middle over the floor: level with the plate's top, so the far side shows behind the plate.</summary>
+    public const float MarkRingHeight = -0.02f;
+
+    /// <summary>The scale that lays the ring mesh (middle radius 1) round a base at <paramref name="radius"/>.</summary>
+    public static Vector3 MarkRingScale(float radius) => new(radius, radius * MarkRingFlatten, radius);
 
     /// <summary>
     /// The background is a camera of its own, drawn first: it clears to the theme's base colour and

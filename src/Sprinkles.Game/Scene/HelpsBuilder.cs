@@ -9,7 +9,8 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// The board's helps: the undo button (its free-undo count and its ad mark) and the hint button in
-/// the HUD's bottom bar, the hint's two bottle marks, and the first-play tutorial's pointer and text.
+/// the HUD's bottom bar, the hint's two bottle rings and the line saying what their colours mean, and
+/// the first-play tutorial's pointer and text.
 /// </summary>
 public static class HelpsBuilder
 {
@@ -38,8 +39,16 @@ public static class HelpsBuilder
 
     public const string TutorialWording = "Tap a stack, then tap where it goes";
 
-    /// <summary>Hint marks stand just over a lifted run, as the keyboard cursor does.</summary>
-    public static readonly float HintMarkHeight = BoardBuilder.LiftHeights[0].Y + 0.35f;
+    /// <summary>Hint marks lie round the bottles' bases, as the keyboard cursor does.</summary>
+    public const float HintMarkHeight = BoardBuilder.MarkRingHeight;
+
+    /// <summary>
+    /// The line that says what the hint's colours mean, the first time a run shows a hint: in the
+    /// tutorial line's strip, or the strip under it while that line shows.
+    /// </summary>
+    public const float HintLineFromTop = TutorialTextFromTop;
+
+    public const float HintLineHeight = 90f;
 
     public static HelpsView Build(World world, IAssetProvider assets, GameManager gm, HudView hud, GameObject board)
     {
@@ -84,6 +93,15 @@ public static class HelpsBuilder
         text.Outline = ColorRgba.White;
         text.GameObject.SetActive(false);
 
+        var line = UiKit.Label(safe.GameObject, "TextHintColours", HintHelper.ColoursWording, new Vector2(0f, HintLineHeight), Palette.BodyFont, fit: true);
+        UiKit.PlaceAcross(line.RectTransform, atTop: true, HintLineFromTop, HintLineHeight);
+        line.Outline = ColorRgba.White;
+        line.GameObject.SetActive(false);
+        hint.coloursLine = line;
+        hint.coloursLineMakesWayFor = text.GameObject;
+        hint.coloursLineTop = -HintLineFromTop;
+        hint.coloursLineLowered = -(TutorialTextFromTop + TutorialTextHeight / 2f + HintLineHeight / 2f);
+
         gm.objShowBack = undoSlot.GameObject;
         gm.btnUndo = undo.GameObject;
         gm.btnHint = hintButton.GameObject;
@@ -110,7 +128,8 @@ public static class HelpsBuilder
     {
         var go = world.CreateObject(name, board);
         go.Layer = BoardBuilder.BoardLayer;
-        go.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("cursor"));
+        go.Transform.LocalScale = BoardBuilder.MarkRingScale(BoardBuilder.HintRingRadius);
+        go.AddComponent<MeshFilter>(f => f.Mesh = assets.Mesh("ring"));
         go.AddComponent<MeshRenderer>(r => r.Material = assets.Material(material));
         go.SetActive(false);
         return go;

@@ -74,7 +74,7 @@ public static class HudBuilder
 
         var bottom = UiKit.Panel(safe.GameObject, "BottomBar", new Vector2(0f, BottomButtonSize));
         UiKit.PlaceAcross(bottom, atTop: false, BottomRowY, BottomButtonSize);
-        // Three equal slots, each with its button in the middle: the row keeps its places when a help is hidden.
+        // Equal slots, each with its button in the middle; a hidden help's slot folds away, so the row closes up without a gap.
         bottom.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Padding = new UiPadding(SideMargin, SideMargin, 0f, 0f);
@@ -94,6 +94,8 @@ public static class HudBuilder
         UiKit.VideoBadge(pass, assets, BottomButtonSize);
         more.GameObject.SetActive(false);
         pass.GameObject.SetActive(false);
+        Fold(more);
+        Fold(pass);
         gm.btnAddMoreColumn = more.GameObject;
         gm.btnPass = pass.GameObject;
 
@@ -131,6 +133,13 @@ public static class HudBuilder
         // The count reads from the coin, whatever its length.
         count.Align = TextAlign.Left;
         return (pill.RectTransform, count);
+    }
+
+    /// <summary>The button's slot takes no room in the bar while the button is hidden.</summary>
+    private static void Fold(Button button)
+    {
+        var slot = button.Transform.Parent!.GameObject;
+        slot.AddComponent<FoldingSlot>(f => f.content = button.GameObject);
     }
 
     /// <summary>A slot of the bottom bar with its round button in the middle.</summary>

@@ -36,6 +36,7 @@ public static class StartupScene
         new("worn hats, pet and trying mark", static b => b.Scene.Wear = WearBuilder.Build(b.World, b.Assets, b.Scene.BoardView, b.Scene.HudView)),
         new("undo, hint and tutorial", static b => b.Scene.Helps = HelpsBuilder.Build(b.World, b.Assets, b.Scene.GameManager, b.Scene.HudView, b.Scene.Board)),
         new("tutorial hand", static b => b.Scene.TutorialHand = TutorialHandBuilder.Build(b.World, b.Assets, b.Scene)),
+        new("board framed between the bars", static b => BoardBuilder.FrameBetweenBars(b.Scene.BoardView, b.Scene.HudView)),
         new("popups", static b =>
         {
             b.Scene.Popups = UiKit.LayerCanvas(b.World, "Popups", UiLayers.Popups);

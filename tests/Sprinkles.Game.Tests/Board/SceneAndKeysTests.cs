@@ -59,13 +59,17 @@ public class SceneAndKeysTests
     [Fact]
     public void A_lifted_run_stays_between_its_own_rods_and_the_row_behind_and_clear_of_the_hud()
     {
-        var camera = BoardDriver.Start().Game.Scene!.BoardCamera;
+        // The fullest board: fourteen bottles and the extra one, framed as the window shows them.
+        var d = BoardDriver.Start().Play(Enumerable.Repeat("RB", 14).ToArray());
+        d.Gm.OnCompleteFinishMoreColumn();
+        d.Frame();
+        var camera = d.Game.Scene!.BoardCamera;
         System.Numerics.Vector2 Screen(System.Numerics.Vector3 p) => camera.WorldToScreenPoint(p, 1080, 1920);
         var radius = 0.5f * BoardBuilder.DonutScale;
         // A piece fills its half-unit slot; the far rim of the top lifted piece is its highest point on screen.
         const float halfPiece = 0.25f;
         Assert.All(BoardBuilder.LiftHeights, h => Assert.True(h.Y > BoardBuilder.RodHeight, $"lift height {h.Y} is not above the rods"));
-        var all = Enumerable.Range(0, BoardBuilder.BottleCount).Select(i => BoardBuilder.BottlePosition(i)).ToList();
+        var all = Enumerable.Range(0, BoardBuilder.BottleCount).Select(i => d[i].Transform.Position).ToList();
         foreach (var p in all)
         {
             var liftTop = Screen(p + new System.Numerics.Vector3(0f, BoardBuilder.LiftHeights[0].Y + halfPiece, -radius)).Y;

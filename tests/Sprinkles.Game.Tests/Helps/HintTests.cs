@@ -45,6 +45,42 @@ public class HintTests
     }
 
     [Fact]
+    public void On_two_rows_the_rings_lie_round_the_bases_of_the_hinted_bottles_and_the_first_hint_of_a_run_says_what_they_mean()
+    {
+        // Seven bottles, four at the back and three in front.
+        var d = BoardDriver.Start().Play("RRRB", "BBB", "GGGY", "G", "YYY", "R", "");
+        var helps = d.Game.Scene!.Helps;
+        var hint = helps.Hint;
+        var line = hint.coloursLine!;
+        Assert.False(line.GameObject.ActiveSelf);
+        AskAndWait(d, () => UiProbe.Key(d.Game, KeyAction.Hint));
+        var (from, to) = hint.LastHint!.Value;
+        Assert.Equal(2, Enumerable.Range(0, 7).Select(i => d[i].Transform.Position.Z).Distinct().Count());
+        foreach (var (mark, bottle) in new[] { (hint.markFrom!, from), (hint.markTo!, to) })
+        {
+            // Centred on the bottle's own axis at its floor, and wider than its base plate, so it rings that bottle and no other.
+            var at = d[bottle].Transform.Position;
+            Assert.True(System.Numerics.Vector3.Distance(at + new System.Numerics.Vector3(0f, Scene.BoardBuilder.MarkRingHeight, 0f), mark.Transform.Position) < 1e-3f,
+                $"the ring for bottle {bottle} lies at {mark.Transform.Position}, the bottle stands at {at}");
+            var radius = mark.Transform.LossyScale.X;
+            Assert.InRange(radius, 0.6f * Scene.BoardBuilder.BaseScale, Scene.BoardBuilder.BottleSpacing / 2f);
+        }
+        Assert.True(line.GameObject.ActiveInHierarchy && line.Value == HintHelper.ColoursWording);
+        Assert.Single(d.Game.Log.Lines, l => l.Message.StartsWith("hint: said", StringComparison.Ordinal));
+        d.Advance(HintHelper.HighlightTime + 0.1);
+        Assert.True(line.GameObject.ActiveSelf, "the line went with the rings");
+        d.Advance(HintHelper.ColoursTime - HintHelper.HighlightTime);
+        Assert.False(line.GameObject.ActiveSelf);
+
+        // The next hint, on this level or the next, rings the bottles again and says nothing more.
+        d.Play("RRRB", "BBB", "R", "");
+        AskAndWait(d, () => UiProbe.Key(d.Game, KeyAction.Hint));
+        Assert.True(hint.markFrom!.ActiveSelf);
+        Assert.False(line.GameObject.ActiveSelf);
+        Assert.Single(d.Game.Log.Lines, l => l.Message.StartsWith("hint: said", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void After_any_pour_the_key_hint_is_one_pour_nearer_the_win_and_counts_the_extra_bottle()
     {
         var d = BoardDriver.Start().Play("RGBR", "GBRG", "BRGB", "", "");

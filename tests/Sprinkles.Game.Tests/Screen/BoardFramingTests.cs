@@ -6,8 +6,8 @@ using Sprinkles.Game.Tests.Support;
 namespace Sprinkles.Game.Tests.Screen;
 
 /// <summary>
-/// Every bottle of every level size, with its run lifted, stays on screen and between the top bar
-/// and the bottom buttons, at window shapes from 1:2.4 to 4:3 landscape.
+/// Every bottle of every level size and the extra bottle, with its run lifted, stays on screen and
+/// between the top bar and the bottom buttons, at window shapes from 1:2.4 portrait to 16:5 landscape.
 /// </summary>
 public class BoardFramingTests
 {
@@ -23,6 +23,7 @@ public class BoardFramingTests
     public static TheoryData<int, int> Shapes => new()
     {
         { 540, 960 }, { 432, 960 }, { 400, 960 }, { 800, 600 }, { 1080, 1350 }, { 1440, 1920 }, { 1080, 1920 },
+        { 1280, 720 }, { 1600, 900 }, { 1920, 1080 }, { 2560, 1440 }, { 1600, 500 },
     };
 
     [Theory]
@@ -42,7 +43,10 @@ public class BoardFramingTests
         foreach (var count in new[] { 3, 5, 6, 7, 10, 11, 14 })
         {
             d.Play(Enumerable.Repeat("RB", count).ToArray());
-            for (var i = 0; i < count; i++)
+            // With the extra bottle granted too: the place it takes was kept in the frame from the set-up on.
+            d.Gm.OnCompleteFinishMoreColumn();
+            d.Frame();
+            for (var i = 0; i <= count; i++)
             {
                 var p = d[i].Transform.Position;
                 Vector2 Screen(float dx, float dy, float dz) => scene.BoardCamera.WorldToScreenPoint(p + new Vector3(dx, dy, dz), width, height);

@@ -86,32 +86,37 @@ public class ScreenFittingTests
         var game = new TestGame(p => p.SetInt(StringUtility.UsedEmoji, 5));
         var scene = game.Scene!;
         game.Advance(2.0);
-        var boardBase = scene.BoardCamera.OrthographicSize;
+        var boardAtStart = scene.BoardCamera.OrthographicSize;
         var background = scene.GameManager.currentBg!;
         Assert.Same(scene.GameManager.BgSunset, background);
         Assert.Equal(8f, scene.BackgroundCamera.OrthographicSize, 3);
 
-        // Worked values as in the table above: 4:3 landscape, then 1:2.4, then back to 16:9.
-        foreach (var (width, height, boardFactor, bgSize, bgScale) in new[]
+        // Worked values as in the table above: 4:3 landscape, then 1:2.4, then back to 16:9. The board
+        // camera frames the board for each window; back on the first shape it frames it as at the start.
+        var framings = new List<float>();
+        foreach (var (width, height, bgSize, bgScale) in new[]
         {
-            (800, 600, 1.5139f, 12.1111f, 2.2639f),
-            (1000, 2400, 1.35f, 13.8667f, 2.0444f),
-            (1080, 1920, 1f, 8f, 1f),
+            (800, 600, 12.1111f, 2.2639f),
+            (1000, 2400, 13.8667f, 2.0444f),
+            (1080, 1920, 8f, 1f),
         })
         {
             game.Screen.Width = width;
             game.Screen.Height = height;
             game.World.NotifyDimensionsChanged();
             game.Frame();
-            Assert.Equal(boardBase * boardFactor, scene.BoardCamera.OrthographicSize, 2);
+            framings.Add(scene.BoardCamera.OrthographicSize);
             Assert.Equal(bgSize, scene.BackgroundCamera.OrthographicSize, 3);
             Assert.True(Vector3.Distance(new Vector3(bgScale), background.Transform.LocalScale) < 1e-3f, $"{width}x{height}: background scale {background.Transform.LocalScale}");
         }
+        Assert.Equal(boardAtStart, framings[^1], 3);
+        Assert.Equal(3, framings.Distinct().Count());
     }
 
     /// <summary>
-    /// Whatever the window's shape, the picture on show covers the background camera's view (no bars of
-    /// clear colour), and on the 16:9 screen the pictures are drawn for it keeps its authored size.
+    /// Whatever the window's shape, the picture on show and its fill cover the background camera's view
+    /// (no bars of clear colour); on the 16:9 screen the pictures are drawn for it keeps its authored
+    /// size; on a landscape window the picture's whole height shows, so its subject is not cropped away.
     /// </summary>
     [Theory]
     [InlineData(0, 1080, 1920)]
@@ -122,6 +127,7 @@ public class ScreenFittingTests
     [InlineData(5, 432, 960)]
     [InlineData(5, 800, 600)]
     [InlineData(1, 1920, 1080)]
+    [InlineData(5, 1600, 900)]
     public void The_backdrop_on_show_covers_the_view_at_every_window_shape(int theme, int width, int height)
     {
         var game = new TestGame(p => p.SetInt(StringUtility.UsedEmoji, theme));
@@ -136,9 +142,16 @@ public class ScreenFittingTests
         var shown = picture.Transform.LossyScale;
         var viewHeight = 2f * scene.BackgroundCamera.OrthographicSize;
         var viewWidth = viewHeight * width / height;
-        Assert.True(shown.X >= viewWidth - 1e-3f && shown.Y >= viewHeight - 1e-3f,
-            $"theme {theme} at {width}x{height}: picture {shown.X:0.00}x{shown.Y:0.00} for a view of {viewWidth:0.00}x{viewHeight:0.00}");
+        var fill = picture.fill!.ActiveInHierarchy ? picture.fill.Transform.LossyScale : Vector3.Zero;
+        var where = $"theme {theme} at {width}x{height}: picture {shown.X:0.00}x{shown.Y:0.00}, fill {fill.X:0.00}x{fill.Y:0.00} for a view of {viewWidth:0.00}x{viewHeight:0.00}";
+        Assert.True(Math.Max(shown.X, fill.X) >= viewWidth - 1e-3f && Math.Max(shown.Y, fill.Y) >= viewHeight - 1e-3f, where);
         Assert.Equal(picture.authoredScale.Y / picture.authoredScale.X, shown.Y / shown.X, 3);
+        if (width > height)
+        {
+            Assert.True(shown.Y <= viewHeight + 1e-3f && shown.Y >= viewHeight - 1e-3f, "the whole height should show: " + where);
+            Assert.True(picture.ShowsWholeHeight(scene.BackgroundCamera), where);
+        }
+        else Assert.False(picture.fill.ActiveSelf, "a portrait window needs no fill: " + where);
         if (width * 16 == height * 9) Assert.Equal(picture.authoredScale.Y, picture.Transform.LocalScale.Y, 3);
     }
 }
