@@ -52,7 +52,7 @@ internal static class BackgroundPainter
     private const float CalmTop = 0.34f, CalmBottom = 0.78f;
 
     /// <summary>How much of the soft noise shows behind the board: a trace, never a pattern.</summary>
-    private const float CalmNoise = 0.3f;
+    private const float CalmNoise = 0.2f;
 
     private static void Normal(Rectangle r, float alpha, double time)
     {
