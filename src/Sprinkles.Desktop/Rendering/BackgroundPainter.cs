@@ -289,11 +289,12 @@ internal static class BackgroundPainter
     /// </summary>
     private static void Veil(Rectangle r, uint tint, float amount, float cellsAcross, int salt, float alpha)
     {
-        VeilLayer(r, tint, amount * alpha, cellsAcross, salt);
-        VeilLayer(r, tint, amount * 0.5f * alpha, cellsAcross * 3f, salt + 7);
+        VeilLayer(r, tint, amount * alpha, cellsAcross, salt, calmToo: true);
+        VeilLayer(r, tint, amount * 0.5f * alpha, cellsAcross * 3f, salt + 7, calmToo: false);
     }
 
-    private static void VeilLayer(Rectangle r, uint tint, float amount, float cellsAcross, int salt)
+    /// <summary>One lattice of the veil; the finer one leaves out the board's area, where it would not show.</summary>
+    private static void VeilLayer(Rectangle r, uint tint, float amount, float cellsAcross, int salt, bool calmToo)
     {
         var cell = r.Width / cellsAcross;
         var columns = (int)MathF.Ceiling(cellsAcross);
@@ -302,6 +303,7 @@ internal static class BackgroundPainter
         {
             var y0 = r.Y + j * cell;
             var y1 = MathF.Min(r.Y + r.Height, y0 + cell);
+            if (!calmToo && Calm(r, y0) && Calm(r, y1)) continue;
             for (var i = 0; i < columns; i++)
             {
                 var x0 = r.X + i * cell;
