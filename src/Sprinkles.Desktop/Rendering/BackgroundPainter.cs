@@ -48,11 +48,8 @@ internal static class BackgroundPainter
     /// <summary>The horizon: the lowest line of the open band, just above the board's first row.</summary>
     private const float Horizon = 0.29f;
 
-    /// <summary>The board's area, as shares of the height: texture is kept faint here.</summary>
+    /// <summary>The board's area, as shares of the height: no texture here, only the theme's gradient.</summary>
     private const float CalmTop = 0.34f, CalmBottom = 0.78f;
-
-    /// <summary>How much of the soft noise shows behind the board: a trace, never a pattern.</summary>
-    private const float CalmNoise = 0.2f;
 
     private static void Normal(Rectangle r, float alpha, double time)
     {
@@ -285,16 +282,16 @@ internal static class BackgroundPainter
     /// Soft gradient noise over the whole picture: a coarse and a finer lattice of random tints,
     /// blended smoothly between their points, so large flats read as hazy air rather than
     /// plastic. Its cells scale with the picture, so it reads the same at every size; behind the
-    /// board it keeps to a trace.
+    /// board it leaves the gradient alone, where the donuts need a quiet ground.
     /// </summary>
     private static void Veil(Rectangle r, uint tint, float amount, float cellsAcross, int salt, float alpha)
     {
-        VeilLayer(r, tint, amount * alpha, cellsAcross, salt, calmToo: true);
-        VeilLayer(r, tint, amount * 0.5f * alpha, cellsAcross * 3f, salt + 7, calmToo: false);
+        VeilLayer(r, tint, amount * alpha, cellsAcross, salt);
+        VeilLayer(r, tint, amount * 0.5f * alpha, cellsAcross * 3f, salt + 7);
     }
 
-    /// <summary>One lattice of the veil; the finer one leaves out the board's area, where it would not show.</summary>
-    private static void VeilLayer(Rectangle r, uint tint, float amount, float cellsAcross, int salt, bool calmToo)
+    /// <summary>One lattice of the veil; it fades out at the board's edges, and cells behind the board are not drawn at all.</summary>
+    private static void VeilLayer(Rectangle r, uint tint, float amount, float cellsAcross, int salt)
     {
         var cell = r.Width / cellsAcross;
         var columns = (int)MathF.Ceiling(cellsAcross);
@@ -303,7 +300,7 @@ internal static class BackgroundPainter
         {
             var y0 = r.Y + j * cell;
             var y1 = MathF.Min(r.Y + r.Height, y0 + cell);
-            if (!calmToo && Calm(r, y0) && Calm(r, y1)) continue;
+            if (Calm(r, y0) && Calm(r, y1)) continue;
             for (var i = 0; i < columns; i++)
             {
                 var x0 = r.X + i * cell;
@@ -318,7 +315,7 @@ internal static class BackgroundPainter
     private static Color VeilAt(Rectangle r, uint tint, float amount, int i, int j, float y, int salt)
     {
         var n = Hash(i * 92821 + j, salt);
-        return Rgba(tint, amount * n * n * (Calm(r, y) ? CalmNoise : 1f));
+        return Calm(r, y) ? Rgba(tint, 0f) : Rgba(tint, amount * n * n);
     }
 
     /// <summary>A glow: the colour at the centre fading to nothing at the rim.</summary>
