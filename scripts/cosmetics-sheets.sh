@@ -1,15 +1,18 @@
 #!/usr/bin/env bash
 # Remakes docs/themes.png and docs/skins.png from the game's own screenshots: every backdrop with
 # the first skin, and every skin on the first backdrop (needs xvfb-run and ImageMagick's montage).
+# Each shot paints its backdrop afresh, in a cache folder of its own: never a picture kept by an
+# earlier build, and the player's own cache is left alone.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dll=src/Sprinkles.Desktop/bin/Release/net10.0/sprinkles.dll
-[ -f "$dll" ] || dotnet build src/Sprinkles.Desktop -c Release
+# Built every time (quick when nothing changed), so the sheets never show an older build's art.
+dotnet build src/Sprinkles.Desktop -c Release -v q -nologo >/dev/null
 out=$(mktemp -d)
 shot() { # theme skin file
     local d; d=$(mktemp -d)
     printf '{"User_Data_UsedEmoji": %d, "User_Data_UsedSkin": %d, "TutorialIntro1": 1, "TutorialIntro2": 1, "Level": 7}' "$1" "$2" > "$d/preferences.json"
-    timeout 40 xvfb-run -a -s "-screen 0 540x960x24" dotnet "$dll" --data-dir "$d" --screenshot "$3" --screenshot-after 2 >/dev/null 2>&1 || true
+    XDG_CACHE_HOME="$d/cache" timeout 40 xvfb-run -a -s "-screen 0 540x960x24" dotnet "$dll" --data-dir "$d" --screenshot "$3" --screenshot-after 2 >/dev/null 2>&1 || true
     [ -f "$3" ] || { echo "no screenshot for theme $1 skin $2" >&2; exit 1; }
 }
 # One shot per record of the game's tables: a theme or skin added there is in the sheets too.

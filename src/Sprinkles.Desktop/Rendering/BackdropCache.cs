@@ -53,18 +53,30 @@ public sealed class BackdropCache
     }
 
     /// <summary>
-    /// A key of the running executable (its length and when it was written): every build paints its
-    /// backdrops afresh once. Null when the executable cannot be found, and then there is no cache.
+    /// A key of the running build: the executable's length and when it was written, and, when the
+    /// game runs as `dotnet sprinkles.dll`, the same of the game's own assembly (the host
+    /// executable stays put across rebuilds, so keyed by it alone a changed painter would show
+    /// the old pictures). Every build paints its backdrops afresh once. Null when the executable
+    /// cannot be found, and then there is no cache.
     /// </summary>
     public static string? KeyOfThisBuild()
     {
+        var name = typeof(BackdropCache).Assembly.GetName().Name;
+        var assembly = name is null ? null : Path.Combine(AppContext.BaseDirectory, name + ".dll");
+        return KeyOf(Environment.ProcessPath, assembly);
+    }
+
+    /// <summary>The key of an executable and, when it exists, the managed assembly it runs; null without the executable.</summary>
+    internal static string? KeyOf(string? executable, string? assembly)
+    {
         try
         {
-            var path = Environment.ProcessPath;
-            if (string.IsNullOrEmpty(path)) return null;
-            var file = new FileInfo(path);
+            if (string.IsNullOrEmpty(executable)) return null;
+            var file = new FileInfo(executable);
             if (!file.Exists) return null;
             var text = string.Create(CultureInfo.InvariantCulture, $"{file.Length}:{file.LastWriteTimeUtc.Ticks}");
+            if (!string.IsNullOrEmpty(assembly) && new FileInfo(assembly) is { Exists: true } managed)
+                text += string.Create(CultureInfo.InvariantCulture, $"|{managed.Length}:{managed.LastWriteTimeUtc.Ticks}");
             return CacheFile.Checksum(Encoding.UTF8.GetBytes(text)).ToString("x16", CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

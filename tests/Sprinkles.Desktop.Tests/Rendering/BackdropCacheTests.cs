@@ -49,6 +49,43 @@ public sealed class BackdropCacheTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
+    /// <summary>
+    /// The build key follows both the executable and the game's own assembly: run as
+    /// `dotnet sprinkles.dll`, the executable is the host, which a rebuild of the painter leaves
+    /// alone, so a key of it alone would bring back the old pictures.
+    /// </summary>
+    [Fact]
+    public void The_build_key_changes_when_the_executable_or_the_games_assembly_is_rebuilt()
+    {
+        var host = Path.Combine(_dir, "host");
+        var game = Path.Combine(_dir, "sprinkles.dll");
+        File.WriteAllBytes(host, new byte[10]);
+        File.WriteAllBytes(game, new byte[20]);
+        var written = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(host, written);
+        File.SetLastWriteTimeUtc(game, written);
+        var before = BackdropCache.KeyOf(host, game);
+
+        File.SetLastWriteTimeUtc(game, written.AddSeconds(1));
+        var rebuiltAssembly = BackdropCache.KeyOf(host, game);
+        File.WriteAllBytes(game, new byte[21]);
+        File.SetLastWriteTimeUtc(game, written);
+        var longerAssembly = BackdropCache.KeyOf(host, game);
+        File.WriteAllBytes(game, new byte[20]);
+        File.SetLastWriteTimeUtc(game, written);
+        File.SetLastWriteTimeUtc(host, written.AddSeconds(1));
+        var rebuiltHost = BackdropCache.KeyOf(host, game);
+        File.SetLastWriteTimeUtc(host, written);
+
+        Assert.NotNull(before);
+        Assert.Equal(before, BackdropCache.KeyOf(host, game));
+        Assert.Equal(4, new[] { before, rebuiltAssembly, longerAssembly, rebuiltHost }.Distinct().Count());
+        // A native build has no assembly beside it: the executable alone keys it.
+        Assert.NotNull(BackdropCache.KeyOf(host, Path.Combine(_dir, "absent.dll")));
+        Assert.Null(BackdropCache.KeyOf(Path.Combine(_dir, "absent"), game));
+        Assert.Null(BackdropCache.KeyOf(null, game));
+    }
+
     public static TheoryData<string> Damage => new() { "truncated", "flipped pixel", "foreign magic", "other size in header", "empty" };
 
     [Theory]
