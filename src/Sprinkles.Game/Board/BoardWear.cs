@@ -72,6 +72,9 @@ public class BoardWear : Component
     /// <summary>Bottles wearing the hat this frame.</summary>
     public int HatsShown { get; private set; }
 
+    /// <summary>Where the pet stands on the board, or null while it stays away: the board's framing keeps it on screen.</summary>
+    public Vector3? PetPlace => PetSpot >= 0 ? petSpots[PetSpot] : null;
+
     /// <summary>How high the pet is off the floor now.</summary>
     public float PetLift { get; private set; }
 

@@ -40,6 +40,9 @@ public class CameraSacle : Component
     /// <summary>... and above this bar.</summary>
     public RectTransform? bottomBar;
 
+    /// <summary>The worn items; the spot the pet stands on is framed with the bottles, so it never stands off screen.</summary>
+    public BoardWear? wear;
+
     /// <summary>What the framing keeps on screen of each bottle, and how large a donut may grow.</summary>
     public BoardFit.Settings fitSettings;
 
@@ -49,7 +52,7 @@ public class CameraSacle : Component
     /// <summary>A point of the board the view's depth is measured from (the middle row's line).</summary>
     public Vector3 depthReference;
 
-    private (int W, int H, float Top, float Bottom, int Version, bool Keep) _framedFor;
+    private (int W, int H, float Top, float Bottom, int Version, bool Keep, int Pet) _framedFor;
 
     // Fitted when created: the scene sets the camera before the creation step runs.
     protected override void Awake() => CaculateScreen();
@@ -65,11 +68,11 @@ public class CameraSacle : Component
         if (key != _framedFor) CaculateScreen();
     }
 
-    private (int, int, float, float, int, bool) FrameKey()
+    private (int, int, float, float, int, bool, int) FrameKey()
     {
         var screen = Services.Screen;
         var (top, bottom) = Band(screen.Height);
-        return (screen.Width, screen.Height, top, bottom, arrangement?.Version ?? 0, KeepsAddedPlace());
+        return (screen.Width, screen.Height, top, bottom, arrangement?.Version ?? 0, KeepsAddedPlace(), wear?.PetSpot ?? -1);
     }
 
     /// <summary>True while the extra bottle may still be granted: its place is kept free in the frame.</summary>
@@ -124,6 +127,7 @@ public class CameraSacle : Component
             arrangement.ChooseAddedPlace(best);
             places.Add(best);
         }
+        if (wear?.PetPlace is { } pet) places.Add(pet);
         var frame = BoardFit.Solve(places.ToArray(), width, height, top, bottom, fitSettings, arrangement.SetUpMiddle);
         camera.OrthographicSize = frame.Size;
         var up = BoardFit.Up(fitSettings.TiltDegrees);

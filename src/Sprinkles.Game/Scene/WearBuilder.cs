@@ -98,7 +98,7 @@ public static class WearBuilder
         mark.GameObject.SetActive(false);
 
         var host = world.CreateObject("BoardWear", board.Board);
-        return host.AddComponent<BoardWear>(w =>
+        var wear = host.AddComponent<BoardWear>(w =>
         {
             w.board = gm;
             w.hats = hats;
@@ -110,6 +110,8 @@ public static class WearBuilder
             w.petClearDepth = BoardBuilder.RowDepthStep / 2f;
             w.petInRow = PetInRow;
         });
+        board.BoardCamera.GetComponent<CameraSacle>()!.wear = wear;
+        return wear;
     }
 
     /// <summary>
