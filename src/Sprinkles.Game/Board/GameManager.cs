@@ -264,6 +264,8 @@ public partial class GameManager : SingletonMono<GameManager>
     {
         if (gameState == GameState.Complete) return;
         gameState = GameState.Complete;
+        // Moves are the pours on record: an undo takes its pour back off it.
+        Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo);
         eventParams.Clear();
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
         AnalyticHelper.LogEvent(StringUtility.LevelPass, eventParams);

@@ -24,6 +24,8 @@ public static class Palette
     public static readonly ColorRgba RowLight = ColorRgba.Hex("#FFFFFF");
     public static readonly ColorRgba RowShade = ColorRgba.Hex("#FBE9EF");
     public static readonly ColorRgba Badge = ColorRgba.Hex("#E5364F");
+    public static readonly ColorRgba Star = ColorRgba.Hex("#FFB81C");
+    public static readonly ColorRgba StarMissing = ColorRgba.Hex("#D9C3CC");
 
     // Button styles: each help its own candy colour, so the three read apart at a glance.
     public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#EC4D82"), ColorRgba.Hex("#C23463"), Glyph);
