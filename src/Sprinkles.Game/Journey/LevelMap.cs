@@ -92,7 +92,7 @@ public class LevelMap : Component
         frame?.Open();
         _firstBound = -1;
         ScrollTo(_current);
-        Services.Log.Write(LogLevel.Info, $"level map: opened at level {_current} of {levels}");
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"level map: opened at level {_current} of {levels} at game time {Time:0.000} s"));
     }
 
     public void Close() => frame?.Close();

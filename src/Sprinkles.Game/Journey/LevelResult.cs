@@ -34,7 +34,7 @@ public sealed record LevelResult(int Stage, int Moves, int? Par, int Stars, int 
         Last = result;
         // The window tests wait on this line.
         Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
-            $"level result: stage {stage}{(replay ? " replayed" : "")}{(skipped ? " skipped" : "")} in {moves} moves, par {par?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {stars} stars, best {best}"));
+            $"level result: stage {stage}{(replay ? " replayed" : "")}{(skipped ? " skipped" : "")} in {moves} moves, par {par?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {stars} stars, best {best} at game time {World.Current?.Time ?? 0:0.000} s"));
         return result;
     }
 }

@@ -25,7 +25,8 @@ public static class Palette
     public static readonly ColorRgba RowShade = ColorRgba.Hex("#FBE9EF");
     public static readonly ColorRgba Badge = ColorRgba.Hex("#E5364F");
     public static readonly ColorRgba Star = ColorRgba.Hex("#FFB81C");
-    public static readonly ColorRgba StarMissing = ColorRgba.Hex("#D9C3CC");
+    /// <summary>A star not earned: the ink faintly, so the slot reads as empty beside the gold ones.</summary>
+    public static readonly ColorRgba StarMissing = Ink.WithAlpha(0.22f);
 
     // Button styles: each help its own candy colour, so the three read apart at a glance.
     public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#EC4D82"), ColorRgba.Hex("#C23463"), Glyph);
