@@ -154,4 +154,48 @@ public class LevelMapTests
         Assert.False(Replay.Active);
         Assert.Equal(6, ConstrainsProperty.currentLevel);
     }
+
+    [Fact]
+    public void A_replay_past_level_four_asks_for_no_interstitial_where_the_usual_win_does()
+    {
+        var d = Start(level: 7);
+        var map = d.Game.Scene!.Map;
+        var ad = d.Game.Scene.AdOverlay;
+        void CloseAnyInterstitial()
+        {
+            // An interstitial asked for shows over the screen once its close comes up: waited out and closed.
+            for (var i = 0; i < 300 && d.Game.Ads.Showing is null; i++) d.Frame();
+            for (var i = 0; i < 600 && d.Game.Ads.Showing is not null && !ad.InterstitialClose.GameObject.ActiveInHierarchy; i++) d.Frame();
+            if (ad.InterstitialClose.GameObject.ActiveInHierarchy) UiProbe.Click(d.Game, ad.InterstitialClose);
+            d.Advance(PopupFrame.CloseTime + 0.1);
+        }
+        void WinAlongPar(int stage)
+        {
+            foreach (var (from, to) in RemoteConfig.Instance!.LevelPars[stage].Line) d.Pour(from, to);
+            Assert.Equal(GameState.Complete, d.Gm.gameState);
+            d.Advance(d.Gm.timeDelayEnd + 1.5);
+            CloseAnyInterstitial();
+            UiProbe.Click(d.Game, d.Game.Scene!.EndGame.NextButton);
+            d.Advance(GameManager.SetUpDelay + 0.5);
+            CloseAnyInterstitial();
+        }
+
+        var before = d.InterstitialRequests;
+        WinAlongPar(7);
+        Assert.True(d.InterstitialRequests > before, "the usual win of level 7 asked for no interstitial");
+        Assert.Equal(8, ConstrainsProperty.Level);
+
+        // Level 8 is even: its usual reward is the lucky gift, a replay of 7 shows the reward screen alone.
+        before = d.InterstitialRequests;
+        UiProbe.Click(d.Game, map.OpenButton);
+        d.Advance(PopupFrame.OpenTime + 0.1);
+        Assert.True(map.Frame.IsOpen, $"the map did not open: ad showing {d.Game.Ads.Showing}, state {d.Gm.gameState}");
+        UiProbe.Click(d.Game, map.Map.NodeOf(7)!.Face);
+        d.Advance(PopupFrame.CloseTime + GameManager.SetUpDelay + 0.1);
+        Assert.Equal(7, Replay.Stage);
+        WinAlongPar(7);
+        Assert.Equal(before, d.InterstitialRequests);
+        Assert.Equal(8, ConstrainsProperty.Level);
+        Assert.Equal(8, ConstrainsProperty.currentLevel);
+    }
 }
