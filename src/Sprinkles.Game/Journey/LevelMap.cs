@@ -91,7 +91,8 @@ public class LevelMap : Component
         for (var c = 1; c <= chapters; c++) _chapterStars[c] = LevelStars.Total((c - 1) * MapRows.ChapterSize + 1, Math.Min(levels, c * MapRows.ChapterSize));
         frame?.Open();
         _firstBound = -1;
-        ScrollTo(_current);
+        // A counter past the end of a shorter table plays its last level again: the map opens there.
+        ScrollTo(Math.Clamp(_current, 1, Math.Max(1, levels)));
         Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"level map: opened at level {_current} of {levels} at game time {Time:0.000} s"));
     }
 
