@@ -125,7 +125,7 @@ public static class LevelTool
         }
         foreach (var problem in report.Problems) Console.WriteLine(problem);
         Console.WriteLine($"{file}: {report.Summary}");
-        Console.WriteLine(report.ParSummary);
+        if (report.Stages.Count > 0) Console.WriteLine(report.ParSummary);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total time {report.Elapsed.TotalSeconds:F2} s"));
         return report.IsClean ? 0 : 1;
     }
