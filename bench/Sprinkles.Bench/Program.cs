@@ -19,7 +19,7 @@ public static class Program
         Command[] benches =
         [
             EngineBench.Definition(), LevelBench.Definition(), PlayBench.Definition(), SoakBench.Definition(),
-            ShopBench.Definition(), FuzzBench.Definition(), PictureBench.Definition(), BackdropBench.Definition(),
+            ShopBench.Definition(), MapBench.Definition(), FuzzBench.Definition(), PictureBench.Definition(), BackdropBench.Definition(),
         ];
         foreach (var bench in benches) root.Add(bench);
         root.SetAction(_ => EngineBench.Run(EngineBench.DefaultFrames));

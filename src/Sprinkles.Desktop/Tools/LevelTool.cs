@@ -23,7 +23,7 @@ public static class LevelTool
     {
         var levels = new Command("levels", "check a level document, generate a table, chart or list its difficulty")
         {
-            CheckCommand(), GenerateCommand(), ChartCommand(), StatsCommand(),
+            CheckCommand(), GenerateCommand(), ParCommand(), ChartCommand(), StatsCommand(),
         };
         return levels;
     }
@@ -55,6 +55,20 @@ public static class LevelTool
         generate.Add(output);
         generate.SetAction(r => Guarded(() => Generate(r.GetValue(count), r.GetValue(seed), r.GetValue(output)!)));
         return generate;
+    }
+
+    private static CliCommand ParCommand()
+    {
+        var file = CliSymbols.Positional("FILE", "the level document");
+        var output = CliSymbols.Text("--out", "OUT", "where the document with its pars is written (default: FILE itself)", "--out needs a file");
+        var budget = CliSymbols.Whole("--budget", "N", $"positions the shortest search may visit per level (default {Solver.DefaultStateBudget})",
+            Solver.DefaultStateBudget, 1, int.MaxValue);
+        var par = new CliCommand("par", "store every level's par in FILE: a shortest solution's pours, or the best known where the search runs out of budget") { Notes = ExitCodes };
+        par.Add(file);
+        par.Add(output);
+        par.Add(budget);
+        par.SetAction(r => Guarded(() => Par(r.GetValue(file)!, r.GetValue(output) ?? r.GetValue(file)!, r.GetValue(budget))));
+        return par;
     }
 
     private static CliCommand ChartCommand()
@@ -111,6 +125,7 @@ public static class LevelTool
         }
         foreach (var problem in report.Problems) Console.WriteLine(problem);
         Console.WriteLine($"{file}: {report.Summary}");
+        if (report.Stages.Count > 0) Console.WriteLine(report.ParSummary);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total time {report.Elapsed.TotalSeconds:F2} s"));
         return report.IsClean ? 0 : 1;
     }
@@ -129,6 +144,48 @@ public static class LevelTool
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"wrote {levels.Count} levels to {output} (seed {seed}) in {clock.Elapsed.TotalSeconds:F2} s; check: {report.Summary}"));
         return report.IsClean ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Reads the document, finds every accepted level's par (a par already stored is the fallback
+    /// where the shortest search runs out of budget) and writes the document back with them: the
+    /// designs and hard marks as they were, each par after its design's mark.
+    /// </summary>
+    private static int Par(string file, string output, int budget)
+    {
+        var clock = Stopwatch.StartNew();
+        var text = ReadFile(file);
+        var verdict = LevelDocumentReader.Judge(text);
+        if (!verdict.IsPlayable)
+        {
+            foreach (var problem in verdict.Refusals) Console.WriteLine(problem);
+            Console.WriteLine($"{file}: the document cannot be played as it stands, so no par was written");
+            return 1;
+        }
+        var rows = verdict.Levels.Where(l => l.IsAccepted).ToArray();
+        var pars = new LevelPar?[rows.Length];
+        var done = 0;
+        var progress = Progress("par found");
+        Parallel.For(0, rows.Length, () => new Solver(budget), (i, _, solver) =>
+        {
+            verdict.Pars.TryGetValue(rows[i].Stage!.Value, out var known);
+            pars[i] = ParFinder.Find(rows[i].Puzzle!, solver, known);
+            progress(Interlocked.Increment(ref done), rows.Length);
+            return solver;
+        }, _ => { });
+
+        var table = new Dictionary<int, LevelPar>();
+        for (var i = 0; i < rows.Length; i++)
+        {
+            if (pars[i] is { } par) table[rows[i].Stage!.Value] = par;
+            else Console.WriteLine($"stage {rows[i].Stage} [par]: no solution known, so it gets no par");
+        }
+        var designs = verdict.Levels.Where(l => l.Design is not null && l.Kind != LevelVerdictKind.Refused).Select(l => l.Design!);
+        WriteFile(output, LevelDocumentWriter.Write(designs, verdict.HardStages, table));
+        var proven = table.Values.Count(p => p.Shortest);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"wrote {output}: {table.Count} of {rows.Length} levels with a par, {proven} proven shortest, {table.Count - proven} best known, in {clock.Elapsed.TotalSeconds:F2} s"));
+        return table.Count == rows.Length ? 0 : 1;
     }
 
     private static int Chart(string file, string output)

@@ -128,6 +128,13 @@ public partial class GameManager : SingletonMono<GameManager>
             Services.Log.Write(LogLevel.Error, "no level designs loaded; the board stays empty");
             return false;
         }
+        // A level replayed from the map is played as it is, the counter left alone.
+        if (Journey.Replay.Stage is { } replay && table.TryGetValue(replay, out var again))
+        {
+            ConstrainsProperty.currentLevel = replay;
+            design = again;
+            return true;
+        }
         if (table.Count < ConstrainsProperty.Level) ConstrainsProperty.Level -= 1;
         var wanted = ConstrainsProperty.Level;
         if (!table.TryGetValue(wanted, out var found))
@@ -291,6 +298,9 @@ public partial class GameManager : SingletonMono<GameManager>
     {
         if (gameState == GameState.Complete) return;
         gameState = GameState.Complete;
+        // Moves are the pours on record: an undo takes its pour back off it.
+        var replay = Journey.Replay.Active;
+        Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo, replay);
         eventParams.Clear();
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
         AnalyticHelper.LogEvent(StringUtility.LevelPass, eventParams);
@@ -299,9 +309,12 @@ public partial class GameManager : SingletonMono<GameManager>
             FinishTutorial(1);
             FinishTutorial(2);
         }
-        Tracking();
         GlobalConfig.Instance?.TrialLevelWon();
-        ConstrainsProperty.Level += 1;
+        if (!replay)
+        {
+            Tracking();
+            ConstrainsProperty.Level += 1;
+        }
         effWin?.PlayEff();
         effWin2?.PlayEff();
         effWin3?.PlayEff();
@@ -315,6 +328,12 @@ public partial class GameManager : SingletonMono<GameManager>
     {
         yield return new WaitForSeconds(timeDelayEnd);
         _threadDelayEnd = null;
+        // A replay earns no gift and no coins: its reward screen only says how it went.
+        if (Journey.Replay.Active)
+        {
+            ShowEndGame();
+            yield break;
+        }
         if (ConstrainsProperty.currentLevel % 2 != 0) ShowEndGame();
         else ShowLuckyGift();
         if (!isVideo && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
@@ -328,8 +347,9 @@ public partial class GameManager : SingletonMono<GameManager>
         // open over the level it sets up.
         StopCoroutine(_threadDelayEnd);
         _threadDelayEnd = null;
+        var replayed = Journey.Replay.EndAfterWin(gameState) || Journey.Replay.Active;
         SetUpGame();
-        if (ConstrainsProperty.currentLevel > 4) RequestInterstitial();
+        if (!replayed && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
     }
 
     // The interstitial's callers have nothing to do when it closes or fails.

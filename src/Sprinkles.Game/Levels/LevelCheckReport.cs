@@ -25,6 +25,16 @@ public sealed class LevelCheckReport
 
     public int SolvedCount => Stages.Count(s => s.Outcome == SolveOutcome.Solved);
 
+    /// <summary>Levels with a stored par that replays.</summary>
+    public int ParCount => Stages.Count(s => s.Par is not null && !s.Problems.Any(p => p.Rule == LevelRule.Par));
+
+    /// <summary>Levels whose stored par the shortest search proved shortest in this check.</summary>
+    public int ParProvenCount => Stages.Count(s => s.ParProven);
+
     public string Summary =>
         $"{Stages.Count} levels, {SolvedCount} proven solvable, {Problems.Count} problem(s) in {Elapsed.TotalSeconds:F2} s";
+
+    /// <summary>The pars' line: how many levels carry one that replays, and how many of those are proven shortest.</summary>
+    public string ParSummary =>
+        $"par: {ParCount} of {Stages.Count} levels replay their par, {ParProvenCount} proven shortest, {ParCount - ParProvenCount} best known";
 }

@@ -63,6 +63,7 @@ public sealed class LevelChecker
         CheckDuplicates(rows, puzzles, perStage);
 
         var outcomes = new (SolveOutcome? Outcome, int Pours, int States, TimeSpan Time)[rows.Count];
+        var parFindings = new (LevelPar? Par, bool Proven, string? Problem)[rows.Count];
         var done = 0;
         Parallel.For(0, rows.Count, () => new Solver(_stateBudget), (i, _, solver) =>
         {
@@ -71,6 +72,7 @@ public sealed class LevelChecker
                 var watch = Stopwatch.StartNew();
                 var result = solver.Solve(puzzle);
                 outcomes[i] = (result.Outcome, result.Pours.Count, result.StatesVisited, watch.Elapsed);
+                if (verdict.Pars.TryGetValue(rows[i].Design!.stage, out var par)) parFindings[i] = CheckPar(puzzle, par, solver);
             }
             progress?.Invoke(Interlocked.Increment(ref done), rows.Count);
             return solver;
@@ -90,9 +92,30 @@ public sealed class LevelChecker
             {
                 perStage[i].Add(new LevelProblem(stage, LevelRule.Solvable, $"not proven winnable: the search stopped at its budget of {_stateBudget} positions"));
             }
-            stages.Add(new StageReport(stage, design.levels?.Length ?? 0, puzzles[i]?.DistinctColours ?? 0, outcome, pours, states, time, perStage[i]));
+            if (verdict.ParFaults.TryGetValue(stage, out var fault)) perStage[i].Add(new LevelProblem(stage, LevelRule.Par, fault));
+            if (parFindings[i].Problem is { } parProblem) perStage[i].Add(new LevelProblem(stage, LevelRule.Par, parProblem));
+            stages.Add(new StageReport(stage, design.levels?.Length ?? 0, puzzles[i]?.DistinctColours ?? 0, outcome, pours, states, time, perStage[i],
+                parFindings[i].Par, parFindings[i].Proven));
         }
         return new LevelCheckReport(stages, documentProblems, clock.Elapsed);
+    }
+
+    /// <summary>
+    /// A stored par must replay: its line wins in exactly its pours. A par marked shortest is proven
+    /// again by the shortest search; one that search beats is wrong, one it cannot finish is not proven.
+    /// </summary>
+    private static (LevelPar? Par, bool Proven, string? Problem) CheckPar(Puzzle puzzle, LevelPar par, Solver solver)
+    {
+        if (par.Replay(puzzle) is { } wrong) return (par, false, wrong);
+        var shortest = solver.SolveShortest(puzzle);
+        if (shortest.IsSolved && shortest.Pours.Count < par.Pours)
+        {
+            return (par, false, $"par is {par.Pours} pours but the level is won in {shortest.Pours.Count}; run `levels par` again");
+        }
+        if (!par.Shortest) return (par, false, null);
+        return shortest.IsSolved
+            ? (par, true, null)
+            : (par, false, $"par {par.Pours} is marked shortest but the shortest search stopped at its budget; raise --budget or mark it best known");
     }
 
     private static void CheckDuplicates(List<LevelVerdict> rows, Puzzle?[] puzzles, List<LevelProblem>[] perStage)

@@ -34,7 +34,7 @@ public static class LevelDocumentReader
     /// </summary>
     public static (List<LevelDesign> Designs, List<LevelProblem> Problems, HashSet<int> HardStages) Read(string? json)
     {
-        var (documentProblems, entries, hard) = ReadEntries(json);
+        var (documentProblems, entries, marks) = ReadEntries(json);
         var problems = new List<LevelProblem>(documentProblems);
         var designs = new List<LevelDesign>();
         foreach (var entry in entries)
@@ -42,14 +42,21 @@ public static class LevelDocumentReader
             problems.AddRange(entry.Problems);
             if (entry.Design is not null) designs.Add(entry.Design);
         }
-        return (designs, problems, hard);
+        return (designs, problems, marks.Hard);
+    }
+
+    /// <summary>The pars a document's designs carry, by stage, and a reason for each par member that could not be read.</summary>
+    public static (Dictionary<int, LevelPar> Pars, Dictionary<int, string> Faults) ReadPars(string? json)
+    {
+        var marks = ReadEntries(json).Marks;
+        return (marks.Pars, marks.ParFaults);
     }
 
     /// <summary>The verdict on a document's text.</summary>
     public static LevelDocumentVerdict Judge(string? json)
     {
-        var (documentProblems, entries, hard) = ReadEntries(json);
-        return Judge(documentProblems, entries, hard);
+        var (documentProblems, entries, marks) = ReadEntries(json);
+        return Judge(documentProblems, entries, marks);
     }
 
     /// <summary>The verdict on designs already read (for example a table the generator made), as if they were a document's entries.</summary>
@@ -58,10 +65,10 @@ public static class LevelDocumentReader
         var entries = designs.Select((d, i) => new Entry(i + 1, d.stage, d, false, new List<LevelProblem>())).ToList();
         var documentProblems = new List<LevelProblem>();
         if (entries.Count == 0) documentProblems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
-        return Judge(documentProblems, entries, new HashSet<int>());
+        return Judge(documentProblems, entries, new Marks());
     }
 
-    private static LevelDocumentVerdict Judge(List<LevelProblem> documentProblems, List<Entry> entries, HashSet<int> hard)
+    private static LevelDocumentVerdict Judge(List<LevelProblem> documentProblems, List<Entry> entries, Marks marks)
     {
         var verdicts = new List<LevelVerdict>(entries.Count);
         var claimed = new Dictionary<int, int>();
@@ -101,7 +108,7 @@ public static class LevelDocumentReader
             verdicts.Add(new LevelVerdict(entry.Number, entry.Stage, entry.Design, puzzle, kind, problems));
         }
         CheckGaps(claimed, documentProblems);
-        return new LevelDocumentVerdict(documentProblems, verdicts, hard);
+        return new LevelDocumentVerdict(documentProblems, verdicts, marks.Hard, marks.Pars, marks.ParFaults);
     }
 
     /// <summary>The board's rules for one design; returns the puzzle when the design fits the board.</summary>
@@ -183,15 +190,24 @@ public static class LevelDocumentReader
             $"stages are missing: {shown}; the game needs every stage from 1 to {highest}"));
     }
 
-    private static (List<LevelProblem> DocumentProblems, List<Entry> Entries, HashSet<int> HardStages) ReadEntries(string? json)
+    /// <summary>What designs carry beside the board, which the game's own reader skips: the hard marks and the pars.</summary>
+    private sealed class Marks
+    {
+        public readonly HashSet<int> Hard = new();
+        public readonly Dictionary<int, LevelPar> Pars = new();
+        public readonly Dictionary<int, string> ParFaults = new();
+    }
+
+    private static (List<LevelProblem> DocumentProblems, List<Entry> Entries, Marks Marks) ReadEntries(string? json)
     {
         var entries = new List<Entry>();
         var problems = new List<LevelProblem>();
-        var hard = new HashSet<int>();
+        var marks = new Marks();
+        var hard = marks.Hard;
         if (string.IsNullOrWhiteSpace(json))
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, "the document is empty"));
-            return (problems, entries, hard);
+            return (problems, entries, marks);
         }
 
         // A text with no UTF-8 form cannot have come from a file or the network as it stands; the
@@ -199,7 +215,7 @@ public static class LevelDocumentReader
         if (LoneSurrogateAt(json) is { } at)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"the text is not valid Unicode: character {at} is a lone surrogate, so the game refuses the whole document"));
-            return (problems, entries, hard);
+            return (problems, entries, marks);
         }
 
         JsonDocument document;
@@ -210,7 +226,7 @@ public static class LevelDocumentReader
         catch (JsonException e)
         {
             problems.Add(new LevelProblem(null, LevelRule.Document, $"not valid JSON ({e.Message})"));
-            return (problems, entries, hard);
+            return (problems, entries, marks);
         }
 
         using (document)
@@ -219,7 +235,7 @@ public static class LevelDocumentReader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"the root is {Describe(root)}, not an object"));
-                return (problems, entries, hard);
+                return (problems, entries, marks);
             }
 
             // Every member name of the objects the game maps is matched; one that cannot be read as
@@ -229,18 +245,18 @@ public static class LevelDocumentReader
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document,
                     $"a member name {where} is not valid text (a lone surrogate escape such as \\ud800), so the game refuses the whole document"));
-                return (problems, entries, hard);
+                return (problems, entries, marks);
             }
 
             if (!root.TryGetProperty("lv_design", out var list) || list.ValueKind == JsonValueKind.Null)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, "there is no \"lv_design\" list, so the game would get an empty level table"));
-                return (problems, entries, hard);
+                return (problems, entries, marks);
             }
             if (list.ValueKind != JsonValueKind.Array)
             {
                 problems.Add(new LevelProblem(null, LevelRule.Document, $"\"lv_design\" is {Describe(list)}, not an array"));
-                return (problems, entries, hard);
+                return (problems, entries, marks);
             }
 
             var number = 0;
@@ -251,10 +267,15 @@ public static class LevelDocumentReader
                 entries.Add(entry);
                 // Only a plain true marks a level; like any member the game does not know, anything else is ignored.
                 if (entry.Design is not null && item.TryGetProperty(HardMember, out var mark) && mark.ValueKind == JsonValueKind.True) hard.Add(entry.Design.stage);
+                // A stage given again is played as first given, and so is its par.
+                if (entry.Design is { } given && item.TryGetProperty(LevelPar.Member, out var par) && !marks.Pars.ContainsKey(given.stage) && !marks.ParFaults.ContainsKey(given.stage))
+                {
+                    ReadPar(par, given.stage, marks);
+                }
             }
             if (number == 0) problems.Add(new LevelProblem(null, LevelRule.Document, "\"lv_design\" is empty: there is no level to play"));
         }
-        return (problems, entries, hard);
+        return (problems, entries, marks);
     }
 
     /// <summary>
@@ -374,6 +395,32 @@ public static class LevelDocumentReader
 
         var design = problems.Count > 0 ? null : new LevelDesign { stage = stage!.Value, levels = levels.ToArray() };
         return new Entry(entry, stage, design, false, problems);
+    }
+
+    /// <summary>
+    /// A design's par: <c>{"pours": N, "shortest": true|false, "line": "30 a1 …"}</c>. One that is not
+    /// of that form is left out with a reason, for the checker; the game plays the level without a par.
+    /// </summary>
+    private static void ReadPar(JsonElement par, int stage, Marks marks)
+    {
+        if (par.ValueKind != JsonValueKind.Object)
+        {
+            marks.ParFaults[stage] = $"\"{LevelPar.Member}\" is {Describe(par)}, not an object";
+            return;
+        }
+        if (!par.TryGetProperty(LevelPar.PoursMember, out var pours) || pours.ValueKind != JsonValueKind.Number || !pours.TryGetInt32(out var count) || count < 1)
+        {
+            marks.ParFaults[stage] = $"the par has no \"{LevelPar.PoursMember}\" of one or more";
+            return;
+        }
+        var shortest = par.TryGetProperty(LevelPar.ShortestMember, out var proven) && proven.ValueKind == JsonValueKind.True;
+        var line = par.TryGetProperty(LevelPar.LineMember, out var text) && text.ValueKind == JsonValueKind.String ? LevelPar.ParseLine(text.GetString()) : null;
+        if (line is null)
+        {
+            marks.ParFaults[stage] = $"the par has no \"{LevelPar.LineMember}\" of pours written as two hexadecimal digits each";
+            return;
+        }
+        marks.Pars[stage] = new LevelPar(count, shortest, line);
     }
 
     private static Level? ReadBottle(JsonElement bottle, int index, int? stage, List<LevelProblem> problems)

@@ -8,11 +8,11 @@ namespace Sprinkles.Game.Levels;
 /// Writes designs as the compact level document the game reads: the members in the order of the
 /// records (<c>stage</c>, <c>levels</c>; <c>id</c>, <c>colorIds</c>), no line breaks. A hard level
 /// also carries <c>"hard": true</c> after its stage, a member the game's reader ignores, so the mark
-/// costs old readers nothing and a document without marks is exactly what the game's own encoder writes.
+/// costs old readers nothing; so does its par (<c>"par": {…}</c>, after the mark) and a document without marks is exactly what the game's own encoder writes.
 /// </summary>
 public static class LevelDocumentWriter
 {
-    public static string Write(IEnumerable<LevelDesign> designs, IReadOnlySet<int>? hardStages = null)
+    public static string Write(IEnumerable<LevelDesign> designs, IReadOnlySet<int>? hardStages = null, IReadOnlyDictionary<int, LevelPar>? pars = null)
     {
         ArgumentNullException.ThrowIfNull(designs);
         using var buffer = new MemoryStream();
@@ -25,6 +25,14 @@ public static class LevelDocumentWriter
                 json.WriteStartObject();
                 json.WriteNumber("stage", design.stage);
                 if (hardStages is not null && hardStages.Contains(design.stage)) json.WriteBoolean(LevelDocumentReader.HardMember, true);
+                if (pars is not null && pars.TryGetValue(design.stage, out var par))
+                {
+                    json.WriteStartObject(LevelPar.Member);
+                    json.WriteNumber(LevelPar.PoursMember, par.Pours);
+                    json.WriteBoolean(LevelPar.ShortestMember, par.Shortest);
+                    json.WriteString(LevelPar.LineMember, par.LineText());
+                    json.WriteEndObject();
+                }
                 json.WriteStartArray("levels");
                 foreach (var bottle in design.levels)
                 {

@@ -15,6 +15,7 @@ public sealed record LevelProblem(int? Stage, LevelRule Rule, string Message)
         LevelRule.AlreadyWon => "already won",
         LevelRule.Duplicate => "duplicate",
         LevelRule.Solvable => "solvable",
+        LevelRule.Par => "par",
         _ => rule.ToString(),
     };
 

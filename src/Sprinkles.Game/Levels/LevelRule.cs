@@ -29,4 +29,7 @@ public enum LevelRule
 
     /// <summary>Proven winnable without the extra bottle.</summary>
     Solvable,
+
+    /// <summary>A stored par replays its line to a win in its pours, and one marked shortest is proven so.</summary>
+    Par,
 }

@@ -40,8 +40,11 @@ public sealed record LevelVerdict(
 /// </summary>
 public sealed class LevelDocumentVerdict
 {
-    public LevelDocumentVerdict(IReadOnlyList<LevelProblem> documentProblems, IReadOnlyList<LevelVerdict> levels, IReadOnlySet<int> hardStages)
+    public LevelDocumentVerdict(IReadOnlyList<LevelProblem> documentProblems, IReadOnlyList<LevelVerdict> levels, IReadOnlySet<int> hardStages,
+        IReadOnlyDictionary<int, LevelPar>? pars = null, IReadOnlyDictionary<int, string>? parFaults = null)
     {
+        Pars = pars ?? new Dictionary<int, LevelPar>();
+        ParFaults = parFaults ?? new Dictionary<int, string>();
         DocumentProblems = documentProblems;
         Levels = levels;
         HardStages = hardStages;
@@ -56,6 +59,12 @@ public sealed class LevelDocumentVerdict
 
     /// <summary>Stages marked <c>"hard": true</c>.</summary>
     public IReadOnlySet<int> HardStages { get; }
+
+    /// <summary>The pars the designs carry, by stage (a design without one has none here).</summary>
+    public IReadOnlyDictionary<int, LevelPar> Pars { get; }
+
+    /// <summary>Par members that could not be read, by stage, with the reason; the level still plays, without a par.</summary>
+    public IReadOnlyDictionary<int, string> ParFaults { get; }
 
     /// <summary>The game may replace its level table with this document's: no document problem and no level refused.</summary>
     public bool IsPlayable { get; }

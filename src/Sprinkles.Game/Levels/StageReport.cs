@@ -2,7 +2,8 @@ namespace Sprinkles.Game.Levels;
 
 /// <summary>
 /// What the checker found for one design of the document: its shape, the search answer (none when
-/// the data rules already rule it out) and its problems.
+/// the data rules already rule it out), its problems, and its stored par with whether the
+/// shortest search proved it again.
 /// </summary>
 public sealed record StageReport(
     int Stage,
@@ -12,7 +13,9 @@ public sealed record StageReport(
     int SolutionPours,
     int StatesVisited,
     TimeSpan SolveTime,
-    IReadOnlyList<LevelProblem> Problems)
+    IReadOnlyList<LevelProblem> Problems,
+    LevelPar? Par = null,
+    bool ParProven = false)
 {
     public bool IsClean => Problems.Count == 0;
 }

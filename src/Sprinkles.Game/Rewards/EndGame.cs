@@ -70,6 +70,9 @@ public class EndGame : SingletonMono<EndGame>
 
     private bool _created;
 
+    /// <summary>True for a showing after a replayed level.</summary>
+    private bool _replay;
+
     /// <summary>The item prize of the current showing, or null.</summary>
     public IItem? ItemUnlock => _itemUnlock;
 
@@ -95,9 +98,11 @@ public class EndGame : SingletonMono<EndGame>
     protected override void OnEnable()
     {
         if (!_created) return;
-        var bonus = Data.currencyBonusWinGame;
+        // A replay's screen grants nothing and steps no progress: it shows the stars and Next.
+        _replay = Journey.LevelResult.Last is { Replay: true };
+        var bonus = _replay ? 0 : Data.currencyBonusWinGame;
         if (textCurrency is not null) textCurrency.Value = "+" + bonus.ToString(CultureInfo.InvariantCulture);
-        CoinFlight.Grant(coinFlight, bonusCoin ?? currency?.GetComponent<RectTransform>(), bonus);
+        if (!_replay) CoinFlight.Grant(coinFlight, bonusCoin ?? currency?.GetComponent<RectTransform>(), bonus);
         if (bgImage is not null) bgImage.Enabled = true;
         _progressApplied = false;
         var label = LabelImage;
@@ -105,8 +110,8 @@ public class EndGame : SingletonMono<EndGame>
             ? World.Tweens.To(static () => 0f, static _ => { }, 1f, SlideTime)
             : World.Tweens.To(() => label.Color.A, v => label.Color = label.Color.WithAlpha(v), 1f, SlideTime);
         fade.SetId(this).OnStart(SlideIn).OnComplete(ShowProgress);
-        currency?.SetActive(true);
-        item?.SetActive(true);
+        currency?.SetActive(!_replay);
+        item?.SetActive(!_replay);
     }
 
     private void SlideIn()
@@ -127,7 +132,7 @@ public class EndGame : SingletonMono<EndGame>
     /// <summary>Stores this showing's progress step (once) and fills the bar to it over <see cref="FillTime"/>.</summary>
     public void ShowProgress()
     {
-        if (_progressApplied) return;
+        if (_progressApplied || _replay) return;
         var total = ApplyProgress();
         var fraction = total / 100f;
         // The window tests time their looks at the bar from this line.

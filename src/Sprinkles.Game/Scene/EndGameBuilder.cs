@@ -14,7 +14,10 @@ namespace Sprinkles.Game.Scene;
 /// </summary>
 public static class EndGameBuilder
 {
-    public static readonly Vector2 CardSize = new(900f, 1160f);
+    /// <summary>The result line (stars, moves against par) adds its height and a gap to the card and to the stack.</summary>
+    private static readonly float ResultRoom = ResultStripBuilder.StripSize.Y + StackSpacing;
+
+    public static readonly Vector2 CardSize = new(900f, 1160f + ResultRoom);
 
     /// <summary>The title and Next slide relative to the card's bottom edge.</summary>
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
@@ -27,9 +30,10 @@ public static class EndGameBuilder
     /// The middle stack sits between the slid-in Next and the slid-in title. Its tallest content
     /// (bonus, box, prize picture with its name, collect, and the gaps) must fit in its height.
     /// </summary>
-    public static readonly Vector2 StackSize = new(820f, 620f);
+    public static readonly Vector2 StackSize = new(820f, 620f + ResultRoom);
 
-    public static readonly Vector2 StackOffset = new(0f, 600f);
+    /// <summary>The stack grows upwards by the result line: its bottom stays where Next has room under it.</summary>
+    public static readonly Vector2 StackOffset = new(0f, 600f + ResultRoom / 2f);
 
     public const float StackSpacing = 12f;
 
@@ -89,6 +93,7 @@ public static class EndGameBuilder
         var stack = UiKit.Column(card, "Stack", StackSize, StackSpacing, UiAlignment.UpperCenter);
         UiKit.Place(stack.GetComponent<RectTransform>()!, BottomCentre, StackOffset, StackSize);
 
+        var result = ResultStripBuilder.Build(stack.GameObject, assets);
         var bonusRow = UiKit.Row(stack.GameObject, "Currency", BonusRowSize, StackSpacing, UiAlignment.MiddleCenter);
         var bonusCoin = UiKit.Picture(bonusRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(CoinIconSize, CoinIconSize));
         var bonusText = UiKit.Label(bonusRow.GameObject, "TextCurrency", "+0", AmountSize, Palette.TitleFont, fit: true);
@@ -155,6 +160,6 @@ public static class EndGameBuilder
             a.burst = burst;
         });
         boxGroup.AddComponent<CatchEventEndGame>(c => c.endGame = screen);
-        return new EndGameView(frame, screen, title, next, collect, fill);
+        return new EndGameView(frame, screen, title, next, collect, fill) { Result = result };
     }
 }

@@ -9,4 +9,7 @@ namespace Sprinkles.Game.Scene;
 public sealed record EndGameView(PopupFrame Frame, EndGame Screen, Text Title, Button NextButton, Button CollectButton, Image Fill)
 {
     public GameObject Root => Frame.GameObject;
+
+    /// <summary>The result line at the top of the stack: stars and moves against par.</summary>
+    public ResultStripView Result { get; init; } = null!;
 }

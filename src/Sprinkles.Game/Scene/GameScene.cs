@@ -86,6 +86,8 @@ public sealed class GameScene
     /// <summary>The reward screen after a won level.</summary>
     public EndGameView EndGame { get; internal set; } = null!;
 
+    public MapPopupView Map { get; internal set; } = null!;
+
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 

@@ -11,6 +11,9 @@ public class RemoteConfig : RemoteConfigSDK
 {
     public string LevelControll = "";
     public Dictionary<int, LevelDesign> levelDesign = new();
+
+    /// <summary>The par of each stage the level document gives one for, taken with <see cref="levelDesign"/> (a property: not a remote key).</summary>
+    public IReadOnlyDictionary<int, Sprinkles.Game.Levels.LevelPar> LevelPars { get; set; } = new Dictionary<int, Sprinkles.Game.Levels.LevelPar>();
     public bool IsAdminMode;
     public bool IsOnEventHalloween;
     public bool IsOnEventNoel;
@@ -72,6 +75,7 @@ public class RemoteConfig : RemoteConfigSDK
             if (level.Kind == Sprinkles.Game.Levels.LevelVerdictKind.Ignored && level.Stage is { } stage) Services.Log.Write(LogLevel.Info, "Duplicate: " + stage);
         }
         levelDesign = verdict.Table();
+        LevelPars = verdict.Pars;
     }
 
     private static T DecodeRecord<T>(string key, string text, Func<string, T> decode, T current)

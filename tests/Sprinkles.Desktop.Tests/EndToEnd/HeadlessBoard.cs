@@ -144,8 +144,10 @@ public sealed class HeadlessBoard : IDisposable
     {
         const float margin = 12f;
         var top = ScreenRect(_scene.BtnSetting.GetComponent<RectTransform>()!);
+        // The level map's button stands under the top bar, at its left end: the band starts below it too.
+        var map = ScreenRect(_scene.Map.OpenButton.GetComponent<RectTransform>()!);
         var bottom = ScreenRect(_scene.BtnReplay.GetComponent<RectTransform>()!);
-        var y = top.Y + top.Height + margin;
+        var y = MathF.Max(top.Y + top.Height, map.Y + map.Height) + margin;
         return (0f, y, Width, bottom.Y - margin - y);
     }
 

@@ -75,7 +75,7 @@ public sealed class PlayTests
     private static bool IsNextShown(ScreenBoard screen, PlayPlan plan) => screen.IsNear(plan.Next.Face, plan.NextColour, 40f);
 
     /// <summary>With <see cref="DocsShotsVariable"/> set to 1, the game's own screenshot becomes a README picture.</summary>
-    private static void CopyToDocs(string shot, string name)
+    internal static void CopyToDocs(string shot, string name)
     {
         if (Environment.GetEnvironmentVariable(DocsShotsVariable) != "1") return;
         var root = RepositoryRoot() ?? throw new InvalidOperationException("no Sprinkles.sln above " + AppContext.BaseDirectory);

@@ -31,6 +31,7 @@ public sealed class LevelToolTests : IDisposable
 
         Assert.True(run.Code == 0, run.All);
         Assert.Contains($"{count} levels, {count} proven solvable, 0 problem(s)", run.Out);
+        Assert.Contains($"par: {count} of {count} levels replay their par, {count} proven shortest, 0 best known", run.Out);
         var rows = run.Out.Split('\n').Skip(1).Take(count).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
         Assert.Equal(Enumerable.Range(1, count), rows.Select(r => int.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture)));
         Assert.All(rows, r => Assert.Equal("solved", r[3]));
@@ -153,6 +154,31 @@ public sealed class LevelToolTests : IDisposable
         var check = Levels("check", first, "--quiet");
         Assert.True(check.Code == 0, check.All);
         Assert.Contains("12 levels, 12 proven solvable, 0 problem(s)", check.Out);
+    }
+
+    [Fact]
+    public void Par_stores_a_replaying_par_per_level_that_check_proves_and_a_starved_budget_marks_best_known()
+    {
+        var table = _dir.File("levels.json");
+        File.WriteAllText(table, Expand("1=" + Stage1 + ";2=" + Stage2));
+        var plain = File.ReadAllText(table);
+
+        var par = Levels("par", table);
+        Assert.True(par.Code == 0, par.All);
+        Assert.Contains("2 of 2 levels with a par, 2 proven shortest, 0 best known", par.Out);
+        var check = Levels("check", table, "--quiet");
+        Assert.True(check.Code == 0, check.All);
+        Assert.Contains("par: 2 of 2 levels replay their par, 2 proven shortest, 0 best known", check.Out);
+        Assert.Contains("\"par\":{\"pours\":2,\"shortest\":true,", File.ReadAllText(table));
+
+        // Out of budget, the par already stored is kept as the best known, and the designs are untouched.
+        var starved = _dir.File("starved.json");
+        var again = Levels("par", table, "--budget", "1", "--out", starved);
+        Assert.True(again.Code == 0, again.All);
+        Assert.Contains("2 of 2 levels with a par, 0 proven shortest, 2 best known", again.Out);
+        Assert.Contains("\"par\":{\"pours\":2,\"shortest\":false,", File.ReadAllText(starved));
+        var designs = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(starved), ",\"par\":\\{[^}]*\\}", "");
+        Assert.Equal(plain, designs);
     }
 
     [Fact]

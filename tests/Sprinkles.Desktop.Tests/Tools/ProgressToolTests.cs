@@ -57,6 +57,27 @@ public sealed class ProgressToolTests : IDisposable
     }
 
     [Fact]
+    public void The_stars_of_a_thousand_levels_travel_with_the_progress_and_a_file_from_before_stars_still_imports()
+    {
+        var stars = Enumerable.Range(1, 1000).ToDictionary(Sprinkles.Game.Journey.LevelStars.Key, s => 1 + s % 3);
+        var saved = new Dictionary<string, int>(stars) { ["Level"] = 1001 };
+        File.WriteAllText(Prefs(_old), System.Text.Json.JsonSerializer.Serialize(saved));
+        File.WriteAllText(Prefs(_new), Saved);
+        string carried = _files.File("progress.json");
+
+        Assert.Equal(0, Progress("export", carried, "--data-dir", _old.Path).Code);
+        var import = Progress("import", carried, "--data-dir", _new.Path);
+        Assert.True(import.Code == 0, import.All);
+        Assert.Equal(saved, new JsonPreferenceStore(_new.Path, new MemoryLog()).Snapshot());
+
+        // Progress kept before stars existed has none, and imports as it always did.
+        File.WriteAllText(carried, Saved);
+        import = Progress("import", carried, "--data-dir", _new.Path);
+        Assert.True(import.Code == 0, import.All);
+        Assert.DoesNotContain(new JsonPreferenceStore(_new.Path, new MemoryLog()).Snapshot().Keys, k => k.StartsWith(Sprinkles.Game.Journey.LevelStars.KeyPrefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Old_progress_too_large_to_copy_is_moved_aside_whole()
     {
         using (var big = File.Create(Prefs(_new))) big.SetLength(JsonPreferenceStore.MaxFileBytes + 1);

@@ -109,4 +109,30 @@ public class HintTests
         Assert.Equal(StringUtility.NotifyNoWayOut, Notice.Last);
         Assert.Null(d.Game.Scene!.Helps.Hint.LastHint);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(57)]
+    [InlineData(400)]
+    public void Following_the_hint_from_the_deal_wins_the_shipped_level_in_its_par(int level)
+    {
+        var d = BoardDriver.Start(level: level);
+        d.Advance(GameManager.SetUpDelay + 0.1);
+        Assert.Equal(GameState.Play, d.Gm.gameState);
+        var par = RemoteConfig.Instance!.LevelPars[level];
+        Assert.True(par.Shortest);
+
+        var pours = 0;
+        while (d.Gm.gameState == GameState.Play && pours <= par.Pours)
+        {
+            AskAndWait(d, () => d.Game.Scene!.Helps.Hint.ShowHint());
+            var (from, to) = d.Game.Scene!.Helps.Hint.LastHint!.Value;
+            d.Pour(from, to);
+            pours++;
+        }
+
+        Assert.Equal(GameState.Complete, d.Gm.gameState);
+        Assert.Equal(par.Pours, pours);
+    }
 }

@@ -16,6 +16,9 @@ public class ShippedLevelsTests
         Assert.True(report.IsClean, string.Join("\n", report.Problems.Take(20)));
         Assert.True(report.Stages.Count >= 1000, $"{report.Stages.Count} levels");
         Assert.Equal(report.Stages.Count, report.SolvedCount);
+        // Every level ships a par that replays, and the shortest search proves each one again.
+        Assert.Equal(report.Stages.Count, report.ParCount);
+        Assert.Equal(report.Stages.Count, report.ParProvenCount);
     }
 
     [Fact]

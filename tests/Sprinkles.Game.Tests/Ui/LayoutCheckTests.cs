@@ -26,7 +26,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop" })
+        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -64,7 +64,7 @@ public class LayoutCheckTests
         Assert.True(label.X >= pill.XMax + HudBuilder.BarGap - 0.01f, $"{where}: the level label starts at {label.X:0}, the coins end at {pill.XMax:0}");
         Assert.True(label.XMax <= gear.X - HudBuilder.BarGap + 0.01f, $"{where}: the level label ends at {label.XMax:0}, the gear starts at {gear.X:0}");
 
-        foreach (var button in new[] { hud.BtnSetting, hud.BtnShop, hud.BtnReplay, hud.BtnAddMoreColumn, hud.BtnPass })
+        foreach (var button in new[] { hud.BtnSetting, hud.BtnShop, hud.BtnReplay, hud.BtnAddMoreColumn, hud.BtnPass, d.Game.Scene.Map.OpenButton })
         {
             button.GameObject.SetActive(true);
             CheckControl(button, where);
@@ -92,6 +92,11 @@ public class LayoutCheckTests
         {
             d.Gm.OnBtnShop();
             frame = scene.Shop.Frame;
+        }
+        else if (popup == "map")
+        {
+            scene.Map.Map.Open();
+            frame = scene.Map.Frame;
         }
         else if (popup == "settings")
         {

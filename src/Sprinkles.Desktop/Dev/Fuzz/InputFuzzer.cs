@@ -143,7 +143,7 @@ public static class InputFuzzer
     /// <summary>
     /// The level document reader and the checker answer with problems, never throw; and the game's
     /// load path and the check agree: the game takes the document exactly when the check finds nothing
-    /// but what only a publisher minds (solvability, copies, a level won at the start) and entries the
+    /// but what only a publisher minds (solvability, copies, a level won at the start, a par) and entries the
     /// game leaves out (a null entry, a stage given again), and then it plays the stages checked.
     /// </summary>
     private static string ReadLevels(byte[] input)
@@ -152,7 +152,7 @@ public static class InputFuzzer
         var (designs, problems, _) = LevelDocumentReader.Read(text);
         var report = new LevelChecker(SolverBudget).CheckText(text);
         var played = GameLevelTable(text);
-        var passes = report.Problems.All(p => p.Rule is LevelRule.Solvable or LevelRule.Duplicate or LevelRule.AlreadyWon || IsLeftOut(p));
+        var passes = report.Problems.All(p => p.Rule is LevelRule.Solvable or LevelRule.Duplicate or LevelRule.AlreadyWon or LevelRule.Par || IsLeftOut(p));
         if (passes != played.Count > 0)
         {
             throw new InvalidDataException(passes

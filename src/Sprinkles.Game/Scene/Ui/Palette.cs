@@ -39,6 +39,9 @@ public static class Palette
 
     /// <summary>The keyboard focus ring: a deep blue no button face uses, plain on the paper card and on the board.</summary>
     public static readonly ColorRgba Focus = ColorRgba.Hex("#2457D6");
+    public static readonly ColorRgba Star = ColorRgba.Hex("#FFB81C");
+    /// <summary>A star not earned: the ink faintly, so the slot reads as empty beside the gold ones.</summary>
+    public static readonly ColorRgba StarMissing = Ink.WithAlpha(0.22f);
 
     // Button styles: each help its own candy colour, so the three read apart at a glance.
     public static readonly ButtonStyle Strawberry = new(ColorRgba.Hex("#C8336A"), ColorRgba.Hex("#A1214F"), Glyph);

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.State;
+
+namespace Sprinkles.Game.Journey;
+
+/// <summary>
+/// How a level was won: the stage, the moves taken (pours less those taken back by undo), its par
+/// (null when the level table gives none), the stars this win earned, the best now kept, and whether
+/// it was skipped by the video or replayed from the map.
+/// </summary>
+public sealed record LevelResult(int Stage, int Moves, int? Par, int Stars, int Best, bool Skipped, bool Replay)
+{
+    private static readonly WorldSlot<LevelResult?> LastSlot = new();
+
+    /// <summary>The result of the last win in this game, for the reward screen; null before the first.</summary>
+    public static LevelResult? Last
+    {
+        get => LastSlot.Value;
+        private set => LastSlot.Value = value;
+    }
+
+    /// <summary>
+    /// Rates the win of <paramref name="stage"/> in <paramref name="moves"/> and keeps its stars
+    /// (the best of all its wins). A skip earns nothing and keeps what was kept.
+    /// </summary>
+    public static LevelResult Record(int stage, int moves, bool skipped, bool replay = false)
+    {
+        int? par = RemoteConfig.Instance?.LevelPars.TryGetValue(stage, out var p) == true ? p.Pours : null;
+        var stars = skipped || par is null ? 0 : StarRule.Stars(moves, par.Value);
+        var best = LevelStars.Record(stage, stars);
+        var result = new LevelResult(stage, moves, par, stars, best, skipped, replay);
+        Last = result;
+        // The window tests wait on this line.
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"level result: stage {stage}{(replay ? " replayed" : "")}{(skipped ? " skipped" : "")} in {moves} moves, par {par?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {stars} stars, best {best} at game time {World.Current?.Time ?? 0:0.000} s"));
+        return result;
+    }
+}

@@ -1,0 +1,45 @@
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Board;
+
+namespace Sprinkles.Game.Journey;
+
+/// <summary>
+/// A won level played again from the map. While it lasts the board shows that level; its win is
+/// rated and can raise the level's stars, but grants no coins, leaves the level counter where it
+/// is, opens no lucky gift and no interstitial. It ends with the reward screen's Next, or when the
+/// player goes back to the current level from the map.
+/// </summary>
+public static class Replay
+{
+    private static readonly WorldSlot<int> StageSlot = new(0);
+
+    /// <summary>The stage being replayed, or null when the board plays the level counter's level.</summary>
+    public static int? Stage => StageSlot.Value > 0 ? StageSlot.Value : null;
+
+    public static bool Active => StageSlot.Value > 0;
+
+    /// <summary>Sets <paramref name="stage"/> up on the board as a replay.</summary>
+    public static void Start(GameManager gm, int stage)
+    {
+        StageSlot.Value = stage;
+        Services.Log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"replay: level {stage} at game time {gm.World.Time:0.000} s"));
+        gm.SetUpGame();
+    }
+
+    /// <summary>Back to the level counter's level: ends the replay and sets that level up.</summary>
+    public static void Leave(GameManager gm)
+    {
+        if (!Active) return;
+        StageSlot.Value = 0;
+        gm.SetUpGame();
+    }
+
+    /// <summary>Ends the replay once its level is won (the reward screen's Next); true when one ended.</summary>
+    public static bool EndAfterWin(GameState state)
+    {
+        if (!Active || state != GameState.Complete) return false;
+        StageSlot.Value = 0;
+        return true;
+    }
+}

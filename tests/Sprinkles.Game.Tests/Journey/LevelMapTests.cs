@@ -1,0 +1,201 @@
+using System.Numerics;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
+using Sprinkles.Game.Journey;
+using Sprinkles.Game.Scene.Ui;
+using Sprinkles.Game.State;
+using Sprinkles.Game.Tests.Support;
+
+namespace Sprinkles.Game.Tests.Journey;
+
+public class LevelMapTests
+{
+    /// <summary>The shipped table at <paramref name="level"/>, with the stars of some won levels in the progress.</summary>
+    private static BoardDriver Start(int level, params (int Stage, int Stars)[] stars)
+    {
+        var d = BoardDriver.Start(level: level, seed: prefs =>
+        {
+            foreach (var (stage, count) in stars) prefs.SetInt(LevelStars.Key(stage), count);
+        });
+        d.Advance(GameManager.SetUpDelay + 0.1);
+        return d;
+    }
+
+    private static void Settle(BoardDriver d) => d.Advance(PopupFrame.OpenTime + 0.1);
+
+    private static int ObjectsUnder(Sprinkles.Engine.Core.GameObject root)
+    {
+        var count = 1;
+        foreach (var child in root.Transform.Children) count += ObjectsUnder(child.GameObject);
+        return count;
+    }
+
+    [Fact]
+    public void The_hud_button_opens_the_map_at_the_current_level_with_won_stars_chapter_totals_and_locks_beyond()
+    {
+        var d = Start(level: 23, (1, 3), (2, 2), (5, 1), (21, 3));
+        var map = d.Game.Scene!.Map;
+        var objects = ObjectsUnder(map.Root);
+        UiProbe.Click(d.Game, map.OpenButton);
+        Settle(d);
+        Assert.True(map.Frame.IsOpen);
+
+        // Opens at the current level, shown on screen inside the view, in the current colour.
+        var current = map.Map.NodeOf(23)!;
+        Assert.NotNull(current);
+        var view = UiProbe.ScreenRect(map.Scroll);
+        var (_, top, _, bottom) = UiProbe.ScreenRect(current.Face);
+        Assert.True(top >= view.Top && bottom <= view.Bottom, $"the current node spans {top:0} to {bottom:0}, the view {view.Top:0} to {view.Bottom:0}");
+        Assert.Equal(Palette.Strawberry.Face, current.Face.Color);
+        Assert.True(current.Number.GameObject.ActiveSelf);
+        Assert.False(current.Stars[0].GameObject.ActiveSelf);
+
+        var won = map.Map.NodeOf(21)!;
+        Assert.Equal(Palette.Mint.Face, won.Face.Color);
+        Assert.All(won.Stars, s => Assert.Equal(Palette.Star, s.Color));
+        var locked = map.Map.NodeOf(24)!;
+        Assert.True(locked.Lock.GameObject.ActiveSelf);
+        Assert.False(locked.Number.GameObject.ActiveSelf);
+        Assert.Equal("Chapter 2   3 / 60 stars", map.Map.HeaderOf(2)!.Value);
+
+        // Scrolled to the top by the wheel: chapter 1 with its stars.
+        var at = UiProbe.Centre(map.Scroll);
+        for (var i = 0; i < 20; i++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, 3f);
+            d.Frame();
+        }
+        Assert.Equal(1f, map.Scroll.NormalizedPosition.Y);
+        Assert.Equal("Chapter 1   6 / 60 stars", map.Map.HeaderOf(1)!.Value);
+        var second = map.Map.NodeOf(2)!;
+        Assert.Equal(new[] { Palette.Star, Palette.Star, Palette.StarMissing }, second.Stars.Select(s => s.Color));
+
+        // Only a screenful is ever built: the map has as many objects after a thousand levels were scrolled through.
+        for (var i = 0; i < 400 && map.Scroll.NormalizedPosition.Y > 0f; i++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -3f);
+            d.Frame();
+        }
+        Assert.Equal(0f, map.Scroll.NormalizedPosition.Y);
+        Assert.NotNull(map.Map.NodeOf(1000));
+        Assert.Equal(objects, ObjectsUnder(map.Root));
+
+        // A drag pulls the path down again.
+        var before = map.Scroll.NormalizedPosition.Y;
+        d.World.QueuePointer(PointerPhase.Down, at.X, at.Y);
+        d.Frame();
+        for (var step = 1; step <= 6; step++)
+        {
+            d.World.QueuePointer(PointerPhase.Move, at.X, at.Y + 20f * step);
+            d.Frame();
+        }
+        d.World.QueuePointer(PointerPhase.Up, at.X, at.Y + 120f);
+        d.Frame();
+        Assert.True(map.Scroll.NormalizedPosition.Y > before, "the drag did not scroll the map");
+
+        UiProbe.Click(d.Game, map.Frame.closeButton!);
+        Settle(d);
+        Assert.False(map.Frame.IsOpen);
+    }
+
+    [Fact]
+    public void A_won_node_replays_its_level_without_coins_counter_or_gift_and_the_current_node_goes_back()
+    {
+        var d = Start(level: 6, (3, 2));
+        var map = d.Game.Scene!.Map;
+        var coins = CoinManager.Instance!.Coins;
+
+        // A locked node only clicks.
+        UiProbe.Click(d.Game, map.OpenButton);
+        Settle(d);
+        UiProbe.Click(d.Game, map.Map.NodeOf(7)!.Face);
+        Assert.True(map.Frame.IsOpen);
+        Assert.False(Replay.Active);
+
+        UiProbe.Click(d.Game, map.Map.NodeOf(3)!.Face);
+        Settle(d);
+        d.Advance(GameManager.SetUpDelay + 0.1);
+        Assert.False(map.Frame.IsOpen);
+        Assert.Equal(3, Replay.Stage);
+        Assert.Equal(3, ConstrainsProperty.currentLevel);
+        Assert.Equal(6, ConstrainsProperty.Level);
+        Assert.Equal(GameState.Play, d.Gm.gameState);
+
+        // Won along the par line: three stars, kept; nothing else moves.
+        var par = RemoteConfig.Instance!.LevelPars[3];
+        foreach (var (from, to) in par.Line) d.Pour(from, to);
+        Assert.Equal(GameState.Complete, d.Gm.gameState);
+        d.Advance(d.Gm.timeDelayEnd + 1.5);
+        var screen = d.Game.Scene.EndGame;
+        Assert.True(screen.Root.ActiveInHierarchy);
+        Assert.False(d.Game.Scene.LuckyGift.Root.ActiveInHierarchy);
+        Assert.StartsWith("Replay: ", screen.Result.Strip.Line);
+        Assert.Equal(3, LevelStars.Get(3));
+        Assert.Equal(6, ConstrainsProperty.Level);
+        Assert.Equal(coins, CoinManager.Instance.Coins);
+
+        // Next ends the replay on the counter's level.
+        UiProbe.Click(d.Game, screen.NextButton);
+        d.Advance(GameManager.SetUpDelay + 0.1);
+        Assert.False(Replay.Active);
+        Assert.Equal(6, ConstrainsProperty.currentLevel);
+        Assert.Equal(coins, CoinManager.Instance.Coins);
+
+        // From a replay, the current level's node goes back to it.
+        UiProbe.Click(d.Game, map.OpenButton);
+        Settle(d);
+        UiProbe.Click(d.Game, map.Map.NodeOf(2)!.Face);
+        d.Advance(PopupFrame.CloseTime + GameManager.SetUpDelay + 0.1);
+        Assert.Equal(2, ConstrainsProperty.currentLevel);
+        UiProbe.Click(d.Game, map.OpenButton);
+        Settle(d);
+        UiProbe.Click(d.Game, map.Map.NodeOf(6)!.Face);
+        d.Advance(PopupFrame.CloseTime + GameManager.SetUpDelay + 0.1);
+        Assert.False(Replay.Active);
+        Assert.Equal(6, ConstrainsProperty.currentLevel);
+    }
+
+    [Fact]
+    public void A_replay_past_level_four_asks_for_no_interstitial_where_the_usual_win_does()
+    {
+        var d = Start(level: 7);
+        var map = d.Game.Scene!.Map;
+        var ad = d.Game.Scene.AdOverlay;
+        void CloseAnyInterstitial()
+        {
+            // An interstitial asked for shows over the screen once its close comes up: waited out and closed.
+            for (var i = 0; i < 300 && d.Game.Ads.Showing is null; i++) d.Frame();
+            for (var i = 0; i < 600 && d.Game.Ads.Showing is not null && !ad.InterstitialClose.GameObject.ActiveInHierarchy; i++) d.Frame();
+            if (ad.InterstitialClose.GameObject.ActiveInHierarchy) UiProbe.Click(d.Game, ad.InterstitialClose);
+            d.Advance(PopupFrame.CloseTime + 0.1);
+        }
+        void WinAlongPar(int stage)
+        {
+            foreach (var (from, to) in RemoteConfig.Instance!.LevelPars[stage].Line) d.Pour(from, to);
+            Assert.Equal(GameState.Complete, d.Gm.gameState);
+            d.Advance(d.Gm.timeDelayEnd + 1.5);
+            CloseAnyInterstitial();
+            UiProbe.Click(d.Game, d.Game.Scene!.EndGame.NextButton);
+            d.Advance(GameManager.SetUpDelay + 0.5);
+            CloseAnyInterstitial();
+        }
+
+        var before = d.InterstitialRequests;
+        WinAlongPar(7);
+        Assert.True(d.InterstitialRequests > before, "the usual win of level 7 asked for no interstitial");
+        Assert.Equal(8, ConstrainsProperty.Level);
+
+        // Level 8 is even: its usual reward is the lucky gift, a replay of 7 shows the reward screen alone.
+        before = d.InterstitialRequests;
+        UiProbe.Click(d.Game, map.OpenButton);
+        d.Advance(PopupFrame.OpenTime + 0.1);
+        Assert.True(map.Frame.IsOpen, $"the map did not open: ad showing {d.Game.Ads.Showing}, state {d.Gm.gameState}");
+        UiProbe.Click(d.Game, map.Map.NodeOf(7)!.Face);
+        d.Advance(PopupFrame.CloseTime + GameManager.SetUpDelay + 0.1);
+        Assert.Equal(7, Replay.Stage);
+        WinAlongPar(7);
+        Assert.Equal(before, d.InterstitialRequests);
+        Assert.Equal(8, ConstrainsProperty.Level);
+        Assert.Equal(8, ConstrainsProperty.currentLevel);
+    }
+}
