@@ -39,7 +39,7 @@ internal static class BackgroundPainter
 
     private static void Normal(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0xFFE4EE, 0xFFF3E6, 0xDDEFFF, alpha);
+        Gradient(r, BackdropSky.All[0], alpha);
         var u = MathF.Min(r.Width, r.Height);
         // Soft bokeh blobs for depth.
         for (var i = 0; i < 7; i++)
@@ -64,14 +64,14 @@ internal static class BackgroundPainter
 
     private static void Noel(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0x1A2657, 0x2C4488, 0x5C7BC4, alpha);
+        Gradient(r, BackdropSky.All[1], alpha);
         Snow(r, alpha, time, 120);
         Hills(r, 0xEEF4FF, 0xD5E2F7, alpha);
     }
 
     private static void NoelRed(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0x8E1623, 0xC2323F, 0xE8626B, alpha);
+        Gradient(r, BackdropSky.All[2], alpha);
         var u = MathF.Min(r.Width, r.Height);
         for (var i = 0; i < 6; i++)
         {
@@ -86,7 +86,7 @@ internal static class BackgroundPainter
 
     private static void Halloween(Rectangle r, float alpha)
     {
-        Gradient(r, 0x1D0B33, 0x4A1F6B, 0xE9772B, alpha);
+        Gradient(r, BackdropSky.All[3], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Shapes.Circle(new Vector2(r.X + r.Width * 0.74f, r.Y + r.Height * 0.16f), u * 0.16f, Rgba(0xFFF1C9, 0.95f * alpha));
         Shapes.Circle(new Vector2(r.X + r.Width * 0.74f, r.Y + r.Height * 0.16f), u * 0.22f, Rgba(0xFFF1C9, 0.12f * alpha));
@@ -102,7 +102,7 @@ internal static class BackgroundPainter
 
     private static void Beach(Rectangle r, float alpha)
     {
-        Gradient(r, 0x6CC9FF, 0xB8E7FF, 0xE9F8FF, alpha);
+        Gradient(r, BackdropSky.All[4], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Shapes.Circle(new Vector2(r.X + r.Width * 0.2f, r.Y + r.Height * 0.12f), u * 0.12f, Rgba(0xFFF3A8, alpha));
         Band(r, 0.68f, 0.82f, 0x2FA9DB, 0x63C7E8, alpha);
@@ -111,7 +111,7 @@ internal static class BackgroundPainter
 
     private static void Sunset(Rectangle r, float alpha)
     {
-        Gradient(r, 0x5B2A86, 0xE0627A, 0xFFB36B, alpha);
+        Gradient(r, BackdropSky.All[5], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Shapes.Circle(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.78f), u * 0.3f, Rgba(0xFFD98A, 0.9f * alpha));
         Band(r, 0.78f, 1.0f, 0x6B2E6E, 0x3B1A4A, alpha);
@@ -119,7 +119,7 @@ internal static class BackgroundPainter
 
     private static void Aurora(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0x04111F, 0x0B2A3E, 0x14414F, alpha);
+        Gradient(r, BackdropSky.All[6], alpha);
         for (var band = 0; band < 3; band++)
         {
             var color = band == 1 ? 0x5CF2B0u : 0x38C9D6u;
@@ -136,7 +136,7 @@ internal static class BackgroundPainter
 
     private static void NightCity(Rectangle r, float alpha)
     {
-        Gradient(r, 0x0A0F2E, 0x1E2460, 0x3B3F8C, alpha);
+        Gradient(r, BackdropSky.All[7], alpha);
         Stars(r, alpha, 50, 0.5f);
         for (var i = 0; i < 9; i++)
         {
@@ -157,7 +157,7 @@ internal static class BackgroundPainter
 
     private static void Forest(Rectangle r, float alpha)
     {
-        Gradient(r, 0xCFEFC4, 0xA7DB98, 0x5FA865, alpha);
+        Gradient(r, BackdropSky.All[8], alpha);
         var u = MathF.Min(r.Width, r.Height);
         for (var row = 0; row < 2; row++)
         {
@@ -176,6 +176,8 @@ internal static class BackgroundPainter
     // ---- pieces ----
 
     private static readonly uint[] Candy = { 0xFF6F91, 0xFFC75F, 0x6FD3F7, 0x9B8CFF, 0x7EE0A1, 0xFF9671 };
+
+    private static void Gradient(Rectangle r, BackdropSky.Stops sky, float alpha) => Gradient(r, sky.Top, sky.Middle, sky.Bottom, alpha);
 
     private static void Gradient(Rectangle r, uint top, uint middle, uint bottom, float alpha)
     {
