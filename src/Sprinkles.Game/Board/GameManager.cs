@@ -287,9 +287,11 @@ public partial class GameManager : SingletonMono<GameManager>
     {
         yield return new WaitForSeconds(timeDelayEnd);
         _threadDelayEnd = null;
+        // The interstitial is asked for first: one that shows keeps the end of the level waiting
+        // until it is closed, rather than opening over its card.
+        if (!isVideo && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
         if (ConstrainsProperty.currentLevel % 2 != 0) ShowEndGame();
         else ShowLuckyGift();
-        if (!isVideo && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
     }
 
     /// <summary>Restarts the level on the board, or, after a win, sets up the next one.</summary>

@@ -58,7 +58,7 @@ public sealed class CoinFlight : Component
 
     public CanvasGroup? standInGroup;
 
-    /// <summary>The copy fades in as the first coin leaves and out after the last lands.</summary>
+    /// <summary>The copy fades in with the grant, before the first coin leaves, and out after the last lands.</summary>
     public const float StandInFade = 0.15f;
 
     /// <summary>The pool of coin pictures, all on <see cref="canvas"/>; filled by the scene.</summary>
@@ -154,7 +154,8 @@ public sealed class CoinFlight : Component
         var moving = false;
         for (var i = 0; i < _slots.Length; i++)
         {
-            moving |= _slots[i].Phase is Phase.Flying or Phase.Landing;
+            // Waiting coins count: the display must read undimmed before the first one leaves.
+            moving |= _slots[i].Phase != Phase.Idle;
             ref var slot = ref _slots[i];
             switch (slot.Phase)
             {
@@ -197,7 +198,7 @@ public sealed class CoinFlight : Component
         FollowDisplay(moving);
     }
 
-    /// <summary>Keeps the copy of the display over the real one, faded in while coins move.</summary>
+    /// <summary>Keeps the copy of the display over the real one, faded in while coins wait, fly or land.</summary>
     private void FollowDisplay(bool moving)
     {
         if (standIn is null || target is null) return;
