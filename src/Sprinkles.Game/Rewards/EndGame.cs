@@ -95,7 +95,8 @@ public class EndGame : SingletonMono<EndGame>
     protected override void OnEnable()
     {
         if (!_created) return;
-        var bonus = Data.currencyBonusWinGame;
+        // The level just won is still the board's design until Next sets the next one up.
+        var bonus = Board.GameManager.Instance?.IsHardLevel == true ? Data.currencyBonusHardLevel : Data.currencyBonusWinGame;
         if (textCurrency is not null) textCurrency.Value = "+" + bonus.ToString(CultureInfo.InvariantCulture);
         CoinFlight.Grant(coinFlight, bonusCoin ?? currency?.GetComponent<RectTransform>(), bonus);
         if (bgImage is not null) bgImage.Enabled = true;

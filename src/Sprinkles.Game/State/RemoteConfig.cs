@@ -11,6 +11,9 @@ public class RemoteConfig : RemoteConfigSDK
 {
     public string LevelControll = "";
     public Dictionary<int, LevelDesign> levelDesign = new();
+
+    /// <summary>The stages the level document marks hard (<c>"hard": true</c>), taken with its designs.</summary>
+    public HashSet<int> hardStages = new();
     public bool IsAdminMode;
     public bool IsOnEventHalloween;
     public bool IsOnEventNoel;
@@ -72,6 +75,7 @@ public class RemoteConfig : RemoteConfigSDK
             if (level.Kind == Sprinkles.Game.Levels.LevelVerdictKind.Ignored && level.Stage is { } stage) Services.Log.Write(LogLevel.Info, "Duplicate: " + stage);
         }
         levelDesign = verdict.Table();
+        hardStages = new HashSet<int>(verdict.HardStages);
     }
 
     private static T DecodeRecord<T>(string key, string text, Func<string, T> decode, T current)
