@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.State;
 
@@ -146,6 +148,9 @@ public sealed class CoinFlight : Component
         // With the pool busy the count still runs, over one flight's time.
         var lastDeparture = launched > 0 ? (launched - 1) * Stagger : 0f;
         counter?.CountBetween(now + delay + FlyTime, now + delay + lastDeparture + FlyTime);
+        // The window tests time their looks at the flight from this line (once a grant, never a frame).
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"coin flight: {launched} coins leave at game time {now + delay:0.000} s, the last lands at {now + delay + lastDeparture + FlyTime:0.000} s"));
     }
 
     protected override void Update()

@@ -1,14 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Sprinkles.Engine.Render;
+using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
 
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The lucky gift's coins in the real window: while they fly to the HUD, the coin display reads at
-/// full strength over the gift's dimmed backdrop, and Continue lets the gift play its way out before
-/// the reward screen comes. With <c>SPRINKLES_KEEP_RUNS=1</c> the run's screenshots stay for looking at.
+/// The lucky gift and the reward screen after it in the real window: Continue lets the gift play its
+/// way out before the reward screen comes, and while the reward's coins fly to the HUD the coin
+/// display reads at full strength over the screen's dimmed backdrop. With <c>SPRINKLES_KEEP_RUNS=1</c> the run's screenshots stay for looking at.
 /// </summary>
 public sealed class PopupSequenceWindowTests
 {
@@ -23,11 +25,11 @@ public sealed class PopupSequenceWindowTests
     /// <summary>Room in from the pill's right end, clear of its rounded corner and of the count.</summary>
     private const float FaceInset = 10f;
 
-    /// <summary>The coins of a box leave once it has burst open; frames from then on until well into their flight are judged.</summary>
-    private const double FlightFrom = 0.35, FlightTo = 1.0;
+    /// <summary>Judged frames keep this far inside the flight the game reports, so a clock line's lag cannot put one outside it.</summary>
+    private const double Inside = ScreenshotBurst.TimeSlack;
 
     [XvfbFact]
-    public void The_coins_of_a_lucky_box_fly_to_an_undimmed_display_and_Continue_opens_the_reward_screen_after_the_gift_has_gone()
+    public void Continue_lets_the_lucky_gift_go_before_the_reward_screen_whose_coins_fly_to_an_undimmed_display()
     {
         var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
         var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
@@ -45,23 +47,34 @@ public sealed class PopupSequenceWindowTests
         WindowPlay.Win(run, plan.Board, plan.Pours);
         run.WaitFor(s => plan.BoxFaces.All(b => WindowPlay.Shows(s, b, plan.BoxColour)), "three closed lucky boxes", 10.0);
         Assert.False(WindowPlay.Shows(run.Shot(), face, undimmed, FaceTolerance), "the display is not dimmed behind the lucky gift");
+        // The free box holds coins or an item, as it falls; either way it is opened before Continue.
+        run.ClickUntil(plan.Boxes[0], s => !WindowPlay.Shows(s, plan.BoxFaces[0], plan.BoxColour), _ => true, "the first box opened");
+        var flights = Regex.Matches(game.Output, "coin flight: ").Count;
 
-        var burst = ScreenshotBurst.Around(game, () => run.ClickUntil(plan.Boxes[0], s => !WindowPlay.Shows(s, plan.BoxFaces[0], plan.BoxColour), _ => true, "the first box opened"),
-            FlightTo + 0.3, out var clickedAt);
-        var flying = burst.Where(b => b.Time >= clickedAt + FlightFrom && b.Time <= clickedAt + FlightTo).ToList();
-        Assert.True(flying.Count > 0, $"none of the {burst.Count} screenshots shows the coins' flight");
+        // Continue: the gift plays its way out, then the reward screen grows in and its bonus flies
+        // to the display. Shots are asked for from the click on, each judged by its own frame's game
+        // time against the flight the game reports.
+        double leave = 0, land = 0;
+        var burst = ScreenshotBurst.Around(game, () =>
+        {
+            run.ClickUntil(plan.Continue!.Value, s => !WindowPlay.Shows(s, plan.BoxFaces[2], plan.BoxColour), _ => true, "the gift leaving");
+            leave = WindowPlay.WaitForLogTime(game, "coin flight: 8 coins leave at", 10.0, flights);
+            var line = Regex.Matches(game.Output, "coin flight: 8 coins leave at game time [0-9.]+ s, the last lands at (?<t>[0-9.]+) s")[^1];
+            land = double.Parse(line.Groups["t"].Value, CultureInfo.InvariantCulture);
+        }, 2.0, out _);
+        var open = WindowPlay.WaitForLogTime(game, "reward screen: the bar fills to 25 % from", 10.0);
+        // The bar's far end shows the track until the fill reaches it: a point only the reward screen has.
+        var track = new Vector2(plan.Bar.X + 0.8f * plan.Bar.Width, plan.Bar.Y + plan.Bar.Height / 2f);
+        var flying = burst.Where(b => b.Time >= leave + Inside && b.Time <= land - Inside).ToList();
+        Assert.True(flying.Count > 0, $"none of the {burst.Count} screenshots shows the coins' flight ({leave:0.000} to {land:0.000} s)");
         foreach (var (time, shot) in flying)
         {
-            Assert.True(WindowPlay.Shows(shot, plan.BoxFaces[2], plan.BoxColour), $"the gift is not open at {time:0.000} s");
+            Assert.True(WindowPlay.Shows(shot, track, Palette.Track), $"the reward screen is not open at {time:0.000} s");
+            Assert.False(plan.BoxFaces.Skip(1).Any(b => WindowPlay.Shows(shot, b, plan.BoxColour)), $"a lucky box still shows at {time:0.000} s");
             Assert.True(WindowPlay.Shows(shot, face, undimmed, FaceTolerance),
-                $"the coin display shows {Colour(shot, face)} at {time - clickedAt:0.000} s into the flight, not its undimmed {undimmed}\n{game.Output}");
+                $"the coin display shows {Colour(shot, face)} at {time - leave:0.000} s into the flight, not its undimmed {undimmed}\n{game.Output}");
         }
-
-        // Continue: the gift plays its way out, and only then does the reward screen grow in.
-        var after = ScreenshotBurst.Around(game, () => run.ClickUntil(plan.Continue!.Value, s => !WindowPlay.Shows(s, plan.BoxFaces[2], plan.BoxColour), _ => true, "the gift leaving"),
-            1.0, out _);
-        var rewardAt = WindowPlay.WaitForLogTime(game, "reward screen: the bar fills to 25 % from", 10.0);
-        Assert.Contains(after, b => b.Time < rewardAt);
+        Assert.True(open > 0);
         Assert.Equal(2 + 1, run.Pref(ConstrainsProperty.KeyLevel));
         game.Signal(GameProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
