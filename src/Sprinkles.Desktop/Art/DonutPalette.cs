@@ -17,13 +17,13 @@ public static class DonutPalette
         ColorRgba.Hex("#FFE03D"), // lemon yellow
         ColorRgba.Hex("#93DC3C"), // lime green
         ColorRgba.Hex("#17733B"), // dark green
-        ColorRgba.Hex("#54C6F5"), // sky blue
-        ColorRgba.Hex("#1F3C96"), // navy
+        ColorRgba.Hex("#2FA8F0"), // sky blue
+        ColorRgba.Hex("#1A3FB8"), // navy
         ColorRgba.Hex("#9149D8"), // purple
         ColorRgba.Hex("#FF92C9"), // pink
         ColorRgba.Hex("#6E3F21"), // chocolate brown
-        ColorRgba.Hex("#F5F1EA"), // white (vanilla)
-        ColorRgba.Hex("#2A2A33"), // charcoal
+        ColorRgba.Hex("#F3DDA8"), // vanilla cream
+        ColorRgba.Hex("#442A3A"), // liquorice, a plum black
     };
 
     private static readonly string[] Names =

@@ -53,7 +53,7 @@ internal static class BackgroundPainter
 
     private static void Normal(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0xFFE4EE, 0xFFF3E6, 0xDDEFFF, alpha);
+        Gradient(r, BackdropSky.All[0], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Veil(r, 0xFFFFFF, 0.35f, 5f, 41, alpha);
         // Far layer: soft bokeh blobs, brighter in the middle and fading at the rim.
@@ -85,7 +85,7 @@ internal static class BackgroundPainter
 
     private static void Noel(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0x1A2657, 0x2C4488, 0x5C7BC4, alpha);
+        Gradient(r, BackdropSky.All[1], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Veil(r, 0xBFD3FF, 0.22f, 4f, 43, alpha);
         Stars(r, alpha, 45, 0.26f);
@@ -101,7 +101,7 @@ internal static class BackgroundPainter
 
     private static void NoelRed(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0x8E1623, 0xC2323F, 0xE8626B, alpha);
+        Gradient(r, BackdropSky.All[2], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Veil(r, 0xFFD6D0, 0.22f, 4f, 45, alpha);
         // Far: a paler row of firs; near: a snow bank with decorated trees on the horizon.
@@ -120,7 +120,7 @@ internal static class BackgroundPainter
 
     private static void Halloween(Rectangle r, float alpha)
     {
-        Gradient(r, 0x1D0B33, 0x4A1F6B, 0xE9772B, alpha);
+        Gradient(r, BackdropSky.All[3], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Veil(r, 0xD9B8FF, 0.2f, 4f, 47, alpha);
         Stars(r, 0.7f * alpha, 35, 0.24f);
@@ -198,7 +198,7 @@ internal static class BackgroundPainter
 
     private static void Aurora(Rectangle r, float alpha, double time)
     {
-        Gradient(r, 0x04111F, 0x0B2A3E, 0x14414F, alpha);
+        Gradient(r, BackdropSky.All[6], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Stars(r, alpha, 90, 0.3f);
         // Three curtains, far to near: each a smooth ribbon bright along its lower hem, its rays
@@ -217,7 +217,7 @@ internal static class BackgroundPainter
 
     private static void NightCity(Rectangle r, float alpha)
     {
-        Gradient(r, 0x0A0F2E, 0x1E2460, 0x3B3F8C, alpha);
+        Gradient(r, BackdropSky.All[7], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Stars(r, alpha, 50, 0.22f);
         Moon(new Vector2(X(r, 0.18f), Y(r, 0.16f)), u * 0.05f, 0xF2F0FF, 0xD8D4F0, 0.9f * alpha);
@@ -239,7 +239,7 @@ internal static class BackgroundPainter
 
     private static void Forest(Rectangle r, float alpha)
     {
-        Gradient(r, 0xCFEFC4, 0xA7DB98, 0x5FA865, alpha);
+        Gradient(r, BackdropSky.All[8], alpha);
         var u = MathF.Min(r.Width, r.Height);
         Veil(r, 0xFFFFF0, 0.3f, 5f, 111, alpha);
         // Sun through the haze, its rays slanting across the band.
@@ -662,6 +662,8 @@ internal static class BackgroundPainter
     // ---- pieces ----
 
     private static readonly uint[] Candy = { 0xFF6F91, 0xFFC75F, 0x6FD3F7, 0x9B8CFF, 0x7EE0A1, 0xFF9671 };
+
+    private static void Gradient(Rectangle r, BackdropSky.Stops sky, float alpha) => Gradient(r, sky.Top, sky.Middle, sky.Bottom, alpha);
 
     private static void Gradient(Rectangle r, uint top, uint middle, uint bottom, float alpha)
     {

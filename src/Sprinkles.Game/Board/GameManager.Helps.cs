@@ -110,12 +110,16 @@ public partial class GameManager
     public bool IsEndOfLevelShown =>
         (endGame?.ActiveInHierarchy ?? false) || (luckyGiftPanel?.content?.ActiveInHierarchy ?? false);
 
-    public void ShowEndGame() => endGame?.SetActive(true);
+    /// <summary>Opens the end-of-level popups one at a time: each waits for the popup or ad on screen to be gone.</summary>
+    public Scene.Ui.PopupQueue? popupQueue;
 
-    public void ShowLuckyGift() => luckyGiftPanel?.SetUpLuckyElement();
+    public void ShowEndGame() => Scene.Ui.PopupQueue.Show(popupQueue, () => endGame?.SetActive(true));
+
+    public void ShowLuckyGift() => Scene.Ui.PopupQueue.Show(popupQueue, () => luckyGiftPanel?.SetUpLuckyElement());
 
     private void HideEndOfLevel()
     {
+        popupQueue?.Clear();
         luckyGiftPanel?.content?.SetActive(false);
         endGame?.SetActive(false);
     }

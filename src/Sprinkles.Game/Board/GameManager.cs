@@ -41,6 +41,14 @@ public partial class GameManager : SingletonMono<GameManager>
     /// <summary>Taps on bottles so far, by pointer or key, taken or not: a second tap on the same bottle counts too.</summary>
     public int bottleTaps;
     public Text? textLevel;
+
+    /// <summary>The "Hard" badge on the level caption, shown while a level the document marks hard is on the board.</summary>
+    public GameObject? hardBadge;
+
+    public const string HardBadgeText = "Hard";
+
+    /// <summary>True while the level on the board is one the level document marks hard.</summary>
+    public bool IsHardLevel => currentLevelDesign is { } design && (RemoteConfig.Instance?.hardStages.Contains(design.stage) ?? false);
     public float timeDelayEnd = 2f;
     public DeActiveEffDown? effWin;
     public DeActiveEffDown? effWin2;
@@ -100,6 +108,7 @@ public partial class GameManager : SingletonMono<GameManager>
         {
             ResetBottle();
             currentLevelDesign = null;
+            hardBadge?.SetActive(false);
             return;
         }
         // A try-on lasts for the level it was made on: any other level wears the items in use.
@@ -110,6 +119,7 @@ public partial class GameManager : SingletonMono<GameManager>
         stringBuilder.Clear();
         stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
         if (textLevel is not null) textLevel.Value = stringBuilder.ToString();
+        hardBadge?.SetActive(IsHardLevel);
         SetUpBottle();
         // A level that fills the board leaves no bottle to grant: the button would sell nothing.
         if (ExtraBottleIndex < 0) btnAddMoreColumn?.SetActive(false);
@@ -334,9 +344,11 @@ public partial class GameManager : SingletonMono<GameManager>
             ShowEndGame();
             yield break;
         }
+        // The interstitial is asked for first: one that shows keeps the end of the level waiting
+        // until it is closed, rather than opening over its card.
+        if (!isVideo && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
         if (ConstrainsProperty.currentLevel % 2 != 0) ShowEndGame();
         else ShowLuckyGift();
-        if (!isVideo && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
     }
 
     /// <summary>Restarts the level on the board, or, after a win, sets up the next one.</summary>

@@ -19,9 +19,11 @@ public sealed class DifficultyCurve
     public static DifficultyCurve Shipped { get; } = new(new CurveStretch[]
     {
         new(1, new[] { new BoardShape(2, 2, 3, DealStyle.Spread) }),
-        new(3, new[] { BoardShape.Full(3, 5) }),
-        new(6, new[] { BoardShape.Full(4, 6) }),
-        new(11, new[] { BoardShape.Full(5, 7) }),
+        // The early stretches deal their colours two ways, full bottles beside empty ones or scattered
+        // over every bottle, so that the first levels of a colour count do not all look alike.
+        new(3, new[] { BoardShape.Full(3, 5), new BoardShape(3, 3, 5, DealStyle.Spread) }),
+        new(6, new[] { BoardShape.Full(4, 6), new BoardShape(4, 4, 6, DealStyle.Spread) }),
+        new(11, new[] { BoardShape.Full(5, 7), new BoardShape(5, 5, 7, DealStyle.Spread) }),
         new(21, new[] { BoardShape.Full(6, 8) }),
         new(31, new[] { BoardShape.Full(7, 9) }),
         new(46, new[] { BoardShape.Full(8, 10) }),

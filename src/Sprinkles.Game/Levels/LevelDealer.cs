@@ -32,6 +32,24 @@ internal static class LevelDealer
         return new Puzzle(stacks);
     }
 
+    /// <summary>
+    /// The same deal in other colours: each colour it uses becomes a colour drawn from all twelve,
+    /// no two alike. Renaming colours changes nothing of how the level plays (the duplicate check and
+    /// the difficulty's random games are blind to colour names).
+    /// </summary>
+    public static Puzzle Recolour(Puzzle puzzle, Random rng)
+    {
+        var palette = new int[Puzzle.ColourCount];
+        for (var c = 0; c < palette.Length; c++) palette[c] = c;
+        rng.Shuffle(palette);
+        var bottles = puzzle.Bottles();
+        foreach (var bottle in bottles)
+        {
+            for (var i = 0; i < bottle.Length; i++) bottle[i] = palette[bottle[i]];
+        }
+        return new Puzzle(bottles);
+    }
+
     /// <summary>A deal worth playing: not won already and no bottle finished before the first pour.</summary>
     public static bool IsPlayable(Puzzle puzzle)
     {

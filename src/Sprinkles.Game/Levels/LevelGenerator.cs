@@ -135,9 +135,15 @@ public sealed class LevelGenerator
         foreach (var slot in slots)
         {
             var pick = picks[slot.Stage];
-            result[slot.Stage - 1] = new GeneratedLevel(pick.Puzzle.ToDesign(slot.Stage), pick.Puzzle, pick.Difficulty, slot);
+            // The first stretch (the tutorial's levels) keeps the first colours; later levels each
+            // take colours of their own, so a stretch of one colour count does not show one set of colours.
+            var puzzle = stretchIndex == 0 ? pick.Puzzle : LevelDealer.Recolour(pick.Puzzle, new Random(SeedMix.Of(_seed, RecolourStream, slot.Stage)));
+            result[slot.Stage - 1] = new GeneratedLevel(puzzle.ToDesign(slot.Stage), puzzle, pick.Difficulty, slot);
         }
     }
+
+    /// <summary>The stream of the colour choice, apart from every stretch's deals (which use 16 per stretch).</summary>
+    private const int RecolourStream = -1;
 
     /// <summary>
     /// How far a peak stands above the level before it: about a third, but at least a clear step,

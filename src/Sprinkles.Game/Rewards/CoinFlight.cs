@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.State;
 
@@ -58,7 +60,7 @@ public sealed class CoinFlight : Component
 
     public CanvasGroup? standInGroup;
 
-    /// <summary>The copy fades in as the first coin leaves and out after the last lands.</summary>
+    /// <summary>The copy fades in with the grant, before the first coin leaves, and out after the last lands.</summary>
     public const float StandInFade = 0.15f;
 
     /// <summary>The pool of coin pictures, all on <see cref="canvas"/>; filled by the scene.</summary>
@@ -146,6 +148,9 @@ public sealed class CoinFlight : Component
         // With the pool busy the count still runs, over one flight's time.
         var lastDeparture = launched > 0 ? (launched - 1) * Stagger : 0f;
         counter?.CountBetween(now + delay + FlyTime, now + delay + lastDeparture + FlyTime);
+        // The window tests time their looks at the flight from this line (once a grant, never a frame).
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"coin flight: {launched} coins leave at game time {now + delay:0.000} s, the last lands at {now + delay + lastDeparture + FlyTime:0.000} s"));
     }
 
     protected override void Update()
@@ -154,7 +159,8 @@ public sealed class CoinFlight : Component
         var moving = false;
         for (var i = 0; i < _slots.Length; i++)
         {
-            moving |= _slots[i].Phase is Phase.Flying or Phase.Landing;
+            // Waiting coins count: the display must read undimmed before the first one leaves.
+            moving |= _slots[i].Phase != Phase.Idle;
             ref var slot = ref _slots[i];
             switch (slot.Phase)
             {
@@ -197,7 +203,7 @@ public sealed class CoinFlight : Component
         FollowDisplay(moving);
     }
 
-    /// <summary>Keeps the copy of the display over the real one, faded in while coins move.</summary>
+    /// <summary>Keeps the copy of the display over the real one, faded in while coins wait, fly or land.</summary>
     private void FollowDisplay(bool moving)
     {
         if (standIn is null || target is null) return;

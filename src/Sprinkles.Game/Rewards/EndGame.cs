@@ -100,7 +100,9 @@ public class EndGame : SingletonMono<EndGame>
         if (!_created) return;
         // A replay's screen grants nothing and steps no progress: it shows the stars and Next.
         _replay = Journey.LevelResult.Last is { Replay: true };
-        var bonus = _replay ? 0 : Data.currencyBonusWinGame;
+        // The level just won is still the board's design until Next sets the next one up.
+        var won = Board.GameManager.Instance?.IsHardLevel == true ? Data.currencyBonusHardLevel : Data.currencyBonusWinGame;
+        var bonus = _replay ? 0 : won;
         if (textCurrency is not null) textCurrency.Value = "+" + bonus.ToString(CultureInfo.InvariantCulture);
         if (!_replay) CoinFlight.Grant(coinFlight, bonusCoin ?? currency?.GetComponent<RectTransform>(), bonus);
         if (bgImage is not null) bgImage.Enabled = true;

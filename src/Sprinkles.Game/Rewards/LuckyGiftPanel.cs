@@ -19,6 +19,9 @@ public class LuckyGiftPanel : SingletonMono<LuckyGiftPanel>
     /// <summary>The reward screen's object, shown by Continue.</summary>
     public GameObject? endGame;
 
+    /// <summary>Continue opens the reward screen through it, once this panel has closed.</summary>
+    public Scene.Ui.PopupQueue? queue;
+
     private int _temp;
     private bool _isHadSkin;
 
@@ -61,7 +64,15 @@ public class LuckyGiftPanel : SingletonMono<LuckyGiftPanel>
     public void OnClickBtnContinue()
     {
         Audio.SoundController.instance?.PlaySoundBtnClickRd();
-        content?.SetActive(false);
-        endGame?.SetActive(true);
+        // The panel plays its way out; the reward screen opens once it is gone.
+        var frame = content?.GetComponent<Scene.Ui.PopupFrame>();
+        if (frame is not null)
+        {
+            // A second press while it leaves asks for nothing more.
+            if (!frame.IsOpen) return;
+            frame.Close();
+        }
+        else content?.SetActive(false);
+        Scene.Ui.PopupQueue.Show(queue, () => endGame?.SetActive(true));
     }
 }

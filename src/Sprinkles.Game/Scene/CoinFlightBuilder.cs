@@ -29,6 +29,9 @@ public static class CoinFlightBuilder
         // First on the canvas, so the coins fly over it.
         var (standIn, mirror) = HudBuilder.CoinPill(canvas.GameObject, assets);
         standIn.GameObject.Name = "DisplayCopy";
+        // Opaque, unlike the display's see-through pill: the dimmed display under it must not show through.
+        var face = standIn.GameObject.GetComponent<Image>()!;
+        face.Color = face.Color.WithAlpha(1f);
         standIn.Place(CanvasOrigin, Vector2.Zero, standIn.SizeDelta);
         var group = standIn.GameObject.AddComponent<CanvasGroup>(g =>
         {

@@ -80,6 +80,12 @@ public sealed class GameScene
     /// <summary>The canvas all popups sit on (draw order <see cref="Ui.UiLayers.Popups"/>).</summary>
     public Canvas Popups { get; internal set; } = null!;
 
+    /// <summary>The raised titles of the popups coins leave from (draw order <see cref="Ui.UiLayers.PopupTitles"/>).</summary>
+    public Canvas PopupTitles { get; internal set; } = null!;
+
+    /// <summary>Takes the popups the game opens by itself one at a time.</summary>
+    public Ui.PopupQueue PopupQueue { get; internal set; } = null!;
+
     /// <summary>The coins that fly from a reward to the HUD's coin display.</summary>
     public Rewards.CoinFlight CoinFlight { get; internal set; } = null!;
 

@@ -41,6 +41,12 @@ public static class HudBuilder
 
     public const float CoinIconSize = 84f;
 
+    /// <summary>The hard level's badge: a tag wide enough for its word at the badge font, as tall as a counter badge.</summary>
+    public static readonly Vector2 HardBadgeSize = new(150f, 60f);
+
+    /// <summary>The badge hangs from the caption's lower edge by this share of its height, over the bar's edge rather than over the words.</summary>
+    public const float HardBadgeDrop = 0.5f;
+
     /// <summary>Inside the pill: room at its ends and between the coin and the count.</summary>
     public const float PillInset = 14f;
 
@@ -67,6 +73,13 @@ public static class HudBuilder
         var level = UiKit.Label(levelHolder.GameObject, "TextLevel", "Level 1", new Vector2(0f, TopBarHeight), Palette.TitleFont, fit: true);
         level.RectTransform.Stretch();
         level.Outline = ColorRgba.White;
+        var hard = UiKit.Box(levelHolder.GameObject, "HardBadge", HardBadgeSize, Palette.Badge, HardBadgeSize.Y / 2f);
+        hard.RaycastTarget = false;
+        UiKit.Place(hard.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, HardBadgeSize.Y * (0.5f - HardBadgeDrop)), HardBadgeSize);
+        var hardText = UiKit.Label(hard.GameObject, "Text", GameManager.HardBadgeText, HardBadgeSize, Palette.BadgeFont, Palette.Glyph, fit: true);
+        hardText.RectTransform.Stretch();
+        hard.GameObject.SetActive(false);
+        gm.hardBadge = hard.GameObject;
         var setting = UiKit.RoundButton(top.GameObject, "BtnSetting", assets, "gear", Palette.Cream, TopButtonSize, gm.ShowSetting);
         gm.textLevel = level;
         gm.textCurrency = currency;
@@ -108,7 +121,7 @@ public static class HudBuilder
             k.skip = pass;
         });
 
-        return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass, shop);
+        return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass, shop, hard);
     }
 
     /// <summary>The width the coin pill needs for <see cref="CoinDigits"/> digits at the counter font, by the text measure in force.</summary>

@@ -15,4 +15,5 @@ public sealed record HudView(
     Button BtnReplay,
     Button BtnAddMoreColumn,
     Button BtnPass,
-    Button BtnShop);
+    Button BtnShop,
+    Image HardBadge);

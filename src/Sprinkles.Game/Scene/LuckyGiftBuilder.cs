@@ -53,7 +53,7 @@ public static class LuckyGiftBuilder
         var frame = UiKit.Popup(popups, "LuckyGift", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
         var card = frame.card!.GameObject;
-        UiKit.Label(card, "Title", GameManager.LuckyGiftTitle, TitleSize, Palette.TitleFont, fit: true);
+        var title = UiKit.Label(card, "Title", GameManager.LuckyGiftTitle, TitleSize, Palette.TitleFont, fit: true);
         var row = UiKit.Row(card, "Boxes", RowSize, BoxSpacing, UiAlignment.MiddleCenter);
 
         var panel = frame.GameObject.AddComponent<LuckyGiftPanel>(p =>
@@ -70,7 +70,7 @@ public static class LuckyGiftBuilder
         }
         gm.luckyGiftPanel = panel;
         var cont = UiKit.TextButton(card, "BtnContinue", "Continue", Palette.Apple, ContinueSize, panel.OnClickBtnContinue);
-        return new LuckyGiftView(frame, panel, boxes, cont);
+        return new LuckyGiftView(frame, panel, boxes, cont, title);
     }
 
     private static (LuckyGiftElement Element, Button Tap) BuildBox(GameObject row, IAssetProvider assets, LuckyGiftPanel panel, int index, CoinFlight? coinFlight)

@@ -5,8 +5,8 @@ using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
-/// <summary>The lucky gift as built: its frame, its panel, the box buttons in order and Continue.</summary>
-public sealed record LuckyGiftView(PopupFrame Frame, LuckyGiftPanel Panel, IReadOnlyList<Button> Boxes, Button ContinueButton)
+/// <summary>The lucky gift as built: its frame, its panel, the box buttons in order, Continue and its title.</summary>
+public sealed record LuckyGiftView(PopupFrame Frame, LuckyGiftPanel Panel, IReadOnlyList<Button> Boxes, Button ContinueButton, Text Title)
 {
     public GameObject Root => Frame.GameObject;
 }

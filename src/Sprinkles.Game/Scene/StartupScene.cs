@@ -44,12 +44,16 @@ public static class StartupScene
             b.Scene.EndGame = EndGameBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.CoinFlight);
             b.Scene.LuckyGift = LuckyGiftBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.EndGame.Root, b.Scene.CoinFlight);
             b.Scene.Shop = ShopPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets);
+            b.Scene.PopupTitles = UiKit.LayerCanvas(b.World, "PopupTitles", UiLayers.PopupTitles);
+            RaisedTitle.Raise(b.Scene.PopupTitles, b.Scene.EndGame.Title);
+            RaisedTitle.Raise(b.Scene.PopupTitles, b.Scene.LuckyGift.Title);
         }),
         new("settings panel", static b => b.Scene.Settings = SettingsPanelBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
         new("level map", static b => b.Scene.Map = MapPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.HudView, b.Scene.GameManager)),
         new("notice panel", static b => b.Scene.Notice = NoticePanelBuilder.Build(b.World, b.Assets)),
         new("ad request shade", static b => b.Scene.Overlay = AdRequestShadeBuilder.Build(b.World, b.Scene.Ads)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),
+        new("popup queue", static b => b.Scene.PopupQueue = PopupQueueBuilder.Build(b.Scene)),
         new("game controller wakes", static b => BoardBuilder.Wake(b.Scene.BoardView)),
         new("reminders and launch attribution", static b => ServicesBuilder.BuildLateServices(b.World, b.Scene)),
     };

@@ -14,6 +14,9 @@ public class RemoteConfig : RemoteConfigSDK
 
     /// <summary>The par of each stage the level document gives one for, taken with <see cref="levelDesign"/> (a property: not a remote key).</summary>
     public IReadOnlyDictionary<int, Sprinkles.Game.Levels.LevelPar> LevelPars { get; set; } = new Dictionary<int, Sprinkles.Game.Levels.LevelPar>();
+
+    /// <summary>The stages the level document marks hard (<c>"hard": true</c>), taken with its designs.</summary>
+    public HashSet<int> hardStages = new();
     public bool IsAdminMode;
     public bool IsOnEventHalloween;
     public bool IsOnEventNoel;
@@ -76,6 +79,7 @@ public class RemoteConfig : RemoteConfigSDK
         }
         levelDesign = verdict.Table();
         LevelPars = verdict.Pars;
+        hardStages = new HashSet<int>(verdict.HardStages);
     }
 
     private static T DecodeRecord<T>(string key, string text, Func<string, T> decode, T current)

@@ -38,6 +38,7 @@ public static class RemoteRanges
                 end.percentBonusRewardPerGame = Int(nameof(EndGameData), nameof(EndGameData.percentBonusRewardPerGame), end.percentBonusRewardPerGame, 0, EndGameContainer.MaxPercentPerGame, endDefaults.percentBonusRewardPerGame);
                 end.multiplyBonusCurrencyReward = Int(nameof(EndGameData), nameof(EndGameData.multiplyBonusCurrencyReward), end.multiplyBonusCurrencyReward, 0, MaxMultiplier, endDefaults.multiplyBonusCurrencyReward);
                 end.currencyBonusWinGame = Int(nameof(EndGameData), nameof(EndGameData.currencyBonusWinGame), end.currencyBonusWinGame, 0, EndGameContainer.MaxCurrencyBonus, endDefaults.currencyBonusWinGame);
+                end.currencyBonusHardLevel = Int(nameof(EndGameData), nameof(EndGameData.currencyBonusHardLevel), end.currencyBonusHardLevel, 0, EndGameContainer.MaxCurrencyBonus, endDefaults.currencyBonusHardLevel);
                 break;
             case InShopData shop:
                 var shopDefaults = new InShopData();

@@ -16,6 +16,9 @@ public class EndGameData
     public int percentBonusRewardPerGame = 25;
     public int multiplyBonusCurrencyReward = 2;
     public int currencyBonusWinGame = 100;
+
+    /// <summary>The win bonus of a level the document marks hard, in place of <see cref="currencyBonusWinGame"/>.</summary>
+    public int currencyBonusHardLevel = 300;
 }
 
 /// <summary>Shop prices and the watch-an-ad coin amount.</summary>

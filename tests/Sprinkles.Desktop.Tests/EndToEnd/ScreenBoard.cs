@@ -128,14 +128,19 @@ public sealed class ScreenBoard
     }
 
     /// <summary>
-    /// Whether a colour value can be read from a screenshot at all: the greyish ones (vanilla,
-    /// liquorice) look like the backdrop, the rod or a shadow.
+    /// Whether a colour value can be read from a screenshot at all: a greyish one (liquorice) looks
+    /// like the rod or a shadow, and a pale tint (vanilla cream) like the pastel backdrop under the
+    /// light, its hue lying between orange's and lemon's.
     /// </summary>
     public static bool IsReadable(int colour)
     {
         var d = DonutPalette.Of(colour);
-        return MathF.Max(d.R, MathF.Max(d.G, d.B)) - MathF.Min(d.R, MathF.Min(d.G, d.B)) >= 0.25f;
+        var darkest = MathF.Min(d.R, MathF.Min(d.G, d.B));
+        return MathF.Max(d.R, MathF.Max(d.G, d.B)) - darkest >= 0.25f && darkest < PaleTint;
     }
+
+    /// <summary>A colour whose darkest channel is above this (0 to 1) is a pale tint.</summary>
+    private const float PaleTint = 0.6f;
 
     /// <summary>Hue in degrees, 0 to 360.</summary>
     private static float Hue(float r, float g, float b)

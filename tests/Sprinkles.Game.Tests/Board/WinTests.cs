@@ -95,8 +95,16 @@ public class WinTests
         Assert.Equal(0, d.InterstitialRequests);
         d.Frame();
 
-        Assert.Equal(screen, d.Game.Scene.EndOfLevelTitle);
         Assert.Equal(interstitials, d.InterstitialRequests);
+        if (interstitials > 0)
+        {
+            // The interstitial shows first; the end of the level waits until its card has gone.
+            Assert.Equal(Engine.Platform.AdKind.Interstitial, d.Game.Ads.Showing);
+            Assert.Null(d.Game.Scene.EndOfLevelShown);
+            d.Game.Ads.Finish(false);
+            d.Advance(Scene.Ui.PopupFrame.CloseTime + 2.0 / 60);
+        }
+        Assert.Equal(screen, d.Game.Scene.EndOfLevelTitle);
         Assert.Equal(level + 1, ConstrainsProperty.Level);
     }
 }

@@ -35,9 +35,10 @@ public class LevelMapTests
     {
         var d = Start(level: 23, (1, 3), (2, 2), (5, 1), (21, 3));
         var map = d.Game.Scene!.Map;
-        var objects = ObjectsUnder(map.Root);
         UiProbe.Click(d.Game, map.OpenButton);
         Settle(d);
+        // Counted once open: the popup's focus ring is made as it opens.
+        var objects = ObjectsUnder(map.Root);
         Assert.True(map.Frame.IsOpen);
 
         // Opens at the current level, shown on screen inside the view, in the current colour.

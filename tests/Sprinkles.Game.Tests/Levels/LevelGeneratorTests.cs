@@ -48,6 +48,30 @@ public class LevelGeneratorTests
         }
     }
 
+    /// <summary>The colours a level uses, and its layout: how full each bottle starts, in board order.</summary>
+    internal static (string Colours, string Layout) Look(Puzzle puzzle) =>
+        (string.Join(",", puzzle.ColourTally().Select((n, c) => (n, c)).Where(t => t.n > 0).Select(t => t.c)),
+         string.Join(",", puzzle.Bottles().Select(b => b.Length)));
+
+    [Theory]
+    // The stretches of the early colour counts: three, four and five colours.
+    [InlineData(3, 5)]
+    [InlineData(6, 10)]
+    [InlineData(11, 20)]
+    public void The_levels_of_an_early_stretch_vary_their_colours_and_their_layouts(int from, int to)
+    {
+        var levels = new LevelGenerator(3).Generate(Count).Where(l => l.Slot.Stage >= from && l.Slot.Stage <= to).Select(l => Look(l.Puzzle)).ToList();
+        Assert.True(levels.Select(l => l.Colours).Distinct().Count() > 1, $"stages {from}-{to} all use colours {levels[0].Colours}");
+        Assert.True(levels.Select(l => l.Layout).Distinct().Count() > 1, $"stages {from}-{to} all start as {levels[0].Layout}");
+    }
+
+    [Fact]
+    public void The_tutorial_levels_keep_the_first_colours()
+    {
+        var levels = new LevelGenerator(3).Generate(Count);
+        Assert.All(levels.Where(l => l.Slot.Stage <= 2), l => Assert.Equal("0,1", Look(l.Puzzle).Colours));
+    }
+
     [Fact]
     public void The_plan_peaks_every_tenth_level_with_a_breather_after()
     {

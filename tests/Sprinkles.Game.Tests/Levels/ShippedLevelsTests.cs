@@ -50,6 +50,19 @@ public class ShippedLevelsTests
         for (var i = 1; i < puzzles.Count; i++) Assert.True(puzzles[i].DistinctColours >= puzzles[i - 1].DistinctColours, $"stage {i + 1} has fewer colours than stage {i}");
     }
 
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(6, 10)]
+    [InlineData(11, 20)]
+    public void The_shipped_early_levels_vary_their_colours_and_their_layouts(int from, int to)
+    {
+        var (designs, _, _) = LevelDocumentReader.Read(Shipped);
+        var looks = designs.Where(d => d.stage >= from && d.stage <= to).Select(d => LevelGeneratorTests.Look(Puzzle.FromDesign(d))).ToList();
+        Assert.Equal(to - from + 1, looks.Count);
+        Assert.True(looks.Select(l => l.Colours).Distinct().Count() > 1, $"stages {from}-{to} all use colours {looks[0].Colours}");
+        Assert.True(looks.Select(l => l.Layout).Distinct().Count() > 1, $"stages {from}-{to} all start as {looks[0].Layout}");
+    }
+
     [Fact]
     public void The_curve_keeps_rising_to_the_last_level_with_a_marked_peak_every_tenth()
     {

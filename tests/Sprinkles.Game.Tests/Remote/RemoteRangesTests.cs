@@ -12,9 +12,10 @@ public class RemoteRangesTests
     {
         { "InShopControll", "inShopData", "{\"valueOpenRandom\":-1500}", "250/1500" },
         { "InShopControll", "inShopData", "{\"adsValueGetInShop\":-250,\"valueOpenRandom\":900}", "250/900" },
-        { "EndGameControll", "endGameData", "{\"currencyBonusWinGame\":-100}", "25/2/100" },
-        { "EndGameControll", "endGameData", "{\"multiplyBonusCurrencyReward\":-3}", "25/2/100" },
-        { "EndGameControll", "endGameData", "{\"percentBonusRewardPerGame\":101}", "25/2/100" },
+        { "EndGameControll", "endGameData", "{\"currencyBonusWinGame\":-100}", "25/2/100/300" },
+        { "EndGameControll", "endGameData", "{\"multiplyBonusCurrencyReward\":-3}", "25/2/100/300" },
+        { "EndGameControll", "endGameData", "{\"percentBonusRewardPerGame\":101}", "25/2/100/300" },
+        { "EndGameControll", "endGameData", "{\"currencyBonusHardLevel\":-1}", "25/2/100/300" },
         { "AdsControll", "adsData", "{\"timeWaitInter\":-5,\"isOffInter\":1}", "30/1/0/0/0" },
         { "AdsControll", "adsData", "{\"isOffRwSkip\":-1}", "30/0/0/0/0" },
     };
@@ -57,12 +58,12 @@ public class RemoteRangesTests
         {
             ["InShopControll"] = "{\"adsValueGetInShop\":0,\"valueOpenRandom\":0}",
             ["AdsControll"] = "{\"timeWaitInter\":0,\"isOffInter\":1}",
-            ["EndGameControll"] = "{\"percentBonusRewardPerGame\":100,\"multiplyBonusCurrencyReward\":0,\"currencyBonusWinGame\":0}",
+            ["EndGameControll"] = "{\"percentBonusRewardPerGame\":100,\"multiplyBonusCurrencyReward\":0,\"currencyBonusWinGame\":0,\"currencyBonusHardLevel\":0}",
         });
 
         Assert.Equal("0/0", Read(game.Config, "inShopData"));
         Assert.Equal("0/1/0/0/0", Read(game.Config, "adsData"));
-        Assert.Equal("100/0/0", Read(game.Config, "endGameData"));
+        Assert.Equal("100/0/0/0", Read(game.Config, "endGameData"));
         Assert.Equal(0, game.LogLinesContaining("is outside"));
     }
 

@@ -24,6 +24,31 @@ public class EndGameDataTests
         Assert.Equal(logged, game.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("is outside", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("{}", 300, false)]
+    [InlineData("{\"currencyBonusHardLevel\":450}", 450, false)]
+    [InlineData("{\"currencyBonusHardLevel\":-1}", 300, true)]
+    [InlineData("{\"currencyBonusHardLevel\":100001}", 300, true)]
+    public void The_hard_level_bonus_is_a_remote_amount_with_its_own_default_and_range(string json, int bonus, bool logged)
+    {
+        var game = new TestGame(buildScene: false);
+
+        var data = EndGameContainer.JsonDecode(json);
+
+        Assert.Equal(bonus, data.currencyBonusHardLevel);
+        Assert.Equal(100, data.currencyBonusWinGame);
+        Assert.Equal(logged, game.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains(nameof(EndGameData.currencyBonusHardLevel), StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_bundled_values_carry_the_hard_level_bonus_above_the_win_bonus()
+    {
+        var values = RemoteConfigUtils.ParseValues(Content.ContentFiles.Read("remote-defaults.json"));
+        var data = EndGameContainer.JsonDecode(values["EndGameControll"]);
+        Assert.Equal(new EndGameData().currencyBonusHardLevel, data.currencyBonusHardLevel);
+        Assert.True(data.currencyBonusHardLevel > data.currencyBonusWinGame);
+    }
+
     [Fact]
     public void The_coin_balance_saturates_instead_of_wrapping()
     {

@@ -130,9 +130,11 @@ public class FocusTests
         Assert.True(scene.Keyboard.CursorShown);
 
         UiProbe.Key(d.Game, KeyAction.FocusNext);
-        Assert.Equal(["BtnSetting", "BtnShop", "BtnReplay", "BtnUndo", "BtnHint", "BtnAddMoreColumn", "BtnPass"], Names(focus));
+        Assert.Equal(["BtnSetting", "BtnMap", "BtnShop", "BtnReplay", "BtnUndo", "BtnHint", "BtnAddMoreColumn", "BtnPass"], Names(focus));
         AssertRingOn(focus, scene.BtnSetting);
         var cursor = scene.Keyboard.CursorIndex;
+        UiProbe.Key(d.Game, KeyAction.CursorNext);
+        AssertRingOn(focus, scene.Map.OpenButton);
         UiProbe.Key(d.Game, KeyAction.CursorNext);
         AssertRingOn(focus, scene.BtnShop);
         Assert.Equal(cursor, scene.Keyboard.CursorIndex);

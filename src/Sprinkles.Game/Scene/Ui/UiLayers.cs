@@ -32,10 +32,14 @@ public static class UiLayers
     public const int Popups = 20;
 
     /// <summary>
-    /// Coins flying from a reward to the HUD's coin display: over the popup they leave from, under
-    /// the notices.
+    /// Coins flying from a reward to the HUD's coin display, with a copy of the display they land
+    /// on: over the popup they leave from (its dimmed backdrop would dim the display), under its
+    /// title and the notices.
     /// </summary>
     public const int CoinFlight = 25;
+
+    /// <summary>The titles of the popups coins leave from, raised over the flying coins so they stay readable (<see cref="RaisedTitle"/>).</summary>
+    public const int PopupTitles = 27;
 
     /// <summary>Short notices ("not available"), over any popup.</summary>
     public const int Notice = 30;
