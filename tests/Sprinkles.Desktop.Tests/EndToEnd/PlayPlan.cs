@@ -47,9 +47,10 @@ public sealed class PlayPlan
     /// <summary>Every colour value either level shows.</summary>
     public IEnumerable<int> ColoursInPlay => First.Colours.Concat(Second.Colours).SelectMany(c => c).Distinct();
 
-    public static PlayPlan Rehearse(int width, int height)
+    public static PlayPlan Rehearse(int width, int height, IReadOnlyDictionary<string, int>? seed = null)
     {
-        using var board = new HeadlessBoard(width, height);
+        // The seed the window starts from: what is worn (a pet is framed with the board) moves the taps.
+        using var board = new HeadlessBoard(width, height, seed: seed);
         var gm = board.Gm;
         var first = board.Layout();
         Assert.True(first.Level == 1, $"a fresh game set up level {first.Level}, not 1");

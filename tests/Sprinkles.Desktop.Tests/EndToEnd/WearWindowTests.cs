@@ -157,7 +157,6 @@ public sealed class WearWindowTests
     [XvfbFact]
     public void The_hat_in_use_sits_on_the_bottle_a_pour_completes_and_the_pet_beside_the_board_hops_for_it()
     {
-        var plan = PlayPlan.Rehearse(Width, Height);
         var progress = new Dictionary<string, int>
         {
             ["HatItem" + Hat] = 2, ["User_Data_UsedHat"] = Hat, ["PetItem" + Pet] = 2, ["User_Data_UsedPet"] = Pet,
@@ -165,6 +164,7 @@ public sealed class WearWindowTests
             // without them only the pet moves there.
             ["TutorialIntro1"] = 1, ["TutorialIntro2"] = 1, [StringUtility.PlayerPerfabsKeyVibrate] = 1,
         };
+        var plan = PlayPlan.Rehearse(Width, Height, progress);
         Rect[] hats;
         Rect pet;
         using (var headless = new HeadlessBoard(Width, Height, seed: progress))
