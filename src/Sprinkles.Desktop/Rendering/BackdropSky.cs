@@ -6,8 +6,8 @@ namespace Sprinkles.Desktop.Rendering;
 /// The sky every backdrop is painted on, by theme id: three colours, top, middle and bottom, with
 /// straight blends between them. It is most of what shows behind the board, so the donut colours
 /// are checked against it; the painter's scenery goes on top. The beach and the sunset paint their
-/// sea in bands of their own over it; their stops are those bands' colours at the top, the middle
-/// and the bottom, so the check sees the water the board stands on.
+/// sea in bands of their own over it; their stops are the sky's top and the sea's colours where the
+/// board stands (the middle and the shore's edge), so the check sees the water behind the donuts.
 /// </summary>
 internal static class BackdropSky
 {
@@ -19,8 +19,8 @@ internal static class BackdropSky
         new(0x1A2657, 0x2C4488, 0x5C7BC4), // snowy
         new(0x8E1623, 0xB02A3A, 0xD85562), // snowfall: deep enough behind the board for the red donut
         new(0x1D0B33, 0x4A1F6B, 0xE9772B), // spooky
-        new(0x6CC9FF, 0xB4E2F5, 0xEBC783), // beach: sky, the sea behind the board, the sand
-        new(0x5B2A86, 0xD65E7C, 0x3B1A4A), // sunset: sky, the sea behind the board, the shore
+        new(0x6CC9FF, 0xB4E2F5, 0xDDF3FA), // beach: sky, then the sea the board stands on, paling to the shore
+        new(0x5B2A86, 0xD65E7C, 0xA24878), // sunset: sky, then the sea the board stands on, darkening to the shore
         new(0x04111F, 0x0B2A3E, 0x14414F), // aurora
         new(0x0A0F2E, 0x1E2460, 0x3B3F8C), // night city
         new(0xCFEFC4, 0xA7DB98, 0x5FA865), // forest
