@@ -8,8 +8,9 @@ namespace Sprinkles.Desktop.Rendering;
 /// A fingerprint of everything a frame would draw: cameras, meshes with their placement and
 /// material, the light, and the canvases' graphics in drawing order with their rectangles,
 /// colours and texts. Two frames with the same fingerprint look the same, so the second need not
-/// be drawn. Things that move without a state we hash changing (particle effects and bursts) are
-/// reported as animating instead.
+/// be drawn. Things that move without a state we hash changing (particle effects and bursts), and
+/// components that move on the clock by themselves (<see cref="ISelfAnimating"/>), are reported as
+/// animating as well.
 /// </summary>
 internal static class FrameSignature
 {
@@ -48,6 +49,9 @@ internal static class FrameSignature
                     break;
                 case ParticleEffect fx:
                     animating |= fx.IsPlaying;
+                    break;
+                case ISelfAnimating moving:
+                    animating |= moving.IsAnimating;
                     break;
                 case DirectionalLight l:
                     hash.Add(l.Direction);

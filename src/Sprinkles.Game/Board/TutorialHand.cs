@@ -12,7 +12,7 @@ namespace Sprinkles.Game.Board;
 /// back. Each new spot starts the motion from its beginning. It goes with the pointer, once the
 /// player has made both taps, and hides while the board is hidden (the shop).
 /// </summary>
-public class TutorialHand : Component
+public class TutorialHand : Component, ISelfAnimating
 {
     /// <summary>One tap of the hand: slow enough to follow, quick enough to read as a tap.</summary>
     public const float Period = 1.3f;
@@ -55,6 +55,9 @@ public class TutorialHand : Component
 
     /// <summary>Whether the hand shows now.</summary>
     public bool Showing => hand is not null && hand.GameObject.ActiveSelf;
+
+    /// <summary>The hand taps over and over for as long as it is drawn.</summary>
+    public bool IsAnimating => hand is not null && hand.GameObject.ActiveInHierarchy;
 
     protected override void Update()
     {

@@ -384,30 +384,40 @@ public sealed class BoardLayoutWindowTests
         run.Launch("--ads", "fill=0");
         run.WaitForFirstBoard();
         var portrait = run.Settle((0f, 0f, Width, Height));
-        // The picture is made for this shape: here it shows whole, top row at the top and bottom row at the bottom.
-        var (top, bottom) = (Patch(portrait, 0.5f, 0f), Patch(portrait, 0.5f, 1f));
+        // The picture is made for this shape: here it shows whole, top row at the top and bottom row
+        // at the bottom. Its rows are painted with texture, veils and stars, so they are not one colour
+        // across: each point of the landscape window is compared with the same point of the picture.
+        var rows = Across.Select(u => (Top: Patch(portrait, u, 0f), Bottom: Patch(portrait, u, 1f))).ToArray();
         // A fit that covers the landscape window would put the picture's rows from about a third of
         // the way down at the top: those must look different from its top, or the check proves nothing.
-        foreach (var cropped in new[] { 0.29f, 0.34f })
+        for (var i = 0; i < Across.Length; i++)
         {
-            var c = Patch(portrait, 0.01f, cropped);
-            Assert.True(Vector3.Distance(top, c) > 2f * SameColour, $"the backdrop's top {top} and its row {cropped:0.00} down {c} are too alike to tell a crop");
+            foreach (var cropped in new[] { 0.29f, 0.34f })
+            {
+                var c = Patch(portrait, Across[i], cropped);
+                Assert.True(Vector3.Distance(rows[i].Top, c) > 2f * SameColour, $"at {Across[i]:0.00} across the backdrop's top {rows[i].Top} and its row {cropped:0.00} down {c} are too alike to tell a crop");
+            }
         }
-        AtEachSize(run, sizes, (shot, _) => ShowsWholeBackdrop(shot, top, bottom));
+        AtEachSize(run, sizes, (shot, _) => ShowsWholeBackdrop(shot, rows));
     }
 
     /// <summary>
-    /// The backdrop's top and bottom rows show at the window's top and bottom: in the picture's
-    /// middle, and at the sides, where it is widened to fill the window.
+    /// Where across the window the backdrop's rows are compared: the picture's middle, and the sides,
+    /// where it is widened to fill the window. The fill spans the window, so a point at the sides
+    /// shows the picture's point as far across; the middle is the middle of both.
     /// </summary>
-    private static string? ShowsWholeBackdrop(PngImage shot, Vector3 top, Vector3 bottom)
+    private static readonly float[] Across = [0.01f, 0.2f, 0.5f, 0.8f, 0.99f];
+
+    /// <summary>The backdrop's top and bottom rows, read at each of <see cref="Across"/> on the portrait window, show at the window's top and bottom there.</summary>
+    private static string? ShowsWholeBackdrop(PngImage shot, (Vector3 Top, Vector3 Bottom)[] rows)
     {
-        foreach (var u in new[] { 0.01f, 0.2f, 0.5f, 0.8f, 0.99f })
+        for (var i = 0; i < Across.Length; i++)
         {
+            var u = Across[i];
             var t = Patch(shot, u, 0f);
             var b = Patch(shot, u, 1f);
-            if (Vector3.Distance(t, top) > SameColour) return $"the window's top at {u:0.00} across reads {t}, not the backdrop's top {top}";
-            if (Vector3.Distance(b, bottom) > SameColour) return $"the window's bottom at {u:0.00} across reads {b}, not the backdrop's bottom {bottom}";
+            if (Vector3.Distance(t, rows[i].Top) > SameColour) return $"the window's top at {u:0.00} across reads {t}, not the backdrop's top there {rows[i].Top}";
+            if (Vector3.Distance(b, rows[i].Bottom) > SameColour) return $"the window's bottom at {u:0.00} across reads {b}, not the backdrop's bottom there {rows[i].Bottom}";
         }
         return null;
     }

@@ -1,6 +1,7 @@
 using Sprinkles.Desktop.Rendering;
 using Sprinkles.Desktop.Tests.EndToEnd;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
 
 namespace Sprinkles.Desktop.Tests.Rendering;
 
@@ -11,10 +12,13 @@ namespace Sprinkles.Desktop.Tests.Rendering;
 /// </summary>
 public sealed class FrameSignatureTests
 {
+    /// <summary>Saved progress past the first-play tutorial, whose hand taps on level 1 for as long as it shows.</summary>
+    private static readonly Dictionary<string, int> TutorialDone = new() { ["TutorialIntro1"] = 1, ["TutorialIntro2"] = 1 };
+
     [Fact]
     public void An_idle_board_keeps_its_signature_and_every_visible_change_alters_it()
     {
-        using var board = new HeadlessBoard(540, 960);
+        using var board = new HeadlessBoard(540, 960, seed: TutorialDone);
         var world = board.World;
         board.Advance(2.0);
         var idle = FrameSignature.Compute(world, out var animating);
@@ -58,7 +62,7 @@ public sealed class FrameSignatureTests
     [Fact]
     public void A_held_button_changes_the_picture_and_it_returns_to_rest_when_the_press_leaves_it()
     {
-        using var board = new HeadlessBoard(540, 960);
+        using var board = new HeadlessBoard(540, 960, seed: TutorialDone);
         var world = board.World;
         board.Advance(1.0);
         var rest = FrameSignature.Compute(world, out _);
@@ -73,5 +77,32 @@ public sealed class FrameSignatureTests
         var settled = FrameSignature.Compute(world, out var animating);
         Assert.False(animating, "something still animates two seconds after the release");
         Assert.Equal(rest, settled);
+    }
+
+    [Fact]
+    public void The_tutorial_hand_reports_itself_animating_while_it_taps_and_the_board_rests_once_it_goes()
+    {
+        using var board = new HeadlessBoard(540, 960);
+        var world = board.World;
+        board.Advance(2.0);
+        Assert.True(board.Scene.TutorialHand.Showing, "the first play's hand does not show on level 1");
+        var earlier = FrameSignature.Compute(world, out var animating);
+        Assert.True(animating, "the tapping hand is not reported as animating, so the window could take its frames for still ones");
+        // A third of its tap later the hand stands elsewhere.
+        board.Advance(TutorialHand.Period / 3.0);
+        Assert.NotEqual(earlier, FrameSignature.Compute(world, out _));
+
+        // Both of the tutorial's taps made (the first bottle's run, poured on the next once it has
+        // risen): the hand goes and the board comes to rest.
+        var layout = board.Layout();
+        board.TapAt(layout.Taps[0]);
+        board.Advance(BottleController.Capacity * BottleController.MoveTime + 0.3);
+        board.TapAt(layout.Taps[1]);
+        board.Advance(3.0);
+        Assert.False(board.Scene.TutorialHand.Showing, "the hand still shows after the tutorial's two taps\n" + board.LogText);
+        var rest = FrameSignature.Compute(world, out animating);
+        Assert.False(animating, "something still animates once the tutorial is done");
+        board.Advance(1.0);
+        Assert.Equal(rest, FrameSignature.Compute(world, out _));
     }
 }
