@@ -12,7 +12,7 @@ public static class SprinklesCommandLine
     private const string Notes = """
         keys:       1-9, 0 pick a bottle; arrows move the cursor; Enter or Space taps it
                     R restart, U or Backspace undo, H hint, B shop, O settings,
-                    + (or =) extra bottle, N skip the level
+                    L level map, + (or =) extra bottle, N skip the level
                     Tab, Shift+Tab move the focus over the buttons (Escape gives the keys back to the board)
                     in a popup: arrows or Tab move the focus, Enter presses it, Escape backs out
         exit codes: 0 closed normally, 1 failed, 2 bad command line,

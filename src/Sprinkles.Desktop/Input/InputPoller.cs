@@ -31,6 +31,7 @@ public sealed class InputPoller
         (KeyboardKey.Equal, KeyAction.MoreBottle),
         (KeyboardKey.KpAdd, KeyAction.MoreBottle),
         (KeyboardKey.N, KeyAction.Skip),
+        (KeyboardKey.L, KeyAction.Map),
     };
 
     private int _lastWidth;

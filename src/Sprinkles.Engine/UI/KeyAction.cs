@@ -44,4 +44,7 @@ public enum KeyAction
 
     /// <summary>Skips the level, as the skip button does.</summary>
     Skip,
+
+    /// <summary>Opens the level map, as its button does.</summary>
+    Map,
 }

@@ -5,7 +5,7 @@ namespace Sprinkles.Game.Board;
 
 /// <summary>
 /// The HUD's keys, after every open popup and before the board. Each bar button has a key of its
-/// own (shop, settings, extra bottle, skip), which presses it as a click does, so a hidden or
+/// own (shop, settings, level map, extra bottle, skip), which presses it as a click does, so a hidden or
 /// unavailable button does nothing. Tab (or Shift and Tab) brings up a focus over all the HUD's
 /// buttons in reading order; while it shows, the arrows move it, Enter presses the focused button
 /// and Escape hands the keys back to the board. A number key goes to the board, and hides the focus.
@@ -17,6 +17,7 @@ public class HudKeys : Component, IKeyHandler
     public Button? settings;
     public Button? moreBottle;
     public Button? skip;
+    public Button? map;
 
     public bool OnKeyAction(KeyAction action, int number)
     {
@@ -30,6 +31,8 @@ public class HudKeys : Component, IKeyHandler
                 return PressKeyed(moreBottle);
             case KeyAction.Skip:
                 return PressKeyed(skip);
+            case KeyAction.Map:
+                return PressKeyed(map);
             case KeyAction.FocusNext:
                 focus?.Move(focus.Shown ? 1 : 0);
                 return true;

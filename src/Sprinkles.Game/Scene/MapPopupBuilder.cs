@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Board;
 using Sprinkles.Game.Journey;
 using Sprinkles.Game.Scene.Ui;
 
@@ -110,6 +111,8 @@ public static class MapPopupBuilder
 
         var open = UiKit.RoundButton(hud.SafePanel.GameObject, "BtnMap", assets, "star", Palette.Honey, ButtonSize, () => map.Open());
         UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), ButtonOffset, new Vector2(ButtonSize, ButtonSize));
+        // L presses the button, as the HUD's other keys press theirs.
+        if (hud.Canvas.GameObject.GetComponent<HudKeys>() is { } keys) keys.map = open;
         return new MapPopupView(frame, map, title, scroll, pool, open);
     }
 

@@ -38,7 +38,7 @@ public sealed class KeyboardWindowTests
     private sealed record LevelPlan(RewardPlan Plan, string[] Keys);
 
     /// <summary>Where the keyboard's focus rings go on the screens the run passes, in window pixels.</summary>
-    private sealed record Places(Rect Sound, Rect Vibrate, Rect Gear, Rect Shop);
+    private sealed record Places(Rect Sound, Rect Vibrate, Rect Gear, Rect Map, Rect Shop);
 
     /// <summary>The ring shows left of <paramref name="rect"/>: its band lies just outside the control's edge, at the middle of its height.</summary>
     private static bool RingAt(PngImage shot, Rect rect) =>
@@ -85,7 +85,8 @@ public sealed class KeyboardWindowTests
         settings.Panel.Show();
         board.Advance(PopupFrame.OpenTime + 0.1);
         return new Places(ScreenRect(settings.Sound.GetComponent<RectTransform>()!), ScreenRect(settings.Vibrate.GetComponent<RectTransform>()!),
-            ScreenRect(scene.BtnSetting.GetComponent<RectTransform>()!), ScreenRect(scene.BtnShop.GetComponent<RectTransform>()!));
+            ScreenRect(scene.BtnSetting.GetComponent<RectTransform>()!), ScreenRect(scene.Map.OpenButton.GetComponent<RectTransform>()!),
+            ScreenRect(scene.BtnShop.GetComponent<RectTransform>()!));
     }
 
     /// <summary>
@@ -288,7 +289,7 @@ public sealed class KeyboardWindowTests
         return true;
     }
 
-    /// <summary>Level 3's visits before it is played: the settings and the shop by their keys, the HUD's focus by Tab, each left by Escape.</summary>
+    /// <summary>Level 3's visits before it is played: the settings, the shop and the level map by their keys, the HUD's focus by Tab, each left by Escape.</summary>
     private static void Detours(WindowRun run, Places places, Func<PngImage, bool> boardShows)
     {
         Press(run, "o", s => RingAt(s, places.Sound), "O opening the settings with the sound switch focused");
@@ -302,9 +303,15 @@ public sealed class KeyboardWindowTests
         Press(run, "b", s => !boardShows(s), "B opening the shop");
         Press(run, "Escape", boardShows, "Escape closing the shop");
 
+        Press(run, "l", s => !boardShows(s), "L opening the level map");
+        Keep(run, "map-by-key");
+        Press(run, "Escape", boardShows, "Escape closing the level map");
+
+        // Reading order: the gear on the top bar, the map's button under it, then the bottom bar from the shop.
         Press(run, "Tab", s => RingAt(s, places.Gear), "Tab bringing the focus to the HUD's gear");
         Keep(run, "hud-focus");
-        Press(run, "Tab", s => RingAt(s, places.Shop) && !RingAt(s, places.Gear), "Tab moving the HUD's focus to the shop");
+        Press(run, "Tab", s => RingAt(s, places.Map) && !RingAt(s, places.Gear), "Tab moving the HUD's focus to the map's button");
+        Press(run, "Tab", s => RingAt(s, places.Shop) && !RingAt(s, places.Map), "Tab moving the HUD's focus on to the shop");
         Press(run, "Escape", s => !RingAt(s, places.Shop), "Escape giving the keys back to the board");
     }
 

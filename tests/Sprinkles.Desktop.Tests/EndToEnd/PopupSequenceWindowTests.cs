@@ -31,7 +31,14 @@ public sealed class PopupSequenceWindowTests
     [XvfbFact]
     public void Continue_lets_the_lucky_gift_go_before_the_reward_screen_whose_coins_fly_to_an_undimmed_display()
     {
-        var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
+        // A player on level 2 has been through the first level's tutorial: its pointer would stand
+        // over the first bottle's donuts, which the board's reading needs to see.
+        var progress = new Dictionary<string, int>
+        {
+            [ConstrainsProperty.KeyLevel] = 2,
+            [StringUtility.TutorialIntro1] = 1,
+            [StringUtility.TutorialIntro2] = 1,
+        };
         var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
         Vector2 face;
         using (var board = new HeadlessBoard(Width, Height, 2, progress))

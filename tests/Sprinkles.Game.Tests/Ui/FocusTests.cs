@@ -156,6 +156,7 @@ public class FocusTests
     [Theory]
     [InlineData(KeyAction.Settings, "settings")]
     [InlineData(KeyAction.Shop, "shop")]
+    [InlineData(KeyAction.Map, "map")]
     public void The_bar_keys_open_their_popups(KeyAction key, string which)
     {
         var d = BoardDriver.Start().Play("RB", "BR", "");
@@ -163,7 +164,7 @@ public class FocusTests
         var scene = d.Game.Scene!;
         UiProbe.Key(d.Game, key);
         Settle(d.Game);
-        var frame = which == "shop" ? scene.Shop.Frame : scene.Settings.Frame;
+        var frame = which switch { "shop" => scene.Shop.Frame, "map" => scene.Map.Frame, _ => scene.Settings.Frame };
         Assert.True(frame.IsOpen);
         // A focus shows in it at once, on a button of its own.
         Assert.NotNull(frame.focus!.Focused);
