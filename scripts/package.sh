@@ -82,7 +82,7 @@ Description: colour-sort puzzle game with donuts
  solvable. Helps, coins, a shop of skins, hats, pets and themes.
 TEXT
 deb="$out/sprinkles_${version}_${arch}.deb"
-dpkg-deb --root-owner-group -Zxz --build "$deb_root" "$deb" >/dev/null
+dpkg-deb --root-owner-group -Zgzip --build "$deb_root" "$deb" >/dev/null
 
 # The portable tarball: the same files under one folder, with bin/sprinkles beside share/.
 tar_name="sprinkles-$version-linux-$tarch"

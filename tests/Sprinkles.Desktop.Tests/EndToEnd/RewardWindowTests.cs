@@ -98,7 +98,8 @@ public sealed class RewardWindowTests
         [XvfbFact]
         public void Winning_level_two_opens_the_lucky_gift_whose_first_box_is_free_the_second_needs_an_ad_and_Continue_shows_the_reward_screen()
         {
-            var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2 };
+            // A player on level 2 has made the first level's taps: no tutorial pointer over the board.
+            var progress = new Dictionary<string, int> { [ConstrainsProperty.KeyLevel] = 2, [StringUtility.TutorialIntro1] = 1, [StringUtility.TutorialIntro2] = 1 };
             var plan = RewardPlan.Rehearse(Width, Height, 2, progress);
             Assert.Equal(3, plan.Boxes.Count);
             using var run = Start(progress);
