@@ -32,8 +32,11 @@ public static class HelpsBuilder
     /// <summary>The pointer floats over the lowest donut's place, below where a lifted run goes.</summary>
     public static readonly Vector3 TutorialOffset = new(0f, 2.2f, 0f);
 
-    /// <summary>The tutorial text's strip: below the top bar, above the back row's lift band.</summary>
-    public const float TutorialTextFromTop = 250f;
+    /// <summary>
+    /// The tutorial text's strip (its middle, from the top): below the level map's button, which
+    /// stands under the top bar's left end, with the bar's gap above and below the button.
+    /// </summary>
+    public const float TutorialTextFromTop = -HudBuilder.TopRowY + HudBuilder.TopBarHeight / 2f + 2f * HudBuilder.BarGap + MapPopupBuilder.ButtonSize + TutorialTextHeight / 2f;
 
     public const float TutorialTextHeight = 110f;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
@@ -68,6 +69,29 @@ public class LayoutCheckTests
         {
             button.GameObject.SetActive(true);
             CheckControl(button, where);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_tutorial_and_hint_lines_keep_clear_of_the_map_button_and_fit(int width, int height, int notch)
+    {
+        var d = At(width, height, notch);
+        var map = d.Game.Scene!.Map.OpenButton.GetComponent<RectTransform>()!.WorldRect;
+        var canvas = d.Game.Scene.Map.OpenButton.GetComponent<RectTransform>()!.Canvas!;
+        var button = (canvas.CanvasToScreen(new Vector2(map.X, map.Y)), canvas.CanvasToScreen(new Vector2(map.XMax, map.YMax)));
+        var helps = d.Game.Scene.Helps;
+        foreach (var (name, line) in new[] { ("the tutorial line", helps.TutorialText), ("the hint's colours line", helps.Hint.coloursLine!) })
+        {
+            line.GameObject.SetActive(true);
+            d.Advance(0.1);
+            var r = line.RectTransform.WorldRect;
+            var c = line.RectTransform.Canvas!;
+            var (a, b) = (c.CanvasToScreen(new Vector2(r.X, r.Y)), c.CanvasToScreen(new Vector2(r.XMax, r.YMax)));
+            var apart = MathF.Min(a.X, b.X) >= MathF.Max(button.Item1.X, button.Item2.X)
+                || MathF.Max(a.Y, b.Y) <= MathF.Min(button.Item1.Y, button.Item2.Y) || MathF.Min(a.Y, b.Y) >= MathF.Max(button.Item1.Y, button.Item2.Y);
+            Assert.True(line.Fits, $"{width}x{height}: {name} overflows its box");
+            Assert.True(apart, $"{width}x{height}: {name} ({a}..{b}) runs over the map button ({button.Item1}..{button.Item2})");
         }
     }
 
