@@ -41,7 +41,9 @@ public sealed class ResizeTests
     {
         var sizes = new[] { (432, 960), (540, 960), (800, 600), (1080, 1350) }.Select(s => At(s.Item1, s.Item2)).ToList();
         using var run = WindowRun.Prepare(540, 960, screen: (1200, 1400));
-        File.WriteAllText(Path.Combine(run.DataDir, JsonPreferenceStore.FileName), $"{{\"{ConstrainsProperty.KeyLevel}\": {Level}}}");
+        // A player on this level has made the first level's taps: no tutorial hand over a bottle.
+        File.WriteAllText(Path.Combine(run.DataDir, JsonPreferenceStore.FileName),
+            $"{{\"{ConstrainsProperty.KeyLevel}\": {Level}, \"{StringUtility.TutorialIntro1}\": 1, \"{StringUtility.TutorialIntro2}\": 1}}");
         var game = run.Launch();
         var failures = new List<string>();
         foreach (var at in sizes)
