@@ -70,7 +70,9 @@ internal sealed partial class VirtualDisplay : IDisposable
             var socket = $"/tmp/.X11-unix/X{n}";
             var deadline = Stopwatch.StartNew();
             while (!server.HasExited && !File.Exists(socket) && deadline.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
-            if (server.HasExited || !File.Exists(socket))
+            // The socket may be another server's that took the number a moment before ours, which then
+            // fails and exits: the number is ours only when the lock file names our server.
+            if (server.HasExited || !File.Exists(socket) || !LockedBy(n, server))
             {
                 // Another server may have taken the number between the check and the start.
                 if (!server.HasExited) server.Kill();
@@ -91,6 +93,21 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
         error = "no free display number for a virtual screen";
         return null;
+    }
+
+    /// <summary>True when the X lock file of display <paramref name="n"/> holds the process id of <paramref name="server"/>.</summary>
+    private static bool LockedBy(int n, Process server)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        // The server writes its lock before it opens its socket, so one look after the socket suffices.
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid) && pid == server.Id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
