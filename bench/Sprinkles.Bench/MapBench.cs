@@ -33,22 +33,17 @@ public static class MapBench
 
     public static int Run()
     {
-        var game = new HeadlessGame();
-        var services = game.InstallInMemoryServices(new InMemoryServices { RemoteConfig = new BundledRemoteValues() });
-        services.Preferences.SetInt(ConstrainsProperty.KeyLevel, 1000);
-        for (var s = 1; s < 1000; s++) services.Preferences.SetInt(LevelStars.Key(s), 1 + s % 3);
-        var scene = game.BuildScene(new PlainAssets());
-        var world = game.World;
-        for (var i = 0; i < 1200 && !((RemoteConfig.Instance?.IsLoaded ?? false) && scene.GameManager.gameState == GameState.Play); i++)
-            game.Frame(World.FixedStep);
-        if (scene.GameManager.gameState != GameState.Play)
+        if (PlayableGame.Start("map", p =>
+            {
+                p.SetInt(ConstrainsProperty.KeyLevel, 1000);
+                for (var s = 1; s < 1000; s++) p.SetInt(LevelStars.Key(s), 1 + s % 3);
+            }) is not var (game, services, scene))
         {
-            Console.Error.WriteLine("map: the board never became playable");
             return 1;
         }
+        var world = game.World;
 
         var map = scene.Map;
-        var objects = Count(map.Root);
         var tick = 1_000_000.0 / Stopwatch.Frequency;
         var openBytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -57,6 +52,8 @@ public static class MapBench
         var openMicros = (Stopwatch.GetTimestamp() - start) * tick;
         openBytes = GC.GetAllocatedBytesForCurrentThread() - openBytes;
         game.Advance(0.5);
+        // Counted once open: the popup's focus ring is made as it opens.
+        var objects = Count(map.Root);
         Console.WriteLine(F($"map open at level {map.Map.CurrentLevel}: {openMicros:0} us, {openBytes} B (stars of {map.Map.CurrentLevel - 1} levels read, one frame)"));
 
         var rect = map.Scroll.GetComponent<RectTransform>()!;
@@ -83,7 +80,7 @@ public static class MapBench
         Console.WriteLine(F($"map scrolled from level 1000 to 1 and back: {micros.Count} frames, median {micros[micros.Count / 2]:0} us, p99 {micros[micros.Count * 99 / 100]:0} us, max {micros[^1]:0} us"));
         Console.WriteLine(F($"map scrolling bytes: {bytes} B in all, {worstBytes} B at most in one frame (a line bound afresh writes its texts)"));
         var after = Count(map.Root);
-        Console.WriteLine(F($"map objects: {objects} before opening, {after} after scrolling past every level"));
+        Console.WriteLine(F($"map objects: {objects} once open, {after} after scrolling past every level"));
         Console.WriteLine(F($"frame budget at 60 Hz: {1_000_000.0 / 60:0} us"));
         return after == objects && !services.Log.Lines.Any(l => l.Level == LogLevel.Error) ? 0 : 1;
     }

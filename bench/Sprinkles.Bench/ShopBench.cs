@@ -41,17 +41,8 @@ public static class ShopBench
 
     public static int Run(int opens)
     {
-        var game = new HeadlessGame();
-        var services = game.InstallInMemoryServices(new InMemoryServices { RemoteConfig = new BundledRemoteValues() });
-        var scene = game.BuildScene(new PlainAssets());
+        if (PlayableGame.Start("shop") is not var (game, services, scene)) return 1;
         var world = game.World;
-        for (var i = 0; i < 1200 && !((RemoteConfig.Instance?.IsLoaded ?? false) && scene.GameManager.gameState == GameState.Play); i++)
-            game.Frame(World.FixedStep);
-        if (scene.GameManager.gameState != GameState.Play)
-        {
-            Console.Error.WriteLine("shop: the board never became playable");
-            return 1;
-        }
 
         var shop = scene.Shop;
         var openMicros = new List<double>();

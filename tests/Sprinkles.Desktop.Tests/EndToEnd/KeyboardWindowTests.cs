@@ -101,18 +101,7 @@ public sealed class KeyboardWindowTests
         return items.ToDictionary(i => i._itemTypeString, _ => Sprinkles.Game.Items.IItem.StoredOwned);
     }
 
-    private static Dictionary<string, int> Snapshot(WindowRun run)
-    {
-        var path = Path.Combine(run.DataDir, JsonPreferenceStore.FileName);
-        var values = new Dictionary<string, int>();
-        if (!File.Exists(path)) return values;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        foreach (var p in doc.RootElement.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) values[p.Name] = n;
-        }
-        return values;
-    }
+    private static Dictionary<string, int> Snapshot(WindowRun run) => PreferencesFile.All(run.DataDir);
 
     /// <summary>Coins were granted since <paramref name="before"/> (with every item owned, every gift is coins).</summary>
     private static bool Granted(Dictionary<string, int> before, Dictionary<string, int> now) =>

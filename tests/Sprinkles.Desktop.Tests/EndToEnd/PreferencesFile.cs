@@ -15,6 +15,20 @@ public static class PreferencesFile
         return doc.RootElement.TryGetProperty(key, out var value) && value.TryGetInt32(out var n) ? n : null;
     }
 
+    /// <summary>Every whole-number value in the file now (empty when there is no file yet).</summary>
+    public static Dictionary<string, int> All(string dataDir)
+    {
+        var path = Path.Combine(dataDir, JsonPreferenceStore.FileName);
+        var values = new Dictionary<string, int>();
+        if (!File.Exists(path)) return values;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) values[p.Name] = n;
+        }
+        return values;
+    }
+
     /// <summary>Polls until <paramref name="key"/> holds <paramref name="wanted"/>; returns the last value read.</summary>
     public static int? WaitFor(string dataDir, string key, int wanted, TimeSpan timeout)
     {

@@ -297,19 +297,7 @@ public sealed class RewardWindowTests
 
     private static bool AdShows(PngImage shot, RewardPlan plan) => WindowPlay.Shows(shot, plan.RewardedCloseFace, plan.RewardedCloseColour);
 
-    /// <summary>Every integer in the preferences file now.</summary>
-    private static Dictionary<string, int> Snapshot(WindowRun run)
-    {
-        var path = Path.Combine(run.DataDir, JsonPreferenceStore.FileName);
-        var values = new Dictionary<string, int>();
-        if (!File.Exists(path)) return values;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        foreach (var p in doc.RootElement.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) values[p.Name] = n;
-        }
-        return values;
-    }
+    private static Dictionary<string, int> Snapshot(WindowRun run) => PreferencesFile.All(run.DataDir);
 
     /// <summary>More coins than before, or an item owned that was not.</summary>
     private static bool Granted(Dictionary<string, int> before, Dictionary<string, int> now) =>
