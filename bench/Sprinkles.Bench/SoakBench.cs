@@ -122,11 +122,16 @@ public static class SoakBench
             }
             largest = Math.Max(largest, puzzle.DonutCount);
             if ((played + 1) % CheckpointEvery == 0) checkpoints.Add((played + 1, PoolSize(), LiveHeap(), largest));
-            // Continue on the lucky gift, then Next on the reward screen.
-            while (scene.EndOfLevelButton is { } button)
+            // Continue on the lucky gift, then Next on the reward screen. One card shows at a time, so
+            // between the gift's way out and the reward screen's way in there is a moment with neither:
+            // the end of the level is over only once Next has set up the next board.
+            if (!WaitFor(() =>
+                {
+                    scene.EndOfLevelButton?.Press();
+                    return !gm.IsEndOfLevelShown && gm.gameState == GameState.Play;
+                }))
             {
-                button.Press();
-                Step();
+                failure = $"stage {ConstrainsProperty.currentLevel}: the end of the level never let the next one start";
             }
         }
 
