@@ -263,6 +263,7 @@ public sealed class GameSession
         // SPRINKLES_ECHO=1 reports what the end-to-end tests wait on: presses and releases once a frame
         // showing them is drawn, and the game clock, so their waits follow the game, not the wall clock.
         var echo = Environment.GetEnvironmentVariable(EchoVariable) == "1";
+        var timeScale = ReadTimeScale(_log);
         var nextClockEcho = 0.0;
         var firstBoardLogged = false;
         var audioOpen = false;
@@ -277,7 +278,7 @@ public sealed class GameSession
             }
             input.Poll(world);
             if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
-            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = MathF.Min(Raylib.GetFrameTime() * timeScale, MaxFrameSeconds);
             game.Frame(dt);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
@@ -325,6 +326,29 @@ public sealed class GameSession
 
     /// <summary>Set to 1 to log presses, releases, the game clock and each screenshot's frame for the end-to-end tests.</summary>
     public const string EchoVariable = "SPRINKLES_ECHO";
+
+    /// <summary>
+    /// Game seconds per real second, for the window tests: they wait on the game's clock, so a long
+    /// session of play passes in fewer frames. Players always run at 1.
+    /// </summary>
+    public const string TimeScaleVariable = "SPRINKLES_TIME_SCALE";
+
+    /// <summary>The fastest the clock may run: beyond it a frame's step outgrows the shortest motions (a lift is 0.2 s).</summary>
+    public const float MaxTimeScale = 3f;
+
+    private static float ReadTimeScale(ILog log)
+    {
+        var text = Environment.GetEnvironmentVariable(TimeScaleVariable);
+        if (string.IsNullOrEmpty(text)) return 1f;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale)
+            && scale is >= 1f and <= MaxTimeScale)
+        {
+            log.Write(LogLevel.Info, $"clock: game time runs {scale} times real time ({TimeScaleVariable})");
+            return scale;
+        }
+        log.Write(LogLevel.Warning, $"clock: {TimeScaleVariable}={text} is not a number from 1 to {MaxTimeScale}; the clock runs at real time");
+        return 1f;
+    }
 
     /// <summary>Game seconds between two clock lines when echoing.</summary>
     public const double ClockEchoSeconds = 0.1;

@@ -11,7 +11,7 @@ using Sprinkles.Game.State;
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// Keyboard-only play in the real window: levels 1 to 4 won with number keys, every popup on the
+/// Keyboard-only play in the real window, in two stretches run side by side: levels 1 to 4 won with number keys, every popup on the
 /// way (the reward screens, the lucky gift, the settings, the shop, the rewarded and interstitial
 /// ad cards) answered with the arrows, Tab, Enter and Escape, judged by the focus ring where the
 /// screenshots show it (each shot judged by the game time of its frame) and by the progress file.
@@ -115,19 +115,50 @@ public sealed class KeyboardWindowTests
         return run.WaitFor(s => s.Time >= pressedAt && done(s), what, gameSeconds);
     }
 
+    /// <summary>The first stretch: the tutorial's levels and the first lucky gift, from a fresh start.</summary>
     [XvfbFact]
-    public void Levels_one_to_four_and_every_popup_on_the_way_are_played_by_keys_alone()
+    public void Levels_one_and_two_with_the_reward_screen_and_the_lucky_gift_are_played_by_keys_alone() => Play(1, SecondStretch);
+
+    /// <summary>
+    /// The second stretch, from a player who finished the tutorial's levels earlier: a class of its
+    /// own, so it runs beside the first.
+    /// </summary>
+    public sealed class LaterLevels
     {
-        var levels = Enumerable.Range(1, LastLevel - 1).Select(Rehearse).ToList();
+        [XvfbFact]
+        public void Levels_three_and_four_the_settings_shop_map_and_hud_and_the_interstitial_are_played_by_keys_alone() =>
+            Play(SecondStretch, LastLevel);
+    }
+
+    /// <summary>Where the second stretch starts: the level the detours through every popup are made on.</summary>
+    private const int SecondStretch = 3;
+
+    /// <summary>A player at <paramref name="level"/> who has done the tutorial and owns every item.</summary>
+    private static Dictionary<string, int> StartingAt(int level)
+    {
+        var progress = EverythingOwned();
+        if (level > 1)
+        {
+            progress[ConstrainsProperty.KeyLevel] = level;
+            progress[StringUtility.TutorialIntro1] = 1;
+            progress[StringUtility.TutorialIntro2] = 1;
+        }
+        return progress;
+    }
+
+    /// <summary>Plays from <paramref name="first"/> up to (not including) <paramref name="end"/> by keys, every popup on the way answered by keys.</summary>
+    private static void Play(int first, int end)
+    {
+        var levels = Enumerable.Range(first, end - first).Select(Rehearse).ToList();
         var places = RehearsePlaces();
-        using var run = WindowRun.Start(Width, Height, EverythingOwned(), "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, StartingAt(first), WindowRun.Brisk, "--ads", Ads);
         var game = run.Game;
         run.WaitForFirstBoard();
         var interstitialClosed = false;
 
-        for (var level = 1; level < LastLevel; level++)
+        for (var level = first; level < end; level++)
         {
-            var (plan, keys) = levels[level - 1];
+            var (plan, keys) = levels[level - first];
             var layout = plan.Board;
             var colours = layout.Colours.SelectMany(c => c).Distinct().ToArray();
             ScreenBoard Read(PngImage s) => new(s, layout, colours);
@@ -200,35 +231,38 @@ public sealed class KeyboardWindowTests
             }
 
             // Enter presses Next: the next level's board comes up.
-            var next = levels.ElementAtOrDefault(level);
+            var next = levels.ElementAtOrDefault(level - first + 1);
             Press(run, "Return", s => !RingAt(s, nextRect) && (next is null || Rests(new ScreenBoard(s, next.Plan.Board,
                 next.Plan.Board.Colours.SelectMany(c => c).Distinct()), next.Plan.Board.Colours) || AdShows(s)),
                 $"level {level}: Enter on Next setting up level {level + 1}", 20);
         }
 
-        // From level 5 on, the restart key plays an interstitial: Escape closes it once it may close,
-        // and Tab, pressed while the card is on its way out, reaches the HUD.
-        Assert.True(PreferencesFile.WaitFor(run.DataDir, ConstrainsProperty.KeyLevel, LastLevel, TimeSpan.FromSeconds(10)) == LastLevel,
-            $"level {LastLevel} was not reached\n{game.Output}");
-        var card = levels[0].Plan;
-        bool CardShows(PngImage s) => WindowPlay.Shows(s, card.RewardedCloseFace, card.RewardedCloseColour);
-        if (!interstitialClosed)
+        Assert.True(PreferencesFile.WaitFor(run.DataDir, ConstrainsProperty.KeyLevel, end, TimeSpan.FromSeconds(10)) == end,
+            $"level {end} was not reached\n{game.Output}");
+        if (end == LastLevel)
         {
-            var ad = Press(run, "r", CardShows, $"R on level {LastLevel} playing the interstitial, its close shown once it may close", 15);
-            Keep(run, "interstitial-focus");
-            WindowPlay.WaitUntilGameTime(game, ad.Time + 0.1);
-            game.Key("Escape");
-            Press(run, "Tab", s => !CardShows(s) && RingAt(s, places.Shop), "Escape closing the interstitial and Tab, pressed as it went, showing the HUD's focus where level 3 left it, on the shop");
-            interstitialClosed = true;
+            // From level 5 on, the restart key plays an interstitial: Escape closes it once it may close,
+            // and Tab, pressed while the card is on its way out, reaches the HUD.
+            var card = levels[0].Plan;
+            bool CardShows(PngImage s) => WindowPlay.Shows(s, card.RewardedCloseFace, card.RewardedCloseColour);
+            if (!interstitialClosed)
+            {
+                var ad = Press(run, "r", CardShows, $"R on level {LastLevel} playing the interstitial, its close shown once it may close", 15);
+                Keep(run, "interstitial-focus");
+                WindowPlay.WaitUntilGameTime(game, ad.Time + 0.1);
+                game.Key("Escape");
+                Press(run, "Tab", s => !CardShows(s) && RingAt(s, places.Shop), "Escape closing the interstitial and Tab, pressed as it went, showing the HUD's focus where level 3 left it, on the shop");
+                interstitialClosed = true;
+            }
+            Assert.True(interstitialClosed, $"no interstitial showed on the way to level {LastLevel}\n{game.Output}");
         }
-        Assert.True(interstitialClosed, $"no interstitial showed on the way to level {LastLevel}\n{game.Output}");
-        Assert.Equal(LastLevel, run.Pref(ConstrainsProperty.KeyLevel));
+        Assert.Equal(end, run.Pref(ConstrainsProperty.KeyLevel));
         Assert.Equal(1, run.Pref(StringUtility.TutorialIntro2));
         var passed = run.AnalyticsEvents()
             .Where(e => e.GetProperty("name").GetString() == StringUtility.LevelPass)
             .Select(e => e.GetProperty("params").GetProperty(StringUtility.Level).GetInt32())
             .ToList();
-        Assert.Equal(Enumerable.Range(1, LastLevel - 1), passed);
+        Assert.Equal(Enumerable.Range(first, end - first), passed);
 
         game.Signal(GameProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));

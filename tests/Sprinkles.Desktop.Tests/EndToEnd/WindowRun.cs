@@ -35,6 +35,12 @@ public sealed class WindowRun : IDisposable
     /// <summary>Set to 1 to keep each run's data directory, screenshots included, after the test.</summary>
     public const string KeepVariable = "SPRINKLES_KEEP_RUNS";
 
+    /// <summary>
+    /// The game's clock at twice real time, for the long sessions of play: every wait and every
+    /// picture is judged by game time, so they pass in half the frames.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> Brisk = new Dictionary<string, string> { [GameSession.TimeScaleVariable] = "2" };
+
     /// <summary>The run's own folder: the data directory and anything else the test writes live in it.</summary>
     public string Root { get; }
 

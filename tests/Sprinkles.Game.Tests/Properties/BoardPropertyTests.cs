@@ -53,12 +53,13 @@ public sealed class BoardPropertyTests(ITestOutputHelper output)
         int cases = 0, frames = 0, pours = 0, wins = 0;
         CaseGen.Sample(c =>
         {
+            // Cases run on several threads at once, each game in a world of its own.
             var run = Play(c);
-            cases++;
-            frames += run.Frames;
-            pours += run.Pours;
-            wins += run.Wins;
-        }, iter: iterations, threads: 1, print: c => c.ToString(), writeLine: output.WriteLine);
+            Interlocked.Increment(ref cases);
+            Interlocked.Add(ref frames, run.Frames);
+            Interlocked.Add(ref pours, run.Pours);
+            Interlocked.Add(ref wins, run.Wins);
+        }, iter: iterations, print: c => c.ToString(), writeLine: output.WriteLine);
         output.WriteLine($"{cases} sequences, {frames} frames checked, {pours} pours, {wins} levels won");
         // Sequences that never pour or never win would leave the flights and the Next path untried.
         Assert.True(pours > cases, $"only {pours} pours in {cases} sequences");
