@@ -38,8 +38,14 @@ public class AudioCheckProcessTests
         Assert.Contains(" held under -1.0", output);
     }
 
-    [Fact]
-    public void Without_an_output_device_the_game_runs_silent_and_says_so_once()
+    /// <summary>The run without a sound card: a class of its own, so it runs beside the real device's.</summary>
+    public sealed class WithoutACard
+    {
+        [Fact]
+        public void Without_an_output_device_the_game_runs_silent_and_says_so_once() => RunsSilent();
+    }
+
+    private static void RunsSilent()
     {
         // a card that does not exist: every ALSA open fails, as on a machine with no sound card
         var (code, output) = RunAudioCheck("pcm.!default {\n  type hw\n  card 97\n}\nctl.!default {\n  type hw\n  card 97\n}\n");

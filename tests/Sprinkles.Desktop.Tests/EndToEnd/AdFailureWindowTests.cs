@@ -71,7 +71,7 @@ public sealed partial class AdFailureWindowTests
             [StringUtility.TutorialIntro1] = 1,
             [StringUtility.TutorialIntro2] = 1,
         };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", "fill=0,load=" + LoadSeconds.ToString(CultureInfo.InvariantCulture));
+        using var run = WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", "fill=0,load=" + LoadSeconds.ToString(CultureInfo.InvariantCulture));
         var band = plan.Band;
         bool Same(PngImage a, PngImage b) => WindowRun.Differences(a, b, band) <= WindowRun.SamePixels;
         var board = run.WaitForBoard(band);

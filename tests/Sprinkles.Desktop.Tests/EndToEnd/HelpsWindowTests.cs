@@ -27,9 +27,10 @@ public sealed class HelpsWindowTests
 
     /// <summary>
     /// Game seconds a rewarded ad runs here: its countdown still gates the reward, and leaves room
-    /// for the early close (a settle and a click) to land well inside it even on a loaded machine.
+    /// for the early close (a settle and a click) to land well inside it even on a loaded machine,
+    /// with the clock at twice real time (two seconds of the wall clock).
     /// </summary>
-    private const double RewardedSeconds = 2.0;
+    private const double RewardedSeconds = 4.0;
 
     /// <summary>Game seconds before the interstitial may be closed here.</summary>
     private const double InterstitialSeconds = 1.0;
@@ -173,7 +174,7 @@ public sealed class HelpsWindowTests
             [StringUtility.TutorialIntro1] = 1,
             [StringUtility.TutorialIntro2] = 1,
         };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", Ads);
         var band = plan.Band;
         bool Same(PngImage a, PngImage b) => WindowRun.Differences(a, b, band) <= WindowRun.SamePixels;
         bool AdShown(PngImage s) => plan.AdClose.Shows(s);

@@ -158,7 +158,7 @@ public sealed class JourneyWindowTests
     public void Level_one_in_par_earns_three_stars_on_the_reward_screen_and_the_map_and_a_longer_replay_keeps_them_coins_and_level()
     {
         var plan = Rehearse();
-        using var run = WindowRun.Start(Width, Height, Progress, "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, Progress, WindowRun.Brisk, "--ads", Ads);
         var game = run.Game;
 
         WindowPlay.Win(run, plan.Board, plan.Pours);

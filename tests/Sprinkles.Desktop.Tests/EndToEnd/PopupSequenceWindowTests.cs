@@ -46,7 +46,7 @@ public sealed class PopupSequenceWindowTests
             var pill = HeadlessBoard.ScreenRect(board.Scene.HudView.CoinPill);
             face = new Vector2(pill.X + pill.Width - FaceInset, pill.Y + pill.Height / 2f);
         }
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", Ads);
         var game = run.Game;
         run.WaitForFirstBoard();
         var undimmed = Colour(run.Shot(), face);

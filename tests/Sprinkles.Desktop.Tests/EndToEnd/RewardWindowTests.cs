@@ -29,7 +29,7 @@ public sealed class RewardWindowTests
 
     private static int Pref(WindowRun run, string key, int fallback) => PreferencesFile.Read(run.DataDir, key) ?? fallback;
 
-    private static WindowRun Start(IReadOnlyDictionary<string, int> progress) => WindowRun.Start(Width, Height, progress, "--ads", Ads);
+    private static WindowRun Start(IReadOnlyDictionary<string, int> progress) => WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", Ads);
 
     /// <summary>Waits for the reward screen's fill to start and answers the game time it started at.</summary>
     private static double FillStart(GameProcess game, int percent, int earlier = 0) =>
@@ -220,7 +220,7 @@ public sealed class RewardWindowTests
             {
                 ["EndGameControll"] = $"{{\"percentBonusRewardPerGame\":{WholeBar},\"multiplyBonusCurrencyReward\":2,\"currencyBonusWinGame\":100}}",
             }));
-            var game = run.Launch("--ads", QuickAds, "--remote-config", remote);
+            var game = run.Launch(WindowRun.Brisk, "--ads", QuickAds, "--remote-config", remote);
             run.WaitForLog("remote config: fetched");
 
             for (var bar = 0; bar < Bars; bar++)

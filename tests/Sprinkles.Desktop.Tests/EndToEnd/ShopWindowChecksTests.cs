@@ -196,7 +196,7 @@ public sealed class ShopWindowChecksTests
             [StringUtility.TutorialIntro1] = 1,
             [StringUtility.TutorialIntro2] = 1,
         };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", Ads);
         var game = run.Game;
         run.WaitForBoard(at.Band);
 
@@ -308,7 +308,7 @@ public sealed class ShopWindowChecksTests
         {
             ["AdsControll"] = "{\"timeWaitInter\":30,\"isOffInter\":0,\"isOffRwSkip\":0,\"isOffRwInShop\":1,\"isOffRwAddMoreColumn\":0}",
         }));
-        var game = run.Launch("--ads", Ads, "--remote-config", remote);
+        var game = run.Launch(WindowRun.Brisk, "--ads", Ads, "--remote-config", remote);
         var band = at.Band;
         bool Same(PngImage a, PngImage b) => WindowRun.Differences(a, b, band) <= WindowRun.SamePixels;
         var dealt = run.WaitForBoard(band);

@@ -66,7 +66,7 @@ public sealed class ShopWindowTests
         var at = Layout();
         var bottom = DonutPalette.Of(DonutModelShop.PreviewColours[0]);
         var progress = new Dictionary<string, int> { [CoinManager.PPK_COINS] = 1500, ["TutorialIntro1"] = 1, ["TutorialIntro2"] = 1 };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,rewarded={RewardedSeconds}"));
+        using var run = WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,rewarded={RewardedSeconds}"));
         var game = run.Game;
         var before = run.WaitForBoard((at.Board.X, at.Board.Y, at.Board.Width, at.Board.Height));
         var still = run.Shot();

@@ -98,7 +98,7 @@ public sealed class WearWindowTests
         var side = new Rect(0f, at.Band.Y, Width / 8f, at.Band.Height);
 
         var progress = new Dictionary<string, int> { ["TutorialIntro1"] = 1, ["TutorialIntro2"] = 1 };
-        using var run = WindowRun.Start(Width, Height, progress, "--ads", string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,rewarded={RewardedSeconds}"));
+        using var run = WindowRun.Start(Width, Height, progress, WindowRun.Brisk, "--ads", string.Create(CultureInfo.InvariantCulture, $"fill=1,load=0.2,rewarded={RewardedSeconds}"));
         var game = run.Game;
         var before = run.WaitFor(s => First(s).Shows(plan.First.Colours), "level 1 as designed", 30, s => First(s).Describe());
         WindowPlay.WaitUntilGameTime(game, before.Time + GameManager.SetUpDelay + 0.3);
