@@ -55,7 +55,7 @@ log="$(mktemp)"
 started=$SECONDS
 stage() { echo "publish: [$((SECONDS - started)) s] $1" >&2; }
 set +e
-dotnet publish "$root/$project" -c Release -r "$rid" -o "$staging" -nologo -warnaserror 2>&1 | tee "$log" | while IFS= read -r line; do
+dotnet publish "$root/$project" -c Release -r "$rid" -o "$staging" -nologo -warnaserror -p:SprinklesNativeBuild=1 2>&1 | tee "$log" | while IFS= read -r line; do
     if [[ "${SPRINKLES_PUBLISH_VERBOSE:-0}" == 1 ]]; then printf '%s\n' "$line" >&2; continue; fi
     case "$line" in
         *"Restored "*|*"All projects are up-to-date for restore"*)
@@ -75,7 +75,7 @@ if [[ $status -ne 0 ]]; then
     exit 1
 fi
 rm -f "$log"
-# Debug symbols stay in obj/; the published folder holds what runs.
+# Debug symbols stay in artifacts/native-build/; the published folder holds what runs.
 find "$staging" -name '*.dbg' -delete
 printf '%s' "$hash" >"$staging/.inputs-sha256"
 rm -rf "$out"
