@@ -264,6 +264,8 @@ public sealed class GameSession
         // showing them is drawn, and the game clock, so their waits follow the game, not the wall clock.
         var echo = Environment.GetEnvironmentVariable(EchoVariable) == "1";
         var timeScale = ReadTimeScale(_log);
+        renderer.WriteShotsOnLane = true;
+        if (echo) renderer.ShotWritten = EchoShot;
         var nextClockEcho = 0.0;
         var firstBoardLogged = false;
         var audioOpen = false;
@@ -285,7 +287,6 @@ public sealed class GameSession
                 timedShotDone = true;
                 renderer.RequestScreenshot(_options.ScreenshotPath!);
             }
-            var shotBefore = renderer.LastScreenshot;
             renderer.DrawFrame(world);
             if (trace is not null && tracedFrames < 40)
             {
@@ -317,7 +318,7 @@ public sealed class GameSession
             }
             frame++;
             stats?.FrameShown(renderer.FullFrames, renderer.MeshCount);
-            if (echo) Echo(input, world, !ReferenceEquals(shotBefore, renderer.LastScreenshot), ref nextClockEcho);
+            if (echo) Echo(input, world, ref nextClockEcho);
         }
     }
 
@@ -353,10 +354,15 @@ public sealed class GameSession
     /// <summary>Game seconds between two clock lines when echoing.</summary>
     public const double ClockEchoSeconds = 0.1;
 
-    private void Echo(InputPoller input, World world, bool shotWritten, ref double nextClock)
+    /// <summary>
+    /// The stamp that follows a screenshot's line when echoing: a picture is read against the game
+    /// time of the frame it shows, not the moment it was asked for or written.
+    /// </summary>
+    private void EchoShot(string path, int frame, double time) =>
+        _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"shot: frame {frame}, game time {time:0.000} s"));
+
+    private void Echo(InputPoller input, World world, ref double nextClock)
     {
-        // A picture is read against the game time of the frame it shows, not the moment it was asked for.
-        if (shotWritten) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"shot: frame {world.FrameCount}, game time {world.Time:0.000} s"));
         var p = input.Pointer;
         if (input.PressedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer down at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
         if (input.ReleasedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer up at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));

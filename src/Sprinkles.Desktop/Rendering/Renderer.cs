@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Sprinkles.Desktop.Art.Pictures;
 using Sprinkles.Desktop.Platform;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
@@ -32,6 +33,8 @@ public sealed class Renderer : IDisposable
     private readonly UiPass _ui;
     private readonly List<CameraTexture> _cameraTextures = new();
     private readonly ILog _log;
+    private readonly Sprinkles.Engine.Work.Workers _workers;
+    private Sprinkles.Engine.Work.WorkLane? _shotLane;
     private readonly bool _smoothEdges;
     private readonly EdgeSmoother? _smoother;
     private RenderTexture2D _frame;
@@ -52,6 +55,7 @@ public sealed class Renderer : IDisposable
     public Renderer(ILog log, bool smoothEdges, Sprinkles.Engine.Work.Workers workers, BackdropCache? backdropCache = null)
     {
         _log = log;
+        _workers = workers;
         _smoothEdges = smoothEdges;
         _scene = new ScenePass(backdropCache);
         _ui = new UiPass(log, workers);
@@ -71,6 +75,23 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
+
+    /// <summary>The lane screenshots are encoded and written on, in the order they were taken.</summary>
+    public const string ShotLane = "screenshot writer";
+
+    /// <summary>
+    /// True: a screenshot's pixels are read on the window thread and the picture is encoded and
+    /// written on <see cref="ShotLane"/>, so the frame that takes it is not held up (the window
+    /// tests take hundreds). False (the tools that read a shot back at once): written before
+    /// <see cref="DrawFrame"/> returns.
+    /// </summary>
+    public bool WriteShotsOnLane { get; set; }
+
+    /// <summary>
+    /// Told, from the lane, once a screenshot's file is there: its path, and the frame and game time
+    /// the picture shows.
+    /// </summary>
+    public Action<string, int, double>? ShotWritten { get; set; }
 
     /// <summary>Draws every frame in full even when its picture would not change: for measuring what a moving frame costs.</summary>
     public bool AlwaysRedraw { get; set; }
@@ -134,7 +155,7 @@ public sealed class Renderer : IDisposable
         if (_pendingShot is { } path)
         {
             _pendingShot = null;
-            WriteScreenshot(path);
+            WriteScreenshot(path, world.FrameCount, world.Time);
         }
         Raylib.EndDrawing();
         if (stages is not null && t2 != 0)
@@ -305,7 +326,39 @@ public sealed class Renderer : IDisposable
         _kept = false;
     }
 
-    private void WriteScreenshot(string path)
+    private void WriteScreenshot(string path, int frame, double time)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        var rgba = ScreenPixels(image);
+        Raylib.UnloadImage(image);
+        if (rgba is null)
+        {
+            _log.Write(LogLevel.Warning, "screenshot: could not encode " + path);
+            return;
+        }
+        var (pixels, width, height) = rgba.Value;
+        if (!WriteShotsOnLane)
+        {
+            if (SaveShot(path, pixels, width, height, frame, time)) LastScreenshot = path;
+            return;
+        }
+        _shotLane ??= _workers.Lane(ShotLane);
+        _shotLane.Run(() => SaveShot(path, pixels, width, height, frame, time), written =>
+        {
+            if (written) LastScreenshot = path;
+        });
+    }
+
+    /// <summary>The window's picture as straight RGBA rows from the top, or null when the library gave no pixels.</summary>
+    private static unsafe (byte[] Pixels, int Width, int Height)? ScreenPixels(Image image)
+    {
+        if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        return (pixels, image.Width, image.Height);
+    }
+
+    /// <summary>Encodes and writes one screenshot, then says so: on the lane, or at once for the tools.</summary>
+    private bool SaveShot(string path, byte[] pixels, int width, int height, int frame, double time)
     {
         try
         {
@@ -315,49 +368,25 @@ public sealed class Renderer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write(LogLevel.Warning, $"screenshot: cannot create the folder for {path}: {e.Message}");
-            return;
+            return false;
         }
-        var image = Raylib.LoadImageFromScreen();
-        var png = EncodePng(image);
-        Raylib.UnloadImage(image);
-        if (png is null)
-        {
-            _log.Write(LogLevel.Warning, "screenshot: could not encode " + path);
-            return;
-        }
+        // Quick to pack rather than small: a screenshot is looked at, not shipped.
+        var png = PngFile.Encode(pixels, width, height, System.IO.Compression.CompressionLevel.Fastest);
         try
         {
             // Written whole under a temp name and only then given its own, so a full disk leaves no
             // empty shot behind, and the line below is only written for a picture that is there.
-            DurableFile.Replace(path, png);
+            // Not forced to the disk: a picture lost to a power cut costs nothing.
+            DurableFile.Replace(path, png, flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write(LogLevel.Warning, $"screenshot: could not write {path}: {e.Message}");
-            return;
+            return false;
         }
-        LastScreenshot = path;
         _log.Write(LogLevel.Info, "screenshot: " + path);
-    }
-
-    /// <summary>The picture as PNG bytes, or null when the library could not encode it.</summary>
-    private static unsafe byte[]? EncodePng(Image image)
-    {
-        int size = 0;
-        byte* data;
-        fixed (byte* type = ".png\0"u8)
-        {
-            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        }
-        if (data is null) return null;
-        try
-        {
-            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
-        }
-        finally
-        {
-            Raylib.MemFree(data);
-        }
+        ShotWritten?.Invoke(path, frame, time);
+        return true;
     }
 
     public void Dispose()

@@ -5,8 +5,8 @@ using System.Text;
 namespace Sprinkles.Desktop.Art.Pictures;
 
 /// <summary>
-/// Writes straight-alpha RGBA pixels as a PNG without a window or a graphics library, for the files
-/// a release ships (the menu icons). Filter 0 on every row: icons are small and deflate does the rest.
+/// Writes straight-alpha RGBA pixels as a PNG without a window or a graphics library: the files a
+/// release ships (the menu icons) and the window's screenshots. Filter 0 on every row: deflate does the rest.
 /// </summary>
 public static class PngFile
 {
@@ -17,7 +17,8 @@ public static class PngFile
 
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <param name="level">How hard deflate packs: the smallest for files that ship, the fastest for screenshots.</param>
+    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, CompressionLevel level = CompressionLevel.SmallestSize)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
@@ -32,7 +33,7 @@ public static class PngFile
         Chunk(output, "IHDR", header);
 
         var packed = new MemoryStream();
-        using (var deflate = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var deflate = new ZLibStream(packed, level, leaveOpen: true))
         {
             var row = width * 4;
             for (var y = 0; y < height; y++)
