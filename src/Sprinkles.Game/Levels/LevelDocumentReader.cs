@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Sprinkles.Game.Board;
 
@@ -12,7 +13,7 @@ namespace Sprinkles.Game.Levels;
 /// </summary>
 public static class LevelDocumentReader
 {
-    private static readonly JsonDocumentOptions Options = new()
+    private static readonly JsonReaderOptions Options = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -221,7 +222,7 @@ public static class LevelDocumentReader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, Options);
+            document = ParseWhole(json);
         }
         catch (JsonException e)
         {
@@ -483,4 +484,51 @@ public static class LevelDocumentReader
     };
 
     private static string Shorten(string s) => s.Length <= 22 ? s : s[..21] + "…\"";
+
+    /// <summary>
+    /// The document as one JSON value with nothing after it but whitespace and comments. Read into
+    /// arrays of its own, not the shared array pool: the level table is the one text of a megabyte
+    /// or more the game parses, and buffers of that size handed back to the pool would stay there
+    /// for the whole session, as steady play never runs the collection that trims the pool.
+    /// </summary>
+    /// <summary>Below this the buffers a parse borrows are small enough to leave in the shared pool.</summary>
+    private const int LargeBuffer = 1 << 20;
+
+    /// <summary>
+    /// The parser's index of a document grows in the shared pool's largest buckets (about twelve
+    /// bytes per token, doubling from a megabyte) and is handed back there once the document has
+    /// its own copy. Steady play never runs the collection that would trim the pool, so those
+    /// buffers would stay resident all session: they are taken out again here and left to the
+    /// collector. A bucket that holds nothing answers with a fresh array that is never written,
+    /// which costs no memory.
+    /// </summary>
+    private static void TakeBackLargeBuffers(int documentBytes)
+    {
+        if (documentBytes < LargeBuffer / 12) return;
+        var largest = (long)documentBytes * 12;
+        for (long size = LargeBuffer; size <= largest * 2 && size <= Array.MaxLength; size *= 2)
+        {
+            // Twice: the thread's own slot, then the pool's shared stacks.
+            System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
+            System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
+        }
+    }
+
+    private static JsonDocument ParseWhole(string json)
+    {
+        var utf8 = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(utf8, Options);
+        var document = JsonDocument.ParseValue(ref reader);
+        TakeBackLargeBuffers(utf8.Length);
+        try
+        {
+            if (reader.Read()) throw new JsonException($"'{(char)utf8[reader.TokenStartIndex]}' after the end of the document (byte {reader.TokenStartIndex})");
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+        return document;
+    }
 }
