@@ -47,6 +47,24 @@ public class LanguageChooser : Component
     public Text? nameLabel;
 
     private LanguageEntry? _chosen;
+    private Action? _hook;
+
+    protected override void Awake()
+    {
+        // A language installed by other means (a restored choice, a tool) shows its name too.
+        _hook = () =>
+        {
+            if (_chosen is not null && _chosen != Tr.Language) return;
+            _chosen = null;
+            if (nameLabel is not null) nameLabel.Value = Tr.Language.NativeName;
+        };
+        Tr.WhenChanged(_hook);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_hook is not null) Tr.Forget(_hook);
+    }
 
     /// <summary>The language the button names: the last one tapped to, even before its words have landed.</summary>
     public LanguageEntry Chosen => _chosen ?? Tr.Language;

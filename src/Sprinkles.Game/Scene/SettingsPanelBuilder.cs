@@ -40,7 +40,8 @@ public static class SettingsPanelBuilder
     /// <summary>A little above the middle, like the other popups.</summary>
     public static readonly Vector2 CardOffset = new(0f, 40f);
 
-    public static readonly Vector2 TitleSize = new(560f, 120f);
+    /// <summary>Centred on the card and clear of the close button on its corner, so a long title in another language stops short of it.</summary>
+    public static readonly Vector2 TitleSize = new(480f, 120f);
 
     /// <summary>One switch row: its label on the left, the switch on the right.</summary>
     public static readonly Vector2 SwitchRowSize = new(640f, 180f);

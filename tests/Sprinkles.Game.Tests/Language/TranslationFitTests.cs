@@ -48,6 +48,26 @@ public class TranslationFitTests
             if (!box.Fits) Overflows.Add($"\"{value}\" ({box.GameObject.Name}): {box.MeasuredWidth:0} units at {box.FontSize:0} in {rect.Width:0} x {rect.Height:0}");
         }
 
+        /// <summary>No text under <paramref name="root"/> runs under the card's close button: each as wide as it is drawn, centred in its box.</summary>
+        public void CheckClearOf(Button close, GameObject root)
+        {
+            var c = close.GetComponent<RectTransform>()!.WorldRect;
+            var texts = new List<Text>();
+            root.GetComponentsInChildren(texts);
+            foreach (var text in texts)
+            {
+                if (Under(text.Transform, close.Transform) || text.Value.Length == 0) continue;
+                var box = text.RectTransform.WorldRect;
+                var scale = box.Width / MathF.Max(1f, text.RectTransform.Rect.Width);
+                var half = MathF.Min(text.MeasuredWidth * scale, box.Width) / 2f;
+                var centre = box.X + box.Width / 2f;
+                var halfLine = MathF.Min(Services.TextMeasure.LineHeight(text.FontSize) * scale, box.Height) / 2f;
+                var middle = box.Y + box.Height / 2f;
+                var clear = centre + half <= c.X || centre - half >= c.XMax || middle + halfLine <= c.Y || middle - halfLine >= c.YMax;
+                if (!clear) Overflows.Add($"\"{text.Value}\" ({text.GameObject.Name}) runs under the close button");
+            }
+        }
+
         /// <summary>Every label under <paramref name="root"/> that says one text of the table.</summary>
         public void CheckFixed(GameObject root)
         {
@@ -94,6 +114,7 @@ public class TranslationFitTests
         var settings = scene.Settings;
         Open(d, settings.Frame, () => d.Gm.ShowSetting());
         fit.CheckFixed(settings.Frame.GameObject);
+        fit.CheckClearOf(settings.Frame.closeButton!, settings.Frame.GameObject);
         foreach (var label in new[] { SettingsPanelBuilder.VibrationLabel, SettingsPanelBuilder.ScreenShakeLabel }) fit.Check(settings.VibrateLabel, Tr.T(label), ("", label));
         foreach (var word in new[] { SwitchParts.OnWord, SwitchParts.OffWord }) fit.Check(settings.SoundSwitch.State, Tr.T(word), ("", word));
         foreach (var other in Languages.All) fit.Check(settings.Language.nameLabel!, other.NativeName, null);
@@ -145,6 +166,7 @@ public class TranslationFitTests
         // The level map's title and a chapter line with the largest numbers it shows.
         Open(d, scene.Map.Frame, scene.Map.Map.Open);
         fit.CheckFixed(scene.Map.Frame.GameObject);
+        fit.CheckClearOf(scene.Map.Frame.closeButton!, scene.Map.Frame.GameObject);
         var header = scene.Map.Pool.First(l => l.Header.GameObject.ActiveInHierarchy).Header;
         foreach (var held in new[] { 3, 30, 300 })
         {
@@ -159,6 +181,7 @@ public class TranslationFitTests
         {
             Open(d, scene.Notice.Frame, () => NotifyPanel.ShowNotice(notice));
             fit.Check(scene.Notice.Text, scene.Notice.Text.Value, ("", notice));
+            fit.CheckClearOf(scene.Notice.Frame.closeButton!, scene.Notice.Frame.GameObject);
         }
         scene.Notice.Frame.Close();
 
@@ -202,6 +225,15 @@ public class TranslationFitTests
         root.GetComponentsInChildren(labels, includeInactive: true);
         // A tile's own label, not its template's: the templates stay hidden.
         return labels.First(l => l.id == english && !UnderTemplates(l.Transform)).text!;
+    }
+
+    private static bool Under(Transform? t, Transform ancestor)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, ancestor)) return true;
+        }
+        return false;
     }
 
     private static void ShowWithParents(GameObject go)
