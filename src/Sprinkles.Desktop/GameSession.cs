@@ -434,6 +434,7 @@ public sealed class GameSession
         var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);
         services.Settings = settings;
         services.DisplayName = WindowTitle;
+        services.Locale = Sprinkles.Game.Language.Languages.SystemLocale(Environment.GetEnvironmentVariable);
         _analytics = new DesktopAnalytics(_dataDir, _log, world.Workers, settings);
         _attribution = new DesktopAttribution(_dataDir, settings, _log, world.Workers);
         services.Analytics = _analytics;

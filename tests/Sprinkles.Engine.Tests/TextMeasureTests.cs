@@ -39,6 +39,20 @@ public sealed class TextMeasureTests
         Assert.Equal(0f, measure.LineHeight(-3f));
     }
 
+    [Theory]
+    // Kana and ideographs take a whole em each, as the CJK faces draw them.
+    [InlineData("設定", 50f, 100f)]
+    [InlineData("关闭", 40f, 80f)]
+    // Most Cyrillic letters are as wide as Latin ones, the many-stroked ones wider.
+    [InlineData("Звук", 100f, 70f + 61f + 61f + 61f)]
+    [InlineData("Шш", 100f, 95f + 85f)]
+    // Accented Latin letters as their plain forms.
+    [InlineData("éÉ", 100f, 61f + 70f)]
+    public void OtherScriptsAreMeasuredByTheirOwnShapes(string text, float fontSize, float width)
+    {
+        Assert.Equal(width, new ApproxTextMeasure().MeasureWidth(text, fontSize), 1);
+    }
+
     [Fact]
     public void TextUsesTheInstalledMeasureAndResetPutsTheHeadlessOneBack()
     {

@@ -4,7 +4,8 @@ namespace Sprinkles.Engine.Platform;
 /// A headless stand-in for the game font's metrics: advance widths of the usual sans face in
 /// fractions of the font size, grouped by glyph shape, close enough that a label that overflows
 /// its box in the window also overflows here. Characters outside the table count as a wide letter,
-/// so an unknown glyph errs towards "does not fit".
+/// so an unknown glyph errs towards "does not fit". Cyrillic letters and the full-width
+/// kana and ideographs have groups of their own.
 /// </summary>
 public sealed class ApproxTextMeasure : ITextMeasure
 {
@@ -17,6 +18,21 @@ public sealed class ApproxTextMeasure : ITextMeasure
     private const float Lower = 0.61f;
     private const float Upper = 0.70f;
     private const float Wide = 0.95f;      // m w M W % and unknown glyphs
+
+    private const float FullWidth = 1.0f;
+
+    /// <summary>Cyrillic letters as the usual sans face draws them: most as wide as Latin ones, the many-stroked ones wider.</summary>
+    private static float Cyrillic(char c)
+    {
+        switch (c)
+        {
+            case 'ж': case 'ш': case 'щ': case 'ы': case 'ю': case 'м': case 'ф': case 'д':
+                return 0.85f;
+            case 'Ж': case 'Ш': case 'Щ': case 'Ы': case 'Ю': case 'М': case 'Ф': case 'Д':
+                return Wide;
+        }
+        return c is >= '\u0410' and <= '\u042F' or 'Ё' ? Upper : Lower;
+    }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
@@ -66,6 +82,12 @@ public sealed class ApproxTextMeasure : ITextMeasure
         if (c is >= '0' and <= '9' or '$' or '+' or '#' or '?' or 'x') return Digit;
         if (c is >= 'a' and <= 'z') return Lower;
         if (c is >= 'A' and <= 'Z') return Upper;
+        if (c is >= '\u0400' and <= '\u04FF') return Cyrillic(c);
+        // Kana, CJK ideographs, their punctuation and the full-width forms take a whole em.
+        if (c is >= '\u3000' and <= '\u9FFF' or >= '\uFF00' and <= '\uFF60') return FullWidth;
+        // Latin letters with accents are as wide as their plain forms.
+        if (c is >= '\u00C0' and <= '\u00DE') return Upper;
+        if (c is >= '\u00DF' and <= '\u00FF') return Lower;
         return Wide;
     }
 }

@@ -40,6 +40,9 @@ public sealed class GameServices
     /// <summary>The application's display name, as the player sees it.</summary>
     public string DisplayName { get; set; } = Services.DefaultDisplayName;
 
+    /// <summary>The locale the system asks for ("ru_RU.UTF-8"), as the host read it; empty where it names none.</summary>
+    public string Locale { get; set; } = "";
+
     /// <summary>Null until the ad, analytics, attribution, social and notification services are installed.</summary>
     public IAdNetwork? Ads { get; set; }
 
@@ -66,6 +69,7 @@ public sealed class GameServices
         TextMeasure = new ApproxTextMeasure();
         Settings = BuildSettings.Empty;
         DisplayName = Services.DefaultDisplayName;
+        Locale = "";
         Ads = null;
         Analytics = null;
         EventAttribution = null;

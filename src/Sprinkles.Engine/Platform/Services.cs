@@ -42,6 +42,9 @@ public static class Services
     /// <summary>The application's display name, as the player sees it.</summary>
     public static string DisplayName { get => Current.DisplayName; set => Current.DisplayName = value; }
 
+    /// <summary>The system's locale name (see <see cref="GameServices.Locale"/>).</summary>
+    public static string Locale { get => Current.Locale; set => Current.Locale = value; }
+
     public const string DefaultDisplayName = "Sprinkles";
 
     /// <summary>Null until the ad, analytics, attribution, social and notification services are installed.</summary>

@@ -24,6 +24,10 @@ public static class AdCaption
     public const string Prize = "Watch to collect your prize";
 
     /// <summary>A prize of coins: "Watch for 250 coins" (one coin reads "1 coin").</summary>
-    public static string Coins(int amount) =>
-        "Watch for " + amount.ToString(CultureInfo.InvariantCulture) + (amount == 1 ? " coin" : " coins");
+    public static string Coins(int amount) => Language.Tr.Count(CoinsText, CoinsPlural, amount);
+
+    /// <summary>The coins caption in the translation table: one coin, and more.</summary>
+    public const string CoinsText = "Watch for {0} coin";
+
+    public const string CoinsPlural = "Watch for {0} coins";
 }

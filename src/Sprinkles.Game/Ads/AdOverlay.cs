@@ -37,15 +37,27 @@ public class AdOverlay : Component
     private double _lockFor;
     private int _lastSecond = -1;
 
-    // Built once: the countdown changes its text once a second without making a string.
-    private static readonly string[] InterstitialTexts = Countdown("Close in ");
-    private static readonly string[] RewardTexts = Countdown("Reward in ");
+    // Built once a language: the countdown changes its text once a second without making a string.
+    private string[] _interstitialTexts = [];
+    private string[] _rewardTexts = [];
+    private int _textsVersion = -1;
 
-    private static string[] Countdown(string prefix)
+    private static string[] Countdown(string format)
     {
         var texts = new string[(int)AdScreenTimes.MaxSeconds + 1];
-        for (var i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        var translated = Language.Tr.T(format);
+        for (var i = 0; i < texts.Length; i++) texts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, translated, i);
         return texts;
+    }
+
+    private void KeepTextsInLanguage()
+    {
+        if (_textsVersion == Language.Tr.Version) return;
+        _textsVersion = Language.Tr.Version;
+        _interstitialTexts = Countdown(Language.GameTexts.CloseIn);
+        _rewardTexts = Countdown(Language.GameTexts.RewardIn);
+        // A count on screen says it again in the new words at its next second.
+        _lastSecond = -1;
     }
 
     private static IAdScreen? Screen => Services.Ads as IAdScreen;
@@ -74,23 +86,25 @@ public class AdOverlay : Component
                 AdKind.Rewarded => Math.Clamp(screen!.RewardSeconds, 0, AdScreenTimes.MaxSeconds),
                 _ => 0,
             };
-            if (showing == AdKind.Rewarded) rewardedTitle.Value = AdMediationManager.Instance?.RewardedCaption ?? AdCaption.Help;
+            // The callers name their caption in English, as the log has it; the card says it in the player's language.
+            if (showing == AdKind.Rewarded) rewardedTitle.Value = Language.Tr.T(AdMediationManager.Instance?.RewardedCaption ?? AdCaption.Help);
             Toggle(interstitialCard, showing == AdKind.Interstitial);
             Toggle(rewardedCard, showing == AdKind.Rewarded);
         }
         if (showing is null) return;
+        KeepTextsInLanguage();
         var left = (int)Math.Ceiling(Math.Max(0, _lockFor - ShownFor));
         if (left == _lastSecond) return;
         _lastSecond = left;
         if (showing == AdKind.Interstitial)
         {
             // The count gives way to the close: "Close in 0 s" beside Close would only be noise.
-            interstitialCountdown.Value = left == 0 ? "" : InterstitialTexts[left];
+            interstitialCountdown.Value = left == 0 ? "" : _interstitialTexts[left];
             interstitialClose.SetActive(left == 0);
         }
         else
         {
-            rewardedCountdown.Value = left == 0 ? RewardEarnedText : RewardTexts[left];
+            rewardedCountdown.Value = left == 0 ? Language.Tr.T(RewardEarnedText) : _rewardTexts[left];
         }
     }
 

@@ -116,9 +116,7 @@ public partial class GameManager : SingletonMono<GameManager>
         Helps.SetUpBackDrop();
         ResetBottle();
         currentLevelDesign = design;
-        stringBuilder.Clear();
-        stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
-        if (textLevel is not null) textLevel.Value = stringBuilder.ToString();
+        SetTextLevel();
         hardBadge?.SetActive(IsHardLevel);
         SetUpBottle();
         // A level that fills the board leaves no bottle to grant: the button would sell nothing.

@@ -64,6 +64,9 @@ public sealed class InMemoryServices
     /// <summary>Fills every load on the next frame unless a test says otherwise.</summary>
     public MemoryAdNetwork Ads { get; } = new();
 
+    /// <summary>The system locale the game sees (empty: none, so English).</summary>
+    public string Locale { get; set; } = "";
+
     /// <summary>Resets <paramref name="set"/> to its defaults, then puts these in it.</summary>
     public void InstallInto(GameServices set)
     {
@@ -83,6 +86,7 @@ public sealed class InMemoryServices
         set.Notifications = Notifications;
         set.Settings = Settings;
         set.Ads = Ads;
+        set.Locale = Locale;
     }
 
     /// <summary>Installs these into the services in force: the current world's, or the fallback set where no world is current.</summary>

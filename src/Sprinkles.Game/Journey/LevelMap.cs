@@ -161,7 +161,8 @@ public class LevelMap : Component
         if (row.IsHeader)
         {
             _header.Clear();
-            _header.Append("Chapter ").Append(row.Chapter).Append("   ").Append(_chapterStars[row.Chapter]).Append(" / ").Append(row.Count * StarRule.MaxStars).Append(" stars");
+            var held = row.Count * StarRule.MaxStars;
+            Language.Tr.AppendNumbers(_header, Language.Tr.N(Language.GameTexts.ChapterLine, Language.GameTexts.ChapterLinePlural, held), row.Chapter, _chapterStars[row.Chapter], held);
             line.Header.Value = _header.ToString();
             return;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Journey;
@@ -34,10 +35,12 @@ public class ResultStrip : Component
     {
         _line.Clear();
         if (result is null) return "";
-        if (result.Replay) _line.Append("Replay: ");
-        if (result.Skipped) return _line.Append("Skipped, no stars").ToString();
-        _line.Append(result.Moves.ToString(CultureInfo.InvariantCulture)).Append(result.Moves == 1 ? " move" : " moves");
-        if (result.Par is { } par) _line.Append(", par ").Append(par.ToString(CultureInfo.InvariantCulture));
-        return _line.ToString();
+        if (result.Skipped) Tr.AppendNumbers(_line, Tr.T(GameTexts.SkippedResult), 0);
+        else if (result.Par is { } par) Tr.AppendNumbers(_line, Tr.N(GameTexts.MovesAndPar, GameTexts.MovesAndParPlural, result.Moves), result.Moves, par);
+        else Tr.AppendNumbers(_line, Tr.N(GameTexts.Moves, GameTexts.MovesPlural, result.Moves), result.Moves);
+        if (!result.Replay) return _line.ToString();
+        var rest = _line.ToString();
+        _line.Clear();
+        return _line.Append(Tr.T(GameTexts.ReplayResult)).Replace("{0}", rest).ToString();
     }
 }

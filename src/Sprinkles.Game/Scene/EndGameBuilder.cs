@@ -3,6 +3,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Rewards;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
@@ -82,9 +83,9 @@ public static class EndGameBuilder
         var root = frame.GameObject;
         var card = frame.card!.GameObject;
 
-        var title = UiKit.Label(card, "TextLabel", GameManager.EndGameTitle, TitleSize, Palette.TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(card, "TextLabel", GameManager.EndGameTitle, TitleSize, Palette.TitleFont, fit: true), GameManager.EndGameTitle);
         var titleRect = UiKit.Place(title.RectTransform, BottomCentre, EndGame.LabelHidden, TitleSize);
-        var next = UiKit.TextButton(card, "BtnNext", "Next", Palette.Apple, NextSize, gm.GameReset);
+        var next = UiText.Localize(UiKit.TextButton(card, "BtnNext", GameTexts.NextButton, Palette.Apple, NextSize, gm.GameReset), GameTexts.NextButton);
         var nextRect = UiKit.Place(next.GetComponent<RectTransform>()!, BottomCentre, EndGame.ButtonHidden, NextSize);
         frame.confirmButton = next;
         gm.endGame = root;
@@ -118,7 +119,7 @@ public static class EndGameBuilder
         var prizeText = UiKit.Label(prizeRow.GameObject, "TextCurrencyCollect", "+0", AmountSize, Palette.TitleFont, fit: true);
 
         EndGame? screen = null;
-        var collect = UiKit.TextButton(stack.GameObject, "BtnCollect", "Collect", Palette.Honey, CollectSize, () => screen?.CollectItem());
+        var collect = UiText.Localize(UiKit.TextButton(stack.GameObject, "BtnCollect", GameTexts.CollectButton, Palette.Honey, CollectSize, () => screen?.CollectItem()), GameTexts.CollectButton);
         // The prize is paid after a video.
         UiKit.VideoBadge(collect, assets, CollectSize.Y);
 

@@ -42,7 +42,7 @@ public static class HudBuilder
     public const float CoinIconSize = 84f;
 
     /// <summary>The hard level's badge: a tag wide enough for its word at the badge font, as tall as a counter badge.</summary>
-    public static readonly Vector2 HardBadgeSize = new(150f, 60f);
+    public static readonly Vector2 HardBadgeSize = new(190f, 60f);
 
     /// <summary>The badge hangs from the caption's lower edge by this share of its height, over the bar's edge rather than over the words.</summary>
     public const float HardBadgeDrop = 0.5f;
@@ -70,18 +70,19 @@ public static class HudBuilder
         var (pill, currency) = CoinPill(top.GameObject, assets);
         // The label has a holder of its own: the shop hides the holder, and with it only the label.
         var levelHolder = UiKit.Panel(top.GameObject, "LevelHolder", new Vector2(0f, TopBarHeight));
-        var level = UiKit.Label(levelHolder.GameObject, "TextLevel", "Level 1", new Vector2(0f, TopBarHeight), Palette.TitleFont, fit: true);
+        var level = UiKit.Label(levelHolder.GameObject, "TextLevel", Language.Tr.Format(Language.GameTexts.LevelNumber, 1), new Vector2(0f, TopBarHeight), Palette.TitleFont, fit: true);
         level.RectTransform.Stretch();
         level.Outline = ColorRgba.White;
         var hard = UiKit.Box(levelHolder.GameObject, "HardBadge", HardBadgeSize, Palette.Badge, HardBadgeSize.Y / 2f);
         hard.RaycastTarget = false;
         UiKit.Place(hard.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, HardBadgeSize.Y * (0.5f - HardBadgeDrop)), HardBadgeSize);
-        var hardText = UiKit.Label(hard.GameObject, "Text", GameManager.HardBadgeText, HardBadgeSize, Palette.BadgeFont, Palette.Glyph, fit: true);
+        var hardText = UiText.Localize(UiKit.Label(hard.GameObject, "Text", GameManager.HardBadgeText, HardBadgeSize, Palette.BadgeFont, Palette.Glyph, fit: true), GameManager.HardBadgeText);
         hardText.RectTransform.Stretch();
         hard.GameObject.SetActive(false);
         gm.hardBadge = hard.GameObject;
         var setting = UiKit.RoundButton(top.GameObject, "BtnSetting", assets, "gear", Palette.Cream, TopButtonSize, gm.ShowSetting);
         gm.textLevel = level;
+        gm.FollowLanguage();
         gm.textCurrency = currency;
         gm.btnSetting = setting.GameObject;
 

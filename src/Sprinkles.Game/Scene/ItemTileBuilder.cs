@@ -166,9 +166,9 @@ public static class ItemTileBuilder
         UiKit.Place(row, Centre, Vector2.Zero, TagSize);
         var wordWidth = TagSize.X - markSize - VideoWordGap - 2f * RewardWordsInset;
         var mark = UiKit.VideoMark(row.GameObject, "Mark", assets, markSize);
-        var word = UiKit.Label(row.GameObject, "Word", VideoWord, new Vector2(wordWidth, TagSize.Y), Palette.BadgeFont, fit: true);
+        var word = UiText.Localize(UiKit.Label(row.GameObject, "Word", VideoWord, new Vector2(wordWidth, TagSize.Y), Palette.BadgeFont, fit: true), VideoWord);
         // The mark and the word as wide as they are, centred together on the tag.
-        var shown = markSize + VideoWordGap + MathF.Min(wordWidth, Services.TextMeasure.MeasureWidth(VideoWord, Palette.BadgeFont));
+        var shown = markSize + VideoWordGap + MathF.Min(wordWidth, Services.TextMeasure.MeasureWidth(word.Value, Palette.BadgeFont));
         var left = -shown / 2f;
         UiKit.Place(mark.GetComponent<RectTransform>()!, Centre, new Vector2(left + markSize / 2f, 0f), new Vector2(markSize, markSize));
         word.Align = TextAlign.Left;
@@ -190,7 +190,7 @@ public static class ItemTileBuilder
         var pill = UiKit.Box(mark.GameObject, "Tag", RewardTagSize, Palette.Pill, Palette.PillRadius);
         pill.RaycastTarget = false;
         UiKit.Place(pill.RectTransform, Foot, new Vector2(0f, TagFromFoot), RewardTagSize);
-        var words = UiKit.Label(pill.GameObject, "Label", FromRewardsLabel, RewardTagSize - new Vector2(2f * RewardWordsInset, 0f), Palette.BadgeFont, fit: true);
+        var words = UiText.Localize(UiKit.Label(pill.GameObject, "Label", FromRewardsLabel, RewardTagSize - new Vector2(2f * RewardWordsInset, 0f), Palette.BadgeFont, fit: true), FromRewardsLabel);
         words.GetComponent<TextFit>()!.minFontSize = RewardWordsMinFont;
         return mark.GameObject;
     }

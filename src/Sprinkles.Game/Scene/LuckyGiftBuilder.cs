@@ -4,6 +4,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Rewards;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
@@ -32,8 +33,10 @@ public static class LuckyGiftBuilder
 
     public static readonly Vector2 RevealTextSize = new(230f, 90f);
 
-    /// <summary>The item's name under its picture, inside the box's width.</summary>
-    public static readonly Vector2 RevealNameSize = new(230f, 56f);
+    /// <summary>The item's name under its picture: the box's width but for a hair each side, so the longer names of other languages still read at the body size's floor.</summary>
+    public static readonly Vector2 RevealNameSize = new(BoxSize - 2f * RevealNameInset, 56f);
+
+    public const float RevealNameInset = 4f;
 
     public const float MarkerSize = 64f;
 
@@ -53,7 +56,7 @@ public static class LuckyGiftBuilder
         var frame = UiKit.Popup(popups, "LuckyGift", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
         var card = frame.card!.GameObject;
-        var title = UiKit.Label(card, "Title", GameManager.LuckyGiftTitle, TitleSize, Palette.TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(card, "Title", GameManager.LuckyGiftTitle, TitleSize, Palette.TitleFont, fit: true), GameManager.LuckyGiftTitle);
         var row = UiKit.Row(card, "Boxes", RowSize, BoxSpacing, UiAlignment.MiddleCenter);
 
         var panel = frame.GameObject.AddComponent<LuckyGiftPanel>(p =>
@@ -69,7 +72,7 @@ public static class LuckyGiftBuilder
             boxes.Add(tap);
         }
         gm.luckyGiftPanel = panel;
-        var cont = UiKit.TextButton(card, "BtnContinue", "Continue", Palette.Apple, ContinueSize, panel.OnClickBtnContinue);
+        var cont = UiText.Localize(UiKit.TextButton(card, "BtnContinue", GameTexts.ContinueButton, Palette.Apple, ContinueSize, panel.OnClickBtnContinue), GameTexts.ContinueButton);
         return new LuckyGiftView(frame, panel, boxes, cont, title);
     }
 

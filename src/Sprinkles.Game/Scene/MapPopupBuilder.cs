@@ -4,6 +4,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Journey;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
@@ -63,7 +64,7 @@ public static class MapPopupBuilder
     {
         var frame = UiKit.Popup(popups, "LevelMap", assets, Vector2.Zero, CardSize, withClose: true);
         var card = frame.card!.GameObject;
-        var title = UiKit.Label(card, "Title", "Level map", TitleSize, Palette.TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(card, "Title", GameTexts.MapTitle, TitleSize, Palette.TitleFont, fit: true), GameTexts.MapTitle);
 
         var viewport = UiKit.Panel(card, "View", ViewSize);
         // An invisible surface, so a drag between nodes still grabs the map.

@@ -10,11 +10,12 @@ namespace Sprinkles.Game.Scene;
 public static class NoticePanelBuilder
 {
     /// <summary>The notice card: wide enough for the longest notice on one line.</summary>
-    public static readonly Vector2 CardSize = new(820f, 440f);
+    public static readonly Vector2 CardSize = new(1000f, 440f);
 
     public static readonly Vector2 CardOffset = Vector2.Zero;
 
-    public static readonly Vector2 TextSize = new(700f, 140f);
+    /// <summary>The card's width inside its padding: the longer notices of other languages need all of it.</summary>
+    public static readonly Vector2 TextSize = new(880f, 140f);
 
     public static NoticePanelView Build(World world, IAssetProvider assets)
     {

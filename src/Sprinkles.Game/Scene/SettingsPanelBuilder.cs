@@ -3,6 +3,7 @@ using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
 
@@ -33,13 +34,14 @@ public static class SettingsPanelBuilder
     /// <summary>Quick taps are off until switched on, stored as 1 while on.</summary>
     public static readonly SwitchBinding QuickTaps = new(StringUtility.QuickTaps, OnValue: 1, Absent: 0, QuickTapsPicture, QuickTapsPicture);
 
-    /// <summary>Room for the title and four switch rows at the card's padding and spacing.</summary>
-    public static readonly Vector2 CardSize = new(800f, 1260f);
+    /// <summary>Room for the title, four switch rows and the language row at the card's padding and spacing.</summary>
+    public static readonly Vector2 CardSize = new(800f, 1320f);
 
     /// <summary>A little above the middle, like the other popups.</summary>
     public static readonly Vector2 CardOffset = new(0f, 40f);
 
-    public static readonly Vector2 TitleSize = new(560f, 120f);
+    /// <summary>Centred on the card and clear of the close button on its corner, so a long title in another language stops short of it.</summary>
+    public static readonly Vector2 TitleSize = new(480f, 120f);
 
     /// <summary>One switch row: its label on the left, the switch on the right.</summary>
     public static readonly Vector2 SwitchRowSize = new(640f, 180f);
@@ -64,12 +66,13 @@ public static class SettingsPanelBuilder
     {
         var frame = UiKit.Popup(popups, "PanelSetting", assets, CardOffset, CardSize, withClose: true);
         var card = frame.card!.GameObject;
-        var title = UiKit.Label(card, "Title", "Settings", TitleSize, Palette.TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(card, "Title", GameTexts.SettingsTitle, TitleSize, Palette.TitleFont, fit: true), GameTexts.SettingsTitle);
         SettingPanel? panel = null;
-        var (sound, _) = SwitchRow(card, "Sound", "Sound", assets, Sound, () => panel?.ChangeStateSound());
+        var (sound, _) = SwitchRow(card, "Sound", GameTexts.SoundLabel, assets, Sound, () => panel?.ChangeStateSound());
         var (vibrate, vibrateLabel) = SwitchRow(card, "Vibration", VibrateRowLabel(Services.Haptics), assets, Vibrate, () => panel?.ChangeStateVibrate());
-        var (symbols, _) = SwitchRow(card, "Symbols", "Symbols", assets, Symbols, () => panel?.ChangeStateSymbols());
-        var (quickTaps, _) = SwitchRow(card, "QuickTaps", "Quick taps", assets, QuickTaps, () => panel?.ChangeStateQuickTaps());
+        var (symbols, _) = SwitchRow(card, "Symbols", GameTexts.SymbolsLabel, assets, Symbols, () => panel?.ChangeStateSymbols());
+        var (quickTaps, _) = SwitchRow(card, "QuickTaps", GameTexts.QuickTapsLabel, assets, QuickTaps, () => panel?.ChangeStateQuickTaps());
+        var language = LanguageRowBuilder.Build(card);
         // The holder stays active while the content comes and goes, so the panel is always found.
         var holder = world.CreateObject("SettingPanel");
         panel = holder.AddComponent<SettingPanel>(p =>
@@ -80,14 +83,14 @@ public static class SettingsPanelBuilder
             p.symbolsSwitch = symbols;
             p.quickTapsSwitch = quickTaps;
         });
-        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel) { QuickTapsSwitch = quickTaps };
+        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel) { QuickTapsSwitch = quickTaps, Language = language };
     }
 
     /// <summary>One row; <paramref name="name"/> names its objects, <paramref name="label"/> is what the player reads.</summary>
     private static (SwitchParts Switch, Text Label) SwitchRow(GameObject card, string name, string label, IAssetProvider assets, SwitchBinding binding, Action onClick)
     {
         var row = UiKit.Row(card, "Row" + name, SwitchRowSize, SwitchRowSpacing, UiAlignment.MiddleCenter);
-        var text = UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, Palette.ButtonFont, fit: true);
+        var text = UiText.Localize(UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, Palette.ButtonFont, fit: true), label);
         return (UiKit.Switch(row.GameObject, "Btn" + name, assets, binding, Palette.Mint, SwitchSize, onClick), text);
     }
 }

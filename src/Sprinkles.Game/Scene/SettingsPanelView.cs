@@ -18,4 +18,7 @@ public sealed record SettingsPanelView(SettingPanel Panel, PopupFrame Frame, Tex
     public SwitchParts QuickTapsSwitch { get; init; } = null!;
 
     public Button QuickTaps => QuickTapsSwitch.Button;
+
+    /// <summary>The language row's chooser (see <see cref="LanguageRowBuilder"/>).</summary>
+    public LanguageChooser Language { get; init; } = null!;
 }

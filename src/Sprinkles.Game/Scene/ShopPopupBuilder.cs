@@ -5,6 +5,7 @@ using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Items;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
 
@@ -250,7 +251,7 @@ public static class ShopPopupBuilder
         var actions = UiKit.Row(card, "Actions", ActionRowSize, ActionSpacing, UiAlignment.MiddleCenter);
         var tryMe = Action(actions.GameObject, "BtnTryMe", Palette.Honey, onTryMe);
         var tryIcon = VideoIcon(tryMe, "IconTryMe", assets);
-        UiKit.Label(tryMe.Content, "Label", "Try", LabelSize, Palette.ChipFont, Palette.Glyph, fit: true);
+        UiText.Localize(UiKit.Label(tryMe.Content, "Label", GameTexts.TryButton, LabelSize, Palette.ChipFont, Palette.Glyph, fit: true), GameTexts.TryButton);
         var buyMe = Action(actions.GameObject, "BtnBuyMe", Palette.Strawberry, static () => { });
         var coinIcon = Icon(buyMe.Content, "IconCurrency", assets.Sprite("coin"));
         var videoIcon = VideoIcon(buyMe, "IconVideo", assets);
@@ -265,7 +266,7 @@ public static class ShopPopupBuilder
             Palette.ChipFont, Palette.Glyph, fit: true);
         var play = Action(actions.GameObject, "BtnPlay", Palette.Apple, static () => { });
         Icon(play.Content, "IconUse", assets.Sprite("check"));
-        UiKit.Label(play.Content, "Label", "Use", LabelSize, Palette.ChipFont, Palette.Glyph, fit: true);
+        UiText.Localize(UiKit.Label(play.Content, "Label", GameTexts.UseButton, LabelSize, Palette.ChipFont, Palette.Glyph, fit: true), GameTexts.UseButton);
         return new ActionRow(tryMe.Button, tryIcon, buyMe.Button, coinIcon.Transform.Parent!.GameObject, videoIcon.Transform.Parent!.GameObject,
             cost, getAds.Button, bonus, play.Button);
     }
@@ -291,10 +292,10 @@ public static class ShopPopupBuilder
     /// </summary>
     private static readonly TabRow[] TabTable =
     {
-        new(E_ITEM_CATEGORY.SKIN, ShopOffer.Bought, "Skin", "Skins", static (p, t, a) => Typed<SkinItem, SkinItemUI>(p, t, a, nameof(SkinItemUI), static c => c.skinItems, static (tile, i, c) => tile.Setup(i, c))),
-        new(E_ITEM_CATEGORY.HAT, ShopOffer.FromRewards, "Hat", "Hats", static (p, t, a) => Typed<HatItem, HatItemUI>(p, t, a, nameof(HatItemUI), static c => c.hatItems, static (tile, i, c) => tile.Setup(i, c))),
-        new(E_ITEM_CATEGORY.PET, ShopOffer.FromRewards, "Pet", "Pets", static (p, t, a) => Typed<PetItem, PetItemUI>(p, t, a, nameof(PetItemUI), static c => c.petItems, static (tile, i, c) => tile.Setup(i, c))),
-        new(E_ITEM_CATEGORY.EMOJI, ShopOffer.Bought, "Emoji", "Themes", static (p, t, a) => Typed<EmojiItem, EmojiItemUI>(p, t, a, nameof(EmojiItemUI), static c => c.emojiItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.SKIN, ShopOffer.Bought, "Skin", GameTexts.SkinsTab, static (p, t, a) => Typed<SkinItem, SkinItemUI>(p, t, a, nameof(SkinItemUI), static c => c.skinItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.HAT, ShopOffer.FromRewards, "Hat", GameTexts.HatsTab, static (p, t, a) => Typed<HatItem, HatItemUI>(p, t, a, nameof(HatItemUI), static c => c.hatItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.PET, ShopOffer.FromRewards, "Pet", GameTexts.PetsTab, static (p, t, a) => Typed<PetItem, PetItemUI>(p, t, a, nameof(PetItemUI), static c => c.petItems, static (tile, i, c) => tile.Setup(i, c))),
+        new(E_ITEM_CATEGORY.EMOJI, ShopOffer.Bought, "Emoji", GameTexts.ThemesTab, static (p, t, a) => Typed<EmojiItem, EmojiItemUI>(p, t, a, nameof(EmojiItemUI), static c => c.emojiItems, static (tile, i, c) => tile.Setup(i, c))),
     };
 
     private static readonly Vector2 LabelSize = new(ActionSize.X - ActionIconSize - 3f * ActionInset, ActionSize.Y * UiKit.LabelShare);
@@ -322,7 +323,7 @@ public static class ShopPopupBuilder
         var slotSize = new Vector2(width, TabRowSize.Y);
         var size = new Vector2(width, TabHeight);
         var slot = UiKit.Panel(row, "Tab" + name + "Slot", slotSize);
-        var tab = UiKit.Tab(slot.GameObject, "Btn" + name, label, Palette.Strawberry, size, static () => { }, Palette.ChipFont);
+        var tab = UiText.Localize(UiKit.Tab(slot.GameObject, "Btn" + name, label, Palette.Strawberry, size, static () => { }, Palette.ChipFont), label);
         var rect = tab.GetComponent<RectTransform>()!;
         rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -(slotSize.Y - size.Y) / 2f), size);
         var text = tab.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;

@@ -24,6 +24,7 @@ public static class StartupScene
     public static IReadOnlyList<StartupStep> Steps { get; } = new StartupStep[]
     {
         new("main-thread queue", static b => b.Scene = new GameScene(b.World, SystemsBuilder.Build(b.World))),
+        new("language", static _ => Language.LanguageChoice.Start()),
         new("sound channels", static b => AudioBuilder.Build(b.World, b.Scene, b.Assets)),
         new("coin holder", static b => SystemsBuilder.AddCoinHolder(b.Scene.Systems)),
         new("remote configuration", static b => RemoteConfigBuilder.Build(b.World, b.Scene, b.Assets)),

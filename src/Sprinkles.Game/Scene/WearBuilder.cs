@@ -93,7 +93,7 @@ public static class WearBuilder
         var mark = UiKit.Box(holder, "TryingMark", MarkSize, MarkStyle.Face, MarkRadius);
         mark.RaycastTarget = false;
         UiKit.Place(mark.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -MarkDrop), MarkSize);
-        var label = UiKit.Label(mark.GameObject, "Label", MarkText, MarkSize, Palette.BadgeFont, MarkStyle.Glyph, fit: true);
+        var label = UiText.Localize(UiKit.Label(mark.GameObject, "Label", MarkText, MarkSize, Palette.BadgeFont, MarkStyle.Glyph, fit: true), MarkText);
         label.RectTransform.Stretch();
         mark.GameObject.SetActive(false);
 

@@ -24,7 +24,8 @@ public class NotifyPanel : SingletonMono<NotifyPanel>
     /// <summary>Shows the text; a notice shown while another is open replaces its text and stays open.</summary>
     public void Show(string notifyContent)
     {
-        if (textContent is not null) textContent.Value = notifyContent;
+        // The game names a notice by its English text; the player reads it in their language.
+        if (textContent is not null) textContent.Value = Language.Tr.T(notifyContent);
         var frame = content?.GetComponent<Scene.Ui.PopupFrame>();
         if (frame is not null) frame.Open();
         else content?.SetActive(true);

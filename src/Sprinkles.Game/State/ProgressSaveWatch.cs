@@ -18,7 +18,7 @@ public sealed class ProgressSaveWatch : Component
 
     public const string DiskFullNotice = "Progress not saved: the disk is full";
 
-    public const string CannotWriteNotice = "Progress not saved: the data folder cannot be written";
+    public const string CannotWriteNotice = "Progress not saved: folder is read-only";
 
     private double _nextRetry = double.NaN;
     private bool _noticeShown;

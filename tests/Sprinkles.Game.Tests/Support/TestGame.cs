@@ -20,10 +20,11 @@ public sealed class TestGame
         Host = new HeadlessGame();
         _services = new InMemoryServices();
         if (remote is not null) _services.RemoteConfig = remote;
+        // Before they are installed, so values (the locale) go in with them.
+        services?.Invoke(_services);
         Host.InstallInMemoryServices(_services);
         seedPreferences?.Invoke(Prefs);
         ads?.Invoke(_services.Ads);
-        services?.Invoke(_services);
         if (buildScene) Host.BuildScene(Assets);
     }
 

@@ -38,7 +38,7 @@ public class FocusTests
         var focus = view.Frame.focus!;
 
         // The close sits on the card's top corner, so it reads first; the rows follow top to bottom.
-        Assert.Equal(["BtnClose", "BtnSound", "BtnVibration", "BtnSymbols", "BtnQuickTaps"], Names(focus));
+        Assert.Equal(["BtnClose", "BtnSound", "BtnVibration", "BtnSymbols", "BtnQuickTaps", "BtnLanguage"], Names(focus));
         AssertRingOn(focus, view.Sound);
 
         var steps = new (KeyAction Key, Button Lands)[]
@@ -46,8 +46,10 @@ public class FocusTests
             (KeyAction.CursorNext, view.Vibrate),
             (KeyAction.FocusNext, view.Symbols),
             (KeyAction.FocusNext, view.QuickTaps),
+            (KeyAction.CursorNext, view.Language.button!),
             (KeyAction.CursorNext, view.Frame.closeButton!),
-            (KeyAction.FocusPrevious, view.QuickTaps),
+            (KeyAction.FocusPrevious, view.Language.button!),
+            (KeyAction.CursorPrevious, view.QuickTaps),
             (KeyAction.CursorPrevious, view.Symbols),
         };
         foreach (var (key, lands) in steps)

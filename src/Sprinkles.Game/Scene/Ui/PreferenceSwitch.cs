@@ -37,6 +37,6 @@ public sealed record SwitchParts(Button Button, Image Rim, Image Face, Image Ico
         Face.Color = style.Face;
         Icon.Color = style.Glyph;
         State.Color = style.Glyph;
-        State.Value = on ? OnWord : OffWord;
+        State.Value = Language.Tr.T(on ? OnWord : OffWord);
     }
 }

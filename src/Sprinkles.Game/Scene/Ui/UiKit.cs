@@ -171,6 +171,8 @@ public static class UiKit
         word.RectTransform.Place(Centre, new Vector2(0f, -SwitchWordDrop * size), wordSize);
         var parts = new SwitchParts(button, rim, face, icon, word, assets.Sprite(binding.OnPicture), assets.Sprite(binding.OffPicture), style, binding);
         parts.Show();
+        // The state word follows the language.
+        Language.Tr.WhenChanged(parts.Show);
         return parts;
     }
 
