@@ -19,9 +19,7 @@ public sealed class InputPoller
         (KeyboardKey.Space, KeyAction.Confirm),
         (KeyboardKey.Escape, KeyAction.Back),
         (KeyboardKey.R, KeyAction.Restart),
-        (KeyboardKey.Left, KeyAction.CursorPrevious),
         (KeyboardKey.Up, KeyAction.CursorPrevious),
-        (KeyboardKey.Right, KeyAction.CursorNext),
         (KeyboardKey.Down, KeyAction.CursorNext),
         (KeyboardKey.U, KeyAction.Undo),
         (KeyboardKey.Backspace, KeyAction.Undo),
@@ -32,6 +30,14 @@ public sealed class InputPoller
         (KeyboardKey.KpAdd, KeyAction.MoreBottle),
         (KeyboardKey.N, KeyAction.Skip),
         (KeyboardKey.L, KeyAction.Map),
+        (KeyboardKey.M, KeyAction.Mute),
+    };
+
+    /// <summary>The arrows across: the same cursor actions, saying so, for a slider with the focus.</summary>
+    private static readonly (KeyboardKey Key, KeyAction Action)[] AcrossKeys =
+    {
+        (KeyboardKey.Left, KeyAction.CursorPrevious),
+        (KeyboardKey.Right, KeyAction.CursorNext),
     };
 
     private int _lastWidth;
@@ -105,6 +111,10 @@ public sealed class InputPoller
         for (var i = 0; i < ActionKeys.Length; i++)
         {
             if (Raylib.IsKeyPressed(ActionKeys[i].Key)) world.QueueKey(ActionKeys[i].Action);
+        }
+        for (var i = 0; i < AcrossKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(AcrossKeys[i].Key)) world.QueueKey(AcrossKeys[i].Action, CursorAxis.Across);
         }
         // Tab steps the focus forwards, Shift and Tab backwards.
         if (Raylib.IsKeyPressed(KeyboardKey.Tab))

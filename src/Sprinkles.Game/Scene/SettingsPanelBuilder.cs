@@ -33,11 +33,17 @@ public static class SettingsPanelBuilder
     /// <summary>Quick taps are off until switched on, stored as 1 while on.</summary>
     public static readonly SwitchBinding QuickTaps = new(StringUtility.QuickTaps, OnValue: 1, Absent: 0, QuickTapsPicture, QuickTapsPicture);
 
-    /// <summary>Room for the title and four switch rows at the card's padding and spacing.</summary>
-    public static readonly Vector2 CardSize = new(800f, 1260f);
+    /// <summary>Room for the title, four switch rows and two slider rows at the card's padding and <see cref="RowSpacing"/>.</summary>
+    public static readonly Vector2 CardSize = new(800f, 1356f);
 
-    /// <summary>A little above the middle, like the other popups.</summary>
-    public static readonly Vector2 CardOffset = new(0f, 40f);
+    /// <summary>A little above the middle, like the other popups; less than theirs, as this card is taller.</summary>
+    public static readonly Vector2 CardOffset = new(0f, 20f);
+
+    /// <summary>
+    /// Between the card's rows: tighter than the kit's card spacing, so the six rows fit a landscape
+    /// window (800 by 600) with every control still the size of a fingertip.
+    /// </summary>
+    public const float RowSpacing = 24f;
 
     public static readonly Vector2 TitleSize = new(560f, 120f);
 
@@ -50,6 +56,16 @@ public static class SettingsPanelBuilder
     public const float SwitchSize = 170f;
 
     public const float SwitchRowSpacing = 40f;
+
+    /// <summary>A volume row: its label on the left, the slider on the right; as tall as the slider's touch target.</summary>
+    public static readonly Vector2 SliderRowSize = new(640f, 130f);
+
+    /// <summary>Narrower than a switch's label: "Effects" fits, and the slider gets the rest of the row.</summary>
+    public static readonly Vector2 SliderLabelSize = new(200f, 110f);
+
+    public static readonly Vector2 SliderSize = new(420f, 130f);
+
+    public const float SliderRowSpacing = 20f;
 
     /// <summary>The vibration row's label where the haptics can vibrate.</summary>
     public const string VibrationLabel = "Vibration";
@@ -64,9 +80,12 @@ public static class SettingsPanelBuilder
     {
         var frame = UiKit.Popup(popups, "PanelSetting", assets, CardOffset, CardSize, withClose: true);
         var card = frame.card!.GameObject;
+        card.GetComponent<VerticalLayoutGroup>()!.Spacing = RowSpacing;
         var title = UiKit.Label(card, "Title", "Settings", TitleSize, Palette.TitleFont, fit: true);
         SettingPanel? panel = null;
         var (sound, _) = SwitchRow(card, "Sound", "Sound", assets, Sound, () => panel?.ChangeStateSound());
+        var music = SliderRow(card, "Music", "Music", assets, Audio.AudioMix.Music, v => panel?.ChangeMusicVolume(v));
+        var effects = SliderRow(card, "Effects", "Effects", assets, Audio.AudioMix.Effects, v => panel?.ChangeEffectsVolume(v));
         var (vibrate, vibrateLabel) = SwitchRow(card, "Vibration", VibrateRowLabel(Services.Haptics), assets, Vibrate, () => panel?.ChangeStateVibrate());
         var (symbols, _) = SwitchRow(card, "Symbols", "Symbols", assets, Symbols, () => panel?.ChangeStateSymbols());
         var (quickTaps, _) = SwitchRow(card, "QuickTaps", "Quick taps", assets, QuickTaps, () => panel?.ChangeStateQuickTaps());
@@ -79,8 +98,18 @@ public static class SettingsPanelBuilder
             p.vibrateSwitch = vibrate;
             p.symbolsSwitch = symbols;
             p.quickTapsSwitch = quickTaps;
+            p.musicSlider = music.Slider;
+            p.effectsSlider = effects.Slider;
         });
-        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel) { QuickTapsSwitch = quickTaps };
+        return new SettingsPanelView(panel, frame, title, sound, vibrate, symbols, vibrateLabel) { QuickTapsSwitch = quickTaps, MusicSlider = music, EffectsSlider = effects };
+    }
+
+    /// <summary>A volume row; <paramref name="name"/> names its objects, <paramref name="label"/> is what the player reads.</summary>
+    private static SliderParts SliderRow(GameObject card, string name, string label, IAssetProvider assets, SliderBinding binding, Action<int> changed)
+    {
+        var row = UiKit.Row(card, "Row" + name, SliderRowSize, SliderRowSpacing, UiAlignment.MiddleCenter);
+        UiKit.Label(row.GameObject, "Label", label, SliderLabelSize, Palette.ButtonFont, fit: true);
+        return UiKit.Slider(row.GameObject, "Slider" + name, assets, binding, Palette.Mint, SliderSize, changed);
     }
 
     /// <summary>One row; <paramref name="name"/> names its objects, <paramref name="label"/> is what the player reads.</summary>

@@ -18,4 +18,9 @@ public sealed record SettingsPanelView(SettingPanel Panel, PopupFrame Frame, Tex
     public SwitchParts QuickTapsSwitch { get; init; } = null!;
 
     public Button QuickTaps => QuickTapsSwitch.Button;
+
+    /// <summary>The music and effects volumes (see <see cref="Audio.AudioMix"/>).</summary>
+    public SliderParts MusicSlider { get; init; } = null!;
+
+    public SliderParts EffectsSlider { get; init; } = null!;
 }
