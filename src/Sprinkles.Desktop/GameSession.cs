@@ -276,6 +276,11 @@ public sealed class GameSession
         var audioOpen = false;
         var away = false;
         var everFocused = false;
+        // F12 is the player's own shot, into the pictures folder, with a notice naming it; the
+        // signal's shots (the tests') stay in the data directory, written as they were.
+        var shots = new PlayerScreenshots(world.Workers, _log, Environment.GetEnvironmentVariable, static (path, _) =>
+            NotifyPanel.ShowBriefly(path is null ? ShotNotSavedNotice : ShotSavedNotice + Path.GetFileName(path), ShotNoticeSeconds));
+        Action<byte[], int, int> takeShot = shots.Take;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
             // Minimising, or the focus going to another window, is the desktop's going into the
@@ -294,7 +299,8 @@ public sealed class GameSession
             input.Poll(world);
             if (input.FullscreenKey) window.Toggle();
             window.Watch();
-            if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
+            if (signals.TakeScreenshotRequest()) renderer.RequestScreenshot(NextShotPath());
+            if (input.ScreenshotKey) renderer.RequestPixels(takeShot);
             var dt = away ? 0f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             game.Frame(dt);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
@@ -337,6 +343,14 @@ public sealed class GameSession
             if (echo) Echo(input, world, !ReferenceEquals(shotBefore, renderer.LastScreenshot), ref nextClockEcho);
         }
     }
+
+    /// <summary>The notice after an F12 shot: the file's name follows.</summary>
+    public const string ShotSavedNotice = "Saved ";
+
+    public const string ShotNotSavedNotice = "Screenshot not saved";
+
+    /// <summary>Long enough to read the name, short enough not to stand in the way of play.</summary>
+    public const float ShotNoticeSeconds = 2.5f;
 
     /// <summary>Start-up's first-use work (shaders, atlases, meshes) is done a second or so after the first board.</summary>
     private const int TrimFramesAfterFirstBoard = 60;
