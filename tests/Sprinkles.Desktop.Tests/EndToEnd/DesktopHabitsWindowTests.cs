@@ -35,6 +35,8 @@ public sealed class DesktopHabitsWindowTests
     /// <summary>Screenshots until one passes <paramref name="check"/> (null: nothing wrong) or the game clock runs past the refit time.</summary>
     private static string? ShotUntil(GameProcess game, Func<PngImage, string?> check, out Screenshot shot)
     {
+        // A game just launched may not have drawn its first frame, so has no clock yet.
+        game.WaitFrames(0);
         var until = game.Clock()!.Value.Time + RefitSeconds;
         while (true)
         {
