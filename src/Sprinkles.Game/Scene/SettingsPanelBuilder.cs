@@ -33,22 +33,35 @@ public static class SettingsPanelBuilder
     /// <summary>Quick taps are off until switched on, stored as 1 while on.</summary>
     public static readonly SwitchBinding QuickTaps = new(StringUtility.QuickTaps, OnValue: 1, Absent: 0, QuickTapsPicture, QuickTapsPicture);
 
-    /// <summary>Room for the title, four switch rows and two slider rows at the card's padding and <see cref="RowSpacing"/>.</summary>
-    public static readonly Vector2 CardSize = new(800f, 1356f);
-
-    /// <summary>A little above the middle, like the other popups; less than theirs, as this card is taller.</summary>
-    public static readonly Vector2 CardOffset = new(0f, 20f);
+    /// <summary>Between the card's edge and its rows: less than the kit's, so six rows fit a landscape window.</summary>
+    public const float Padding = 40f;
 
     /// <summary>
     /// Between the card's rows: tighter than the kit's card spacing, so the six rows fit a landscape
-    /// window (800 by 600) with every control still the size of a fingertip.
+    /// window (800 by 600, with the ad strip) with every control still the size of a fingertip.
     /// </summary>
-    public const float RowSpacing = 24f;
+    public const float RowSpacing = 15f;
 
-    public static readonly Vector2 TitleSize = new(560f, 120f);
+    /// <summary>The title, four switch rows and two slider rows, at <see cref="Padding"/> and <see cref="RowSpacing"/>.</summary>
+    public static readonly Vector2 CardSize = new(800f, 2f * Padding + TitleHeight + 4f * SwitchRowHeight + 2f * SliderRowHeight + 6f * RowSpacing);
+
+    /// <summary>
+    /// Raised by half the ad strip, as the shop is: the card's foot stays clear of the strip where
+    /// the card shrinks (a landscape window), and no higher, as the raise also shrinks it.
+    /// </summary>
+    public static readonly Vector2 CardOffset = new(0f, AdOverlayBuilder.BannerHeight / 2f);
+
+    /// <summary>Room for the title at its font; a little under the other cards' so the rows fit.</summary>
+    public const float TitleHeight = 100f;
+
+    public const float SwitchRowHeight = 180f;
+
+    public const float SliderRowHeight = 130f;
+
+    public static readonly Vector2 TitleSize = new(560f, TitleHeight);
 
     /// <summary>One switch row: its label on the left, the switch on the right.</summary>
-    public static readonly Vector2 SwitchRowSize = new(640f, 180f);
+    public static readonly Vector2 SwitchRowSize = new(640f, SwitchRowHeight);
 
     public static readonly Vector2 SwitchLabelSize = new(400f, 120f);
 
@@ -58,12 +71,12 @@ public static class SettingsPanelBuilder
     public const float SwitchRowSpacing = 40f;
 
     /// <summary>A volume row: its label on the left, the slider on the right; as tall as the slider's touch target.</summary>
-    public static readonly Vector2 SliderRowSize = new(640f, 130f);
+    public static readonly Vector2 SliderRowSize = new(640f, SliderRowHeight);
 
     /// <summary>Narrower than a switch's label: "Effects" fits, and the slider gets the rest of the row.</summary>
     public static readonly Vector2 SliderLabelSize = new(200f, 110f);
 
-    public static readonly Vector2 SliderSize = new(420f, 130f);
+    public static readonly Vector2 SliderSize = new(420f, SliderRowHeight);
 
     public const float SliderRowSpacing = 20f;
 
@@ -80,7 +93,9 @@ public static class SettingsPanelBuilder
     {
         var frame = UiKit.Popup(popups, "PanelSetting", assets, CardOffset, CardSize, withClose: true);
         var card = frame.card!.GameObject;
-        card.GetComponent<VerticalLayoutGroup>()!.Spacing = RowSpacing;
+        var column = card.GetComponent<VerticalLayoutGroup>()!;
+        column.Spacing = RowSpacing;
+        column.Padding = UiPadding.All(Padding);
         var title = UiKit.Label(card, "Title", "Settings", TitleSize, Palette.TitleFont, fit: true);
         SettingPanel? panel = null;
         var (sound, _) = SwitchRow(card, "Sound", "Sound", assets, Sound, () => panel?.ChangeStateSound());

@@ -205,6 +205,9 @@ public class LayoutCheckTests
             rows.Add(r);
         }
         Assert.Equal(6, rows.Count);
+        // The ad strip at the window's foot never covers the card's last row.
+        var banner = UiProbe.ScreenRect(d.Game.Scene.AdOverlay.Banner.GetComponent<RectTransform>()!);
+        Assert.True(card.Bottom <= banner.Top + Pixel, $"{where}: the card reaches {card.Bottom:0}, under the ad strip's top at {banner.Top:0}");
         foreach (var slider in new[] { view.MusicSlider, view.EffectsSlider })
         {
             var whole = UiProbe.ScreenRect(slider.Slider);
