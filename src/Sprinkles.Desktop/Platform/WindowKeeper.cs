@@ -19,6 +19,12 @@ public sealed class WindowKeeper
     /// <summary>Frames the window must keep one size and place before a resize or move counts as ended: a quarter second at 60 fps.</summary>
     public const int SettleFrames = 15;
 
+    /// <summary>
+    /// The window's place is asked of the display server (a round trip) this often, in frames, and
+    /// at once when its size changes; a move shows within a second and costs the frames nothing.
+    /// </summary>
+    public const int PlacePollFrames = 30;
+
     private readonly string? _folder;
     private readonly ILog _log;
     private readonly Workers _workers;
@@ -89,11 +95,13 @@ public sealed class WindowKeeper
     public void Watch()
     {
         _frame++;
-        if (!_now.Fullscreen)
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var resized = w != _now.Width || h != _now.Height;
+        if (!_now.Fullscreen && (resized || _frame % PlacePollFrames == 0))
         {
             var at = Raylib.GetWindowPosition();
-            int x = (int)at.X, y = (int)at.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if (x != _now.X || y != _now.Y || w != _now.Width || h != _now.Height)
+            int x = (int)at.X, y = (int)at.Y;
+            if (resized || x != _now.X || y != _now.Y)
             {
                 _now = new WindowState(x, y, w, h, false);
                 _changedAt = _frame;
