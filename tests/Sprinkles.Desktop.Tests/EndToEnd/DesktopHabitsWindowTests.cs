@@ -11,8 +11,9 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// A desktop player's habits in the real window, over two launches of one run: F11 to full screen
 /// and Alt and Enter back, the board refitted each time with no bottle cut off; F12's shot in the
 /// pictures folder the desktop names; a resize kept once it comes to rest, and the next launch
-/// back at that size; there, the music slider dragged to 0, which the game reports and keeps, and
-/// M switching the sound off.
+/// back at that size; there, the focus given to another window standing the game still until it
+/// comes back, the music slider dragged to 0, which the game reports and keeps, and M switching
+/// the sound off.
 /// </summary>
 public sealed class DesktopHabitsWindowTests
 {
@@ -138,6 +139,19 @@ public sealed class DesktopHabitsWindowTests
         var kept = ResizeTests.At(KeptWidth, KeptHeight);
         problem = ShotUntil(again, s => ResizeTests.Check(s, kept), out shot);
         Assert.True(problem is null, $"the next launch: {problem} ({shot.Path})\n{again.Output}");
+
+        // The focus on the game, then elsewhere: the game says it pauses and its clock stands still
+        // (two shots a few frames apart show one game time); back, it goes on.
+        again.Focus(onGame: true);
+        again.Focus(onGame: false);
+        WaitForOutput(again, "window: in the background, the game pauses");
+        var away = again.TakeStampedScreenshot(TimeSpan.FromSeconds(20));
+        var stillAway = again.TakeStampedScreenshot(TimeSpan.FromSeconds(20));
+        Assert.True(stillAway.Frame > away.Frame, $"the second shot is of frame {stillAway.Frame}, not after {away.Frame}");
+        Assert.Equal(away.Time, stillAway.Time);
+        again.Focus(onGame: true);
+        WaitForOutput(again, "window: back, the game goes on");
+        again.WaitGameSeconds(0.2);
 
         // The music slider dragged from three quarters past its left end: kept at 0, reported silenced.
         again.Key("o");
