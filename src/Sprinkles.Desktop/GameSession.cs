@@ -67,9 +67,12 @@ public sealed class GameSession
         trace?.Mark("session");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var workers = new Workers(_log);
+        // The size the window was left at last time, read before anything is built for a size.
+        var window = WindowKeeper.Load(_options, _log, workers, Environment.GetEnvironmentVariable);
+        var (openWidth, openHeight) = window.OpeningSize;
         // Everything up to the scene's first step needs no window, so it runs on a lane of its own,
         // started first, while the window opens; the window thread takes it over once both are done.
-        var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, _options.Width, _options.Height);
+        var screen = new RaylibScreen(_options.Fps, _options.FpsExplicit, openWidth, openHeight);
         var prepare = new SceneStart(this, screen, workers, trace);
         VirtualDisplay? virtualDisplay = null;
         var windowOpen = false;
@@ -80,7 +83,7 @@ public sealed class GameSession
         {
             if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
             {
-                virtualDisplay = VirtualDisplay.Start(_options.Width, _options.Height, _log, out var displayError);
+                virtualDisplay = VirtualDisplay.Start(openWidth, openHeight, _log, out var displayError);
                 if (virtualDisplay is null)
                 {
                     _log.Write(LogLevel.Error, "window: " + displayError);
@@ -92,7 +95,7 @@ public sealed class GameSession
             if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             trace?.Mark("window call");
-            Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+            Raylib.InitWindow(openWidth, openHeight, WindowTitle);
             if (!Raylib.IsWindowReady())
             {
                 _log.Write(LogLevel.Error, "window: could not open a window (is there a display? try xvfb-run)");
@@ -107,7 +110,7 @@ public sealed class GameSession
                 software = true;
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
-            _log.Write(LogLevel.Info, $"window: {_options.Width}x{_options.Height}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
+            _log.Write(LogLevel.Info, $"window: {openWidth}x{openHeight}, GL renderer {glRenderer ?? "unknown"}{(software ? " (software: no multisampling, edges smoothed by a filter)" : "")}");
 
             // The library work the start-up lane may not do, done here while it builds the scene:
             // the text atlases of the first screen put into the library's memory (rasterised, on a
@@ -123,6 +126,10 @@ public sealed class GameSession
             // The game was made on the start-up thread; the window thread runs in its world from here on.
             game.World.Enter();
             screen.AttachWindow(Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+            // Back where the last launch left it (or at the default size when that cannot be); the
+            // scene was built for the opening size, so a change refits it.
+            window.Restore();
+            if (window.Fullscreen || Raylib.GetScreenWidth() != openWidth || Raylib.GetScreenHeight() != openHeight) game.World.NotifyDimensionsChanged();
             trace?.Mark("scene taken over");
             renderer = new Renderer(_log, smoothEdges: software, workers, started.Backdrops);
             // Layouts that fit their text re-run with the real font's widths from the first frame on.
@@ -132,8 +139,9 @@ public sealed class GameSession
             trace?.Mark("renderer");
             WaitForFirstFetch();
             trace?.Mark("fetch settled");
-            Loop(game, renderer, started.Audio, signals, trace);
+            Loop(game, renderer, started.Audio, signals, window, trace);
             _log.Write(LogLevel.Info, "window: closing");
+            window.Close();
             // Progress that never reached the disk is the one loss a clean exit must not hide.
             return ProgressSaveWatch.SaveBeforeClosing() ? 0 : GameHost.ProgressNotSavedExitCode;
         }
@@ -248,7 +256,7 @@ public sealed class GameSession
 
     private sealed record Started(HeadlessGame Game, DeferredAudioDevice Audio, DesktopAssets Assets, BackdropCache? Backdrops);
 
-    private void Loop(HeadlessGame game, Renderer renderer, DeferredAudioDevice audio, HostSignals signals, StartupTrace? trace)
+    private void Loop(HeadlessGame game, Renderer renderer, DeferredAudioDevice audio, HostSignals signals, WindowKeeper window, StartupTrace? trace)
     {
         var world = game.World;
         var tracedFrames = 0;
@@ -269,18 +277,34 @@ public sealed class GameSession
         var nextClockEcho = 0.0;
         var firstBoardLogged = false;
         var audioOpen = false;
-        var minimised = false;
+        var away = false;
+        var everFocused = false;
+        // F12 is the player's own shot, into the pictures folder, with a notice naming it; the
+        // signal's shots (the tests') stay in the data directory, written as they were.
+        var shots = new PlayerScreenshots(world.Workers, _log, Environment.GetEnvironmentVariable, static (path, _) =>
+            NotifyPanel.ShowBriefly(path is null ? ShotNotSavedNotice : ShotSavedNotice + Path.GetFileName(path), ShotNoticeSeconds));
+        Action<byte[], int, int> takeShot = shots.Take;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
-            // Minimising is the desktop's going into the background; restoring, coming back.
-            if (Raylib.IsWindowMinimized() != minimised)
+            // Minimising, or the focus going to another window, is the desktop's going into the
+            // background: the game is told, and its clock stands still, so the motions wait and the
+            // music pauses; restoring or coming back to it goes on. A window that never had the
+            // focus (a virtual screen without a window manager) has none to lose.
+            var focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            var nowAway = Raylib.IsWindowMinimized() || everFocused && !focused;
+            if (nowAway != away)
             {
-                minimised = !minimised;
-                world.SetApplicationPaused(minimised);
+                away = nowAway;
+                _log.Write(LogLevel.Info, away ? "window: in the background, the game pauses" : "window: back, the game goes on");
+                world.SetApplicationPaused(away);
             }
             input.Poll(world);
-            if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
-            var dt = MathF.Min(Raylib.GetFrameTime() * timeScale, MaxFrameSeconds);
+            if (input.FullscreenKey) window.Toggle();
+            window.Watch();
+            if (signals.TakeScreenshotRequest()) renderer.RequestScreenshot(NextShotPath());
+            if (input.ScreenshotKey) renderer.RequestPixels(takeShot);
+            var dt = away ? 0f : MathF.Min(Raylib.GetFrameTime() * timeScale, MaxFrameSeconds);
             game.Frame(dt);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
@@ -321,6 +345,14 @@ public sealed class GameSession
             if (echo) Echo(input, world, ref nextClockEcho);
         }
     }
+
+    /// <summary>The notice after an F12 shot: the file's name follows.</summary>
+    public const string ShotSavedNotice = "Saved ";
+
+    public const string ShotNotSavedNotice = "Screenshot not saved";
+
+    /// <summary>Long enough to read the name, short enough not to stand in the way of play.</summary>
+    public const float ShotNoticeSeconds = 2.5f;
 
     /// <summary>Start-up's first-use work (shaders, atlases, meshes) is done a second or so after the first board.</summary>
     private const int TrimFramesAfterFirstBoard = 60;

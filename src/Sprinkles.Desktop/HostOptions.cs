@@ -24,6 +24,9 @@ public sealed record HostOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when the command line gave the size: the window kept from the last launch is not used then.</summary>
+    public bool WindowGiven { get; init; }
+
     public string? RemoteConfig { get; init; }
 
     /// <summary>The build settings file given with --settings; null means the one beside the executable.</summary>
@@ -139,7 +142,7 @@ public sealed record HostOptions
                 DemoWardrobe = r.GetValue(_demoWardrobe),
                 DemoPictures = r.GetValue(_demoPictures),
             };
-            if (Given(r, _window)) o = o with { Width = r.GetValue(_window).Width, Height = r.GetValue(_window).Height };
+            if (Given(r, _window)) o = o with { Width = r.GetValue(_window).Width, Height = r.GetValue(_window).Height, WindowGiven = true };
             if (Given(r, _fps)) o = o with { Fps = r.GetValue(_fps), FpsExplicit = true };
             if (r.GetValue(_ads) is { } ads) o = o with { Ads = ads };
             if (Given(r, _screenshotAfter)) o = o with { ScreenshotAfter = r.GetValue(_screenshotAfter) };

@@ -253,4 +253,59 @@ public sealed class PointerRoutingTests
         Assert.Equal(new[] { "ok" }, _ui.Clicks);
         Assert.True(log.Contains("non-finite"));
     }
+    /// <summary>Says what the router told it; takes the wheel only when told to.</summary>
+    public sealed class PressAndWheelProbe : Component, IPressHandler, IWheelHandler
+    {
+        public bool takesWheel = true;
+        public List<string> heard = new();
+
+        public void OnPressAt(Vector2 canvasPoint) => heard.Add($"press {canvasPoint.X:0},{canvasPoint.Y:0}");
+
+        public void OnPressEnded() => heard.Add("ended");
+
+        public bool OnWheel(float notches)
+        {
+            heard.Add($"wheel {notches:0}");
+            return takesWheel;
+        }
+    }
+
+    [Fact]
+    public void A_press_handler_hears_where_a_press_on_it_landed_and_when_it_ended_and_a_wheel_handler_takes_the_wheel_before_its_list()
+    {
+        var list = _ui.AddList("list", 30, new Vector2(540, 960));
+        var row = list.Content!.Transform.Children[1].GameObject;
+        var probe = row.AddComponent<PressAndWheelProbe>();
+        _ui.Frame();
+
+        // Row 1 spans screen y 860..960; the canvas is the screen's size, y upwards.
+        _ui.Pointer(PointerPhase.Down, 500, 900);
+        _ui.Pointer(PointerPhase.Up, 500, 900);
+        Assert.Equal(new[] { "press 500,1020", "ended" }, probe.heard);
+        // A press is still a click of the row's button.
+        Assert.Equal(new[] { "list row 1" }, _ui.Clicks);
+
+        // A press the window lost the release of ends when the next press comes; a press elsewhere is not heard.
+        probe.heard.Clear();
+        _ui.Pointer(PointerPhase.Down, 500, 900);
+        _ui.Pointer(PointerPhase.Down, 500, 800);
+        _ui.Pointer(PointerPhase.Up, 500, 800);
+        Assert.Equal(new[] { "press 500,1020", "ended" }, probe.heard);
+
+        // The wheel over it goes to it, and the list stays put; over another row the list scrolls.
+        probe.heard.Clear();
+        _ui.Pointer(PointerPhase.Wheel, 500, 900, -2f);
+        Assert.Equal(new[] { "wheel -2" }, probe.heard);
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y, 2);
+        _ui.Pointer(PointerPhase.Wheel, 500, 1050, -1f);
+        Assert.Equal(TapRouter.WheelStepUnits, list.Content.AnchoredPosition.Y, 2);
+
+        // A handler that lets the turn pass leaves it to the list around it.
+        probe.takesWheel = false;
+        var at = list.Content.AnchoredPosition.Y;
+        var rowTop = 860f - at;
+        _ui.Pointer(PointerPhase.Wheel, 500, rowTop + 50f, -1f);
+        Assert.Equal(at + TapRouter.WheelStepUnits, list.Content.AnchoredPosition.Y, 2);
+        Assert.Equal("wheel -1", probe.heard[^1]);
+    }
 }

@@ -10,8 +10,11 @@ namespace Sprinkles.Desktop.Audio;
 /// Made samples land with the frame's landed work; <see cref="Update"/>, once a frame on the main
 /// thread after that drain, hands one finished clip a frame to the device
 /// and starts what players were asked to play meanwhile. Everything else passes through.
+/// The bus volumes go to the device underneath; while the music bus is at 0 no music is made (a
+/// player who turned it down hears none, so the lane need not spend a theme's seconds on it),
+/// and what players hold of it is made once the bus comes up again.
 /// </summary>
-public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
+public sealed class DeferredAudioDevice : IAudioDevice, IAudioBuses, IDisposable
 {
     private volatile IAudioDevice _inner;
     private bool _awaitingDevice;
@@ -40,6 +43,11 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     private readonly ManualResetEventSlim _synthesisStart;
     private double _trimAt = double.NaN;
     private bool _disposed;
+    private float _musicBus = 1f;
+    private float _effectsBus = 1f;
+
+    /// <summary>True while the music bus is at 0: no music is made, none plays.</summary>
+    public bool MusicSilenced => _musicBus <= 0f;
 
     /// <param name="holdSynthesis">
     /// When true, clips asked for are queued but not made until <see cref="StartSynthesis"/> (or
@@ -85,8 +93,32 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         _awaitingDevice = false;
         var standIn = _inner;
         _inner = device;
+        (device as IAudioBuses)?.SetBusVolumes(_musicBus, _effectsBus);
         for (var i = 0; i < _players.Count; i++) _players[i].Rebind(device.CreatePlayer(_players[i].Name));
         (standIn as IDisposable)?.Dispose();
+    }
+
+    public void SetBusVolumes(float music, float effects)
+    {
+        music = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : 0f;
+        effects = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 0f;
+        var wasSilenced = MusicSilenced;
+        _musicBus = music;
+        _effectsBus = effects;
+        (_inner as IAudioBuses)?.SetBusVolumes(music, effects);
+        if (wasSilenced == MusicSilenced) return;
+        if (MusicSilenced)
+        {
+            _log.Write(LogLevel.Info, "audio: music volume 0: no music is made or played");
+            return;
+        }
+        _log.Write(LogLevel.Info, "audio: music volume up from 0: the music players hold is made");
+        for (var c = 0; c < _long.Count; c++)
+        {
+            var held = false;
+            for (var p = 0; p < _players.Count && !held; p++) held = _players[p].Holds(_long[c]);
+            if (held) Request(_long[c]);
+        }
     }
 
     /// <summary>Lets held synthesis begin; does nothing when it already has. Any thread.</summary>
@@ -113,6 +145,8 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
     internal void Request(DeferredClip clip)
     {
         if (clip.IsReady || clip.IsQueued || clip.Failed || clip.IsReleased || _disposed) return;
+        // Asked for again when the bus comes up, if a player still holds it then.
+        if (clip.IsLong && MusicSilenced) return;
         clip.IsQueued = true;
         (clip.IsLong ? _music : _effects).Enqueue(clip, clip.Make);
     }

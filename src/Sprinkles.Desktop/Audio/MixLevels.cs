@@ -7,7 +7,8 @@ namespace Sprinkles.Desktop.Audio;
 /// volumes the game plays them at and the master bus. The device and the offline mix of
 /// <c>__audio-check</c> both read these, so the printed figures are what a player hears.
 /// Loudness figures of clips are for one channel; the device plays a mono clip on both of its
-/// channels, which reads 3.01 LU louder.
+/// channels, which reads 3.01 LU louder. The player's own music and effects volumes (the settings'
+/// sliders) come on top, as the device's two buses; at full, the default, they change nothing here.
 /// </summary>
 public static class MixLevels
 {

@@ -10,7 +10,7 @@ namespace Sprinkles.Desktop.Audio;
 /// where the output was just opened. <see cref="Dispose"/> unloads every clip and player and
 /// closes the output device.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDisposable
+public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IAudioBuses, IDisposable
 {
     // Two sub-buffers of this many frames: about 90 ms each at 44.1 kHz, so a slow frame
     // does not starve the music, while a seek is still heard promptly.
@@ -32,6 +32,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IPreparingAudioDevice, IDi
     }
 
     public bool IsReal => true;
+
+    /// <summary>The music bus's volume, over every player's clip.</summary>
+    internal float MusicBus { get; private set; } = 1f;
+
+    /// <summary>The effects bus's volume, over every player's one-shots.</summary>
+    internal float EffectsBus { get; private set; } = 1f;
+
+    public void SetBusVolumes(float music, float effects)
+    {
+        CheckThread();
+        MusicBus = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : 0f;
+        EffectsBus = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 0f;
+        foreach (var p in _players) p.ApplyLevels();
+    }
 
     internal ILog Log { get; }
 

@@ -6,7 +6,8 @@ namespace Sprinkles.Desktop.Audio;
 /// <summary>
 /// One voice on the real device. Its clip plays as a music stream of its own (seamless looping,
 /// position, pause); one-shots play on sound aliases it owns, one per clip, so the same effect can
-/// sound on several players at once.
+/// sound on several players at once. What reaches the mix is the player's volume times its bus's:
+/// the device's music bus for the clip, its effects bus for the one-shots.
 /// </summary>
 internal sealed class RaylibAudioPlayer : IAudioPlayer
 {
@@ -56,9 +57,19 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
         {
             _device.CheckThread();
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            if (_hasMusic) Raylib.SetMusicVolume(_music, _volume);
-            foreach (var alias in _aliases.Values) Raylib.SetSoundVolume(alias, _volume);
+            ApplyLevels();
         }
+    }
+
+    private float MusicLevel => _volume * _device.MusicBus;
+
+    private float EffectLevel => _volume * _device.EffectsBus;
+
+    /// <summary>Hands the volume times the buses to what sounds now: after a change of either.</summary>
+    internal void ApplyLevels()
+    {
+        if (_hasMusic) Raylib.SetMusicVolume(_music, MusicLevel);
+        foreach (var alias in _aliases.Values) Raylib.SetSoundVolume(alias, EffectLevel);
     }
 
     public bool Loop
@@ -127,7 +138,7 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
             _hasMusic = true;
         }
         _music.Looping = _loop;
-        Raylib.SetMusicVolume(_music, _volume);
+        Raylib.SetMusicVolume(_music, MusicLevel);
         Raylib.PlayMusicStream(_music);
         if (_startAt > 0) Raylib.SeekMusicStream(_music, _startAt);
         _startAt = 0;
@@ -164,7 +175,7 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
             alias = Raylib.LoadSoundAlias(sound);
             _aliases[c] = alias;
         }
-        Raylib.SetSoundVolume(alias, _volume);
+        Raylib.SetSoundVolume(alias, EffectLevel);
         Raylib.PlaySound(alias);
     }
 
@@ -200,12 +211,12 @@ internal sealed class RaylibAudioPlayer : IAudioPlayer
     }
 
     // A stream cut while it sounds steps from its level to silence: a click.
-    private bool Audible => _state == State.Playing && _hasMusic && _volume > 0f && Raylib.IsMusicStreamPlaying(_music);
+    private bool Audible => _state == State.Playing && _hasMusic && MusicLevel > 0f && Raylib.IsMusicStreamPlaying(_music);
 
     /// <summary>Gives the sounding stream to the device to fade out; the next play opens a stream of its own.</summary>
     private void HandOverMusic()
     {
-        _device.FadeOutAndClose(_music, _clip!, _volume);
+        _device.FadeOutAndClose(_music, _clip!, MusicLevel);
         _music = default;
         _hasMusic = false;
     }

@@ -13,8 +13,10 @@ public static class SprinklesCommandLine
         keys:       1-9, 0 pick a bottle; arrows move the cursor; Enter or Space taps it
                     R restart, U or Backspace undo, H hint, B shop, O settings,
                     L level map, + (or =) extra bottle, N skip the level
+                    M sound on or off, F11 or Alt+Enter full screen, F12 a screenshot into the pictures folder
                     Tab, Shift+Tab move the focus over the buttons (Escape gives the keys back to the board)
-                    in a popup: arrows or Tab move the focus, Enter presses it, Escape backs out
+                    in a popup: arrows or Tab move the focus, Enter presses it, Escape backs out;
+                    left and right move a focused slider
         exit codes: 0 closed normally, 1 failed, 2 bad command line,
                     3 already running on this data directory,
                     4 data directory not writable (the game does not start where progress cannot be saved)

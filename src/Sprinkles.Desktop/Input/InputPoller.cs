@@ -7,8 +7,8 @@ namespace Sprinkles.Desktop.Input;
 
 /// <summary>
 /// Reads the window's input once a frame and hands it to the world as pointer events and key
-/// actions; the world's router decides who gets them. Only the screenshot key and window size
-/// stay with the host.
+/// actions; the world's router decides who gets them. Only the screenshot and full-screen keys
+/// and the window size stay with the host.
 /// </summary>
 public sealed class InputPoller
 {
@@ -19,9 +19,7 @@ public sealed class InputPoller
         (KeyboardKey.Space, KeyAction.Confirm),
         (KeyboardKey.Escape, KeyAction.Back),
         (KeyboardKey.R, KeyAction.Restart),
-        (KeyboardKey.Left, KeyAction.CursorPrevious),
         (KeyboardKey.Up, KeyAction.CursorPrevious),
-        (KeyboardKey.Right, KeyAction.CursorNext),
         (KeyboardKey.Down, KeyAction.CursorNext),
         (KeyboardKey.U, KeyAction.Undo),
         (KeyboardKey.Backspace, KeyAction.Undo),
@@ -32,6 +30,14 @@ public sealed class InputPoller
         (KeyboardKey.KpAdd, KeyAction.MoreBottle),
         (KeyboardKey.N, KeyAction.Skip),
         (KeyboardKey.L, KeyAction.Map),
+        (KeyboardKey.M, KeyAction.Mute),
+    };
+
+    /// <summary>The arrows across: the same cursor actions, saying so, for a slider with the focus.</summary>
+    private static readonly (KeyboardKey Key, KeyAction Action)[] AcrossKeys =
+    {
+        (KeyboardKey.Left, KeyAction.CursorPrevious),
+        (KeyboardKey.Right, KeyAction.CursorNext),
     };
 
     private int _lastWidth;
@@ -41,6 +47,9 @@ public sealed class InputPoller
 
     /// <summary>True when F12 was pressed this frame.</summary>
     public bool ScreenshotKey { get; private set; }
+
+    /// <summary>True when F11, or Enter with Alt held, was pressed this frame (that Enter confirms nothing).</summary>
+    public bool FullscreenKey { get; private set; }
 
     /// <summary>True when this frame handed the world a pointer press.</summary>
     public bool PressedThisFrame { get; private set; }
@@ -56,6 +65,7 @@ public sealed class InputPoller
         PollPointer(world);
         PollKeys(world);
         ScreenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        FullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11) || AltHeld() && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         // The resize flag can be missed when the window manager resizes during start-up; compare sizes too.
@@ -102,9 +112,16 @@ public sealed class InputPoller
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Zero + n) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + n)) world.QueueKey(KeyAction.Number, n);
         }
+        var alt = AltHeld();
         for (var i = 0; i < ActionKeys.Length; i++)
         {
+            // Alt and Enter is the full-screen key, not a confirm.
+            if (alt && ActionKeys[i].Action == KeyAction.Confirm) continue;
             if (Raylib.IsKeyPressed(ActionKeys[i].Key)) world.QueueKey(ActionKeys[i].Action);
+        }
+        for (var i = 0; i < AcrossKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(AcrossKeys[i].Key)) world.QueueKey(AcrossKeys[i].Action, CursorAxis.Across);
         }
         // Tab steps the focus forwards, Shift and Tab backwards.
         if (Raylib.IsKeyPressed(KeyboardKey.Tab))
@@ -113,4 +130,6 @@ public sealed class InputPoller
             world.QueueKey(back ? KeyAction.FocusPrevious : KeyAction.FocusNext);
         }
     }
+
+    private static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 }

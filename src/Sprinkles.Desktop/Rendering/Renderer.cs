@@ -73,6 +73,15 @@ public sealed class Renderer : IDisposable
     /// <summary>Asks for a PNG of the next drawn frame at this full path.</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 
+    private Action<byte[], int, int>? _pendingPixels;
+
+    /// <summary>
+    /// Asks for the next drawn frame's pixels (RGBA, top row first), handed to <paramref name="taken"/>
+    /// on the window thread right after they are read: the reading is the only part of a shot that
+    /// needs the library, so encoding and writing can go elsewhere.
+    /// </summary>
+    public void RequestPixels(Action<byte[], int, int> taken) => _pendingPixels = taken;
+
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -156,6 +165,11 @@ public sealed class Renderer : IDisposable
         {
             _pendingShot = null;
             WriteScreenshot(path, world.FrameCount, world.Time);
+        }
+        if (_pendingPixels is { } taken)
+        {
+            _pendingPixels = null;
+            ReadPixels(taken);
         }
         Raylib.EndDrawing();
         if (stages is not null && t2 != 0)
@@ -387,6 +401,25 @@ public sealed class Renderer : IDisposable
         _log.Write(LogLevel.Info, "screenshot: " + path);
         ShotWritten?.Invoke(path, frame, time);
         return true;
+    }
+
+    private unsafe void ReadPixels(Action<byte[], int, int> taken)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width < 1 || image.Height < 1)
+            {
+                _log.Write(LogLevel.Warning, "screenshot: the screen could not be read");
+                return;
+            }
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            taken(pixels, image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

@@ -61,3 +61,14 @@ public interface IAudioDevice
     /// <summary>Called once per frame by the host so that streams refill and one-shots finish.</summary>
     void Update(double gameTime);
 }
+
+/// <summary>
+/// A device whose output mixes the players on two buses with volumes of their own, over each
+/// player's volume: a player's clip (music, played with <see cref="IAudioPlayer.Play"/>) goes on
+/// the music bus, its one-shots on the effects bus. Main thread.
+/// </summary>
+public interface IAudioBuses
+{
+    /// <summary>Both in 0..1; 0 silences the bus. A device may leave unmade what only a silent bus would play.</summary>
+    void SetBusVolumes(float music, float effects);
+}

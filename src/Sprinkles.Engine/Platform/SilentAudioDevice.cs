@@ -2,14 +2,26 @@ namespace Sprinkles.Engine.Platform;
 
 /// <summary>
 /// Audio with no sound card: clips and players behave as real ones on the game clock
-/// (a one-shot counts as playing for its clip's length) but nothing is heard.
+/// (a one-shot counts as playing for its clip's length) but nothing is heard. The bus volumes are
+/// kept for whoever asks what they were set to.
 /// </summary>
-public sealed class SilentAudioDevice : IAudioDevice
+public sealed class SilentAudioDevice : IAudioDevice, IAudioBuses
 {
     private readonly List<SilentPlayer> _players = new();
     private double _now;
 
     public bool IsReal => false;
+
+    /// <summary>The bus volumes last set (full until set).</summary>
+    public float MusicBus { get; private set; } = 1f;
+
+    public float EffectsBus { get; private set; } = 1f;
+
+    public void SetBusVolumes(float music, float effects)
+    {
+        MusicBus = music;
+        EffectsBus = effects;
+    }
 
     public IReadOnlyList<SilentPlayer> Players => _players;
 

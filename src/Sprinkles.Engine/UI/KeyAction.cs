@@ -47,4 +47,7 @@ public enum KeyAction
 
     /// <summary>Opens the level map, as its button does.</summary>
     Map,
+
+    /// <summary>M: the sound switch, from wherever the player is; no popup keeps it.</summary>
+    Mute,
 }

@@ -15,8 +15,10 @@ namespace Sprinkles.Engine.UI;
 /// pointer (or, with none around it, the nearest <see cref="IDragHandler"/>). When no UI takes a
 /// press, or only a canvas drawn below the camera whose ray hits, the nearest tap area hit by a
 /// camera ray answers at once (bottles answer on press), cameras tried from the top of the draw
-/// order down; cameras that draw into a texture are skipped. The wheel
-/// scrolls the scroll view around the graphic under the pointer. Key actions go to the UI key
+/// order down; cameras that draw into a texture are skipped. A press also tells the nearest
+/// <see cref="IPressHandler"/> around the pressed graphic where it landed and when it ends. The wheel
+/// goes to the nearest <see cref="IWheelHandler"/> around the graphic under the pointer, else
+/// scrolls the scroll view around it. Key actions go to the UI key
 /// handlers from the topmost down, then to the handlers outside any canvas in creation order,
 /// until one answers.
 /// </summary>
@@ -42,6 +44,7 @@ public sealed class TapRouter : ITapRouter
     private Graphic? _pressedGraphic;
     private ScrollView? _pressedScroll;
     private IDragHandler? _pressedDrag;
+    private IPressHandler? _pressedHandler;
     private Canvas? _pressedCanvas;
     private Vector2 _downAt;
     private Vector2 _lastAt;
@@ -133,6 +136,11 @@ public sealed class TapRouter : ITapRouter
                 _pressedButton = button;
                 button.IsPressed = true;
             }
+            if (item.Interactable && item.Graphic.GameObject.GetComponentInParent<IPressHandler>() is { } handler)
+            {
+                _pressedHandler = handler;
+                handler.OnPressAt(item.Canvas.ScreenToCanvas(x, y));
+            }
         }
     }
 
@@ -185,6 +193,9 @@ public sealed class TapRouter : ITapRouter
     private void Release()
     {
         if (EngineObject.Alive(_pressedButton)) _pressedButton.IsPressed = false;
+        var handler = _pressedHandler;
+        _pressedHandler = null;
+        if (handler is not Component c || EngineObject.Alive(c)) handler?.OnPressEnded();
         _captured = false;
         _dragging = false;
         _pressedButton = null;
@@ -199,6 +210,7 @@ public sealed class TapRouter : ITapRouter
         if (notches == 0f) return;
         var hit = HitTopmost(world, x, y);
         if (hit is not { } item) return;
+        if (item.Interactable && item.Graphic.GameObject.GetComponentInParent<IWheelHandler>() is { } handler && handler.OnWheel(notches)) return;
         var view = item.Graphic.GameObject.GetComponentInParent<ScrollView>();
         if (view is null || !view.IsActiveAndEnabled) return;
         // Away from the user shows what is above (or to the left): the content moves down (right).

@@ -30,6 +30,9 @@ public class MusicGameController : SingletonMono<MusicGameController>
 
     private bool _warnedNoPlayer;
 
+    // The music the game's going into the background paused, to be played on when it comes back.
+    private bool _pausedByBackground;
+
     /// <summary>Optionally switches clip, then starts the music and fades it in to <see cref="MusicVolume"/> over <paramref name="timeUp"/> seconds.</summary>
     public void PlayMusicDelay(float timeUp, IAudioClip? audioClip = null)
     {
@@ -107,6 +110,27 @@ public class MusicGameController : SingletonMono<MusicGameController>
     {
         StopMusic();
         PlayMusicDelay(0.2f, clip);
+    }
+
+    /// <summary>
+    /// The game going into the background pauses the music where it is, at its volume; coming back
+    /// plays it on from there. Music that was not playing stays as it was, and sound switched off
+    /// meanwhile keeps it silent.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        var player = audioSource;
+        if (player is null) return;
+        if (paused)
+        {
+            if (!player.IsPlaying) return;
+            player.Pause();
+            _pausedByBackground = true;
+            return;
+        }
+        if (!_pausedByBackground) return;
+        _pausedByBackground = false;
+        if (ConstrainsProperty.IsSoundOn()) player.Play();
     }
 
     /// <summary>Playback position of the current clip, in seconds.</summary>

@@ -23,6 +23,8 @@ public static class GameTexts
 {
     public const string SettingsTitle = "Settings";
     public const string SoundLabel = "Sound";
+    public const string MusicLabel = "Music";
+    public const string EffectsLabel = "Effects";
     public const string SymbolsLabel = "Symbols";
     public const string QuickTapsLabel = "Quick taps";
     public const string LanguageLabel = "Language";
@@ -73,6 +75,8 @@ public static class GameTexts
         {
             new(SettingsTitle, "settings panel: its title"),
             new(SoundLabel, "settings panel: the row of the sound switch (music and effects)"),
+            new(MusicLabel, "settings panel: the row of the music volume slider"),
+            new(EffectsLabel, "settings panel: the row of the sound effects volume slider"),
             new(SettingsPanelBuilder.VibrationLabel, "settings panel: the row of the vibration switch"),
             new(SettingsPanelBuilder.ScreenShakeLabel, "settings panel: the vibration row where the device cannot vibrate and the board shakes instead"),
             new(SymbolsLabel, "settings panel: the row of the switch that marks each colour with a shape"),

@@ -30,6 +30,8 @@ public static class AudioBuilder
         sound.audioWinnerOnColumn = assets.Clip("bottle_done");
         sound.audioVictory = assets.Clip("victory");
 
+        // The player's volumes reach the device before any clip is asked for: music kept at 0 is never made.
+        AudioMix.Apply();
         var music = audio.AddComponent<MusicGameController>();
         var player = Services.Audio.CreatePlayer("music");
         player.Loop = true;

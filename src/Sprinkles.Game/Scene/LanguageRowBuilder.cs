@@ -12,14 +12,14 @@ namespace Sprinkles.Game.Scene;
 /// </summary>
 public static class LanguageRowBuilder
 {
-    /// <summary>As tall as a switch row, so the panel keeps its rhythm.</summary>
-    public static readonly Vector2 RowSize = SettingsPanelBuilder.SwitchRowSize;
+    /// <summary>As tall as a slider's row: the chooser is a button no taller, so the card's seven rows fit a landscape window.</summary>
+    public static readonly Vector2 RowSize = new(SettingsPanelBuilder.SwitchRowSize.X, SettingsPanelBuilder.SliderRowHeight);
 
     /// <summary>"Language" is a short word in every language the game speaks; the names need the room.</summary>
     public static readonly Vector2 LabelSize = new(240f, 120f);
 
     /// <summary>Wide enough for "Português (Brasil)" at the kit's button label share; well over the least touch target in height.</summary>
-    public static readonly Vector2 ChooserSize = new(360f, 130f);
+    public static readonly Vector2 ChooserSize = new(360f, SettingsPanelBuilder.SliderRowHeight);
 
     public const float Spacing = 40f;
 

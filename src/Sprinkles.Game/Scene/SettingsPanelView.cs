@@ -21,4 +21,9 @@ public sealed record SettingsPanelView(SettingPanel Panel, PopupFrame Frame, Tex
 
     /// <summary>The language row's chooser (see <see cref="LanguageRowBuilder"/>).</summary>
     public LanguageChooser Language { get; init; } = null!;
+
+    /// <summary>The music and effects volumes (see <see cref="Audio.AudioMix"/>).</summary>
+    public SliderParts MusicSlider { get; init; } = null!;
+
+    public SliderParts EffectsSlider { get; init; } = null!;
 }

@@ -48,6 +48,23 @@ public class NotifyPanel : SingletonMono<NotifyPanel>
         else content?.SetActive(false);
     }
 
+    /// <summary>
+    /// Shows a notice that goes by itself after <paramref name="seconds"/> of game time, unless the
+    /// player closed it or another notice took its place meanwhile: news that asks nothing of the player.
+    /// </summary>
+    public static void ShowBriefly(string text, float seconds)
+    {
+        ShowNotice(text);
+        var panel = Instance;
+        if (panel is not null) panel.StartCoroutine(panel.HideAfter(text, seconds));
+    }
+
+    private System.Collections.IEnumerator HideAfter(string text, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (textContent?.Value == text) Hide();
+    }
+
     /// <summary>Shows a notice through the panel in the scene; without one the text goes to the log.</summary>
     public static void ShowNotice(string text)
     {

@@ -9,11 +9,11 @@ using Sprinkles.Game.Scene.Ui;
 namespace Sprinkles.Game.State;
 
 /// <summary>
-/// The settings panel: the sound switch (effects and music together) and the vibration switch,
-/// both kept in the preferences as off-flags. The component sits on an always-active holder so it
+/// The settings panel: the sound switch (effects and music together, also on the M key), the
+/// music and effects volumes, and the vibration switch, the switches kept in the preferences as off-flags. The component sits on an always-active holder so it
 /// can be found and shown while its content is hidden.
 /// </summary>
-public class SettingPanel : SingletonMono<SettingPanel>
+public class SettingPanel : SingletonMono<SettingPanel>, IKeyHandler
 {
     /// <summary>How long the music takes to fade out or in when sound is switched.</summary>
     public const float MusicFadeTime = 0.5f;
@@ -29,6 +29,10 @@ public class SettingPanel : SingletonMono<SettingPanel>
 
     /// <summary>The quick-taps switch, off by default, stored as 1 while on.</summary>
     public SwitchParts? quickTapsSwitch;
+
+    /// <summary>The music and effects volumes, under the sound switch.</summary>
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
 
     public bool IsOpen => content?.ActiveInHierarchy ?? false;
 
@@ -47,6 +51,8 @@ public class SettingPanel : SingletonMono<SettingPanel>
         SetUpStateVibrate();
         SetUpStateSymbols();
         quickTapsSwitch?.Show();
+        musicSlider?.Refresh();
+        effectsSlider?.Refresh();
         content?.SetActive(true);
     }
 
@@ -74,6 +80,14 @@ public class SettingPanel : SingletonMono<SettingPanel>
             MusicGameController.Instance?.PlayMusicDelay(MusicFadeTime, null);
         }
         SetUpStateSound();
+    }
+
+    /// <summary>The sound switch's key: the same as its click, whether the panel shows or not.</summary>
+    public bool OnKeyAction(KeyAction action, int number)
+    {
+        if (action != KeyAction.Mute) return false;
+        ChangeStateSound();
+        return true;
     }
 
     public void ChangeStateVibrate()
@@ -110,6 +124,12 @@ public class SettingPanel : SingletonMono<SettingPanel>
         Services.Preferences.SetInt(StringUtility.QuickTaps, ConstrainsProperty.IsQuickTapsOn() ? 0 : 1);
         quickTapsSwitch?.Show();
     }
+
+    /// <summary>The music slider moved: the music follows at once (the slider stores the value itself).</summary>
+    public void ChangeMusicVolume(int percent) => AudioMix.Apply(percent, effectsSlider?.Value ?? AudioMix.Effects.Stored);
+
+    /// <summary>The effects slider moved: the effects follow at once.</summary>
+    public void ChangeEffectsVolume(int percent) => AudioMix.Apply(musicSlider?.Value ?? AudioMix.Music.Stored, percent);
 
     public void SetUpStateSound() => soundSwitch?.Show();
 

@@ -252,4 +252,56 @@ public sealed class DeferredAudioTests : IDisposable
         _device.Release(own);
         Assert.False(own.IsLoaded);
     }
+    [Fact]
+    public void With_the_music_bus_at_0_no_music_is_made_while_effects_are_and_what_a_player_holds_is_made_once_it_comes_up()
+    {
+        var madeMusic = 0;
+        var madeEffect = 0;
+        _device.SetBusVolumes(0f, 0.5f);
+        Assert.True(_device.MusicSilenced);
+        Assert.Equal((0f, 0.5f), (_silent.MusicBus, _silent.EffectsBus));
+        Assert.True(_log.Contains("music volume 0"));
+        var music = (DeferredClip)_device.CreateClipLater("music0", () =>
+        {
+            Interlocked.Increment(ref madeMusic);
+            return new float[Rate];
+        }, isLong: true);
+        // A theme asked for and let go while silenced: nobody holds it, so it is never made.
+        var unheld = (DeferredClip)_device.CreateClipLater("music1", () =>
+        {
+            Interlocked.Increment(ref madeMusic);
+            return new float[Rate];
+        }, isLong: true);
+        var tap = (DeferredClip)_device.CreateClipLater("tap", () =>
+        {
+            Interlocked.Increment(ref madeEffect);
+            return new float[Rate / 10];
+        }, isLong: false);
+        var player = _device.CreatePlayer("music");
+        player.Clip = music;
+        player.Play();
+        Assert.False(music.IsQueued, "the music was queued for synthesis with its bus at 0");
+        UpdateUntilSettled(tap);
+        for (var i = 0; i < 20; i++) Frame(_device, 0);
+        Assert.True(tap.IsReady);
+        Assert.Equal(1, madeEffect);
+        Assert.Equal(0, Volatile.Read(ref madeMusic));
+        Assert.False(music.IsReady);
+
+        // Any level above 0 brings the held theme in, and the play it was asked for starts.
+        _device.SetBusVolumes(0.01f, 0.5f);
+        Assert.False(_device.MusicSilenced);
+        Assert.Equal(0.01f, _silent.MusicBus);
+        UpdateUntilSettled(music);
+        Assert.True(music.IsReady);
+        Assert.Equal(1, Volatile.Read(ref madeMusic));
+        Assert.False(unheld.IsQueued || unheld.IsReady);
+        Assert.True(_silent.Players[0].IsPlaying);
+
+        // Down to 0 again: what is made stays, nothing more is made.
+        _device.SetBusVolumes(0f, 1f);
+        player.Clip = unheld;
+        Assert.False(unheld.IsQueued);
+        Assert.Equal(2, _log.Lines.Count(l => l.Message.Contains("music volume 0", StringComparison.Ordinal)));
+    }
 }

@@ -170,6 +170,22 @@ public sealed class GameProcess : IDisposable
         WaitFrames(2);
     }
 
+    /// <summary>
+    /// Gives the keyboard focus to the game's window (true) or to the screen's root window (false),
+    /// as a window manager would on a click elsewhere; no window manager needed under Xvfb.
+    /// </summary>
+    public void Focus(bool onGame)
+    {
+        var window = WaitForWindow(TimeSpan.FromSeconds(30));
+        if (!onGame)
+        {
+            var (found, root) = RunTool("xdotool", TimeSpan.FromSeconds(10), "search", "--maxdepth", "0", "--name", "");
+            window = found == 0 ? root.Trim().Split('\n')[0] : throw new InvalidOperationException($"xdotool found no root window ({found}): {root}");
+        }
+        var (code, text) = RunTool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", window);
+        if (code != 0) throw new InvalidOperationException($"xdotool windowfocus failed ({code}): {text}");
+    }
+
     /// <summary>Asks the X server to resize the game's window (no window manager needed under Xvfb).</summary>
     public void ResizeWindow(int width, int height)
     {

@@ -38,7 +38,7 @@ public sealed class KeyboardWindowTests
     private sealed record LevelPlan(RewardPlan Plan, string[] Keys);
 
     /// <summary>Where the keyboard's focus rings go on the screens the run passes, in window pixels.</summary>
-    private sealed record Places(Rect Sound, Rect Vibrate, Rect Gear, Rect Map, Rect Shop);
+    private sealed record Places(Rect Sound, Rect Vibrate, Rect Gear, Rect Map, Rect Shop, Rect Music, Rect Effects);
 
     /// <summary>The ring shows left of <paramref name="rect"/>: its band lies just outside the control's edge, at the middle of its height.</summary>
     private static bool RingAt(PngImage shot, Rect rect) =>
@@ -86,7 +86,8 @@ public sealed class KeyboardWindowTests
         board.Advance(PopupFrame.OpenTime + 0.1);
         return new Places(ScreenRect(settings.Sound.GetComponent<RectTransform>()!), ScreenRect(settings.Vibrate.GetComponent<RectTransform>()!),
             ScreenRect(scene.BtnSetting.GetComponent<RectTransform>()!), ScreenRect(scene.Map.OpenButton.GetComponent<RectTransform>()!),
-            ScreenRect(scene.BtnShop.GetComponent<RectTransform>()!));
+            ScreenRect(scene.BtnShop.GetComponent<RectTransform>()!), ScreenRect(settings.MusicSlider.Slider.GetComponent<RectTransform>()!),
+            ScreenRect(settings.EffectsSlider.Slider.GetComponent<RectTransform>()!));
     }
 
     /// <summary>
@@ -317,7 +318,13 @@ public sealed class KeyboardWindowTests
     {
         Press(run, "o", s => RingAt(s, places.Sound), "O opening the settings with the sound switch focused");
         Keep(run, "settings-focus");
-        Press(run, "Down", s => RingAt(s, places.Vibrate) && !RingAt(s, places.Sound), "Down moving the settings' focus to the vibration switch");
+        Press(run, "Down", s => RingAt(s, places.Music) && !RingAt(s, places.Sound), "Down moving the settings' focus to the music slider");
+        // Left, with the slider focused, turns the music down a step; the focus stays.
+        Press(run, "Left", _ => Snapshot(run).GetValueOrDefault(Sprinkles.Game.Audio.AudioMix.MusicKey, -1) == Sprinkles.Game.Audio.AudioMix.FullPercent - Sprinkles.Game.Audio.AudioMix.StepPercent,
+            "Left turning the focused music slider down a step");
+        Assert.True(RingAt(run.Shot(), places.Music), $"Left moved the focus off the music slider ({run.LastShot})");
+        Press(run, "Down", s => RingAt(s, places.Effects) && !RingAt(s, places.Music), "Down moving the settings' focus to the effects slider");
+        Press(run, "Down", s => RingAt(s, places.Vibrate) && !RingAt(s, places.Effects), "Down moving the settings' focus to the vibration switch");
         var before = Snapshot(run);
         Press(run, "Return", _ => Snapshot(run).GetValueOrDefault(StringUtility.PlayerPerfabsKeyVibrate, 0) == 1, "Enter switching the screen shake off");
         Assert.Equal(before.GetValueOrDefault(StringUtility.PlayerPerfabsKeySound, 0), Snapshot(run).GetValueOrDefault(StringUtility.PlayerPerfabsKeySound, 0));

@@ -12,7 +12,7 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 public sealed class ResizeTests
 {
     /// <summary>Fourteen bottles in three rows: the widest board, so the outer bottles are the first to be cut off.</summary>
-    private const int Level = 150;
+    internal const int Level = 150;
 
     /// <summary>How far (RGB distance) a button's face may read from its colour: light and soft shadows shift it a little.</summary>
     private const float FaceTolerance = 60f;
@@ -25,10 +25,10 @@ public sealed class ResizeTests
 
     private static int BoardCapacity => Sprinkles.Game.Board.BottleController.Capacity;
 
-    private sealed record Expected(int Width, int Height, BoardLayout Layout, int[] Colours, IReadOnlyList<(string Name, (float X, float Y, float Width, float Height) Rect, Vector2 Face, ColorRgba Colour)> Hud);
+    internal sealed record Expected(int Width, int Height, BoardLayout Layout, int[] Colours, IReadOnlyList<(string Name, (float X, float Y, float Width, float Height) Rect, Vector2 Face, ColorRgba Colour)> Hud);
 
     /// <summary>The layout at each size, from the scene built headless at that size.</summary>
-    private static Expected At(int w, int h)
+    internal static Expected At(int w, int h)
     {
         using var headless = new HeadlessBoard(w, h, Level);
         var layout = headless.Layout();
@@ -68,7 +68,8 @@ public sealed class ResizeTests
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
-    private static string? Check(PngImage shot, Expected at)
+    /// <summary>Null when the screenshot is of the window's size and shows every bottle and HUD button where the layout at that size puts them; else what is wrong.</summary>
+    internal static string? Check(PngImage shot, Expected at)
     {
         var (w, h, layout, colours) = (at.Width, at.Height, at.Layout, at.Colours);
         if ((shot.Width, shot.Height) != (w, h)) return $"the screenshot is {shot.Width}x{shot.Height}";

@@ -117,10 +117,26 @@ public sealed class WindowRun : IDisposable
     /// <summary>Starts the game in this run's virtual screen without waiting for a window: one that is to be refused, say.</summary>
     public GameProcess Begin(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        _x ??= XvfbSession.Start(_screen.Width, _screen.Height);
         var all = new List<string> { "--window", $"{Width}x{Height}" };
         all.AddRange(args);
-        return Track(GameProcess.Start(DataDir, _x.Display, environment, all.ToArray()));
+        return BeginAsGiven(environment, all.ToArray());
+    }
+
+    /// <summary>
+    /// Starts the game in this run's virtual screen with no window size on its command line (so at
+    /// the size it keeps from its last launch), and waits for its window.
+    /// </summary>
+    public GameProcess LaunchAtKeptSize(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var game = BeginAsGiven(environment, args);
+        game.WaitForWindow(Startup);
+        return game;
+    }
+
+    private GameProcess BeginAsGiven(IReadOnlyDictionary<string, string>? environment, string[] args)
+    {
+        _x ??= XvfbSession.Start(_screen.Width, _screen.Height);
+        return Track(GameProcess.Start(DataDir, _x.Display, environment, args));
     }
 
     /// <summary>Starts the game with no display at all and exactly the given arguments.</summary>

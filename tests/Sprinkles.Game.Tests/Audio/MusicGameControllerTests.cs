@@ -341,4 +341,31 @@ public class MusicGameControllerTests
         Music.SetTimeMusic(float.NaN);
         Assert.Equal(0f, Music.GetTimeMusic());
     }
+    [Fact]
+    public void Going_into_the_background_pauses_the_music_where_it_is_and_coming_back_plays_it_on_unless_sound_went_off()
+    {
+        StartNormalTheme();
+        var at = Player.Time;
+        _game.World.SetApplicationPaused(true);
+        Assert.False(Player.IsPlaying);
+        // Paused at its volume, not silenced: coming back needs no fade.
+        Assert.Equal(0.6f, Player.Volume, Tolerance);
+        Assert.Equal(at, Player.Time, 2);
+        _game.World.SetApplicationPaused(false);
+        Assert.True(Player.IsPlaying);
+        Assert.Equal(at, Player.Time, 2);
+
+        // Music that was not playing is not started by coming back.
+        Music.StopMusic();
+        _game.World.SetApplicationPaused(true);
+        _game.World.SetApplicationPaused(false);
+        Assert.False(Player.IsPlaying);
+
+        // Sound switched off while away keeps it silent on the way back.
+        StartNormalTheme();
+        _game.World.SetApplicationPaused(true);
+        _game.Prefs.SetInt("Sound", 1);
+        _game.World.SetApplicationPaused(false);
+        Assert.False(Player.IsPlaying);
+    }
 }

@@ -38,11 +38,13 @@ public class FocusTests
         var focus = view.Frame.focus!;
 
         // The close sits on the card's top corner, so it reads first; the rows follow top to bottom.
-        Assert.Equal(["BtnClose", "BtnSound", "BtnVibration", "BtnSymbols", "BtnQuickTaps", "BtnLanguage"], Names(focus));
+        Assert.Equal(["BtnClose", "BtnSound", "SliderMusic", "SliderEffects", "BtnVibration", "BtnSymbols", "BtnQuickTaps", "BtnLanguage"], Names(focus));
         AssertRingOn(focus, view.Sound);
 
         var steps = new (KeyAction Key, Button Lands)[]
         {
+            (KeyAction.CursorNext, view.MusicSlider.Button),
+            (KeyAction.FocusNext, view.EffectsSlider.Button),
             (KeyAction.CursorNext, view.Vibrate),
             (KeyAction.FocusNext, view.Symbols),
             (KeyAction.FocusNext, view.QuickTaps),

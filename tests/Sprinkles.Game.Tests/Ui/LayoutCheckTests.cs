@@ -183,6 +183,51 @@ public class LayoutCheckTests
         foreach (var text in texts) Assert.True(text.Fits, $"{where}: '{text.Value}' ({text.MeasuredWidth:0} units at {text.FontSize:0}) overflows its box");
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_settings_rows_stand_apart_on_the_card_and_each_slider_keeps_its_track_knob_and_number_inside_it(int width, int height, int notch)
+    {
+        var d = At(width, height, notch);
+        var view = d.Game.Scene!.Settings;
+        d.Gm.ShowSetting();
+        d.Advance(PopupFrame.OpenTime + 0.1);
+        var where = $"settings at {width}x{height}";
+        var card = UiProbe.ScreenRect(view.Frame.card!);
+        // Every row of the card, top to bottom, on the card and clear of the one above.
+        var rows = new List<(float Left, float Top, float Right, float Bottom)>();
+        foreach (var child in view.Frame.card!.Transform.Children)
+        {
+            if (!child.GameObject.ActiveInHierarchy || !child.GameObject.Name.StartsWith("Row", StringComparison.Ordinal)) continue;
+            var r = UiProbe.ScreenRect(child.GameObject.GetComponent<RectTransform>()!);
+            Assert.True(r.Left >= card.Left - Pixel && r.Right <= card.Right + Pixel && r.Top >= card.Top - Pixel && r.Bottom <= card.Bottom + Pixel,
+                $"{where}: {child.GameObject.Name} spans {r.Left:0},{r.Top:0} to {r.Right:0},{r.Bottom:0}, off the card");
+            if (rows.Count > 0) Assert.True(r.Top >= rows[^1].Bottom - Pixel, $"{where}: {child.GameObject.Name} starts at {r.Top:0}, above the end of the row before at {rows[^1].Bottom:0}");
+            rows.Add(r);
+        }
+        Assert.Equal(7, rows.Count);
+        // The ad strip at the window's foot never covers the card's last row.
+        var banner = UiProbe.ScreenRect(d.Game.Scene.AdOverlay.Banner.GetComponent<RectTransform>()!);
+        Assert.True(card.Bottom <= banner.Top + Pixel, $"{where}: the card reaches {card.Bottom:0}, under the ad strip's top at {banner.Top:0}");
+        foreach (var slider in new[] { view.MusicSlider, view.EffectsSlider })
+        {
+            var whole = UiProbe.ScreenRect(slider.Slider);
+            foreach (var value in new[] { 0, 100 })
+            {
+                // The knob at either end stays inside the slider, and never over the number.
+                slider.Slider.Set(value, store: false);
+                d.Advance(0.05);
+                var knob = UiProbe.ScreenRect(slider.Knob);
+                var number = UiProbe.ScreenRect(slider.Number);
+                Assert.True(knob.Left >= whole.Left - Pixel && knob.Right <= whole.Right + Pixel && knob.Top >= whole.Top - Pixel && knob.Bottom <= whole.Bottom + Pixel,
+                    $"{where}: {slider.Slider.GameObject.Name}'s knob at {value} spans {knob.Left:0} to {knob.Right:0}, off the slider's {whole.Left:0} to {whole.Right:0}");
+                Assert.True(knob.Right <= number.Left + Pixel, $"{where}: {slider.Slider.GameObject.Name}'s knob at {value} reaches {knob.Right:0}, over the number from {number.Left:0}");
+                Assert.True(slider.Number.Fits, $"{where}: the number {slider.Number.Value} overflows its box");
+            }
+            var track = UiProbe.ScreenRect(slider.Track);
+            Assert.True(track.Left >= whole.Left - Pixel && track.Right <= whole.Right + Pixel, $"{where}: the track runs off its slider");
+        }
+    }
+
     /// <summary>Big enough to hit with a finger, wholly inside the safe area.</summary>
     private static void CheckControl(Component control, string where)
     {

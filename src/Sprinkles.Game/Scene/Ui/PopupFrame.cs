@@ -112,13 +112,13 @@ public class PopupFrame : Component, IKeyHandler
 
     /// <summary>
     /// Keys never reach what lies behind an open popup: the arrows and Tab move the focus, Back
-    /// closes it (when it may be closed), Confirm presses the focused button, everything else is
-    /// swallowed. A popup on its way out is answered: keys pass it, so a key pressed just after it
+    /// closes it (when it may be closed), Confirm presses the focused button, everything else but
+    /// the sound switch's key is swallowed. A popup on its way out is answered: keys pass it, so a key pressed just after it
     /// closed reaches what it uncovers.
     /// </summary>
     public bool OnKeyAction(KeyAction action, int number)
     {
-        if (!IsOpen) return false;
+        if (!IsOpen || action == KeyAction.Mute) return false;
         switch (action)
         {
             case KeyAction.CursorNext or KeyAction.FocusNext:

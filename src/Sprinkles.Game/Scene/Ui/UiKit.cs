@@ -313,6 +313,61 @@ public static class UiKit
         return fill;
     }
 
+    /// <summary>The slider's track is this share of its height: a bar that reads as the path, well under the knob.</summary>
+    public const float SliderTrackShare = 0.22f;
+
+    /// <summary>The knob is this share of the slider's height: large enough to grab, inside the row's touch target.</summary>
+    public const float SliderKnobShare = 0.62f;
+
+    /// <summary>The number on the right takes this share of the width: room for "100" at the body font.</summary>
+    public const float SliderNumberShare = 0.24f;
+
+    /// <summary>
+    /// A slider kept in the preferences (see <see cref="Ui.Slider"/>): a track filled in
+    /// <paramref name="style"/>'s face up to the value, a white knob ringed in its rim, and the
+    /// value as a number on the right. The whole rectangle takes presses, drags and the wheel, and
+    /// is a button for the focus, so the arrows across move it. <paramref name="changed"/> hears each
+    /// new value as it happens; the slider stores it itself.
+    /// </summary>
+    public static SliderParts Slider(GameObject parent, string name, IAssetProvider assets, SliderBinding binding, ButtonStyle style, Vector2 size, Action<int> changed)
+    {
+        var root = Panel(parent, name, size);
+        var go = root.GameObject;
+        // An invisible surface, so a press anywhere along the slider grabs it.
+        go.AddComponent<Image>(i => i.Color = ColorRgba.White.WithAlpha(UiWalk.MinVisibleAlpha * 2f));
+        var button = go.AddComponent<Button>();
+        var knobSize = new Vector2(SliderKnobShare * size.Y, SliderKnobShare * size.Y);
+        var numberWidth = SliderNumberShare * size.X;
+        var trackSize = new Vector2(size.X - numberWidth - knobSize.X, SliderTrackShare * size.Y);
+        var track = Box(go, "Track", trackSize, Palette.Track, trackSize.Y / 2f);
+        track.RaycastTarget = false;
+        // Half a knob in from the left, so the knob at either end stays inside the slider.
+        Place(track.RectTransform, new Vector2(0f, 0.5f), new Vector2(knobSize.X / 2f + trackSize.X / 2f, 0f), trackSize);
+        var fill = Box(track.GameObject, "Fill", trackSize, style.Face, trackSize.Y / 2f);
+        fill.RectTransform.Stretch();
+        fill.RaycastTarget = false;
+        fill.FillMethod = FillMethod.Horizontal;
+        var knob = Picture(track.GameObject, "Knob", assets.Sprite("circle"), knobSize, style.Rim);
+        var faceSize = knobSize * FaceShare * FaceShare;
+        var face = Picture(knob.GameObject, "Face", assets.Sprite("circle"), faceSize, Palette.Glyph);
+        face.RectTransform.Place(Centre, Vector2.Zero, faceSize);
+        var numberSize = new Vector2(numberWidth, LabelShare * size.Y);
+        var number = Label(go, "Number", "", numberSize, Palette.BodyFont, fit: true);
+        Place(number.RectTransform, new Vector2(1f, 0.5f), new Vector2(-numberWidth / 2f, 0f), numberSize);
+        var slider = go.AddComponent<Slider>(s =>
+        {
+            s.binding = binding;
+            s.track = track.RectTransform;
+            s.fill = fill;
+            s.knob = knob.RectTransform;
+            s.knobSize = knobSize;
+            s.number = number;
+            s.button = button;
+            s.changed = changed;
+        });
+        return new SliderParts(slider, button, track, fill, knob.RectTransform, number);
+    }
+
     /// <summary>A row that places its children left to right.</summary>
     public static HorizontalLayoutGroup Row(GameObject parent, string name, Vector2 size, float spacing, UiAlignment alignment, UiPadding padding = default)
     {
