@@ -60,11 +60,12 @@ public class LevelMap : Component
 
     private MapRow[] _rows = Array.Empty<MapRow>();
     private string[] _numbers = Array.Empty<string>();
+    private int[] _stars = Array.Empty<int>();
     private int[] _chapterStars = Array.Empty<int>();
+    private string[] _headers = Array.Empty<string>();
     private int _current;
     private int _firstBound = -1;
     private float _lastOffset = float.NaN;
-    private readonly System.Text.StringBuilder _header = new();
 
     /// <summary>The first level not won yet (the level counter).</summary>
     public int CurrentLevel => _current;
@@ -85,10 +86,7 @@ public class LevelMap : Component
             _numbers = new string[levels + 1];
             for (var s = 1; s <= levels; s++) _numbers[s] = s.ToString(CultureInfo.InvariantCulture);
         }
-        // Stars are read once per opening, never per frame.
-        var chapters = MapRows.ChapterOf(Math.Max(1, levels));
-        _chapterStars = new int[chapters + 1];
-        for (var c = 1; c <= chapters; c++) _chapterStars[c] = LevelStars.Total((c - 1) * MapRows.ChapterSize + 1, Math.Min(levels, c * MapRows.ChapterSize));
+        ReadStars(levels);
         frame?.Open();
         _firstBound = -1;
         // A counter past the end of a shorter table plays its last level again: the map opens there.
@@ -97,6 +95,37 @@ public class LevelMap : Component
     }
 
     public void Close() => frame?.Close();
+
+    /// <summary>
+    /// Reads the stars of every won level and writes the chapters' header lines, once per opening:
+    /// binding a line while the map scrolls then only picks these up, and allocates nothing.
+    /// A header whose total is unchanged since the last opening keeps its line.
+    /// </summary>
+    private void ReadStars(int levels)
+    {
+        if (_stars.Length != levels + 1) _stars = new int[levels + 1];
+        for (var s = 1; s <= levels; s++) _stars[s] = s < _current ? LevelStars.Get(s) : 0;
+        var chapters = MapRows.ChapterOf(Math.Max(1, levels));
+        if (_chapterStars.Length != chapters + 1)
+        {
+            _chapterStars = new int[chapters + 1];
+            _headers = new string[chapters + 1];
+        }
+        for (var c = 1; c <= chapters; c++)
+        {
+            var first = (c - 1) * MapRows.ChapterSize + 1;
+            var last = Math.Min(levels, c * MapRows.ChapterSize);
+            var total = 0;
+            for (var s = first; s <= last; s++) total += _stars[s];
+            if (_headers[c] is not null && _chapterStars[c] == total) continue;
+            _chapterStars[c] = total;
+            _headers[c] = HeaderLine(c, total, Math.Max(0, last - first + 1) * StarRule.MaxStars);
+        }
+    }
+
+    /// <summary>A chapter's header: its number and the stars won of all it holds.</summary>
+    public static string HeaderLine(int chapter, int stars, int most) =>
+        string.Create(CultureInfo.InvariantCulture, $"Chapter {chapter}   {stars} / {most} stars");
 
     /// <summary>Scrolls so the line of <paramref name="stage"/> sits in the upper part of the view.</summary>
     public void ScrollTo(int stage)
@@ -160,9 +189,7 @@ public class LevelMap : Component
         line.Nodes.SetActive(!row.IsHeader);
         if (row.IsHeader)
         {
-            _header.Clear();
-            _header.Append("Chapter ").Append(row.Chapter).Append("   ").Append(_chapterStars[row.Chapter]).Append(" / ").Append(row.Count * StarRule.MaxStars).Append(" stars");
-            line.Header.Value = _header.ToString();
+            line.Header.Value = _headers[row.Chapter];
             return;
         }
         for (var k = 0; k < line.Slots.Length; k++)
@@ -188,7 +215,7 @@ public class LevelMap : Component
         node.Lock.GameObject.SetActive(locked);
         node.Number.Value = _numbers[stage];
         node.Face.Color = locked ? Palette.SwitchOff.Face : stage == _current ? Palette.Strawberry.Face : Palette.Mint.Face;
-        var stars = won ? LevelStars.Get(stage) : 0;
+        var stars = won ? _stars[stage] : 0;
         for (var i = 0; i < node.Stars.Length; i++)
         {
             node.Stars[i].GameObject.SetActive(won);
