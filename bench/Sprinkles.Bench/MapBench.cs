@@ -20,7 +20,8 @@ namespace Sprinkles.Bench;
 /// opening the map, then the time and bytes of each frame while the wheel scrolls it from the last
 /// level to the first and back, and again while a finger drags it the same way, and the map's
 /// object count, which must not grow with the levels scrolled past. It fails when a scrolling
-/// frame allocates, or the map's median frame is more than a tenth over the board's.
+/// frame allocates, or the map's median frame is more than a tenth over the board's (with a wheel turned
+/// over the board for the wheel's frames, since finding what is under the pointer costs the same walk).
 /// </summary>
 public static class MapBench
 {
@@ -77,16 +78,17 @@ public static class MapBench
             Console.WriteLine(steady ? "steady round:" : "first round (cold):");
             var r = Round(game, scene.Map);
             Console.WriteLine(F($"  board, map closed: {Describe(r.Board)}"));
+            Console.WriteLine(F($"  board, map closed, a wheel turned over it: {Describe(r.BoardWheel)}"));
             Console.WriteLine(F($"  map open at level {scene.Map.Map.CurrentLevel}: {r.OpenMicros:0} us, {r.OpenBytes} B (stars of {scene.Map.Map.CurrentLevel - 1} levels read and chapter lines written, one frame)"));
             Console.WriteLine(F($"  map open, resting: {Describe(r.Resting)}"));
             Console.WriteLine(F($"  map by wheel, level 1000 to 1 and back: {Describe(r.Wheel)}"));
             Console.WriteLine(F($"  map by drag, level 1000 to 1 and back: {Describe(r.Drag)}"));
-            Console.WriteLine(F($"  median frame against the board's: resting {Ratio(r.Resting, r.Board)}, wheel {Ratio(r.Wheel, r.Board)}, drag {Ratio(r.Drag, r.Board)} (at most +{MostSlowdown:0%})"));
+            Console.WriteLine(F($"  median frame against the board's: resting {Ratio(r.Resting, r.Board)}, drag {Ratio(r.Drag, r.Board)}, wheel {Ratio(r.Wheel, r.BoardWheel)} against the board's with a wheel (at most +{MostSlowdown:0%}); wheel against the board's without {Ratio(r.Wheel, r.Board)}"));
             Console.WriteLine(F($"  map objects: {r.Objects} once open, {r.WheelObjects} after the wheel, {r.DragObjects} after the drag"));
             if (r.WheelObjects != r.Objects || r.DragObjects != r.Objects) ok = Fail("the map's objects grew while it scrolled");
             if (!steady) continue;
             if (r.Wheel.Bytes > 0 || r.Drag.Bytes > 0) ok = Fail("steady scrolling of the map allocated");
-            if (r.Wheel.Median > r.Board.Median * (1 + MostSlowdown) || r.Drag.Median > r.Board.Median * (1 + MostSlowdown))
+            if (r.Resting.Median > r.Board.Median * (1 + MostSlowdown) || r.Drag.Median > r.Board.Median * (1 + MostSlowdown) || r.Wheel.Median > r.BoardWheel.Median * (1 + MostSlowdown))
                 ok = Fail("a scrolling frame of the map is over a tenth slower than the board's");
         }
         Console.WriteLine(F($"frame budget at 60 Hz: {1_000_000.0 / 60:0} us"));
@@ -94,7 +96,7 @@ public static class MapBench
         return ok ? 0 : 1;
     }
 
-    private readonly record struct RoundFigures(Figures Board, double OpenMicros, long OpenBytes, Figures Resting, Figures Wheel, Figures Drag, int Objects, int WheelObjects, int DragObjects);
+    private readonly record struct RoundFigures(Figures Board, Figures BoardWheel, double OpenMicros, long OpenBytes, Figures Resting, Figures Wheel, Figures Drag, int Objects, int WheelObjects, int DragObjects);
 
     /// <summary>The board's frames with the map closed, then the map opened, left resting, scrolled end to end by the wheel and by drag, and closed.</summary>
     private static RoundFigures Round(HeadlessGame game, Sprinkles.Game.Scene.MapPopupView map)
@@ -102,6 +104,16 @@ public static class MapBench
         var world = game.World;
         var boardFrames = 0;
         var board = Measure(world, BoardFrames, () => boardFrames++ < BoardFrames, () => game.Frame(World.FixedStep));
+        // The wheel finds what is under the pointer by walking the whole UI, whatever it then scrolls:
+        // the board's frame with a wheel turned over it is what a wheel frame of the map is held to.
+        var corner = map.OpenButton.GetComponent<RectTransform>()!;
+        var overBoard = corner.Canvas!.CanvasToScreen(corner.WorldRect.Center + new Vector2(0f, -3f * corner.WorldRect.Height));
+        var wheelFrames = 0;
+        var boardWheel = Measure(world, BoardFrames, () => wheelFrames++ < BoardFrames, () =>
+        {
+            world.QueuePointer(PointerPhase.Wheel, overBoard.X, overBoard.Y, NotchesPerFrame);
+            game.Frame(World.FixedStep);
+        });
 
         var openBytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -147,7 +159,7 @@ public static class MapBench
         var dragObjects = Count(map.Root);
         map.Map.Close();
         game.Advance(PopupFrame.OpenTime + 0.5);
-        return new RoundFigures(board, openMicros, openBytes, resting, wheel, drag, objects, wheelObjects, dragObjects);
+        return new RoundFigures(board, boardWheel, openMicros, openBytes, resting, wheel, drag, objects, wheelObjects, dragObjects);
     }
 
     /// <summary>A scroll from wherever the map opened up to its top, then down to its bottom.</summary>
