@@ -94,6 +94,8 @@ public sealed class GameScene
 
     public MapPopupView Map { get; internal set; } = null!;
 
+    public ChapterCardView ChapterCard { get; internal set; } = null!;
+
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
