@@ -106,6 +106,24 @@ public class LevelMap : Component
 
     public void Close() => frame?.Close();
 
+    protected override void Awake() => frame?.Closed.AddListener(SayWhereClosed);
+
+    /// <summary>The levels in view when the map closed (the window tests read where the wheel and a drag took it).</summary>
+    private void SayWhereClosed()
+    {
+        if (_firstBound < 0 || _rows.Length == 0) return;
+        int first = 0, last = 0;
+        for (var at = _firstBound; at <= _lastBound; at++)
+        {
+            var row = _rows[at];
+            if (row.IsHeader) continue;
+            if (first == 0) first = row.FirstStage;
+            last = row.FirstStage + row.Count - 1;
+        }
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"level map: closed at {Offset:0} units from its top, levels {first} to {last} in view, chapter {_rows[_firstBound].Chapter} first, at game time {Time:0.000} s"));
+    }
+
     /// <summary>
     /// Reads the stars of every won level and writes the chapters' header lines, once per opening:
     /// binding a line while the map scrolls then only picks these up, and allocates nothing.
