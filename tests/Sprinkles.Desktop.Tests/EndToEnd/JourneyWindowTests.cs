@@ -68,7 +68,7 @@ public sealed class JourneyWindowTests
 
         public const int LongSwipes = 5;
 
-        public const int MovesPerSwipe = 5;
+        public const int MovesPerSwipe = 3;
 
         /// <summary>Where a long swipe starts and ends: this far inside the view's bottom and top edges.</summary>
         public const float SwipeInset = 30f;
@@ -299,7 +299,8 @@ public sealed class JourneyWindowTests
         var shifted = ScreenMeasure.ShiftUp(beforeShort!, far, trip.View);
         Assert.True(Math.Abs(shifted - trip.ShortShift) <= 3, $"a swipe of {MapTrip.ShortSwipe} px moved the map {shifted} px, not {trip.ShortShift}; {run.LastShot}");
         Keep(run.LastShot, "map-far.png");
-        run.ClickUntil(trip.Close.Centre, s => !trip.Close.Shows(s), trip.Close.Shows, "the map closed");
+        // Closed once the HUD's map button shows undimmed again (the close's own place can show a cloud of the backdrop as light).
+        run.ClickUntil(trip.Close.Centre, plan.MapButton.Shows, trip.Close.Shows, "the map closed");
         WindowPlay.WaitForLogTime(game, trip.Closed, 5);
     }
 }
