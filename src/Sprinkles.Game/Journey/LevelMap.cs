@@ -89,7 +89,7 @@ public class LevelMap : Component
         SoundController.instance?.PlaySoundBtnClickRd();
         var levels = RemoteConfig.Instance?.levelDesign.Count ?? 0;
         _current = ConstrainsProperty.Level;
-        if (_rows.Length == 0 || _numbers.Length != levels)
+        if (_rows.Length == 0 || _numbers.Length != levels + 1)
         {
             _rows = MapRows.Build(levels, headerHeight, rowHeight);
             _numbers = new string[levels + 1];
