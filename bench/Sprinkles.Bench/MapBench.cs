@@ -43,7 +43,7 @@ public static class MapBench
     /// <summary>Frames a scroll may take from one end to the other before the run is called stuck.</summary>
     private const int MostFramesPerWay = 20_000;
 
-    private const int Rounds = 2;
+    private const int Rounds = 3;
 
     private readonly record struct Figures(int Frames, long Bytes, long WorstBytes, int AllocatingFrames, double Median, double P99, double Max, int LayoutRuns);
 
@@ -70,12 +70,13 @@ public static class MapBench
         game.Advance(GameManager.SetUpDelay + 0.5);
         Console.WriteLine(F($"load average: {LoadAverage()}"));
         var ok = true;
-        // The first round meets every path cold (code not yet tiered up, lists growing to their
-        // working size); the second is the steady one the pass conditions hold.
+        // The first rounds meet every path cold (code not yet tiered up, which on a loaded machine
+        // takes more than one round, lists growing to their working size); the last is the steady
+        // one the pass conditions hold.
         for (var round = 1; round <= Rounds; round++)
         {
             var steady = round == Rounds;
-            Console.WriteLine(steady ? "steady round:" : "first round (cold):");
+            Console.WriteLine(steady ? "steady round:" : F($"round {round} (warming up):"));
             var r = Round(game, scene.Map);
             Console.WriteLine(F($"  board, map closed: {Describe(r.Board)}"));
             Console.WriteLine(F($"  board, map closed, a wheel turned over it: {Describe(r.BoardWheel)}"));

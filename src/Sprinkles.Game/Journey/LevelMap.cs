@@ -74,6 +74,9 @@ public class LevelMap : Component
     private int _current;
     private int _firstBound = -1;
     private int _lastBound = -1;
+    private float _viewHeight;
+    private int _viewVersion = -1;
+    private (int Width, int Height) _viewScreen;
     private float _lastOffset = float.NaN;
 
     /// <summary>The first level not won yet (the level counter).</summary>
@@ -192,7 +195,7 @@ public class LevelMap : Component
         _lastOffset = offset;
         var top = MathF.Max(0f, offset);
         var first = MapRows.LineAt(_rows, top);
-        var last = MapRows.LineAt(_rows, top + viewport.Rect.Height);
+        var last = MapRows.LineAt(_rows, top + ViewHeight());
         if (!force && first == _firstBound && last == _lastBound) return;
         _firstBound = first;
         _lastBound = last;
@@ -211,6 +214,18 @@ public class LevelMap : Component
         {
             if (line.Bound < 0) Park(line);
         }
+    }
+
+    /// <summary>The view's height, read again only when something laid out changed (it walks up to the canvas).</summary>
+    private float ViewHeight()
+    {
+        if (World.LayoutVersion != _viewVersion || _viewScreen != (Services.Screen.Width, Services.Screen.Height))
+        {
+            _viewVersion = World.LayoutVersion;
+            _viewScreen = (Services.Screen.Width, Services.Screen.Height);
+            _viewHeight = viewport!.Rect.Height;
+        }
+        return _viewHeight;
     }
 
     private MapLine? Showing(int at)
