@@ -49,7 +49,7 @@ public static class LevelTool
         var seed = CliSymbols.Whole("--seed", "S", "seed of the generator: the same seed makes the same table (default 1)", 1, int.MinValue, int.MaxValue);
         var output = CliSymbols.Text("--out", "FILE", "where the table is written", "--out needs a file");
         output.Required = true;
-        var generate = new CliCommand("generate", "make a table of proven levels and check it") { Notes = ExitCodes };
+        var generate = new CliCommand("generate", "make a table of proven levels, each with its par, and check it") { Notes = ExitCodes };
         generate.Add(count);
         generate.Add(seed);
         generate.Add(output);
@@ -135,7 +135,14 @@ public static class LevelTool
         var clock = Stopwatch.StartNew();
         var levels = new LevelGenerator(seed).Generate(count, Progress("placed"));
         var hard = levels.Where(l => l.Slot.Role == SlotRole.Hard).Select(l => l.Design.stage).ToHashSet();
-        var json = LevelDocumentWriter.Write(levels.Select(l => l.Design), hard);
+        // Each level's par goes in with it, found as `levels par` finds it, so a fresh table needs no second run.
+        var pars = FindPars(levels.Select(l => l.Puzzle).ToArray(), _ => null, Solver.DefaultStateBudget);
+        var table = new Dictionary<int, LevelPar>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (pars[i] is { } par) table[levels[i].Design.stage] = par;
+        }
+        var json = LevelDocumentWriter.Write(levels.Select(l => l.Design), hard, table);
         WriteFile(output, json);
 
         // The generator only keeps what it proved, but the shipped table is checked the way any document is.
@@ -143,7 +150,8 @@ public static class LevelTool
         foreach (var problem in report.Problems) Console.WriteLine(problem);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"wrote {levels.Count} levels to {output} (seed {seed}) in {clock.Elapsed.TotalSeconds:F2} s; check: {report.Summary}"));
-        return report.IsClean ? 0 : 1;
+        Console.WriteLine(report.ParSummary);
+        return report.IsClean && table.Count == levels.Count ? 0 : 1;
     }
 
     /// <summary>
@@ -163,16 +171,7 @@ public static class LevelTool
             return 1;
         }
         var rows = verdict.Levels.Where(l => l.IsAccepted).ToArray();
-        var pars = new LevelPar?[rows.Length];
-        var done = 0;
-        var progress = Progress("par found");
-        Parallel.For(0, rows.Length, () => new Solver(budget), (i, _, solver) =>
-        {
-            verdict.Pars.TryGetValue(rows[i].Stage!.Value, out var known);
-            pars[i] = ParFinder.Find(rows[i].Puzzle!, solver, known);
-            progress(Interlocked.Increment(ref done), rows.Length);
-            return solver;
-        }, _ => { });
+        var pars = FindPars(rows.Select(r => r.Puzzle!).ToArray(), i => verdict.Pars.TryGetValue(rows[i].Stage!.Value, out var known) ? known : null, budget);
 
         var table = new Dictionary<int, LevelPar>();
         for (var i = 0; i < rows.Length; i++)
@@ -186,6 +185,25 @@ public static class LevelTool
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"wrote {output}: {table.Count} of {rows.Length} levels with a par, {proven} proven shortest, {table.Count - proven} best known, in {clock.Elapsed.TotalSeconds:F2} s"));
         return table.Count == rows.Length ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The par of each puzzle, searched in parallel, one solver a thread: the shortest solution, or
+    /// the best known (the stored one, <paramref name="known"/>, where it is shorter) when the search
+    /// runs out of <paramref name="budget"/>; null where no solution is known at all.
+    /// </summary>
+    private static LevelPar?[] FindPars(Puzzle[] puzzles, Func<int, LevelPar?> known, int budget)
+    {
+        var pars = new LevelPar?[puzzles.Length];
+        var done = 0;
+        var progress = Progress("par found");
+        Parallel.For(0, puzzles.Length, () => new Solver(budget), (i, _, solver) =>
+        {
+            pars[i] = ParFinder.Find(puzzles[i], solver, known(i));
+            progress(Interlocked.Increment(ref done), puzzles.Length);
+            return solver;
+        }, _ => { });
+        return pars;
     }
 
     private static int Chart(string file, string output)

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Globalization;
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.Platform;
@@ -8,16 +9,24 @@ using Sprinkles.Game.State;
 
 namespace Sprinkles.Game.Journey;
 
-/// <summary>One pooled line of the map as built: a header text, or a row of node slots.</summary>
+/// <summary>
+/// One pooled line of the map as built: a chapter's header, or a row of node slots. A line keeps
+/// its kind, so rebinding it never changes its size; it is placed at its map line's offset in the
+/// content by its anchored position, which asks for no layout pass.
+/// </summary>
 public sealed class MapLine
 {
     public required GameObject Root { get; init; }
-    public required LayoutElement Size { get; init; }
-    public required Text Header { get; init; }
-    public required GameObject Nodes { get; init; }
-    public required MapNode[] Slots { get; init; }
+    public required RectTransform Rect { get; init; }
 
-    /// <summary>The map line this pooled line shows now, or -1.</summary>
+    /// <summary>True for a header line (with <see cref="Header"/>), false for a row (with <see cref="Nodes"/> and its slots).</summary>
+    public required bool ForHeader { get; init; }
+
+    public Text? Header { get; init; }
+    public GameObject? Nodes { get; init; }
+    public MapNode[] Slots { get; init; } = Array.Empty<MapNode>();
+
+    /// <summary>The map line this pooled line shows, or -1 while it is parked above the content.</summary>
     public int Bound { get; set; } = -1;
 }
 
@@ -37,17 +46,17 @@ public sealed class MapNode
 
 /// <summary>
 /// The level map: every level of the table as a path of nodes in chapters, won ones with their
-/// stars, the current one marked, the rest locked. Only the lines on screen exist: a small pool of
-/// lines is bound to whichever map lines the scroll position shows, between two spacers that stand
-/// for the rest, so a table of a thousand levels costs what a screenful does.
+/// stars, the current one marked, the rest locked. Only the lines on screen exist: the content is
+/// as tall as the whole map, and a small pool of header lines and row lines is placed at whichever
+/// map lines the scroll position shows. A line that stays in view keeps what it shows; one that
+/// scrolls out is taken for the next that scrolls in, so scrolling rebinds a line now and then and
+/// lays nothing out, and a table of a thousand levels costs what a screenful does.
 /// </summary>
 public class LevelMap : Component
 {
     public PopupFrame? frame;
     public ScrollView? scroll;
     public RectTransform? viewport;
-    public LayoutElement? topSpacer;
-    public LayoutElement? bottomSpacer;
     public MapLine[] pool = Array.Empty<MapLine>();
     public float headerHeight;
     public float rowHeight;
@@ -60,11 +69,19 @@ public class LevelMap : Component
 
     private MapRow[] _rows = Array.Empty<MapRow>();
     private string[] _numbers = Array.Empty<string>();
+    private int[] _stars = Array.Empty<int>();
     private int[] _chapterStars = Array.Empty<int>();
+    private string[] _headers = Array.Empty<string>();
+
+    /// <summary>The language the kept header lines were written in: another one writes them again.</summary>
+    private object? _headersLanguage;
     private int _current;
     private int _firstBound = -1;
+    private int _lastBound = -1;
+    private float _viewHeight;
+    private int _viewVersion = -1;
+    private (int Width, int Height) _viewScreen;
     private float _lastOffset = float.NaN;
-    private readonly System.Text.StringBuilder _header = new();
 
     /// <summary>The first level not won yet (the level counter).</summary>
     public int CurrentLevel => _current;
@@ -79,24 +96,72 @@ public class LevelMap : Component
         SoundController.instance?.PlaySoundBtnClickRd();
         var levels = RemoteConfig.Instance?.levelDesign.Count ?? 0;
         _current = ConstrainsProperty.Level;
-        if (_rows.Length == 0 || _numbers.Length != levels)
+        if (_rows.Length == 0 || _numbers.Length != levels + 1)
         {
             _rows = MapRows.Build(levels, headerHeight, rowHeight);
             _numbers = new string[levels + 1];
             for (var s = 1; s <= levels; s++) _numbers[s] = s.ToString(CultureInfo.InvariantCulture);
         }
-        // Stars are read once per opening, never per frame.
-        var chapters = MapRows.ChapterOf(Math.Max(1, levels));
-        _chapterStars = new int[chapters + 1];
-        for (var c = 1; c <= chapters; c++) _chapterStars[c] = LevelStars.Total((c - 1) * MapRows.ChapterSize + 1, Math.Min(levels, c * MapRows.ChapterSize));
+        ReadStars(levels);
         frame?.Open();
-        _firstBound = -1;
+        if (scroll?.Content is { } content) content.SizeDelta = new System.Numerics.Vector2(0f, TotalHeight);
+        _firstBound = _lastBound = -1;
         // A counter past the end of a shorter table plays its last level again: the map opens there.
         ScrollTo(Math.Clamp(_current, 1, Math.Max(1, levels)));
         Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"level map: opened at level {_current} of {levels} at game time {Time:0.000} s"));
     }
 
     public void Close() => frame?.Close();
+
+    protected override void Awake() => frame?.Closed.AddListener(SayWhereClosed);
+
+    /// <summary>The levels in view when the map closed (the window tests read where the wheel and a drag took it).</summary>
+    private void SayWhereClosed()
+    {
+        if (_firstBound < 0 || _rows.Length == 0) return;
+        int first = 0, last = 0;
+        for (var at = _firstBound; at <= _lastBound; at++)
+        {
+            var row = _rows[at];
+            if (row.IsHeader) continue;
+            if (first == 0) first = row.FirstStage;
+            last = row.FirstStage + row.Count - 1;
+        }
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"level map: closed at {Offset:0} units from its top, levels {first} to {last} in view, chapter {_rows[_firstBound].Chapter} first, at game time {Time:0.000} s"));
+    }
+
+    /// <summary>
+    /// Reads the stars of every won level and writes the chapters' header lines, once per opening:
+    /// binding a line while the map scrolls then only picks these up, and allocates nothing.
+    /// A header whose total is unchanged since the last opening keeps its line.
+    /// </summary>
+    private void ReadStars(int levels)
+    {
+        if (_stars.Length != levels + 1) _stars = new int[levels + 1];
+        for (var s = 1; s <= levels; s++) _stars[s] = s < _current ? LevelStars.Get(s) : 0;
+        var chapters = MapRows.ChapterOf(Math.Max(1, levels));
+        if (_chapterStars.Length != chapters + 1)
+        {
+            _chapterStars = new int[chapters + 1];
+            _headers = new string[chapters + 1];
+        }
+        for (var c = 1; c <= chapters; c++)
+        {
+            var first = (c - 1) * MapRows.ChapterSize + 1;
+            var last = Math.Min(levels, c * MapRows.ChapterSize);
+            var total = 0;
+            for (var s = first; s <= last; s++) total += _stars[s];
+            if (_headers[c] is not null && _chapterStars[c] == total && ReferenceEquals(_headersLanguage, Language.Tr.Language)) continue;
+            _chapterStars[c] = total;
+            _headers[c] = HeaderLine(c, total, Math.Max(0, last - first + 1) * StarRule.MaxStars);
+        }
+        _headersLanguage = Language.Tr.Language;
+    }
+
+    /// <summary>A chapter's header in the player's language: its number and the stars won of all it holds.</summary>
+    public static string HeaderLine(int chapter, int stars, int most) =>
+        Language.Tr.AppendNumbers(new StringBuilder(), Language.Tr.N(Language.GameTexts.ChapterLine, Language.GameTexts.ChapterLinePlural, most), chapter, stars, most).ToString();
 
     /// <summary>Scrolls so the line of <paramref name="stage"/> sits in the upper part of the view.</summary>
     public void ScrollTo(int stage)
@@ -122,48 +187,87 @@ public class LevelMap : Component
         Bind(force: false);
     }
 
-    /// <summary>Binds the pool to the lines the scroll position shows; nothing happens while it stays on the same first line.</summary>
+    /// <summary>
+    /// Gives the map lines the scroll position shows a pooled line each: those already placed keep
+    /// theirs, the ones scrolled in take a line of their kind that has scrolled out. Forced (on
+    /// opening) every line is bound afresh and the ones left over are parked.
+    /// </summary>
     private void Bind(bool force)
     {
         if (_rows.Length == 0 || viewport is null) return;
         var offset = Offset;
         if (!force && offset == _lastOffset) return;
         _lastOffset = offset;
-        var first = MapRows.LineAt(_rows, MathF.Max(0f, offset));
-        if (!force && first == _firstBound) return;
+        var top = MathF.Max(0f, offset);
+        var first = MapRows.LineAt(_rows, top);
+        var last = MapRows.LineAt(_rows, top + ViewHeight());
+        if (!force && first == _firstBound && last == _lastBound) return;
         _firstBound = first;
-        if (topSpacer is not null) topSpacer.PreferredHeight = _rows[first].Top;
-        var end = first;
-        for (var i = 0; i < pool.Length; i++)
+        _lastBound = last;
+        if (force)
         {
-            var at = first + i;
-            var line = pool[i];
-            if (at >= _rows.Length)
-            {
-                line.Root.SetActive(false);
-                line.Bound = -1;
-                continue;
-            }
-            line.Root.SetActive(true);
-            BindLine(line, at);
-            end = at;
+            foreach (var line in pool) line.Bound = -1;
         }
-        if (bottomSpacer is not null) bottomSpacer.PreferredHeight = TotalHeight - (_rows[end].Top + _rows[end].Height);
+        for (var at = first; at <= last; at++)
+        {
+            if (Showing(at) is not null) continue;
+            // The builder sizes the pool for the most lines of each kind a view can show, so one is always free.
+            if (Free(_rows[at].IsHeader, first, last) is { } line) BindLine(line, at);
+        }
+        if (!force) return;
+        foreach (var line in pool)
+        {
+            if (line.Bound < 0) Park(line);
+        }
+    }
+
+    /// <summary>The view's height, read again only when something laid out changed (it walks up to the canvas).</summary>
+    private float ViewHeight()
+    {
+        if (World.LayoutVersion != _viewVersion || _viewScreen != (Services.Screen.Width, Services.Screen.Height))
+        {
+            _viewVersion = World.LayoutVersion;
+            _viewScreen = (Services.Screen.Width, Services.Screen.Height);
+            _viewHeight = viewport!.Rect.Height;
+        }
+        return _viewHeight;
+    }
+
+    private MapLine? Showing(int at)
+    {
+        foreach (var line in pool)
+        {
+            if (line.Bound == at) return line;
+        }
+        return null;
+    }
+
+    /// <summary>A line of the kind asked for that shows nothing in view: parked, or placed at a map line scrolled out.</summary>
+    private MapLine? Free(bool header, int first, int last)
+    {
+        foreach (var line in pool)
+        {
+            if (line.ForHeader == header && (line.Bound < first || line.Bound > last)) return line;
+        }
+        return null;
+    }
+
+    /// <summary>Above the content's top, where the view never shows it and no tap reaches it.</summary>
+    private static void Park(MapLine line)
+    {
+        line.Bound = -1;
+        line.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, line.Rect.SizeDelta.Y);
     }
 
     private void BindLine(MapLine line, int at)
     {
         var row = _rows[at];
         line.Bound = at;
-        line.Size.PreferredHeight = row.Height;
-        line.Header.GameObject.SetActive(row.IsHeader);
-        line.Nodes.SetActive(!row.IsHeader);
-        if (row.IsHeader)
+        line.Root.SetActive(true);
+        line.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, -row.Top);
+        if (line.Header is { } header)
         {
-            _header.Clear();
-            var held = row.Count * StarRule.MaxStars;
-            Language.Tr.AppendNumbers(_header, Language.Tr.N(Language.GameTexts.ChapterLine, Language.GameTexts.ChapterLinePlural, held), row.Chapter, _chapterStars[row.Chapter], held);
-            line.Header.Value = _header.ToString();
+            header.Value = _headers[row.Chapter];
             return;
         }
         for (var k = 0; k < line.Slots.Length; k++)
@@ -189,7 +293,7 @@ public class LevelMap : Component
         node.Lock.GameObject.SetActive(locked);
         node.Number.Value = _numbers[stage];
         node.Face.Color = locked ? Palette.SwitchOff.Face : stage == _current ? Palette.Strawberry.Face : Palette.Mint.Face;
-        var stars = won ? LevelStars.Get(stage) : 0;
+        var stars = won ? _stars[stage] : 0;
         for (var i = 0; i < node.Stars.Length; i++)
         {
             node.Stars[i].GameObject.SetActive(won);
@@ -218,7 +322,7 @@ public class LevelMap : Component
     {
         foreach (var line in pool)
         {
-            if (!line.Root.ActiveSelf || !line.Nodes.ActiveSelf) continue;
+            if (line.ForHeader || !InView(line)) continue;
             foreach (var node in line.Slots)
             {
                 if (node.Root.ActiveSelf && node.Stage == stage) return node;
@@ -232,8 +336,10 @@ public class LevelMap : Component
     {
         foreach (var line in pool)
         {
-            if (line.Root.ActiveSelf && line.Bound >= 0 && _rows[line.Bound].IsHeader && _rows[line.Bound].Chapter == chapter) return line.Header;
+            if (line.ForHeader && InView(line) && _rows[line.Bound].Chapter == chapter) return line.Header;
         }
         return null;
     }
+
+    private bool InView(MapLine line) => line.Root.ActiveSelf && line.Bound >= _firstBound && line.Bound <= _lastBound && line.Bound >= 0;
 }

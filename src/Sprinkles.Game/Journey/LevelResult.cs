@@ -8,7 +8,7 @@ namespace Sprinkles.Game.Journey;
 /// <summary>
 /// How a level was won: the stage, the moves taken (pours less those taken back by undo), its par
 /// (null when the level table gives none), the stars this win earned, the best now kept, and whether
-/// it was skipped by the video or replayed from the map.
+/// it was skipped by the video or replayed from the map, and the chapter's prize it completed.
 /// </summary>
 public sealed record LevelResult(int Stage, int Moves, int? Par, int Stars, int Best, bool Skipped, bool Replay)
 {
@@ -30,11 +30,17 @@ public sealed record LevelResult(int Stage, int Moves, int? Par, int Stars, int 
         int? par = RemoteConfig.Instance?.LevelPars.TryGetValue(stage, out var p) == true ? p.Pours : null;
         var stars = skipped || par is null ? 0 : StarRule.Stars(moves, par.Value);
         var best = LevelStars.Record(stage, stars);
-        var result = new LevelResult(stage, moves, par, stars, best, skipped, replay);
+        // Only a win that earned three stars can complete its chapter's.
+        var prize = stars == StarRule.MaxStars ? ChapterPrize.Grant(stage, RemoteConfig.Instance?.levelDesign.Count ?? 0) : null;
+        var result = new LevelResult(stage, moves, par, stars, best, skipped, replay) { Prize = prize };
         Last = result;
         // The window tests wait on this line.
         Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
             $"level result: stage {stage}{(replay ? " replayed" : "")}{(skipped ? " skipped" : "")} in {moves} moves, par {par?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {stars} stars, best {best} at game time {World.Current?.Time ?? 0:0.000} s"));
+        if (prize is not null) ChapterCard.Instance?.Offer(prize);
         return result;
     }
+
+    /// <summary>The chapter's prize this win completed, or null.</summary>
+    public ChapterPrize? Prize { get; init; }
 }

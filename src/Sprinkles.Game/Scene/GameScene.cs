@@ -94,6 +94,9 @@ public sealed class GameScene
 
     public MapPopupView Map { get; internal set; } = null!;
 
+    /// <summary>The card that tells what a chapter gave for three stars on all its levels.</summary>
+    public ChapterCardView ChapterCard { get; internal set; } = null!;
+
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 

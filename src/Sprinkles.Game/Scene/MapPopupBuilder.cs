@@ -11,9 +11,8 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// Builds the level map: a popup with a title and a scrolling path of level nodes in chapters, and
-/// the HUD's round map button that opens it. The scroll content is a column of a top spacer, a pool
-/// of lines (each a chapter header or a row of nodes) and a bottom spacer; <see cref="LevelMap"/>
-/// binds the pool to what is on screen.
+/// the HUD's round map button that opens it. The scroll content holds a pool of header lines and
+/// row lines; <see cref="LevelMap"/> places and binds them where the scroll position shows.
 /// </summary>
 public static class MapPopupBuilder
 {
@@ -48,11 +47,17 @@ public static class MapPopupBuilder
 
     public const float NodeSpacing = 8f;
 
+    /// <summary>A chapter from its header to the next one's: its header and its rows.</summary>
+    public static readonly float ChapterHeight = HeaderHeight + MathF.Ceiling(MapRows.ChapterSize / (float)MapRows.NodesPerRow) * RowHeight;
+
     /// <summary>
-    /// Lines in the pool: the most lines the view can show at once (all of them the shorter header
-    /// kind), plus one partly scrolled in at each edge.
+    /// Header lines in the pool: the most a view's height can touch at once, headers being a
+    /// chapter apart (a span of h touches at most ceil(h / gap) + 1 lines set a gap apart).
     /// </summary>
-    public static readonly int PoolSize = (int)MathF.Ceiling(ViewSize.Y / HeaderHeight) + 2;
+    public static readonly int HeaderLines = (int)MathF.Ceiling(ViewSize.Y / ChapterHeight) + 1;
+
+    /// <summary>Row lines in the pool: the most rows a view's height can touch at once.</summary>
+    public static readonly int RowLines = (int)MathF.Ceiling(ViewSize.Y / RowHeight) + 1;
 
     /// <summary>The HUD's map button: the size of the top bar's gear, under the coins on the left.</summary>
     public const float ButtonSize = HudBuilder.TopButtonSize;
@@ -70,18 +75,14 @@ public static class MapPopupBuilder
         // An invisible surface, so a drag between nodes still grabs the map.
         viewport.GameObject.AddComponent<Image>(i => i.Color = ColorRgba.White.WithAlpha(UiWalk.MinVisibleAlpha * 2f));
         var contentGo = world.CreateObject("Content", viewport.GameObject);
+        // As tall as the whole map once it opens (the map sets its height); the lines are placed in
+        // it by the map, not by a layout group, so scrolling lays nothing out.
         var content = contentGo.AddComponent<RectTransform>(r =>
         {
             r.AnchorMin = new Vector2(0f, 1f);
             r.AnchorMax = Vector2.One;
             r.Pivot = new Vector2(0.5f, 1f);
             r.SizeDelta = Vector2.Zero;
-        });
-        contentGo.AddComponent<VerticalLayoutGroup>(g =>
-        {
-            g.ChildAlignment = UiAlignment.UpperCenter;
-            g.ControlChildWidth = true;
-            g.FitHeight = true;
         });
         var scroll = viewport.GameObject.AddComponent<ScrollView>(s =>
         {
@@ -90,19 +91,15 @@ public static class MapPopupBuilder
             s.Horizontal = false;
         });
 
-        var top = UiKit.Panel(contentGo, "TopSpacer", new Vector2(ViewSize.X, 0f));
         LevelMap? map = null;
-        var pool = new MapLine[PoolSize];
-        for (var i = 0; i < pool.Length; i++) pool[i] = Line(contentGo, i, assets, n => map?.Tap(n));
-        var bottom = UiKit.Panel(contentGo, "BottomSpacer", new Vector2(ViewSize.X, 0f));
+        var pool = new MapLine[HeaderLines + RowLines];
+        for (var i = 0; i < pool.Length; i++) pool[i] = Line(contentGo, i, forHeader: i < HeaderLines, assets, n => map?.Tap(n));
 
         map = frame.GameObject.AddComponent<LevelMap>(m =>
         {
             m.frame = frame;
             m.scroll = scroll;
             m.viewport = viewport;
-            m.topSpacer = top.GameObject.GetComponent<LayoutElement>();
-            m.bottomSpacer = bottom.GameObject.GetComponent<LayoutElement>();
             m.pool = pool;
             m.headerHeight = HeaderHeight;
             m.rowHeight = RowHeight;
@@ -117,23 +114,27 @@ public static class MapPopupBuilder
         return new MapPopupView(frame, map, title, scroll, pool, open);
     }
 
-    private static MapLine Line(GameObject content, int index, IAssetProvider assets, Action<MapNode> tap)
+    /// <summary>A pooled line of one kind, a header or a row, anchored to the content's top across its width and parked until bound.</summary>
+    private static MapLine Line(GameObject content, int index, bool forHeader, IAssetProvider assets, Action<MapNode> tap)
     {
-        var root = UiKit.Panel(content, "Line" + index, new Vector2(ViewSize.X, RowHeight));
-        var header = UiKit.Label(root.GameObject, "Header", "", HeaderTextSize, Palette.BodyFont, fit: true);
-        UiKit.Place(header.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, HeaderTextSize);
+        var height = forHeader ? HeaderHeight : RowHeight;
+        var root = UiKit.Panel(content, "Line" + index, new Vector2(ViewSize.X, height));
+        root.AnchorMin = new Vector2(0f, 1f);
+        root.AnchorMax = Vector2.One;
+        root.Pivot = new Vector2(0.5f, 1f);
+        root.SizeDelta = new Vector2(0f, height);
+        root.AnchoredPosition = new Vector2(0f, height);
+        if (forHeader)
+        {
+            var header = UiKit.Label(root.GameObject, "Header", "", HeaderTextSize, Palette.BodyFont, fit: true);
+            UiKit.Place(header.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, HeaderTextSize);
+            return new MapLine { Root = root.GameObject, Rect = root, ForHeader = true, Header = header };
+        }
         var nodes = UiKit.Row(root.GameObject, "Nodes", new Vector2(ViewSize.X, RowHeight), 0f, UiAlignment.MiddleCenter);
         nodes.GetComponent<RectTransform>()!.Stretch();
         var slots = new MapNode[MapRows.NodesPerRow];
         for (var k = 0; k < slots.Length; k++) slots[k] = Node(nodes.GameObject, k, assets, tap);
-        return new MapLine
-        {
-            Root = root.GameObject,
-            Size = root.GameObject.GetComponent<LayoutElement>()!,
-            Header = header,
-            Nodes = nodes.GameObject,
-            Slots = slots,
-        };
+        return new MapLine { Root = root.GameObject, Rect = root, ForHeader = false, Nodes = nodes.GameObject, Slots = slots };
     }
 
     private static MapNode Node(GameObject row, int index, IAssetProvider assets, Action<MapNode> tap)

@@ -51,6 +51,7 @@ public static class StartupScene
         }),
         new("settings panel", static b => b.Scene.Settings = SettingsPanelBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
         new("level map", static b => b.Scene.Map = MapPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.HudView, b.Scene.GameManager)),
+        new("chapter prize card", static b => b.Scene.ChapterCard = ChapterCardBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
         new("notice panel", static b => b.Scene.Notice = NoticePanelBuilder.Build(b.World, b.Assets)),
         new("ad request shade", static b => b.Scene.Overlay = AdRequestShadeBuilder.Build(b.World, b.Scene.Ads)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),

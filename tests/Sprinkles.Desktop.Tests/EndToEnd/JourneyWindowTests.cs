@@ -16,8 +16,9 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// Par, stars, the level map and a replay in the real window: level 1 won in par shows three stars
 /// on the reward screen and on the map; replayed from the map and won in a pour more (through the
 /// extra bottle, since level 1 has no longer win without it) it shows two stars for that win, keeps
-/// the three, and leaves the coins and the level counter as they were. Where to click and which
-/// pixels to read come from the same run rehearsed headless.
+/// the three, and leaves the coins and the level counter as they were; then the map, opened again,
+/// goes to a far chapter by the wheel and by drags. Where to click and which pixels to read come
+/// from the same run rehearsed headless.
 /// </summary>
 public sealed class JourneyWindowTests
 {
@@ -52,7 +53,43 @@ public sealed class JourneyWindowTests
         Point Extra,
         Point AdClose,
         BoardLayout WithExtra,
-        IReadOnlyList<(Pour Pour, int[][] After)> LongPours);
+        IReadOnlyList<(Pour Pour, int[][] After)> LongPours,
+        MapTrip Trip);
+
+    /// <summary>
+    /// The way to a far chapter: wheel notches over the map's view, long swipes up it, then a short
+    /// one whose picture shift is measured, and the close; with what the headless run saw: the
+    /// short swipe's shift in pixels and the map's closing line.
+    /// </summary>
+    private sealed record MapTrip((float X, float Y, float Width, float Height) View, Point Close, int ShortShift, string Closed)
+    {
+        /// <summary>Notches towards the user, each its own turn of the wheel, so none is lost within a frame.</summary>
+        public const int Notches = 6;
+
+        public const int LongSwipes = 5;
+
+        public const int MovesPerSwipe = 3;
+
+        /// <summary>Where a long swipe starts and ends: this far inside the view's bottom and top edges.</summary>
+        public const float SwipeInset = 30f;
+
+        /// <summary>The measured swipe: well under half the view, so the shift is found within it.</summary>
+        public const float ShortSwipe = 120f;
+
+        public Vector2 Centre => new(View.X + View.Width / 2f, View.Y + View.Height / 2f);
+
+        /// <summary>Every swipe as its press point and the points it moves through, the last one the short swipe.</summary>
+        public IEnumerable<Vector2[]> Swipes()
+        {
+            var top = View.Y + SwipeInset;
+            var bottom = View.Y + View.Height - SwipeInset;
+            for (var i = 0; i < LongSwipes; i++) yield return Line(bottom, top);
+            yield return Line(Centre.Y + ShortSwipe / 2f, Centre.Y - ShortSwipe / 2f);
+        }
+
+        private Vector2[] Line(float from, float to) =>
+            Enumerable.Range(0, MovesPerSwipe + 1).Select(k => new Vector2(Centre.X, from + (to - from) * k / MovesPerSwipe)).ToArray();
+    }
 
     private static Vector2[] Centres(Image[] pictures) =>
         pictures.Select(p => p.RectTransform.Canvas!.CanvasToScreen(p.RectTransform.WorldRect.Center)).ToArray();
@@ -121,7 +158,55 @@ public sealed class JourneyWindowTests
         var longPours = PlayHeadless(board, withExtra, roomy, longer);
         Assert.True(board.RunUntil(() => scene.EndGame.Root.ActiveInHierarchy, gm.timeDelayEnd + 1.0), $"no reward screen after the headless replay of {string.Join(" ", longer)} from {roomy}: state {gm.gameState}, board {string.Join("|", gm.bottleControllers.Select(b => b.GameObject.ActiveInHierarchy ? string.Join(",", b.colorTypes.Select(c => (int)c)) : "-"))}");
         Assert.Equal((par.Pours + 1, 2, 3, true), (LevelResult.Last!.Moves, LevelResult.Last.Stars, LevelResult.Last.Best, LevelResult.Last.Replay));
-        return new Plan(layout, pours, rewardStars, next, mapButton, nodeStars, nodePoint, extra, adClose, withExtra, longPours);
+        board.Advance(Math.Max(PopupFrame.OpenTime, EndGame.SlideTime) + 0.2);
+        var trip = RehearseTrip(board, next, mapButton);
+        return new Plan(layout, pours, rewardStars, next, mapButton, nodeStars, nodePoint, extra, adClose, withExtra, longPours, trip);
+    }
+
+    private const double TwoFrames = 2.0 / 60.0;
+
+    /// <summary>Next after the replay, the map again, and the trip to a far chapter, as the window will make it.</summary>
+    private static MapTrip RehearseTrip(HeadlessBoard board, Point next, Point mapButton)
+    {
+        var gm = board.Gm;
+        var map = board.Scene.Map;
+        board.TapAt(next.Centre);
+        Assert.True(board.RunUntil(() => gm.gameState == GameState.Play && !Replay.Active && ConstrainsProperty.currentLevel == 2, 3.0), "Next after the replay did not set up level 2 headless");
+        board.TapAt(mapButton.Centre);
+        board.Advance(PopupFrame.OpenTime + 0.2);
+        var viewRect = map.Scroll.GetComponent<RectTransform>()!;
+        var view = HeadlessBoard.ScreenRect(viewRect);
+        var trip = new MapTrip(view, new Point(HeadlessBoard.ButtonPoints(map.Frame.closeButton!)), 0, "");
+        var at = trip.Centre;
+        for (var i = 0; i < MapTrip.Notches; i++)
+        {
+            board.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -1f);
+            board.Advance(TwoFrames);
+        }
+        Assert.Equal(MapTrip.Notches * TapRouter.WheelStepUnits, map.Map.Offset, 0.5f);
+        var beforeShort = 0f;
+        foreach (var swipe in trip.Swipes())
+        {
+            beforeShort = map.Map.Offset;
+            board.World.QueuePointer(PointerPhase.Down, swipe[0].X, swipe[0].Y);
+            board.Advance(TwoFrames);
+            foreach (var p in swipe.Skip(1))
+            {
+                board.World.QueuePointer(PointerPhase.Move, p.X, p.Y);
+                board.Advance(TwoFrames);
+            }
+            board.World.QueuePointer(PointerPhase.Up, swipe[^1].X, swipe[^1].Y);
+            board.Advance(TwoFrames);
+        }
+        var shift = (int)MathF.Round((map.Map.Offset - beforeShort) * view.Height / viewRect.Rect.Height);
+        board.TapAt(trip.Close.Centre);
+        board.Advance(PopupFrame.CloseTime + 0.2);
+        Assert.False(map.Frame.IsOpen, "the map's close did not close it headless");
+        var line = board.Log.Lines.Last(l => l.Message.StartsWith("level map: closed", StringComparison.Ordinal)).Message;
+        var closed = line[..line.IndexOf(", at game time", StringComparison.Ordinal)];
+        var chapter = int.Parse(closed[(closed.LastIndexOf("chapter ", StringComparison.Ordinal) + "chapter ".Length)..].Split(' ')[0], CultureInfo.InvariantCulture);
+        Assert.True(chapter >= 5, $"the trip reached only chapter {chapter}: {closed}");
+        return trip with { ShortShift = shift, Closed = closed };
     }
 
     /// <summary>A win of exactly <paramref name="length"/> pours, found by trying every pour the game allows.</summary>
@@ -193,5 +278,29 @@ public sealed class JourneyWindowTests
         Assert.Equal(3, run.Pref(LevelStars.Key(1)));
         Assert.Equal(2, run.Pref(ConstrainsProperty.KeyLevel));
         Assert.Equal(coins, run.Pref(CoinManager.PPK_COINS));
+
+        // Back on level 2, the map again: the wheel and drags take it to a far chapter.
+        WindowPlay.WaitUntilGameTime(game, replayed.Time + EndGame.SlideTime + 0.3);
+        run.ClickUntil(plan.Next.Centre, plan.MapButton.Shows, plan.Next.Shows, "level 2 after the replay's Next");
+        var again = run.ClickUntil(plan.MapButton.Centre, plan.Node.Shows, plan.MapButton.Shows, "the level map again");
+        WindowPlay.WaitUntilGameTime(game, again.Time + PopupFrame.OpenTime + 0.2);
+        var trip = plan.Trip;
+        var (cx, cy) = ((int)trip.Centre.X, (int)trip.Centre.Y);
+        for (var i = 0; i < MapTrip.Notches; i++) game.Wheel(cx, cy, -1);
+        PngImage? beforeShort = null;
+        foreach (var swipe in trip.Swipes())
+        {
+            beforeShort = run.Shot();
+            game.MouseDown((int)swipe[0].X, (int)swipe[0].Y);
+            foreach (var p in swipe.Skip(1)) game.MouseMove((int)p.X, (int)p.Y);
+            game.MouseUp();
+        }
+        var far = run.WaitFor(s => ScreenMeasure.ShiftUp(beforeShort!, s, trip.View) != 0, "the map moved by the short swipe", 5);
+        var shifted = ScreenMeasure.ShiftUp(beforeShort!, far, trip.View);
+        Assert.True(Math.Abs(shifted - trip.ShortShift) <= 3, $"a swipe of {MapTrip.ShortSwipe} px moved the map {shifted} px, not {trip.ShortShift}; {run.LastShot}");
+        Keep(run.LastShot, "map-far.png");
+        // Closed once the HUD's map button shows undimmed again (the close's own place can show a cloud of the backdrop as light).
+        run.ClickUntil(trip.Close.Centre, plan.MapButton.Shows, trip.Close.Shows, "the map closed");
+        WindowPlay.WaitForLogTime(game, trip.Closed, 5);
     }
 }

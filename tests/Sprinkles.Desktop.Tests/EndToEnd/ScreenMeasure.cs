@@ -87,6 +87,49 @@ public static class ScreenMeasure
         return bestError < still * 0.5 ? best : 0;
     }
 
+    /// <summary>
+    /// How far the picture inside a rectangle moved up from <paramref name="a"/> to
+    /// <paramref name="b"/>, in pixels, by the row-by-row brightness as <see cref="ShiftLeft"/> does by columns.
+    /// </summary>
+    public static int ShiftUp(PngImage a, PngImage b, Rect r)
+    {
+        var pa = Rows(a, r);
+        var pb = Rows(b, r);
+        var best = 0;
+        var bestError = Error(pa, pb, 0);
+        var still = bestError;
+        for (var s = -pa.Length / 2; s <= pa.Length / 2; s++)
+        {
+            var e = Error(pa, pb, s);
+            if (e < bestError)
+            {
+                bestError = e;
+                best = s;
+            }
+        }
+        return bestError < still * 0.5 ? best : 0;
+    }
+
+    /// <summary>Mean brightness of each pixel row across the middle of the rectangle.</summary>
+    private static double[] Rows(PngImage shot, Rect r)
+    {
+        var rows = new double[(int)r.Height];
+        var x0 = (int)(r.X + r.Width * 0.2f);
+        var x1 = (int)(r.X + r.Width * 0.8f);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = (int)r.Y + i;
+            double sum = 0;
+            for (var x = x0; x < x1; x++)
+            {
+                var (cr, cg, cb) = shot[x, y];
+                sum += cr + cg + cb;
+            }
+            rows[i] = sum / (3.0 * Math.Max(1, x1 - x0));
+        }
+        return rows;
+    }
+
     public static float Hue(float r, float g, float b)
     {
         var max = MathF.Max(r, MathF.Max(g, b));

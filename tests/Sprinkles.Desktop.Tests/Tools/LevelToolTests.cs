@@ -135,7 +135,7 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Generate_is_repeatable_for_a_seed_and_its_table_passes_check()
+    public void Generate_is_repeatable_for_a_seed_and_writes_each_level_with_the_par_check_proves()
     {
         string Generate(int seed, string name)
         {
@@ -154,6 +154,13 @@ public sealed class LevelToolTests : IDisposable
         var check = Levels("check", first, "--quiet");
         Assert.True(check.Code == 0, check.All);
         Assert.Contains("12 levels, 12 proven solvable, 0 problem(s)", check.Out);
+
+        // Every level comes with its par: the one `levels par` finds, so running it changes nothing.
+        Assert.Contains("par: 12 of 12 levels replay their par, 12 proven shortest, 0 best known", check.Out);
+        var repar = _dir.File("repar.json");
+        var par = Levels("par", first, "--out", repar);
+        Assert.True(par.Code == 0, par.All);
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(repar));
     }
 
     [Fact]

@@ -57,10 +57,10 @@ public sealed class ProgressToolTests : IDisposable
     }
 
     [Fact]
-    public void The_stars_of_a_thousand_levels_travel_with_the_progress_and_a_file_from_before_stars_still_imports()
+    public void The_stars_of_a_thousand_levels_and_the_chapters_given_travel_with_the_progress_and_a_file_from_before_stars_still_imports()
     {
         var stars = Enumerable.Range(1, 1000).ToDictionary(Sprinkles.Game.Journey.LevelStars.Key, s => 1 + s % 3);
-        var saved = new Dictionary<string, int>(stars) { ["Level"] = 1001 };
+        var saved = new Dictionary<string, int>(stars) { ["Level"] = 1001, [Sprinkles.Game.Journey.ChapterPrize.Key(50)] = 1 };
         File.WriteAllText(Prefs(_old), System.Text.Json.JsonSerializer.Serialize(saved));
         File.WriteAllText(Prefs(_new), Saved);
         string carried = _files.File("progress.json");

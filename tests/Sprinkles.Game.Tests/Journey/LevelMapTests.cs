@@ -99,6 +99,104 @@ public class LevelMapTests
         Assert.False(map.Frame.IsOpen);
     }
 
+    /// <summary>
+    /// Every line the view touches shows its own map line at its own offset, with its own levels,
+    /// and no line shows twice or stale: what a pool that recycles lines gets wrong first.
+    /// </summary>
+    private static void CheckLinesInView(Sprinkles.Game.Scene.MapPopupView map, string where)
+    {
+        var rows = map.Map.Rows;
+        var view = UiProbe.ScreenRect(map.Scroll);
+        var content = UiProbe.ScreenRect(map.Scroll.Content!);
+        var scale = (view.Bottom - view.Top) / map.Scroll.GetComponent<RectTransform>()!.Rect.Height;
+        var shown = new HashSet<int>();
+        foreach (var line in map.Pool)
+        {
+            var (_, top, _, bottom) = UiProbe.ScreenRect(line.Rect);
+            if (bottom <= view.Top + 0.5f || top >= view.Bottom - 0.5f) continue;
+            Assert.True(line.Bound >= 0, $"{where}: a parked line shows in the view at {top:0} to {bottom:0}");
+            Assert.True(shown.Add(line.Bound), $"{where}: map line {line.Bound} shows twice");
+            var row = rows[line.Bound];
+            Assert.Equal(row.IsHeader, line.ForHeader);
+            Assert.True(Math.Abs(top - content.Top - row.Top * scale) < 1f, $"{where}: map line {line.Bound} shows at {top - content.Top:0} px from the content's top, not {row.Top * scale:0}");
+            if (row.IsHeader) Assert.StartsWith($"Chapter {row.Chapter} ", line.Header!.Value);
+            else Assert.Equal(Enumerable.Range(row.FirstStage, row.Count), line.Slots.Where(n => n.Root.ActiveSelf).Select(n => n.Stage));
+        }
+        // The lines shown are the run of map lines the view spans, with no gap.
+        Assert.NotEmpty(shown);
+        Assert.Equal(Enumerable.Range(shown.Min(), shown.Count), shown.Order());
+        var (_, firstTop, _, _) = UiProbe.ScreenRect(map.Pool.First(l => l.Bound == shown.Min()).Rect);
+        var (_, _, _, lastBottom) = UiProbe.ScreenRect(map.Pool.First(l => l.Bound == shown.Max()).Rect);
+        Assert.True(firstTop <= view.Top + 1f || shown.Min() == 0, $"{where}: the view's top edge shows no line");
+        Assert.True(lastBottom >= view.Bottom - 1f || shown.Max() == rows.Count - 1, $"{where}: the view's bottom edge shows no line");
+    }
+
+    [Fact]
+    public void Scrolling_recycles_the_lines_scrolled_out_for_those_scrolled_in_and_lays_nothing_out()
+    {
+        var d = Start(level: 1000);
+        var map = d.Game.Scene!.Map;
+        UiProbe.Click(d.Game, map.OpenButton);
+        Settle(d);
+        var objects = ObjectsUnder(map.Root);
+        CheckLinesInView(map, "opened at level 1000");
+        var at = UiProbe.Centre(map.Scroll);
+        var layout = Sprinkles.Engine.UI.LayoutPass.Of(d.World);
+
+        // Out of the current level's chapter by the wheel, one notch a frame, checked at every frame.
+        var frames = 0;
+        for (; frames < 2000 && map.Map.NodeOf(900) is null; frames++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, 1f);
+            d.Frame();
+            CheckLinesInView(map, $"wheel frame {frames}");
+        }
+        Assert.NotNull(map.Map.NodeOf(900));
+
+        // From there every line scrolled in shows won levels, as the one it replaces did: nothing to lay out.
+        var runs = layout.Runs;
+        for (; frames < 4000 && map.Scroll.NormalizedPosition.Y < 1f; frames++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, 3f);
+            d.Frame();
+            CheckLinesInView(map, $"wheel frame {frames}");
+        }
+        Assert.Equal(1f, map.Scroll.NormalizedPosition.Y);
+        Assert.Equal(runs, layout.Runs);
+
+        // Back down by drags of uneven lengths, lifted and pressed again as a thumb does.
+        for (var swipe = 0; swipe < 40; swipe++)
+        {
+            d.World.QueuePointer(PointerPhase.Down, at.X, at.Y + 150f);
+            d.Frame();
+            for (var step = 1; step <= 5; step++)
+            {
+                d.World.QueuePointer(PointerPhase.Move, at.X, at.Y + 150f - (17f + swipe % 7 * 11f) * step);
+                d.Frame();
+                CheckLinesInView(map, $"swipe {swipe}, step {step}");
+            }
+            d.World.QueuePointer(PointerPhase.Up, at.X, at.Y + 150f - (17f + swipe % 7 * 11f) * 5f);
+            d.Frame();
+        }
+        Assert.True(map.Scroll.NormalizedPosition.Y < 1f, "the drags did not scroll the map");
+        Assert.Equal(runs, layout.Runs);
+        Assert.Equal(objects, ObjectsUnder(map.Root));
+
+        // Wheeled back to the end and opened again there: the lines, shuffled by the scrolling,
+        // are all bound afresh, and none left over stays in view.
+        for (var i = 0; i < 4000 && map.Scroll.NormalizedPosition.Y > 0f; i++)
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -3f);
+            d.Frame();
+        }
+        UiProbe.Click(d.Game, map.Frame.closeButton!);
+        Settle(d);
+        map.Map.Open();
+        Settle(d);
+        CheckLinesInView(map, "opened again at level 1000");
+        Assert.NotNull(map.Map.NodeOf(1000));
+    }
+
     [Fact]
     public void A_won_node_replays_its_level_without_coins_counter_or_gift_and_the_current_node_goes_back()
     {

@@ -167,7 +167,7 @@ public class TranslationFitTests
         Open(d, scene.Map.Frame, scene.Map.Map.Open);
         fit.CheckFixed(scene.Map.Frame.GameObject);
         fit.CheckClearOf(scene.Map.Frame.closeButton!, scene.Map.Frame.GameObject);
-        var header = scene.Map.Pool.First(l => l.Header.GameObject.ActiveInHierarchy).Header;
+        var header = scene.Map.Pool.First(l => l.Header is { GameObject.ActiveInHierarchy: true }).Header!;
         foreach (var held in new[] { 3, 30, 300 })
         {
             var line = new System.Text.StringBuilder();

@@ -27,7 +27,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map" })
+        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map", "chapter" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -121,6 +121,15 @@ public class LayoutCheckTests
         {
             scene.Map.Map.Open();
             frame = scene.Map.Frame;
+        }
+        else if (popup == "chapter")
+        {
+            // The longest name of the catalogue, under the last chapter's title.
+            var config = Sprinkles.Game.Items.GlobalConfig.Instance!;
+            var items = config.skinItems.Cast<Sprinkles.Game.Items.IItem>().Concat(config.emojiItems).Concat(config.hatItems).Concat(config.petItems);
+            var longest = items.MaxBy(i => Sprinkles.Game.Rewards.ItemNames.Of(i).Length)!;
+            scene.ChapterCard.Card.Offer(new Sprinkles.Game.Journey.ChapterPrize(1000 / Sprinkles.Game.Journey.MapRows.ChapterSize, longest, 0));
+            frame = scene.ChapterCard.Frame;
         }
         else if (popup == "settings")
         {

@@ -7,7 +7,9 @@ namespace Sprinkles.Game.Scene.Ui;
 /// <summary>
 /// Keeps a label inside its rectangle: the font shrinks from its designed size just enough for
 /// the text to fit (never below <see cref="minFontSize"/>), and grows back when there is room.
-/// It measures only when the text or the rectangle's width changed, and allocates nothing.
+/// It measures only when the text or the rectangle's size changed, and allocates nothing; while
+/// neither the text nor anything laid out (nor the screen) changed, it does not even look at the
+/// rectangle, so a screenful of labels costs next to nothing a frame.
 /// </summary>
 public class TextFit : Component
 {
@@ -22,6 +24,9 @@ public class TextFit : Component
     private string? _fittedValue;
     private float _fittedWidth = -1f;
     private float _fittedHeight = -1f;
+    private int _fittedVersion = -1;
+    private int _fittedScreenWidth = -1;
+    private int _fittedScreenHeight = -1;
 
     protected override void Awake() => text ??= GetComponent<Text>();
 
@@ -33,8 +38,16 @@ public class TextFit : Component
     public void Fit()
     {
         if (text is null) return;
+        // A rectangle's size moves only with something that bumps the layout version, or with the screen.
+        var screen = Services.Screen;
+        var version = World.LayoutVersion;
+        var same = ReferenceEquals(_fittedValue, text.Value);
+        if (same && version == _fittedVersion && screen.Width == _fittedScreenWidth && screen.Height == _fittedScreenHeight) return;
+        _fittedVersion = version;
+        _fittedScreenWidth = screen.Width;
+        _fittedScreenHeight = screen.Height;
         var rect = text.RectTransform.Rect;
-        if (ReferenceEquals(_fittedValue, text.Value) && rect.Width == _fittedWidth && rect.Height == _fittedHeight) return;
+        if (same && rect.Width == _fittedWidth && rect.Height == _fittedHeight) return;
         _fittedValue = text.Value;
         _fittedWidth = rect.Width;
         _fittedHeight = rect.Height;
