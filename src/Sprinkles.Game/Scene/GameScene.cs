@@ -94,6 +94,12 @@ public sealed class GameScene
 
     public MapPopupView Map { get; internal set; } = null!;
 
+    /// <summary>The daily puzzle's calendar, opened from the map.</summary>
+    public DailyCalendarView DailyCalendar { get; internal set; } = null!;
+
+    /// <summary>The daily puzzle's result screen.</summary>
+    public DailyResultView DailyResult { get; internal set; } = null!;
+
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 
