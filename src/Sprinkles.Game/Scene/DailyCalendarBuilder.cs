@@ -15,7 +15,7 @@ namespace Sprinkles.Game.Scene;
 public static class DailyCalendarBuilder
 {
     /// <summary>The width of the level map's card, so the calendar over it reads as a page of it; a little shorter, so the map's edge shows below.</summary>
-    public static readonly Vector2 CardSize = new(MapPopupBuilder.CardSize.X, 1240f);
+    public static readonly Vector2 CardSize = new(MapPopupBuilder.CardSize.X, 1290f);
 
     public static readonly Vector2 TitleSize = new(560f, 100f);
 
@@ -26,10 +26,17 @@ public static class DailyCalendarBuilder
 
     public static readonly Vector2 HeadingSize = new(StreakSize.X, TitleSize.Y + HeadingSpacing + StreakSize.Y);
 
-    /// <summary>A day's button: just over the least touch target, so seven and their gaps fit the card's width.</summary>
-    public static readonly Vector2 CellSize = new(112f, 112f);
+    /// <summary>
+    /// A day's button: big enough that a narrow window, which shrinks the card by up to a tenth,
+    /// still leaves every day over the least touch target. Seven of them reach a little into the
+    /// card's padding (their faces do not), and they touch; their faces leave the gap.
+    /// </summary>
+    public static readonly Vector2 CellSize = new(124f, 124f);
 
-    public const float CellGap = 6f;
+    public const float CellGap = 0f;
+
+    /// <summary>The round face inside a day's button, with a margin that reads as the gap between days.</summary>
+    public static readonly Vector2 FaceSize = new(108f, 108f);
 
     public static readonly Vector2 WeekSize = new(7 * CellSize.X + 6 * CellGap, CellSize.Y);
 
@@ -37,7 +44,7 @@ public static class DailyCalendarBuilder
 
     public static readonly Vector2 MonthSize = new(WeekSize.X, WeekdaySize.Y + DailyCalendar.Weeks * (CellSize.Y + CellGap));
 
-    public static readonly Vector2 NumberSize = CellSize * UiKit.LabelShare;
+    public static readonly Vector2 NumberSize = FaceSize * UiKit.LabelShare;
 
     /// <summary>A won day's star, in the cell's lower right corner, over the number's edge.</summary>
     public const float CellStarSize = 44f;
@@ -112,8 +119,13 @@ public static class DailyCalendarBuilder
 
     private static CalendarCell Cell(GameObject week, int index, IAssetProvider assets, Action<CalendarCell> tap)
     {
-        var face = UiKit.Box(week, "Day" + (index + 1), CellSize, Palette.Honey.Face, CellSize.Y / 2f);
-        var button = face.GameObject.AddComponent<Button>();
+        var slot = UiKit.Panel(week, "Day" + (index + 1), CellSize);
+        // The whole cell takes the tap, through an invisible surface; the face shows.
+        slot.GameObject.AddComponent<Image>(i => i.Color = ColorRgba.White.WithAlpha(UiWalk.MinVisibleAlpha * 2f));
+        var button = slot.GameObject.AddComponent<Button>();
+        var face = UiKit.Box(slot.GameObject, "Face", FaceSize, Palette.Honey.Face, FaceSize.Y / 2f);
+        face.RaycastTarget = false;
+        UiKit.Place(face.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, FaceSize);
         // Only the size answers a press: the colour says won, today or to come, and stays.
         face.GameObject.AddComponent<PressedLook>(p =>
         {
@@ -124,7 +136,7 @@ public static class DailyCalendarBuilder
         number.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, NumberSize);
         var star = UiKit.Picture(face.GameObject, "Star", assets.Sprite("star"), new Vector2(CellStarSize, CellStarSize), Palette.Star);
         UiKit.Place(star.RectTransform, new Vector2(1f, 0f), CellStarOffset, new Vector2(CellStarSize, CellStarSize));
-        var cell = new CalendarCell { Root = face.GameObject, Button = button, Face = face, Number = number, Star = star };
+        var cell = new CalendarCell { Root = slot.GameObject, Button = button, Face = face, Number = number, Star = star };
         button.OnClick.AddListener(() => tap(cell));
         return cell;
     }
