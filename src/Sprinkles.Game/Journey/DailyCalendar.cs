@@ -67,15 +67,17 @@ public class DailyCalendar : Component
         {
             var day = i - lead + 1;
             var cell = cells[i];
-            if (day < 1 || day > days)
+            // A day outside the month keeps its place in the row, blank, so the days stay under their weekdays.
+            var inMonth = day >= 1 && day <= days;
+            cell.Face.GameObject.SetActive(inMonth);
+            cell.Button.Interactable = inMonth;
+            if (!inMonth)
             {
                 cell.Date = null;
-                cell.Root.SetActive(false);
                 continue;
             }
             var date = first.AddDays(day - 1);
             cell.Date = date;
-            cell.Root.SetActive(true);
             cell.Number.Value = _numbers[day];
             var won = DailyRecord.IsWon(date);
             cell.Face.Color = date > _today ? Palette.SwitchOff.Face : date == _today ? Palette.Strawberry.Face : won ? Palette.Mint.Face : Palette.Honey.Face;

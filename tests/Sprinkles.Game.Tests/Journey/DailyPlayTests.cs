@@ -40,7 +40,9 @@ public class DailyPlayTests
         // Made on the lane, not in the click's frame: nothing has changed on the board yet.
         Assert.Equal(date, Daily.Making);
         Assert.False(Daily.Active);
-        for (var i = 0; i < 600 && !Daily.Active; i++) d.Frame();
+        // The lane works in real time: wait for it, then the next frame takes its puzzle.
+        Assert.True(d.World.Workers.Lane(Daily.Lane).Flush(TimeSpan.FromSeconds(30)), "the daily lane never finished");
+        d.Frame();
         var daily = Daily.Puzzle!;
         Assert.NotNull(daily);
         Assert.Equal(date, daily.Date);
@@ -114,9 +116,14 @@ public class DailyPlayTests
         var calendar = OpenCalendar(d);
         Assert.Equal("Streak: 2 days   Best: 2", calendar.StreakLine);
         var days = Enumerable.Range(1, 31).Select(n => calendar.CellOf(new DateOnly(2027, 1, n))!).ToArray();
-        Assert.All(days, c => Assert.True(c.Root.ActiveInHierarchy));
+        Assert.All(days, c => Assert.True(c.Face.GameObject.ActiveInHierarchy && c.Button.Interactable));
         Assert.Equal(new DateOnly(2027, 1, 1), calendar.cells[4].Date); // the 1st is a Friday, the fifth cell of a week that starts on Monday
-        Assert.Equal(31, calendar.cells.Count(c => c.Root.ActiveSelf));
+        Assert.Equal(31, calendar.cells.Count(c => c.Date is not null && c.Face.GameObject.ActiveSelf));
+        Assert.All(calendar.cells[..4], c => Assert.False(c.Face.GameObject.ActiveSelf || c.Button.Interactable));
+        // Each day stands under its weekday: the 1st above the 8th, the 4th (a Monday) above the 11th and at the row's start.
+        Assert.Equal(UiProbe.Centre(days[7].Button).X, UiProbe.Centre(days[0].Button).X, 0.5f);
+        Assert.Equal(UiProbe.Centre(days[10].Button).X, UiProbe.Centre(days[3].Button).X, 0.5f);
+        Assert.True(UiProbe.Centre(days[3].Button).X < UiProbe.Centre(days[0].Button).X);
         Assert.Equal(new[] { Palette.Mint.Face, Palette.Mint.Face, Palette.Strawberry.Face, Palette.SwitchOff.Face }, days[3..7].Select(c => c.Face.Color));
         Assert.Equal(new[] { true, true, false, false }, days[3..7].Select(c => c.Star.GameObject.ActiveSelf));
         Assert.Equal(Palette.Honey.Face, days[1].Face.Color);
