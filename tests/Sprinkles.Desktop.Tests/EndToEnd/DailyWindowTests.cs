@@ -21,12 +21,8 @@ public sealed class DailyWindowTests
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>
-    /// A Monday and Tuesday whose puzzles are short (pars of 8 and 15) and use only colours a
-    /// screenshot reads on the board (no pink, cream, liquorice or chocolate, whose lit faces read
-    /// as no colour), then the Thursday after.
-    /// </summary>
-    private static readonly DateOnly Monday = new(2029, 4, 2);
+    /// <summary>A Monday and Tuesday whose puzzles are short (pars of 10 and 12), then the Thursday after.</summary>
+    private static readonly DateOnly Monday = new(2027, 1, 25);
 
     private static readonly DateOnly Tuesday = Monday.AddDays(1);
 
@@ -120,6 +116,18 @@ public sealed class DailyWindowTests
         return new CalendarPlan(map, daily, play, cells.Select(c => Centre(c.Star)).ToArray(), cells.Select(c => new Point(HeadlessBoard.ButtonPoints(c.Button))).ToArray());
     }
 
+    /// <summary>Game time past a lift's or a flight's busy time before the next click: a few frames.</summary>
+    private const double PourSlack = 0.06;
+
+    private static void Click(GameProcess game, Vector2 point)
+    {
+        var (x, y) = BoardLayout.Pixel(point);
+        game.Click(x, y);
+    }
+
+    /// <summary>The last screenshot under a name of its own in the run's folder (kept with SPRINKLES_KEEP_RUNS), since each launch numbers its shots afresh.</summary>
+    private static void Keep(WindowRun run, DateOnly day, string what) => File.Copy(run.LastShot!, Path.Combine(run.Root, $"{Day(day)}-{what}.png"), overwrite: true);
+
     private static int StarsShown(PngImage shot, Vector2[] stars) => stars.Count(s => WindowRun.IsNear(shot, s, Palette.Star, 30f));
 
     private static string Day(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -129,13 +137,26 @@ public sealed class DailyWindowTests
     {
         var game = run.Launch("--date", Day(day));
         run.ClickUntil(plan.MapButton.Centre, plan.DailyButton.Shows, plan.MapButton.Shows, "the map with its Daily entry");
+        Keep(run, day, "map");
         run.ClickUntil(plan.DailyButton.Centre, plan.PlayToday.Shows, plan.DailyButton.Shows, "the calendar");
         run.ClickUntil(plan.PlayToday.Centre, s => !plan.PlayToday.Shows(s), plan.PlayToday.Shows, "the calendar closed onto today's puzzle");
-        WindowPlay.WaitForLogTime(game, $"daily: {Day(day)} \\({day.DayOfWeek}\\)", 10);
-        WindowPlay.Win(run, plan.Board, plan.Pours);
+        var landed = WindowPlay.WaitForLogTime(game, $"daily: {Day(day)} \\({day.DayOfWeek}\\)", 10);
+        WindowPlay.WaitUntilGameTime(game, landed + GameManager.SetUpDelay + 0.2);
+        run.Shot();
+        Keep(run, day, "puzzle");
+        // The par's pours, each click given once the board is still again: the count of moves in
+        // the result line says every one was taken, so no screenshot is read between them.
+        foreach (var (pour, _) in plan.Pours)
+        {
+            Click(game, plan.Board.Taps[pour.From]);
+            game.WaitGameSeconds(pour.Count * BottleController.MoveTime + PourSlack);
+            Click(game, plan.Board.Taps[pour.To]);
+            game.WaitGameSeconds(pour.Count * BottleController.FlightBusyPerPiece + PourSlack);
+        }
         WindowPlay.WaitForLogTime(game, $"daily result: {Day(day)} in {plan.Par} moves, par {plan.Par}, 3 stars, streak {streak} at", 10);
         run.WaitFor(s => StarsShown(s, plan.ResultStars) == 3 && plan.Continue.Shows(s), "three stars and Continue on the daily result", 10,
             s => $"{StarsShown(s, plan.ResultStars)} stars at {string.Join(" ", plan.ResultStars)}, Continue {(plan.Continue.Shows(s) ? "shown" : "not shown")} at {plan.Continue.At.Face}");
+        Keep(run, day, "result");
         Assert.Equal(streak, PreferencesFile.WaitFor(run.DataDir, DailyRecord.StreakKey, streak, TimeSpan.FromSeconds(5)));
         run.ClickUntil(plan.Continue.Centre, s => !plan.Continue.Shows(s), plan.Continue.Shows, "the result left for the level");
         game.Signal(GameProcess.SigTerm);
@@ -163,6 +184,7 @@ public sealed class DailyWindowTests
         var shot = run.Shot();
         Assert.Equal(2, StarsShown(shot, thursday.WonStars));
         Assert.All(thursday.WonDays, d => Assert.True(d.Shows(shot), $"a won day's face is not shown at {d.At.Face}"));
+        Keep(run, Thursday, "calendar");
         PlayTests.CopyToDocs(run.LastShot!, "daily-calendar.png");
     }
 }
