@@ -114,6 +114,8 @@ public static class DailyCalendarBuilder
 
         var open = UiKit.TextButton(map.Frame.card!.GameObject, "BtnDaily", "Daily", Palette.Strawberry, MapButtonSize, calendar.Open);
         UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), MapButtonOffset, MapButtonSize);
+        // The Daily button now comes first in reading order; the map's focus still starts on its close, as before it.
+        map.Frame.confirmButton ??= map.Frame.closeButton;
         return new DailyCalendarView(frame, calendar, title, streak, cells, play, open);
     }
 

@@ -28,9 +28,12 @@ public class DailyPlayTests
         UiProbe.Click(d.Game, scene.Map.OpenButton);
         Settle(d);
         Assert.True(scene.Map.Frame.IsOpen);
+        // The Daily button leaves the map's keyboard focus where it starts without it: on the close.
+        Assert.Same(scene.Map.Frame.closeButton, scene.Map.Frame.focus!.Focused);
         UiProbe.Click(d.Game, scene.DailyCalendar.OpenButton);
         Settle(d);
         Assert.True(scene.DailyCalendar.Frame.IsOpen);
+        Assert.Same(scene.DailyCalendar.PlayButton, scene.DailyCalendar.Frame.focus!.Focused);
         return scene.DailyCalendar.Calendar;
     }
 
