@@ -154,8 +154,11 @@ public sealed class DailyWindowTests
             game.WaitGameSeconds(pour.Count * BottleController.FlightBusyPerPiece + PourSlack);
         }
         WindowPlay.WaitForLogTime(game, $"daily result: {Day(day)} in {plan.Par} moves, par {plan.Par}, 3 stars, streak {streak} at", 10);
-        run.WaitFor(s => StarsShown(s, plan.ResultStars) == 3 && plan.Continue.Shows(s), "three stars and Continue on the daily result", 10,
+        var result = run.WaitFor(s => StarsShown(s, plan.ResultStars) == 3 && plan.Continue.Shows(s), "three stars and Continue on the daily result", 10,
             s => $"{StarsShown(s, plan.ResultStars)} stars at {string.Join(" ", plan.ResultStars)}, Continue {(plan.Continue.Shows(s) ? "shown" : "not shown")} at {plan.Continue.At.Face}");
+        // The card may still be fading in; its picture is kept once it is fully in.
+        WindowPlay.WaitUntilGameTime(game, result.Time + PopupFrame.OpenTime);
+        run.Shot();
         Keep(run, day, "result");
         Assert.Equal(streak, PreferencesFile.WaitFor(run.DataDir, DailyRecord.StreakKey, streak, TimeSpan.FromSeconds(5)));
         run.ClickUntil(plan.Continue.Centre, s => !plan.Continue.Shows(s), plan.Continue.Shows, "the result left for the level");
