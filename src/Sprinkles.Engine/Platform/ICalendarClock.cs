@@ -2,7 +2,7 @@ namespace Sprinkles.Engine.Platform;
 
 /// <summary>
 /// The calendar the player lives by: the moment now with the offset of the player's time zone, so
-/// its date part is the local date. Only what is about the day (the daily puzzle and its streak)
+/// the day it shows is the local date. Only what is about the day (the daily puzzle and its streak)
 /// reads it; everything timed in the game runs on the world's game clock.
 /// </summary>
 public interface ICalendarClock
