@@ -461,6 +461,7 @@ public sealed class GameSession
         services.Haptics = new CameraShakeHaptics(world);
         services.Random = new SystemRandomSource(Environment.TickCount);
         services.Preferences = new JsonPreferenceStore(_dataDir, _log);
+        services.Calendar = _options.Date is { } date ? SystemCalendarClock.Pinned(date) : new SystemCalendarClock();
         services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
         InstallRemoteConfig(services, world.Workers);
         var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);

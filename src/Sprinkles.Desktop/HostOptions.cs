@@ -53,6 +53,9 @@ public sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The calendar day the game takes for today (the daily puzzle and its streak); null: the local date.</summary>
+    public DateOnly? Date { get; init; }
+
     /// <summary>Reads the game's options alone; on a bad option returns null with a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -120,13 +123,17 @@ public sealed record HostOptions
                 ? Parsed<double>.Ok(s)
                 : Parsed<double>.Fail($"--screenshot-after needs a number of seconds (got '{v}')"));
 
+        private readonly Option<DateOnly?> _date = CliSymbols.Value<DateOnly?>("--date", "YYYY-MM-DD",
+            "the day the game takes for today, for the daily puzzle and its streak\n(default the local date)",
+            v => CliSymbols.ParseDate("--date", v) is var d && d.Error is null ? Parsed<DateOnly?>.Ok(d.Value) : Parsed<DateOnly?>.Fail(d.Error!));
+
         private readonly Option<bool> _demo = CliSymbols.Flag("--demo", "show the renderer's demo scene instead of the game");
         private readonly Option<bool> _demoWardrobe = CliSymbols.Flag("--demo-wardrobe", "show every hat and pet on donut stacks instead of the game");
         private readonly Option<bool> _demoPictures = CliSymbols.Flag("--demo-pictures", "show every item's shop picture instead of the game");
 
         public void AddTo(Command command)
         {
-            Option[] all = [_dataDir, _window, _remoteConfig, _settings, _fps, _ads, _screenshot, _screenshotAfter, _demo, _demoWardrobe, _demoPictures];
+            Option[] all = [_dataDir, _window, _remoteConfig, _settings, _fps, _ads, _screenshot, _screenshotAfter, _date, _demo, _demoWardrobe, _demoPictures];
             foreach (var option in all) command.Add(option);
         }
 
@@ -141,6 +148,7 @@ public sealed record HostOptions
                 Demo = r.GetValue(_demo),
                 DemoWardrobe = r.GetValue(_demoWardrobe),
                 DemoPictures = r.GetValue(_demoPictures),
+                Date = r.GetValue(_date),
             };
             if (Given(r, _window)) o = o with { Width = r.GetValue(_window).Width, Height = r.GetValue(_window).Height, WindowGiven = true };
             if (Given(r, _fps)) o = o with { Fps = r.GetValue(_fps), FpsExplicit = true };

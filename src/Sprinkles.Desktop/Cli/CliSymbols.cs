@@ -72,6 +72,30 @@ public static class CliSymbols
         },
     };
 
+    /// <summary>A calendar date written as the game writes it everywhere: YYYY-MM-DD.</summary>
+    public const string DateFormat = "yyyy-MM-dd";
+
+    /// <summary>A date in <see cref="DateFormat"/>, or why <paramref name="text"/> is not one.</summary>
+    public static Parsed<DateOnly> ParseDate(string name, string? text)
+    {
+        if (text is null) return Parsed<DateOnly>.Fail($"{name} needs a date");
+        return DateOnly.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? Parsed<DateOnly>.Ok(date)
+            : Parsed<DateOnly>.Fail($"{name} wants a date as YYYY-MM-DD, for example 2027-01-04, not \"{text}\"");
+    }
+
+    /// <summary>A positional date that must be given, in <see cref="DateFormat"/>.</summary>
+    public static Argument<DateOnly> PositionalDate(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            var parsed = ParseDate(name, result.Tokens.Count == 0 ? null : result.Tokens[0].Value);
+            if (parsed.Error is not null) result.AddError(parsed.Error);
+            return parsed.Value;
+        },
+    };
+
     internal static Parsed<int> ParseWhole(string name, string? text, int min, int max, string? maxReason)
     {
         if (text is null) return Parsed<int>.Fail($"{name} needs a value");

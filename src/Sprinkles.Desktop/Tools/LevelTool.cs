@@ -23,7 +23,7 @@ public static class LevelTool
     {
         var levels = new Command("levels", "check a level document, generate a table, chart or list its difficulty")
         {
-            CheckCommand(), GenerateCommand(), ParCommand(), ChartCommand(), StatsCommand(),
+            CheckCommand(), GenerateCommand(), ParCommand(), ChartCommand(), StatsCommand(), DailyCommand(),
         };
         return levels;
     }
@@ -89,6 +89,18 @@ public static class LevelTool
         stats.Add(file);
         stats.SetAction(r => Guarded(() => Stats(r.GetValue(file)!)));
         return stats;
+    }
+
+    private static CliCommand DailyCommand()
+    {
+        var date = CliSymbols.PositionalDate("DATE", "the day, as YYYY-MM-DD");
+        var daily = new CliCommand("daily", "print the daily puzzle of DATE: its board, difficulty and par with the par's pours")
+        {
+            Notes = "the same date gives the same puzzle on every machine; the bottles are listed bottom first\nexit codes: 0 all well, 2 the command line is wrong",
+        };
+        daily.Add(date);
+        daily.SetAction(r => Daily(r.GetValue(date)));
+        return daily;
     }
 
     private const string ExitCodes = "exit codes: 0 all well, 1 the document has problems, 2 the command line or a file is wrong";
@@ -204,6 +216,24 @@ public static class LevelTool
             return solver;
         }, _ => { });
         return pars;
+    }
+
+    private static int Daily(DateOnly date)
+    {
+        var clock = Stopwatch.StartNew();
+        var daily = DailyGenerator.Make(date);
+        var tier = daily.Tier;
+        var d = daily.Difficulty;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"daily puzzle of {date:yyyy-MM-dd} ({date.DayOfWeek}): {tier.Shape.Colours} colours in {daily.Puzzle.BottleCount} bottles, score {d.Score:F2} (the {date.DayOfWeek} band is {tier.From:0} to {tier.Below:0}{(daily.InBand ? "" : "; outside it, the nearest deal found")})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"par {daily.Par.Pours} ({(daily.Par.Shortest ? "proven shortest" : "best known")}): {daily.Par.LineText()}"));
+        for (var b = 0; b < daily.Puzzle.BottleCount; b++)
+        {
+            var colours = daily.Puzzle.Bottle(b);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bottle {b:x}: {(colours.Length == 0 ? "empty" : string.Join(' ', colours))}"));
+        }
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"made in {clock.Elapsed.TotalSeconds:F2} s"));
+        return 0;
     }
 
     private static int Chart(string file, string output)

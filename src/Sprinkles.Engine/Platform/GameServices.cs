@@ -31,6 +31,9 @@ public sealed class GameServices
 
     public IRemoteConfigService RemoteConfig { get; set; } = new NoRemoteConfig();
 
+    /// <summary>The local date and time, for what goes by the calendar day.</summary>
+    public ICalendarClock Calendar { get; set; } = new SetCalendarClock();
+
     /// <summary>The font metrics UI text is measured with.</summary>
     public ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
@@ -66,6 +69,7 @@ public sealed class GameServices
         Random = new SystemRandomSource(DefaultSeed);
         Screen = new FixedScreen(1080, 1920);
         RemoteConfig = new NoRemoteConfig();
+        Calendar = new SetCalendarClock();
         TextMeasure = new ApproxTextMeasure();
         Settings = BuildSettings.Empty;
         DisplayName = Services.DefaultDisplayName;

@@ -33,6 +33,9 @@ public static class Services
 
     public static IRemoteConfigService RemoteConfig { get => Current.RemoteConfig; set => Current.RemoteConfig = value; }
 
+    /// <summary>The local date and time, for what goes by the calendar day.</summary>
+    public static ICalendarClock Calendar { get => Current.Calendar; set => Current.Calendar = value; }
+
     /// <summary>The font metrics UI text is measured with.</summary>
     public static ITextMeasure TextMeasure { get => Current.TextMeasure; set => Current.TextMeasure = value; }
 

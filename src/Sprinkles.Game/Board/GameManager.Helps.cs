@@ -113,6 +113,9 @@ public partial class GameManager
     /// <summary>Opens the end-of-level popups one at a time: each waits for the popup or ad on screen to be gone.</summary>
     public Scene.Ui.PopupQueue? popupQueue;
 
+    /// <summary>The daily puzzle's result screen, shown after its win in place of the reward screen.</summary>
+    public Journey.DailyResultPanel? dailyResult;
+
     public void ShowEndGame() => Scene.Ui.PopupQueue.Show(popupQueue, () => endGame?.SetActive(true));
 
     public void ShowLuckyGift() => Scene.Ui.PopupQueue.Show(popupQueue, () => luckyGiftPanel?.SetUpLuckyElement());

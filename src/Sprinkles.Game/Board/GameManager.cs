@@ -136,6 +136,13 @@ public partial class GameManager : SingletonMono<GameManager>
             Services.Log.Write(LogLevel.Error, "no level designs loaded; the board stays empty");
             return false;
         }
+        // The daily puzzle is no level of the table: the counter is left alone.
+        if (Journey.Daily.Design is { } daily)
+        {
+            ConstrainsProperty.currentLevel = ConstrainsProperty.Level;
+            design = daily;
+            return true;
+        }
         // A level replayed from the map is played as it is, the counter left alone.
         if (Journey.Replay.Stage is { } replay && table.TryGetValue(replay, out var again))
         {
@@ -307,6 +314,13 @@ public partial class GameManager : SingletonMono<GameManager>
         if (gameState == GameState.Complete) return;
         gameState = GameState.Complete;
         // Moves are the pours on record: an undo takes its pour back off it.
+        if (Journey.Daily.Puzzle is { } daily)
+        {
+            // The daily puzzle moves nothing of the journey: no level, no tutorial, no level event.
+            Journey.DailyResult.Record(daily, stepDrops.Count, skipped: isVideo, Journey.Daily.Counts);
+            PlayWin();
+            return;
+        }
         var replay = Journey.Replay.Active;
         Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo, replay);
         eventParams.Clear();
@@ -323,6 +337,12 @@ public partial class GameManager : SingletonMono<GameManager>
             Tracking();
             ConstrainsProperty.Level += 1;
         }
+        PlayWin(isVideo);
+    }
+
+    /// <summary>The win's effects and sound, then the end of the level after <see cref="timeDelayEnd"/>.</summary>
+    private void PlayWin(bool isVideo = false)
+    {
         effWin?.PlayEff();
         effWin2?.PlayEff();
         effWin3?.PlayEff();
@@ -336,6 +356,12 @@ public partial class GameManager : SingletonMono<GameManager>
     {
         yield return new WaitForSeconds(timeDelayEnd);
         _threadDelayEnd = null;
+        // The daily puzzle has its own result screen, and no gift, coins or interstitial.
+        if (Journey.Daily.Active)
+        {
+            Scene.Ui.PopupQueue.Show(popupQueue, () => dailyResult?.Show(Journey.DailyResult.Last));
+            yield break;
+        }
         // A replay earns no gift and no coins: its reward screen only says how it went.
         if (Journey.Replay.Active)
         {
@@ -358,6 +384,7 @@ public partial class GameManager : SingletonMono<GameManager>
         StopCoroutine(_threadDelayEnd);
         _threadDelayEnd = null;
         var replayed = Journey.Replay.EndAfterWin(gameState) || Journey.Replay.Active;
+        replayed |= Journey.Daily.EndAfterWin(gameState) || Journey.Daily.Active;
         SetUpGame();
         if (!replayed && ConstrainsProperty.currentLevel > 4) RequestInterstitial();
     }

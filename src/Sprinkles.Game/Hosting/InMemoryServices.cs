@@ -50,6 +50,9 @@ public sealed class InMemoryServices
 
     public MemoryNotifications Notifications { get; } = new();
 
+    /// <summary>The calendar the daily puzzle reads; tests set its date, time and offset.</summary>
+    public SetCalendarClock Calendar { get; } = new();
+
     /// <summary>Made-up tokens and keys of the shape real ones have, so attribution can be followed in tests.</summary>
     public BuildSettings Settings { get; set; } = TestSettings();
 
@@ -84,6 +87,7 @@ public sealed class InMemoryServices
         set.LaunchAttribution = LaunchAttribution;
         set.Social = Social;
         set.Notifications = Notifications;
+        set.Calendar = Calendar;
         set.Settings = Settings;
         set.Ads = Ads;
         set.Locale = Locale;

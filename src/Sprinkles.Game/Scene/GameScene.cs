@@ -96,6 +96,11 @@ public sealed class GameScene
 
     /// <summary>The card that tells what a chapter gave for three stars on all its levels.</summary>
     public ChapterCardView ChapterCard { get; internal set; } = null!;
+    /// <summary>The daily puzzle's calendar, opened from the map.</summary>
+    public DailyCalendarView DailyCalendar { get; internal set; } = null!;
+
+    /// <summary>The daily puzzle's result screen.</summary>
+    public DailyResultView DailyResult { get; internal set; } = null!;
 
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;

@@ -15,6 +15,7 @@ public static class PopupQueueBuilder
         {
             q.frames.Add(scene.EndGame.Frame);
             q.frames.Add(scene.LuckyGift.Frame);
+            q.frames.Add(scene.DailyResult.Frame);
             q.frames.Add(scene.Shop.Frame);
             q.frames.Add(scene.Settings.Frame);
             q.frames.Add(scene.Notice.Frame);

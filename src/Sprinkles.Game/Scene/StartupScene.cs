@@ -52,6 +52,8 @@ public static class StartupScene
         new("settings panel", static b => b.Scene.Settings = SettingsPanelBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
         new("level map", static b => b.Scene.Map = MapPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.HudView, b.Scene.GameManager)),
         new("chapter prize card", static b => b.Scene.ChapterCard = ChapterCardBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
+        new("daily calendar", static b => b.Scene.DailyCalendar = DailyCalendarBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.Map, b.Scene.GameManager)),
+        new("daily result", static b => b.Scene.DailyResult = DailyResultBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.DailyCalendar)),
         new("notice panel", static b => b.Scene.Notice = NoticePanelBuilder.Build(b.World, b.Assets)),
         new("ad request shade", static b => b.Scene.Overlay = AdRequestShadeBuilder.Build(b.World, b.Scene.Ads)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),

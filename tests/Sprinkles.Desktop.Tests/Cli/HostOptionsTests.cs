@@ -28,4 +28,17 @@ public sealed class HostOptionsTests
         Assert.Equal(0.5, options.ScreenshotAfter);
         Assert.Equal("http://127.0.0.1:1/c.json", options.RemoteConfig);
     }
+
+    [Fact]
+    public void The_date_is_left_to_the_clock_unless_given_and_a_given_one_pins_the_calendar_at_noon_of_it()
+    {
+        Assert.Null(HostOptions.Parse([], out _)!.Date);
+        var options = HostOptions.Parse(["--date", "2027-01-31", "--date", "2028-02-29"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new DateOnly(2028, 2, 29), options!.Date);
+        var calendar = Sprinkles.Desktop.PlatformServices.SystemCalendarClock.Pinned(options.Date!.Value);
+        Assert.Equal(new DateOnly(2028, 2, 29), Sprinkles.Engine.Platform.CalendarClockExtensions.Today(calendar));
+        Assert.Equal(12, calendar.Now.Hour);
+    }
 }

@@ -25,11 +25,14 @@ public sealed class HeadlessBoard : IDisposable
 
     /// <param name="level">The level the saved progress points at, as a preferences file would say.</param>
     /// <param name="seed">Further saved progress, written before the scene is built.</param>
-    public HeadlessBoard(int width, int height, int level = 1, IReadOnlyDictionary<string, int>? seed = null)
+    /// <param name="today">The day the calendar clock reads, as --date pins it in the window.</param>
+    public HeadlessBoard(int width, int height, int level = 1, IReadOnlyDictionary<string, int>? seed = null, DateOnly? today = null)
     {
         try
         {
-            _services = _game.InstallInMemoryServices(new InMemoryServices(width, height));
+            var services = new InMemoryServices(width, height);
+            if (today is { } date) services.Calendar.SetDate(date);
+            _services = _game.InstallInMemoryServices(services);
             if (level != 1) _services.Preferences.SetInt(ConstrainsProperty.KeyLevel, level);
             foreach (var (key, value) in seed ?? new Dictionary<string, int>()) _services.Preferences.SetInt(key, value);
             Width = width;

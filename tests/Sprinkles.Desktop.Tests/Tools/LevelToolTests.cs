@@ -250,6 +250,54 @@ public sealed class LevelToolTests : IDisposable
         return $"{{\"lv_design\":[{string.Join(",", stages)}]}}";
     }
 
+    /// <summary>
+    /// Days pinned with what the tool printed for them when they were made, so any change to the
+    /// dealer, the solver, the meter or the week's bands shows here: a Monday, a Friday, a Sunday
+    /// and a leap day. Bottles are listed bottom first, pours as two hexadecimal bottle numbers.
+    /// </summary>
+    public static TheoryData<string, string[]> PinnedDays => new()
+    {
+        {
+            "2027-01-04", [
+                "daily puzzle of 2027-01-04 (Monday): 4 colours in 6 bottles, score 8.15 (the Monday band is 0 to 11)",
+                "par 9 (proven shortest): 14 34 01 04 20 32 13 14 13",
+                "bottle 0: 5 5 2 3", "bottle 1: 3 2 3 2", "bottle 2: 8 8 5 5", "bottle 3: 3 8 8 2", "bottle 4: empty", "bottle 5: empty",
+            ]
+        },
+        {
+            "2027-01-08", [
+                "daily puzzle of 2027-01-08 (Friday): 7 colours in 8 bottles, score 40.47 (the Friday band is 32 to 42)",
+                "par 23 (proven shortest): 27 07 60 26 72 37 57 13 15 41 47 43 14 51 05 04 01 50 35 23 62 60 26",
+                "bottle 0: 4 3 10 11", "bottle 1: 4 3 4 5", "bottle 2: 2 11 2 11", "bottle 3: 11 5 0 0", "bottle 4: 3 5 0 3", "bottle 5: 5 10 4 0", "bottle 6: 2 10 2 10", "bottle 7: empty",
+            ]
+        },
+        {
+            "2027-01-10", [
+                "daily puzzle of 2027-01-10 (Sunday): 9 colours in 10 bottles, score 63.76 (the Sunday band is 52 to 101)",
+                "par 27 (proven shortest): 69 39 73 57 65 96 29 89 82 89 08 38 23 12 10 18 12 41 71 47 54 75 27 62 06 50 15",
+                "bottle 0: 5 6 6 7", "bottle 1: 0 7 6 0", "bottle 2: 3 0 4 9", "bottle 3: 4 4 7 3", "bottle 4: 8 8 5 1", "bottle 5: 1 5 8 1", "bottle 6: 6 3 8 3", "bottle 7: 0 5 1 7", "bottle 8: 9 9 4 9", "bottle 9: empty",
+            ]
+        },
+        {
+            "2028-02-29", [
+                "daily puzzle of 2028-02-29 (Tuesday): 5 colours in 7 bottles, score 13.01 (the Tuesday band is 11 to 18)",
+                "par 14 (proven shortest): 25 26 46 12 42 14 15 01 05 01 34 32 34 13",
+                "bottle 0: 7 5 5 7", "bottle 1: 7 5 11 9", "bottle 2: 9 0 0 5", "bottle 3: 7 11 9 11", "bottle 4: 11 9 0 0", "bottle 5: empty", "bottle 6: empty",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinnedDays))]
+    public void Daily_prints_the_pinned_puzzle_and_par_of_a_day(string date, string[] expected)
+    {
+        var run = Levels("daily", date);
+
+        Assert.True(run.Code == 0, run.All);
+        Assert.Equal(expected, run.Out.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("made in ", run.Err);
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

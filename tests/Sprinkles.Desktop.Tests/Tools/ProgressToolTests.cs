@@ -3,6 +3,7 @@ using Sprinkles.Desktop.Platform;
 using Sprinkles.Desktop.Tests.Preferences;
 using Sprinkles.Desktop.Tools;
 using Sprinkles.Engine.Platform;
+using Sprinkles.Game.Journey;
 
 namespace Sprinkles.Desktop.Tests.Tools;
 
@@ -75,6 +76,37 @@ public sealed class ProgressToolTests : IDisposable
         import = Progress("import", carried, "--data-dir", _new.Path);
         Assert.True(import.Code == 0, import.All);
         Assert.DoesNotContain(new JsonPreferenceStore(_new.Path, new MemoryLog()).Snapshot().Keys, k => k.StartsWith(Sprinkles.Game.Journey.LevelStars.KeyPrefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_daily_streak_and_days_won_travel_with_the_progress_and_go_on_counting_there()
+    {
+        var monday = new DateOnly(2027, 1, 4);
+        var saved = new Dictionary<string, int>
+        {
+            ["Level"] = 12,
+            [DailyRecord.StreakKey] = 5,
+            [DailyRecord.LastDayKey] = monday.DayNumber,
+            [DailyRecord.BestKey] = 9,
+            [DailyRecord.DayKey(monday)] = 3,
+            [DailyRecord.DayKey(monday.AddDays(-1))] = 2,
+        };
+        File.WriteAllText(Prefs(_old), System.Text.Json.JsonSerializer.Serialize(saved));
+        string carried = _files.File("progress.json");
+        Assert.Equal(0, Progress("export", carried, "--data-dir", _old.Path).Code);
+        var import = Progress("import", carried, "--data-dir", _new.Path);
+        Assert.True(import.Code == 0, import.All);
+
+        // The game on the new machine the next day: the streak stands, and today's win adds to it in its file.
+        var services = new GameServices { Preferences = new JsonPreferenceStore(_new.Path, new MemoryLog()), Calendar = new SetCalendarClock() };
+        // A game's world makes these the services in force for what follows.
+        _ = new Sprinkles.Game.Hosting.HeadlessGame(services);
+        var tuesday = monday.AddDays(1);
+        Assert.Equal(5, DailyRecord.Streak.On(tuesday.DayNumber));
+        Assert.Equal(2, DailyRecord.Stars(monday.AddDays(-1)));
+        Assert.Equal(6, DailyRecord.Win(tuesday, 3, counts: true, tuesday));
+        var reread = new JsonPreferenceStore(_new.Path, new MemoryLog()).Snapshot();
+        Assert.Equal((6, tuesday.DayNumber, 9, 3), (reread[DailyRecord.StreakKey], reread[DailyRecord.LastDayKey], reread[DailyRecord.BestKey], reread[DailyRecord.DayKey(tuesday)]));
     }
 
     [Fact]

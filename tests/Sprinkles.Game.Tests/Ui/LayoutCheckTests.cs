@@ -27,7 +27,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map", "chapter" })
+        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map", "chapter", "calendar", "daily" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -130,6 +130,20 @@ public class LayoutCheckTests
             var longest = items.MaxBy(i => Sprinkles.Game.Rewards.ItemNames.Of(i).Length)!;
             scene.ChapterCard.Card.Offer(new Sprinkles.Game.Journey.ChapterPrize(1000 / Sprinkles.Game.Journey.MapRows.ChapterSize, longest, 0));
             frame = scene.ChapterCard.Frame;
+        }
+        else if (popup == "calendar")
+        {
+            // May 2027 starts on a Saturday: six weeks, the tallest month there is.
+            d.Game.Services.Calendar.SetDate(new DateOnly(2027, 5, 31));
+            scene.DailyCalendar.Calendar.Open();
+            frame = scene.DailyCalendar.Frame;
+            Assert.True(scene.DailyCalendar.Calendar.weeks[^1].ActiveSelf);
+        }
+        else if (popup == "daily")
+        {
+            // The longest lines it shows: a long date, a long game against a long par, a year's streak of a past day.
+            scene.DailyResult.Panel.Show(new Sprinkles.Game.Journey.DailyResult(new DateOnly(2027, 9, 29), 1288, 444, 1, 365, false, false));
+            frame = scene.DailyResult.Frame;
         }
         else if (popup == "settings")
         {
