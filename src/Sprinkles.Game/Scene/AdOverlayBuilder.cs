@@ -33,7 +33,7 @@ public static class AdOverlayBuilder
 
         var banner = UiKit.Box(root, "Banner", new Vector2(0f, BannerHeight), ColorRgba.White, 0f);
         UiKit.PlaceAcross(banner.RectTransform, atTop: false, BannerHeight / 2f, BannerHeight);
-        var bannerText = UiKit.Label(banner.GameObject, "Text", "Ad  \u00b7  " + AdvertiserLine, new Vector2(0f, BannerHeight), Palette.BodyFont, fit: true);
+        var bannerText = UiKit.Label(banner.GameObject, "Text", "Ad  \u00b7  " + AdvertiserLine, new Vector2(0f, BannerHeight), TextStyle.Body, fit: true);
         bannerText.RectTransform.Stretch();
         banner.GameObject.SetActive(false);
 
@@ -64,7 +64,7 @@ public static class AdOverlayBuilder
         var card = frame.card!.GameObject;
         var titleText = UiKit.Label(card, "Title", title, LineSize, Palette.TitleFont, fit: true);
         UiKit.Picture(card, "Picture", assets.Sprite("gift"), PictureSize);
-        UiKit.Label(card, "Advertiser", AdvertiserLine, LineSize, Palette.BodyFont, fit: true);
+        UiKit.Label(card, "Advertiser", AdvertiserLine, LineSize, TextStyle.Body, fit: true);
         var countdown = UiKit.Label(card, "Countdown", "", LineSize, Palette.BodyFont, fit: true);
         var close = UiKit.TextButton(card, "BtnClose", "Close", Palette.Strawberry, CloseSize, onClose);
         return (frame, titleText, countdown, close);

@@ -87,7 +87,7 @@ public static class SettingsPanelBuilder
     private static (SwitchParts Switch, Text Label) SwitchRow(GameObject card, string name, string label, IAssetProvider assets, SwitchBinding binding, Action onClick)
     {
         var row = UiKit.Row(card, "Row" + name, SwitchRowSize, SwitchRowSpacing, UiAlignment.MiddleCenter);
-        var text = UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, Palette.ButtonFont, fit: true);
+        var text = UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, TextStyle.SettingLabel, fit: true);
         return (UiKit.Switch(row.GameObject, "Btn" + name, assets, binding, Palette.Mint, SwitchSize, onClick), text);
     }
 }

@@ -7,7 +7,7 @@ namespace Sprinkles.Game.Scene.Ui;
 /// <summary>
 /// Keeps a label inside its rectangle: the font shrinks from its designed size just enough for
 /// the text to fit (never below <see cref="minFontSize"/>), and grows back when there is room.
-/// It measures only when the text or the rectangle's width changed, and allocates nothing.
+/// It measures only when the text, the rectangle's width or the measure's answers changed, and allocates nothing.
 /// </summary>
 public class TextFit : Component
 {
@@ -22,6 +22,8 @@ public class TextFit : Component
     private string? _fittedValue;
     private float _fittedWidth = -1f;
     private float _fittedHeight = -1f;
+    private ITextMeasure? _fittedMeasure;
+    private int _fittedVersion;
 
     protected override void Awake() => text ??= GetComponent<Text>();
 
@@ -34,13 +36,16 @@ public class TextFit : Component
     {
         if (text is null) return;
         var rect = text.RectTransform.Rect;
-        if (ReferenceEquals(_fittedValue, text.Value) && rect.Width == _fittedWidth && rect.Height == _fittedHeight) return;
+        var measure = Services.TextMeasure;
+        if (ReferenceEquals(_fittedValue, text.Value) && rect.Width == _fittedWidth && rect.Height == _fittedHeight
+            && ReferenceEquals(_fittedMeasure, measure) && _fittedVersion == measure.Version) return;
         _fittedValue = text.Value;
         _fittedWidth = rect.Width;
         _fittedHeight = rect.Height;
-        var measure = Services.TextMeasure;
+        _fittedMeasure = measure;
+        _fittedVersion = measure.Version;
         var size = maxFontSize;
-        var width = measure.MeasureWidth(text.Value, size);
+        var width = measure.MeasureWidth(text.Value, size, text.Face);
         if (width > rect.Width && width > 0f) size *= rect.Width / width;
         var line = measure.LineHeight(size);
         if (line > rect.Height && line > 0f) size *= rect.Height / line;
@@ -50,5 +55,5 @@ public class TextFit : Component
     }
 
     private bool FitsAt(ITextMeasure measure, float size, UiRect rect) =>
-        measure.MeasureWidth(text!.Value, size) <= rect.Width && measure.LineHeight(size) <= rect.Height;
+        measure.MeasureWidth(text!.Value, size, text.Face) <= rect.Width && measure.LineHeight(size) <= rect.Height;
 }
