@@ -80,23 +80,29 @@ internal sealed unsafe class FontSet : IDisposable
         else if (FontFinder.Display(out _) is null) FontFinder.LogFallback(log, _path);
         _base = _fallback ? new HashSet<int>(Enumerable.Range(32, 95)) : new HashSet<int>(Codepoints());
         var cjk = CjkRegion(Environment.GetEnvironmentVariable);
-        var display = new FaceChain(new[]
-        {
-            new FaceChain.Link(_path is null ? "the display face" : Path.GetFileName(_path), () => (_path is null ? null : new FontFinder.Found(_path, 0), "no display face")),
-            Folders("DejaVu Sans Bold", BoldFontName),
-            Cjk(cjk, bold: true),
-        }, log);
+        var display = DisplayChain(_path, cjk, log);
         var bodyPath = FontFinder.Body();
         if (bodyPath is null) log.Write(LogLevel.Warning, $"text: {FontFinder.BodyFamily} not found through fontconfig; body text is set in DejaVu Sans");
-        var body = new FaceChain(new[]
-        {
-            new FaceChain.Link(FontFinder.BodyFamily, () => (bodyPath is null ? null : new FontFinder.Found(bodyPath, 0), "not installed")),
-            Folders("DejaVu Sans", RegularFontName),
-            Cjk(cjk, bold: false),
-        }, log);
+        var body = BodyChain(bodyPath, cjk, log);
         Display = new GlyphShelf("display", display, _rasteriser, Sizes, MetricsSize, _base.Contains, workers, log);
         Body = new GlyphShelf("body", body, _rasteriser, Sizes, MetricsSize, null, workers, log);
     }
+
+    /// <summary>The display role's faces: the display face (or DejaVu Sans Bold in its place), DejaVu Sans Bold, the Japanese and Chinese face in bold.</summary>
+    internal static FaceChain DisplayChain(string? displayPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    {
+        new FaceChain.Link(displayPath is null ? "the display face" : Path.GetFileName(displayPath), () => (displayPath is null ? null : new FontFinder.Found(displayPath, 0), "no display face")),
+        Folders("DejaVu Sans Bold", BoldFontName),
+        cjk ?? Cjk(cjkRegion, bold: true),
+    }, log);
+
+    /// <summary>The body role's faces: the body face, DejaVu Sans, the Japanese and Chinese face.</summary>
+    internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    {
+        new FaceChain.Link(FontFinder.BodyFamily, () => (bodyPath is null ? null : new FontFinder.Found(bodyPath, 0), "not installed")),
+        Folders("DejaVu Sans", RegularFontName),
+        cjk ?? Cjk(cjkRegion, bold: false),
+    }, log);
 
     /// <summary>The display role's characters beyond the start-up atlas.</summary>
     public GlyphShelf Display { get; }
