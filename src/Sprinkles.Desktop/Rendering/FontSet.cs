@@ -146,7 +146,7 @@ internal sealed unsafe class FontSet : IDisposable
     internal static FaceChain.Link Cjk(string region, bool bold)
     {
         var family = "Noto Sans CJK " + region;
-        return new FaceChain.Link(family, () =>
+        return new FaceChain.Link(family + (bold ? " Bold" : ""), () =>
         {
             var found = FontFinder.Find(new[] { new FontFinder.Request(family + (bold ? ":bold" : ""), family) }, out var why);
             return (found[0], why[0]);

@@ -40,7 +40,7 @@ public static class FontSheetTool
     private const float DisplaySize = 64f;
 
     /// <summary>The sample lines: a name for the script and a line in it.</summary>
-    internal static readonly (string Script, string Line)[] Samples =
+    public static readonly (string Script, string Line)[] Samples =
     {
         ("Latin", "Niveau réussi ! Über Ñandú, ação"),
         ("Cyrillic", "Уровень пройден! Ещё ход"),
@@ -130,6 +130,17 @@ public static class FontSheetTool
             display?.Dispose();
         }
     }
+
+    /// <summary>The pixel row the sample <paramref name="sample"/> is centred on in the sheet, in the display or the body face.</summary>
+    public static int RowCentre(int sample, bool body)
+    {
+        var row = 3 * sample + (body ? 1 : 0);
+        var pixelsPerUnit = Height / UiKit.ReferenceResolution.Y;
+        return (int)MathF.Round(Height / 2f - (CardSize.Y / 2f - FirstRowFromTop - RowHeight * row) * pixelsPerUnit);
+    }
+
+    /// <summary>How tall a sample's row is in the sheet, in pixels.</summary>
+    public static int RowPixels => (int)(RowHeight * Height / UiKit.ReferenceResolution.Y);
 
     /// <summary>A card as the popups draw one, with each sample twice: in the display face, then the body face.</summary>
     private static void Build(World world)
