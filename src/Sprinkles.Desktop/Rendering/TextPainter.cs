@@ -35,7 +35,9 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void BeginFrame()
     {
-        _fonts.Pump();
+        // The first frame is the end of the launch (on a software renderer it compiles every
+        // shader): the glyph lane starts on what that frame asked for once it is on screen.
+        if (_frame > 0) _fonts.Pump();
         _frame++;
         if (_frame % SweepEveryFrames != 0) return;
         // Free the copies of texts that were destroyed or have not been shown for a while.

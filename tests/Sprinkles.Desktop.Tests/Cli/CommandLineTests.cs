@@ -31,6 +31,7 @@ public sealed partial class CommandLineTests
         { "__audio-check --help", 0, "usage: sprinkles __audio-check" },
         { "__export-sounds --help", 0, "usage: sprinkles __export-sounds DIR" },
         { "__skins-board --help", 0, "usage: sprinkles __skins-board SHEET" },
+        { "__font-sheet --help", 0, "usage: sprinkles __font-sheet SHEET" },
         { "--help-dev", 0, "environment switches (read by the game, the tests or the scripts):" },
         { "--fps 0", 2, "sprinkles: --fps needs a whole number from 1 to 1000 (got '0')" },
         { "--fps", 2, "sprinkles: --fps needs a whole number from 1 to 1000 (got '')" },
@@ -55,6 +56,7 @@ public sealed partial class CommandLineTests
         { "__prefs-stress --data-dir d --keys 0", 2, "__prefs-stress: --keys must be at least 1" },
         { "__export-sounds", 2, "__export-sounds: missing DIR" },
         { "__skins-board", 2, "__skins-board: missing SHEET" },
+        { "__font-sheet", 2, "__font-sheet: missing SHEET" },
     };
 
     [Theory]
