@@ -212,6 +212,10 @@ internal sealed unsafe class GlyphShelf : IDisposable
         private readonly HashSet<int>[] _madeHas;
         private float _ascentShare = -1f;
         private bool _toldProblem;
+        private int _toldMissing;
+
+        /// <summary>Enough lines to name what a missing face costs, few enough not to flood the log.</summary>
+        private const int MostMissingTold = 8;
 
         public LaneSide(FaceChain chain, GlyphRasteriser rasteriser, int sizes, Func<int, bool>? inBase, ILog log)
         {
@@ -234,6 +238,7 @@ internal sealed unsafe class GlyphShelf : IDisposable
                 var face = _chain.Resolve(cp);
                 if (face < 0)
                 {
+                    TellMissing(cp);
                     answers[i] = (cp, GlyphSource.Missing, 0f);
                     continue;
                 }
@@ -275,6 +280,15 @@ internal sealed unsafe class GlyphShelf : IDisposable
                 if (changed) atlases.Add(Pack(s, pixelSizes[s], _made[s]));
             }
             return new Batch(answers, atlases.ToArray());
+        }
+
+        /// <summary>Names a character no face has, the first few times: a text that needs a face the machine lacks says which.</summary>
+        private void TellMissing(int cp)
+        {
+            if (_toldMissing == MostMissingTold) return;
+            _toldMissing++;
+            var more = _toldMissing == MostMissingTold ? "; further such characters are left out unsaid" : "";
+            _log.Write(LogLevel.Warning, $"text: no installed face has U+{cp:X4}; it is left out{more}");
         }
 
         private void TellProblem()

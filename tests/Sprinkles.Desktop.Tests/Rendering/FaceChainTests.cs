@@ -122,6 +122,8 @@ public sealed class FaceChainTests
         Assert.Equal(LogLevel.Warning, level);
         Assert.Contains("not found", warning);
         Assert.Contains(FontSet.CjkPackage, warning);
+        // Each character left out is named, so a line that shows less than it should says what it lacks.
+        Assert.Contains(log.Lines, l => l.Message.Contains("no installed face has U+30EC"));
     }
 
     [Fact]
