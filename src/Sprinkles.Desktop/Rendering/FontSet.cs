@@ -55,7 +55,7 @@ internal sealed unsafe class FontSet : IDisposable
     private bool _fallback;
     private FontMetrics? _metrics;
     private readonly HashSet<int> _base;
-    private readonly GlyphRasteriser _rasteriser = new();
+    private readonly GlyphRasteriser _rasteriser;
     private readonly Sprinkles.Engine.Work.Workers _workers;
 
     /// <summary>
@@ -64,10 +64,50 @@ internal sealed unsafe class FontSet : IDisposable
     /// window thread uploads or rasterises while the scene is built (<see cref="FontAtlasImages.RasteriseNow"/>).
     /// Call before the window opens; any thread.
     /// </summary>
-    public static void StartEarly(Sprinkles.Engine.Work.Workers workers, string? cacheDirectory, ILog log)
+    public static void StartEarly(Sprinkles.Engine.Work.Workers workers, string? cacheDirectory, ILog log, int windowWidth, int windowHeight)
     {
         var path = Find();
         if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints(), workers, cacheDirectory, log);
+        StartBody(workers, log, windowWidth, windowHeight);
+    }
+
+    /// <summary>The body face's glyphs made while the window opens: the lane's state, the rasteriser it uses, the batch and its sizes.</summary>
+    private sealed record BodyEarly(GlyphRasteriser Rasteriser, GlyphShelf.LaneSide Lane, Sprinkles.Engine.Work.WorkJob<GlyphShelf.Batch> Job, int[] SizeIndices);
+
+    private static readonly object EarlyGate = new();
+
+    /// <summary>Far longer than the early body glyphs take; a lane that never ran them does not hold the window up.</summary>
+    private static readonly TimeSpan EarlyBodyWait = TimeSpan.FromSeconds(2);
+    private static BodyEarly? _bodyEarly;
+
+    /// <summary>
+    /// Starts making, on the glyph lane, the body face's plain letters at the sizes the body roles
+    /// take in a window of this size, so the first frame draws the tutorial line and the notices
+    /// (and measures them) in their own face instead of a few frames later.
+    /// </summary>
+    private static void StartBody(Sprinkles.Engine.Work.Workers workers, ILog log, int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return;
+        var reference = Sprinkles.Game.Scene.Ui.UiKit.ReferenceResolution;
+        // The canvas scale: the geometric mean of the width and height ratios, as every canvas matches them.
+        var pixelsPerUnit = MathF.Sqrt(windowWidth / reference.X * (windowHeight / reference.Y));
+        var sizeIndices = new[] { Sprinkles.Game.Scene.Ui.TextStyle.Body.Size, Sprinkles.Game.Scene.Ui.TextStyle.SettingLabel.Size }
+            .Select(size => SizeIndex(size * pixelsPerUnit)).Distinct().ToArray();
+        var rasteriser = new GlyphRasteriser();
+        var lane = new GlyphShelf.LaneSide(BodyChain(FontFinder.Body(), CjkRegion(Environment.GetEnvironmentVariable), log), rasteriser, Sizes.Length, null, log);
+        var plain = Enumerable.Range(32, 95).ToArray();
+        var job = workers.Lane(GlyphShelf.LaneName, ThreadPriority.BelowNormal, finishAtShutdown: false).Start(() => lane.Work(plain, sizeIndices, Sizes, MetricsSize));
+        lock (EarlyGate) _bodyEarly ??= new BodyEarly(rasteriser, lane, job, sizeIndices);
+    }
+
+    private static BodyEarly? TakeBodyEarly()
+    {
+        lock (EarlyGate)
+        {
+            var early = _bodyEarly;
+            _bodyEarly = null;
+            return early;
+        }
     }
 
     /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
@@ -84,7 +124,19 @@ internal sealed unsafe class FontSet : IDisposable
         var bodyPath = FontFinder.Body();
         if (bodyPath is null) log.Write(LogLevel.Warning, $"text: {FontFinder.BodyFamily} not found through fontconfig; body text is set in DejaVu Sans");
         var body = BodyChain(bodyPath, cjk, log);
+        var early = TakeBodyEarly();
+        _rasteriser = early?.Rasteriser ?? new GlyphRasteriser();
         Display = new GlyphShelf("display", display, _rasteriser, Sizes, MetricsSize, _base.Contains, workers, log);
+        // Made while the window opened: done by now on all but the busiest machine, which waits
+        // here a moment as it waits for the display face's atlases.
+        if (early is not null && early.Job.Wait(EarlyBodyWait) && early.Job.Take() is { } batch)
+        {
+            Body = new GlyphShelf("body", early.Lane, Sizes, MetricsSize, null, workers);
+            Body.Adopt(batch, early.SizeIndices);
+            return;
+        }
+        if (early?.Job.Error is { } error) log.Write(LogLevel.Warning, "text: the body face's first glyphs could not be made: " + error.Message);
+        // Without them the body face's glyphs come a few frames after the first, from a lane state of its own.
         Body = new GlyphShelf("body", body, _rasteriser, Sizes, MetricsSize, null, workers, log);
     }
 

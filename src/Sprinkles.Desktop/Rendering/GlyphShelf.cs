@@ -61,13 +61,19 @@ internal sealed unsafe class GlyphShelf : IDisposable
     /// <param name="metricsSize">The size advances are measured at for layouts.</param>
     /// <param name="inBase">The characters the role's start-up atlas holds; null when it has none.</param>
     public GlyphShelf(string role, FaceChain chain, GlyphRasteriser rasteriser, int[] sizes, int metricsSize, Func<int, bool>? inBase, Workers workers, ILog log)
+        : this(role, new LaneSide(chain, rasteriser, sizes.Length, inBase, log), sizes, metricsSize, inBase, workers)
+    {
+    }
+
+    /// <summary>A shelf that goes on from the lane state of an early batch (see <see cref="Adopt"/>).</summary>
+    public GlyphShelf(string role, LaneSide lane, int[] sizes, int metricsSize, Func<int, bool>? inBase, Workers workers)
     {
         _role = role;
         _sizes = sizes;
         _metricsSize = metricsSize;
         _inBase = inBase;
         _workers = workers;
-        _lane = new LaneSide(chain, rasteriser, sizes.Length, inBase, log);
+        _lane = lane;
         _sizeUsed = new bool[sizes.Length];
         _sizeSent = new bool[sizes.Length];
         _atlas = new Font[sizes.Length];
@@ -135,6 +141,13 @@ internal sealed unsafe class GlyphShelf : IDisposable
         {
             _inFlight = false;
         }
+    }
+
+    /// <summary>Takes in a batch made before the shelf existed (the start-up one), for the sizes it was made at. Window thread.</summary>
+    public void Adopt(Batch batch, int[] sizeIndices)
+    {
+        foreach (var s in sizeIndices) _sizeUsed[s] = _sizeSent[s] = true;
+        Land(batch);
     }
 
     private void Land(Batch batch)
