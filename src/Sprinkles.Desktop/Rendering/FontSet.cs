@@ -75,9 +75,6 @@ internal sealed unsafe class FontSet : IDisposable
     private sealed record BodyEarly(GlyphRasteriser Rasteriser, GlyphShelf.LaneSide Lane, Sprinkles.Engine.Work.WorkJob<GlyphShelf.Batch> Job, int[] SizeIndices);
 
     private static readonly object EarlyGate = new();
-
-    /// <summary>Far longer than the early body glyphs take; a lane that never ran them does not hold the window up.</summary>
-    private static readonly TimeSpan EarlyBodyWait = TimeSpan.FromSeconds(2);
     private static BodyEarly? _bodyEarly;
 
     /// <summary>
@@ -127,17 +124,15 @@ internal sealed unsafe class FontSet : IDisposable
         var early = TakeBodyEarly();
         _rasteriser = early?.Rasteriser ?? new GlyphRasteriser();
         Display = new GlyphShelf("display", display, _rasteriser, Sizes, MetricsSize, _base.Contains, workers, log);
-        // Made while the window opened: done by now on all but the busiest machine, which waits
-        // here a moment as it waits for the display face's atlases.
-        if (early is not null && early.Job.Wait(EarlyBodyWait) && early.Job.Take() is { } batch)
+        if (early is null)
         {
-            Body = new GlyphShelf("body", early.Lane, Sizes, MetricsSize, null, workers);
-            Body.Adopt(batch, early.SizeIndices);
+            Body = new GlyphShelf("body", body, _rasteriser, Sizes, MetricsSize, null, workers, log);
             return;
         }
-        if (early?.Job.Error is { } error) log.Write(LogLevel.Warning, "text: the body face's first glyphs could not be made: " + error.Message);
-        // Without them the body face's glyphs come a few frames after the first, from a lane state of its own.
-        Body = new GlyphShelf("body", body, _rasteriser, Sizes, MetricsSize, null, workers, log);
+        // Made while the window opened, and done by now on all but the busiest machine; there the
+        // first frames go without body text rather than the window waiting for it.
+        Body = new GlyphShelf("body", early.Lane, Sizes, MetricsSize, null, workers);
+        Body.Adopt(early.Job, early.SizeIndices);
     }
 
     /// <summary>The display role's faces: the display face (or DejaVu Sans Bold in its place), DejaVu Sans Bold, the Japanese and Chinese face in bold.</summary>
@@ -168,11 +163,11 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The pixel size layouts measure advances at.</summary>
     public static int MeasuredAt => MetricsSize;
 
-    /// <summary>Sends the characters asked for since the last frame to the glyph lane. Once a frame.</summary>
-    public void Pump()
+    /// <summary>Takes in glyphs made at start-up, and sends the characters asked for since the last frame to the glyph lane (unless <paramref name="send"/> is false). Once a frame.</summary>
+    public void Pump(bool send = true)
     {
-        Display.Pump();
-        Body.Pump();
+        Display.Pump(send);
+        Body.Pump(send);
     }
 
     /// <summary>True while characters are on their way from the glyph lane.</summary>

@@ -56,6 +56,7 @@ internal sealed unsafe class GlyphShelf : IDisposable
     private readonly HashSet<int>?[] _atlasHas;
     private bool _inFlight;
     private bool _disposed;
+    private WorkJob<Batch>? _early;
 
     /// <param name="sizes">The pixel sizes text is drawn at (an atlas each, made once text of that size is drawn).</param>
     /// <param name="metricsSize">The size advances are measured at for layouts.</param>
@@ -84,7 +85,7 @@ internal sealed unsafe class GlyphShelf : IDisposable
     public int Version { get; private set; }
 
     /// <summary>True while characters are asked for and not answered yet (the font sheet waits on it).</summary>
-    public bool Busy => _inFlight || _queue.Count > 0 || NewSize();
+    public bool Busy => _inFlight || _early is not null || _queue.Count > 0 || NewSize();
 
     /// <summary>Where <paramref name="codepoint"/> is drawn from; the first ask of a new character sends it to the lane.</summary>
     public GlyphSource Source(int codepoint)
@@ -117,10 +118,15 @@ internal sealed unsafe class GlyphShelf : IDisposable
         return false;
     }
 
-    /// <summary>Sends what was asked since the last batch, once the previous batch has landed. Once a frame, window thread.</summary>
-    public void Pump()
+    /// <summary>
+    /// Takes in the start-up batch once it is done, and sends what was asked since the last batch
+    /// once the previous one has landed (unless <paramref name="send"/> is false). Once a frame, window thread.
+    /// </summary>
+    public void Pump(bool send = true)
     {
-        if (_inFlight || _disposed) return;
+        if (_disposed) return;
+        TakeEarly();
+        if (_inFlight || _early is not null || !send) return;
         if (_queue.Count == 0 && !NewSize()) return;
         var codepoints = _queue.ToArray();
         _queue.Clear();
@@ -143,11 +149,30 @@ internal sealed unsafe class GlyphShelf : IDisposable
         }
     }
 
-    /// <summary>Takes in a batch made before the shelf existed (the start-up one), for the sizes it was made at. Window thread.</summary>
-    public void Adopt(Batch batch, int[] sizeIndices)
+    /// <summary>
+    /// Takes in the batch started before the shelf existed (the start-up one), for the sizes it is
+    /// made at: now when it is done, else at the first pump after it is. Until then no other batch
+    /// is sent, so nothing newer lands before it. Window thread.
+    /// </summary>
+    public void Adopt(WorkJob<Batch> early, int[] sizeIndices)
     {
         foreach (var s in sizeIndices) _sizeUsed[s] = _sizeSent[s] = true;
-        Land(batch);
+        _early = early;
+        TakeEarly();
+    }
+
+    private void TakeEarly()
+    {
+        if (_early is not { IsDone: true } early) return;
+        _early = null;
+        if (early.Take() is { } batch)
+        {
+            Land(batch);
+            return;
+        }
+        // A batch that failed made nothing: every size is asked for again with what is asked next.
+        if (early.Error is { } error) _lane.Log.Write(LogLevel.Warning, $"text: the {_role} face's first glyphs could not be made ({error.Message}); they are made as texts ask for them");
+        Array.Clear(_sizeSent);
     }
 
     private void Land(Batch batch)
@@ -239,6 +264,9 @@ internal sealed unsafe class GlyphShelf : IDisposable
             _made = Enumerable.Range(0, sizes).Select(_ => new List<RasterGlyph>()).ToArray();
             _madeHas = Enumerable.Range(0, sizes).Select(_ => new HashSet<int>()).ToArray();
         }
+
+        /// <summary>Where the lane's problems are said.</summary>
+        public ILog Log => _log;
 
         /// <summary>Answers the characters and brings every size in use up to date; on the lane.</summary>
         public Batch Work(int[] codepoints, int[] sizeIndices, int[] pixelSizes, int metricsSize)

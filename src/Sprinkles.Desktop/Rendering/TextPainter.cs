@@ -37,7 +37,7 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         // The first frame is the end of the launch (on a software renderer it compiles every
         // shader): the glyph lane starts on what that frame asked for once it is on screen.
-        if (_frame > 0) _fonts.Pump();
+        _fonts.Pump(send: _frame > 0);
         _frame++;
         if (_frame % SweepEveryFrames != 0) return;
         // Free the copies of texts that were destroyed or have not been shown for a while.
