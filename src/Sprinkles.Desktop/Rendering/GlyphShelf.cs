@@ -99,7 +99,7 @@ internal sealed unsafe class GlyphShelf : IDisposable
     /// <summary>The advance of an <see cref="GlyphSource.Extension"/> character at the metrics size.</summary>
     public float Advance(int codepoint) => _known.TryGetValue(codepoint, out var k) ? k.Advance : 0f;
 
-    /// <summary>The atlas of size <paramref name="sizeIndex"/> when it holds <paramref name="codepoint"/>; marks the size as drawn.</summary>
+    /// <summary>The atlas of size <paramref name="sizeIndex"/> when it holds <paramref name="codepoint"/>.</summary>
     public bool TryAtlas(int sizeIndex, int codepoint, out Font font)
     {
         font = _atlas[sizeIndex];
