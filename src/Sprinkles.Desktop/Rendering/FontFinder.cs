@@ -52,7 +52,7 @@ internal static unsafe class FontFinder
         lock (Gate) return _body;
     }
 
-    /// <summary>Asks for the display and the body face with one loaded configuration (loading it is the dear part).</summary>
+    /// <summary>Asks for the display and the body face with one loaded configuration: loading it is what costs.</summary>
     private static void LookOnce()
     {
         lock (Gate)
