@@ -74,7 +74,7 @@ Priority: optional
 Architecture: $arch
 Maintainer: The Sprinkles developers <sprinkles@sprinkles.invalid>
 Installed-Size: $size
-Depends: libc6, libgl1, libegl1, libgl1-mesa-dri, libx11-6, libxrandr2, libxi6, libxcursor1, libxinerama1, libasound2, libfontconfig1, fonts-dejavu-core, fonts-comfortaa
+Depends: libc6, libgl1, libegl1, libgl1-mesa-dri, libx11-6, libxrandr2, libxi6, libxcursor1, libxinerama1, libasound2, libfontconfig1, libfreetype6, fonts-dejavu-core, fonts-comfortaa, fonts-open-sans, fonts-noto-cjk
 Homepage: $homepage
 Description: colour-sort puzzle game with donuts
  Move the top run of one colour of donuts onto an empty bottle or onto the

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need beyond the .NET SDK on a Debian machine:
 # an X server for headless runs, xdotool for the end-to-end tests, the X11/OpenGL/ALSA
-# libraries raylib loads, and the fonts: the rounded display face (found through fontconfig)
+# libraries raylib loads, FreeType (glyphs beyond the start-up atlas), and the fonts: the rounded
+# display face and the body face (both found through fontconfig), the Japanese and Chinese faces,
 # and DejaVu, the face the game falls back to. Prints the exact install line when it cannot
 # install them itself.
 set -euo pipefail
@@ -15,7 +16,7 @@ if [[ -f "$stamp" && -f "$database" && "$stamp" -nt "$database" && "$stamp" -nt 
   exit 0
 fi
 
-packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libfontconfig1 fonts-dejavu-core fonts-comfortaa desktop-file-utils appstream)
+packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libfontconfig1 libfreetype6 fonts-dejavu-core fonts-comfortaa fonts-open-sans fonts-noto-cjk desktop-file-utils appstream)
 
 # One query for all of them and no process per package: ./play runs this on every launch.
 status="$(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null || true)"

@@ -214,7 +214,7 @@ public sealed class GameSession
             // while the window opens; even finding the font and reading the table are kept off the
             // window thread.
             var cacheFolder = MusicCache.DefaultDirectory(Environment.GetEnvironmentVariable);
-            FontSet.StartEarly(_workers, cacheFolder, _session._log);
+            FontSet.StartEarly(_workers, cacheFolder, _session._log, _session._options.Width, _session._options.Height);
             var backdrops = _session.BackdropCacheIn(cacheFolder, _workers);
             var (backdropWidth, backdropHeight) = BackdropTextures.PictureSize(_session._options.Height);
             backdrops?.Preload(backdropWidth, backdropHeight);

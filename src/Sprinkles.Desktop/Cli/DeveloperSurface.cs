@@ -32,7 +32,7 @@ public static class DeveloperSurface
     ];
 
     /// <summary>The executable's hidden commands, for tests and measurements; help leaves them out.</summary>
-    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition(), ReleaseFilesTool.Definition(), SkinsBoardTool.Definition(), LanguagesSheetTool.Definition()];
+    public static IReadOnlyList<Command> Commands() => [PrefsStressTool.Definition(), AudioCheckTool.Definition(), ExportSoundsTool.Definition(), ReleaseFilesTool.Definition(), SkinsBoardTool.Definition(), LanguagesSheetTool.Definition(), FontSheetTool.Definition()];
 
     public static void Write(TextWriter output)
     {

@@ -8,7 +8,9 @@ namespace Sprinkles.Desktop.Rendering;
 /// Finds the game's display face through fontconfig, as any desktop program finds an installed
 /// font: asked for <see cref="DisplayFamily"/> in bold, fontconfig answers with the best match, and
 /// the answer counts only when its family is the one asked for (fontconfig answers every question
-/// with something, DejaVu where the face is missing). The library is loaded at run time; a machine
+/// with something, DejaVu where the face is missing). The body face is asked for with the same
+/// loaded configuration, and the faces for other scripts (<see cref="Find"/>) only when a text
+/// needs them. The library is loaded at run time; a machine
 /// without it, or without the face, falls back to the DejaVu file in the usual folders, with one
 /// log line saying so. Looked up once per process; any thread.
 /// </summary>
@@ -19,38 +21,79 @@ internal static unsafe class FontFinder
 
     private const string Pattern = DisplayFamily + ":bold";
 
+    /// <summary>The humanist sans body text is set in: tutorial and hint lines, notices, settings labels (Debian: fonts-open-sans).</summary>
+    public const string BodyFamily = "Open Sans";
+
+    private const string BodyPattern = BodyFamily;
+
     private static readonly string[] LibraryNames = { "libfontconfig.so.1", "libfontconfig.so", "libfontconfig.1.dylib" };
 
     private static readonly object Gate = new();
     private static bool _looked;
     private static string? _found;
     private static string? _why;
+    private static string? _body;
 
     /// <summary>The display face's file, or null (with the reason in <paramref name="why"/>) when fontconfig has no such face.</summary>
     public static string? Display(out string? why)
     {
+        LookOnce();
         lock (Gate)
         {
-            if (!_looked)
-            {
-                _looked = true;
-                try
-                {
-                    _found = Ask(Pattern, DisplayFamily, out _why);
-                }
-                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-                {
-                    _found = null;
-                    _why = "fontconfig could not be used: " + e.Message;
-                }
-            }
             why = _why;
             return _found;
         }
     }
 
-    /// <summary>The file fontconfig matches to <paramref name="pattern"/>, when the match's family is <paramref name="family"/>.</summary>
-    private static string? Ask(string pattern, string family, out string? why)
+    /// <summary>The body face's file, or null when fontconfig has no <see cref="BodyFamily"/>.</summary>
+    public static string? Body()
+    {
+        LookOnce();
+        lock (Gate) return _body;
+    }
+
+    /// <summary>Asks for the display and the body face with one loaded configuration: loading it is what costs.</summary>
+    private static void LookOnce()
+    {
+        lock (Gate)
+        {
+            if (_looked) return;
+            _looked = true;
+            var found = Find(new[] { new Request(Pattern, DisplayFamily), new Request(BodyPattern, BodyFamily) }, out var why);
+            _found = found[0]?.File;
+            _why = found[0] is null ? why[0] : null;
+            _body = found[1]?.File;
+        }
+    }
+
+    /// <summary>A face fontconfig is asked for: the pattern, and the family its answer must have to count.</summary>
+    public readonly record struct Request(string Pattern, string Family);
+
+    /// <summary>A face fontconfig answered with: its file and the face's index in it (a collection holds several).</summary>
+    public sealed record Found(string File, int Index);
+
+    /// <summary>
+    /// The faces fontconfig matches to each request, with one configuration loaded for all of them;
+    /// null where the match is another family (with the reason at the same place in <paramref name="why"/>).
+    /// Never throws for a missing or unusable library: every answer is then null.
+    /// </summary>
+    public static Found?[] Find(IReadOnlyList<Request> requests, out string?[] why)
+    {
+        var found = new Found?[requests.Count];
+        why = new string?[requests.Count];
+        try
+        {
+            Ask(requests, found, why);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Array.Fill(found, null);
+            Array.Fill(why, "fontconfig could not be used: " + e.Message);
+        }
+        return found;
+    }
+
+    private static void Ask(IReadOnlyList<Request> requests, Found?[] found, string?[] why)
     {
         var library = IntPtr.Zero;
         foreach (var name in LibraryNames)
@@ -59,8 +102,8 @@ internal static unsafe class FontFinder
         }
         if (library == IntPtr.Zero)
         {
-            why = "no fontconfig library on this machine";
-            return null;
+            Array.Fill(why, "no fontconfig library on this machine");
+            return;
         }
         var init = (delegate* unmanaged<IntPtr>)NativeLibrary.GetExport(library, "FcInitLoadConfigAndFonts");
         var parse = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(library, "FcNameParse");
@@ -68,55 +111,71 @@ internal static unsafe class FontFinder
         var defaults = (delegate* unmanaged<IntPtr, void>)NativeLibrary.GetExport(library, "FcDefaultSubstitute");
         var match = (delegate* unmanaged<IntPtr, IntPtr, int*, IntPtr>)NativeLibrary.GetExport(library, "FcFontMatch");
         var getString = (delegate* unmanaged<IntPtr, byte*, int, byte**, int>)NativeLibrary.GetExport(library, "FcPatternGetString");
+        var getInteger = (delegate* unmanaged<IntPtr, byte*, int, int*, int>)NativeLibrary.GetExport(library, "FcPatternGetInteger");
         var destroyPattern = (delegate* unmanaged<IntPtr, void>)NativeLibrary.GetExport(library, "FcPatternDestroy");
         var destroyConfig = (delegate* unmanaged<IntPtr, void>)NativeLibrary.GetExport(library, "FcConfigDestroy");
 
         var config = init();
         if (config == IntPtr.Zero)
         {
-            why = "fontconfig did not load its configuration";
-            return null;
+            Array.Fill(why, "fontconfig did not load its configuration");
+            return;
         }
-        var query = IntPtr.Zero;
-        var found = IntPtr.Zero;
         try
         {
-            var patternBytes = Encoding.UTF8.GetBytes(pattern + "\0");
-            fixed (byte* p = patternBytes) query = parse(p);
-            if (query == IntPtr.Zero)
+            for (var i = 0; i < requests.Count; i++)
             {
-                why = "fontconfig did not read the pattern " + pattern;
-                return null;
+                var (pattern, family) = requests[i];
+                var query = IntPtr.Zero;
+                var matched = IntPtr.Zero;
+                try
+                {
+                    var patternBytes = Encoding.UTF8.GetBytes(pattern + "\0");
+                    fixed (byte* p = patternBytes) query = parse(p);
+                    if (query == IntPtr.Zero)
+                    {
+                        why[i] = "fontconfig did not read the pattern " + pattern;
+                        continue;
+                    }
+                    // FcMatchPattern: the substitutions a program's request goes through.
+                    substitute(config, query, 0);
+                    defaults(query);
+                    int result;
+                    matched = match(config, query, &result);
+                    if (matched == IntPtr.Zero)
+                    {
+                        why[i] = "fontconfig matched nothing to " + pattern;
+                        continue;
+                    }
+                    var matchedFamily = Get(getString, matched, "family");
+                    var file = Get(getString, matched, "file");
+                    if (!string.Equals(matchedFamily, family, StringComparison.OrdinalIgnoreCase))
+                    {
+                        why[i] = $"fontconfig has no {family} (its best match is {matchedFamily ?? "nothing"})";
+                        continue;
+                    }
+                    if (file is null || !File.Exists(file))
+                    {
+                        why[i] = $"fontconfig names no readable file for {family}";
+                        continue;
+                    }
+                    var indexKey = "index\0"u8;
+                    int index = 0;
+                    fixed (byte* k = indexKey)
+                    {
+                        if (getInteger(matched, k, 0, &index) != 0) index = 0;
+                    }
+                    found[i] = new Found(file, index);
+                }
+                finally
+                {
+                    if (matched != IntPtr.Zero) destroyPattern(matched);
+                    if (query != IntPtr.Zero) destroyPattern(query);
+                }
             }
-            // FcMatchPattern: the substitutions a program's request goes through.
-            substitute(config, query, 0);
-            defaults(query);
-            int result;
-            found = match(config, query, &result);
-            if (found == IntPtr.Zero)
-            {
-                why = "fontconfig matched nothing to " + pattern;
-                return null;
-            }
-            var matchedFamily = Get(getString, found, "family");
-            var file = Get(getString, found, "file");
-            if (!string.Equals(matchedFamily, family, StringComparison.OrdinalIgnoreCase))
-            {
-                why = $"fontconfig has no {family} (its best match is {matchedFamily ?? "nothing"})";
-                return null;
-            }
-            if (file is null || !File.Exists(file))
-            {
-                why = $"fontconfig names no readable file for {family}";
-                return null;
-            }
-            why = null;
-            return file;
         }
         finally
         {
-            if (found != IntPtr.Zero) destroyPattern(found);
-            if (query != IntPtr.Zero) destroyPattern(query);
             destroyConfig(config);
         }
     }

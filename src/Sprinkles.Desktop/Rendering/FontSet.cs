@@ -7,12 +7,20 @@ namespace Sprinkles.Desktop.Rendering;
 /// The UI font at a few sizes: the rounded display face fontconfig finds (<see cref="FontFinder"/>),
 /// or DejaVu Sans Bold from the usual folders where it is missing, or the library's built-in font
 /// where neither is there. Each draw uses the smallest atlas at least as large as the text,
-/// so glyphs are only ever scaled down a little, with bilinear filtering.
+/// so glyphs are only ever scaled down a little, with bilinear filtering. Characters beyond that
+/// atlas, and all of the body face's, come per character from the role's chain of faces
+/// (<see cref="Display"/>, <see cref="Body"/>): made on the glyph lane for the texts in use.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>The face used where the display face is missing.</summary>
     public const string BoldFontName = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The face body text falls back to where the body face is missing or lacks a character.</summary>
+    public const string RegularFontName = "DejaVuSans.ttf";
+
+    /// <summary>The Debian package of the faces for Japanese and Chinese.</summary>
+    public const string CjkPackage = "fonts-noto-cjk";
 
     private static readonly int[] Sizes = { 28, 56, 112, 180 };
 
@@ -46,6 +54,9 @@ internal sealed unsafe class FontSet : IDisposable
     private int[]? _codepoints;
     private bool _fallback;
     private FontMetrics? _metrics;
+    private readonly HashSet<int> _base;
+    private readonly GlyphRasteriser _rasteriser;
+    private readonly Sprinkles.Engine.Work.Workers _workers;
 
     /// <summary>
     /// Finds the font and starts reading the atlases kept of it in <paramref name="cacheDirectory"/>,
@@ -53,19 +64,151 @@ internal sealed unsafe class FontSet : IDisposable
     /// window thread uploads or rasterises while the scene is built (<see cref="FontAtlasImages.RasteriseNow"/>).
     /// Call before the window opens; any thread.
     /// </summary>
-    public static void StartEarly(Sprinkles.Engine.Work.Workers workers, string? cacheDirectory, ILog log)
+    public static void StartEarly(Sprinkles.Engine.Work.Workers workers, string? cacheDirectory, ILog log, int windowWidth, int windowHeight)
     {
         var path = Find();
         if (path is not null) FontAtlasImages.Start(path, MetricsSize, EarlySizes, Codepoints(), workers, cacheDirectory, log);
+        StartBody(workers, log, windowWidth, windowHeight);
+    }
+
+    /// <summary>The body face's glyphs made while the window opens: the lane's state, the rasteriser it uses, the batch and its sizes.</summary>
+    private sealed record BodyEarly(GlyphRasteriser Rasteriser, GlyphShelf.LaneSide Lane, Sprinkles.Engine.Work.WorkJob<GlyphShelf.Batch> Job, int[] SizeIndices);
+
+    private static readonly object EarlyGate = new();
+    private static BodyEarly? _bodyEarly;
+
+    /// <summary>
+    /// Starts making, on the glyph lane, the body face's plain letters at the sizes the body roles
+    /// take in a window of this size, so the first frame draws the tutorial line and the notices
+    /// (and measures them) in their own face instead of a few frames later.
+    /// </summary>
+    private static void StartBody(Sprinkles.Engine.Work.Workers workers, ILog log, int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return;
+        var reference = Sprinkles.Game.Scene.Ui.UiKit.ReferenceResolution;
+        // The canvas scale: the geometric mean of the width and height ratios, as every canvas matches them.
+        var pixelsPerUnit = MathF.Sqrt(windowWidth / reference.X * (windowHeight / reference.Y));
+        var sizeIndices = new[] { Sprinkles.Game.Scene.Ui.TextStyle.Body.Size, Sprinkles.Game.Scene.Ui.TextStyle.SettingLabel.Size }
+            .Select(size => SizeIndex(size * pixelsPerUnit)).Distinct().ToArray();
+        var rasteriser = new GlyphRasteriser();
+        var lane = new GlyphShelf.LaneSide(BodyChain(FontFinder.Body(), CjkRegion(Environment.GetEnvironmentVariable), log), rasteriser, Sizes.Length, null, log);
+        var plain = Enumerable.Range(32, 95).ToArray();
+        var job = workers.Lane(GlyphShelf.LaneName, ThreadPriority.BelowNormal, finishAtShutdown: false).Start(() => lane.Work(plain, sizeIndices, Sizes, MetricsSize));
+        lock (EarlyGate) _bodyEarly ??= new BodyEarly(rasteriser, lane, job, sizeIndices);
+    }
+
+    private static BodyEarly? TakeBodyEarly()
+    {
+        lock (EarlyGate)
+        {
+            var early = _bodyEarly;
+            _bodyEarly = null;
+            return early;
+        }
     }
 
     /// <summary>Finds the font file; no atlas is made until a text of its size is drawn.</summary>
-    public FontSet(ILog log)
+    public FontSet(ILog log, Sprinkles.Engine.Work.Workers workers)
     {
         _log = log;
+        _workers = workers;
         _path = Find();
         if (_path is null) UseFallback();
         else if (FontFinder.Display(out _) is null) FontFinder.LogFallback(log, _path);
+        _base = _fallback ? new HashSet<int>(Enumerable.Range(32, 95)) : new HashSet<int>(Codepoints());
+        var cjk = CjkRegion(Environment.GetEnvironmentVariable);
+        var display = DisplayChain(_path, cjk, log);
+        var bodyPath = FontFinder.Body();
+        if (bodyPath is null) log.Write(LogLevel.Warning, $"text: {FontFinder.BodyFamily} not found through fontconfig; body text is set in DejaVu Sans");
+        var body = BodyChain(bodyPath, cjk, log);
+        var early = TakeBodyEarly();
+        _rasteriser = early?.Rasteriser ?? new GlyphRasteriser();
+        Display = new GlyphShelf("display", display, _rasteriser, Sizes, MetricsSize, _base.Contains, workers, log);
+        if (early is null)
+        {
+            Body = new GlyphShelf("body", body, _rasteriser, Sizes, MetricsSize, null, workers, log);
+            return;
+        }
+        // Made while the window opened, and done by now on all but the busiest machine; there the
+        // first frames go without body text rather than the window waiting for it.
+        Body = new GlyphShelf("body", early.Lane, Sizes, MetricsSize, null, workers);
+        Body.Adopt(early.Job, early.SizeIndices);
+    }
+
+    /// <summary>The display role's faces: the display face (or DejaVu Sans Bold in its place), DejaVu Sans Bold, the Japanese and Chinese face in bold.</summary>
+    internal static FaceChain DisplayChain(string? displayPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    {
+        new FaceChain.Link(displayPath is null ? "the display face" : Path.GetFileName(displayPath), () => (displayPath is null ? null : new FontFinder.Found(displayPath, 0), "no display face")),
+        Folders("DejaVu Sans Bold", BoldFontName),
+        cjk ?? Cjk(cjkRegion, bold: true),
+    }, log);
+
+    /// <summary>The body role's faces: the body face, DejaVu Sans, the Japanese and Chinese face.</summary>
+    internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    {
+        new FaceChain.Link(FontFinder.BodyFamily, () => (bodyPath is null ? null : new FontFinder.Found(bodyPath, 0), "not installed")),
+        Folders("DejaVu Sans", RegularFontName),
+        cjk ?? Cjk(cjkRegion, bold: false),
+    }, log);
+
+    /// <summary>The display role's characters beyond the start-up atlas.</summary>
+    public GlyphShelf Display { get; }
+
+    /// <summary>The body role's characters: all of them come from its chain.</summary>
+    public GlyphShelf Body { get; }
+
+    /// <summary>The shelf of a text face.</summary>
+    public GlyphShelf For(Sprinkles.Engine.UI.TextFace face) => face == Sprinkles.Engine.UI.TextFace.Body ? Body : Display;
+
+    /// <summary>The pixel size layouts measure advances at.</summary>
+    public static int MeasuredAt => MetricsSize;
+
+    /// <summary>Takes in glyphs made at start-up, and sends the characters asked for since the last frame to the glyph lane (unless <paramref name="send"/> is false). Once a frame.</summary>
+    public void Pump(bool send = true)
+    {
+        Display.Pump(send);
+        Body.Pump(send);
+    }
+
+    /// <summary>True while characters are on their way from the glyph lane.</summary>
+    public bool Busy => Display.Busy || Body.Busy;
+
+    /// <summary>
+    /// Japanese or Simplified Chinese shapes for the ideographs both write: Chinese where the
+    /// player's locale is Chinese, else Japanese. Stopgap: the game's own language choice replaces
+    /// the locale here once the game has one.
+    /// </summary>
+    internal static string CjkRegion(Func<string, string?> environment)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = environment(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            return value.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "SC" : "JP";
+        }
+        return "JP";
+    }
+
+    /// <summary>The Japanese and Chinese face, looked up through fontconfig only when a character of those scripts first needs it.</summary>
+    internal static FaceChain.Link Cjk(string region, bool bold)
+    {
+        var family = "Noto Sans CJK " + region;
+        return new FaceChain.Link(family + (bold ? " Bold" : ""), () =>
+        {
+            var found = FontFinder.Find(new[] { new FontFinder.Request(family + (bold ? ":bold" : ""), family) }, out var why);
+            return (found[0], why[0]);
+        }, FaceChain.IsCjk, CjkPackage);
+    }
+
+    private static FaceChain.Link Folders(string name, string file) =>
+        new(name, () => (FindInFolders(file) is { } p ? new FontFinder.Found(p, 0) : null, $"no {file} in the usual font folders"));
+
+    /// <summary>Which size atlas text of this many pixels is drawn from.</summary>
+    public static int SizeIndex(float pixelSize)
+    {
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        return i;
     }
 
     /// <summary>
@@ -74,8 +217,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// </summary>
     public Font For(float pixelSize)
     {
-        var i = 0;
-        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        var i = SizeIndex(pixelSize);
         if (!_loaded[i]) Load(i);
         return _fonts[i];
     }
@@ -125,6 +267,16 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        Display.Dispose();
+        Body.Dispose();
+        var rasteriser = _rasteriser;
+        // FreeType is left on the lane that uses it; a lane dropped at shutdown leaves it to the process's end.
+        _workers.Lane(GlyphShelf.LaneName, ThreadPriority.BelowNormal, finishAtShutdown: false).Run(rasteriser.Dispose);
+        DisposeAtlases();
+    }
+
+    private void DisposeAtlases()
+    {
         FontAtlasImages.FreeUntaken();
         if (_fallback) return;
         for (var i = 0; i < Sizes.Length; i++)
@@ -141,7 +293,7 @@ internal sealed unsafe class FontSet : IDisposable
         {
             if (font.Texture.Id != 0) Raylib.UnloadFont(font);
             // One unreadable size means the file is bad; every size falls back together so text stays even.
-            Dispose();
+            DisposeAtlases();
             UseFallback();
             return;
         }
@@ -207,13 +359,13 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The display face, else the fallback face in the usual folders, else null.</summary>
-    private static string? Find() => FontFinder.Display(out _) ?? FindFallback();
+    private static string? Find() => FontFinder.Display(out _) ?? FindInFolders(BoldFontName);
 
-    private static string? FindFallback()
+    private static string? FindInFolders(string file)
     {
         foreach (var dir in SearchPaths)
         {
-            var p = Path.Combine(dir, BoldFontName);
+            var p = Path.Combine(dir, file);
             if (File.Exists(p)) return p;
         }
         return null;

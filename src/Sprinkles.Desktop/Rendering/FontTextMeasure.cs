@@ -1,4 +1,5 @@
 using Sprinkles.Engine.Platform;
+using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Desktop.Rendering;
 
@@ -16,12 +17,23 @@ public sealed unsafe class FontTextMeasure : ITextMeasure
 
     internal FontTextMeasure(FontSet fonts) => _fonts = fonts;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, TextFace.Display);
+
+    /// <summary>Grows as glyphs of new characters land, so fitted texts fit again.</summary>
+    public int Version => _fonts.Display.Version + _fonts.Body.Version;
+
+    /// <summary>
+    /// The width as the painter lays the line out: characters of the display face's start-up atlas
+    /// by its advances, others by the advances of the face that has them, a character not answered
+    /// yet as the display face would draw it, one no face has as nothing.
+    /// </summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, TextFace face)
     {
         if (text.IsEmpty || !float.IsFinite(fontSize) || fontSize <= 0f) return 0f;
         var font = _fonts.Metrics;
         if (font.BaseSize <= 0) return 0f;
-        var units = 0f;
+        var shelf = _fonts.For(face);
+        var width = 0f;
         var glyphs = 0;
         for (var i = 0; i < text.Length; i++)
         {
@@ -31,10 +43,20 @@ public sealed unsafe class FontTextMeasure : ITextMeasure
                 codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
-            units += font.Advance(codepoint);
+            switch (shelf.Source(codepoint))
+            {
+                case GlyphSource.Extension:
+                    width += shelf.Advance(codepoint) * fontSize / FontSet.MeasuredAt;
+                    break;
+                case GlyphSource.Missing:
+                    continue;
+                default:
+                    width += font.Advance(codepoint) * fontSize / font.BaseSize;
+                    break;
+            }
             glyphs++;
         }
-        return units * fontSize / font.BaseSize + SpacingPerSize * fontSize * (glyphs - 1);
+        return glyphs == 0 ? 0f : width + SpacingPerSize * fontSize * (glyphs - 1);
     }
 
     /// <summary>The painter centres one line of exactly the font size in its box.</summary>

@@ -19,6 +19,14 @@ internal sealed unsafe class NativeText : IDisposable
     /// <summary>Last frame this text was drawn, so texts that left the scene can be freed.</summary>
     public int LastUsedFrame { get; set; }
 
+    /// <summary>The value and the shelf's version <see cref="AllBase"/> was worked out for.</summary>
+    public string? CheckedFor { get; set; }
+
+    public int CheckedVersion { get; set; } = -1;
+
+    /// <summary>Every character is in the display face's start-up atlas: one library call draws the line.</summary>
+    public bool AllBase { get; set; }
+
     public void Set(string value)
     {
         if (ReferenceEquals(value, Source)) return;

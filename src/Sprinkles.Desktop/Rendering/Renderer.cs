@@ -70,6 +70,9 @@ public sealed class Renderer : IDisposable
     /// <summary>The font metrics texts are drawn with, for the host to install as the game's text measure.</summary>
     public ITextMeasure TextMeasure => _ui.TextMeasure;
 
+    /// <summary>True while characters some text needs are on their way from the glyph lane.</summary>
+    internal bool TextBusy => _ui.TextBusy;
+
     /// <summary>Asks for a PNG of the next drawn frame at this full path.</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 

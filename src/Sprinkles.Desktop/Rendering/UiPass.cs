@@ -30,13 +30,13 @@ internal sealed class UiPass : IDisposable
     public UiPass(ILog log, Sprinkles.Engine.Work.Workers workers)
     {
         _log = log;
-        _text = new TextPainter(log);
+        _text = new TextPainter(log, workers);
         _pictures = new ItemPictureCache(log, workers);
         _miniatures = new ThemeMiniatures(log);
     }
 
     /// <summary>Changes whenever an item picture arrives, so a frame at rest is drawn again to show it.</summary>
-    public int PictureVersion => _pictures.Version + _miniatures.Version;
+    public int PictureVersion => _pictures.Version + _miniatures.Version + _text.Measure.Version;
 
     /// <summary>Takes in the item pictures painted since the last frame and paints a theme miniature if one is wanted; call before any other offscreen drawing.</summary>
     public void PreparePictures()
@@ -47,6 +47,8 @@ internal sealed class UiPass : IDisposable
 
     /// <summary>The text metrics the painter draws with.</summary>
     public ITextMeasure TextMeasure => _text.Measure;
+
+    internal bool TextBusy => _text.Fonts.Busy;
 
     /// <summary>Root canvases of this frame in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => _walk.Canvases;

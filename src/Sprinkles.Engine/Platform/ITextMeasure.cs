@@ -1,3 +1,5 @@
+using Sprinkles.Engine.UI;
+
 namespace Sprinkles.Engine.Platform;
 
 /// <summary>
@@ -9,6 +11,15 @@ public interface ITextMeasure
 {
     /// <summary>Advance width of the line at this font size.</summary>
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>Advance width of the line at this font size in <paramref name="face"/>; a measure with one face for all text answers as above.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, TextFace face) => MeasureWidth(text, fontSize);
+
+    /// <summary>
+    /// Changes whenever earlier answers may have changed (the glyphs of a new script arrived), so
+    /// whatever fitted a text to its box fits it again; constant for a measure that never learns.
+    /// </summary>
+    int Version => 0;
 
     /// <summary>Height one line takes at this font size.</summary>
     float LineHeight(float fontSize);

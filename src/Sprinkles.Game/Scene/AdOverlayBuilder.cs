@@ -36,7 +36,7 @@ public static class AdOverlayBuilder
 
         var banner = UiKit.Box(root, "Banner", new Vector2(0f, BannerHeight), ColorRgba.White, 0f);
         UiKit.PlaceAcross(banner.RectTransform, atTop: false, BannerHeight / 2f, BannerHeight);
-        var bannerText = UiKit.Label(banner.GameObject, "Text", BannerLine(), new Vector2(0f, BannerHeight), Palette.BodyFont, fit: true);
+        var bannerText = UiKit.Label(banner.GameObject, "Text", BannerLine(), new Vector2(0f, BannerHeight), TextStyle.Body, fit: true);
         Language.Tr.WhenChanged(() => bannerText.Value = BannerLine());
         bannerText.RectTransform.Stretch();
         banner.GameObject.SetActive(false);
@@ -70,7 +70,7 @@ public static class AdOverlayBuilder
         // The rewarded card's title is the caption its caller gives, which the overlay writes.
         if (fixedTitle) UiText.Localize(titleText, title);
         UiKit.Picture(card, "Picture", assets.Sprite("gift"), PictureSize);
-        UiText.Localize(UiKit.Label(card, "Advertiser", AdvertiserLine, LineSize, Palette.BodyFont, fit: true), AdvertiserLine);
+        UiText.Localize(UiKit.Label(card, "Advertiser", AdvertiserLine, LineSize, TextStyle.Body, fit: true), AdvertiserLine);
         var countdown = UiKit.Label(card, "Countdown", "", LineSize, Palette.BodyFont, fit: true);
         var close = UiText.Localize(UiKit.TextButton(card, "BtnClose", Language.GameTexts.CloseButton, Palette.Strawberry, CloseSize, onClose), Language.GameTexts.CloseButton);
         return (frame, titleText, countdown, close);

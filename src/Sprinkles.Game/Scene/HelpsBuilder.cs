@@ -91,12 +91,12 @@ public static class HelpsBuilder
         var layer = UiKit.LayerCanvas(world, "Tutorial", UiLayers.Tutorial);
         var safe = UiKit.Fill(layer.GameObject, "SafeArea");
         safe.GameObject.AddComponent<SafeArea>();
-        var text = UiText.Localize(UiKit.Label(safe.GameObject, "TextTutorialObj", TutorialWording, new Vector2(0f, TutorialTextHeight), Palette.BodyFont, fit: true), TutorialWording);
+        var text = UiText.Localize(UiKit.Label(safe.GameObject, "TextTutorialObj", TutorialWording, new Vector2(0f, TutorialTextHeight), TextStyle.Body, fit: true), TutorialWording);
         UiKit.PlaceAcross(text.RectTransform, atTop: true, TutorialTextFromTop, TutorialTextHeight);
         text.Outline = ColorRgba.White;
         text.GameObject.SetActive(false);
 
-        var line = UiText.Localize(UiKit.Label(safe.GameObject, "TextHintColours", HintHelper.ColoursWording, new Vector2(0f, HintLineHeight), Palette.BodyFont, fit: true), HintHelper.ColoursWording);
+        var line = UiText.Localize(UiKit.Label(safe.GameObject, "TextHintColours", HintHelper.ColoursWording, new Vector2(0f, HintLineHeight), TextStyle.Body, fit: true), HintHelper.ColoursWording);
         UiKit.PlaceAcross(line.RectTransform, atTop: true, HintLineFromTop, HintLineHeight);
         line.Outline = ColorRgba.White;
         line.GameObject.SetActive(false);

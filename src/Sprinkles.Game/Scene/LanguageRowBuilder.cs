@@ -26,7 +26,7 @@ public static class LanguageRowBuilder
     public static LanguageChooser Build(GameObject card)
     {
         var row = UiKit.Row(card, "RowLanguage", RowSize, Spacing, UiAlignment.MiddleCenter);
-        var label = UiText.Localize(UiKit.Label(row.GameObject, "Label", GameTexts.LanguageLabel, LabelSize, Palette.ButtonFont, fit: true), GameTexts.LanguageLabel);
+        var label = UiText.Localize(UiKit.Label(row.GameObject, "Label", GameTexts.LanguageLabel, LabelSize, TextStyle.SettingLabel, fit: true), GameTexts.LanguageLabel);
         LanguageChooser? chooser = null;
         var button = UiKit.TextButton(row.GameObject, "BtnLanguage", Tr.Language.NativeName, Palette.Grape, ChooserSize, () => chooser?.Next(), Palette.ChipFont);
         chooser = button.GameObject.AddComponent<LanguageChooser>(c =>

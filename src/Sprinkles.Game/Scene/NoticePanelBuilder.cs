@@ -22,7 +22,7 @@ public static class NoticePanelBuilder
         var notices = UiKit.LayerCanvas(world, "Notices", UiLayers.Notice);
         var frame = UiKit.Popup(notices, "PanelNotify", assets, CardOffset, CardSize, withClose: true);
         var card = frame.card!.GameObject;
-        var text = UiKit.Label(card, "Text", "", TextSize, Palette.BodyFont, fit: true);
+        var text = UiKit.Label(card, "Text", "", TextSize, TextStyle.Body, fit: true);
         var close = frame.closeButton!;
         var holder = world.CreateObject("NotifyPanel");
         var panel = holder.AddComponent<NotifyPanel>(p =>

@@ -127,7 +127,7 @@ public static class SettingsPanelBuilder
     private static SliderParts SliderRow(GameObject card, string name, string label, IAssetProvider assets, SliderBinding binding, Action<int> changed)
     {
         var row = UiKit.Row(card, "Row" + name, SliderRowSize, SliderRowSpacing, UiAlignment.MiddleCenter);
-        UiText.Localize(UiKit.Label(row.GameObject, "Label", label, SliderLabelSize, Palette.ButtonFont, fit: true), label);
+        UiText.Localize(UiKit.Label(row.GameObject, "Label", label, SliderLabelSize, TextStyle.SettingLabel, fit: true), label);
         return UiKit.Slider(row.GameObject, "Slider" + name, assets, binding, Palette.Mint, SliderSize, changed);
     }
 
@@ -135,7 +135,7 @@ public static class SettingsPanelBuilder
     private static (SwitchParts Switch, Text Label) SwitchRow(GameObject card, string name, string label, IAssetProvider assets, SwitchBinding binding, Action onClick)
     {
         var row = UiKit.Row(card, "Row" + name, SwitchRowSize, SwitchRowSpacing, UiAlignment.MiddleCenter);
-        var text = UiText.Localize(UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, Palette.ButtonFont, fit: true), label);
+        var text = UiText.Localize(UiKit.Label(row.GameObject, "Label", label, SwitchLabelSize, TextStyle.SettingLabel, fit: true), label);
         return (UiKit.Switch(row.GameObject, "Btn" + name, assets, binding, Palette.Mint, SwitchSize, onClick), text);
     }
 }

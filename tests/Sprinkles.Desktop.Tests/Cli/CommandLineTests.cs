@@ -33,6 +33,7 @@ public sealed partial class CommandLineTests
         { "__export-sounds --help", 0, "usage: sprinkles __export-sounds DIR" },
         { "__skins-board --help", 0, "usage: sprinkles __skins-board SHEET" },
         { "__languages-sheet --help", 0, "usage: sprinkles __languages-sheet SHEET" },
+        { "__font-sheet --help", 0, "usage: sprinkles __font-sheet SHEET" },
         { "--help-dev", 0, "environment switches (read by the game, the tests or the scripts):" },
         { "--fps 0", 2, "sprinkles: --fps needs a whole number from 1 to 1000 (got '0')" },
         { "--fps", 2, "sprinkles: --fps needs a whole number from 1 to 1000 (got '')" },
@@ -62,6 +63,7 @@ public sealed partial class CommandLineTests
         { "__export-sounds", 2, "__export-sounds: missing DIR" },
         { "__skins-board", 2, "__skins-board: missing SHEET" },
         { "__languages-sheet", 2, "__languages-sheet: missing SHEET" },
+        { "__font-sheet", 2, "__font-sheet: missing SHEET" },
     };
 
     [Theory]

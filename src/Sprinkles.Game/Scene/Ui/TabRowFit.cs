@@ -31,6 +31,7 @@ public class TabRowFit : Component
     public float fontSize = Palette.ChipFont;
 
     private ITextMeasure? _measuredWith;
+    private int _measuredVersion;
     private float[] _widths = Array.Empty<float>();
 
     protected override void Start() => Fit();
@@ -41,13 +42,14 @@ public class TabRowFit : Component
     public void Fit()
     {
         var measure = Services.TextMeasure;
-        if (ReferenceEquals(measure, _measuredWith) || labels.Length == 0) return;
+        if ((ReferenceEquals(measure, _measuredWith) && measure.Version == _measuredVersion) || labels.Length == 0) return;
         _measuredWith = measure;
+        _measuredVersion = measure.Version;
         if (_widths.Length != labels.Length) _widths = new float[labels.Length];
         var used = (labels.Length - 1) * spacing;
         for (var i = 0; i < labels.Length; i++)
         {
-            _widths[i] = measure.MeasureWidth(labels[i].Value, fontSize) + 2f * inset;
+            _widths[i] = measure.MeasureWidth(labels[i].Value, fontSize, labels[i].Face) + 2f * inset;
             used += _widths[i];
         }
         var gaps = (labels.Length - 1) * spacing;

@@ -7,9 +7,10 @@ namespace Sprinkles.Game.Scene.Ui;
 /// <summary>
 /// Keeps a label inside its rectangle: the font shrinks from its designed size just enough for
 /// the text to fit (never below <see cref="minFontSize"/>), and grows back when there is room.
-/// It measures only when the text or the rectangle's size changed, and allocates nothing; while
-/// neither the text nor anything laid out (nor the screen) changed, it does not even look at the
-/// rectangle, so a screenful of labels costs next to nothing a frame.
+/// It measures only when the text, the rectangle's size or the measure's answers (new glyphs, say)
+/// changed, and allocates nothing; while neither the text nor anything laid out (nor the screen
+/// nor the measure) changed, it does not even look at the rectangle, so a screenful of labels
+/// costs next to nothing a frame.
 /// </summary>
 public class TextFit : Component
 {
@@ -27,6 +28,8 @@ public class TextFit : Component
     private int _fittedVersion = -1;
     private int _fittedScreenWidth = -1;
     private int _fittedScreenHeight = -1;
+    private ITextMeasure? _fittedMeasure;
+    private int _fittedMeasureVersion;
 
     protected override void Awake() => text ??= GetComponent<Text>();
 
@@ -41,7 +44,8 @@ public class TextFit : Component
         // A rectangle's size moves only with something that bumps the layout version, or with the screen.
         var screen = Services.Screen;
         var version = World.LayoutVersion;
-        var same = ReferenceEquals(_fittedValue, text.Value);
+        var measure = Services.TextMeasure;
+        var same = ReferenceEquals(_fittedValue, text.Value) && ReferenceEquals(_fittedMeasure, measure) && _fittedMeasureVersion == measure.Version;
         if (same && version == _fittedVersion && screen.Width == _fittedScreenWidth && screen.Height == _fittedScreenHeight) return;
         _fittedVersion = version;
         _fittedScreenWidth = screen.Width;
@@ -51,9 +55,10 @@ public class TextFit : Component
         _fittedValue = text.Value;
         _fittedWidth = rect.Width;
         _fittedHeight = rect.Height;
-        var measure = Services.TextMeasure;
+        _fittedMeasure = measure;
+        _fittedMeasureVersion = measure.Version;
         var size = maxFontSize;
-        var width = measure.MeasureWidth(text.Value, size);
+        var width = measure.MeasureWidth(text.Value, size, text.Face);
         if (width > rect.Width && width > 0f) size *= rect.Width / width;
         var line = measure.LineHeight(size);
         if (line > rect.Height && line > 0f) size *= rect.Height / line;
@@ -63,5 +68,5 @@ public class TextFit : Component
     }
 
     private bool FitsAt(ITextMeasure measure, float size, UiRect rect) =>
-        measure.MeasureWidth(text!.Value, size) <= rect.Width && measure.LineHeight(size) <= rect.Height;
+        measure.MeasureWidth(text!.Value, size, text.Face) <= rect.Width && measure.LineHeight(size) <= rect.Height;
 }

@@ -118,6 +118,14 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>A line of text in a role's size and face (see <see cref="TextStyle"/>); otherwise as the overload above.</summary>
+    public static Text Label(GameObject parent, string name, string value, Vector2 size, TextStyle style, ColorRgba? colour = null, bool fit = false)
+    {
+        var text = Label(parent, name, value, size, style.Size, colour, fit);
+        text.Face = style.Face;
+        return text;
+    }
+
     /// <summary>A picture that lets taps through to what is under it.</summary>
     public static Image Picture(GameObject parent, string name, Sprite sprite, Vector2 size, ColorRgba? colour = null)
     {
