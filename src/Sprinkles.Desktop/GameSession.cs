@@ -36,6 +36,7 @@ public sealed class GameSession
     private int _shotNumber;
 
     private RemoteConfigFetcher? _remote;
+    private ScriptedGamepad? _padScript;
     private DesktopAnalytics? _analytics;
     private DesktopAttribution? _attribution;
 
@@ -87,6 +88,7 @@ public sealed class GameSession
                     return 1;
                 }
             }
+            _padScript = PadScriptFile.FromEnvironment(_log);
             var software = SoftwareGl.LikelyBeforeWindow();
             var flags = ConfigFlags.ResizableWindow;
             if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -254,7 +256,7 @@ public sealed class GameSession
         var tracedFrames = 0;
         var frame = 0L;
         var trimAtFrame = -1L;
-        var input = new InputPoller();
+        var input = new InputPoller(world, _log, _padScript);
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 logs the frame cost every ten seconds; "full" also draws every frame in full.
         var statsMode = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS");
@@ -275,10 +277,11 @@ public sealed class GameSession
                 minimised = !minimised;
                 world.SetApplicationPaused(minimised);
             }
-            input.Poll(world);
-            if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            input.Poll(world, dt);
+            if (signals.TakeScreenshotRequest() || input.ScreenshotKey) renderer.RequestScreenshot(NextShotPath());
             game.Frame(dt);
+            input.ShowHand(PointerHover.Instance?.ShowsHand == true);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
                 timedShotDone = true;
@@ -295,6 +298,7 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
+                input.StartScript(world.Time);
                 trimAtFrame = frame + TrimFramesAfterFirstBoard;
             }
             if (!audioOpen && (BoardIsUp() || world.Time >= DeferredAudioDevice.MaxHoldSeconds))
@@ -329,6 +333,8 @@ public sealed class GameSession
     /// <summary>Game seconds between two clock lines when echoing.</summary>
     public const double ClockEchoSeconds = 0.1;
 
+    private bool _echoedHand;
+
     private void Echo(InputPoller input, World world, bool shotWritten, ref double nextClock)
     {
         // A picture is read against the game time of the frame it shows, not the moment it was asked for.
@@ -336,6 +342,11 @@ public sealed class GameSession
         var p = input.Pointer;
         if (input.PressedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer down at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
         if (input.ReleasedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer up at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
+        if (input.HandShown != _echoedHand)
+        {
+            _echoedHand = input.HandShown;
+            _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: {(_echoedHand ? "hand" : "arrow")} cursor from frame {world.FrameCount}, game time {world.Time:0.000} s"));
+        }
         if (world.Time < nextClock) return;
         nextClock = world.Time + ClockEchoSeconds;
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"clock: frame {world.FrameCount}, game time {world.Time:0.000} s"));

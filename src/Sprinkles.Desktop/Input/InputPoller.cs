@@ -1,18 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Desktop.Input;
 
 /// <summary>
 /// Reads the window's input once a frame and hands it to the world as pointer events and key
-/// actions; the world's router decides who gets them. Only the screenshot key and window size
-/// stay with the host.
+/// actions, the gamepad's through <see cref="GamepadReader"/> (marked as the gamepad's); the
+/// world's router decides who gets them. The pointer's place goes to the world every frame for
+/// its hover, and the hover's answer comes back as the hand cursor. Only the screenshot key and
+/// window size stay with the host.
 /// </summary>
 public sealed class InputPoller
 {
-    private static readonly (KeyboardKey Key, KeyAction Action)[] ActionKeys =
+    internal static readonly (KeyboardKey Key, KeyAction Action)[] ActionKeys =
     {
         (KeyboardKey.Enter, KeyAction.Confirm),
         (KeyboardKey.KpEnter, KeyAction.Confirm),
@@ -34,6 +37,30 @@ public sealed class InputPoller
         (KeyboardKey.L, KeyAction.Map),
     };
 
+    private readonly IGamepadDevice _pad;
+    private readonly ScriptedGamepad? _script;
+    private readonly GamepadReader _padReader;
+    private double? _scriptStart;
+    private bool _hand;
+
+    /// <param name="world">The world the gamepad's actions are queued in.</param>
+    /// <param name="script">A scripted pad to read in place of the window's (see <see cref="ScriptedGamepad"/>); it plays from <see cref="StartScript"/> on.</param>
+    public InputPoller(World world, ILog log, ScriptedGamepad? script = null)
+    {
+        _script = script;
+        _pad = (IGamepadDevice?)script ?? new RaylibGamepad();
+        _padReader = new GamepadReader(action => world.QueueKey(action, 0, InputDevice.Gamepad), log);
+    }
+
+    /// <summary>The gamepad reader, for the echo.</summary>
+    public GamepadReader Gamepad => _padReader;
+
+    /// <summary>True while the hand cursor shows.</summary>
+    public bool HandShown => _hand;
+
+    /// <summary>Starts the scripted pad's clock at the game time <paramref name="now"/> (once; the first board's).</summary>
+    public void StartScript(double now) => _scriptStart ??= now;
+
     private int _lastWidth;
     private int _lastHeight;
     private bool _down;
@@ -51,10 +78,13 @@ public sealed class InputPoller
     /// <summary>Where the pointer was this frame, in window pixels.</summary>
     public Vector2 Pointer => _lastPointer;
 
-    public void Poll(World world)
+    /// <param name="dt">The coming frame's game seconds, for the gamepad's repeats.</param>
+    public void Poll(World world, float dt)
     {
         PollPointer(world);
         PollKeys(world);
+        if (_script is not null && _scriptStart is { } start) _script.Advance(world.Time - start);
+        if (_script is null || _scriptStart is not null) _padReader.Poll(_pad, dt);
         ScreenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -75,6 +105,7 @@ public sealed class InputPoller
         var p = Raylib.GetMousePosition();
         var moved = p != _lastPointer;
         _lastPointer = p;
+        world.SetPointerAt(p.X, p.Y, Raylib.IsCursorOnScreen());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _down = true;
@@ -94,6 +125,14 @@ public sealed class InputPoller
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) world.QueuePointer(PointerPhase.Wheel, p.X, p.Y, wheel);
+    }
+
+    /// <summary>The hand cursor while <paramref name="hand"/> (the hover found something a click would answer), the arrow otherwise; changed only when it changes.</summary>
+    public void ShowHand(bool hand)
+    {
+        if (hand == _hand) return;
+        _hand = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static void PollKeys(World world)

@@ -78,6 +78,12 @@ public static class HelpsBuilder
         var hintButton = UiKit.RoundButton(hintSlot.GameObject, "BtnHint", assets, "star", Palette.Cream, HintButtonSize, hint.ShowHint);
         Centre(hintButton, HintButtonSize);
 
+        if (hud.Canvas.GameObject.GetComponent<KeyGlyphs>() is { } glyphs)
+        {
+            UiKit.KeyBadge(glyphs, undo, KeyAction.Undo, HudBuilder.BadgeAbove);
+            UiKit.KeyBadge(glyphs, hintButton, KeyAction.Hint, HudBuilder.BadgeAbove);
+        }
+
         // The bar reads replay, undo, hint, then the two ad-bought helps.
         hud.BtnAddMoreColumn.Transform.Parent!.SetAsLastSibling();
         hud.BtnPass.Transform.Parent!.SetAsLastSibling();

@@ -112,6 +112,14 @@ public static class HudBuilder
         gm.btnAddMoreColumn = more.GameObject;
         gm.btnPass = pass.GameObject;
 
+        // Key badges: under the gear (the screen's top edge is above it), over the bottom bar's buttons.
+        var glyphs = hud.AddComponent<KeyGlyphs>();
+        UiKit.KeyBadge(glyphs, setting, KeyAction.Settings, BadgeBelow);
+        UiKit.KeyBadge(glyphs, shop, KeyAction.Shop, BadgeAbove);
+        UiKit.KeyBadge(glyphs, replay, KeyAction.Restart, BadgeAbove);
+        UiKit.KeyBadge(glyphs, more, KeyAction.MoreBottle, BadgeAbove);
+        UiKit.KeyBadge(glyphs, pass, KeyAction.Skip, BadgeAbove);
+
         hud.AddComponent<HudKeys>(k =>
         {
             k.focus = UiKit.FocusRing(hud, assets, showsAtOnce: false);
@@ -123,6 +131,12 @@ public static class HudBuilder
 
         return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass, shop, hard);
     }
+
+    /// <summary>A key badge's place on a button of the bottom bar: the middle of its top edge, clear of the corner badges.</summary>
+    public static readonly Vector2 BadgeAbove = new(0.5f, 1f);
+
+    /// <summary>A key badge's place on a button of the top bar: the middle of its lower edge.</summary>
+    public static readonly Vector2 BadgeBelow = new(0.5f, 0f);
 
     /// <summary>The width the coin pill needs for <see cref="CoinDigits"/> digits at the counter font, by the text measure in force.</summary>
     public static float CoinPillWidth() =>

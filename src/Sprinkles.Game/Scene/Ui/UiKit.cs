@@ -211,6 +211,7 @@ public static class UiKit
         {
             p.button = button;
             p.face = face.Transform;
+            p.glow = face;
         });
         return (button, rim, face, icon);
     }
@@ -252,6 +253,35 @@ public static class UiKit
             Palette.BadgeFont, Palette.Glyph, fit: true);
         text.RectTransform.Stretch();
         return text;
+    }
+
+    /// <summary>A key badge's height: a key cap's, big enough for a letter at <see cref="KeyBadgeFont"/>, small beside a button.</summary>
+    public const float KeyBadgeHeight = 54f;
+
+    /// <summary>The key badge's letters: the counter badge's size, a little smaller, so "Start" still fits over a bar button.</summary>
+    public const float KeyBadgeFont = 34f;
+
+    /// <summary>Room at each end of a key badge's text.</summary>
+    public const float KeyBadgeInset = 12f;
+
+    /// <summary>
+    /// A key badge for <paramref name="button"/> (see <see cref="KeyGlyphs"/>): a dark key cap
+    /// with the key of <paramref name="action"/>, its centre on the point <paramref name="edge"/>
+    /// of the button's rectangle (its top edge's middle is (0.5, 1)), or, given <paramref name="pivot"/>,
+    /// that point of the badge there (a badge at a button's right grows to the right from (0, 0.5)).
+    /// It lets taps through and hides with the button. Nothing is made for an action no row of the table names.
+    /// </summary>
+    public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyAction action, Vector2 edge, Vector2? pivot = null)
+    {
+        if (KeyGlyphs.Of(action) is not { } glyph) return;
+        var size = new Vector2(KeyBadgeHeight, KeyBadgeHeight);
+        var badge = Box(button.GameObject, "KeyBadge", size, Palette.Ink, KeyBadgeHeight / 2f);
+        badge.RaycastTarget = false;
+        Place(badge.RectTransform, edge, Vector2.Zero, size);
+        if (pivot is { } p) badge.RectTransform.Pivot = p;
+        var label = Label(badge.GameObject, "Key", glyph.Keyboard, size, KeyBadgeFont, Palette.Paper);
+        label.RectTransform.Stretch();
+        glyphs.Add(glyph, badge.GameObject, label);
     }
 
     /// <summary>The video mark's glyph: a play triangle in a ring.</summary>
