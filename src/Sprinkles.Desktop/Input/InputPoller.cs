@@ -40,6 +40,7 @@ public sealed class InputPoller
     private readonly IGamepadDevice _pad;
     private readonly ScriptedGamepad? _script;
     private readonly GamepadReader _padReader;
+    private readonly ILog _log;
     private double? _scriptStart;
     private bool _hand;
 
@@ -48,6 +49,7 @@ public sealed class InputPoller
     public InputPoller(World world, ILog log, ScriptedGamepad? script = null)
     {
         _script = script;
+        _log = log;
         _pad = (IGamepadDevice?)script ?? new RaylibGamepad();
         _padReader = new GamepadReader(action => world.QueueKey(action, 0, InputDevice.Gamepad), log);
     }
@@ -59,7 +61,12 @@ public sealed class InputPoller
     public bool HandShown => _hand;
 
     /// <summary>Starts the scripted pad's clock at the game time <paramref name="now"/> (once; the first board's).</summary>
-    public void StartScript(double now) => _scriptStart ??= now;
+    public void StartScript(double now)
+    {
+        if (_script is null || _scriptStart is not null) return;
+        _scriptStart = now;
+        _log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"input: the pad script starts, game time {now:0.000} s"));
+    }
 
     private int _lastWidth;
     private int _lastHeight;
