@@ -115,10 +115,10 @@ public static class HudBuilder
         // Key badges: under the gear (the screen's top edge is above it), over the bottom bar's buttons.
         var glyphs = hud.AddComponent<KeyGlyphs>();
         UiKit.KeyBadge(glyphs, setting, KeyAction.Settings, BadgeBelow);
-        UiKit.KeyBadge(glyphs, shop, KeyAction.Shop, BadgeAbove);
-        UiKit.KeyBadge(glyphs, replay, KeyAction.Restart, BadgeAbove);
-        UiKit.KeyBadge(glyphs, more, KeyAction.MoreBottle, BadgeAbove);
-        UiKit.KeyBadge(glyphs, pass, KeyAction.Skip, BadgeAbove);
+        UiKit.KeyBadge(glyphs, shop, KeyAction.Shop, BadgeAbove, offset: BadgeLift);
+        UiKit.KeyBadge(glyphs, replay, KeyAction.Restart, BadgeAbove, offset: BadgeLift);
+        UiKit.KeyBadge(glyphs, more, KeyAction.MoreBottle, BadgeAbove, offset: BadgeLift);
+        UiKit.KeyBadge(glyphs, pass, KeyAction.Skip, BadgeAbove, offset: BadgeLift);
 
         hud.AddComponent<HudKeys>(k =>
         {
@@ -134,6 +134,12 @@ public static class HudBuilder
 
     /// <summary>A key badge's place on a button of the bottom bar: the middle of its top edge, clear of the corner badges.</summary>
     public static readonly Vector2 BadgeAbove = new(0.5f, 1f);
+
+    /// <summary>
+    /// A bottom bar badge stands this far above the button's top edge: three quarters of its
+    /// height, so it clears the count and video badges on the buttons' upper corners.
+    /// </summary>
+    public static readonly Vector2 BadgeLift = new(0f, 0.75f * UiKit.KeyBadgeHeight);
 
     /// <summary>A key badge's place on a button of the top bar: the middle of its lower edge.</summary>
     public static readonly Vector2 BadgeBelow = new(0.5f, 0f);

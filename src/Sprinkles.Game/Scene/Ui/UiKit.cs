@@ -268,16 +268,17 @@ public static class UiKit
     /// A key badge for <paramref name="button"/> (see <see cref="KeyGlyphs"/>): a dark key cap
     /// with the key of <paramref name="action"/>, its centre on the point <paramref name="edge"/>
     /// of the button's rectangle (its top edge's middle is (0.5, 1)), or, given <paramref name="pivot"/>,
-    /// that point of the badge there (a badge at a button's right grows to the right from (0, 0.5)).
+    /// that point of the badge there (a badge at a button's right grows to the right from (0, 0.5)),
+    /// moved by <paramref name="offset"/> (canvas units, y upwards).
     /// It lets taps through and hides with the button. Nothing is made for an action no row of the table names.
     /// </summary>
-    public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyAction action, Vector2 edge, Vector2? pivot = null)
+    public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyAction action, Vector2 edge, Vector2? pivot = null, Vector2 offset = default)
     {
         if (KeyGlyphs.Of(action) is not { } glyph) return;
         var size = new Vector2(KeyBadgeHeight, KeyBadgeHeight);
         var badge = Box(button.GameObject, "KeyBadge", size, Palette.Ink, KeyBadgeHeight / 2f);
         badge.RaycastTarget = false;
-        Place(badge.RectTransform, edge, Vector2.Zero, size);
+        Place(badge.RectTransform, edge, offset, size);
         if (pivot is { } p) badge.RectTransform.Pivot = p;
         var label = Label(badge.GameObject, "Key", glyph.Keyboard, size, KeyBadgeFont, Palette.Paper);
         label.RectTransform.Stretch();
