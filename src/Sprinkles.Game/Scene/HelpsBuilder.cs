@@ -80,10 +80,11 @@ public static class HelpsBuilder
 
         if (hud.Canvas.GameObject.GetComponent<KeyGlyphs>() is { } glyphs)
         {
-            UiKit.KeyBadge(glyphs, undo, KeyAction.Undo, HudBuilder.BadgeAbove, offset: HudBuilder.BadgeLift);
-            // The hint button is smaller than the bar's others: its badge is lifted by the difference too, to stand in line with theirs.
+            // The count badge is on the undo button's upper-right corner.
+            UiKit.KeyBadge(glyphs, undo, KeyAction.Undo, HudBuilder.BadgeAbove, offset: HudBuilder.BadgeInBar - new Vector2(HudBuilder.CornerClear, 0f));
+            // The hint button is smaller than the bar's others: its badge is lifted by the difference, to stand in line with theirs.
             UiKit.KeyBadge(glyphs, hintButton, KeyAction.Hint, HudBuilder.BadgeAbove,
-                offset: HudBuilder.BadgeLift + new Vector2(0f, (HudBuilder.BottomButtonSize - HintButtonSize) / 2f));
+                offset: HudBuilder.BadgeInBar + new Vector2(0f, (HudBuilder.BottomButtonSize - HintButtonSize) / 2f));
         }
 
         // The bar reads replay, undo, hint, then the two ad-bought helps.

@@ -112,13 +112,14 @@ public static class HudBuilder
         gm.btnAddMoreColumn = more.GameObject;
         gm.btnPass = pass.GameObject;
 
-        // Key badges: under the gear (the screen's top edge is above it), over the bottom bar's buttons.
+        // Key badges: under the gear (the screen's top edge is above it), on the top edges of the bottom bar's buttons.
         var glyphs = hud.AddComponent<KeyGlyphs>();
-        UiKit.KeyBadge(glyphs, setting, KeyAction.Settings, BadgeBelow);
-        UiKit.KeyBadge(glyphs, shop, KeyAction.Shop, BadgeAbove, offset: BadgeLift);
-        UiKit.KeyBadge(glyphs, replay, KeyAction.Restart, BadgeAbove, offset: BadgeLift);
-        UiKit.KeyBadge(glyphs, more, KeyAction.MoreBottle, BadgeAbove, offset: BadgeLift);
-        UiKit.KeyBadge(glyphs, pass, KeyAction.Skip, BadgeAbove, offset: BadgeLift);
+        UiKit.KeyBadge(glyphs, setting, KeyAction.Settings, BadgeBelow, offset: BadgeUnderGear);
+        UiKit.KeyBadge(glyphs, shop, KeyAction.Shop, BadgeAbove, offset: BadgeInBar);
+        UiKit.KeyBadge(glyphs, replay, KeyAction.Restart, BadgeAbove, offset: BadgeInBar);
+        // The video badge is on the upper-left corner.
+        UiKit.KeyBadge(glyphs, more, KeyAction.MoreBottle, BadgeAbove, offset: BadgeInBar + new Vector2(CornerClear, 0f));
+        UiKit.KeyBadge(glyphs, pass, KeyAction.Skip, BadgeAbove, offset: BadgeInBar + new Vector2(CornerClear, 0f));
 
         hud.AddComponent<HudKeys>(k =>
         {
@@ -136,10 +137,19 @@ public static class HudBuilder
     public static readonly Vector2 BadgeAbove = new(0.5f, 1f);
 
     /// <summary>
-    /// A bottom bar badge stands this far above the button's top edge: three quarters of its
-    /// height, so it clears the count and video badges on the buttons' upper corners.
+    /// A bottom bar badge sits a quarter of its height down from the button's top edge: it stays
+    /// on the bar's strip (the board's band above the bar is the board's alone, clear of the HUD).
     /// </summary>
-    public static readonly Vector2 BadgeLift = new(0f, 0.75f * UiKit.KeyBadgeHeight);
+    public static readonly Vector2 BadgeInBar = new(0f, -0.25f * UiKit.KeyBadgeHeight);
+
+    /// <summary>
+    /// Sideways step of a badge on a button with a count or video badge on an upper corner: away
+    /// from that corner by the corner badge's overhang, so a one-letter key cap clears it.
+    /// </summary>
+    public const float CornerClear = UiKit.BadgeOverhang * UiKit.BadgeShare * BottomButtonSize / 2f;
+
+    /// <summary>The gear's badge sits a quarter of its height up from the gear's lower edge, on the top bar's strip for the same reason.</summary>
+    public static readonly Vector2 BadgeUnderGear = new(0f, 0.25f * UiKit.KeyBadgeHeight);
 
     /// <summary>A key badge's place on a button of the top bar: the middle of its lower edge.</summary>
     public static readonly Vector2 BadgeBelow = new(0.5f, 0f);

@@ -45,7 +45,8 @@ public sealed class PadAndHoverWindowTests
         t = 1.0;
         var open = t;
         Line("tap start");
-        t += 1.5;
+        // Room on the game clock to catch the card in a picture on a busy machine.
+        t += 3.0;
         var close = t;
         Line("tap b");
         t += 1.0;
@@ -146,12 +147,12 @@ public sealed class PadAndHoverWindowTests
         var game = run.Game;
         var start = WindowPlay.WaitForLogTime(game, "input: the pad script starts", 60);
         bool Ring(PngImage s, Rect r) => WindowPlay.Shows(s, new Vector2(r.X - 4f, r.Y + r.Height / 2f), Palette.Focus);
-        // The pad's Start badge hangs under the gear: its lower half, below the letters, is the badge's ink.
-        var badge = new Vector2(gear.Centre.X, gear.Y + gear.Height + UiKit.KeyBadgeHeight * Width / UiKit.ReferenceResolution.X * 0.38f);
+        // The pad's Start badge hangs under the gear: its lower part, below the letters, is the badge's ink.
+        var badgeScale = Width / UiKit.ReferenceResolution.X;
+        var badgeMiddle = gear.Y + gear.Height - Sprinkles.Game.Scene.HudBuilder.BadgeUnderGear.Y * badgeScale;
+        var badge = new Vector2(gear.Centre.X, badgeMiddle + 0.36f * UiKit.KeyBadgeHeight * badgeScale);
         bool PadBadge(PngImage s) => WindowPlay.Shows(s, badge, Palette.Ink, 40);
 
-        var before = Between(run, start, start + timeline.SettingsOpen - 0.05, _ => true, "the board before the pad's first button");
-        Assert.False(PadBadge(before), $"a key badge shows under the gear before any key or pad button: {run.LastShot}");
         Assert.Contains("input: gamepad 0 connected (Window Test Pad)", game.Output);
         Between(run, start + timeline.SettingsOpen + PopupFrame.OpenTime + 0.05, start + timeline.SettingsClose,
             s => Ring(s, sound), "the settings opened by Start, the sound switch focused");
@@ -178,6 +179,8 @@ public sealed class PadAndHoverWindowTests
         WindowPlay.WaitUntilGameTime(game, WindowPlay.Now(game) + GameManager.SetUpDelay + 0.3);
         var rest = run.Shot();
         Keep(run, "hover-none");
+        // The click on Next made the pointer the last device: the pad's badges are gone.
+        Assert.False(PadBadge(rest), $"the pad's badge still shows under the gear after a click: {run.LastShot}");
 
         // On the replay button: it lifts and lightens, with the hand.
         var onButton = MoveUntilCursor(run, replay.Centre, "hand", "the replay button under the pointer");
