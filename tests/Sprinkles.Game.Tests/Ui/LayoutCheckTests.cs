@@ -72,6 +72,67 @@ public class LayoutCheckTests
         }
     }
 
+    /// <summary>
+    /// The board's band keeps this far (canvas units) from the bars, so nothing of the HUD may reach
+    /// further out of them: the window tests' band keeps 12 pixels off in a window half the reference width.
+    /// </summary>
+    private const float BandMargin = 24f;
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Key_badges_fit_their_keys_keep_apart_and_stay_on_the_bars_on_either_device(int width, int height, int notch)
+    {
+        var d = At(width, height, notch);
+        var scene = d.Game.Scene!;
+        var hud = scene.HudView;
+        hud.BtnAddMoreColumn.GameObject.SetActive(true);
+        hud.BtnPass.GameObject.SetActive(true);
+        var glyphs = scene.Hud.GetComponent<KeyGlyphs>()!;
+        (Vector2 TopLeft, Vector2 BottomRight) Screen(RectTransform rect)
+        {
+            var r = rect.WorldRect;
+            var c = rect.Canvas!;
+            return (c.CanvasToScreen(new Vector2(r.X, r.YMax)), c.CanvasToScreen(new Vector2(r.XMax, r.Y)));
+        }
+        // Canvas units, y upwards.
+        var bottomBarTop = hud.BottomBar.WorldRect.YMax;
+        var topBarsBottom = MathF.Min(hud.BtnSetting.GetComponent<RectTransform>()!.WorldRect.Y, scene.Map.OpenButton.GetComponent<RectTransform>()!.WorldRect.Y);
+        var tutorial = Screen(scene.Helps.TutorialText.RectTransform);
+        foreach (var device in new[] { InputDevice.Keyboard, InputDevice.Gamepad })
+        {
+            d.World.QueueKey(KeyAction.Number, 9, device);
+            d.Advance(0.1);
+            var where = $"{width}x{height}, {device}";
+            var shown = glyphs.Badges.Where(b => b.Badge.ActiveInHierarchy).ToList();
+            Assert.Equal(KeyGlyphs.Table.Count(g => device == InputDevice.Keyboard || g.Pad is not null), shown.Count);
+            var rects = new List<(string Key, Vector2 TopLeft, Vector2 BottomRight)>();
+            foreach (var (glyph, badge, label) in shown)
+            {
+                var rect = badge.GetComponent<RectTransform>()!;
+                Assert.True(label.MeasuredWidth <= rect.Rect.Width - 2f * UiKit.KeyBadgeInset + 0.01f, $"{where}: \"{label.Value}\" ({label.MeasuredWidth:0} units) overflows its badge ({rect.Rect.Width:0})");
+                var (tl, br) = Screen(rect);
+                Assert.True(tl.X >= -Pixel && br.X <= width + Pixel && tl.Y >= notch - Pixel && br.Y <= height + Pixel, $"{where}: \"{label.Value}\" at {tl}..{br} leaves the safe area");
+                var r = rect.WorldRect;
+                var onBottomBar = tl.Y > height / 2f;
+                if (onBottomBar) Assert.True(r.YMax <= bottomBarTop + BandMargin + 0.01f, $"{where}: \"{label.Value}\" reaches {r.YMax - bottomBarTop:0} units above the bottom bar, into the board's band");
+                else Assert.True(r.Y >= topBarsBottom - BandMargin - 0.01f, $"{where}: \"{label.Value}\" reaches {topBarsBottom - r.Y:0} units below the top controls, into the board's band");
+                var clearOfTutorial = br.Y <= tutorial.TopLeft.Y + Pixel || tl.Y >= tutorial.BottomRight.Y - Pixel;
+                Assert.True(clearOfTutorial, $"{where}: \"{label.Value}\" runs over the tutorial line");
+                rects.Add((label.Value, tl, br));
+            }
+            for (var i = 0; i < rects.Count; i++)
+            {
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    var (a, b) = (rects[i], rects[j]);
+                    var apart = a.BottomRight.X <= b.TopLeft.X + Pixel || b.BottomRight.X <= a.TopLeft.X + Pixel
+                        || a.BottomRight.Y <= b.TopLeft.Y + Pixel || b.BottomRight.Y <= a.TopLeft.Y + Pixel;
+                    Assert.True(apart, $"{where}: the badges \"{a.Key}\" and \"{b.Key}\" overlap");
+                }
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void The_tutorial_and_hint_lines_keep_clear_of_the_map_button_and_fit(int width, int height, int notch)

@@ -42,6 +42,9 @@ public class KeyGlyphs : Component
     private readonly List<(KeyGlyph Glyph, GameObject Badge, Text Label)> _badges = new();
     private InputDevice? _shown;
 
+    /// <summary>Every badge with its row and label, in the order they were added.</summary>
+    public IReadOnlyList<(KeyGlyph Glyph, GameObject Badge, Text Label)> Badges => _badges;
+
     /// <summary>The device the badges show now (null before the first frame).</summary>
     public InputDevice? Shown => _shown;
 
