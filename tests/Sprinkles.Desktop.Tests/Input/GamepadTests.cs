@@ -172,7 +172,7 @@ public class GamepadTests
     private static readonly Dictionary<string, KeyboardKey> KeyCaps = new()
     {
         ["O"] = KeyboardKey.O, ["L"] = KeyboardKey.L, ["B"] = KeyboardKey.B, ["R"] = KeyboardKey.R,
-        ["U"] = KeyboardKey.U, ["H"] = KeyboardKey.H, ["+"] = KeyboardKey.Equal, ["N"] = KeyboardKey.N,
+        ["U"] = KeyboardKey.U, ["H"] = KeyboardKey.H, ["+"] = KeyboardKey.Equal, ["N"] = KeyboardKey.N, ["Esc"] = KeyboardKey.Escape,
     };
 
     /// <summary>The pad button each pad badge names.</summary>
@@ -185,7 +185,7 @@ public class GamepadTests
     [Fact]
     public void Every_key_badge_names_a_key_and_a_pad_button_that_do_what_its_button_does()
     {
-        foreach (var glyph in KeyGlyphs.Table)
+        foreach (var glyph in KeyGlyphs.Table.Append(KeyGlyphs.PopupClose))
         {
             Assert.True(KeyCaps.TryGetValue(glyph.Keyboard, out var key), $"the badge \"{glyph.Keyboard}\" names no key");
             Assert.Contains((key, glyph.Action), InputPoller.ActionKeys);

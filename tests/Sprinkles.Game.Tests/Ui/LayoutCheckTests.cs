@@ -242,6 +242,36 @@ public class LayoutCheckTests
         var texts = new List<Text>();
         frame.GameObject.GetComponentsInChildren(texts);
         foreach (var text in texts) Assert.True(text.Fits, $"{where}: '{text.Value}' ({text.MeasuredWidth:0} units at {text.FontSize:0}) overflows its box");
+
+        // After a pad button the close's key badge shows: on the card, fitting its key, over none of the card's words.
+        if (frame.closeButton is null) return;
+        d.World.QueueKey(KeyAction.Number, 9, InputDevice.Gamepad);
+        d.Frame();
+        d.Frame();
+        var glyphs = frame.GetComponent<KeyGlyphs>()!;
+        Assert.Equal(KeyGlyphs.PopupClose.Pad, glyphs.Showing(KeyAction.Back));
+        var (_, badge, key) = glyphs.Badges.Single();
+        var b = UiProbe.ScreenRect(badge.GetComponent<RectTransform>()!);
+        Assert.True(b.Left >= card.Left - Pixel && b.Right <= card.Right + Pixel && b.Top >= card.Top - Pixel && b.Bottom <= card.Bottom + Pixel,
+            $"{where}: the close's badge spans {b.Left:0},{b.Top:0} to {b.Right:0},{b.Bottom:0}, off the card");
+        Assert.True(key.MeasuredWidth <= badge.GetComponent<RectTransform>()!.Rect.Width, $"{where}: the close's key overflows its badge");
+        texts.Clear();
+        frame.GameObject.GetComponentsInChildren(texts);
+        foreach (var text in texts.Where(t => t.GameObject.ActiveInHierarchy && !ReferenceEquals(t, key) && t.Value.Length > 0))
+        {
+            // A line of text (vertically centred) covers its box's height and, across, as much as its words measure, from where it is aligned.
+            var box = UiProbe.ScreenRect(text);
+            var drawn = text.MeasuredWidth * (box.Right - box.Left) / MathF.Max(1f, text.RectTransform.Rect.Width);
+            var lineLeft = text.Align switch
+            {
+                TextAlign.Left => box.Left,
+                TextAlign.Right => box.Right - drawn,
+                _ => (box.Left + box.Right - drawn) / 2f,
+            };
+            var r = (Left: MathF.Max(box.Left, lineLeft), box.Top, Right: MathF.Min(box.Right, lineLeft + drawn), box.Bottom);
+            var apart = r.Right <= b.Left + Pixel || b.Right <= r.Left + Pixel || r.Bottom <= b.Top + Pixel || b.Bottom <= r.Top + Pixel;
+            Assert.True(apart, $"{where}: the close's badge ({b.Left:0},{b.Top:0} to {b.Right:0},{b.Bottom:0}) lies over '{text.Value}' ({r.Left:0},{r.Top:0} to {r.Right:0},{r.Bottom:0}, {text.MeasuredWidth:0} units wide, font {text.FontSize:0})");
+        }
     }
 
     /// <summary>Big enough to hit with a finger, wholly inside the safe area.</summary>

@@ -9,7 +9,7 @@ namespace Sprinkles.Game.Scene.Ui;
 public sealed record KeyGlyph(KeyAction Action, string Keyboard, string? Pad);
 
 /// <summary>
-/// The small key badges beside the HUD's buttons, following what the player last played with:
+/// The small key badges beside the HUD's buttons (and a popup's close), following what the player last played with:
 /// after a key, each shows its key cap; after a pad button, its pad button (a badge whose control
 /// the pad has no button for hides); after a tap or click, none show, as a pointer needs no keys.
 /// Each badge is sized to its text when the device changes, never per frame.
@@ -28,6 +28,9 @@ public class KeyGlyphs : Component
         new(KeyAction.MoreBottle, "+", null),
         new(KeyAction.Skip, "N", null),
     ];
+
+    /// <summary>A popup's close: Escape on the keyboard, B on the pad.</summary>
+    public static readonly KeyGlyph PopupClose = new(KeyAction.Back, "Esc", "B");
 
     /// <summary>The row of <paramref name="action"/>, or null when no HUD button has it.</summary>
     public static KeyGlyph? Of(KeyAction action)

@@ -274,7 +274,12 @@ public static class UiKit
     /// </summary>
     public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyAction action, Vector2 edge, Vector2? pivot = null, Vector2 offset = default)
     {
-        if (KeyGlyphs.Of(action) is not { } glyph) return;
+        if (KeyGlyphs.Of(action) is { } glyph) KeyBadge(glyphs, button, glyph, edge, pivot, offset);
+    }
+
+    /// <summary>As the overload, with the badge's row given (a control outside the HUD's table).</summary>
+    public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyGlyph glyph, Vector2 edge, Vector2? pivot = null, Vector2 offset = default)
+    {
         var size = new Vector2(KeyBadgeHeight, KeyBadgeHeight);
         var badge = Box(button.GameObject, "KeyBadge", size, Palette.Ink, KeyBadgeHeight / 2f);
         badge.RaycastTarget = false;
@@ -478,6 +483,11 @@ public static class UiKit
                 static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
             var inset = CloseButtonInset + CloseButtonSize / 2f;
             Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
+        }
+        if (close is not null)
+        {
+            // Its key hangs under it, a quarter of the badge up, in the card's corner clear of the rows.
+            KeyBadge(root.AddComponent<KeyGlyphs>(), close, KeyGlyphs.PopupClose, new Vector2(0.5f, 0f), offset: new Vector2(0f, 0.25f * KeyBadgeHeight));
         }
         var focus = FocusRing(root, assets);
         return root.AddComponent<PopupFrame>(f =>
