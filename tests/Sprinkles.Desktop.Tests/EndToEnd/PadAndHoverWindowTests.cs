@@ -153,7 +153,8 @@ public sealed class PadAndHoverWindowTests
         var badge = new Vector2(gear.Centre.X, badgeMiddle + 0.36f * UiKit.KeyBadgeHeight * badgeScale);
         bool PadBadge(PngImage s) => WindowPlay.Shows(s, badge, Palette.Ink, 40);
 
-        Assert.Contains("input: gamepad 0 connected (Window Test Pad)", game.Output);
+        // Plugged in after the start: the reader takes it up.
+        run.WaitForLog("input: gamepad 0 connected (Window Test Pad)");
         Between(run, start + timeline.SettingsOpen + PopupFrame.OpenTime + 0.05, start + timeline.SettingsClose,
             s => Ring(s, sound), "the settings opened by Start, the sound switch focused");
         Keep(run, "pad-settings-open");
