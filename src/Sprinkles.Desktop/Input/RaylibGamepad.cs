@@ -27,7 +27,12 @@ public sealed class RaylibGamepad : IGamepadDevice
 
     public int Slots => SlotCount;
 
-    public bool IsConnected(int pad) => Raylib.IsGamepadAvailable(pad);
+    /// <summary>The reader asks this first in every reading, so the thread is checked once a reading.</summary>
+    public bool IsConnected(int pad)
+    {
+        WindowThread.Check("gamepad");
+        return Raylib.IsGamepadAvailable(pad);
+    }
 
     public string Name(int pad) => Raylib.GetGamepadName_(pad) ?? "gamepad";
 
