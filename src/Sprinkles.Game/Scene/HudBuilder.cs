@@ -148,8 +148,14 @@ public static class HudBuilder
     /// </summary>
     public const float CornerClear = UiKit.BadgeOverhang * UiKit.BadgeShare * BottomButtonSize / 2f;
 
-    /// <summary>The gear's badge sits a quarter of its height up from the gear's lower edge, on the top bar's strip for the same reason.</summary>
-    public static readonly Vector2 BadgeUnderGear = new(0f, 0.25f * UiKit.KeyBadgeHeight);
+    /// <summary>
+    /// How far below the gear's lower edge its badge reaches: as far as keeps it out of the board's
+    /// band (which keeps 24 units off the top controls), so the badge covers as little of the gear's glyph as it can.
+    /// </summary>
+    public const float GearBadgeReach = 22f;
+
+    /// <summary>The gear's badge, moved up from the middle of the gear's lower edge to reach <see cref="GearBadgeReach"/> below it.</summary>
+    public static readonly Vector2 BadgeUnderGear = new(0f, UiKit.KeyBadgeHeight / 2f - GearBadgeReach);
 
     /// <summary>A key badge's place on a button of the top bar: the middle of its lower edge.</summary>
     public static readonly Vector2 BadgeBelow = new(0.5f, 0f);

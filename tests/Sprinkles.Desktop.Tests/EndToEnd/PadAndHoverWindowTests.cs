@@ -12,8 +12,8 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// <summary>
 /// One window run for the gamepad and the pointer's hover. A scripted pad (the host's fake
 /// device: a virtual screen has no joystick) is plugged in once the first board is up, opens the
-/// settings with Start and closes them with B, then wins level 1 with the D-pad and A, and is
-/// pulled out. Every picture is judged by the game time of its frame against the script's times.
+/// settings with Start and closes them with B, brings the HUD's focus with Y and lets it go with
+/// B, then wins level 1 with the D-pad and A, and is pulled out. Every picture is judged by the game time of its frame against the script's times.
 /// Then, on level 2, the pointer rests on a button and on a bottle, each picture compared with
 /// one of the same screen with the pointer away.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class PadAndHoverWindowTests
     private const int Height = 960;
 
     /// <summary>Where the script's events fall, in seconds after the first board.</summary>
-    private sealed record Timeline(string Script, double SettingsOpen, double SettingsClose, double Won, double Unplugged);
+    private sealed record Timeline(string Script, double SettingsOpen, double SettingsClose, double HudFocus, double HudBack, double Won, double Unplugged);
 
     private readonly record struct Rect(float X, float Y, float Width, float Height)
     {
@@ -49,7 +49,14 @@ public sealed class PadAndHoverWindowTests
         t += 3.0;
         var close = t;
         Line("tap b");
-        t += 1.0;
+        // Y brings the HUD's focus, as Tab does; B gives the pad back to the board.
+        t += 1.5;
+        var hud = t;
+        Line("tap y");
+        t += 2.0;
+        var back = t;
+        Line("tap b");
+        t += 0.5;
         Line("tap right");
         t += 0.3;
         var cursor = 0;
@@ -78,7 +85,7 @@ public sealed class PadAndHoverWindowTests
         t += 0.5;
         var unplugged = t;
         Line("disconnect");
-        return new Timeline(lines.ToString(), open, close, won, unplugged);
+        return new Timeline(lines.ToString(), open, close, hud, back, won, unplugged);
     }
 
     private static Rect ScreenRect(Sprinkles.Engine.UI.RectTransform rect)
@@ -158,9 +165,12 @@ public sealed class PadAndHoverWindowTests
         Between(run, start + timeline.SettingsOpen + PopupFrame.OpenTime + 0.05, start + timeline.SettingsClose,
             s => Ring(s, sound), "the settings opened by Start, the sound switch focused");
         Keep(run, "pad-settings-open");
-        Between(run, start + timeline.SettingsClose + PopupFrame.CloseTime + 0.1, start + timeline.Won,
+        Between(run, start + timeline.SettingsClose + PopupFrame.CloseTime + 0.1, start + timeline.HudFocus,
             s => !Ring(s, sound) && PadBadge(s), "the settings closed by B, and the pad's badges by the HUD's buttons");
         Keep(run, "pad-glyphs");
+        Between(run, start + timeline.HudFocus + 0.05, start + timeline.HudBack, s => Ring(s, gear), "Y bringing the HUD's focus to the gear");
+        Keep(run, "pad-hud-focus");
+        Between(run, start + timeline.HudBack + 0.05, start + timeline.Won, s => !Ring(s, gear), "B taking the HUD's focus away");
 
         Assert.True(PreferencesFile.WaitFor(run.DataDir, ConstrainsProperty.KeyLevel, 2, TimeSpan.FromSeconds(30)) == 2,
             $"the pad's script did not win level 1 (the script: {scriptFile})\n{game.Output}");

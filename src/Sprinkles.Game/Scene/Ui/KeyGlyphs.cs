@@ -71,6 +71,14 @@ public class KeyGlyphs : Component
 
     protected override void Update()
     {
+        // The focus ring hangs on the focused button as its last child: a shown badge goes back on top of it, so its key stays readable.
+        for (var i = 0; i < _badges.Count; i++)
+        {
+            var badge = _badges[i].Badge;
+            if (!badge.ActiveSelf || badge.Transform.Parent is not { } parent) continue;
+            var siblings = parent.Children;
+            if (!ReferenceEquals(siblings[siblings.Count - 1], badge.Transform)) badge.Transform.SetAsLastSibling();
+        }
         var device = World.LastInputDevice;
         if (device == _shown) return;
         _shown = device;
