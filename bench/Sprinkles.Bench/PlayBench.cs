@@ -24,7 +24,9 @@ namespace Sprinkles.Bench;
 /// allocate none), pieces made after the first level, and the cost of the game logic per frame.
 /// With <c>--ads fill=F,load=S</c> the desktop's simulated ad network runs instead of the
 /// in-memory one (its banner up, interstitials shown and closed once their wait is over, as a
-/// player would); with <c>--analytics</c> the desktop's analytics file writer takes the events.
+/// player would); with <c>--analytics</c> the desktop's analytics file writer takes the events;
+/// with <c>--hover</c> the pointer moves a little every frame and goes from a bottle to the shop's
+/// button and back each half second, so the hover's look-up runs in every frame measured.
 /// </summary>
 public static class PlayBench
 {
@@ -43,15 +45,16 @@ public static class PlayBench
                 : Parsed<AdSimulationSettings?>.Fail(error!));
         var analytics = CliSymbols.Flag("--analytics", "let the desktop's analytics file writer take the events");
         var wear = CliSymbols.Flag("--wear", "play with a hat and a pet in use, so the board wears them");
-        var command = new Command("play", "levels autoplayed headless with the solver's pours: bytes per frame, pieces made, logic time") { levels, ads, analytics, wear };
-        command.SetAction(r => Run(r.GetValue(levels), r.GetValue(ads), r.GetValue(analytics), r.GetValue(wear)));
+        var hover = CliSymbols.Flag("--hover", "move the pointer every frame, over a bottle and the shop's button in turn, so the hover runs");
+        var command = new Command("play", "levels autoplayed headless with the solver's pours: bytes per frame, pieces made, logic time") { levels, ads, analytics, wear, hover };
+        command.SetAction(r => Run(r.GetValue(levels), r.GetValue(ads), r.GetValue(analytics), r.GetValue(wear), r.GetValue(hover)));
         return command;
     }
 
-    public static int Run(int levels, AdSimulationSettings? ads, bool analytics, bool wear = false)
+    public static int Run(int levels, AdSimulationSettings? ads, bool analytics, bool wear = false, bool hover = false)
     {
         var dir = analytics ? Directory.CreateTempSubdirectory("sprinkles-bench-").FullName : null;
-        var run = new Autoplay(levels, ads, dir, wear);
+        var run = new Autoplay(levels, ads, dir, wear) { Hover = hover };
         var ok = run.Play();
         run.Print();
         run.Dispose();
@@ -281,8 +284,36 @@ public static class PlayBench
             gm.gameState == GameState.Play && gm.currentTouchBottle is null && gm.lstCurrentDonutFly.Count == 0
             && !gm.IsFlyingDonut() && !gm.IsCreasing();
 
+        /// <summary>Whether the pointer moves over the board and the HUD in every frame (see the class).</summary>
+        public bool Hover { get; init; }
+
+        private int _hoverFrames;
+
+        /// <summary>Frames of a half second the pointer rests near one place before it goes to the other.</summary>
+        private const int HoverTurnFrames = 30;
+
+        // The host's part: where the pointer is, a pixel off where it was, so it counts as moved.
+        private void MovePointer()
+        {
+            var screen = Services.Screen;
+            var f = _world.FrameCount;
+            System.Numerics.Vector2 at;
+            if (f / HoverTurnFrames % 2 == 0 && Gm.bottleControllers.Count > 0)
+            {
+                var p = Gm.bottleControllers[0].Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f);
+                at = _scene.BoardCamera.WorldToScreenPoint(p, screen.Width, screen.Height);
+            }
+            else
+            {
+                var rect = _scene.BtnShop.GetComponent<Sprinkles.Engine.UI.RectTransform>()!;
+                at = rect.Canvas!.CanvasToScreen(rect.WorldRect.Center);
+            }
+            _world.SetPointerAt(at.X + f % 2, at.Y, inWindow: true);
+        }
+
         private void Frame(Act act)
         {
+            if (Hover) MovePointer();
             // The marks are taken outside the measured span; they are the probe, not the game.
             var markBefore = BoardMark.Of(Gm, _log);
             var tweensBefore = _world.Tweens.AddedCount;
@@ -297,6 +328,7 @@ public static class PlayBench
             var cause = bytes > 0 && steady ? BoardMark.Cause(markBefore, BoardMark.Of(Gm, _log)) : "";
             _frames.Add(new FrameRecord(bytes, (end - start) * _tick, steady, _phase, level, cause));
             if (AdScreen?.BannerShown == true) _bannerFrames++;
+            if (PointerHover.Instance?.ShowsHand == true) _hoverFrames++;
             if (act == Act.TapSource) CheckLifted();
             if (act == Act.TapTarget) CheckPoured();
         }
@@ -373,6 +405,7 @@ public static class PlayBench
             var steadyTimes = steady.Select(f => f.Micros).Order().ToList();
             Console.WriteLine(F($"game logic per frame (tap + frame step and audio tick): median {Percentile(times, 0.5):F1} us, p99 {Percentile(times, 0.99):F1} us, max {times[^1]:F1} us; steady frames median {Percentile(steadyTimes, 0.5):F1} us, p99 {Percentile(steadyTimes, 0.99):F1} us"));
             Console.WriteLine(F($"gen-0 collections over the run: {GC.CollectionCount(0)}, log lines: {_log.Lines.Count}"));
+            if (Hover) Console.WriteLine(F($"hover: the pointer moved every frame; a button or bottle showed its hover in {_hoverFrames} of {_frames.Count} frames"));
             var network = _adSettings is null ? "in-memory" : F($"simulated (fill {_adSettings.Fill}, load {_adSettings.LoadSeconds} s)");
             Console.WriteLine(F($"ads: {network} network, banner up in {_bannerFrames} of {_frames.Count} frames, {_adsClosed} full-screen ads closed"));
             if (_analytics is not null)

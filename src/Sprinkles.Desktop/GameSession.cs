@@ -36,6 +36,7 @@ public sealed class GameSession
     private int _shotNumber;
 
     private RemoteConfigFetcher? _remote;
+    private ScriptedGamepad? _padScript;
     private DesktopAnalytics? _analytics;
     private DesktopAttribution? _attribution;
 
@@ -90,6 +91,7 @@ public sealed class GameSession
                     return 1;
                 }
             }
+            _padScript = PadScriptFile.FromEnvironment(_log);
             var software = SoftwareGl.LikelyBeforeWindow();
             var flags = ConfigFlags.ResizableWindow;
             if (!software) flags |= ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -262,7 +264,7 @@ public sealed class GameSession
         var tracedFrames = 0;
         var frame = 0L;
         var trimAtFrame = -1L;
-        var input = new InputPoller();
+        var input = new InputPoller(world, _log, _padScript);
         var timedShotDone = _options.ScreenshotPath is null;
         // SPRINKLES_FRAME_STATS=1 logs the frame cost every ten seconds; "full" also draws every frame in full.
         var statsMode = Environment.GetEnvironmentVariable("SPRINKLES_FRAME_STATS");
@@ -299,13 +301,14 @@ public sealed class GameSession
                 _log.Write(LogLevel.Info, away ? "window: in the background, the game pauses" : "window: back, the game goes on");
                 world.SetApplicationPaused(away);
             }
-            input.Poll(world);
+            var dt = away ? 0f : MathF.Min(Raylib.GetFrameTime() * timeScale, MaxFrameSeconds);
+            input.Poll(world, dt);
             if (input.FullscreenKey) window.Toggle();
             window.Watch();
             if (signals.TakeScreenshotRequest()) renderer.RequestScreenshot(NextShotPath());
             if (input.ScreenshotKey) renderer.RequestPixels(takeShot);
-            var dt = away ? 0f : MathF.Min(Raylib.GetFrameTime() * timeScale, MaxFrameSeconds);
             game.Frame(dt);
+            input.ShowHand(PointerHover.Instance?.ShowsHand == true);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
                 timedShotDone = true;
@@ -321,6 +324,7 @@ public sealed class GameSession
             {
                 firstBoardLogged = true;
                 LogFirstBoard();
+                input.StartScript(world.Time);
                 trimAtFrame = frame + TrimFramesAfterFirstBoard;
             }
             if (!audioOpen && (BoardIsUp() || world.Time >= DeferredAudioDevice.MaxHoldSeconds))
@@ -386,6 +390,8 @@ public sealed class GameSession
     /// <summary>Game seconds between two clock lines when echoing.</summary>
     public const double ClockEchoSeconds = 0.1;
 
+    private bool _echoedHand;
+
     /// <summary>
     /// The stamp that follows a screenshot's line when echoing: a picture is read against the game
     /// time of the frame it shows, not the moment it was asked for or written.
@@ -398,6 +404,11 @@ public sealed class GameSession
         var p = input.Pointer;
         if (input.PressedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer down at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
         if (input.ReleasedThisFrame) _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: pointer up at {p.X:0},{p.Y:0} drawn in frame {world.FrameCount}"));
+        if (input.HandShown != _echoedHand)
+        {
+            _echoedHand = input.HandShown;
+            _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"input: {(_echoedHand ? "hand" : "arrow")} cursor from frame {world.FrameCount}, game time {world.Time:0.000} s"));
+        }
         if (world.Time < nextClock) return;
         nextClock = world.Time + ClockEchoSeconds;
         _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"clock: frame {world.FrameCount}, game time {world.Time:0.000} s"));

@@ -10,7 +10,7 @@ namespace Sprinkles.Desktop.Art;
 /// The game's art and sound by name, made on first use. Names: meshes "donut/{skin}" (skin 0..10),
 /// "hat/{id}" and "pet/{id}" (id 0..7), "rod", "base", "shadow", "rod_noel", "quad", "cursor", "ring"; materials
 /// "donut/{skin}/{color}" (color 0..11), "hat/{id}", "pet/{id}",
-/// "rod", "base", "shadow", "rod_noel", "cursor", "pointer", "hint", "hint_to", "bg/{theme}" (the backdrop picture, unlit, for the quad);
+/// "rod", "base", "shadow", "rod_noel", "cursor", "hover", "pointer", "hint", "hint_to", "bg/{theme}" (the backdrop picture, unlit, for the quad);
 /// sprites "bg/{theme}" (one per theme) and the icon names of <see cref="SpriteKind"/>; clips by the sound
 /// synthesiser's names. Create and dispose on the window thread, after the window opens
 /// and before it closes.
@@ -140,7 +140,7 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
         }
         if (name.StartsWith("bg/", StringComparison.Ordinal)) return TryInt(name.AsSpan(3), out var theme) && (uint)theme < SpriteArt.ThemeCount;
         if (TryPainted(name, out _, out _)) return true;
-        return name is "rod" or "rod_noel" or "cursor" or "pointer" or "hint" or "hint_to" or "shadow" or "base";
+        return name is "rod" or "rod_noel" or "cursor" or "hover" or "pointer" or "hint" or "hint_to" or "shadow" or "base";
     }
 
     /// <summary>Whether <paramref name="name"/> is a picture of ours rather than the rounded-panel fallback (name only).</summary>
@@ -281,6 +281,12 @@ public sealed class DesktopAssets : IAssetProvider, IDisposable
                 break;
             case "cursor":
                 m.Color = ColorRgba.Hex("#FFD54A");
+                m.Accent = m.Color;
+                m.Gloss = 0.9f;
+                break;
+            case "hover":
+                // The pointer's hover: a pale glow, told apart from the keyboard cursor's gold and the hint's green and blue.
+                m.Color = ColorRgba.Hex("#FFFFFF");
                 m.Accent = m.Color;
                 m.Gloss = 0.9f;
                 break;

@@ -22,6 +22,7 @@ public static class DeveloperSurface
         new("SPRINKLES_SOFTWARE_GL", "1", "game", "treat the window as drawn in software (no multisampling, edges smoothed by a filter)"),
         new(GameSession.EchoVariable, "1", "game", "print presses, releases and the game clock on stdout, for the window tests to wait on"),
         new(GameSession.TimeScaleVariable, "1-3", "game", "run game time faster than real time, for the window tests' long sessions (players: 1)"),
+        new(Input.PadScriptFile.Variable, "PATH", "game", "play a script of gamepad events (\"SECONDS VERB [ARGS]\" lines, from the first board on) in place of the window's pads, for the window tests"),
         new("SPRINKLES_GAME_EXE", "PATH", "tests", "the game executable the tests start (./test sets the native build); unset: the managed build"),
         new("SPRINKLES_KEEP_RUNS", "1", "tests", "keep each window test's data directory and screenshots"),
         new("SPRINKLES_DOCS_SHOTS", "1", "tests", "copy the window tests' pictures of level 1 and of the shop's tabs into docs/ (scripts/docs-shots.sh, scripts/shop-sheets.sh)"),

@@ -1,18 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
 using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.UI;
 
 namespace Sprinkles.Desktop.Input;
 
 /// <summary>
 /// Reads the window's input once a frame and hands it to the world as pointer events and key
-/// actions; the world's router decides who gets them. Only the screenshot and full-screen keys
-/// and the window size stay with the host.
+/// actions, the gamepad's through <see cref="GamepadReader"/> (marked as the gamepad's); the
+/// world's router decides who gets them. The pointer's place goes to the world every frame for
+/// its hover, and the hover's answer comes back as the hand cursor. Only the screenshot and
+/// full-screen keys and the window size stay with the host.
 /// </summary>
 public sealed class InputPoller
 {
-    private static readonly (KeyboardKey Key, KeyAction Action)[] ActionKeys =
+    internal static readonly (KeyboardKey Key, KeyAction Action)[] ActionKeys =
     {
         (KeyboardKey.Enter, KeyAction.Confirm),
         (KeyboardKey.KpEnter, KeyAction.Confirm),
@@ -40,6 +43,37 @@ public sealed class InputPoller
         (KeyboardKey.Right, KeyAction.CursorNext),
     };
 
+    private readonly IGamepadDevice _pad;
+    private readonly ScriptedGamepad? _script;
+    private readonly GamepadReader _padReader;
+    private readonly ILog _log;
+    private double? _scriptStart;
+    private bool _hand;
+
+    /// <param name="world">The world the gamepad's actions are queued in.</param>
+    /// <param name="script">A scripted pad to read in place of the window's (see <see cref="ScriptedGamepad"/>); it plays from <see cref="StartScript"/> on.</param>
+    public InputPoller(World world, ILog log, ScriptedGamepad? script = null)
+    {
+        _script = script;
+        _log = log;
+        _pad = (IGamepadDevice?)script ?? new RaylibGamepad();
+        _padReader = new GamepadReader(action => world.QueueKey(action, 0, InputDevice.Gamepad), log);
+    }
+
+    /// <summary>The gamepad reader, for the echo.</summary>
+    public GamepadReader Gamepad => _padReader;
+
+    /// <summary>True while the hand cursor shows.</summary>
+    public bool HandShown => _hand;
+
+    /// <summary>Starts the scripted pad's clock at the game time <paramref name="now"/> (once; the first board's).</summary>
+    public void StartScript(double now)
+    {
+        if (_script is null || _scriptStart is not null) return;
+        _scriptStart = now;
+        _log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"input: the pad script starts, game time {now:0.000} s"));
+    }
+
     private int _lastWidth;
     private int _lastHeight;
     private bool _down;
@@ -60,10 +94,13 @@ public sealed class InputPoller
     /// <summary>Where the pointer was this frame, in window pixels.</summary>
     public Vector2 Pointer => _lastPointer;
 
-    public void Poll(World world)
+    /// <param name="dt">The coming frame's game seconds, for the gamepad's repeats.</param>
+    public void Poll(World world, float dt)
     {
         PollPointer(world);
         PollKeys(world);
+        if (_script is not null && _scriptStart is { } start) _script.Advance(world.Time - start);
+        if (_script is null || _scriptStart is not null) _padReader.Poll(_pad, dt);
         ScreenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         FullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11) || AltHeld() && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         var w = Raylib.GetScreenWidth();
@@ -85,6 +122,7 @@ public sealed class InputPoller
         var p = Raylib.GetMousePosition();
         var moved = p != _lastPointer;
         _lastPointer = p;
+        world.SetPointerAt(p.X, p.Y, Raylib.IsCursorOnScreen());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _down = true;
@@ -104,6 +142,14 @@ public sealed class InputPoller
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) world.QueuePointer(PointerPhase.Wheel, p.X, p.Y, wheel);
+    }
+
+    /// <summary>The hand cursor while <paramref name="hand"/> (the hover found something a click would answer), the arrow otherwise; changed only when it changes.</summary>
+    public void ShowHand(bool hand)
+    {
+        if (hand == _hand) return;
+        _hand = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static void PollKeys(World world)

@@ -202,11 +202,45 @@ public sealed partial class World
             Services.Log.Write(LogLevel.Warning, "pointer event with a non-finite value dropped");
             return;
         }
-        _input.Enqueue(new InputItem(new PointerEvent(phase, x, y, wheel), null, 0));
+        _input.Enqueue(new InputItem(new PointerEvent(phase, x, y, wheel), null, 0, InputDevice.Pointer));
     }
 
-    /// <summary>Queues a key action for the next frame's taps step; <paramref name="number"/> is the digit of <see cref="KeyAction.Number"/>.</summary>
-    public void QueueKey(KeyAction action, int number = 0) => _input.Enqueue(new InputItem(default, action, number));
+    /// <summary>
+    /// Queues a key action for the next frame's taps step; <paramref name="number"/> is the digit of
+    /// <see cref="KeyAction.Number"/>, <paramref name="device"/> what it came from (the keyboard or a gamepad).
+    /// </summary>
+    public void QueueKey(KeyAction action, int number = 0, InputDevice device = InputDevice.Keyboard) =>
+        _input.Enqueue(new InputItem(default, action, number, device));
+
+    /// <summary>
+    /// What the player last played with, as of this frame's taps step: a key action sets the
+    /// keyboard or the gamepad, a pointer press the pointer. The pointer until anything else is used.
+    /// </summary>
+    public InputDevice LastInputDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>
+    /// Where the pointer rests over the window (screen pixels), or null while it is outside the
+    /// window or a press, key or pad button came since it last moved; hover reads it after the taps step.
+    /// </summary>
+    public System.Numerics.Vector2? PointerAt => _pointerInWindow && _pointerLive ? _pointerAt : null;
+
+    private System.Numerics.Vector2 _pointerAt;
+    private bool _pointerInWindow;
+    private bool _pointerLive;
+
+    /// <summary>
+    /// The host's report of the pointer this frame: where it is and whether it is inside the
+    /// window. A move inside the window makes it the pointer the player is using again; one that
+    /// rests where it was when the window opened is not.
+    /// </summary>
+    public void SetPointerAt(float x, float y, bool inWindow)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(y)) inWindow = false;
+        var at = new System.Numerics.Vector2(x, y);
+        if (inWindow && _pointerInWindow && at != _pointerAt) _pointerLive = true;
+        _pointerAt = at;
+        _pointerInWindow = inWindow;
+    }
 
     /// <summary>Delivers a tap to every component of the object, as the tap router does for a hit tap area.</summary>
     public void TapObject(GameObject go)
@@ -235,6 +269,17 @@ public sealed partial class World
             var item = _input.Dequeue();
             try
             {
+                if (item.Key is not null)
+                {
+                    LastInputDevice = item.Device;
+                    _pointerLive = false;
+                }
+                else if (item.Pointer.Phase == PointerPhase.Down)
+                {
+                    // What was pressed shows its own answer (a lifted run, a popup): hover waits for the pointer to move on.
+                    LastInputDevice = InputDevice.Pointer;
+                    _pointerLive = false;
+                }
                 if (TapRouter is null) continue;
                 if (item.Key is { } key) TapRouter.RouteKey(this, key, item.Number);
                 else TapRouter.RoutePointer(this, item.Pointer);
@@ -246,7 +291,7 @@ public sealed partial class World
         }
     }
 
-    private readonly record struct InputItem(PointerEvent Pointer, KeyAction? Key, int Number);
+    private readonly record struct InputItem(PointerEvent Pointer, KeyAction? Key, int Number, InputDevice Device);
 
     private void RunUpdates()
     {

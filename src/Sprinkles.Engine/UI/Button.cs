@@ -19,6 +19,9 @@ public sealed class Button : Component
     /// <summary>True while a press on this button is held with the pointer over it (the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True while the pointer rests over the button and a click would press it (the hover look; set by the game's hover).</summary>
+    public bool IsHovered { get; set; }
+
     /// <summary>Clicks the button now, as a release inside it does: listeners run unless it is not interactable or inactive.</summary>
     public void Press()
     {
@@ -27,5 +30,9 @@ public sealed class Button : Component
         OnClick.Invoke();
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
 }

@@ -53,6 +53,9 @@ public sealed class TapRouter : ITapRouter
     /// <summary>The button a press now holds, if any (the pointer is captured from press to release).</summary>
     public Button? PressedButton => _pressedButton;
 
+    /// <summary>True from a press on the UI until its release (the pointer is captured).</summary>
+    public bool Holding => _captured;
+
     /// <summary>True once the held press has moved beyond the drag threshold.</summary>
     public bool Dragging => _dragging;
 
@@ -111,16 +114,10 @@ public sealed class TapRouter : ITapRouter
         // A press without the release of the one before (the window lost it) starts afresh.
         Release();
         var hit = HitTopmost(world, x, y);
-        // A canvas drawn under the board (a backdrop) takes the press only where no tap area in
-        // front of it does; at equal draw orders the canvas is on top, as it is drawn after.
-        if (hit is not { } under || under.Canvas.DrawOrder < TopCameraOrder(world))
+        if (AreaBeforeUi(world, x, y, hit) is { } area)
         {
-            var area = HitArea(world, x, y, out var cameraOrder);
-            if (area is not null && (hit is not { } backdrop || backdrop.Canvas.DrawOrder < cameraOrder))
-            {
-                world.TapObject(area.GameObject);
-                return;
-            }
+            world.TapObject(area.GameObject);
+            return;
         }
         if (hit is { } item)
         {
@@ -142,6 +139,33 @@ public sealed class TapRouter : ITapRouter
                 handler.OnPressAt(item.Canvas.ScreenToCanvas(x, y));
             }
         }
+    }
+
+    /// <summary>
+    /// The tap area a press at this point reaches before the UI: a canvas drawn under the board
+    /// (a backdrop) takes the press only where no tap area in front of it does; at equal draw
+    /// orders the canvas is on top, as it is drawn after. Null when the UI <paramref name="hit"/> takes it.
+    /// </summary>
+    private TapArea? AreaBeforeUi(World world, float x, float y, UiWalkItem? hit)
+    {
+        if (hit is { } under && under.Canvas.DrawOrder >= TopCameraOrder(world)) return null;
+        var area = HitArea(world, x, y, out var cameraOrder);
+        if (area is null || (hit is { } backdrop && backdrop.Canvas.DrawOrder >= cameraOrder)) return null;
+        return area;
+    }
+
+    /// <summary>
+    /// What a press at this screen point would reach now, by the same rules as a press: the tap
+    /// area in front of the UI, else the live button of the topmost graphic; nothing when a graphic
+    /// without a live button (a popup's backdrop, a disabled group) is on top. Allocates nothing.
+    /// </summary>
+    public HoverTarget HoverAt(World world, float x, float y)
+    {
+        var hit = HitTopmost(world, x, y);
+        if (AreaBeforeUi(world, x, y, hit) is { } area) return new HoverTarget(null, area);
+        if (hit is not { } item || !item.Interactable) return HoverTarget.None;
+        var button = FindButton(item.Graphic);
+        return button is not null && button.Interactable ? new HoverTarget(button, null) : HoverTarget.None;
     }
 
     private void Move(float x, float y)

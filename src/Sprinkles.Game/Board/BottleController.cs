@@ -75,6 +75,17 @@ public partial class BottleController : Component
         TakeTap(gm);
     }
 
+    /// <summary>
+    /// Whether a tap on this bottle would do something now (the pointer's hover shows it): the
+    /// level is not won, no pour or lift is moving, and either nothing is lifted and this bottle
+    /// has a run to lift, or a run is lifted and this bottle can be tried as where it goes.
+    /// </summary>
+    public bool TakesTapNow(GameManager gm)
+    {
+        if (gm.gameState == GameState.Complete || gm.IsFlyingDonut() || _isIcreasing || _isDroping) return false;
+        return gm.currentTouchBottle is not null || (!isComplete && colorTypes.Count > 0);
+    }
+
     /// <summary>A tap the board takes: a selection, or the pour check (or put-down) on this bottle.</summary>
     internal void TakeTap(GameManager gm)
     {

@@ -196,6 +196,15 @@ public static class BoardBuilder
             k.cursorMarker = marker;
             k.markerHeight = MarkRingHeight;
         });
+        // The pointer's hover marks the bottle as the cursor does, a shade softer, so the two never read as one.
+        var hoverMarker = MeshObject(world, board, "Hover", assets, "ring", "hover");
+        hoverMarker.Transform.LocalScale = MarkRingScale(CursorRingRadius);
+        hoverMarker.SetActive(false);
+        controller.AddComponent<PointerHover>(h =>
+        {
+            h.bottleMarker = hoverMarker;
+            h.markerHeight = MarkRingHeight;
+        });
 
         var boardCamera = BuildBoardCamera(world, arrangement, gm);
         var backgroundCamera = BuildBackground(world, assets, gm);

@@ -78,6 +78,15 @@ public static class HelpsBuilder
         var hintButton = UiKit.RoundButton(hintSlot.GameObject, "BtnHint", assets, "star", Palette.Cream, HintButtonSize, hint.ShowHint);
         Centre(hintButton, HintButtonSize);
 
+        if (hud.Canvas.GameObject.GetComponent<KeyGlyphs>() is { } glyphs)
+        {
+            // The count badge is on the undo button's upper-right corner.
+            UiKit.KeyBadge(glyphs, undo, KeyAction.Undo, HudBuilder.BadgeAbove, offset: HudBuilder.BadgeInBar - new Vector2(HudBuilder.CornerClear, 0f));
+            // The hint button is smaller than the bar's others: its badge is lifted by the difference, to stand in line with theirs.
+            UiKit.KeyBadge(glyphs, hintButton, KeyAction.Hint, HudBuilder.BadgeAbove,
+                offset: HudBuilder.BadgeInBar + new Vector2(0f, (HudBuilder.BottomButtonSize - HintButtonSize) / 2f));
+        }
+
         // The bar reads replay, undo, hint, then the two ad-bought helps.
         hud.BtnAddMoreColumn.Transform.Parent!.SetAsLastSibling();
         hud.BtnPass.Transform.Parent!.SetAsLastSibling();

@@ -113,6 +113,15 @@ public static class HudBuilder
         gm.btnAddMoreColumn = more.GameObject;
         gm.btnPass = pass.GameObject;
 
+        // Key badges: under the gear (the screen's top edge is above it), on the top edges of the bottom bar's buttons.
+        var glyphs = hud.AddComponent<KeyGlyphs>();
+        UiKit.KeyBadge(glyphs, setting, KeyAction.Settings, BadgeBelow, offset: BadgeUnderGear);
+        UiKit.KeyBadge(glyphs, shop, KeyAction.Shop, BadgeAbove, offset: BadgeInBar);
+        UiKit.KeyBadge(glyphs, replay, KeyAction.Restart, BadgeAbove, offset: BadgeInBar);
+        // The video badge is on the upper-left corner.
+        UiKit.KeyBadge(glyphs, more, KeyAction.MoreBottle, BadgeAbove, offset: BadgeInBar + new Vector2(CornerClear, 0f));
+        UiKit.KeyBadge(glyphs, pass, KeyAction.Skip, BadgeAbove, offset: BadgeInBar + new Vector2(CornerClear, 0f));
+
         hud.AddComponent<HudKeys>(k =>
         {
             k.focus = UiKit.FocusRing(hud, assets, showsAtOnce: false);
@@ -124,6 +133,33 @@ public static class HudBuilder
 
         return new HudView(canvas, safe, top, pill, currency, level, setting, bottom, replay, more, pass, shop, hard);
     }
+
+    /// <summary>A key badge's place on a button of the bottom bar: the middle of its top edge, clear of the corner badges.</summary>
+    public static readonly Vector2 BadgeAbove = new(0.5f, 1f);
+
+    /// <summary>
+    /// A bottom bar badge sits a quarter of its height down from the button's top edge: it stays
+    /// on the bar's strip (the board's band above the bar is the board's alone, clear of the HUD).
+    /// </summary>
+    public static readonly Vector2 BadgeInBar = new(0f, -0.25f * UiKit.KeyBadgeHeight);
+
+    /// <summary>
+    /// Sideways step of a badge on a button with a count or video badge on an upper corner: away
+    /// from that corner by the corner badge's overhang, so a one-letter key cap clears it.
+    /// </summary>
+    public const float CornerClear = UiKit.BadgeOverhang * UiKit.BadgeShare * BottomButtonSize / 2f;
+
+    /// <summary>
+    /// How far below the gear's lower edge its badge reaches: as far as keeps it out of the board's
+    /// band (which keeps 24 units off the top controls), so the badge covers as little of the gear's glyph as it can.
+    /// </summary>
+    public const float GearBadgeReach = 22f;
+
+    /// <summary>The gear's badge, moved up from the middle of the gear's lower edge to reach <see cref="GearBadgeReach"/> below it.</summary>
+    public static readonly Vector2 BadgeUnderGear = new(0f, UiKit.KeyBadgeHeight / 2f - GearBadgeReach);
+
+    /// <summary>A key badge's place on a button of the top bar: the middle of its lower edge.</summary>
+    public static readonly Vector2 BadgeBelow = new(0.5f, 0f);
 
     /// <summary>The width the coin pill needs for <see cref="CoinDigits"/> digits at the counter font, by the text measure in force.</summary>
     public static float CoinPillWidth() =>

@@ -111,6 +111,8 @@ public static class MapPopupBuilder
         UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), ButtonOffset, new Vector2(ButtonSize, ButtonSize));
         // L presses the button, as the HUD's other keys press theirs.
         if (hud.Canvas.GameObject.GetComponent<HudKeys>() is { } keys) keys.map = open;
+        // Its key badge stands at its right, clear of the star, where the level label's bar leaves room.
+        if (hud.Canvas.GameObject.GetComponent<KeyGlyphs>() is { } glyphs) UiKit.KeyBadge(glyphs, open, KeyAction.Map, new Vector2(1f, 0.5f), new Vector2(0f, 0.5f));
         return new MapPopupView(frame, map, title, scroll, pool, open);
     }
 

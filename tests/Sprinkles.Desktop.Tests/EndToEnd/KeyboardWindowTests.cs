@@ -94,7 +94,7 @@ public sealed class KeyboardWindowTests
     /// A fresh player's progress but for owning every item: the gifts and prizes on the way are coins
     /// then, so no skin, hat, pet or theme they would grant and put on changes how the board reads.
     /// </summary>
-    private static Dictionary<string, int> EverythingOwned()
+    internal static Dictionary<string, int> EverythingOwned()
     {
         using var board = new HeadlessBoard(Width, Height);
         var catalogue = board.Scene.Catalogue;

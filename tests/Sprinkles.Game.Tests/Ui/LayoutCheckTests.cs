@@ -72,6 +72,67 @@ public class LayoutCheckTests
         }
     }
 
+    /// <summary>
+    /// The board's band keeps this far (canvas units) from the bars, so nothing of the HUD may reach
+    /// further out of them: the window tests' band keeps 12 pixels off in a window half the reference width.
+    /// </summary>
+    private const float BandMargin = 24f;
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Key_badges_fit_their_keys_keep_apart_and_stay_on_the_bars_on_either_device(int width, int height, int notch)
+    {
+        var d = At(width, height, notch);
+        var scene = d.Game.Scene!;
+        var hud = scene.HudView;
+        hud.BtnAddMoreColumn.GameObject.SetActive(true);
+        hud.BtnPass.GameObject.SetActive(true);
+        var glyphs = scene.Hud.GetComponent<KeyGlyphs>()!;
+        (Vector2 TopLeft, Vector2 BottomRight) Screen(RectTransform rect)
+        {
+            var r = rect.WorldRect;
+            var c = rect.Canvas!;
+            return (c.CanvasToScreen(new Vector2(r.X, r.YMax)), c.CanvasToScreen(new Vector2(r.XMax, r.Y)));
+        }
+        // Canvas units, y upwards.
+        var bottomBarTop = hud.BottomBar.WorldRect.YMax;
+        var topBarsBottom = MathF.Min(hud.BtnSetting.GetComponent<RectTransform>()!.WorldRect.Y, scene.Map.OpenButton.GetComponent<RectTransform>()!.WorldRect.Y);
+        var tutorial = Screen(scene.Helps.TutorialText.RectTransform);
+        foreach (var device in new[] { InputDevice.Keyboard, InputDevice.Gamepad })
+        {
+            d.World.QueueKey(KeyAction.Number, 9, device);
+            d.Advance(0.1);
+            var where = $"{width}x{height}, {device}";
+            var shown = glyphs.Badges.Where(b => b.Badge.ActiveInHierarchy).ToList();
+            Assert.Equal(KeyGlyphs.Table.Count(g => device == InputDevice.Keyboard || g.Pad is not null), shown.Count);
+            var rects = new List<(string Key, Vector2 TopLeft, Vector2 BottomRight)>();
+            foreach (var (glyph, badge, label) in shown)
+            {
+                var rect = badge.GetComponent<RectTransform>()!;
+                Assert.True(label.MeasuredWidth <= rect.Rect.Width - 2f * UiKit.KeyBadgeInset + 0.01f, $"{where}: \"{label.Value}\" ({label.MeasuredWidth:0} units) overflows its badge ({rect.Rect.Width:0})");
+                var (tl, br) = Screen(rect);
+                Assert.True(tl.X >= -Pixel && br.X <= width + Pixel && tl.Y >= notch - Pixel && br.Y <= height + Pixel, $"{where}: \"{label.Value}\" at {tl}..{br} leaves the safe area");
+                var r = rect.WorldRect;
+                var onBottomBar = tl.Y > height / 2f;
+                if (onBottomBar) Assert.True(r.YMax <= bottomBarTop + BandMargin + 0.01f, $"{where}: \"{label.Value}\" reaches {r.YMax - bottomBarTop:0} units above the bottom bar, into the board's band");
+                else Assert.True(r.Y >= topBarsBottom - BandMargin - 0.01f, $"{where}: \"{label.Value}\" reaches {topBarsBottom - r.Y:0} units below the top controls, into the board's band");
+                var clearOfTutorial = br.Y <= tutorial.TopLeft.Y + Pixel || tl.Y >= tutorial.BottomRight.Y - Pixel;
+                Assert.True(clearOfTutorial, $"{where}: \"{label.Value}\" runs over the tutorial line");
+                rects.Add((label.Value, tl, br));
+            }
+            for (var i = 0; i < rects.Count; i++)
+            {
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    var (a, b) = (rects[i], rects[j]);
+                    var apart = a.BottomRight.X <= b.TopLeft.X + Pixel || b.BottomRight.X <= a.TopLeft.X + Pixel
+                        || a.BottomRight.Y <= b.TopLeft.Y + Pixel || b.BottomRight.Y <= a.TopLeft.Y + Pixel;
+                    Assert.True(apart, $"{where}: the badges \"{a.Key}\" and \"{b.Key}\" overlap");
+                }
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void The_tutorial_and_hint_lines_keep_clear_of_the_map_button_and_fit(int width, int height, int notch)
@@ -204,6 +265,36 @@ public class LayoutCheckTests
         var texts = new List<Text>();
         frame.GameObject.GetComponentsInChildren(texts);
         foreach (var text in texts) Assert.True(text.Fits, $"{where}: '{text.Value}' ({text.MeasuredWidth:0} units at {text.FontSize:0}) overflows its box");
+
+        // After a pad button the close's key badge shows: on the card, fitting its key, over none of the card's words.
+        if (frame.closeButton is null) return;
+        d.World.QueueKey(KeyAction.Number, 9, InputDevice.Gamepad);
+        d.Frame();
+        d.Frame();
+        var glyphs = frame.GetComponent<KeyGlyphs>()!;
+        Assert.Equal(KeyGlyphs.PopupClose.Pad, glyphs.Showing(KeyAction.Back));
+        var (_, badge, key) = glyphs.Badges.Single();
+        var b = UiProbe.ScreenRect(badge.GetComponent<RectTransform>()!);
+        Assert.True(b.Left >= card.Left - Pixel && b.Right <= card.Right + Pixel && b.Top >= card.Top - Pixel && b.Bottom <= card.Bottom + Pixel,
+            $"{where}: the close's badge spans {b.Left:0},{b.Top:0} to {b.Right:0},{b.Bottom:0}, off the card");
+        Assert.True(key.MeasuredWidth <= badge.GetComponent<RectTransform>()!.Rect.Width, $"{where}: the close's key overflows its badge");
+        texts.Clear();
+        frame.GameObject.GetComponentsInChildren(texts);
+        foreach (var text in texts.Where(t => t.GameObject.ActiveInHierarchy && !ReferenceEquals(t, key) && t.Value.Length > 0))
+        {
+            // A line of text (vertically centred) covers its box's height and, across, as much as its words measure, from where it is aligned.
+            var box = UiProbe.ScreenRect(text);
+            var drawn = text.MeasuredWidth * (box.Right - box.Left) / MathF.Max(1f, text.RectTransform.Rect.Width);
+            var lineLeft = text.Align switch
+            {
+                TextAlign.Left => box.Left,
+                TextAlign.Right => box.Right - drawn,
+                _ => (box.Left + box.Right - drawn) / 2f,
+            };
+            var r = (Left: MathF.Max(box.Left, lineLeft), box.Top, Right: MathF.Min(box.Right, lineLeft + drawn), box.Bottom);
+            var apart = r.Right <= b.Left + Pixel || b.Right <= r.Left + Pixel || r.Bottom <= b.Top + Pixel || b.Bottom <= r.Top + Pixel;
+            Assert.True(apart, $"{where}: the close's badge ({b.Left:0},{b.Top:0} to {b.Right:0},{b.Bottom:0}) lies over '{text.Value}' ({r.Left:0},{r.Top:0} to {r.Right:0},{r.Bottom:0}, {text.MeasuredWidth:0} units wide, font {text.FontSize:0})");
+        }
     }
 
     [Theory]

@@ -221,6 +221,7 @@ public static class UiKit
         {
             p.button = button;
             p.face = face.Transform;
+            p.glow = face;
         });
         return (button, rim, face, icon);
     }
@@ -262,6 +263,41 @@ public static class UiKit
             Palette.BadgeFont, Palette.Glyph, fit: true);
         text.RectTransform.Stretch();
         return text;
+    }
+
+    /// <summary>A key badge's height: a key cap's, big enough for a letter at <see cref="KeyBadgeFont"/>, small beside a button.</summary>
+    public const float KeyBadgeHeight = 54f;
+
+    /// <summary>The key badge's letters: the counter badge's size, a little smaller, so "Start" still fits over a bar button.</summary>
+    public const float KeyBadgeFont = 34f;
+
+    /// <summary>Room at each end of a key badge's text.</summary>
+    public const float KeyBadgeInset = 12f;
+
+    /// <summary>
+    /// A key badge for <paramref name="button"/> (see <see cref="KeyGlyphs"/>): a dark key cap
+    /// with the key of <paramref name="action"/>, its centre on the point <paramref name="edge"/>
+    /// of the button's rectangle (its top edge's middle is (0.5, 1)), or, given <paramref name="pivot"/>,
+    /// that point of the badge there (a badge at a button's right grows to the right from (0, 0.5)),
+    /// moved by <paramref name="offset"/> (canvas units, y upwards).
+    /// It lets taps through and hides with the button. Nothing is made for an action no row of the table names.
+    /// </summary>
+    public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyAction action, Vector2 edge, Vector2? pivot = null, Vector2 offset = default)
+    {
+        if (KeyGlyphs.Of(action) is { } glyph) KeyBadge(glyphs, button, glyph, edge, pivot, offset);
+    }
+
+    /// <summary>As the overload, with the badge's row given (a control outside the HUD's table).</summary>
+    public static void KeyBadge(KeyGlyphs glyphs, Button button, KeyGlyph glyph, Vector2 edge, Vector2? pivot = null, Vector2 offset = default)
+    {
+        var size = new Vector2(KeyBadgeHeight, KeyBadgeHeight);
+        var badge = Box(button.GameObject, "KeyBadge", size, Palette.Ink, KeyBadgeHeight / 2f);
+        badge.RaycastTarget = false;
+        Place(badge.RectTransform, edge, offset, size);
+        if (pivot is { } p) badge.RectTransform.Pivot = p;
+        var label = Label(badge.GameObject, "Key", glyph.Keyboard, size, KeyBadgeFont, Palette.Paper);
+        label.RectTransform.Stretch();
+        glyphs.Add(glyph, badge.GameObject, label);
     }
 
     /// <summary>The video mark's glyph: a play triangle in a ring.</summary>
@@ -512,6 +548,11 @@ public static class UiKit
                 static () => Audio.SoundController.instance?.PlaySoundBtnClickRd());
             var inset = CloseButtonInset + CloseButtonSize / 2f;
             Place(close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-inset, -inset), new Vector2(CloseButtonSize, CloseButtonSize));
+        }
+        if (close is not null)
+        {
+            // Its key hangs under it, a quarter of the badge up, in the card's corner clear of the rows.
+            KeyBadge(root.AddComponent<KeyGlyphs>(), close, KeyGlyphs.PopupClose, new Vector2(0.5f, 0f), offset: new Vector2(0f, 0.25f * KeyBadgeHeight));
         }
         var focus = FocusRing(root, assets);
         return root.AddComponent<PopupFrame>(f =>
