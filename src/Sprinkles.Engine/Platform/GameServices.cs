@@ -31,6 +31,12 @@ public sealed class GameServices
 
     public IRemoteConfigService RemoteConfig { get; set; } = new NoRemoteConfig();
 
+    /// <summary>The clipboard's text, for share codes.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The small documents the game keeps (the player's own levels).</summary>
+    public IDocumentStore Documents { get; set; } = new MemoryDocumentStore();
+
     /// <summary>The font metrics UI text is measured with.</summary>
     public ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
@@ -63,6 +69,8 @@ public sealed class GameServices
         Random = new SystemRandomSource(DefaultSeed);
         Screen = new FixedScreen(1080, 1920);
         RemoteConfig = new NoRemoteConfig();
+        Clipboard = new MemoryClipboard();
+        Documents = new MemoryDocumentStore();
         TextMeasure = new ApproxTextMeasure();
         Settings = BuildSettings.Empty;
         DisplayName = Services.DefaultDisplayName;

@@ -33,6 +33,10 @@ public static class Services
 
     public static IRemoteConfigService RemoteConfig { get => Current.RemoteConfig; set => Current.RemoteConfig = value; }
 
+    public static IClipboard Clipboard { get => Current.Clipboard; set => Current.Clipboard = value; }
+
+    public static IDocumentStore Documents { get => Current.Documents; set => Current.Documents = value; }
+
     /// <summary>The font metrics UI text is measured with.</summary>
     public static ITextMeasure TextMeasure { get => Current.TextMeasure; set => Current.TextMeasure = value; }
 

@@ -47,4 +47,13 @@ public enum KeyAction
 
     /// <summary>Opens the level map, as its button does.</summary>
     Map,
+
+    /// <summary>
+    /// A character typed, its code in the number (Backspace comes as 8 and Enter as 10 besides their
+    /// usual actions), for a field that takes text; everything else ignores it.
+    /// </summary>
+    Text,
+
+    /// <summary>Ctrl and V: paste the clipboard's text where that means something.</summary>
+    Paste,
 }

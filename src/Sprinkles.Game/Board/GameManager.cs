@@ -117,7 +117,8 @@ public partial class GameManager : SingletonMono<GameManager>
         ResetBottle();
         currentLevelDesign = design;
         stringBuilder.Clear();
-        stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
+        if (Journey.Replay.Mine is { } mine) stringBuilder.Append(mine.Name);
+        else stringBuilder.Append("Level").Append(' ').Append(ConstrainsProperty.currentLevel.ToString(CultureInfo.InvariantCulture));
         if (textLevel is not null) textLevel.Value = stringBuilder.ToString();
         hardBadge?.SetActive(IsHardLevel);
         SetUpBottle();
@@ -137,6 +138,13 @@ public partial class GameManager : SingletonMono<GameManager>
         {
             Services.Log.Write(LogLevel.Error, "no level designs loaded; the board stays empty");
             return false;
+        }
+        // One of the player's own levels plays as made; the counter stays where it is.
+        if (Journey.Replay.Mine is { } mine)
+        {
+            ConstrainsProperty.currentLevel = ConstrainsProperty.Level;
+            design = mine.Layout.ToDesign(0);
+            return true;
         }
         // A level replayed from the map is played as it is, the counter left alone.
         if (Journey.Replay.Stage is { } replay && table.TryGetValue(replay, out var again))
@@ -310,7 +318,8 @@ public partial class GameManager : SingletonMono<GameManager>
         gameState = GameState.Complete;
         // Moves are the pours on record: an undo takes its pour back off it.
         var replay = Journey.Replay.Active;
-        Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo, replay);
+        if (Journey.Replay.Mine is { } mine) Journey.LevelResult.RecordMine(mine, stepDrops.Count, skipped: isVideo);
+        else Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo, replay);
         eventParams.Clear();
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
         AnalyticHelper.LogEvent(StringUtility.LevelPass, eventParams);

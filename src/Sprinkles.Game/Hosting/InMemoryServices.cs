@@ -50,6 +50,11 @@ public sealed class InMemoryServices
 
     public MemoryNotifications Notifications { get; } = new();
 
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The player's own levels document and the copies set aside, for tests to seed and read.</summary>
+    public MemoryDocumentStore Documents { get; } = new();
+
     /// <summary>Made-up tokens and keys of the shape real ones have, so attribution can be followed in tests.</summary>
     public BuildSettings Settings { get; set; } = TestSettings();
 
@@ -81,6 +86,8 @@ public sealed class InMemoryServices
         set.LaunchAttribution = LaunchAttribution;
         set.Social = Social;
         set.Notifications = Notifications;
+        set.Clipboard = Clipboard;
+        set.Documents = Documents;
         set.Settings = Settings;
         set.Ads = Ads;
     }

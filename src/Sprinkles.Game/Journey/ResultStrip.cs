@@ -34,7 +34,8 @@ public class ResultStrip : Component
     {
         _line.Clear();
         if (result is null) return "";
-        if (result.Replay) _line.Append("Replay: ");
+        if (result.Mine is { } mine) _line.Append(mine).Append(": ");
+        else if (result.Replay) _line.Append("Replay: ");
         if (result.Skipped) return _line.Append("Skipped, no stars").ToString();
         _line.Append(result.Moves.ToString(CultureInfo.InvariantCulture)).Append(result.Moves == 1 ? " move" : " moves");
         if (result.Par is { } par) _line.Append(", par ").Append(par.ToString(CultureInfo.InvariantCulture));

@@ -94,6 +94,12 @@ public sealed class GameScene
 
     public MapPopupView Map { get; internal set; } = null!;
 
+    /// <summary>The level editor, over the My levels page.</summary>
+    public LevelEditorView Editor { get; internal set; } = null!;
+
+    /// <summary>The player's own levels, a page of the map.</summary>
+    public MyLevelsView MyLevels { get; internal set; } = null!;
+
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 

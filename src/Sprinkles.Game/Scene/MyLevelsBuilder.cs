@@ -1,0 +1,105 @@
+using System.Numerics;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
+using Sprinkles.Engine.UI;
+using Sprinkles.Game.Journey;
+using Sprinkles.Game.Making;
+using Sprinkles.Game.Scene.Ui;
+
+namespace Sprinkles.Game.Scene;
+
+/// <summary>
+/// Builds the My levels page (a popup over the level map listing the player's own levels, with
+/// New level, which opens the editor), its button on the map's card, and wires the editor and the
+/// page to the board. The shelf is read here, as the scene is built off the frame thread.
+/// </summary>
+public static class MyLevelsBuilder
+{
+    /// <summary>The map's card size: the page opens over the map as one more page of it.</summary>
+    public static readonly Vector2 CardSize = MapPopupBuilder.CardSize;
+
+    public static readonly Vector2 TitleSize = MapPopupBuilder.TitleSize;
+
+    public static readonly float InnerWidth = CardSize.X - 2f * UiKit.CardPadding;
+
+    public static readonly Vector2 NewLevelSize = new(420f, 120f);
+
+    /// <summary>The list takes what the title and the New level button leave.</summary>
+    public static readonly Vector2 ListSize = new(InnerWidth, CardSize.Y - 2f * UiKit.CardPadding - TitleSize.Y - NewLevelSize.Y - 2f * UiKit.CardSpacing);
+
+    public const float RowHeight = 150f;
+
+    public const float RowSpacing = 12f;
+
+    public const float RowPadding = 12f;
+
+    /// <summary>The name above the figures, in what the stars and two buttons leave of the row.</summary>
+    public static readonly Vector2 NameSize = new(420f, 64f);
+
+    public static readonly Vector2 FiguresSize = new(420f, 48f);
+
+    public const float StarSize = 36f;
+
+    public static readonly Vector2 PlaySize = new(150f, 112f);
+
+    public const float DeleteSize = 112f;
+
+    /// <summary>The map card's button into the page: the size of the card's close, in the corner across from it, clear of the title.</summary>
+    public const float ButtonSize = UiKit.CloseButtonSize;
+
+    public static readonly Vector2 ButtonOffset = new(UiKit.CloseButtonInset + ButtonSize / 2f, -(UiKit.CloseButtonInset + ButtonSize / 2f));
+
+    public static MyLevelsView Build(World world, Canvas popups, IAssetProvider assets, MapPopupView map, LevelEditorView editor, Board.GameManager gm)
+    {
+        MyLevelShelf.Current = MyLevelShelf.Load();
+        var frame = UiKit.Popup(popups, "MyLevels", assets, Vector2.Zero, CardSize, withClose: true);
+        var card = frame.card!.GameObject;
+        var title = UiKit.Label(card, "Title", "My levels", TitleSize, Palette.TitleFont, fit: true);
+        var (list, rows) = UiKit.ScrollList(card, "List", ListSize, RowSpacing, UiPadding.All(0f));
+        var empty = UiKit.Label(list.GameObject, "Empty", "No levels yet: make one", new Vector2(InnerWidth, NameSize.Y), Palette.BodyFont, fit: true);
+        UiKit.Place(empty.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(InnerWidth, NameSize.Y));
+        MyLevelsPage? page = null;
+        var newLevel = UiKit.TextButton(card, "BtnNewLevel", "New level", Palette.Mint, NewLevelSize, () => page!.NewLevel());
+
+        var made = 0;
+        page = frame.GameObject.AddComponent<MyLevelsPage>(p =>
+        {
+            p.frame = frame;
+            p.empty = empty;
+            p.makeRow = () => Row(rows.GameObject, made++, assets, page!);
+            p.onNew = editor.Editor.Open;
+            p.onPlay = level =>
+            {
+                map.Map.Close();
+                Replay.StartMine(gm, level);
+            };
+        });
+        editor.Editor.onShelfChanged = page.Refresh;
+
+        var open = UiKit.RoundButton(map.Frame.card!.GameObject, "BtnMyLevels", assets, "bottle", Palette.Grape, ButtonSize, () => page.Open());
+        UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), ButtonOffset, new Vector2(ButtonSize, ButtonSize));
+        return new MyLevelsView(frame, page, title, list, empty, newLevel, open);
+    }
+
+    private static MyLevelRow Row(GameObject rows, int index, IAssetProvider assets, MyLevelsPage page)
+    {
+        var box = UiKit.Box(rows, "Row" + index, new Vector2(InnerWidth, RowHeight), index % 2 == 0 ? Palette.RowLight : Palette.RowShade, Palette.RowRadius);
+        var line = box.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = RowSpacing;
+            g.Padding = UiPadding.All(RowPadding);
+            g.ChildAlignment = UiAlignment.MiddleCenter;
+        });
+        var words = UiKit.Column(line.GameObject, "Words", new Vector2(NameSize.X, NameSize.Y + FiguresSize.Y), 0f, UiAlignment.MiddleLeft);
+        var name = UiKit.Label(words.GameObject, "Name", "", NameSize, Palette.BodyFont, fit: true);
+        var figures = UiKit.Label(words.GameObject, "Figures", "", FiguresSize, Palette.BadgeFont, fit: true);
+        var starRow = UiKit.Row(line.GameObject, "Stars", new Vector2(StarSize * StarRule.MaxStars, StarSize), 0f, UiAlignment.MiddleCenter);
+        var stars = new Image[StarRule.MaxStars];
+        for (var i = 0; i < stars.Length; i++) stars[i] = UiKit.Picture(starRow.GameObject, "Star" + (i + 1), assets.Sprite("star"), new Vector2(StarSize, StarSize), Palette.StarMissing);
+        MyLevelRow? row = null;
+        var play = UiKit.TextButton(line.GameObject, "BtnPlay", "Play", Palette.Strawberry, PlaySize, () => page.Play(row!));
+        var delete = UiKit.RoundButton(line.GameObject, "BtnDelete", assets, "close", Palette.Cream, DeleteSize, () => page.Delete(row!));
+        row = new MyLevelRow { Root = box.GameObject, Name = name, Figures = figures, Stars = stars, Play = play, Delete = delete };
+        return row;
+    }
+}
