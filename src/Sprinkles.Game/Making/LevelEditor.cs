@@ -88,6 +88,7 @@ public class LevelEditor : Component, IKeyHandler
     private int _colours = StartColours;
     private int _chosen;
     private bool _typing;
+    private EditorState _stateBeforeImport;
     private Appraisal? _appraisal;
     private LevelLayout? _appraised;
 
@@ -381,6 +382,8 @@ public class LevelEditor : Component, IKeyHandler
         }
         var layout = decoded.Layout!;
         var generation = ++_generation.Value;
+        _stateBeforeImport = State;
+        State = EditorState.Checking;
         Say("Checking the code…", "the solver is looking at it");
         World.Workers.Lane(SolverLane, finishAtShutdown: false).Run(() => Judge(layout), a => ImportLanded(a!, generation, layout));
     }
@@ -411,12 +414,14 @@ public class LevelEditor : Component, IKeyHandler
     private void ImportLanded(Appraisal appraisal, int generation, LevelLayout layout)
     {
         if (IsDestroyed) return;
+        if (generation != _generation.Value) return;
         if (!appraisal.IsSolvable)
         {
+            // The board was never touched: it is what it was, and so is what the editor said of it.
+            State = _stateBeforeImport;
             Refuse(ShareCodeFault.Unsolvable, "the level cannot be won");
             return;
         }
-        if (generation != _generation.Value) return;
         Load(layout);
         ShowBoard();
         _appraisal = appraisal;

@@ -68,7 +68,7 @@ public sealed class LevelLayout
     }
 
     /// <summary>
-    /// Every rule the level breaks, in the words the editor shows: a bottle over four, a colour
+    /// Every rule the level breaks, in the short words the editor's line has room for: a bottle over four, a colour
     /// outside the level's, a colour not exactly four times, a level sorted before it starts.
     /// Empty when the level may be solved, saved and shared.
     /// </summary>
@@ -77,12 +77,12 @@ public sealed class LevelLayout
         var problems = new List<string>();
         for (var b = 0; b < _bottles.Length; b++)
         {
-            if (_bottles[b].Length > Capacity) problems.Add($"bottle {b + 1} holds {_bottles[b].Length} donuts; a bottle takes {Capacity}");
+            if (_bottles[b].Length > Capacity) problems.Add($"bottle {b + 1} holds {_bottles[b].Length}, at most {Capacity}");
             foreach (var c in _bottles[b])
             {
                 if (c < 0 || c >= Colours)
                 {
-                    problems.Add($"bottle {b + 1} has a colour outside the level's {Colours}");
+                    problems.Add($"bottle {b + 1}: a colour not in the level");
                     break;
                 }
             }
@@ -90,9 +90,9 @@ public sealed class LevelLayout
         var tally = Tally();
         for (var c = 0; c < Colours; c++)
         {
-            if (tally[c] != PerColour) problems.Add($"{DonutTones.NameOf(c)} has {tally[c]} donut{(tally[c] == 1 ? "" : "s")}; each colour needs exactly {PerColour}");
+            if (tally[c] != PerColour) problems.Add($"{DonutTones.NameOf(c)}: {tally[c]} donut{(tally[c] == 1 ? "" : "s")}, needs {PerColour}");
         }
-        if (problems.Count == 0 && ToPuzzle().IsWon) problems.Add("every colour is sorted already: there is nothing to play");
+        if (problems.Count == 0 && ToPuzzle().IsWon) problems.Add("sorted already: nothing to play");
         return problems;
     }
 

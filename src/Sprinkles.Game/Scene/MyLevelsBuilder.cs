@@ -10,8 +10,8 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// Builds the My levels page (a popup over the level map listing the player's own levels, with
-/// New level, which opens the editor), its button on the map's card, and wires the editor and the
-/// page to the board. The shelf is read here, as the scene is built off the frame thread.
+/// New level, which opens the editor), its button on the map's card, and wires the page to the
+/// board and to the editor. The shelf is read here, as the scene is built off the frame thread.
 /// </summary>
 public static class MyLevelsBuilder
 {
@@ -49,7 +49,7 @@ public static class MyLevelsBuilder
 
     public static readonly Vector2 ButtonOffset = new(UiKit.CloseButtonInset + ButtonSize / 2f, -(UiKit.CloseButtonInset + ButtonSize / 2f));
 
-    public static MyLevelsView Build(World world, Canvas popups, IAssetProvider assets, MapPopupView map, LevelEditorView editor, Board.GameManager gm)
+    public static MyLevelsView Build(World world, Canvas popups, IAssetProvider assets, MapPopupView map, Board.GameManager gm)
     {
         MyLevelShelf.Current = MyLevelShelf.Load();
         var frame = UiKit.Popup(popups, "MyLevels", assets, Vector2.Zero, CardSize, withClose: true);
@@ -67,18 +67,24 @@ public static class MyLevelsBuilder
             p.frame = frame;
             p.empty = empty;
             p.makeRow = () => Row(rows.GameObject, made++, assets, page!);
-            p.onNew = editor.Editor.Open;
             p.onPlay = level =>
             {
                 map.Map.Close();
                 Replay.StartMine(gm, level);
             };
         });
-        editor.Editor.onShelfChanged = page.Refresh;
 
         var open = UiKit.RoundButton(map.Frame.card!.GameObject, "BtnMyLevels", assets, "bottle", Palette.Grape, ButtonSize, () => page.Open());
         UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), ButtonOffset, new Vector2(ButtonSize, ButtonSize));
         return new MyLevelsView(frame, page, title, list, empty, newLevel, open);
+    }
+
+    /// <summary>New level opens the editor, and what the editor keeps shows on the page at once.</summary>
+    public static LevelEditorView Connect(MyLevelsView page, LevelEditorView editor)
+    {
+        page.Page.onNew = editor.Editor.Open;
+        editor.Editor.onShelfChanged = page.Page.Refresh;
+        return editor;
     }
 
     private static MyLevelRow Row(GameObject rows, int index, IAssetProvider assets, MyLevelsPage page)

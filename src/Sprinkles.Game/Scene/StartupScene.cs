@@ -50,9 +50,9 @@ public static class StartupScene
         }),
         new("settings panel", static b => b.Scene.Settings = SettingsPanelBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
         new("level map", static b => b.Scene.Map = MapPopupBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.HudView, b.Scene.GameManager)),
-        new("level editor", static b => b.Scene.Editor = LevelEditorBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
-        // After the editor, so the page opens under it; reads the player's levels.
-        new("my levels", static b => b.Scene.MyLevels = MyLevelsBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.Map, b.Scene.Editor, b.Scene.GameManager)),
+        new("my levels", static b => b.Scene.MyLevels = MyLevelsBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.Map, b.Scene.GameManager)),
+        // After the page, so the editor opens over it.
+        new("level editor", static b => b.Scene.Editor = MyLevelsBuilder.Connect(b.Scene.MyLevels, LevelEditorBuilder.Build(b.World, b.Scene.Popups, b.Assets))),
         new("notice panel", static b => b.Scene.Notice = NoticePanelBuilder.Build(b.World, b.Assets)),
         new("ad request shade", static b => b.Scene.Overlay = AdRequestShadeBuilder.Build(b.World, b.Scene.Ads)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),
