@@ -17,15 +17,6 @@ public sealed class EditorBottle
     public required Image[] Places { get; init; }
 }
 
-/// <summary>One colour to place (or the eraser, colour -1): its button and the ring that marks it chosen.</summary>
-public sealed class EditorSwatch
-{
-    public required int Colour { get; init; }
-    public required GameObject Root { get; init; }
-    public required Button Button { get; init; }
-    public required Image Ring { get; init; }
-}
-
 /// <summary>What the editor's message says now.</summary>
 public enum EditorState
 {
@@ -41,8 +32,8 @@ public enum EditorState
 }
 
 /// <summary>
-/// The level editor: the number of bottles (3-14) and colours (2-12), a colour chosen from the
-/// swatches (or the eraser) and placed by tapping a bottle or pressing its number, Backspace or U
+/// The level editor: the number of bottles (3-14) and colours (2-12), a colour chosen with the
+/// colour buttons (or the eraser) and placed by tapping a bottle or pressing its number, Backspace or U
 /// taking the last placed donut off. After each change the solver's word comes from its lane: a
 /// rule broken shows at once, then "Checking", then solvable with par and difficulty, or not
 /// solvable, the board kept as it is. Save keeps a solvable level in My levels; Share writes its
@@ -58,14 +49,24 @@ public class LevelEditor : Component, IKeyHandler
 
     public const int StartBottles = 7;
 
-    /// <summary>The letters of one group as the code is shown, and the groups of one line.</summary>
+    /// <summary>The letters of one group as the code is shown, the groups of one line and the lines.</summary>
     public const int GroupLetters = 5;
 
-    public const int GroupsPerLine = 5;
+    public const int GroupsPerLine = 4;
+
+    public const int CodeLines = 3;
+
+    /// <summary>What the code lines hold, less the place of the typing mark.</summary>
+    public const int MaxTyped = GroupLetters * GroupsPerLine * CodeLines - 1;
 
     public PopupFrame? frame;
     public EditorBottle[] bottles = Array.Empty<EditorBottle>();
-    public EditorSwatch[] swatches = Array.Empty<EditorSwatch>();
+    /// <summary>The chosen colour's chip and name, and the eraser's face (its style's face while it is chosen).</summary>
+    public Image? chip;
+    public Text? chipName;
+    public Image? eraserFace;
+    public ColorRgba eraserOn;
+    public ColorRgba eraserOff;
     public Text? bottlesValue;
     public Text? coloursValue;
     public Text? headline;
@@ -87,6 +88,7 @@ public class LevelEditor : Component, IKeyHandler
     private int _bottles = StartBottles;
     private int _colours = StartColours;
     private int _chosen;
+    private int _lastColour;
     private bool _typing;
     private EditorState _stateBeforeImport;
     private Appraisal? _appraisal;
@@ -172,7 +174,29 @@ public class LevelEditor : Component, IKeyHandler
     {
         SoundController.instance?.PlaySoundBtnClickRd();
         _chosen = colour < 0 ? -1 : Math.Min(colour, _colours - 1);
-        ShowSwatches();
+        ShowChosen();
+    }
+
+    /// <summary>The colour buttons: the next or previous of the level's colours, round the ends; from the eraser, the last colour used.</summary>
+    public void StepColour(int delta)
+    {
+        if (_chosen < 0)
+        {
+            Choose(_lastColour);
+            return;
+        }
+        Choose(((_chosen + delta) % _colours + _colours) % _colours);
+    }
+
+    /// <summary>The eraser button: taps take the top donut off, until it is pressed again or a colour is chosen.</summary>
+    public void ToggleEraser()
+    {
+        if (_chosen >= 0)
+        {
+            _lastColour = _chosen;
+            Choose(-1);
+        }
+        else Choose(_lastColour);
     }
 
     /// <summary>Takes the last placed donut off again (Backspace, U).</summary>
@@ -217,6 +241,7 @@ public class LevelEditor : Component, IKeyHandler
         }
         _colours = count;
         if (_chosen >= count) _chosen = count - 1;
+        if (_lastColour >= count) _lastColour = count - 1;
         Changed();
     }
 
@@ -474,7 +499,7 @@ public class LevelEditor : Component, IKeyHandler
                 _typing = false;
                 Import(_typed.ToString());
                 return true;
-            case KeyAction.Text when number is > ' ' and < 0x7F && _typed.Length < ShareCode.MaxLength:
+            case KeyAction.Text when number is > ' ' and < 0x7F && _typed.Length < MaxTyped:
                 _typed.Append(char.ToUpperInvariant((char)number));
                 ShowTyped();
                 return true;
@@ -485,9 +510,10 @@ public class LevelEditor : Component, IKeyHandler
 
     // ----- showing it -----
 
-    public static string BottlesWording(int n) => n.ToString(CultureInfo.InvariantCulture) + " bottles";
+    /// <summary>The counts as the card shows them, beside their pictures.</summary>
+    public static string BottlesWording(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public static string ColoursWording(int n) => n.ToString(CultureInfo.InvariantCulture) + " colours";
+    public static string ColoursWording(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private void Say(string head, string line)
     {
@@ -512,22 +538,20 @@ public class LevelEditor : Component, IKeyHandler
         }
         if (bottlesValue is not null) bottlesValue.Value = BottlesWording(_bottles);
         if (coloursValue is not null) coloursValue.Value = ColoursWording(_colours);
-        ShowSwatches();
+        ShowChosen();
         if (!_typing) ShowCode("");
     }
 
-    private void ShowSwatches()
+    private void ShowChosen()
     {
-        foreach (var swatch in swatches)
-        {
-            swatch.Root.SetActive(swatch.Colour < _colours);
-            swatch.Ring.GameObject.SetActive(swatch.Colour == _chosen);
-        }
+        if (chip is not null) chip.Color = _chosen < 0 ? emptyPlace : DonutTones.Of(_chosen);
+        if (chipName is not null) chipName.Value = _chosen < 0 ? "eraser" : DonutTones.NameOf(_chosen);
+        if (eraserFace is not null) eraserFace.Color = _chosen < 0 ? eraserOn : eraserOff;
     }
 
     private void ShowTyped() => ShowCode(_typed.ToString() + "_");
 
-    /// <summary>The code in groups of five letters, five groups a line.</summary>
+    /// <summary>The code in groups of five letters, four groups a line.</summary>
     private void ShowCode(string code)
     {
         var lineLetters = GroupLetters * GroupsPerLine;

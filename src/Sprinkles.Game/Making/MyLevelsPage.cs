@@ -14,6 +14,7 @@ public sealed class MyLevelRow
     public required GameObject Root { get; init; }
     public required Text Name { get; init; }
     public required Text Figures { get; init; }
+    public required Text Difficulty { get; init; }
     public required Image[] Stars { get; init; }
     public required Button Play { get; init; }
     public required Button Delete { get; init; }
@@ -72,7 +73,8 @@ public class MyLevelsPage : Component
             row.Level = level;
             row.Root.SetActive(true);
             row.Name.Value = level.Name;
-            row.Figures.Value = string.Create(CultureInfo.InvariantCulture, $"par {level.Par}, difficulty {level.Score:0}, {(level.Origin == MyLevelOrigin.Imported ? "imported" : "made")}");
+            row.Figures.Value = string.Create(CultureInfo.InvariantCulture, $"par {level.Par}, {(level.Origin == MyLevelOrigin.Imported ? "imported" : "made")}");
+            row.Difficulty.Value = string.Create(CultureInfo.InvariantCulture, $"difficulty {level.Score:0}");
             for (var s = 0; s < row.Stars.Length; s++) row.Stars[s].Color = s < level.Stars ? Palette.Star : Palette.StarMissing;
         }
         empty?.GameObject.SetActive(levels.Count == 0);

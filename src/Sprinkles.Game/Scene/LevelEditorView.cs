@@ -5,7 +5,7 @@ using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Scene;
 
-/// <summary>The level editor as built: its frame and component, the count buttons, bottles, swatches, message lines and the action buttons.</summary>
+/// <summary>The level editor as built: its frame and component, the count buttons, bottles, the colour buttons and eraser, message lines and the action buttons.</summary>
 public sealed record LevelEditorView(
     PopupFrame Frame,
     LevelEditor Editor,
@@ -15,7 +15,10 @@ public sealed record LevelEditorView(
     Button FewerColours,
     Button MoreColours,
     EditorBottle[] Bottles,
-    EditorSwatch[] Swatches,
+    Button PreviousColour,
+    Button NextColour,
+    Button Eraser,
+    Text ColourName,
     Text Headline,
     Text Detail,
     Text[] CodeLines,
@@ -27,6 +30,6 @@ public sealed record LevelEditorView(
 {
     public GameObject Root => Frame.GameObject;
 
-    /// <summary>Every button of the card but the bottles and swatches, in reading order.</summary>
-    public IReadOnlyList<Button> Controls => new[] { FewerBottles, MoreBottles, FewerColours, MoreColours, Clear, Save, Share, Paste, Type };
+    /// <summary>Every button of the card but the bottles, in reading order.</summary>
+    public IReadOnlyList<Button> Controls => new[] { FewerBottles, MoreBottles, FewerColours, MoreColours, PreviousColour, NextColour, Eraser, Clear, Save, Share, Paste, Type };
 }

@@ -22,27 +22,30 @@ public static class MyLevelsBuilder
 
     public static readonly float InnerWidth = CardSize.X - 2f * UiKit.CardPadding;
 
-    public static readonly Vector2 NewLevelSize = new(420f, 120f);
+    /// <summary>Touch-size where the card shrinks most.</summary>
+    public static readonly Vector2 NewLevelSize = new(420f, 130f);
 
     /// <summary>The list takes what the title and the New level button leave.</summary>
     public static readonly Vector2 ListSize = new(InnerWidth, CardSize.Y - 2f * UiKit.CardPadding - TitleSize.Y - NewLevelSize.Y - 2f * UiKit.CardSpacing);
 
-    public const float RowHeight = 150f;
+    /// <summary>The name over two lines of figures, with the row's padding.</summary>
+    public const float RowHeight = 184f;
 
     public const float RowSpacing = 12f;
 
     public const float RowPadding = 12f;
 
     /// <summary>The name above the figures, in what the stars and two buttons leave of the row.</summary>
-    public static readonly Vector2 NameSize = new(420f, 64f);
+    public static readonly Vector2 NameSize = new(404f, 64f);
 
-    public static readonly Vector2 FiguresSize = new(420f, 48f);
+    public static readonly Vector2 FiguresSize = new(404f, 48f);
 
     public const float StarSize = 36f;
 
-    public static readonly Vector2 PlaySize = new(150f, 112f);
+    /// <summary>Touch-size where the card shrinks most (0.908 of its size in a 400-wide window).</summary>
+    public static readonly Vector2 PlaySize = new(150f, 126f);
 
-    public const float DeleteSize = 112f;
+    public const float DeleteSize = 126f;
 
     /// <summary>The map card's button into the page: the size of the card's close, in the corner across from it, clear of the title.</summary>
     public const float ButtonSize = UiKit.CloseButtonSize;
@@ -96,16 +99,17 @@ public static class MyLevelsBuilder
             g.Padding = UiPadding.All(RowPadding);
             g.ChildAlignment = UiAlignment.MiddleCenter;
         });
-        var words = UiKit.Column(line.GameObject, "Words", new Vector2(NameSize.X, NameSize.Y + FiguresSize.Y), 0f, UiAlignment.MiddleLeft);
+        var words = UiKit.Column(line.GameObject, "Words", new Vector2(NameSize.X, NameSize.Y + 2f * FiguresSize.Y), 0f, UiAlignment.MiddleLeft);
         var name = UiKit.Label(words.GameObject, "Name", "", NameSize, Palette.BodyFont, fit: true);
         var figures = UiKit.Label(words.GameObject, "Figures", "", FiguresSize, Palette.BadgeFont, fit: true);
+        var difficulty = UiKit.Label(words.GameObject, "Difficulty", "", FiguresSize, Palette.BadgeFont, fit: true);
         var starRow = UiKit.Row(line.GameObject, "Stars", new Vector2(StarSize * StarRule.MaxStars, StarSize), 0f, UiAlignment.MiddleCenter);
         var stars = new Image[StarRule.MaxStars];
         for (var i = 0; i < stars.Length; i++) stars[i] = UiKit.Picture(starRow.GameObject, "Star" + (i + 1), assets.Sprite("star"), new Vector2(StarSize, StarSize), Palette.StarMissing);
         MyLevelRow? row = null;
         var play = UiKit.TextButton(line.GameObject, "BtnPlay", "Play", Palette.Strawberry, PlaySize, () => page.Play(row!));
         var delete = UiKit.RoundButton(line.GameObject, "BtnDelete", assets, "close", Palette.Cream, DeleteSize, () => page.Delete(row!));
-        row = new MyLevelRow { Root = box.GameObject, Name = name, Figures = figures, Stars = stars, Play = play, Delete = delete };
+        row = new MyLevelRow { Root = box.GameObject, Name = name, Figures = figures, Difficulty = difficulty, Stars = stars, Play = play, Delete = delete };
         return row;
     }
 }

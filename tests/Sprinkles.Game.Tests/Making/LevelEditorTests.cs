@@ -32,7 +32,7 @@ public class LevelEditorTests
         Assert.NotEqual(EditorState.Checking, editor.State);
     }
 
-    /// <summary>Taps bottles through the router with the swatch of each colour: bottles as strings of colour digits, bottom first.</summary>
+    /// <summary>Taps bottles through the router, stepping to each colour with the next-colour button: bottles as strings of colour digits, bottom first.</summary>
     private static void Place(BoardDriver d, LevelEditorView view, params string[] bottles)
     {
         // A change of counts lays the bottles out again in the next frame: click where they are then.
@@ -42,7 +42,7 @@ public class LevelEditorTests
             foreach (var c in bottles[b])
             {
                 var colour = c - '0';
-                if (view.Editor.Chosen != colour) UiProbe.Click(d.Game, view.Swatches[colour].Button);
+                for (var i = 0; i < 20 && view.Editor.Chosen != colour; i++) UiProbe.Click(d.Game, view.NextColour);
                 UiProbe.Click(d.Game, view.Bottles[b].Button);
             }
         }
@@ -75,10 +75,22 @@ public class LevelEditorTests
         for (var i = 0; i < 4; i++) UiProbe.Click(d.Game, view.FewerColours);
         Assert.Equal((3, 2), (editor.BottleCount, editor.ColourCount));
         Assert.Equal(new[] { true, true, true, false }, view.Bottles.Take(4).Select(b => b.Root.ActiveSelf));
-        Assert.Equal(new[] { true, true, false }, view.Swatches.Take(3).Select(s => s.Root.ActiveSelf));
         UiProbe.Click(d.Game, view.MoreColours);
         UiProbe.Click(d.Game, view.FewerColours);
         Assert.Equal(2, editor.ColourCount);
+        // The colour buttons go round the level's two colours; the eraser takes a donut off and gives the colour back.
+        UiProbe.Click(d.Game, view.NextColour);
+        UiProbe.Click(d.Game, view.NextColour);
+        Assert.Equal((0, "strawberry"), (editor.Chosen, view.ColourName.Value));
+        UiProbe.Click(d.Game, view.PreviousColour);
+        Assert.Equal((1, "orange"), (editor.Chosen, view.ColourName.Value));
+        UiProbe.Click(d.Game, view.Bottles[2].Button);
+        UiProbe.Click(d.Game, view.Eraser);
+        Assert.Equal((-1, "eraser"), (editor.Chosen, view.ColourName.Value));
+        UiProbe.Click(d.Game, view.Bottles[2].Button);
+        Assert.Empty(editor.Layout.Bottle(2));
+        UiProbe.Click(d.Game, view.Eraser);
+        Assert.Equal(1, editor.Chosen);
 
         // Half made, it breaks the rules at once, and says which.
         Place(d, view, "0011");
@@ -129,7 +141,8 @@ public class LevelEditorTests
         Settle(d);
         var row = scene.MyLevels.Page.RowOf("My level 1")!;
         Assert.NotNull(row);
-        Assert.StartsWith($"par {kept.Par}, difficulty ", row.Figures.Value);
+        Assert.Equal($"par {kept.Par}, made", row.Figures.Value);
+        Assert.Equal($"difficulty {kept.Score:0}", row.Difficulty.Value);
         UiProbe.Click(d.Game, row.Play);
         d.Advance(PopupFrame.CloseTime + GameManager.SetUpDelay + 0.2);
         Assert.False(scene.MyLevels.Frame.IsOpen || scene.Map.Frame.IsOpen);
