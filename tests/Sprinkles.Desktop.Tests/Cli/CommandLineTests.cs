@@ -40,7 +40,7 @@ public sealed partial class CommandLineTests
         { "--ads fill=2", 2, "sprinkles: --ads" },
         { "--bogus", 2, "sprinkles: unknown option '--bogus' (try --help)" },
         { "--demo please", 2, "sprinkles: unknown command \"please\" (try --help)" },
-        { "levels", 2, "levels: which command: check, generate, par, chart or stats?" },
+        { "levels", 2, "levels: which command: check, generate, par, chart, stats or import-code?" },
         { "levels check --budget x f.json", 2, "levels: --budget wants a whole number, not \"x\"" },
         { "levels stats f.json --bogus", 2, "levels: unknown option '--bogus' (try --help)" },
         { "levels chart f.json", 2, "levels: missing OUT.png" },
