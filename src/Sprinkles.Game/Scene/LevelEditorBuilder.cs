@@ -102,7 +102,7 @@ public static class LevelEditorBuilder
     {
         var frame = UiKit.Popup(popups, "LevelEditor", assets, Vector2.Zero, CardSize, withClose: true);
         var card = frame.card!.GameObject;
-        var column = UiKit.Column(card, "Column", new Vector2(InnerWidth, CardSize.Y - 2f * UiKit.CardPadding), Spacing, UiAlignment.UpperCenter);
+        var column = UiKit.Column(card, "Column", new Vector2(InnerWidth, CardSize.Y - 2f * UiKit.CardPadding), Spacing, UiAlignment.MiddleCenter);
         var content = column.GameObject;
         var title = UiKit.Label(content, "Title", "Level editor", TitleSize, TitleFont, fit: true);
         LevelEditor? editor = null;
