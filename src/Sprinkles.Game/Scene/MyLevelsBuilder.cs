@@ -47,10 +47,8 @@ public static class MyLevelsBuilder
 
     public const float DeleteSize = 126f;
 
-    /// <summary>The map card's button into the page: the size of the card's close, in the corner across from it, clear of the title.</summary>
-    public const float ButtonSize = UiKit.CloseButtonSize;
-
-    public static readonly Vector2 ButtonOffset = new(UiKit.CloseButtonInset + ButtonSize / 2f, -(UiKit.CloseButtonInset + ButtonSize / 2f));
+    /// <summary>The map card's button into the page, in the footer under the path.</summary>
+    public static readonly Vector2 ButtonSize = new(420f, MapPopupBuilder.FooterHeight);
 
     public static MyLevelsView Build(World world, Canvas popups, IAssetProvider assets, MapPopupView map, Board.GameManager gm)
     {
@@ -77,8 +75,8 @@ public static class MyLevelsBuilder
             };
         });
 
-        var open = UiKit.RoundButton(map.Frame.card!.GameObject, "BtnMyLevels", assets, "bottle", Palette.Grape, ButtonSize, () => page.Open());
-        UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), ButtonOffset, new Vector2(ButtonSize, ButtonSize));
+        // The last of the map card's column: under the path, in the footer the map leaves for it.
+        var open = UiKit.TextButton(map.Frame.card!.GameObject, "BtnMyLevels", "My levels", Palette.Grape, ButtonSize, () => page.Open());
         return new MyLevelsView(frame, page, title, list, empty, newLevel, open);
     }
 

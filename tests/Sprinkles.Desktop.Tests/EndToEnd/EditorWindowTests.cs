@@ -40,6 +40,7 @@ public sealed class EditorWindowTests
     private sealed record Plan(
         Vector2 MapButton,
         Vector2 MyLevelsButton,
+        Vector2 MyLevelsFace,
         Vector2 NewLevel,
         Vector2 FewerBottles,
         Vector2 FewerColours,
@@ -96,6 +97,8 @@ public sealed class EditorWindowTests
         board.TapAt(mapButton);
         board.Advance(PopupFrame.OpenTime + 0.1);
         var myLevelsButton = At(scene.MyLevels.OpenButton);
+        var myLevelsFace = HeadlessBoard.ButtonPoints(scene.MyLevels.OpenButton).Face;
+        Assert.True(scene.MyLevels.OpenButton.GameObject.ActiveInHierarchy);
         board.TapAt(myLevelsButton);
         board.Advance(PopupFrame.OpenTime + 0.1);
         var newLevel = At(scene.MyLevels.NewLevel);
@@ -152,7 +155,7 @@ public sealed class EditorWindowTests
         board.Advance(Math.Max(PopupFrame.OpenTime, Sprinkles.Game.Rewards.EndGame.SlideTime) + 0.2);
         Assert.Equal(3, LevelResult.Last!.Stars);
         var stars = scene.EndGame.Result.Stars.Select(At).ToArray();
-        return new Plan(mapButton, myLevelsButton, newLevel, fewerBottles, fewerColours, At(view.MoreColours), At(view.NextColour), At(view.Clear), At(view.Share),
+        return new Plan(mapButton, myLevelsButton, myLevelsFace, newLevel, fewerBottles, fewerColours, At(view.MoreColours), At(view.NextColour), At(view.Clear), At(view.Share),
             At(view.Type), close, bottles, places, play, layout, pours, stars);
     }
 
@@ -189,11 +192,11 @@ public sealed class EditorWindowTests
         run.Game.Click(x, y);
     }
 
+    /// <summary>The README's and the level guide's pictures of the editor and My levels, when the docs shots are asked for.</summary>
     private static void Keep(WindowRun run, string name)
     {
         Assert.NotNull(run.LastShot);
-        var shots = Environment.GetEnvironmentVariable("SPRINKLES_EDITOR_SHOTS");
-        if (!string.IsNullOrEmpty(shots)) File.Copy(run.LastShot!, Path.Combine(shots, name), overwrite: true);
+        PlayTests.CopyToDocs(run.LastShot!, name);
     }
 
     [XvfbFact]
@@ -207,7 +210,9 @@ public sealed class EditorWindowTests
             var game = run.Game;
             run.WaitForFirstBoard();
             Click(run, plan.MapButton);
-            WindowPlay.WaitForLogTime(game, "level map: opened", 5);
+            var opened = WindowPlay.WaitForLogTime(game, "level map: opened", 5);
+            WindowPlay.WaitUntilGameTime(game, opened + PopupFrame.OpenTime + 0.1);
+            Assert.True(WindowRun.IsNear(run.Shot(), plan.MyLevelsFace, Palette.Grape.Face), $"no My levels button on the map in {run.LastShot}");
             Click(run, plan.MyLevelsButton);
             WindowPlay.WaitForLogTime(game, "my levels: page opened with 0 levels", 5);
             Click(run, plan.NewLevel);
@@ -221,13 +226,12 @@ public sealed class EditorWindowTests
             Place(run, plan, new[] { Array.Empty<int>(), Made[1] }, 2, ref chosen);
             WindowPlay.WaitForLogTime(game, "level editor: Solvable: par ", 10);
             run.WaitFor(s => ShowsAll(s, plan, Made), "the made level", 5);
-            Keep(run, "editor-solvable.png");
+            Keep(run, "editor.png");
             Click(run, plan.Share);
             WindowPlay.WaitForLogTime(game, "level editor: share code ", 5);
             code = Regex.Match(game.Output, "level editor: share code (?<code>[" + ShareCode.Alphabet + "]+) ").Groups["code"].Value;
             Assert.Equal(ShareCode.Encode(new LevelLayout(2, Made.Append(Array.Empty<int>()).Select(b => (IReadOnlyList<int>)b).ToArray())), code);
             run.WaitFor(s => ShowsAll(s, plan, Made), "the code under the level", 5);
-            Keep(run, "editor-code.png");
 
             // Not solvable: three full bottles of three colours; the board stays as placed.
             Click(run, plan.Clear);
@@ -254,7 +258,6 @@ public sealed class EditorWindowTests
             game.Key("Return");
             WindowPlay.WaitForLogTime(game, "level editor: imported " + code + ": Solvable", 10);
             run.WaitFor(s => ShowsAll(s, plan, Made), "the typed level on the editor's board", 5);
-            Keep(run, "editor-imported.png");
             Click(run, plan.EditorClose);
             var page = run.WaitFor(s => !ShowsAll(s, plan, Made), "the My levels page again", 5);
             WindowPlay.WaitUntilGameTime(game, page.Time + PopupFrame.OpenTime + 0.2);
@@ -266,7 +269,6 @@ public sealed class EditorWindowTests
             WindowPlay.Win(run, plan.Board, plan.Pours);
             WindowPlay.WaitForLogTime(game, $"level result: my level My level 1 in {plan.Pours.Count} moves, par {plan.Pours.Count}, 3 stars, best 3", 10);
             run.WaitFor(s => plan.RewardStars.Count(p => WindowRun.IsNear(s, p, Palette.Star, 30f)) == 3, "three stars on the reward screen", 10);
-            Keep(run, "my-level-won.png");
             Assert.Contains("\"stars\": 3", File.ReadAllText(Path.Combine(run.DataDir, MyLevelShelf.FileName)));
             Assert.Equal(1, run.Pref(ConstrainsProperty.KeyLevel) ?? 1);
             Assert.Equal(coins, run.Pref(Sprinkles.Game.State.CoinManager.PPK_COINS));
