@@ -97,7 +97,9 @@ public sealed class EditorWindowTests
         board.TapAt(mapButton);
         board.Advance(PopupFrame.OpenTime + 0.1);
         var myLevelsButton = At(scene.MyLevels.OpenButton);
-        var myLevelsFace = HeadlessBoard.ButtonPoints(scene.MyLevels.OpenButton).Face;
+        // Near the pill's left end, clear of its label (which starts a tenth of the way in).
+        var pill = scene.MyLevels.OpenButton.GetComponent<RectTransform>()!;
+        var myLevelsFace = pill.Canvas!.CanvasToScreen(new Vector2(pill.WorldRect.X + 0.05f * pill.WorldRect.Width, pill.WorldRect.Center.Y));
         Assert.True(scene.MyLevels.OpenButton.GameObject.ActiveInHierarchy);
         board.TapAt(myLevelsButton);
         board.Advance(PopupFrame.OpenTime + 0.1);
