@@ -16,8 +16,9 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// <summary>
 /// A level made in the editor of one game, its code carried to a fresh game in another data
 /// directory, typed into that game's editor, kept in My levels and won there: par, stars, and the
-/// coins and level counter left as they were. On the way the editor is shot breaking the rules,
-/// solvable and not solvable, and the My levels page with the imported level. Where to click and
+/// coins and level counter left as they were. On the way the editor is shot breaking the rules and
+/// solvable (and, when the docs' pictures are asked for, not solvable), and the My levels page with
+/// the imported level. Where to click and
 /// which pixels to read come from the same steps rehearsed headless.
 /// </summary>
 public sealed class EditorWindowTests
@@ -235,13 +236,18 @@ public sealed class EditorWindowTests
             Assert.Equal(ShareCode.Encode(new LevelLayout(2, Made.Append(Array.Empty<int>()).Select(b => (IReadOnlyList<int>)b).ToArray())), code);
             run.WaitFor(s => ShowsAll(s, plan, Made), "the code under the level", 5);
 
-            // Not solvable: three full bottles of three colours; the board stays as placed.
-            Click(run, plan.Clear);
-            Click(run, plan.MoreColours);
-            Place(run, plan, Stuck, 3, ref chosen);
-            WindowPlay.WaitForLogTime(game, "level editor: Not solvable: ", 10);
-            run.WaitFor(s => ShowsAll(s, plan, Stuck), "the stuck level kept as placed", 5);
-            Keep(run, "editor-unsolvable.png");
+            // Not solvable: three full bottles of three colours; the board stays as placed. Twenty
+            // clicks more, for the level guide's picture only: the headless editor tests hold the
+            // behaviour, so a plain run leaves it out and stays short.
+            if (PlayTests.DocsShotsWanted)
+            {
+                Click(run, plan.Clear);
+                Click(run, plan.MoreColours);
+                Place(run, plan, Stuck, 3, ref chosen);
+                WindowPlay.WaitForLogTime(game, "level editor: Not solvable: ", 10);
+                run.WaitFor(s => ShowsAll(s, plan, Stuck), "the stuck level kept as placed", 5);
+                Keep(run, "editor-unsolvable.png");
+            }
         }
 
         // A fresh data directory: the code typed into that game's editor, letter by letter.
