@@ -30,6 +30,7 @@ public static class Replay
     public static void Start(GameManager gm, int stage)
     {
         StageSlot.Value = stage;
+        MineSlot.Value = null;
         Services.Log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"replay: level {stage} at game time {gm.World.Time:0.000} s"));
         gm.SetUpGame();
     }

@@ -325,7 +325,7 @@ public class LevelEditor : Component, IKeyHandler
     /// <summary>Why the level cannot be saved or shared as it stands, or null when it can.</summary>
     private string? Refusal() => State switch
     {
-        EditorState.Broken => Detail,
+        EditorState.Broken => Layout.Problems().FirstOrDefault() ?? Detail,
         EditorState.Checking => "the solver is still checking",
         EditorState.Unsolvable => "it is not solvable",
         _ => null,
@@ -497,6 +497,7 @@ public class LevelEditor : Component, IKeyHandler
                 return true;
             case KeyAction.Text when number == '\n':
                 _typing = false;
+                ShowCode(_typed.ToString());
                 Import(_typed.ToString());
                 return true;
             case KeyAction.Text when number is > ' ' and < 0x7F && _typed.Length < MaxTyped:

@@ -168,6 +168,12 @@ public class LevelEditorTests
         Assert.Equal(coins, CoinManager.Instance.Coins);
         Assert.Equal(interstitials, d.InterstitialRequests);
         Assert.Equal("Level 6", scene.TextLevel.Value);
+
+        // A level of the map replayed while one's own is on the board takes its place.
+        Replay.StartMine(d.Gm, MyLevelShelf.Current.Levels[0]);
+        Replay.Start(d.Gm, 3);
+        d.Advance(GameManager.SetUpDelay + 0.2);
+        Assert.Equal((null, 3, "Level 3"), (Replay.Mine, Replay.Stage, scene.TextLevel.Value));
     }
 
     [Fact]
