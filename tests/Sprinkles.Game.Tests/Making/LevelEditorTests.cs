@@ -169,8 +169,26 @@ public class LevelEditorTests
         Assert.Equal(interstitials, d.InterstitialRequests);
         Assert.Equal("Level 6", scene.TextLevel.Value);
 
+        // Its row shows the stars won; Delete takes it off the shelf and the page says it is empty.
+        UiProbe.Click(d.Game, scene.Map.OpenButton);
+        Settle(d);
+        UiProbe.Click(d.Game, scene.MyLevels.OpenButton);
+        Settle(d);
+        row = scene.MyLevels.Page.RowOf("My level 1")!;
+        Assert.Equal(new[] { Palette.Star, Palette.Star, Palette.Star }, row.Stars.Select(st => st.Color));
+        var onShelf = MyLevelShelf.Current.Levels[0];
+        UiProbe.Click(d.Game, row.Delete);
+        Assert.Empty(MyLevelShelf.Current.Levels);
+        Assert.True(scene.MyLevels.Empty.GameObject.ActiveInHierarchy);
+        Assert.Null(scene.MyLevels.Page.RowOf("My level 1"));
+        UiProbe.Click(d.Game, scene.MyLevels.Frame.closeButton!);
+        Settle(d);
+        UiProbe.Click(d.Game, scene.Map.Frame.closeButton!);
+        Settle(d);
+        Assert.False(scene.Map.Frame.IsOpen);
+
         // A level of the map replayed while one's own is on the board takes its place.
-        Replay.StartMine(d.Gm, MyLevelShelf.Current.Levels[0]);
+        Replay.StartMine(d.Gm, onShelf);
         Replay.Start(d.Gm, 3);
         d.Advance(GameManager.SetUpDelay + 0.2);
         Assert.Equal((null, 3, "Level 3"), (Replay.Mine, Replay.Stage, scene.TextLevel.Value));
