@@ -15,6 +15,8 @@ public static class SprinklesCommandLine
                     L level map, + (or =) extra bottle, N skip the level
                     Tab, Shift+Tab move the focus over the buttons (Escape gives the keys back to the board)
                     in a popup: arrows or Tab move the focus, Enter presses it, Escape backs out
+                    in the level editor: 1-9, 0 place the colour on a bottle, U or Backspace take it back,
+                    Ctrl+V pastes a code; after Type, letters go into the code and Enter reads it
         exit codes: 0 closed normally, 1 failed, 2 bad command line,
                     3 already running on this data directory,
                     4 data directory not writable (the game does not start where progress cannot be saved)
