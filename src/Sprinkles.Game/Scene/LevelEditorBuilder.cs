@@ -54,6 +54,9 @@ public static class LevelEditorBuilder
 
     public static readonly Vector2 BottleSpacing = new((InnerWidth - BottlesPerRow * Control) / (BottlesPerRow - 1), 12f);
 
+    /// <summary>Two rows of bottles: the most a level has.</summary>
+    public static readonly Vector2 BottlesArea = new(InnerWidth, 2f * BottleSize.Y + BottleSpacing.Y);
+
     public const float GlassInset = 8f;
 
     public const float GlassRadius = 28f;
@@ -116,7 +119,10 @@ public static class LevelEditorBuilder
         var coloursValue = Count(counts.GameObject, "Colours", assets.Sprite("circle"), DonutTones.Of(0), LevelEditor.ColoursWording(LevelEditor.StartColours));
         var moreColours = UiKit.TextButton(counts.GameObject, "BtnMoreColours", "+", Palette.Honey, step, () => editor!.SetColours(editor.ColourCount + 1));
 
+        // Room for both rows whatever the count, so the rows around it stay put as bottles come and go.
         var grid = UiKit.Grid(content, "Bottles", BottleSize, BottleSpacing, BottlesPerRow);
+        grid.FitHeight = false;
+        UiKit.Prefer(grid.GameObject, BottlesArea);
         var bottles = new EditorBottle[LevelLayout.MaxBottles];
         for (var b = 0; b < bottles.Length; b++)
         {

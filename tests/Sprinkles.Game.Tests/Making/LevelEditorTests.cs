@@ -1,3 +1,4 @@
+using Sprinkles.Engine.Core;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
 using Sprinkles.Game.Journey;
@@ -192,6 +193,30 @@ public class LevelEditorTests
         Replay.Start(d.Gm, 3);
         d.Advance(GameManager.SetUpDelay + 0.2);
         Assert.Equal((null, 3, "Level 3"), (Replay.Mine, Replay.Stage, scene.TextLevel.Value));
+    }
+
+    [Fact]
+    public void The_rows_keep_their_places_from_three_bottles_to_fourteen_and_the_bottles_stay_between_the_counts_and_the_colour()
+    {
+        var d = Start();
+        var view = d.Game.Scene!.Editor;
+        view.Editor.Open();
+        Settle(d);
+        float Top(Component c) => UiProbe.ScreenRect(c).Top;
+        var counts = Top(view.MoreBottles);
+        var colour = Top(view.NextColour);
+        foreach (var bottles in new[] { 3, 7, 8, 14, 5 })
+        {
+            view.Editor.SetBottles(bottles);
+            d.Frame();
+            Assert.Equal((counts, colour), (Top(view.MoreBottles), Top(view.NextColour)));
+            var countsBottom = UiProbe.ScreenRect(view.MoreBottles).Bottom;
+            foreach (var bottle in view.Bottles.Take(bottles))
+            {
+                var (_, top, _, bottom) = UiProbe.ScreenRect(bottle.Button);
+                Assert.True(top >= countsBottom && bottom <= colour, $"{bottles} bottles: {bottle.Root.Name} spans {top:0} to {bottom:0}, between {countsBottom:0} and {colour:0} is its room");
+            }
+        }
     }
 
     [Fact]
