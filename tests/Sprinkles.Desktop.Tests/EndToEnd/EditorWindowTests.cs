@@ -115,7 +115,9 @@ public sealed class EditorWindowTests
         for (var i = 0; i < 3; i++) board.TapAt(fewerColours);
         board.Advance(0.1);
         Assert.Equal((3, 2), (editor.BottleCount, editor.ColourCount));
+        // Every point of the editor is read while it is open at full size (a closed card is left scaled down).
         var bottles = view.Bottles.Take(3).Select(b => At(b.Button)).ToArray();
+        var (moreColours, nextColour, clear, share, type) = (At(view.MoreColours), At(view.NextColour), At(view.Clear), At(view.Share), At(view.Type));
         var places = new Vector2[3, LevelLayout.Capacity];
         for (var b = 0; b < 3; b++)
         {
@@ -128,6 +130,7 @@ public sealed class EditorWindowTests
         board.TapAt(At(view.Share));
         Assert.Equal(ShareCode.Encode(made), editor.ShownCode);
         var close = At(view.Frame.closeButton!);
+        Assert.Equal((share, type), (At(view.Share), At(view.Type)));
         board.TapAt(close);
         board.Advance(PopupFrame.CloseTime + 0.1);
 
@@ -158,8 +161,8 @@ public sealed class EditorWindowTests
         board.Advance(Math.Max(PopupFrame.OpenTime, Sprinkles.Game.Rewards.EndGame.SlideTime) + 0.2);
         Assert.Equal(3, LevelResult.Last!.Stars);
         var stars = scene.EndGame.Result.Stars.Select(At).ToArray();
-        return new Plan(mapButton, myLevelsButton, myLevelsFace, newLevel, fewerBottles, fewerColours, At(view.MoreColours), At(view.NextColour), At(view.Clear), At(view.Share),
-            At(view.Type), close, bottles, places, play, layout, pours, stars);
+        return new Plan(mapButton, myLevelsButton, myLevelsFace, newLevel, fewerBottles, fewerColours, moreColours, nextColour, clear, share,
+            type, close, bottles, places, play, layout, pours, stars);
     }
 
     private static bool ShowsDonut(PngImage shot, Plan plan, int bottle, int place, int colour) => WindowRun.IsNear(shot, plan.Places[bottle, place], DonutTones.Of(colour));
