@@ -120,7 +120,7 @@ public sealed class MyLevelShelf
         var code = ShareCode.Encode(layout);
         var same = _levels.FindIndex(l => l.Code == code);
         if (same >= 0) return $"it is kept already, as {_levels[same].Name}";
-        if (IsFull) return $"My levels holds {MaxLevels} levels; delete one first";
+        if (IsFull) return $"My levels is full ({MaxLevels}); delete one first";
         added = new MyLevel(code, NameFor(_next++), appraisal.Par, appraisal.ParProven, appraisal.Score, 0, origin);
         _levels.Add(added);
         Services.Log.Write(LogLevel.Info, $"my levels: saved {added.Name} ({origin.ToString().ToLowerInvariant()}, par {added.Par}) code {code}");

@@ -220,6 +220,28 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void Every_reason_the_editor_gives_fits_its_detail_line()
+    {
+        var d = Start();
+        var detail = d.Game.Scene!.Editor.Detail;
+        var longestName = Enumerable.Range(0, LevelLayout.MaxColours).Select(DonutTones.NameOf).MaxBy(n => n.Length)!;
+        var lines = new List<string>
+        {
+            $"bottle 14 holds 5, at most 4", "bottle 14: a colour not in the level", $"{longestName}: 12 donuts, needs 4", "sorted already: nothing to play",
+            $"My levels is full ({MyLevelShelf.MaxLevels}); delete one first", $"it is kept already, as My level {MyLevelShelf.MaxLevels}",
+            "only a solvable level can be saved", "paste it anywhere to share the level", "too big to prove; make it smaller",
+            $"par 99 (best known), difficulty 100 of 100", $"as My level {MyLevelShelf.MaxLevels} in My levels",
+        };
+        foreach (var fault in Enum.GetValues<ShareCodeFault>()) lines.Add(LevelEditor.ShortReason(fault, fault == ShareCodeFault.BadLetter ? "'@' is not used" : "x"));
+        foreach (var line in lines)
+        {
+            detail.Value = line;
+            d.Frame();
+            Assert.True(detail.Fits, $"'{line}' ({detail.MeasuredWidth:0} units at {detail.FontSize:0}) overflows the detail line");
+        }
+    }
+
+    [Fact]
     public void Keys_place_and_take_back_and_while_typing_letters_go_to_the_code_and_not_to_the_board()
     {
         var d = Start();

@@ -104,7 +104,7 @@ public class MyLevelShelfTests
         Assert.Single(game.Services.Documents.Copies);
         Assert.Contains(game.Log.Lines, e => e.Message.Contains($"entry {MyLevelShelf.MaxLevels + 1} (past the {MyLevelShelf.MaxLevels} kept)"));
 
-        Assert.Equal($"My levels holds {MyLevelShelf.MaxLevels} levels; delete one first", shelf.Add(levels[^1], Solvable, MyLevelOrigin.Made, out var none));
+        Assert.Equal($"My levels is full ({MyLevelShelf.MaxLevels}); delete one first", shelf.Add(levels[^1], Solvable, MyLevelOrigin.Made, out var none));
         Assert.Null(none);
         shelf.Remove(shelf.Levels[0]);
         Assert.Null(shelf.Add(levels[^1], Solvable, MyLevelOrigin.Made, out _));
