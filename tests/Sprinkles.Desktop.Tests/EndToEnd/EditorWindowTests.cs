@@ -14,12 +14,12 @@ using Sprinkles.Game.State;
 namespace Sprinkles.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// A level made in the editor of one game, its code carried to a fresh game in another data
-/// directory, typed into that game's editor, kept in My levels and won there: par, stars, and the
-/// coins and level counter left as they were. On the way the editor is shot breaking the rules and
-/// solvable (and, when the docs' pictures are asked for, not solvable), and the My levels page with
-/// the imported level. Where to click and
-/// which pixels to read come from the same steps rehearsed headless.
+/// A level made in the editor of one game and pasted back there through the window's own
+/// clipboard; its code carried to a fresh game in another data directory, typed into that game's
+/// editor, kept in My levels and won there: par, stars, and the coins and level counter left as
+/// they were. On the way the editor is shot breaking the rules and solvable (and, when the docs'
+/// pictures are asked for, not solvable), and the My levels page with the imported level. Where to
+/// click and which pixels to read come from the same steps rehearsed headless.
 /// </summary>
 public sealed class EditorWindowTests
 {
@@ -49,6 +49,7 @@ public sealed class EditorWindowTests
         Vector2 NextColour,
         Vector2 Clear,
         Vector2 Share,
+        Vector2 Paste,
         Vector2 Type,
         Vector2 EditorClose,
         Vector2[] Bottles,
@@ -117,7 +118,7 @@ public sealed class EditorWindowTests
         Assert.Equal((3, 2), (editor.BottleCount, editor.ColourCount));
         // Every point of the editor is read while it is open at full size (a closed card is left scaled down).
         var bottles = view.Bottles.Take(3).Select(b => At(b.Button)).ToArray();
-        var (moreColours, nextColour, clear, share, type) = (At(view.MoreColours), At(view.NextColour), At(view.Clear), At(view.Share), At(view.Type));
+        var (moreColours, nextColour, clear, share, paste, type) = (At(view.MoreColours), At(view.NextColour), At(view.Clear), At(view.Share), At(view.Paste), At(view.Type));
         var places = new Vector2[3, LevelLayout.Capacity];
         for (var b = 0; b < 3; b++)
         {
@@ -162,7 +163,7 @@ public sealed class EditorWindowTests
         Assert.Equal(3, LevelResult.Last!.Stars);
         var stars = scene.EndGame.Result.Stars.Select(At).ToArray();
         return new Plan(mapButton, myLevelsButton, myLevelsFace, newLevel, fewerBottles, fewerColours, moreColours, nextColour, clear, share,
-            type, close, bottles, places, play, layout, pours, stars);
+            paste, type, close, bottles, places, play, layout, pours, stars);
     }
 
     private static bool ShowsDonut(PngImage shot, Plan plan, int bottle, int place, int colour) => WindowRun.IsNear(shot, plan.Places[bottle, place], DonutTones.Of(colour));
@@ -238,6 +239,13 @@ public sealed class EditorWindowTests
             code = Regex.Match(game.Output, "level editor: share code (?<code>[" + ShareCode.Alphabet + "]+) ").Groups["code"].Value;
             Assert.Equal(ShareCode.Encode(new LevelLayout(2, Made.Append(Array.Empty<int>()).Select(b => (IReadOnlyList<int>)b).ToArray())), code);
             run.WaitFor(s => ShowsAll(s, plan, Made), "the code under the level", 5);
+
+            // Cleared and pasted back through the window's own clipboard: the same level again.
+            Click(run, plan.Clear);
+            run.WaitFor(s => !ShowsDonut(s, plan, 0, 0, Made[0][0]), "the cleared board", 5);
+            Click(run, plan.Paste);
+            WindowPlay.WaitForLogTime(game, "level editor: imported " + code + ": Solvable", 10);
+            run.WaitFor(s => ShowsAll(s, plan, Made), "the pasted level", 5);
 
             // Not solvable: three full bottles of three colours; the board stays as placed. Twenty
             // clicks more, for the level guide's picture only: the headless editor tests hold the
