@@ -473,6 +473,8 @@ public sealed class GameSession
         services.Random = new SystemRandomSource(Environment.TickCount);
         services.Preferences = new JsonPreferenceStore(_dataDir, _log);
         services.Calendar = _options.Date is { } date ? SystemCalendarClock.Pinned(date) : new SystemCalendarClock();
+        services.Documents = new FileDocumentStore(_dataDir, _log);
+        services.Clipboard = new RaylibClipboard();
         services.Ads = new SimulatedAdNetwork(_options.Ads, _log, Environment.TickCount);
         InstallRemoteConfig(services, world.Workers);
         var settings = BuildSettingsFile.Load(_options.SettingsFile, _log);

@@ -17,6 +17,8 @@ public static class SprinklesCommandLine
                     Tab, Shift+Tab move the focus over the buttons (Escape gives the keys back to the board)
                     in a popup: arrows or Tab move the focus, Enter presses it, Escape backs out;
                     left and right move a focused slider
+                    in the level editor: 1-9, 0 place the colour on a bottle, U or Backspace take it back,
+                    Ctrl+V pastes a code; after Type, letters go into the code and Enter reads it
         gamepad:    D-pad or left stick as the arrows, A as Enter, B as Escape, Y as Tab,
                     X restart, LB undo, RB hint, Start settings, Select level map
         exit codes: 0 closed normally, 1 failed, 2 bad command line,

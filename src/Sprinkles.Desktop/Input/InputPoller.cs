@@ -175,6 +175,25 @@ public sealed class InputPoller
             var back = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             world.QueueKey(back ? KeyAction.FocusPrevious : KeyAction.FocusNext);
         }
+        PollText(world);
+    }
+
+    /// <summary>The most characters taken in one frame: more than anyone types, and a paste comes through the clipboard.</summary>
+    private const int MaxCharsPerFrame = 32;
+
+    /// <summary>Typed characters for a text field, after the key actions; Backspace and Enter come as their control codes too.</summary>
+    private static void PollText(World world)
+    {
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V)) world.QueueKey(KeyAction.Paste);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) world.QueueKey(KeyAction.Text, '\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) world.QueueKey(KeyAction.Text, '\n');
+        for (var i = 0; i < MaxCharsPerFrame; i++)
+        {
+            var c = Raylib.GetCharPressed();
+            if (c == 0) break;
+            world.QueueKey(KeyAction.Text, c);
+        }
     }
 
     private static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

@@ -4,12 +4,15 @@ using System.Globalization;
 using System.Text;
 using Sprinkles.Desktop.Cli;
 using Sprinkles.Desktop.Platform;
+using Sprinkles.Desktop.PlatformServices;
 using Sprinkles.Game.Levels;
+using Sprinkles.Game.Making;
 
 namespace Sprinkles.Desktop.Tools;
 
 /// <summary>
-/// `sprinkles levels …`: check a level document, generate a table, chart or list its difficulty.
+/// `sprinkles levels …`: check a level document, generate a table, chart or list its difficulty,
+/// take a shared level's code into My levels.
 /// Exit codes: 0 all well, 1 the document has problems, 2 the command line or a file is wrong.
 /// </summary>
 public static class LevelTool
@@ -21,9 +24,9 @@ public static class LevelTool
 
     public static Command Definition()
     {
-        var levels = new Command("levels", "check a level document, generate a table, chart or list its difficulty")
+        var levels = new Command("levels", "check a level document, generate a table, chart or list its difficulty, take a shared level")
         {
-            CheckCommand(), GenerateCommand(), ParCommand(), ChartCommand(), StatsCommand(), DailyCommand(),
+            CheckCommand(), GenerateCommand(), ParCommand(), ChartCommand(), StatsCommand(), DailyCommand(), ImportCodeCommand(),
         };
         return levels;
     }
@@ -104,6 +107,71 @@ public static class LevelTool
     }
 
     private const string ExitCodes = "exit codes: 0 all well, 1 the document has problems, 2 the command line or a file is wrong";
+
+    private const string ImportExitCodes = "exit codes: 0 kept (or kept already), 1 the code is refused or My levels is full, 2 usage, 3 the game is running, 4 data directory not writable";
+
+    private static CliCommand ImportCodeCommand()
+    {
+        var code = CliSymbols.Positional("CODE", "the share code, as the editor's Share gives it (case, spaces and dashes do not matter)");
+        var dataDir = CliSymbols.Text(DataDirectory.OptionName, "DIR", "the game's data directory (default as the game's)", "--data-dir needs a directory");
+        var import = new CliCommand("import-code", "check a shared level's code and keep its level in My levels (" + MyLevelShelf.FileName + " in the data directory)")
+        {
+            Notes = ImportExitCodes,
+        };
+        import.Add(code);
+        import.Add(dataDir);
+        import.SetAction(r => ImportCode(r.GetValue(code)!, r.GetValue(dataDir)));
+        return import;
+    }
+
+    /// <summary>
+    /// Decodes and proves the level first, so a refused code never touches the data directory; then,
+    /// under the game's instance lock, adds it to the shelf, written as the game writes it.
+    /// </summary>
+    private static int ImportCode(string code, string? dataDirOption)
+    {
+        var (result, appraisal) = ShareCodeImport.Check(code);
+        if (!result.IsLevel)
+        {
+            Console.Error.WriteLine($"levels: code refused ({result.Fault.ToString().ToLowerInvariant()}): {result.Reason}");
+            return 1;
+        }
+        if (!DataDirectory.TryCreate(dataDirOption, out var dataDir, out var dirError))
+        {
+            Console.Error.WriteLine("levels: " + dirError);
+            return dataDir.Length > 0 ? DataDirectory.UnusableExitCode : CliRun.UsageExitCode;
+        }
+        using var instance = InstanceLock.TryAcquire(dataDir, out var lockError, out var alreadyRunning);
+        if (instance is null)
+        {
+            Console.Error.WriteLine("levels: " + lockError + (alreadyRunning ? "; close the game first, or paste the code in its editor" : ""));
+            return alreadyRunning ? InstanceLock.AlreadyRunningExitCode : DataDirectory.UnusableExitCode;
+        }
+        // No game world here: the shelf reads and writes through the process's own services, synchronously.
+        var services = Sprinkles.Engine.Platform.Services.Fallback;
+        services.Log = new StandardErrorLog();
+        services.Documents = new FileDocumentStore(dataDir, services.Log);
+        var shelf = MyLevelShelf.Load();
+        var refused = shelf.Add(result.Layout!, appraisal!, MyLevelOrigin.Imported, out var added);
+        if (added is null)
+        {
+            var kept = refused is not null && refused.StartsWith("it is kept already", StringComparison.Ordinal);
+            Console.Error.WriteLine("levels: not added: " + refused);
+            return kept ? 0 : 1;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"kept {added.Name} in {Path.Combine(dataDir, MyLevelShelf.FileName)}: {result.Layout!.BottleCount} bottles, {result.Layout.Colours} colours, par {added.Par}{(added.ParProven ? "" : " (best known)")}, difficulty {added.Score:0}"));
+        return 0;
+    }
+
+    /// <summary>The shelf's own lines (a damaged file set aside) on standard error, where a tool's notes go.</summary>
+    private sealed class StandardErrorLog : Sprinkles.Engine.Platform.ILog
+    {
+        public void Write(Sprinkles.Engine.Platform.LogLevel level, string message)
+        {
+            if (level >= Sprinkles.Engine.Platform.LogLevel.Warning) Console.Error.WriteLine("levels: " + message);
+        }
+    }
 
     /// <summary>A file that cannot be read or written is one line and exit 2, never a stack trace.</summary>
     private static int Guarded(Func<int> run)

@@ -34,6 +34,12 @@ public sealed class GameServices
     /// <summary>The local date and time, for what goes by the calendar day.</summary>
     public ICalendarClock Calendar { get; set; } = new SetCalendarClock();
 
+    /// <summary>The clipboard's text, for share codes.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The small documents the game keeps (the player's own levels).</summary>
+    public IDocumentStore Documents { get; set; } = new MemoryDocumentStore();
+
     /// <summary>The font metrics UI text is measured with.</summary>
     public ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
@@ -70,6 +76,8 @@ public sealed class GameServices
         Screen = new FixedScreen(1080, 1920);
         RemoteConfig = new NoRemoteConfig();
         Calendar = new SetCalendarClock();
+        Clipboard = new MemoryClipboard();
+        Documents = new MemoryDocumentStore();
         TextMeasure = new ApproxTextMeasure();
         Settings = BuildSettings.Empty;
         DisplayName = Services.DefaultDisplayName;

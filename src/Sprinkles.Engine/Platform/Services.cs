@@ -35,6 +35,9 @@ public static class Services
 
     /// <summary>The local date and time, for what goes by the calendar day.</summary>
     public static ICalendarClock Calendar { get => Current.Calendar; set => Current.Calendar = value; }
+    public static IClipboard Clipboard { get => Current.Clipboard; set => Current.Clipboard = value; }
+
+    public static IDocumentStore Documents { get => Current.Documents; set => Current.Documents = value; }
 
     /// <summary>The font metrics UI text is measured with.</summary>
     public static ITextMeasure TextMeasure { get => Current.TextMeasure; set => Current.TextMeasure = value; }

@@ -50,4 +50,12 @@ public enum KeyAction
 
     /// <summary>M: the sound switch, from wherever the player is; no popup keeps it.</summary>
     Mute,
+    /// <summary>
+    /// A character typed, its code in the number (Backspace comes as 8 and Enter as 10 besides their
+    /// usual actions), for a field that takes text; everything else ignores it.
+    /// </summary>
+    Text,
+
+    /// <summary>Ctrl and V: paste the clipboard's text where that means something.</summary>
+    Paste,
 }

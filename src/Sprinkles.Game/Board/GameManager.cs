@@ -143,6 +143,13 @@ public partial class GameManager : SingletonMono<GameManager>
             design = daily;
             return true;
         }
+        // One of the player's own levels plays as made; the counter stays where it is.
+        if (Journey.Replay.Mine is { } mine)
+        {
+            ConstrainsProperty.currentLevel = ConstrainsProperty.Level;
+            design = mine.Layout.ToDesign(0);
+            return true;
+        }
         // A level replayed from the map is played as it is, the counter left alone.
         if (Journey.Replay.Stage is { } replay && table.TryGetValue(replay, out var again))
         {
@@ -322,7 +329,8 @@ public partial class GameManager : SingletonMono<GameManager>
             return;
         }
         var replay = Journey.Replay.Active;
-        Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo, replay);
+        if (Journey.Replay.Mine is { } mine) Journey.LevelResult.RecordMine(mine, stepDrops.Count, skipped: isVideo);
+        else Journey.LevelResult.Record(ConstrainsProperty.currentLevel, stepDrops.Count, skipped: isVideo, replay);
         eventParams.Clear();
         eventParams.Add(StringUtility.Level, ConstrainsProperty.Level);
         AnalyticHelper.LogEvent(StringUtility.LevelPass, eventParams);

@@ -52,6 +52,10 @@ public sealed class InMemoryServices
 
     /// <summary>The calendar the daily puzzle reads; tests set its date, time and offset.</summary>
     public SetCalendarClock Calendar { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The player's own levels document and the copies set aside, for tests to seed and read.</summary>
+    public MemoryDocumentStore Documents { get; } = new();
 
     /// <summary>Made-up tokens and keys of the shape real ones have, so attribution can be followed in tests.</summary>
     public BuildSettings Settings { get; set; } = TestSettings();
@@ -88,6 +92,8 @@ public sealed class InMemoryServices
         set.Social = Social;
         set.Notifications = Notifications;
         set.Calendar = Calendar;
+        set.Clipboard = Clipboard;
+        set.Documents = Documents;
         set.Settings = Settings;
         set.Ads = Ads;
         set.Locale = Locale;

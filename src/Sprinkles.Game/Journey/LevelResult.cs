@@ -12,6 +12,9 @@ namespace Sprinkles.Game.Journey;
 /// </summary>
 public sealed record LevelResult(int Stage, int Moves, int? Par, int Stars, int Best, bool Skipped, bool Replay)
 {
+    /// <summary>The name of the player's own level this win was on, or null for a level of the table.</summary>
+    public string? Mine { get; init; }
+
     private static readonly WorldSlot<LevelResult?> LastSlot = new();
 
     /// <summary>The result of the last win in this game, for the reward screen; null before the first.</summary>
@@ -43,4 +46,17 @@ public sealed record LevelResult(int Stage, int Moves, int? Par, int Stars, int 
 
     /// <summary>The chapter's prize this win completed, or null.</summary>
     public ChapterPrize? Prize { get; init; }
+
+    /// <summary>Rates a win of one of the player's own levels against its par and keeps its best stars on the shelf.</summary>
+    public static LevelResult RecordMine(Making.MyLevel level, int moves, bool skipped)
+    {
+        var stars = skipped ? 0 : StarRule.Stars(moves, level.Par);
+        var best = Making.MyLevelShelf.Current?.RecordStars(level.Code, stars, out _) ?? stars;
+        var result = new LevelResult(0, moves, level.Par, stars, best, skipped, Replay: true) { Mine = level.Name };
+        Last = result;
+        // The window tests wait on this line.
+        Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"level result: my level {level.Name}{(skipped ? " skipped" : "")} in {moves} moves, par {level.Par}, {stars} stars, best {best} at game time {World.Current?.Time ?? 0:0.000} s"));
+        return result;
+    }
 }

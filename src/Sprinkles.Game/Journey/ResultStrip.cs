@@ -35,10 +35,11 @@ public class ResultStrip : Component
     {
         _line.Clear();
         if (result is null) return "";
+        if (result.Mine is { } mine) _line.Append(mine).Append(": ");
         if (result.Skipped) Tr.AppendNumbers(_line, Tr.T(GameTexts.SkippedResult), 0);
         else if (result.Par is { } par) Tr.AppendNumbers(_line, Tr.N(GameTexts.MovesAndPar, GameTexts.MovesAndParPlural, result.Moves), result.Moves, par);
         else Tr.AppendNumbers(_line, Tr.N(GameTexts.Moves, GameTexts.MovesPlural, result.Moves), result.Moves);
-        if (!result.Replay) return _line.ToString();
+        if (!result.Replay || result.Mine is not null) return _line.ToString();
         var rest = _line.ToString();
         _line.Clear();
         return _line.Append(Tr.T(GameTexts.ReplayResult)).Replace("{0}", rest).ToString();

@@ -102,6 +102,12 @@ public sealed class GameScene
     /// <summary>The daily puzzle's result screen.</summary>
     public DailyResultView DailyResult { get; internal set; } = null!;
 
+    /// <summary>The level editor, over the My levels page.</summary>
+    public LevelEditorView Editor { get; internal set; } = null!;
+
+    /// <summary>The player's own levels, a page of the map.</summary>
+    public MyLevelsView MyLevels { get; internal set; } = null!;
+
     /// <summary>The lucky gift after an even level.</summary>
     public LuckyGiftView LuckyGift { get; internal set; } = null!;
 

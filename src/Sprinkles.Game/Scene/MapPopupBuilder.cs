@@ -24,8 +24,11 @@ public static class MapPopupBuilder
 
     public static readonly Vector2 TitleSize = new(560f, 120f);
 
-    /// <summary>The card's width less its padding; the height takes what the title leaves.</summary>
-    public static readonly Vector2 ViewSize = new(CardSize.X - 2f * UiKit.CardPadding, CardSize.Y - 2f * UiKit.CardPadding - TitleSize.Y - UiKit.CardSpacing);
+    /// <summary>Room under the path for the card's own buttons (My levels): a touch-size button where the card shrinks most.</summary>
+    public const float FooterHeight = 130f;
+
+    /// <summary>The card's width less its padding; the height takes what the title and the footer leave.</summary>
+    public static readonly Vector2 ViewSize = new(CardSize.X - 2f * UiKit.CardPadding, CardSize.Y - 2f * UiKit.CardPadding - TitleSize.Y - FooterHeight - 2f * UiKit.CardSpacing);
 
     public const float HeaderHeight = 110f;
 

@@ -54,6 +54,9 @@ public static class StartupScene
         new("chapter prize card", static b => b.Scene.ChapterCard = ChapterCardBuilder.Build(b.World, b.Scene.Popups, b.Assets)),
         new("daily calendar", static b => b.Scene.DailyCalendar = DailyCalendarBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.Map, b.Scene.GameManager)),
         new("daily result", static b => b.Scene.DailyResult = DailyResultBuilder.Build(b.Scene.Popups, b.Assets, b.Scene.GameManager, b.Scene.DailyCalendar)),
+        new("my levels", static b => b.Scene.MyLevels = MyLevelsBuilder.Build(b.World, b.Scene.Popups, b.Assets, b.Scene.Map, b.Scene.GameManager)),
+        // After the page, so the editor opens over it.
+        new("level editor", static b => b.Scene.Editor = MyLevelsBuilder.Connect(b.Scene.MyLevels, LevelEditorBuilder.Build(b.World, b.Scene.Popups, b.Assets))),
         new("notice panel", static b => b.Scene.Notice = NoticePanelBuilder.Build(b.World, b.Assets)),
         new("ad request shade", static b => b.Scene.Overlay = AdRequestShadeBuilder.Build(b.World, b.Scene.Ads)),
         new("ad overlay", static b => b.Scene.AdOverlay = AdOverlayBuilder.Build(b.World, b.Assets)),

@@ -43,7 +43,7 @@ public sealed partial class CommandLineTests
         { "--ads fill=2", 2, "sprinkles: --ads" },
         { "--bogus", 2, "sprinkles: unknown option '--bogus' (try --help)" },
         { "--demo please", 2, "sprinkles: unknown command \"please\" (try --help)" },
-        { "levels", 2, "levels: which command: check, generate, par, chart, stats or daily?" },
+        { "levels", 2, "levels: which command: check, generate, par, chart, stats, daily or import-code?" },
         { "levels daily", 2, "levels: missing DATE" },
         { "levels daily 2027-02-29", 2, "levels: DATE wants a date as YYYY-MM-DD, for example 2027-01-04, not \"2027-02-29\"" },
         { "levels daily 4/1/2027", 2, "levels: DATE wants a date as YYYY-MM-DD, for example 2027-01-04, not \"4/1/2027\"" },

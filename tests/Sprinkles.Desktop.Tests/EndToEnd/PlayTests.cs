@@ -74,10 +74,13 @@ public sealed class PlayTests
 
     private static bool IsNextShown(ScreenBoard screen, PlayPlan plan) => screen.IsNear(plan.Next.Face, plan.NextColour, 40f);
 
+    /// <summary>True when the docs' pictures are asked for (<see cref="DocsShotsVariable"/> set to 1).</summary>
+    internal static bool DocsShotsWanted => Environment.GetEnvironmentVariable(DocsShotsVariable) == "1";
+
     /// <summary>With <see cref="DocsShotsVariable"/> set to 1, the game's own screenshot becomes a README picture.</summary>
     internal static void CopyToDocs(string shot, string name)
     {
-        if (Environment.GetEnvironmentVariable(DocsShotsVariable) != "1") return;
+        if (!DocsShotsWanted) return;
         var root = RepositoryRoot() ?? throw new InvalidOperationException("no Sprinkles.sln above " + AppContext.BaseDirectory);
         var docs = Path.Combine(root, "docs");
         Directory.CreateDirectory(docs);

@@ -52,6 +52,10 @@ public sealed class NastyFileTests : IDisposable
     private static Outcome Logged(MemoryLog log, bool took) =>
         new(took, log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message).ToList());
 
+    /// <summary>One level of the player's own, its list first, so a name spliced into is the list's own.</summary>
+    private static readonly string SoundMyLevels = "{\"levels\": [{\"code\": \"" + Sprinkles.Game.Making.ShareCode.Encode(new Sprinkles.Game.Making.LevelLayout(2, new[] { new[] { 0, 0, 1, 1 }, new[] { 1, 1, 0, 0 }, Array.Empty<int>() }))
+        + "\", \"name\": \"Mine\", \"par\": 3}], \"version\": 1}";
+
     private static readonly Reader[] Readers =
     [
         new("preferences", JsonPreferenceStore.FileName, "{\"Level\": 7}", JsonPreferenceStore.MaxFileBytes, FollowsLinks: false, IsTool: false, (dir, _) =>
@@ -74,6 +78,17 @@ public sealed class NastyFileTests : IDisposable
             // What was lost is scheduled again.
             Assert.True(took != notifications.RemindersLost || log.Lines.All(l => l.Level == LogLevel.Info));
             return Logged(log, took);
+        }),
+        new("my levels", Sprinkles.Game.Making.MyLevelShelf.FileName, SoundMyLevels, FileDocumentStore.MaxDocumentBytes, FollowsLinks: false, IsTool: false, (dir, _) =>
+        {
+            // The shelf reads through its world's services: a game of its own, entered on this thread.
+            var game = new Sprinkles.Game.Hosting.HeadlessGame();
+            var services = game.InstallInMemoryServices(new Sprinkles.Game.Hosting.InMemoryServices());
+            game.World.Services.Documents = new FileDocumentStore(dir, services.Log);
+            game.World.Enter();
+            var shelf = Sprinkles.Game.Making.MyLevelShelf.Load();
+            game.World.Workers.Lane(Sprinkles.Game.Making.MyLevelShelf.WriterLane).Flush(TimeSpan.FromSeconds(10));
+            return Logged(services.Log, shelf.Levels.Count == 1);
         }),
         new("remote document", "remote.json", "{\"Test\": \"42\"}", RemoteConfigFetcher.MaxDocumentBytes, FollowsLinks: true, IsTool: false, (_, path) =>
         {

@@ -21,7 +21,7 @@ public sealed class PlantedLinkWriterTests : IDisposable
         _outside.Dispose();
     }
 
-    public static TheoryData<string> Writers => new() { "cache", "notifications", "preferences", "progress export" };
+    public static TheoryData<string> Writers => new() { "cache", "notifications", "preferences", "my levels", "progress export" };
 
     [Theory]
     [MemberData(nameof(Writers))]
@@ -32,6 +32,7 @@ public sealed class PlantedLinkWriterTests : IDisposable
             "cache" => _dir.File("music.cache"),
             "notifications" => _dir.File(FileNotifications.FileName),
             "preferences" => _dir.File(JsonPreferenceStore.FileName),
+            "my levels" => _dir.File(Sprinkles.Game.Making.MyLevelShelf.FileName),
             _ => _dir.File("exported.json"),
         };
         string victim = _outside.File("victim");
@@ -55,6 +56,9 @@ public sealed class PlantedLinkWriterTests : IDisposable
                 var store = new JsonPreferenceStore(_dir.Path, new MemoryLog());
                 store.SetInt("Level", 2);
                 Assert.Null(store.LastWriteError);
+                break;
+            case "my levels":
+                Assert.True(new FileDocumentStore(_dir.Path, new MemoryLog()).Write(Sprinkles.Game.Making.MyLevelShelf.FileName, "{}"));
                 break;
             default:
                 DurableFile.WriteOut(target, "{}"u8);

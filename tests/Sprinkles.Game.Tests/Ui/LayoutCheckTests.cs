@@ -27,7 +27,7 @@ public class LayoutCheckTests
     public static TheoryData<string, int, int, int> PopupsAtShapes()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map", "chapter", "calendar", "daily" })
+        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map", "chapter", "calendar", "daily", "editor", "mylevels" })
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
@@ -205,6 +205,30 @@ public class LayoutCheckTests
             // The longest lines it shows: a long date, a long game against a long par, a year's streak of a past day.
             scene.DailyResult.Panel.Show(new Sprinkles.Game.Journey.DailyResult(new DateOnly(2027, 9, 29), 1288, 444, 1, 365, false, false));
             frame = scene.DailyResult.Frame;
+        }
+        else if (popup == "editor")
+        {
+            // The most the card shows: fourteen bottles, twelve colours, a rule's line and a full code.
+            var editor = scene.Editor.Editor;
+            editor.Open();
+            editor.SetBottles(Sprinkles.Game.Making.LevelLayout.MaxBottles);
+            editor.SetColours(Sprinkles.Game.Making.LevelLayout.MaxColours);
+            // The longest colour name and the longest rule line the card says.
+            editor.Choose(11);
+            editor.TapBottle(0);
+            editor.StartTyping();
+            foreach (var c in new string('W', Sprinkles.Game.Making.ShareCode.MaxLength)) editor.OnKeyAction(KeyAction.Text, c);
+            Assert.Equal(Sprinkles.Game.Making.LevelEditor.MaxTyped, editor.Typed.Length);
+            frame = scene.Editor.Frame;
+        }
+        else if (popup == "mylevels")
+        {
+            var shelf = Sprinkles.Game.Making.MyLevelShelf.Current!;
+            var level = new Sprinkles.Game.Making.LevelLayout(2, new[] { new[] { 0, 0, 1, 1 }, new[] { 1, 1, 0, 0 }, System.Array.Empty<int>() });
+            Assert.Null(shelf.Add(level, new Sprinkles.Game.Making.Appraisal(Sprinkles.Game.Making.AppraisalKind.Solvable, 100, false, 100, ""), Sprinkles.Game.Making.MyLevelOrigin.Imported, out _));
+            scene.Map.Map.Open();
+            scene.MyLevels.Page.Open();
+            frame = scene.MyLevels.Frame;
         }
         else if (popup == "settings")
         {
