@@ -58,6 +58,98 @@ internal sealed class UiPass : IDisposable
         _text.BeginFrame();
     }
 
+    /// <summary>
+    /// When set, everything is drawn inside this window rectangle only (pixels, y down): the
+    /// renderer's scissor, which the scroll clips and fills narrow further and give back when they end.
+    /// </summary>
+    public Rectangle? Region { get; set; }
+
+    /// <summary>With a <see cref="Region"/>: the walk's items before this one are hidden there by a cover and not drawn.</summary>
+    public int FirstItem { get; set; }
+
+    /// <summary>
+    /// How far past its rectangle a graphic may draw, in pixels: an icon's drop shadow, a text's
+    /// outline. A graphic farther than this from the region is not drawn for it.
+    /// </summary>
+    private const float SpillPixels = 24f;
+
+    /// <summary>
+    /// The last graphic of this frame that paints every pixel of <paramref name="area"/> (window
+    /// pixels, y down) over with one opaque colour: a plain panel, whole, unclipped, with the area
+    /// clear of its rounded corners. What is drawn before it cannot show there. Answers the item's
+    /// place in the walk and its root canvas's place in <see cref="Canvases"/>, or -1 for none.
+    /// </summary>
+    public int FindCover(Rectangle area, int screenHeight, out int canvasIndex)
+    {
+        canvasIndex = -1;
+        _screenHeight = screenHeight;
+        var items = _walk.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Graphic is not Image image || item.Alpha < 1f || !Covers(image, item, area)) continue;
+            for (var c = 0; c < _walk.Canvases.Count; c++)
+            {
+                if (ReferenceEquals(_walk.Canvases[c], item.Canvas)) canvasIndex = c;
+            }
+            return canvasIndex < 0 ? -1 : i;
+        }
+        return -1;
+    }
+
+    private bool Covers(Image image, in UiWalkItem item, Rectangle area)
+    {
+        if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) return false;
+        if (image.Sprite is not null && image.Sprite.HostData is not SpriteArt { Kind: SpriteKind.Panel }) return false;
+        _pixelsPerUnit = item.Canvas.ScaleFactor;
+        var clip = ToPixels(item.Clip);
+        if (area.X < clip.X || area.Y < clip.Y || area.X + area.Width > clip.X + clip.Width || area.Y + area.Height > clip.Y + clip.Height) return false;
+        var r = ToPixels(item.Rect);
+        // The radius the panel is drawn with (see Shapes.RoundRect), less a pixel for the
+        // straight segments its corners are drawn with.
+        var radius = image.CornerRadius * _pixelsPerUnit * ScaleOf(image, item.Rect);
+        radius = radius <= 0.5f ? 0f : MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        var reach = radius > 0f ? radius * 0.98f - 1f : 0f;
+        return Inside(area.X, area.Y) && Inside(area.X + area.Width, area.Y) && Inside(area.X, area.Y + area.Height) && Inside(area.X + area.Width, area.Y + area.Height);
+
+        // A rounded rectangle is convex: it holds the area when it holds the area's corners.
+        bool Inside(float x, float y)
+        {
+            if (x < r.X || y < r.Y || x > r.X + r.Width || y > r.Y + r.Height) return false;
+            if (radius <= 0f) return true;
+            var dx = x - Math.Clamp(x, r.X + radius, r.X + r.Width - radius);
+            var dy = y - Math.Clamp(y, r.Y + radius, r.Y + r.Height - radius);
+            return dx * dx + dy * dy <= reach * reach;
+        }
+    }
+
+    /// <summary>
+    /// The window pixels (y down) of this frame's pictures that show a camera's texture, between
+    /// them, cut to the window; false when none shows.
+    /// </summary>
+    public bool TryTexturedArea(int screenWidth, int screenHeight, out Rectangle area)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var items = _walk.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is not RawImage { Texture: not null } || item.Alpha <= UiWalk.MinVisibleAlpha) continue;
+            var f = item.Canvas.ScaleFactor;
+            x0 = MathF.Min(x0, item.Rect.X * f);
+            x1 = MathF.Max(x1, item.Rect.XMax * f);
+            y0 = MathF.Min(y0, screenHeight - item.Rect.YMax * f);
+            y1 = MathF.Max(y1, screenHeight - item.Rect.Y * f);
+        }
+        // Whole pixels that hold all of it, as the scissor takes them.
+        var left = Math.Max(0f, MathF.Floor(x0));
+        var top = Math.Max(0f, MathF.Floor(y0));
+        var right = Math.Min(screenWidth, MathF.Ceiling(x1));
+        var bottom = Math.Min(screenHeight, MathF.Ceiling(y1));
+        area = new Rectangle(left, top, right - left, bottom - top);
+        return right > left && bottom > top;
+    }
+
     /// <summary>Draws every walked graphic of one root canvas.</summary>
     /// <param name="targetHeight">Pixel height of the target drawn into.</param>
     public void Draw(Canvas canvas, double time, int targetHeight)
@@ -74,13 +166,26 @@ internal sealed class UiPass : IDisposable
             var item = items[i];
             // A graphic under a group faded to nothing still takes taps, but there is nothing to draw.
             if (!ReferenceEquals(item.Canvas, canvas) || item.Alpha <= UiWalk.MinVisibleAlpha) continue;
+            if (Region is { } region && (i < FirstItem || !Near(item, region))) continue;
             SetClip(item.Clip, whole);
             DrawItem(item);
         }
         Rlgl.DrawRenderBatchActive();
-        if (_clipped) Raylib.EndScissorMode();
+        if (_clipped) EndClip();
         _clipped = false;
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether a graphic may draw into the region: bursts always may, the rest within their rectangle and its spill.</summary>
+    private bool Near(in UiWalkItem item, Rectangle region)
+    {
+        if (item.Graphic is UiParticleBurst) return true;
+        var r = ToPixels(item.Rect);
+        var spill = SpillPixels;
+        // A text wider than its rectangle runs past both ends, centred; its rectangle's width more on each side holds a text three times as wide.
+        if (item.Graphic is Text) spill += MathF.Max(r.Width, r.Height);
+        return r.X - spill < region.X + region.Width && r.X + r.Width + spill > region.X
+            && r.Y - spill < region.Y + region.Height && r.Y + r.Height + spill > region.Y;
     }
 
     // A held button's look (smaller, darker face) is the game's own: it sets the face's scale and
@@ -204,7 +309,7 @@ internal sealed class UiPass : IDisposable
         var none = clip.X <= whole.X && clip.Y <= whole.Y && clip.XMax >= whole.XMax && clip.YMax >= whole.YMax;
         if (none)
         {
-            if (_clipped) Raylib.EndScissorMode();
+            if (_clipped) EndClip();
             _clipped = false;
             return;
         }
@@ -232,11 +337,26 @@ internal sealed class UiPass : IDisposable
     private void PopFill()
     {
         if (_clipped) Scissor(ToPixels(_clip));
+        else EndClip();
+    }
+
+    /// <summary>Ends a clip of our own: back to the renderer's region, or to no scissor at all.</summary>
+    private void EndClip()
+    {
+        if (Region is { } region) Scissor(region);
         else Raylib.EndScissorMode();
     }
 
-    private static void Scissor(Rectangle r)
+    private void Scissor(Rectangle r)
     {
+        if (Region is { } region)
+        {
+            var x0 = MathF.Max(r.X, region.X);
+            var y0 = MathF.Max(r.Y, region.Y);
+            var x1 = MathF.Min(r.X + r.Width, region.X + region.Width);
+            var y1 = MathF.Min(r.Y + r.Height, region.Y + region.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
