@@ -73,82 +73,11 @@ internal sealed class UiPass : IDisposable
     /// </summary>
     private const float SpillPixels = 24f;
 
-    /// <summary>
-    /// The last graphic of this frame that paints every pixel of <paramref name="area"/> (window
-    /// pixels, y down) over with one opaque colour: a plain panel, whole, unclipped, with the area
-    /// clear of its rounded corners. What is drawn before it cannot show there. Answers the item's
-    /// place in the walk and its root canvas's place in <see cref="Canvases"/>, or -1 for none.
-    /// </summary>
-    public int FindCover(Rectangle area, int screenHeight, out int canvasIndex)
-    {
-        canvasIndex = -1;
-        _screenHeight = screenHeight;
-        var items = _walk.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (item.Graphic is not Image image || item.Alpha < 1f || !Covers(image, item, area)) continue;
-            for (var c = 0; c < _walk.Canvases.Count; c++)
-            {
-                if (ReferenceEquals(_walk.Canvases[c], item.Canvas)) canvasIndex = c;
-            }
-            return canvasIndex < 0 ? -1 : i;
-        }
-        return -1;
-    }
+    /// <summary>The last graphic of this frame that paints the whole area over in one opaque colour (see <see cref="WindowArea.FindCover"/>).</summary>
+    public int FindCover(Rectangle area, int screenHeight, out int canvasIndex) => WindowArea.FindCover(_walk, area, screenHeight, out canvasIndex);
 
-    private bool Covers(Image image, in UiWalkItem item, Rectangle area)
-    {
-        if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) return false;
-        if (image.Sprite is not null && image.Sprite.HostData is not SpriteArt { Kind: SpriteKind.Panel }) return false;
-        _pixelsPerUnit = item.Canvas.ScaleFactor;
-        var clip = ToPixels(item.Clip);
-        if (area.X < clip.X || area.Y < clip.Y || area.X + area.Width > clip.X + clip.Width || area.Y + area.Height > clip.Y + clip.Height) return false;
-        var r = ToPixels(item.Rect);
-        // The radius the panel is drawn with (see Shapes.RoundRect), less a pixel for the
-        // straight segments its corners are drawn with.
-        var radius = image.CornerRadius * _pixelsPerUnit * ScaleOf(image, item.Rect);
-        radius = radius <= 0.5f ? 0f : MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
-        var reach = radius > 0f ? radius * 0.98f - 1f : 0f;
-        return Inside(area.X, area.Y) && Inside(area.X + area.Width, area.Y) && Inside(area.X, area.Y + area.Height) && Inside(area.X + area.Width, area.Y + area.Height);
-
-        // A rounded rectangle is convex: it holds the area when it holds the area's corners.
-        bool Inside(float x, float y)
-        {
-            if (x < r.X || y < r.Y || x > r.X + r.Width || y > r.Y + r.Height) return false;
-            if (radius <= 0f) return true;
-            var dx = x - Math.Clamp(x, r.X + radius, r.X + r.Width - radius);
-            var dy = y - Math.Clamp(y, r.Y + radius, r.Y + r.Height - radius);
-            return dx * dx + dy * dy <= reach * reach;
-        }
-    }
-
-    /// <summary>
-    /// The window pixels (y down) of this frame's pictures that show a camera's texture, between
-    /// them, cut to the window; false when none shows.
-    /// </summary>
-    public bool TryTexturedArea(int screenWidth, int screenHeight, out Rectangle area)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        var items = _walk.Items;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.Graphic is not RawImage { Texture: not null } || item.Alpha <= UiWalk.MinVisibleAlpha) continue;
-            var f = item.Canvas.ScaleFactor;
-            x0 = MathF.Min(x0, item.Rect.X * f);
-            x1 = MathF.Max(x1, item.Rect.XMax * f);
-            y0 = MathF.Min(y0, screenHeight - item.Rect.YMax * f);
-            y1 = MathF.Max(y1, screenHeight - item.Rect.Y * f);
-        }
-        // Whole pixels that hold all of it, as the scissor takes them.
-        var left = Math.Max(0f, MathF.Floor(x0));
-        var top = Math.Max(0f, MathF.Floor(y0));
-        var right = Math.Min(screenWidth, MathF.Ceiling(x1));
-        var bottom = Math.Min(screenHeight, MathF.Ceiling(y1));
-        area = new Rectangle(left, top, right - left, bottom - top);
-        return right > left && bottom > top;
-    }
+    /// <summary>The window pixels (y down) of this frame's pictures that show a camera's texture, between them; false when none shows.</summary>
+    public bool TryTexturedArea(int screenWidth, int screenHeight, out Rectangle area) => WindowArea.TryTextured(_walk, screenWidth, screenHeight, out area);
 
     /// <summary>Draws every walked graphic of one root canvas.</summary>
     /// <param name="targetHeight">Pixel height of the target drawn into.</param>
@@ -207,7 +136,7 @@ internal sealed class UiPass : IDisposable
     /// How much the walk scaled a graphic (a pressed face, a popup opening, a swelling box): its
     /// shown height over its laid-out height before any scale, so corners and text grow with it.
     /// </summary>
-    private static float ScaleOf(Graphic g, UiRect shown)
+    internal static float ScaleOf(Graphic g, UiRect shown)
     {
         var own = g.RectTransform.Rect.Height;
         return own > 0f ? shown.Height / own : 1f;
