@@ -12,7 +12,10 @@
 # its own, warmed by one untimed launch per case, as a player's second launch finds them: two builds
 # sharing one folder would delete each other's files and both would be measured cold.
 # COLD=1 instead gives every run an empty cache folder (a first launch after an install).
-# Prints one line per run and then min/median/max per case and build with the load average.
+# Each round also runs the floor once: the empty probe window (bench/Sprinkles.FrameProbe, no
+# donuts) clearing and showing 60 frames a second, the least a window of this size costs here.
+# Prints one line per run and then min/median/max per case and build with the load average, and
+# each idle case's median CPU over the floor's.
 #   scripts/bench-frames-against.sh OTHER-EXE [rounds]      (5 rounds by default)
 #   SHOTS=DIR instead writes a screenshot of each case with each build into DIR (5 s in) and measures nothing.
 set -euo pipefail
@@ -28,7 +31,9 @@ if [[ "${SPRINKLES_BENCH_SCREEN:-}" != 1 ]]; then
     command -v xdotool >/dev/null || { echo "bench-frames-against: xdotool is missing" >&2; exit 2; }
     BENCH_GAME="$("$root/scripts/publish.sh" game)"
     BENCH_OTHER="$(realpath "$1")"
-    export SPRINKLES_BENCH_SCREEN=1 BENCH_GAME BENCH_OTHER
+    dotnet build "$root/bench/Sprinkles.FrameProbe" -c Release -nologo -v quiet >/dev/null
+    BENCH_PROBE="$root/bench/Sprinkles.FrameProbe/bin/Release/net10.0/frame-probe.dll"
+    export SPRINKLES_BENCH_SCREEN=1 BENCH_GAME BENCH_OTHER BENCH_PROBE
     exec xvfb-run -a -s "-screen 0 ${size}x24" "$0" "${2:-5}"
 fi
 rounds="${1:-5}"
@@ -98,6 +103,17 @@ run() { # build-name exe case -> appends one result line
         "$meshes" "$l0" "$(load)" | tee -a "$results"
 }
 
+run_floor() { # -> appends one result line for the empty probe window at 60 frames a second
+    local out l0 line
+    out="$(mktemp "$work/floor-XXXX")"
+    l0="$(load)"
+    timeout $((seconds + 10)) dotnet "$BENCH_PROBE" --donuts 0 --fps 60 --seconds "$seconds" --window "$size" >"$out" 2>&1 || true
+    line="$(grep -h 'frames:' "$out" | sed -n 2p)"
+    if [[ -z "$line" ]]; then echo "floor: no second frames report" >&2; tail -n 5 "$out" >&2; return 0; fi
+    printf 'floor idle median %s p99 %s cpu %s load %s %s\n' "$(field median "$line")" "$(field p99 "$line")" "$(field cpu "$line")" \
+        "$l0" "$(load)" | tee -a "$results"
+}
+
 cases="${CASES:-idle-1 idle-150 full-1 full-150 shop-idle shop-full}"
 if [[ -n "${SHOTS:-}" ]]; then
     mkdir -p "$SHOTS"
@@ -119,6 +135,7 @@ if [[ "${COLD:-}" != 1 ]]; then
 fi
 for r in $(seq 1 "$rounds"); do
     echo "== round $r, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+    run_floor
     i=0
     for c in $cases; do
         i=$((i + 1))
@@ -132,12 +149,21 @@ done
 
 stats() { sort -n | awk '{ v[NR] = $1 } END { m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%s/%s/%s", v[1], m, v[NR] }'; }
 echo "== summary (min/median/max over rounds; load is the 1-minute average at each run's start)"
-for c in $cases; do
-    for name in baseline current; do
+for c in idle $cases; do
+    for name in floor baseline current; do
         row="$(grep "^$name $c " "$results" || true)"
         [[ -n "$row" ]] || continue
         col() { awk -v k="$1" '{ for (i = 1; i < NF; i++) if ($i == k) print $(i + 1) }' <<<"$row" | stats; }
         echo "$c $name: frame median $(col median) ms, p99 $(col p99) ms, cpu $(col cpu) %, VmRSS $(col rss) MiB, VmHWM $(col hwm) MiB, meshes $(col meshes), load $(col load)"
+    done
+done
+median_cpu() { awk -v n="$1" -v c="$2" '$1 == n && $2 == c { for (i = 3; i < NF; i++) if ($i == "cpu") print $(i + 1) }' "$results" | stats | cut -d/ -f2; }
+floor="$(median_cpu floor idle)"
+for c in $cases; do
+    [[ "$c" == *idle* && -n "$floor" ]] || continue
+    for name in baseline current; do
+        m="$(median_cpu "$name" "$c")"
+        awk -v n="$name" -v c="$c" -v m="$m" -v f="$floor" 'BEGIN { if (m != "" && f > 0) printf "%s %s: median cpu %.2f times the floor'"'"'s\n", c, n, m / f }'
     done
 done
 cp "$results" "${RESULTS_COPY:-/dev/null}" 2>/dev/null || true

@@ -14,10 +14,21 @@ namespace Sprinkles.Desktop.Rendering;
 /// </summary>
 internal static class FrameSignature
 {
-    /// <summary>Walks the world once; no allocation.</summary>
-    public static int Compute(World world, out bool animating)
+    /// <summary>Walks the world once; no allocation. The fingerprint of the whole frame, textures drawn by cameras included.</summary>
+    public static int Compute(World world, out bool animating) =>
+        HashCode.Combine(Compute(world, ~0, out animating, out var targets), targets);
+
+    /// <summary>
+    /// Walks the world once; no allocation. Answers the fingerprint of what the window's own
+    /// cameras and canvases draw, and in <paramref name="targets"/> that of what only the cameras
+    /// drawing into textures see (those cameras, and meshes on layers outside
+    /// <paramref name="screenMask"/>), so a turning preview can be told from a changed screen.
+    /// </summary>
+    /// <param name="screenMask">The layers the window's own cameras show.</param>
+    public static int Compute(World world, int screenMask, out bool animating, out int targets)
     {
         var hash = new HashCode();
+        var offscreen = new HashCode();
         animating = false;
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -27,25 +38,10 @@ internal static class FrameSignature
             switch (c)
             {
                 case Camera cam:
-                    hash.Add(cam.Transform.LocalToWorld);
-                    hash.Add(cam.OrthographicSize);
-                    hash.Add(cam.CullingMask);
-                    hash.Add(cam.ClearColor);
-                    hash.Add(cam.DrawOrder);
-                    hash.Add(cam.TargetTexture);
+                    AddCamera(cam, ref cam.TargetTexture is null ? ref hash : ref offscreen);
                     break;
                 case MeshRenderer r:
-                    hash.Add(r.Transform.LocalToWorld);
-                    hash.Add(r.GameObject.Layer);
-                    hash.Add(r.Filter?.Mesh);
-                    if (r.Material is { } m)
-                    {
-                        hash.Add(m);
-                        hash.Add(m.Color);
-                        hash.Add(m.Accent);
-                        hash.Add(m.Pattern);
-                        hash.Add(m.Gloss);
-                    }
+                    AddMesh(r, ref (screenMask & (1 << r.GameObject.Layer)) != 0 ? ref hash : ref offscreen);
                     break;
                 case ParticleEffect fx:
                     animating |= fx.IsPlaying;
@@ -66,7 +62,33 @@ internal static class FrameSignature
                     break;
             }
         }
+        targets = offscreen.ToHashCode();
         return hash.ToHashCode();
+    }
+
+    private static void AddCamera(Camera cam, ref HashCode hash)
+    {
+        hash.Add(cam.Transform.LocalToWorld);
+        hash.Add(cam.OrthographicSize);
+        hash.Add(cam.CullingMask);
+        hash.Add(cam.ClearColor);
+        hash.Add(cam.DrawOrder);
+        hash.Add(cam.TargetTexture);
+    }
+
+    private static void AddMesh(MeshRenderer r, ref HashCode hash)
+    {
+        hash.Add(r.Transform.LocalToWorld);
+        hash.Add(r.GameObject.Layer);
+        hash.Add(r.Filter?.Mesh);
+        if (r.Material is { } m)
+        {
+            hash.Add(m);
+            hash.Add(m.Color);
+            hash.Add(m.Accent);
+            hash.Add(m.Pattern);
+            hash.Add(m.Gloss);
+        }
     }
 
     private static void AddNode(GameObject go, ref HashCode hash, ref bool animating)

@@ -17,7 +17,9 @@ namespace Sprinkles.Desktop.Rendering;
 /// into an offscreen frame, its edges smoothed by a filter, and kept: a frame whose picture would
 /// not change is not drawn again, the kept one is shown as it is, which keeps an idle window nearly
 /// as cheap as an empty one, the still picture players look at is smooth, and moving frames cost
-/// no more than the board.
+/// no more than the board. Once the window holds the kept picture a resting frame only swaps. When
+/// nothing moves but what a camera draws into a texture (the shop's turning preview), that texture
+/// is drawn at its own rate and the window again only where it shows.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -28,6 +30,16 @@ public sealed class Renderer : IDisposable
     /// not see (a texture repainted in place, say) shows within a blink rather than never.
     /// </summary>
     public const double MaxStillSeconds = 2.0;
+
+    /// <summary>
+    /// How often a camera's texture is drawn again while only it moves: the shop's preview turns
+    /// 4 degrees a step at this rate, which still reads as a steady turn, and each of its pictures
+    /// costs about a full board's meshes on the software renderer (its donuts at twice the shown size).
+    /// </summary>
+    public const int TextureFramesPerSecond = 10;
+
+    /// <summary>Game seconds a texture frame may come early: the frames' own lengths wobble around 1/60 s.</summary>
+    private const double TextureFrameSlack = 0.004;
 
     private readonly ScenePass _scene;
     private readonly UiPass _ui;
@@ -47,7 +59,13 @@ public sealed class Renderer : IDisposable
     private bool _hasLastSignature;
     private bool _smoothed;
     private bool _kept;
+    // The window's buffer holds the kept picture as it was last copied there, untouched since.
+    private bool _windowHoldsKept;
     private double _lastDrawnAt = double.NegativeInfinity;
+    // What the cameras drawing into textures saw this frame, and when they last drew, seeing what.
+    private int _textureSignature;
+    private int _drawnTextures;
+    private double _texturesDrawnAt = double.NegativeInfinity;
 
     /// <param name="smoothEdges">True where the window has no multisampling: draw offscreen and filter the edges.</param>
     /// <param name="backdropCache">Where painted backdrops are kept between launches, if anywhere.</param>
@@ -136,16 +154,18 @@ public sealed class Renderer : IDisposable
         var t1 = stages is null ? 0 : Stopwatch.GetTimestamp();
         long t2 = 0;
         var moving = true;
+        var texturesOnly = false;
         var canKeep = _smoothEdges && !_targetsFailed;
-        var redraw = !canKeep || NeedsRedraw(world, width, height, out moving);
-        if (redraw) DrawCameraTextures();
+        var redraw = !canKeep || NeedsRedraw(world, width, height, out moving, out texturesOnly);
+        if (redraw && !texturesOnly) DrawCameraTextures(world.Time);
 
         // A picture at rest is drawn once more into a texture, smoothed and kept; the window shows
         // the kept one until something changes. Moving frames go to the window as drawn, with
         // sharp edges: motion hides the steps, and the filter and the copies would cost as much as
         // the board on the software renderer.
-        var keep = canKeep && !moving && (redraw || !_kept) && KeepStill(world, width, height);
-        if (canKeep && !moving && _kept)
+        var keep = !texturesOnly && canKeep && !moving && (redraw || !_kept) && KeepStill(world, width, height);
+        if (texturesOnly) ShowMovingTextures(world, width, height);
+        else if (canKeep && !moving && _kept)
         {
             if (keep)
             {
@@ -153,13 +173,18 @@ public sealed class Renderer : IDisposable
                 _lastDrawnAt = world.Time;
             }
             Raylib.BeginDrawing();
-            Copy(_smoothed ? _shown.Texture : _frame.Texture, width, height, null);
+            // The window's drawing buffer keeps what was last put in it across a swap on the
+            // software renderer, so once it holds the kept picture a resting frame is a swap alone,
+            // which costs what an empty window's clear and swap cost.
+            if (keep || !_windowHoldsKept) Copy(_smoothed ? _shown.Texture : _frame.Texture, width, height, null);
+            _windowHoldsKept = true;
         }
         else
         {
             FullFrames++;
             _lastDrawnAt = world.Time;
             _kept = false;
+            _windowHoldsKept = false;
             Raylib.BeginDrawing();
             DrawLayers(world, height);
             if (stages is not null) t2 = Stopwatch.GetTimestamp();
@@ -190,16 +215,66 @@ public sealed class Renderer : IDisposable
     /// animates on its own (particles, a press pulse) always draws.
     /// </summary>
     /// <param name="moving">False when the picture is at rest (a periodic redraw of a still frame).</param>
-    private bool NeedsRedraw(World world, int width, int height, out bool moving)
+    /// <param name="texturesOnly">
+    /// True when nothing but what cameras draw into textures changed since those were last drawn,
+    /// and the window was drawn in full lately enough: the frame needs only its textures and where they show.
+    /// </param>
+    private bool NeedsRedraw(World world, int width, int height, out bool moving, out bool texturesOnly)
     {
         var time = world.Time;
-        var signature = HashCode.Combine(FrameSignature.Compute(world, out var animating), width, height, _ui.PictureVersion);
+        var screen = FrameSignature.Compute(world, _scene.ScreenMask, out var animating, out var textures);
+        var signature = HashCode.Combine(screen, width, height, _ui.PictureVersion);
         var changed = !_hasLastSignature || signature != _lastSignature;
+        var texturesChanged = !_hasLastSignature || textures != _drawnTextures;
         _lastSignature = signature;
         _hasLastSignature = true;
-        moving = changed || animating || AlwaysRedraw;
+        _textureSignature = textures;
+        var screenMoving = changed || animating || AlwaysRedraw;
+        var stale = time - _lastDrawnAt >= MaxStillSeconds || time < _lastDrawnAt;
+        moving = screenMoving || texturesChanged;
+        // A still window with a moving texture is still drawn in full now and then, as a still picture is.
+        texturesOnly = !screenMoving && texturesChanged && !stale;
         // A screenshot needs no redraw: the shown frame is always the latest picture.
-        return moving || time - _lastDrawnAt >= MaxStillSeconds || time < _lastDrawnAt;
+        return moving || stale;
+    }
+
+    /// <summary>
+    /// Only what a camera draws into a texture moves (the shop's turning preview): the texture is
+    /// drawn again at its own rate, and the window only where it shows, so the rest of the frame is
+    /// not drawn for it. In between, the window shows what it holds. Begins the window's drawing.
+    /// </summary>
+    private void ShowMovingTextures(World world, int width, int height)
+    {
+        var time = world.Time;
+        // A screenshot shows the texture as it is at its frame's time, as a full frame would.
+        var due = _pendingShot is not null || time - _texturesDrawnAt >= 1.0 / TextureFramesPerSecond - TextureFrameSlack || time < _texturesDrawnAt;
+        if (due) DrawCameraTextures(time);
+        _kept = false;
+        _windowHoldsKept = false;
+        Raylib.BeginDrawing();
+        if (due && _ui.TryTexturedArea(width, height, out var area)) DrawArea(world, height, area);
+    }
+
+    /// <summary>
+    /// Draws the frame inside one window rectangle only, over what the window holds: what a full
+    /// frame would show there, drawn as a moving frame is (sharp edges).
+    /// </summary>
+    private void DrawArea(World world, int height, Rectangle area)
+    {
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        _ui.Region = area;
+        // What a cover hides there (the board behind a popup's card, say) is not drawn at all.
+        _ui.FirstItem = Math.Max(0, _ui.FindCover(area, height, out var coverCanvas));
+        try
+        {
+            DrawLayers(world, height, coverCanvas);
+        }
+        finally
+        {
+            _ui.Region = null;
+            _ui.FirstItem = 0;
+            Raylib.EndScissorMode();
+        }
     }
 
     /// <summary>Copies a whole offscreen frame to the current target, unblended, through the filter when given.</summary>
@@ -219,9 +294,10 @@ public sealed class Renderer : IDisposable
     }
 
     /// <param name="height">Pixel height of what is drawn into: the offscreen frame is the window's size.</param>
-    private void DrawLayers(World world, int height)
+    /// <param name="fromCanvas">Where a cover lies: the clear, the cameras and the canvases drawn before this root canvas are hidden and left out.</param>
+    private void DrawLayers(World world, int height, int fromCanvas = -1)
     {
-        Raylib.ClearBackground(Shapes.ToColor(_scene.FirstClearColor ?? DefaultBackground));
+        if (fromCanvas < 0) Raylib.ClearBackground(Shapes.ToColor(_scene.FirstClearColor ?? DefaultBackground));
         var cameras = _scene.Cameras;
         var canvases = _ui.Canvases;
         int ci = 0, ui = 0;
@@ -229,20 +305,22 @@ public sealed class Renderer : IDisposable
         {
             if (ci < cameras.Count && (ui >= canvases.Count || cameras[ci].DrawOrder <= canvases[ui].DrawOrder))
             {
-                _scene.DrawCamera(cameras[ci], first: ci == 0);
+                if (ui > fromCanvas) _scene.DrawCamera(cameras[ci], first: ci == 0);
                 ci++;
             }
             else
             {
-                _ui.Draw(canvases[ui], world.Time, height);
+                if (ui >= fromCanvas) _ui.Draw(canvases[ui], world.Time, height);
                 ui++;
             }
         }
     }
 
     /// <summary>Cameras with a target texture draw into it, made on first use, before anything shows it.</summary>
-    private void DrawCameraTextures()
+    private void DrawCameraTextures(double time)
     {
+        _drawnTextures = _textureSignature;
+        _texturesDrawnAt = time;
         var cameras = _scene.TargetCameras;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -341,6 +419,7 @@ public sealed class Renderer : IDisposable
         _hasTargets = false;
         _smoothed = false;
         _kept = false;
+        _windowHoldsKept = false;
     }
 
     private void WriteScreenshot(string path, int frame, double time)

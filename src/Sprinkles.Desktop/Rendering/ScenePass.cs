@@ -63,7 +63,12 @@ internal sealed class ScenePass : IDisposable
         }
         SortByOrder(_cameras);
         SortByOrder(_targetCameras);
+        ScreenMask = 0;
+        for (var i = 0; i < _cameras.Count; i++) ScreenMask |= _cameras[i].CullingMask;
     }
+
+    /// <summary>The layers this frame's screen cameras show, between them.</summary>
+    public int ScreenMask { get; private set; }
 
     /// <summary>Screen cameras of this frame in draw order.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;

@@ -60,6 +60,27 @@ internal sealed class UiPass : IDisposable
         _text.BeginFrame();
     }
 
+    /// <summary>
+    /// When set, everything is drawn inside this window rectangle only (pixels, y down): the
+    /// renderer's scissor, which the scroll clips and fills narrow further and give back when they end.
+    /// </summary>
+    public Rectangle? Region { get; set; }
+
+    /// <summary>With a <see cref="Region"/>: the walk's items before this one are hidden there by a cover and not drawn.</summary>
+    public int FirstItem { get; set; }
+
+    /// <summary>
+    /// How far past its rectangle a graphic may draw, in pixels: an icon's drop shadow, a text's
+    /// outline. A graphic farther than this from the region is not drawn for it.
+    /// </summary>
+    private const float SpillPixels = 24f;
+
+    /// <summary>The last graphic of this frame that paints the whole area over in one opaque colour (see <see cref="WindowArea.FindCover"/>).</summary>
+    public int FindCover(Rectangle area, int screenHeight, out int canvasIndex) => WindowArea.FindCover(_walk, area, screenHeight, out canvasIndex);
+
+    /// <summary>The window pixels (y down) of this frame's pictures that show a camera's texture, between them; false when none shows.</summary>
+    public bool TryTexturedArea(int screenWidth, int screenHeight, out Rectangle area) => WindowArea.TryTextured(_walk, screenWidth, screenHeight, out area);
+
     /// <summary>Draws every walked graphic of one root canvas.</summary>
     /// <param name="targetHeight">Pixel height of the target drawn into.</param>
     public void Draw(Canvas canvas, double time, int targetHeight)
@@ -76,13 +97,26 @@ internal sealed class UiPass : IDisposable
             var item = items[i];
             // A graphic under a group faded to nothing still takes taps, but there is nothing to draw.
             if (!ReferenceEquals(item.Canvas, canvas) || item.Alpha <= UiWalk.MinVisibleAlpha) continue;
+            if (Region is { } region && (i < FirstItem || !Near(item, region))) continue;
             SetClip(item.Clip, whole);
             DrawItem(item);
         }
         Rlgl.DrawRenderBatchActive();
-        if (_clipped) Raylib.EndScissorMode();
+        if (_clipped) EndClip();
         _clipped = false;
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether a graphic may draw into the region: bursts always may, the rest within their rectangle and its spill.</summary>
+    private bool Near(in UiWalkItem item, Rectangle region)
+    {
+        if (item.Graphic is UiParticleBurst) return true;
+        var r = ToPixels(item.Rect);
+        var spill = SpillPixels;
+        // A text wider than its rectangle runs past both ends, centred; its rectangle's width more on each side holds a text three times as wide.
+        if (item.Graphic is Text) spill += MathF.Max(r.Width, r.Height);
+        return r.X - spill < region.X + region.Width && r.X + r.Width + spill > region.X
+            && r.Y - spill < region.Y + region.Height && r.Y + r.Height + spill > region.Y;
     }
 
     // A held button's look (smaller, darker face) is the game's own: it sets the face's scale and
@@ -104,7 +138,7 @@ internal sealed class UiPass : IDisposable
     /// How much the walk scaled a graphic (a pressed face, a popup opening, a swelling box): its
     /// shown height over its laid-out height before any scale, so corners and text grow with it.
     /// </summary>
-    private static float ScaleOf(Graphic g, UiRect shown)
+    internal static float ScaleOf(Graphic g, UiRect shown)
     {
         var own = g.RectTransform.Rect.Height;
         return own > 0f ? shown.Height / own : 1f;
@@ -206,7 +240,7 @@ internal sealed class UiPass : IDisposable
         var none = clip.X <= whole.X && clip.Y <= whole.Y && clip.XMax >= whole.XMax && clip.YMax >= whole.YMax;
         if (none)
         {
-            if (_clipped) Raylib.EndScissorMode();
+            if (_clipped) EndClip();
             _clipped = false;
             return;
         }
@@ -234,11 +268,26 @@ internal sealed class UiPass : IDisposable
     private void PopFill()
     {
         if (_clipped) Scissor(ToPixels(_clip));
+        else EndClip();
+    }
+
+    /// <summary>Ends a clip of our own: back to the renderer's region, or to no scissor at all.</summary>
+    private void EndClip()
+    {
+        if (Region is { } region) Scissor(region);
         else Raylib.EndScissorMode();
     }
 
-    private static void Scissor(Rectangle r)
+    private void Scissor(Rectangle r)
     {
+        if (Region is { } region)
+        {
+            var x0 = MathF.Max(r.X, region.X);
+            var y0 = MathF.Max(r.Y, region.Y);
+            var x1 = MathF.Min(r.X + r.Width, region.X + region.Width);
+            var y1 = MathF.Min(r.Y + r.Height, region.Y + region.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));

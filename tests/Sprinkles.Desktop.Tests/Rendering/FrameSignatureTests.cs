@@ -1,7 +1,10 @@
 using Sprinkles.Desktop.Rendering;
 using Sprinkles.Desktop.Tests.EndToEnd;
+using Sprinkles.Engine.Core;
+using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Desktop.Tests.Rendering;
 
@@ -104,5 +107,40 @@ public sealed class FrameSignatureTests
         Assert.False(animating, "something still animates once the tutorial is done");
         board.Advance(1.0);
         Assert.Equal(rest, FrameSignature.Compute(world, out _));
+    }
+
+    /// <summary>The layers the window's own cameras show, as the renderer collects them.</summary>
+    private static int ScreenMask(World world)
+    {
+        var mask = 0;
+        foreach (var c in world.AllComponents)
+        {
+            if (c is Camera { IsActiveAndEnabled: true, TargetTexture: null } cam) mask |= cam.CullingMask;
+        }
+        return mask;
+    }
+
+    [Fact]
+    public void With_the_shop_open_its_turning_preview_moves_the_textures_fingerprint_and_leaves_the_windows_at_rest()
+    {
+        using var board = new HeadlessBoard(540, 960, seed: TutorialDone);
+        var world = board.World;
+        board.Advance(1.0);
+        board.TapAt(HeadlessBoard.ButtonPoints(board.Scene.BtnShop).Centre);
+        board.Advance(PopupFrame.OpenTime + 0.5);
+        Assert.True(board.Scene.Shop.Root.ActiveInHierarchy, "the shop did not open");
+
+        var screen = FrameSignature.Compute(world, ScreenMask(world), out var animating, out var textures);
+        var whole = FrameSignature.Compute(world, out _);
+        Assert.False(animating, "something on the open shop reports itself animating");
+        board.Advance(0.1);
+        Assert.Equal(screen, FrameSignature.Compute(world, ScreenMask(world), out _, out var turned));
+        Assert.True(turned != textures, "the preview turned and the textures' fingerprint stayed as it was, so the preview would freeze");
+        Assert.True(FrameSignature.Compute(world, out _) != whole, "the whole frame's fingerprint missed the preview's turn");
+
+        var texts = new List<Text>();
+        board.Scene.Shop.Root.GetComponentsInChildren(texts);
+        texts[0].Value += "1";
+        Assert.True(FrameSignature.Compute(world, ScreenMask(world), out _, out _) != screen, "a text on the shop's card changed and the window's fingerprint did not");
     }
 }
