@@ -66,7 +66,8 @@ public sealed class JourneyWindowTests
         /// <summary>Notches towards the user, each its own turn of the wheel, so none is lost within a frame.</summary>
         public const int Notches = 6;
 
-        public const int LongSwipes = 5;
+        /// <summary>Enough to reach chapter 5 or beyond in the map's view, which its Daily button and My levels footer make shorter than the window.</summary>
+        public const int LongSwipes = 7;
 
         public const int MovesPerSwipe = 3;
 
@@ -243,7 +244,7 @@ public sealed class JourneyWindowTests
     public void Level_one_in_par_earns_three_stars_on_the_reward_screen_and_the_map_and_a_longer_replay_keeps_them_coins_and_level()
     {
         var plan = Rehearse();
-        using var run = WindowRun.Start(Width, Height, Progress, WindowRun.Brisk, "--ads", Ads);
+        using var run = WindowRun.Start(Width, Height, Progress, "--ads", Ads);
         var game = run.Game;
 
         WindowPlay.Win(run, plan.Board, plan.Pours);
