@@ -28,7 +28,8 @@ public class TextContrastTests
     public static TheoryData<string, int> ScreensUnderThemes()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "hud", "lucky", "reward", "settings", "notice", "rewarded ad", "interstitial ad", "shop skins", "shop hats", "shop pets", "shop themes" })
+        foreach (var screen in new[] { "hud", "lucky", "reward", "settings", "notice", "rewarded ad", "interstitial ad", "shop skins", "shop hats", "shop pets", "shop themes",
+                     "map", "chapter", "calendar", "daily", "editor", "mylevels" })
         {
             for (var theme = 0; theme < ThemeTable.Count; theme++) data.Add(screen, theme);
         }
@@ -101,6 +102,29 @@ public class TextContrastTests
             case "interstitial ad":
                 scene.Ads.ShowInterstitial(null, null);
                 return scene.AdOverlay.Interstitial.GameObject;
+            case "map":
+                scene.Map.Map.Open();
+                return scene.Map.Frame.GameObject;
+            case "chapter":
+                var config = Sprinkles.Game.Items.GlobalConfig.Instance!;
+                scene.ChapterCard.Card.Offer(new Sprinkles.Game.Journey.ChapterPrize(1, config.skinItems[^1], 0));
+                return scene.ChapterCard.Frame.GameObject;
+            case "calendar":
+                d.Game.Services.Calendar.SetDate(new DateOnly(2027, 5, 31));
+                scene.DailyCalendar.Calendar.Open();
+                return scene.DailyCalendar.Frame.GameObject;
+            case "daily":
+                scene.DailyResult.Panel.Show(new Sprinkles.Game.Journey.DailyResult(new DateOnly(2027, 5, 31), 12, 10, 2, 3, true, false));
+                return scene.DailyResult.Frame.GameObject;
+            case "editor":
+                scene.Editor.Editor.Open();
+                return scene.Editor.Frame.GameObject;
+            case "mylevels":
+                var level = new Sprinkles.Game.Making.LevelLayout(2, new[] { new[] { 0, 0, 1, 1 }, new[] { 1, 1, 0, 0 }, System.Array.Empty<int>() });
+                Sprinkles.Game.Making.MyLevelShelf.Current!.Add(level, new Sprinkles.Game.Making.Appraisal(Sprinkles.Game.Making.AppraisalKind.Solvable, 100, false, 100, ""), Sprinkles.Game.Making.MyLevelOrigin.Imported, out _);
+                scene.Map.Map.Open();
+                scene.MyLevels.Page.Open();
+                return scene.MyLevels.Frame.GameObject;
         }
         d.Gm.OnBtnShop();
         d.Advance(PopupFrame.OpenTime + 0.1);
