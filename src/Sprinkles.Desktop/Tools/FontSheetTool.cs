@@ -25,7 +25,6 @@ public static class FontSheetTool
 {
     private const int Width = 540;
     private const int Height = 960;
-    private const float FrameSeconds = 1f / 60f;
 
     /// <summary>Enough frames for the glyph lane to answer on a busy machine; a sheet that still waits is written as it stands.</summary>
     private const int MostFrames = 600;
@@ -60,75 +59,32 @@ public static class FontSheetTool
     public static int Run(string sheetPath)
     {
         var log = new ConsoleLog();
-        WindowThread.Claim();
-        VirtualDisplay? display = null;
-        var windowOpen = false;
-        var workers = new Workers(log);
-        DesktopAssets? assets = null;
-        Renderer? renderer = null;
-        try
+        using var window = ToolWindow.Open("Sprinkles fonts", Width, Height, log, multisample: false, out var error);
+        if (window is null)
         {
-            if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
-            {
-                display = VirtualDisplay.Start(Width, Height, log, out var error);
-                if (display is null)
-                {
-                    Console.Error.WriteLine("font sheet: " + error);
-                    return 1;
-                }
-            }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var software = SoftwareGl.LikelyBeforeWindow();
-            Raylib.InitWindow(Width, Height, "Sprinkles fonts");
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("font sheet: could not open a window (is there a display? try xvfb-run)");
-                return 1;
-            }
-            windowOpen = true;
-            software |= SoftwareGl.IsSoftwareRenderer(SoftwareGl.RendererName());
-
-            var game = new HeadlessGame(workers: workers);
-            game.InstallInMemoryServices();
-            var screen = new RaylibScreen(60, false, Width, Height);
-            screen.AttachWindow(60);
-            game.World.Services.Screen = screen;
-            game.World.Services.Log = log;
-            assets = new DesktopAssets(log);
-            renderer = new Renderer(log, smoothEdges: software, workers);
-            game.World.Services.TextMeasure = renderer.TextMeasure;
-            Build(game.World);
-
-            var quiet = 0;
-            for (var frame = 0; frame < MostFrames && quiet < QuietFrames; frame++)
-            {
-                game.Frame(FrameSeconds);
-                renderer.DrawFrame(game.World);
-                quiet = renderer.TextBusy ? 0 : quiet + 1;
-            }
-            if (renderer.TextBusy) Console.Error.WriteLine("font sheet: glyphs were still on their way; the sheet shows what had arrived");
-            var full = Path.GetFullPath(sheetPath);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            renderer.RequestScreenshot(full);
-            game.Frame(FrameSeconds);
-            renderer.DrawFrame(game.World);
-            if (renderer.LastScreenshot != full)
-            {
-                Console.Error.WriteLine("font sheet: the renderer wrote no picture");
-                return 1;
-            }
-            Console.WriteLine("sheet: " + sheetPath);
-            return 0;
+            Console.Error.WriteLine("font sheet: " + error);
+            return 1;
         }
-        finally
+        var renderer = window.Renderer;
+        Build(window.Game.World);
+
+        var quiet = 0;
+        for (var frame = 0; frame < MostFrames && quiet < QuietFrames; frame++)
         {
-            renderer?.Dispose();
-            assets?.Dispose();
-            workers.Dispose();
-            if (windowOpen) Raylib.CloseWindow();
-            display?.Dispose();
+            window.Frame();
+            quiet = renderer.TextBusy ? 0 : quiet + 1;
         }
+        if (renderer.TextBusy) Console.Error.WriteLine("font sheet: glyphs were still on their way; the sheet shows what had arrived");
+        var full = Path.GetFullPath(sheetPath);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!window.Shoot(full, settleFrames: 0))
+        {
+            Console.Error.WriteLine("font sheet: the renderer wrote no picture");
+            return 1;
+        }
+        Console.WriteLine("sheet: " + sheetPath);
+        return 0;
     }
 
     /// <summary>The pixel row the sample <paramref name="sample"/> is centred on in the sheet, in the display or the body face.</summary>

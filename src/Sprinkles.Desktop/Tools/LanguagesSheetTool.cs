@@ -45,8 +45,6 @@ public static class LanguagesSheetTool
     /// <summary>Frames the scene may take to finish loading (its remote values end at their deadline).</summary>
     private const int LoadFrames = 900;
 
-    private const float FrameSeconds = 1f / 60f;
-
     public static Command Definition()
     {
         var sheet = CliSymbols.Positional("SHEET", "the PNG the settings panels are drawn into (docs/languages.png)");
@@ -57,54 +55,25 @@ public static class LanguagesSheetTool
 
     public static int Run(string sheetPath)
     {
-        var log = new WarningsLog();
-        WindowThread.Claim();
-        VirtualDisplay? display = null;
+        var log = new ToolWarningsLog();
+        using var window = ToolWindow.Open("Sprinkles languages", Width, Height, log, multisample: true, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine("languages sheet: " + error);
+            return 1;
+        }
         var temp = Directory.CreateTempSubdirectory("sprinkles-languages-");
-        var windowOpen = false;
-        var workers = new Workers(log);
-        DesktopAssets? assets = null;
-        Renderer? renderer = null;
         try
         {
-            if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
-            {
-                display = VirtualDisplay.Start(Width, Height, log, out var error);
-                if (display is null)
-                {
-                    Console.Error.WriteLine("languages sheet: " + error);
-                    return 1;
-                }
-            }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var software = SoftwareGl.LikelyBeforeWindow();
-            if (!software) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Width, Height, "Sprinkles languages");
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("languages sheet: could not open a window (is there a display? try xvfb-run)");
-                return 1;
-            }
-            windowOpen = true;
-            software |= SoftwareGl.IsSoftwareRenderer(SoftwareGl.RendererName());
-
-            var game = new HeadlessGame(workers: workers);
-            game.InstallInMemoryServices();
-            var screen = new RaylibScreen(60, false, Width, Height);
-            screen.AttachWindow(60);
+            var game = window.Game;
             var services = game.World.Services;
-            services.Screen = screen;
-            services.Log = log;
             // The tutorial's hand and line would stand over the card.
             services.Preferences.SetInt(StringUtility.TutorialIntro1, 1);
             services.Preferences.SetInt(StringUtility.TutorialIntro2, 1);
-            assets = new DesktopAssets(log);
-            renderer = new Renderer(log, smoothEdges: software, workers);
-            services.TextMeasure = renderer.TextMeasure;
-            var scene = game.BuildScene(assets);
-            for (var i = 0; i < LoadFrames && !(RemoteConfig.Instance?.IsLoaded ?? false); i++) game.Frame(FrameSeconds);
+            var scene = game.BuildScene(window.Assets);
+            for (var i = 0; i < LoadFrames && !(RemoteConfig.Instance?.IsLoaded ?? false); i++) game.Frame(ToolWindow.FrameSeconds);
             scene.GameManager.ShowSetting();
-            for (var t = 0f; t < PopupFrame.OpenTime + 0.2f; t += FrameSeconds) game.Frame(FrameSeconds);
+            for (var t = 0f; t < PopupFrame.OpenTime + 0.2f; t += ToolWindow.FrameSeconds) game.Frame(ToolWindow.FrameSeconds);
             var frame = scene.Settings.Frame;
             if (!frame.IsOpen)
             {
@@ -117,7 +86,7 @@ public static class LanguagesSheetTool
             {
                 Tr.Install(language, LanguageChoice.Load(language, log));
                 var path = Path.Combine(temp.FullName, language.Code + ".png");
-                if (!Shoot(game, renderer, path))
+                if (!window.Shoot(path, SettleFrames))
                 {
                     Console.Error.WriteLine("languages sheet: the renderer wrote no picture");
                     return 1;
@@ -131,11 +100,6 @@ public static class LanguagesSheetTool
         }
         finally
         {
-            renderer?.Dispose();
-            assets?.Dispose();
-            workers.Dispose();
-            if (windowOpen) Raylib.CloseWindow();
-            display?.Dispose();
             try
             {
                 temp.Delete(recursive: true);
@@ -145,19 +109,6 @@ public static class LanguagesSheetTool
                 // A temp folder left behind costs nothing.
             }
         }
-    }
-
-    private static bool Shoot(HeadlessGame game, Renderer renderer, string path)
-    {
-        for (var i = 0; i < SettleFrames; i++)
-        {
-            game.Frame(FrameSeconds);
-            renderer.DrawFrame(game.World);
-        }
-        renderer.RequestScreenshot(path);
-        game.Frame(FrameSeconds);
-        renderer.DrawFrame(game.World);
-        return renderer.LastScreenshot == path;
     }
 
     /// <summary>The card's rectangle in window pixels (origin top-left), with a margin, kept inside the window.</summary>
@@ -216,15 +167,6 @@ public static class LanguagesSheetTool
         finally
         {
             Raylib.UnloadImage(sheet);
-        }
-    }
-
-    /// <summary>The tool's log: what went wrong, never the renderer's chatter.</summary>
-    private sealed class WarningsLog : ILog
-    {
-        public void Write(LogLevel level, string message)
-        {
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[warn] " + message);
         }
     }
 }

@@ -29,7 +29,6 @@ public static class SkinsBoardTool
     /// <summary>Frames drawn before a shot, so the software renderer's still picture (edges smoothed) is what is shot.</summary>
     private const int SettleFrames = 4;
 
-    private const float FrameSeconds = 1f / 60f;
     private const int LabelFontSize = 20;
     private const int LabelInset = 6;
 
@@ -43,52 +42,22 @@ public static class SkinsBoardTool
 
     public static int Run(string sheetPath)
     {
-        var log = new WarningsLog();
-        WindowThread.Claim();
+        var log = new ToolWarningsLog();
         var skins = DonutSkins.Count;
         var (width, height) = SkinBoardScene.SizeFor(skins);
-        VirtualDisplay? display = null;
+        using var window = ToolWindow.Open("Sprinkles skins", width, height, log, multisample: true, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine("skins board: " + error);
+            return 1;
+        }
         var temp = Directory.CreateTempSubdirectory("sprinkles-skins-");
-        var windowOpen = false;
-        var workers = new Workers(log);
-        DesktopAssets? assets = null;
-        Renderer? renderer = null;
         try
         {
-            if (VirtualDisplay.NoDisplay() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
-            {
-                display = VirtualDisplay.Start(width, height, log, out var error);
-                if (display is null)
-                {
-                    Console.Error.WriteLine("skins board: " + error);
-                    return 1;
-                }
-            }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var software = SoftwareGl.LikelyBeforeWindow();
-            if (!software) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, "Sprinkles skins");
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("skins board: could not open a window (is there a display? try xvfb-run)");
-                return 1;
-            }
-            windowOpen = true;
-            software |= SoftwareGl.IsSoftwareRenderer(SoftwareGl.RendererName());
-
-            var game = new HeadlessGame(workers: workers);
-            game.InstallInMemoryServices();
-            var screen = new RaylibScreen(60, false, width, height);
-            screen.AttachWindow(60);
-            game.World.Services.Screen = screen;
-            game.World.Services.Log = log;
-            assets = new DesktopAssets(log);
-            var scene = SkinBoardScene.Build(game.World, assets, skins);
-            renderer = new Renderer(log, smoothEdges: software, workers);
-
-            var full = Shoot(game, renderer, Path.Combine(temp.FullName, "skins.png"));
+            var scene = SkinBoardScene.Build(window.Game.World, window.Assets, skins);
+            var full = Shoot(window, Path.Combine(temp.FullName, "skins.png"));
             scene.ShowDonuts(false);
-            var bare = Shoot(game, renderer, Path.Combine(temp.FullName, "bare.png"));
+            var bare = Shoot(window, Path.Combine(temp.FullName, "bare.png"));
             if (full is null || bare is null)
             {
                 Console.Error.WriteLine("skins board: the renderer wrote no picture");
@@ -104,11 +73,6 @@ public static class SkinsBoardTool
         }
         finally
         {
-            renderer?.Dispose();
-            assets?.Dispose();
-            workers.Dispose();
-            if (windowOpen) Raylib.CloseWindow();
-            display?.Dispose();
             try
             {
                 temp.Delete(recursive: true);
@@ -190,18 +154,7 @@ public static class SkinsBoardTool
     private static (int X, int Y) CellOrigin(int skin) =>
         (skin % SkinBoardScene.Columns * SkinBoardScene.CellWidth, skin / SkinBoardScene.Columns * SkinBoardScene.CellHeight);
 
-    private static RgbPicture? Shoot(HeadlessGame game, Renderer renderer, string path)
-    {
-        for (var i = 0; i < SettleFrames; i++)
-        {
-            game.Frame(FrameSeconds);
-            renderer.DrawFrame(game.World);
-        }
-        renderer.RequestScreenshot(path);
-        game.Frame(FrameSeconds);
-        renderer.DrawFrame(game.World);
-        return renderer.LastScreenshot == path ? Load(path) : null;
-    }
+    private static RgbPicture? Shoot(ToolWindow window, string path) => window.Shoot(path, SettleFrames) ? Load(path) : null;
 
     private static unsafe RgbPicture Load(string path)
     {
@@ -247,15 +200,6 @@ public static class SkinsBoardTool
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>The tool's log: what went wrong, never the renderer's chatter.</summary>
-    private sealed class WarningsLog : ILog
-    {
-        public void Write(LogLevel level, string message)
-        {
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[warn] " + message);
         }
     }
 }
