@@ -21,7 +21,7 @@ namespace Sprinkles.Bench;
 /// level to the first and back, and again while a finger drags it the same way, and the map's
 /// object count, which must not grow with the levels scrolled past. It fails when a scrolling
 /// frame allocates, or the map's median frame is more than a tenth over the board's (with a wheel turned
-/// over the board for the wheel's frames, since finding what is under the pointer costs the same walk).
+/// over the board for the wheel's frames, since each wheel event also asks the router what is under the pointer).
 /// </summary>
 public static class MapBench
 {
@@ -105,8 +105,9 @@ public static class MapBench
         var world = game.World;
         var boardFrames = 0;
         var board = Measure(world, BoardFrames, () => boardFrames++ < BoardFrames, () => game.Frame(World.FixedStep));
-        // The wheel finds what is under the pointer by walking the whole UI, whatever it then scrolls:
-        // the board's frame with a wheel turned over it is what a wheel frame of the map is held to.
+        // Each wheel event asks the router what is under the pointer, whatever it then scrolls (over
+        // the board it walks the whole UI and finds nothing): the board's frame with a wheel turned
+        // over it is what a wheel frame of the map is held to.
         var corner = map.OpenButton.GetComponent<RectTransform>()!;
         var overBoard = corner.Canvas!.CanvasToScreen(corner.WorldRect.Center + new Vector2(0f, -3f * corner.WorldRect.Height));
         var wheelFrames = 0;

@@ -19,12 +19,18 @@ public sealed class Canvas : Component
     /// <summary>Key shared with <see cref="Render.Camera.DrawOrder"/>: lower draws first, higher draws (and takes taps) on top.</summary>
     public int DrawOrder { get; set; }
 
+    /// <summary>
+    /// The screen of this canvas's own world, read from the world itself: every rectangle laid
+    /// out, every tap and every scroll step asks for it, and the ambient lookup costs a flow-local read each time.
+    /// </summary>
+    private IScreen Screen => World.Services.Screen;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
         get
         {
-            var screen = Services.Screen;
+            var screen = Screen;
             if (screen.Width <= 0 || screen.Height <= 0) return 1f;
             var lw = MathF.Log2(screen.Width / ReferenceResolution.X);
             var lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
@@ -37,7 +43,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Services.Screen;
+            var screen = Screen;
             var f = ScaleFactor;
             return new Vector2(screen.Width / f, screen.Height / f);
         }
@@ -47,13 +53,13 @@ public sealed class Canvas : Component
     public Vector2 ScreenToCanvas(float x, float y)
     {
         var f = ScaleFactor;
-        return new Vector2(x / f, (Services.Screen.Height - y) / f);
+        return new Vector2(x / f, (Screen.Height - y) / f);
     }
 
     /// <summary>Canvas units (origin bottom-left) to a screen pixel (origin top-left).</summary>
     public Vector2 CanvasToScreen(Vector2 p)
     {
         var f = ScaleFactor;
-        return new Vector2(p.X * f, Services.Screen.Height - p.Y * f);
+        return new Vector2(p.X * f, Screen.Height - p.Y * f);
     }
 }

@@ -61,6 +61,13 @@ public sealed class RectTransform : Component
 
     public Vector2 AnchoredPosition { get; set; }
 
+    /// <summary>
+    /// The builder's word that everything below this object shows inside its rectangle (as a row
+    /// laid out by a layout group does): a tap outside it cannot reach any of them, so the hit
+    /// test leaves the subtree out without laying it out. Changes nothing drawn.
+    /// </summary>
+    public bool ChildrenInside { get; set; }
+
     public Vector2 SizeDelta
     {
         get => _sizeDelta;

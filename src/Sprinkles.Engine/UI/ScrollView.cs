@@ -26,11 +26,17 @@ public sealed class ScrollView : Component
         get => _normalized;
         set
         {
-            // A non-finite position (a division by a zero-sized list somewhere) keeps the old one.
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
-            _normalized = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
+            if (!MoveTo(value)) return;
             Apply();
         }
+    }
+
+    /// <summary>Takes a new normalised position, clamped; false for a non-finite one (a division by a zero-sized list somewhere), which keeps the old.</summary>
+    private bool MoveTo(Vector2 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return false;
+        _normalized = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
+        return true;
     }
 
     /// <summary>Moves the content so the normalised position shows.</summary>
@@ -39,22 +45,35 @@ public sealed class ScrollView : Component
         var view = GetComponent<RectTransform>();
         if (Content is null || view is null) return;
         var viewRect = view.Rect;
-        var content = Content.Rect;
+        Place(viewRect, ContentRect(Content, view, viewRect));
+    }
+
+    private void Place(UiRect viewRect, UiRect content)
+    {
         var overflowX = MathF.Max(0f, content.Width - viewRect.Width);
         var overflowY = MathF.Max(0f, content.Height - viewRect.Height);
-        var pos = Content.AnchoredPosition;
+        var pos = Content!.AnchoredPosition;
         if (Horizontal) pos.X = -_normalized.X * overflowX;
         if (Vertical) pos.Y = (1f - _normalized.Y) * overflowY;
         Content.AnchoredPosition = pos;
     }
+
+    /// <summary>
+    /// The content's rectangle, laid out in the view's when the view is its parent (as it is in a
+    /// list): each event of a drag or a wheel then walks up to the canvas once, not four times.
+    /// </summary>
+    private static UiRect ContentRect(RectTransform content, RectTransform view, UiRect viewRect) =>
+        content.Transform.Parent == view.Transform && content.GetComponent<Canvas>() is null ? content.LayoutIn(viewRect) : content.Rect;
 
     /// <summary>Scrolls by a distance in canvas units (positive x = content moves right, positive y = up), stopping at the ends.</summary>
     public void ScrollBy(Vector2 delta)
     {
         var view = GetComponent<RectTransform>();
         if (Content is null || view is null) return;
-        var overflowX = MathF.Max(1f, Content.Rect.Width - view.Rect.Width);
-        var overflowY = MathF.Max(1f, Content.Rect.Height - view.Rect.Height);
-        NormalizedPosition = new Vector2(_normalized.X - delta.X / overflowX, _normalized.Y - delta.Y / overflowY);
+        var viewRect = view.Rect;
+        var content = ContentRect(Content, view, viewRect);
+        var overflowX = MathF.Max(1f, content.Width - viewRect.Width);
+        var overflowY = MathF.Max(1f, content.Height - viewRect.Height);
+        if (MoveTo(new Vector2(_normalized.X - delta.X / overflowX, _normalized.Y - delta.Y / overflowY))) Place(viewRect, content);
     }
 }

@@ -299,25 +299,12 @@ public sealed class TapRouter : ITapRouter
         return false;
     }
 
-    /// <summary>The topmost walk item that takes a tap at this screen point, or null when the UI takes none.</summary>
-    public UiWalkItem? HitTopmost(World world, float screenX, float screenY)
-    {
-        _walk.Collect(world);
-        var items = _walk.Items;
-        Canvas? canvas = null;
-        var p = Vector2.Zero;
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (item.Canvas != canvas)
-            {
-                canvas = item.Canvas;
-                p = canvas.ScreenToCanvas(screenX, screenY);
-            }
-            if (item.Hit(p)) return item;
-        }
-        return null;
-    }
+    /// <summary>
+    /// The topmost walk item that takes a tap at this screen point, or null when the UI takes none.
+    /// Found from the top down (<see cref="UiWalk.HitAt"/>), so what an open popup's backdrop
+    /// covers costs nothing: the wheel and the hover ask this every frame.
+    /// </summary>
+    public UiWalkItem? HitTopmost(World world, float screenX, float screenY) => _walk.HitAt(world, screenX, screenY);
 
     /// <summary>The button a press at this point would hold; <paramref name="blocked"/> when UI without a live button took it.</summary>
     public Button? HitUi(World world, float screenX, float screenY, out bool blocked)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprinkles.Engine.Core;
 
 namespace Sprinkles.Engine.UI;
@@ -15,7 +16,8 @@ namespace Sprinkles.Engine.UI;
 /// <see cref="UiWalkItem.Alpha"/> (colour alpha times every group above) is not above the minimum. A canvas inside another canvas's tree is
 /// part of that tree (its own draw order is not used). The walk also lists the active key handlers
 /// under each canvas in the same order. Collecting reuses its lists: it allocates nothing once they
-/// have grown to the scene's size.
+/// have grown to the scene's size. <see cref="HitAt"/> answers which item a tap at a point lands on
+/// without collecting: it walks the same trees the other way, from the top down, and stops at the first hit.
 /// </summary>
 public sealed class UiWalk
 {
@@ -25,6 +27,7 @@ public sealed class UiWalk
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiWalkItem> _items = new();
     private readonly List<(IKeyHandler Handler, bool Interactable)> _keyHandlers = new();
+    private readonly List<Canvas> _hitCanvases = new();
     private Canvas _canvas = null!;
 
     /// <summary>Visible graphics in draw order, as of the last <see cref="Collect"/>.</summary>
@@ -50,6 +53,31 @@ public sealed class UiWalk
             Visit(_canvas.GameObject, whole, Affine.Identity, 1f, whole, true, true);
         }
         _canvas = null!;
+    }
+
+    /// <summary>
+    /// The item a tap at this screen point lands on: the last of <see cref="Items"/> whose
+    /// <see cref="UiWalkItem.Hit"/> holds at the point in its canvas, as a full collect would
+    /// find it, or null. The walk runs in reverse draw order (the top canvas first, later children
+    /// before earlier ones, children before their parent) and skips a subtree that cannot take
+    /// the tap: one that does not block raycasts, whose scroll-view clip leaves the point out, or
+    /// whose rectangle holds its children (<see cref="RectTransform.ChildrenInside"/>) and not the point.
+    /// So a popup's backdrop ends the walk before anything behind it is laid out. Leaves
+    /// <see cref="Items"/> as it was; allocates nothing once its canvas list has grown.
+    /// </summary>
+    public UiWalkItem? HitAt(World world, float screenX, float screenY)
+    {
+        CollectCanvases(world, _hitCanvases);
+        UiWalkItem? hit = null;
+        for (var i = _hitCanvases.Count - 1; i >= 0 && hit is null; i--)
+        {
+            _canvas = _hitCanvases[i];
+            var size = _canvas.CanvasSize;
+            var whole = new UiRect(0f, 0f, size.X, size.Y);
+            hit = HitVisit(_canvas.GameObject, whole, Affine.Identity, 1f, whole, true, true, _canvas.ScreenToCanvas(screenX, screenY));
+        }
+        _canvas = null!;
+        return hit;
     }
 
     /// <summary>Fills <paramref name="into"/> with the active root canvases in draw order (stable for equal orders).</summary>
@@ -123,6 +151,66 @@ public sealed class UiWalk
         {
             Visit(children[i].GameObject, layout, affine, alpha, clip, raycasts, interactable);
         }
+    }
+
+    /// <summary><see cref="Visit"/> backwards for one canvas point: the same rules for what is listed, the first hit from the top.</summary>
+    private UiWalkItem? HitVisit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable, Vector2 p)
+    {
+        if (!go.ActiveSelf) return null;
+        RectTransform? rt = null;
+        var isCanvas = false;
+        var clips = false;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r when !r.IsDestroyed:
+                    rt ??= r;
+                    break;
+                case Canvas c when !c.IsDestroyed:
+                    isCanvas = true;
+                    break;
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha *= group.Alpha;
+                    raycasts &= group.BlocksRaycasts;
+                    interactable &= group.Interactable;
+                    break;
+                case ScrollView view when view.IsActiveAndEnabled:
+                    clips = true;
+                    break;
+            }
+        }
+        // Nothing below can take the tap: raycasts only switch off further down, and clips only shrink.
+        if (!raycasts) return null;
+        var layout = isCanvas || rt is null ? parentRect : rt.LayoutIn(parentRect);
+        var affine = parentAffine;
+        if (rt is not null)
+        {
+            var s = go.Transform.LocalScale;
+            if (s.X != 1f || s.Y != 1f)
+            {
+                var px = layout.X + layout.Width * rt.Pivot.X;
+                var py = layout.Y + layout.Height * rt.Pivot.Y;
+                affine = affine.Then(s.X, px, s.Y, py);
+            }
+        }
+        var shown = affine.Apply(layout);
+        if (clips) clip = clip.Intersect(shown);
+        if (!clip.Contains(p) || (rt is { ChildrenInside: true } && !shown.Contains(p))) return null;
+        var children = go.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (HitVisit(children[i].GameObject, layout, affine, alpha, clip, raycasts, interactable, p) is { } hit) return hit;
+        }
+        for (var i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (g.Color.A <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
+            var item = new UiWalkItem(g, _canvas, shown, alpha * g.Color.A, clip, raycasts, interactable);
+            if (item.Hit(p)) return item;
+        }
+        return null;
     }
 
     /// <summary>Per-axis scale and offset: x' = Sx * x + Ox.</summary>

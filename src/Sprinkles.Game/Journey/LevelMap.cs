@@ -224,10 +224,11 @@ public class LevelMap : Component
     /// <summary>The view's height, read again only when something laid out changed (it walks up to the canvas).</summary>
     private float ViewHeight()
     {
-        if (World.LayoutVersion != _viewVersion || _viewScreen != (Services.Screen.Width, Services.Screen.Height))
+        var screen = World.Services.Screen;
+        if (World.LayoutVersion != _viewVersion || _viewScreen != (screen.Width, screen.Height))
         {
             _viewVersion = World.LayoutVersion;
-            _viewScreen = (Services.Screen.Width, Services.Screen.Height);
+            _viewScreen = (screen.Width, screen.Height);
             _viewHeight = viewport!.Rect.Height;
         }
         return _viewHeight;

@@ -129,6 +129,8 @@ public static class MapPopupBuilder
         root.Pivot = new Vector2(0.5f, 1f);
         root.SizeDelta = new Vector2(0f, height);
         root.AnchoredPosition = new Vector2(0f, height);
+        // Its header or its row of nodes is laid out inside it: a tap on another line skips this one.
+        root.ChildrenInside = true;
         if (forHeader)
         {
             var header = UiKit.Label(root.GameObject, "Header", "", HeaderTextSize, Palette.BodyFont, fit: true);

@@ -100,6 +100,75 @@ public class LevelMapTests
     }
 
     /// <summary>
+    /// The wheel goes where the pointer is by the router's rules, found from the top down: over
+    /// the open map it scrolls the map, over the calendar opened above the map it does not, the
+    /// calendar's backdrop covering the map's view. At each step the hit test agrees with the full
+    /// walk at every point of a grid over the screen, so the map's lines, which say their nodes
+    /// lie inside them, do hold them.
+    /// </summary>
+    [Fact]
+    public void A_wheel_scrolls_the_open_map_and_not_the_map_under_a_popup_above_it()
+    {
+        var d = Start(level: 45, (1, 3), (30, 2));
+        var scene = d.Game.Scene!;
+        var map = scene.Map;
+        UiProbe.Click(d.Game, map.OpenButton);
+        Settle(d);
+        var at = UiProbe.Centre(map.Scroll);
+        var router = (TapRouter)d.World.TapRouter!;
+        Assert.Same(map.Scroll, router.HitTopmost(d.World, at.X, at.Y)!.Value.Graphic.GameObject.GetComponentInParent<ScrollView>());
+        CheckHitsAgree(d, "the map opened at level 45");
+
+        var opened = map.Scroll.NormalizedPosition.Y;
+        d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, 2f);
+        d.Frame();
+        var up = map.Scroll.NormalizedPosition.Y;
+        Assert.True(up > opened, $"the wheel over the map left it at {up} (opened at {opened})");
+        CheckHitsAgree(d, "the map wheeled up");
+
+        UiProbe.Click(d.Game, scene.DailyCalendar.OpenButton);
+        Settle(d);
+        Assert.True(scene.DailyCalendar.Frame.IsOpen && map.Frame.IsOpen);
+        CheckHitsAgree(d, "the calendar over the map");
+        foreach (var notches in new[] { 2f, -2f })
+        {
+            d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, notches);
+            d.Frame();
+            Assert.Equal(up, map.Scroll.NormalizedPosition.Y);
+        }
+
+        // Closed again, the map takes the wheel once more, down towards the current level.
+        UiProbe.Click(d.Game, scene.DailyCalendar.Frame.closeButton!);
+        Settle(d);
+        d.World.QueuePointer(PointerPhase.Wheel, at.X, at.Y, -2f);
+        d.Frame();
+        Assert.True(map.Scroll.NormalizedPosition.Y < up, "the wheel did not reach the map once the calendar closed");
+    }
+
+    /// <summary>The router's answer against the last item of a full walk a tap lands on, every 24 pixels over the screen.</summary>
+    private static void CheckHitsAgree(BoardDriver d, string when)
+    {
+        var router = (TapRouter)d.World.TapRouter!;
+        var walk = new UiWalk();
+        walk.Collect(d.World);
+        var items = walk.Items;
+        var screen = d.Game.Screen;
+        for (var y = 2f; y < screen.Height; y += 24f)
+        {
+            for (var x = 2f; x < screen.Width; x += 24f)
+            {
+                UiWalkItem? expected = null;
+                for (var i = items.Count - 1; i >= 0 && expected is null; i--)
+                {
+                    if (items[i].Hit(items[i].Canvas.ScreenToCanvas(x, y))) expected = items[i];
+                }
+                var found = router.HitTopmost(d.World, x, y);
+                Assert.True(expected == found, $"{when}, at ({x}, {y}): the full walk gives {expected?.Graphic.GameObject.Name ?? "nothing"}, the router {found?.Graphic.GameObject.Name ?? "nothing"}");
+            }
+        }
+    }
+
+    /// <summary>
     /// Every line the view touches shows its own map line at its own offset, with its own levels,
     /// and no line shows twice or stale: what a pool that recycles lines gets wrong first.
     /// </summary>

@@ -42,9 +42,11 @@ public class TextFit : Component
     {
         if (text is null) return;
         // A rectangle's size moves only with something that bumps the layout version, or with the screen.
-        var screen = Services.Screen;
+        // From the world itself, not the ambient lookup: every fitted label asks every frame.
+        var services = World.Services;
+        var screen = services.Screen;
         var version = World.LayoutVersion;
-        var measure = Services.TextMeasure;
+        var measure = services.TextMeasure;
         var same = ReferenceEquals(_fittedValue, text.Value) && ReferenceEquals(_fittedMeasure, measure) && _fittedMeasureVersion == measure.Version;
         if (same && version == _fittedVersion && screen.Width == _fittedScreenWidth && screen.Height == _fittedScreenHeight) return;
         _fittedVersion = version;
