@@ -24,14 +24,41 @@ public class LayoutCheckTests
         { 1080, 1920, 110 }, { 540, 960, 0 }, { 432, 960, 0 }, { 400, 960, 0 }, { 800, 600, 0 }, { 1080, 1350, 0 },
     };
 
-    public static TheoryData<string, int, int, int> PopupsAtShapes()
+    /// <summary>
+    /// Every popup, in three parts: each part is a class of its own (this one and the two nested
+    /// below), so the parts run side by side; a popup at a shape is a whole scene laid out.
+    /// </summary>
+    private static readonly string[][] PopupParts =
+    [
+        ["lucky", "reward", "settings", "notice"],
+        ["shop", "map", "chapter", "calendar"],
+        ["daily", "editor", "mylevels"],
+    ];
+
+    public static TheoryData<string, int, int, int> PopupsAtShapes(int part)
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var popup in new[] { "lucky", "reward", "settings", "notice", "shop", "map", "chapter", "calendar", "daily", "editor", "mylevels" })
+        foreach (var popup in PopupParts[part])
         {
             foreach (var shape in Shapes) data.Add(popup, (int)shape[0], (int)shape[1], (int)shape[2]);
         }
         return data;
+    }
+
+    public sealed class SecondPopups
+    {
+        [Theory]
+        [MemberData(nameof(PopupsAtShapes), 1, MemberType = typeof(LayoutCheckTests))]
+        public void Every_popup_lays_out_inside_the_safe_area_with_fitting_texts_over_a_full_backdrop(string popup, int width, int height, int notch) =>
+            CheckPopup(popup, width, height, notch);
+    }
+
+    public sealed class ThirdPopups
+    {
+        [Theory]
+        [MemberData(nameof(PopupsAtShapes), 2, MemberType = typeof(LayoutCheckTests))]
+        public void Every_popup_lays_out_inside_the_safe_area_with_fitting_texts_over_a_full_backdrop(string popup, int width, int height, int notch) =>
+            CheckPopup(popup, width, height, notch);
     }
 
     private static BoardDriver At(int width, int height, int notch)
@@ -157,8 +184,11 @@ public class LayoutCheckTests
     }
 
     [Theory]
-    [MemberData(nameof(PopupsAtShapes))]
-    public void Every_popup_lays_out_inside_the_safe_area_with_fitting_texts_over_a_full_backdrop(string popup, int width, int height, int notch)
+    [MemberData(nameof(PopupsAtShapes), 0)]
+    public void Every_popup_lays_out_inside_the_safe_area_with_fitting_texts_over_a_full_backdrop(string popup, int width, int height, int notch) =>
+        CheckPopup(popup, width, height, notch);
+
+    private static void CheckPopup(string popup, int width, int height, int notch)
     {
         var d = At(width, height, notch);
         var scene = d.Game.Scene!;
