@@ -286,6 +286,7 @@ public sealed class GameSession
         var shots = new PlayerScreenshots(world.Workers, _log, Environment.GetEnvironmentVariable, static (path, _) =>
             NotifyPanel.ShowBriefly(path is null ? ShotNotSavedNotice : ShotSavedLine(Path.GetFileName(path)), ShotNoticeSeconds));
         Action<byte[], int, int> takeShot = shots.Take;
+        var languageSeen = -1;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
             // Minimising, or the focus going to another window, is the desktop's going into the
@@ -308,6 +309,12 @@ public sealed class GameSession
             if (signals.TakeScreenshotRequest()) renderer.RequestScreenshot(NextShotPath());
             if (input.ScreenshotKey) renderer.RequestPixels(takeShot);
             game.Frame(dt);
+            // The ideographs' shapes follow the language the game speaks; it is told before the frame draws.
+            if (Sprinkles.Game.Language.Tr.Version != languageSeen)
+            {
+                languageSeen = Sprinkles.Game.Language.Tr.Version;
+                Rendering.FontSet.SpeakLanguage(Sprinkles.Game.Language.Tr.Language.Code);
+            }
             input.ShowHand(PointerHover.Instance?.ShowsHand == true);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {

@@ -91,7 +91,7 @@ internal sealed unsafe class FontSet : IDisposable
         var sizeIndices = new[] { Sprinkles.Game.Scene.Ui.TextStyle.Body.Size, Sprinkles.Game.Scene.Ui.TextStyle.SettingLabel.Size }
             .Select(size => SizeIndex(size * pixelsPerUnit)).Distinct().ToArray();
         var rasteriser = new GlyphRasteriser();
-        var lane = new GlyphShelf.LaneSide(BodyChain(FontFinder.Body(), CjkRegion(Environment.GetEnvironmentVariable), log), rasteriser, Sizes.Length, null, log);
+        var lane = new GlyphShelf.LaneSide(BodyChain(FontFinder.Body(), GameCjkRegion, log), rasteriser, Sizes.Length, null, log);
         var plain = Enumerable.Range(32, 95).ToArray();
         var job = workers.Lane(GlyphShelf.LaneName, ThreadPriority.BelowNormal, finishAtShutdown: false).Start(() => lane.Work(plain, sizeIndices, Sizes, MetricsSize));
         lock (EarlyGate) _bodyEarly ??= new BodyEarly(rasteriser, lane, job, sizeIndices);
@@ -116,7 +116,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (_path is null) UseFallback();
         else if (FontFinder.Display(out _) is null) FontFinder.LogFallback(log, _path);
         _base = _fallback ? new HashSet<int>(Enumerable.Range(32, 95)) : new HashSet<int>(Codepoints());
-        var cjk = CjkRegion(Environment.GetEnvironmentVariable);
+        Func<string> cjk = GameCjkRegion;
         var display = DisplayChain(_path, cjk, log);
         var bodyPath = FontFinder.Body();
         if (bodyPath is null) log.Write(LogLevel.Warning, $"text: {FontFinder.BodyFamily} not found through fontconfig; body text is set in DejaVu Sans");
@@ -136,7 +136,10 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The display role's faces: the display face (or DejaVu Sans Bold in its place), DejaVu Sans Bold, the Japanese and Chinese face in bold.</summary>
-    internal static FaceChain DisplayChain(string? displayPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    internal static FaceChain DisplayChain(string? displayPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => DisplayChain(displayPath, () => cjkRegion, log, cjk);
+
+    /// <summary>The display role's faces, the Japanese and Chinese shapes chosen by <paramref name="cjkRegion"/> when an ideograph first needs them.</summary>
+    internal static FaceChain DisplayChain(string? displayPath, Func<string> cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
     {
         new FaceChain.Link(displayPath is null ? "the display face" : Path.GetFileName(displayPath), () => (displayPath is null ? null : new FontFinder.Found(displayPath, 0), "no display face")),
         Folders("DejaVu Sans Bold", BoldFontName),
@@ -144,7 +147,10 @@ internal sealed unsafe class FontSet : IDisposable
     }, log);
 
     /// <summary>The body role's faces: the body face, DejaVu Sans, the Japanese and Chinese face.</summary>
-    internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => BodyChain(bodyPath, () => cjkRegion, log, cjk);
+
+    /// <summary>The body role's faces, the Japanese and Chinese shapes chosen by <paramref name="cjkRegion"/> when an ideograph first needs them.</summary>
+    internal static FaceChain BodyChain(string? bodyPath, Func<string> cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
     {
         new FaceChain.Link(FontFinder.BodyFamily, () => (bodyPath is null ? null : new FontFinder.Found(bodyPath, 0), "not installed")),
         Folders("DejaVu Sans", RegularFontName),
@@ -173,13 +179,30 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>True while characters are on their way from the glyph lane.</summary>
     public bool Busy => Display.Busy || Body.Busy;
 
+    private static volatile string? _gameLanguage;
+
     /// <summary>
-    /// Japanese or Simplified Chinese shapes for the ideographs both write: Chinese where the
-    /// player's locale is Chinese, else Japanese. Stopgap: the game's own language choice replaces
-    /// the locale here once the game has one.
+    /// The code of the language the game speaks now (<see cref="Sprinkles.Game.Language.Tr.Language"/>),
+    /// told by the window thread whenever it changes; the glyph lane reads it when an ideograph
+    /// first needs its face.
     /// </summary>
-    internal static string CjkRegion(Func<string, string?> environment)
+    public static void SpeakLanguage(string code) => _gameLanguage = code;
+
+    private static string GameCjkRegion() => CjkRegion(_gameLanguage, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// Japanese or Simplified Chinese shapes for the ideographs both write: the game's own language
+    /// where it is Japanese or Chinese, else Chinese where the player's locale is Chinese, else
+    /// Japanese. The face is found once, for the first ideograph drawn: a later change between
+    /// Japanese and Chinese keeps the shapes found first until the game starts again.
+    /// </summary>
+    internal static string CjkRegion(string? gameLanguage, Func<string, string?> environment)
     {
+        if (gameLanguage is not null)
+        {
+            if (gameLanguage.StartsWith("ja", StringComparison.OrdinalIgnoreCase)) return "JP";
+            if (gameLanguage.StartsWith("zh", StringComparison.OrdinalIgnoreCase)) return "SC";
+        }
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = environment(name);
@@ -190,15 +213,13 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The Japanese and Chinese face, looked up through fontconfig only when a character of those scripts first needs it.</summary>
-    internal static FaceChain.Link Cjk(string region, bool bold)
-    {
-        var family = "Noto Sans CJK " + region;
-        return new FaceChain.Link(family + (bold ? " Bold" : ""), () =>
+    internal static FaceChain.Link Cjk(Func<string> region, bool bold) =>
+        new("Noto Sans CJK" + (bold ? " Bold" : ""), () =>
         {
+            var family = "Noto Sans CJK " + region();
             var found = FontFinder.Find(new[] { new FontFinder.Request(family + (bold ? ":bold" : ""), family) }, out var why);
             return (found[0], why[0]);
         }, FaceChain.IsCjk, CjkPackage);
-    }
 
     private static FaceChain.Link Folders(string name, string file) =>
         new(name, () => (FindInFolders(file) is { } p ? new FontFinder.Found(p, 0) : null, $"no {file} in the usual font folders"));

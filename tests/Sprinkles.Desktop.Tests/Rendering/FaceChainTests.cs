@@ -154,12 +154,35 @@ public sealed class FaceChainTests
     }
 
     [Theory]
-    [InlineData("zh_CN.UTF-8", "SC")]
-    [InlineData("ja_JP.UTF-8", "JP")]
-    [InlineData("en_GB.UTF-8", "JP")]
-    [InlineData(null, "JP")]
-    public void The_ideographs_take_chinese_shapes_only_for_a_chinese_locale(string? lang, string region)
+    // The game's language decides where it is Japanese or Chinese, whatever the locale says.
+    [InlineData("ja", "zh_CN.UTF-8", "JP")]
+    [InlineData("zh_CN", "ja_JP.UTF-8", "SC")]
+    [InlineData("zh_CN", null, "SC")]
+    // Any other language (or none yet) leaves it to the locale: Chinese only for a Chinese one.
+    [InlineData("ru", "zh_CN.UTF-8", "SC")]
+    [InlineData("en", "ja_JP.UTF-8", "JP")]
+    [InlineData("de", "en_GB.UTF-8", "JP")]
+    [InlineData(null, "zh_TW.UTF-8", "SC")]
+    [InlineData(null, null, "JP")]
+    public void The_ideographs_take_the_shapes_of_the_games_language_or_else_the_locales(string? language, string? lang, string region)
     {
-        Assert.Equal(region, FontSet.CjkRegion(name => name == "LANG" ? lang : null));
+        Assert.Equal(region, FontSet.CjkRegion(language, name => name == "LANG" ? lang : null));
+    }
+
+    [Fact]
+    public void The_chain_asks_for_the_region_only_when_an_ideograph_first_needs_its_face()
+    {
+        var asked = 0;
+        var chain = FontSet.BodyChain(Body(), () =>
+        {
+            asked++;
+            return "SC";
+        }, new MemoryLog());
+        Assert.Equal(0, asked);
+        chain.Resolve('A');
+        Assert.Equal(0, asked);
+        chain.Resolve('\u4E2D');
+        chain.Resolve('\u6587');
+        Assert.Equal(1, asked);
     }
 }
