@@ -143,8 +143,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         new FaceChain.Link(displayPath is null ? "the display face" : Path.GetFileName(displayPath), () => (displayPath is null ? null : new FontFinder.Found(displayPath, 0), "no display face")),
         Folders("DejaVu Sans Bold", BoldFontName),
-        cjk ?? Cjk(cjkRegion, bold: true),
-    }, log);
+    }.Concat(cjk is null ? Cjk(cjkRegion, bold: true) : new[] { cjk }).ToArray(), log);
 
     /// <summary>The body role's faces: the body face, DejaVu Sans, the Japanese and Chinese face.</summary>
     internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => BodyChain(bodyPath, () => cjkRegion, log, cjk);
@@ -154,8 +153,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         new FaceChain.Link(FontFinder.BodyFamily, () => (bodyPath is null ? null : new FontFinder.Found(bodyPath, 0), "not installed")),
         Folders("DejaVu Sans", RegularFontName),
-        cjk ?? Cjk(cjkRegion, bold: false),
-    }, log);
+    }.Concat(cjk is null ? Cjk(cjkRegion, bold: false) : new[] { cjk }).ToArray(), log);
 
     /// <summary>The display role's characters beyond the start-up atlas.</summary>
     public GlyphShelf Display { get; }
@@ -188,21 +186,27 @@ internal sealed unsafe class FontSet : IDisposable
     /// </summary>
     public static void SpeakLanguage(string code) => _gameLanguage = code;
 
-    private static string GameCjkRegion() => CjkRegion(_gameLanguage, Environment.GetEnvironmentVariable);
+    /// <summary>The locale's word, read once: the glyph lane asks for every new ideograph.</summary>
+    private static readonly Lazy<string> LocaleCjkRegion = new(() => CjkRegion(null, Environment.GetEnvironmentVariable));
+
+    private static string GameCjkRegion() => OwnCjkRegion(_gameLanguage) ?? LocaleCjkRegion.Value;
+
+    /// <summary>"JP" for Japanese, "SC" for Chinese, null for any other language.</summary>
+    private static string? OwnCjkRegion(string? gameLanguage) =>
+        gameLanguage is null ? null
+        : gameLanguage.StartsWith("ja", StringComparison.OrdinalIgnoreCase) ? "JP"
+        : gameLanguage.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "SC"
+        : null;
 
     /// <summary>
     /// Japanese or Simplified Chinese shapes for the ideographs both write: the game's own language
     /// where it is Japanese or Chinese, else Chinese where the player's locale is Chinese, else
-    /// Japanese. The face is found once, for the first ideograph drawn: a later change between
-    /// Japanese and Chinese keeps the shapes found first until the game starts again.
+    /// Japanese. Each ideograph takes the shapes of the region when it is first drawn at a size;
+    /// one drawn before a change between Japanese and Chinese keeps its first shapes.
     /// </summary>
     internal static string CjkRegion(string? gameLanguage, Func<string, string?> environment)
     {
-        if (gameLanguage is not null)
-        {
-            if (gameLanguage.StartsWith("ja", StringComparison.OrdinalIgnoreCase)) return "JP";
-            if (gameLanguage.StartsWith("zh", StringComparison.OrdinalIgnoreCase)) return "SC";
-        }
+        if (OwnCjkRegion(gameLanguage) is { } own) return own;
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = environment(name);
@@ -212,14 +216,27 @@ internal sealed unsafe class FontSet : IDisposable
         return "JP";
     }
 
-    /// <summary>The Japanese and Chinese face, looked up through fontconfig only when a character of those scripts first needs it.</summary>
-    internal static FaceChain.Link Cjk(Func<string> region, bool bold) =>
-        new("Noto Sans CJK" + (bold ? " Bold" : ""), () =>
+    /// <summary>
+    /// The Japanese and Chinese faces, each looked up through fontconfig only when a character of
+    /// those scripts first needs it: the Japanese one first while <paramref name="region"/> says
+    /// Japanese, then the Chinese one, then the Japanese one for what the Chinese one lacks.
+    /// </summary>
+    internal static FaceChain.Link[] Cjk(Func<string> region, bool bold) => new[]
+    {
+        CjkFace("JP", bold, c => FaceChain.IsCjk(c) && region() == "JP"),
+        CjkFace("SC", bold, FaceChain.IsCjk),
+        CjkFace("JP", bold, FaceChain.IsCjk),
+    };
+
+    private static FaceChain.Link CjkFace(string region, bool bold, Func<int, bool> script)
+    {
+        var family = "Noto Sans CJK " + region;
+        return new FaceChain.Link(family + (bold ? " Bold" : ""), () =>
         {
-            var family = "Noto Sans CJK " + region();
             var found = FontFinder.Find(new[] { new FontFinder.Request(family + (bold ? ":bold" : ""), family) }, out var why);
             return (found[0], why[0]);
-        }, FaceChain.IsCjk, CjkPackage);
+        }, script, CjkPackage);
+    }
 
     private static FaceChain.Link Folders(string name, string file) =>
         new(name, () => (FindInFolders(file) is { } p ? new FontFinder.Found(p, 0) : null, $"no {file} in the usual font folders"));

@@ -170,19 +170,33 @@ public sealed class FaceChainTests
     }
 
     [Fact]
-    public void The_chain_asks_for_the_region_only_when_an_ideograph_first_needs_its_face()
+    public void An_ideograph_takes_the_face_of_the_region_said_when_it_is_resolved_and_a_latin_letter_never_asks()
     {
+        var region = "JP";
         var asked = 0;
         var chain = FontSet.BodyChain(Body(), () =>
         {
             asked++;
-            return "SC";
+            return region;
         }, new MemoryLog());
+        Assert.Equal(0, Resolve(chain, 'A'));
         Assert.Equal(0, asked);
-        chain.Resolve('A');
-        Assert.Equal(0, asked);
-        chain.Resolve('\u4E2D');
-        chain.Resolve('\u6587');
-        Assert.Equal(1, asked);
+        var japanese = Resolve(chain, '\u4E2D');
+        region = "SC";
+        var chinese = Resolve(chain, '\u4E2D');
+        Assert.True(asked >= 2);
+        Assert.NotEqual(japanese, chinese);
+        Assert.Contains("CJK", chain.FileOf(japanese).File, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("CJK", chain.FileOf(chinese).File, StringComparison.OrdinalIgnoreCase);
+        // Japanese again: its face, already open, answers.
+        region = "JP";
+        Assert.Equal(japanese, Resolve(chain, '\u6587'));
+    }
+
+    private static int Resolve(FaceChain chain, char c)
+    {
+        var i = chain.Resolve(c);
+        Assert.True(i >= 0, $"no face draws U+{(int)c:X4}");
+        return i;
     }
 }
