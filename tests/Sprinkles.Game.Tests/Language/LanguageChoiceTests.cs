@@ -75,9 +75,9 @@ public class LanguageChoiceTests
         var left = texts.Where(t => english.Contains(t.Value) && !UnderTemplates(t)).Select(t => $"{t.GameObject.Name}: \"{t.Value}\"").ToList();
         Assert.True(left.Count == 0, "left in English: " + string.Join(", ", left));
 
-        // The screens that write their own lines: opened, each says nothing in Latin letters (a
-        // word of English) but the game's name; the editor judges a broken level, My levels shows a
-        // level kept from it, and the daily result a past day's win.
+        // Every popup, the screens that write their own lines among them: opened, each says nothing
+        // in Latin letters (a word of English). The editor judges a broken level, My levels shows
+        // a level kept, and the daily result a past day's win.
         var latin = new System.Text.RegularExpressions.Regex("[A-Za-z]{2,}");
         void Look(string screen, PopupFrame frame, Action open)
         {
@@ -90,6 +90,16 @@ public class LanguageChoiceTests
             var words = lines.Where(t => t.GameObject.ActiveInHierarchy && latin.IsMatch(t.Value)).Select(t => $"{t.GameObject.Name}: \"{t.Value}\"").ToList();
             Assert.True(words.Count == 0, $"{screen} says in English: " + string.Join(", ", words));
         }
+        Look("settings", scene.Settings.Frame, d.Gm.ShowSetting);
+        scene.Settings.Frame.Close();
+        Look("shop", scene.Shop.Frame, d.Gm.OnBtnShop);
+        scene.Shop.Frame.Close();
+        Look("reward screen", scene.EndGame.Frame, d.Gm.ShowEndGame);
+        scene.EndGame.Frame.Close();
+        Look("lucky gift", scene.LuckyGift.Frame, d.Gm.ShowLuckyGift);
+        scene.LuckyGift.Frame.Close();
+        Look("level map", scene.Map.Frame, scene.Map.Map.Open);
+        scene.Map.Map.Close();
         Look("calendar", scene.DailyCalendar.Frame, scene.DailyCalendar.Calendar.Open);
         scene.DailyCalendar.Frame.Close();
         Look("daily result", scene.DailyResult.Frame, () => scene.DailyResult.Panel.Show(new DailyResult(new DateOnly(2027, 1, 4), 5, 4, 2, 3, Counted: false, Skipped: false)));
