@@ -48,6 +48,7 @@ public static class DailyResultBuilder
         DailyResultPanel? panel = null;
         var toCalendar = UiText.Localize(UiKit.TextButton(buttons.GameObject, "BtnCalendar", Language.GameTexts.CalendarButton, Palette.Honey, ButtonSize, () => panel?.Calendar()), Language.GameTexts.CalendarButton);
         var next = UiText.Localize(UiKit.TextButton(buttons.GameObject, "BtnContinue", Language.GameTexts.ContinueButton, Palette.Apple, ButtonSize, () => panel?.Continue()), Language.GameTexts.ContinueButton);
+        buttons.GameObject.AddComponent<SharedTextSize>(s => s.labels = new[] { toCalendar, next }.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!).ToArray());
         frame.confirmButton = next;
         panel = frame.GameObject.AddComponent<DailyResultPanel>(p =>
         {

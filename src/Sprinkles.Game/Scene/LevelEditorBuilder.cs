@@ -153,6 +153,8 @@ public static class LevelEditorBuilder
         var share = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnShare", Language.GameTexts.ShareButton, Palette.Strawberry, ActionSize, () => editor!.Share()), Language.GameTexts.ShareButton);
         var paste = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnPaste", Language.GameTexts.PasteButton, Palette.Grape, ActionSize, () => editor!.Paste()), Language.GameTexts.PasteButton);
         var type = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnType", Language.GameTexts.TypeButton, Palette.Honey, ActionSize, () => editor!.StartTyping()), Language.GameTexts.TypeButton);
+        // The five actions are one role: one size for their words, the longest word's.
+        actions.GameObject.AddComponent<SharedTextSize>(s => s.labels = new[] { clear, save, share, paste, type }.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!).ToArray());
 
         // On the card, so the keys reach it before the frame: digits place, Backspace takes back, typed letters fill the code.
         editor = card.AddComponent<LevelEditor>(e =>

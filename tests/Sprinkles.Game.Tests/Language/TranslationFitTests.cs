@@ -207,6 +207,7 @@ public class TranslationFitTests
             fit.Check(daily.Streak, daily.Streak.Value, ("", counted ? GameTexts.ResultStreak : GameTexts.PastDayStreak));
             fit.Check(daily.Moves, daily.Moves.Value, null);
         }
+        AssertOneSize("the daily result's buttons", daily.CalendarButton, daily.ContinueButton);
         daily.Panel.Show(new DailyResult(dates[0], 0, 99, 0, 0, Counted: false, Skipped: true));
         fit.Check(daily.Moves, daily.Moves.Value, null);
         daily.Frame.Close();
@@ -259,6 +260,8 @@ public class TranslationFitTests
             fit.Check(editor.ColourName, DonutTones.ShownNameOf(c), (GameTexts.ColourContext, DonutTones.EnglishNames[c]));
         }
         fit.Check(editor.ColourName, Tr.T(GameTexts.EraserName), ("", GameTexts.EraserName));
+        // The actions are one role: their words share one size, the one the longest fits at.
+        AssertOneSize("the editor's actions", editor.Clear, editor.Save, editor.Share, editor.Paste, editor.Type);
         foreach (var (text, id) in lines) fit.Check(editor.Detail, text, ("", id));
         editor.Frame.Close();
         var mine = scene.MyLevels;
@@ -302,6 +305,16 @@ public class TranslationFitTests
         Assert.True(fit.Overflows.Count == 0, $"{code} at {width}x{height}, texts that do not fit:\n" + string.Join("\n", fit.Overflows));
         var unmeasured = GameTexts.All.Where(t => !fit.Measured.Contains((t.Context, t.Id))).Select(t => t.Context + "|" + t.Id).ToList();
         Assert.True(unmeasured.Count == 0, "texts of the table this check never put in a box: " + string.Join(", ", unmeasured));
+    }
+
+    /// <summary>Buttons of one role say their words in one size: the largest every one of them fits at.</summary>
+    private static void AssertOneSize(string role, params Button[] buttons)
+    {
+        var labels = buttons.Select(b => b.GameObject.GetComponentInChildren<Text>()!).ToArray();
+        Assert.True(labels.Select(l => l.FontSize).Distinct().Count() == 1, $"{role} in several sizes: " + string.Join(", ", labels.Select(l => $"\"{l.Value}\" at {l.FontSize:0.#}")));
+        Assert.All(labels, l => Assert.True(l.Fits, $"\"{l.Value}\" does not fit at the size of {role}, {l.FontSize:0}"));
+        // At the role's own size, or one size up would not fit the longest.
+        Assert.Contains(labels, l => l.FontSize >= Palette.ButtonFont || Services.TextMeasure.MeasureWidth(l.Value, l.FontSize + 1f, l.Face) > l.RectTransform.Rect.Width || Services.TextMeasure.LineHeight(l.FontSize + 1f) > l.RectTransform.Rect.Height);
     }
 
     private static void CheckNames(Fitting fit, Text box)
