@@ -284,8 +284,9 @@ public sealed class GameSession
         // F12 is the player's own shot, into the pictures folder, with a notice naming it; the
         // signal's shots (the tests') stay in the data directory, written as they were.
         var shots = new PlayerScreenshots(world.Workers, _log, Environment.GetEnvironmentVariable, static (path, _) =>
-            NotifyPanel.ShowBriefly(path is null ? ShotNotSavedNotice : ShotSavedNotice + Path.GetFileName(path), ShotNoticeSeconds));
+            NotifyPanel.ShowBriefly(path is null ? ShotNotSavedNotice : ShotSavedLine(Path.GetFileName(path)), ShotNoticeSeconds));
         Action<byte[], int, int> takeShot = shots.Take;
+        var languageSeen = -1;
         while (!signals.QuitRequested && !Raylib.WindowShouldClose())
         {
             // Minimising, or the focus going to another window, is the desktop's going into the
@@ -308,6 +309,12 @@ public sealed class GameSession
             if (signals.TakeScreenshotRequest()) renderer.RequestScreenshot(NextShotPath());
             if (input.ScreenshotKey) renderer.RequestPixels(takeShot);
             game.Frame(dt);
+            // The ideographs' shapes follow the language the game speaks; it is told before the frame draws.
+            if (Sprinkles.Game.Language.Tr.Version != languageSeen)
+            {
+                languageSeen = Sprinkles.Game.Language.Tr.Version;
+                Rendering.FontSet.SpeakLanguage(Sprinkles.Game.Language.Tr.Language.Code);
+            }
             input.ShowHand(PointerHover.Instance?.ShowsHand == true);
             if (!timedShotDone && world.Time >= _options.ScreenshotAfter)
             {
@@ -350,10 +357,11 @@ public sealed class GameSession
         }
     }
 
-    /// <summary>The notice after an F12 shot: the file's name follows.</summary>
-    public const string ShotSavedNotice = "Saved ";
+    /// <summary>The notice after an F12 shot, in the player's language, naming the file.</summary>
+    public static string ShotSavedLine(string file) => Sprinkles.Game.Language.Tr.T(Sprinkles.Game.Language.GameTexts.ShotSaved).Replace("{0}", file, System.StringComparison.Ordinal);
 
-    public const string ShotNotSavedNotice = "Screenshot not saved";
+    /// <summary>The notice when the shot could not be written (an entry of the table; the notice says it translated).</summary>
+    public const string ShotNotSavedNotice = Sprinkles.Game.Language.GameTexts.ShotNotSaved;
 
     /// <summary>Long enough to read the name, short enough not to stand in the way of play.</summary>
     public const float ShotNoticeSeconds = 2.5f;

@@ -91,7 +91,7 @@ internal sealed unsafe class FontSet : IDisposable
         var sizeIndices = new[] { Sprinkles.Game.Scene.Ui.TextStyle.Body.Size, Sprinkles.Game.Scene.Ui.TextStyle.SettingLabel.Size }
             .Select(size => SizeIndex(size * pixelsPerUnit)).Distinct().ToArray();
         var rasteriser = new GlyphRasteriser();
-        var lane = new GlyphShelf.LaneSide(BodyChain(FontFinder.Body(), CjkRegion(Environment.GetEnvironmentVariable), log), rasteriser, Sizes.Length, null, log);
+        var lane = new GlyphShelf.LaneSide(BodyChain(FontFinder.Body(), GameCjkRegion, log), rasteriser, Sizes.Length, null, log);
         var plain = Enumerable.Range(32, 95).ToArray();
         var job = workers.Lane(GlyphShelf.LaneName, ThreadPriority.BelowNormal, finishAtShutdown: false).Start(() => lane.Work(plain, sizeIndices, Sizes, MetricsSize));
         lock (EarlyGate) _bodyEarly ??= new BodyEarly(rasteriser, lane, job, sizeIndices);
@@ -116,7 +116,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (_path is null) UseFallback();
         else if (FontFinder.Display(out _) is null) FontFinder.LogFallback(log, _path);
         _base = _fallback ? new HashSet<int>(Enumerable.Range(32, 95)) : new HashSet<int>(Codepoints());
-        var cjk = CjkRegion(Environment.GetEnvironmentVariable);
+        Func<string> cjk = GameCjkRegion;
         var display = DisplayChain(_path, cjk, log);
         var bodyPath = FontFinder.Body();
         if (bodyPath is null) log.Write(LogLevel.Warning, $"text: {FontFinder.BodyFamily} not found through fontconfig; body text is set in DejaVu Sans");
@@ -136,20 +136,24 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The display role's faces: the display face (or DejaVu Sans Bold in its place), DejaVu Sans Bold, the Japanese and Chinese face in bold.</summary>
-    internal static FaceChain DisplayChain(string? displayPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    internal static FaceChain DisplayChain(string? displayPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => DisplayChain(displayPath, () => cjkRegion, log, cjk);
+
+    /// <summary>The display role's faces, the Japanese and Chinese shapes chosen by <paramref name="cjkRegion"/> when an ideograph first needs them.</summary>
+    internal static FaceChain DisplayChain(string? displayPath, Func<string> cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
     {
         new FaceChain.Link(displayPath is null ? "the display face" : Path.GetFileName(displayPath), () => (displayPath is null ? null : new FontFinder.Found(displayPath, 0), "no display face")),
         Folders("DejaVu Sans Bold", BoldFontName),
-        cjk ?? Cjk(cjkRegion, bold: true),
-    }, log);
+    }.Concat(cjk is null ? Cjk(cjkRegion, bold: true) : new[] { cjk }).ToArray(), log);
 
     /// <summary>The body role's faces: the body face, DejaVu Sans, the Japanese and Chinese face.</summary>
-    internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
+    internal static FaceChain BodyChain(string? bodyPath, string cjkRegion, ILog log, FaceChain.Link? cjk = null) => BodyChain(bodyPath, () => cjkRegion, log, cjk);
+
+    /// <summary>The body role's faces, the Japanese and Chinese shapes chosen by <paramref name="cjkRegion"/> when an ideograph first needs them.</summary>
+    internal static FaceChain BodyChain(string? bodyPath, Func<string> cjkRegion, ILog log, FaceChain.Link? cjk = null) => new(new[]
     {
         new FaceChain.Link(FontFinder.BodyFamily, () => (bodyPath is null ? null : new FontFinder.Found(bodyPath, 0), "not installed")),
         Folders("DejaVu Sans", RegularFontName),
-        cjk ?? Cjk(cjkRegion, bold: false),
-    }, log);
+    }.Concat(cjk is null ? Cjk(cjkRegion, bold: false) : new[] { cjk }).ToArray(), log);
 
     /// <summary>The display role's characters beyond the start-up atlas.</summary>
     public GlyphShelf Display { get; }
@@ -173,13 +177,36 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>True while characters are on their way from the glyph lane.</summary>
     public bool Busy => Display.Busy || Body.Busy;
 
+    private static volatile string? _gameLanguage;
+
     /// <summary>
-    /// Japanese or Simplified Chinese shapes for the ideographs both write: Chinese where the
-    /// player's locale is Chinese, else Japanese. Stopgap: the game's own language choice replaces
-    /// the locale here once the game has one.
+    /// The code of the language the game speaks now (<see cref="Sprinkles.Game.Language.Tr.Language"/>),
+    /// told by the window thread whenever it changes; the glyph lane reads it when an ideograph
+    /// first needs its face.
     /// </summary>
-    internal static string CjkRegion(Func<string, string?> environment)
+    public static void SpeakLanguage(string code) => _gameLanguage = code;
+
+    /// <summary>The locale's word, read once: the glyph lane asks for every new ideograph.</summary>
+    private static readonly Lazy<string> LocaleCjkRegion = new(() => CjkRegion(null, Environment.GetEnvironmentVariable));
+
+    private static string GameCjkRegion() => OwnCjkRegion(_gameLanguage) ?? LocaleCjkRegion.Value;
+
+    /// <summary>"JP" for Japanese, "SC" for Chinese, null for any other language.</summary>
+    private static string? OwnCjkRegion(string? gameLanguage) =>
+        gameLanguage is null ? null
+        : gameLanguage.StartsWith("ja", StringComparison.OrdinalIgnoreCase) ? "JP"
+        : gameLanguage.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "SC"
+        : null;
+
+    /// <summary>
+    /// Japanese or Simplified Chinese shapes for the ideographs both write: the game's own language
+    /// where it is Japanese or Chinese, else Chinese where the player's locale is Chinese, else
+    /// Japanese. Each ideograph takes the shapes of the region when it is first drawn at a size;
+    /// one drawn before a change between Japanese and Chinese keeps its first shapes.
+    /// </summary>
+    internal static string CjkRegion(string? gameLanguage, Func<string, string?> environment)
     {
+        if (OwnCjkRegion(gameLanguage) is { } own) return own;
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = environment(name);
@@ -189,15 +216,26 @@ internal sealed unsafe class FontSet : IDisposable
         return "JP";
     }
 
-    /// <summary>The Japanese and Chinese face, looked up through fontconfig only when a character of those scripts first needs it.</summary>
-    internal static FaceChain.Link Cjk(string region, bool bold)
+    /// <summary>
+    /// The Japanese and Chinese faces, each looked up through fontconfig only when a character of
+    /// those scripts first needs it: the Japanese one first while <paramref name="region"/> says
+    /// Japanese, then the Chinese one, then the Japanese one for what the Chinese one lacks.
+    /// </summary>
+    internal static FaceChain.Link[] Cjk(Func<string> region, bool bold) => new[]
+    {
+        CjkFace("JP", bold, c => FaceChain.IsCjk(c) && region() == "JP"),
+        CjkFace("SC", bold, FaceChain.IsCjk),
+        CjkFace("JP", bold, FaceChain.IsCjk),
+    };
+
+    private static FaceChain.Link CjkFace(string region, bool bold, Func<int, bool> script)
     {
         var family = "Noto Sans CJK " + region;
         return new FaceChain.Link(family + (bold ? " Bold" : ""), () =>
         {
             var found = FontFinder.Find(new[] { new FontFinder.Request(family + (bold ? ":bold" : ""), family) }, out var why);
             return (found[0], why[0]);
-        }, FaceChain.IsCjk, CjkPackage);
+        }, script, CjkPackage);
     }
 
     private static FaceChain.Link Folders(string name, string file) =>

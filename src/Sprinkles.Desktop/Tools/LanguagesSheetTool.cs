@@ -85,6 +85,7 @@ public static class LanguagesSheetTool
             foreach (var language in Languages.All)
             {
                 Tr.Install(language, LanguageChoice.Load(language, log));
+                FontSet.SpeakLanguage(language.Code);
                 var path = Path.Combine(temp.FullName, language.Code + ".png");
                 if (!window.Shoot(path, SettleFrames))
                 {

@@ -13,7 +13,7 @@ public partial class GameManager
         stringBuilder.Clear();
         Tr.AppendNumbers(stringBuilder, Tr.T(GameTexts.LevelNumber), ConstrainsProperty.currentLevel);
         if (textLevel is null) return;
-        if (Journey.Replay.Mine is { } mine) textLevel.Value = mine.Name;
+        if (Journey.Replay.Mine is { } mine) textLevel.Value = Making.MyLevelShelf.ShownName(mine.Name);
         else if (Journey.Daily.Puzzle is { } daily) textLevel.Value = Journey.Daily.Caption(daily.Date);
         else textLevel.Value = stringBuilder.ToString();
     }

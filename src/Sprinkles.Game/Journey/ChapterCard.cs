@@ -54,8 +54,8 @@ public class ChapterCard : Component
     private void Show(ChapterPrize prize)
     {
         Shown = prize;
-        if (title is not null) title.Value = string.Create(CultureInfo.InvariantCulture, $"Chapter {prize.Chapter} complete!");
-        if (line is not null) line.Value = string.Create(CultureInfo.InvariantCulture, $"Three stars on all {MapRows.ChapterSize} levels");
+        if (title is not null) title.Value = Language.Tr.Format(Language.GameTexts.ChapterDone, prize.Chapter);
+        if (line is not null) line.Value = Language.Tr.Format(Language.GameTexts.ChapterStars, MapRows.ChapterSize);
         var item = prize.Item;
         if (picture is not null)
         {
@@ -65,7 +65,7 @@ public class ChapterCard : Component
         if (itemName is not null)
         {
             itemName.GameObject.SetActive(item is not null);
-            if (item is not null) itemName.Value = prize.Describe() + " is yours";
+            if (item is not null) itemName.Value = Language.Tr.Format(Language.GameTexts.PrizeIsYours, prize.Describe());
         }
         coinRow?.SetActive(item is null);
         if (coins is not null) coins.Value = "+" + prize.Coins.ToString(CultureInfo.InvariantCulture);

@@ -113,8 +113,8 @@ public static class Daily
         return true;
     }
 
-    /// <summary>The board's caption while a daily puzzle is on it: "Daily Mon 4 Jan".</summary>
-    public static string Caption(DateOnly date) => "Daily " + date.ToString("ddd d MMM", CultureInfo.InvariantCulture);
+    /// <summary>The board's caption while a daily puzzle is on it: "Daily 4 Jan", in the player's words (the bar has no room for the weekday too).</summary>
+    public static string Caption(DateOnly date) => Language.DateWords.DayAndMonth(Language.GameTexts.DailyCaption, date);
 }
 
 /// <summary>How a daily puzzle was won: its date, the moves against par, the stars, and the streak as it stands after the win.</summary>

@@ -59,10 +59,10 @@ public class DailyCalendar : Component
         var first = new DateOnly(_today.Year, _today.Month, 1);
         var lead = ((int)first.DayOfWeek + 6) % 7;
         var days = DateTime.DaysInMonth(_today.Year, _today.Month);
-        if (title is not null) title.Value = first.ToString("MMMM yyyy", CultureInfo.InvariantCulture);
+        if (title is not null) title.Value = Language.DateWords.MonthAndYear(first);
         var kept = DailyRecord.Streak;
         var now = kept.On(_today.DayNumber);
-        if (streak is not null) streak.Value = string.Create(CultureInfo.InvariantCulture, $"Streak: {now} {(now == 1 ? "day" : "days")}   Best: {DailyRecord.Best}");
+        if (streak is not null) streak.Value = string.Format(CultureInfo.InvariantCulture, Language.Tr.N(Language.GameTexts.CalendarStreak, Language.GameTexts.CalendarStreakPlural, now), now, DailyRecord.Best);
         for (var i = 0; i < cells.Length; i++)
         {
             var day = i - lead + 1;

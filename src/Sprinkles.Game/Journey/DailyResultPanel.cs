@@ -38,15 +38,17 @@ public class DailyResultPanel : Component
     public void Show(DailyResult? result)
     {
         if (result is null) return;
-        if (date is not null) date.Value = result.Date.ToString("dddd d MMMM", CultureInfo.InvariantCulture);
+        if (date is not null) date.Value = Language.DateWords.Date(result.Date);
         for (var i = 0; i < stars.Length; i++) stars[i].Color = i < result.Stars ? Palette.Star : Palette.StarMissing;
         _line.Clear();
-        if (result.Skipped) _line.Append("Skipped, no stars");
-        else _line.Append(result.Moves.ToString(CultureInfo.InvariantCulture)).Append(result.Moves == 1 ? " move, par " : " moves, par ").Append(result.Par.ToString(CultureInfo.InvariantCulture));
+        if (result.Skipped) _line.Append(Language.Tr.T(Language.GameTexts.SkippedResult));
+        else Language.Tr.AppendNumbers(_line, Language.Tr.N(Language.GameTexts.MovesAndPar, Language.GameTexts.MovesAndParPlural, result.Moves), result.Moves, result.Par);
         if (moves is not null) moves.Value = _line.ToString();
         _line.Clear();
-        _line.Append("Streak: ").Append(result.Streak.ToString(CultureInfo.InvariantCulture)).Append(result.Streak == 1 ? " day" : " days");
-        if (!result.Counted) _line.Append(result.Skipped ? "" : " (past day)");
+        // A past day's puzzle plays without adding to the streak, and says so; a skip adds nothing either, and needs no word.
+        var pastDay = !result.Counted && !result.Skipped;
+        var streakText = pastDay ? Language.Tr.N(Language.GameTexts.PastDayStreak, Language.GameTexts.PastDayStreakPlural, result.Streak) : Language.Tr.N(Language.GameTexts.ResultStreak, Language.GameTexts.ResultStreakPlural, result.Streak);
+        Language.Tr.AppendNumbers(_line, streakText, result.Streak);
         if (streak is not null) streak.Value = _line.ToString();
         frame?.Open();
         Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"daily result screen: {MovesLine}; {StreakLine} at game time {Time:0.000} s"));

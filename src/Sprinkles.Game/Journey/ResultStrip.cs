@@ -35,7 +35,7 @@ public class ResultStrip : Component
     {
         _line.Clear();
         if (result is null) return "";
-        if (result.Mine is { } mine) _line.Append(mine).Append(": ");
+        if (result.Mine is { } mine) _line.Append(Making.MyLevelShelf.ShownName(mine)).Append(": ");
         if (result.Skipped) Tr.AppendNumbers(_line, Tr.T(GameTexts.SkippedResult), 0);
         else if (result.Par is { } par) Tr.AppendNumbers(_line, Tr.N(GameTexts.MovesAndPar, GameTexts.MovesAndParPlural, result.Moves), result.Moves, par);
         else Tr.AppendNumbers(_line, Tr.N(GameTexts.Moves, GameTexts.MovesPlural, result.Moves), result.Moves);

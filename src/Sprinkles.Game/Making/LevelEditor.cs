@@ -5,6 +5,7 @@ using Sprinkles.Engine.Platform;
 using Sprinkles.Engine.Render;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Audio;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene.Ui;
 
 namespace Sprinkles.Game.Making;
@@ -280,11 +281,11 @@ public class LevelEditor : Component, IKeyHandler
         if (problems.Count > 0)
         {
             State = EditorState.Broken;
-            Say("Breaks the rules", problems[0]);
+            Say(Tr.T(GameTexts.BreaksRules), problems[0]);
             return;
         }
         State = EditorState.Checking;
-        Say("Checking…", "the solver is looking at it");
+        Say(Tr.T(GameTexts.Checking), Tr.T(GameTexts.SolverLooking));
         var latest = _generation;
         World.Workers.Lane(SolverLane, finishAtShutdown: false).Run(
             () => Volatile.Read(ref latest.Value) == generation ? Judge(layout) : null,
@@ -313,12 +314,12 @@ public class LevelEditor : Component, IKeyHandler
         if (appraisal.IsSolvable)
         {
             State = EditorState.Solvable;
-            Say("Solvable", string.Create(CultureInfo.InvariantCulture, $"par {appraisal.Par}{(appraisal.ParProven ? "" : " (best known)")}, difficulty {appraisal.Score:0} of 100"));
+            Say(Tr.T(GameTexts.Solvable), Tr.Format(appraisal.ParProven ? GameTexts.ParAndScore : GameTexts.ParGuessAndScore, appraisal.Par, Math.Round(appraisal.Score, MidpointRounding.AwayFromZero)));
         }
         else
         {
             State = EditorState.Unsolvable;
-            Say("Not solvable", appraisal.Kind == AppraisalKind.Unknown ? "too big to prove; make it smaller" : "no order of pours sorts it");
+            Say(Tr.T(GameTexts.NotSolvable), Tr.T(appraisal.Kind == AppraisalKind.Unknown ? GameTexts.TooBigToProve : GameTexts.NoOrderSorts));
         }
     }
 
@@ -326,8 +327,8 @@ public class LevelEditor : Component, IKeyHandler
     private string? Refusal() => State switch
     {
         EditorState.Broken => Layout.Problems().FirstOrDefault() ?? Detail,
-        EditorState.Checking => "the solver is still checking",
-        EditorState.Unsolvable => "it is not solvable",
+        EditorState.Checking => Tr.T(GameTexts.StillChecking),
+        EditorState.Unsolvable => Tr.T(GameTexts.NotSolvableReason),
         _ => null,
     };
 
@@ -336,7 +337,7 @@ public class LevelEditor : Component, IKeyHandler
         SoundController.instance?.PlaySoundBtnClickRd();
         if (Refusal() is { } why)
         {
-            Say("Cannot save", why);
+            Say(Tr.T(GameTexts.CannotSave), why);
             return;
         }
         var shelf = MyLevelShelf.Current;
@@ -344,10 +345,10 @@ public class LevelEditor : Component, IKeyHandler
         var refused = shelf.Add(_appraised!, _appraisal!, MyLevelOrigin.Made, out var added);
         if (refused is not null)
         {
-            Say("Not saved", refused);
+            Say(Tr.T(GameTexts.NotSaved), refused);
             return;
         }
-        Say("Saved", "as " + added!.Name + " in My levels");
+        Say(Tr.T(GameTexts.Saved), Tr.Format(GameTexts.SavedAs, MyLevelShelf.ShownName(added!.Name)));
         onShelfChanged?.Invoke();
     }
 
@@ -358,13 +359,13 @@ public class LevelEditor : Component, IKeyHandler
         _typing = false;
         if (Refusal() is { } why)
         {
-            Say("Cannot share", why);
+            Say(Tr.T(GameTexts.CannotShare), why);
             return;
         }
         var code = ShareCode.Encode(_appraised!);
         Services.Clipboard.SetText(code);
         ShowCode(code);
-        Say("Code copied", "paste it anywhere to share the level");
+        Say(Tr.T(GameTexts.CodeCopied), Tr.T(GameTexts.PasteAnywhere));
         // The window tests read the code from this line.
         Services.Log.Write(LogLevel.Info, $"level editor: share code {code} at game time {Time.ToString("0.000", CultureInfo.InvariantCulture)} s");
     }
@@ -376,7 +377,7 @@ public class LevelEditor : Component, IKeyHandler
         var text = Services.Clipboard.GetText();
         if (text is null)
         {
-            Say("Nothing to paste", "the clipboard holds no text");
+            Say(Tr.T(GameTexts.NothingToPaste), Tr.T(GameTexts.ClipboardEmpty));
             return;
         }
         Import(text);
@@ -389,7 +390,7 @@ public class LevelEditor : Component, IKeyHandler
         _typing = true;
         _typed.Clear();
         ShowTyped();
-        Say("Type a code", "Enter reads it, Escape stops");
+        Say(Tr.T(GameTexts.TypeACode), Tr.T(GameTexts.TypingKeys));
     }
 
     /// <summary>
@@ -409,29 +410,30 @@ public class LevelEditor : Component, IKeyHandler
         var generation = ++_generation.Value;
         _stateBeforeImport = State;
         State = EditorState.Checking;
-        Say("Checking the code…", "the solver is looking at it");
+        Say(Tr.T(GameTexts.CheckingCode), Tr.T(GameTexts.SolverLooking));
         World.Workers.Lane(SolverLane, finishAtShutdown: false).Run(() => Judge(layout), a => ImportLanded(a!, generation, layout));
     }
 
     private void Refuse(ShareCodeFault fault, string reason)
     {
         Services.Log.Write(LogLevel.Info, $"level editor: code refused ({fault}): {reason}");
-        Say("Code refused", ShortReason(fault, reason));
+        Say(Tr.T(GameTexts.CodeRefused), ShortReason(fault, reason));
         // The message answers the code; the board's own state comes back with its next change.
     }
 
-    /// <summary>The reason in a line the card has room for.</summary>
+    /// <summary>The reason in a line the card has room for, in the player's language.</summary>
     public static string ShortReason(ShareCodeFault fault, string reason) => fault switch
     {
-        ShareCodeFault.Empty => "no code given",
-        ShareCodeFault.BadLetter => reason.Length > 0 && reason[0] == '\'' ? reason[..(reason.IndexOf('\'', 1) + 1)] + " is not a code letter" : "a letter is not a code letter",
-        ShareCodeFault.TooShort => "too short: letters are missing",
-        ShareCodeFault.TooLong => "too long for a code",
-        ShareCodeFault.Checksum => "a letter is wrong or missing",
-        ShareCodeFault.Version => "made by another version of the game",
-        ShareCodeFault.NotALevel => "it spells no level",
+        ShareCodeFault.Empty => Tr.T(GameTexts.NoCode),
+        ShareCodeFault.BadLetter => reason.Length > 0 && reason[0] == '\'' && reason.IndexOf('\'', 1) > 0 ? Tr.Format(GameTexts.NotACodeLetter, reason[..(reason.IndexOf('\'', 1) + 1)]) : Tr.T(GameTexts.SomeLetterNotCode),
+        ShareCodeFault.TooShort => Tr.T(GameTexts.CodeTooShort),
+        ShareCodeFault.TooLong => Tr.T(GameTexts.CodeTooLong),
+        ShareCodeFault.Checksum => Tr.T(GameTexts.LetterWrong),
+        ShareCodeFault.Version => Tr.T(GameTexts.OtherVersion),
+        ShareCodeFault.NotALevel => Tr.T(GameTexts.SpellsNoLevel),
+        // The rule broken, as the level's own check says it (in the player's language).
         ShareCodeFault.Rules => reason.StartsWith(RulesPrefix, StringComparison.Ordinal) ? reason[RulesPrefix.Length..] : reason,
-        _ => "the level cannot be won",
+        _ => Tr.T(GameTexts.CannotBeWon),
     };
 
     private const string RulesPrefix = "the level breaks the rules: ";
@@ -454,7 +456,7 @@ public class LevelEditor : Component, IKeyHandler
         State = EditorState.Solvable;
         var refused = MyLevelShelf.Current?.Add(layout, appraisal, MyLevelOrigin.Imported, out _);
         Services.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"level editor: imported {ShareCode.Encode(layout)}: {appraisal.Line}{(refused is null ? "" : "; not kept: " + refused)} at game time {Time:0.000} s"));
-        Say(refused is null ? "Imported" : "Solvable", string.Create(CultureInfo.InvariantCulture, $"par {appraisal.Par}, difficulty {appraisal.Score:0}{(refused is null ? ", kept in My levels" : "")}"));
+        Say(Tr.T(refused is null ? GameTexts.Imported : GameTexts.Solvable), Tr.Format(refused is null ? GameTexts.ImportedKept : GameTexts.ImportedNotKept, appraisal.Par, Math.Round(appraisal.Score, MidpointRounding.AwayFromZero)));
         onShelfChanged?.Invoke();
     }
 
@@ -546,7 +548,7 @@ public class LevelEditor : Component, IKeyHandler
     private void ShowChosen()
     {
         if (chip is not null) chip.Color = _chosen < 0 ? emptyPlace : DonutTones.Of(_chosen);
-        if (chipName is not null) chipName.Value = _chosen < 0 ? "eraser" : DonutTones.NameOf(_chosen);
+        if (chipName is not null) chipName.Value = _chosen < 0 ? Tr.T(GameTexts.EraserName) : DonutTones.ShownNameOf(_chosen);
         if (eraserFace is not null) eraserFace.Color = _chosen < 0 ? eraserOn : eraserOff;
     }
 

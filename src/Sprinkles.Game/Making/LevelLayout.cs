@@ -1,4 +1,6 @@
+using System.Globalization;
 using Sprinkles.Game.Board;
+using Sprinkles.Game.Language;
 using Sprinkles.Game.Levels;
 using Sprinkles.Game.Scene.Ui;
 
@@ -68,7 +70,7 @@ public sealed class LevelLayout
     }
 
     /// <summary>
-    /// Every rule the level breaks, in the short words the editor's line has room for: a bottle over four, a colour
+    /// Every rule the level breaks, in the short words the editor's line has room for, in the player's language: a bottle over four, a colour
     /// outside the level's, a colour not exactly four times, a level sorted before it starts.
     /// Empty when the level may be solved, saved and shared.
     /// </summary>
@@ -77,12 +79,12 @@ public sealed class LevelLayout
         var problems = new List<string>();
         for (var b = 0; b < _bottles.Length; b++)
         {
-            if (_bottles[b].Length > Capacity) problems.Add($"bottle {b + 1} holds {_bottles[b].Length}, at most {Capacity}");
+            if (_bottles[b].Length > Capacity) problems.Add(Tr.Format(GameTexts.BottleTooFull, b + 1, _bottles[b].Length, Capacity));
             foreach (var c in _bottles[b])
             {
                 if (c < 0 || c >= Colours)
                 {
-                    problems.Add($"bottle {b + 1}: a colour not in the level");
+                    problems.Add(Tr.Format(GameTexts.BottleStrayColour, b + 1));
                     break;
                 }
             }
@@ -90,9 +92,9 @@ public sealed class LevelLayout
         var tally = Tally();
         for (var c = 0; c < Colours; c++)
         {
-            if (tally[c] != PerColour) problems.Add($"{DonutTones.NameOf(c)}: {tally[c]} donut{(tally[c] == 1 ? "" : "s")}, needs {PerColour}");
+            if (tally[c] != PerColour) problems.Add(string.Format(CultureInfo.InvariantCulture, Tr.N(GameTexts.ColourCount, GameTexts.ColourCountPlural, tally[c]), DonutTones.ShownNameOf(c), tally[c], PerColour));
         }
-        if (problems.Count == 0 && ToPuzzle().IsWon) problems.Add("sorted already: nothing to play");
+        if (problems.Count == 0 && ToPuzzle().IsWon) problems.Add(Tr.T(GameTexts.SortedAlready));
         return problems;
     }
 

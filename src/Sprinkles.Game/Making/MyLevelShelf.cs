@@ -105,7 +105,21 @@ public sealed class MyLevelShelf
         return null;
     }
 
-    private static string NameFor(int number) => "My level " + number.ToString(CultureInfo.InvariantCulture);
+    private const string NamePrefix = "My level ";
+
+    private static string NameFor(int number) => NamePrefix + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A level's name as the player reads it: the game's own names ("My level 12", as the file
+    /// keeps them) in the player's language, a name of any other shape as it stands.
+    /// </summary>
+    public static string ShownName(string name)
+    {
+        if (!name.StartsWith(NamePrefix, StringComparison.Ordinal)) return name;
+        return int.TryParse(name.AsSpan(NamePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            ? Language.Tr.Format(Language.GameTexts.MyLevelName, number)
+            : name;
+    }
 
     /// <summary>
     /// Adds a level the solver found solvable; the reason when it is not added (it is not solvable,
@@ -116,11 +130,11 @@ public sealed class MyLevelShelf
         ArgumentNullException.ThrowIfNull(layout);
         ArgumentNullException.ThrowIfNull(appraisal);
         added = null;
-        if (!appraisal.IsSolvable) return "only a solvable level can be saved";
+        if (!appraisal.IsSolvable) return Language.Tr.T(Language.GameTexts.OnlySolvableSaved);
         var code = ShareCode.Encode(layout);
         var same = _levels.FindIndex(l => l.Code == code);
-        if (same >= 0) return $"it is kept already, as {_levels[same].Name}";
-        if (IsFull) return $"My levels is full ({MaxLevels}); delete one first";
+        if (same >= 0) return Language.Tr.Format(Language.GameTexts.KeptAlready, ShownName(_levels[same].Name));
+        if (IsFull) return Language.Tr.Format(Language.GameTexts.ShelfFull, MaxLevels);
         added = new MyLevel(code, NameFor(_next++), appraisal.Par, appraisal.ParProven, appraisal.Score, 0, origin);
         _levels.Add(added);
         Services.Log.Write(LogLevel.Info, $"my levels: saved {added.Name} ({origin.ToString().ToLowerInvariant()}, par {added.Par}) code {code}");

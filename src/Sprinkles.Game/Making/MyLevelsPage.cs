@@ -72,9 +72,9 @@ public class MyLevelsPage : Component
             var level = levels[i];
             row.Level = level;
             row.Root.SetActive(true);
-            row.Name.Value = level.Name;
-            row.Figures.Value = string.Create(CultureInfo.InvariantCulture, $"par {level.Par}, {(level.Origin == MyLevelOrigin.Imported ? "imported" : "made")}");
-            row.Difficulty.Value = string.Create(CultureInfo.InvariantCulture, $"difficulty {level.Score:0}");
+            row.Name.Value = MyLevelShelf.ShownName(level.Name);
+            row.Figures.Value = Language.Tr.Format(level.Origin == MyLevelOrigin.Imported ? Language.GameTexts.ImportedFigures : Language.GameTexts.MadeFigures, level.Par);
+            row.Difficulty.Value = Language.Tr.Format(Language.GameTexts.DifficultyFigure, Math.Round(level.Score, MidpointRounding.AwayFromZero));
             for (var s = 0; s < row.Stars.Length; s++) row.Stars[s].Color = s < level.Stars ? Palette.Star : Palette.StarMissing;
         }
         empty?.GameObject.SetActive(levels.Count == 0);

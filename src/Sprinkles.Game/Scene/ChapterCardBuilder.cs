@@ -39,7 +39,7 @@ public static class ChapterCardBuilder
     {
         var frame = UiKit.Popup(popups, "ChapterPrize", assets, Vector2.Zero, CardSize, withClose: false);
         var card = frame.card!.GameObject;
-        var title = UiKit.Label(card, "Title", "Chapter complete!", TitleSize, Palette.TitleFont, fit: true);
+        var title = UiKit.Label(card, "Title", "", TitleSize, Palette.TitleFont, fit: true);
         var stars = UiKit.Row(card, "Stars", StarRowSize, 0f, UiAlignment.MiddleCenter);
         for (var i = 0; i < StarRule.MaxStars; i++) UiKit.Picture(stars.GameObject, "Star" + (i + 1), assets.Sprite("star"), new Vector2(StarSize, StarSize), Palette.Star);
         var line = UiKit.Label(card, "Line", "", LineSize, Palette.BodyFont, fit: true);
@@ -50,7 +50,7 @@ public static class ChapterCardBuilder
         UiKit.Picture(coinRow.GameObject, "CoinIcon", assets.Sprite("coin"), new Vector2(EndGameBuilder.CoinIconSize, EndGameBuilder.CoinIconSize));
         var coins = UiKit.Label(coinRow.GameObject, "Amount", "+0", EndGameBuilder.AmountSize, Palette.TitleFont, fit: true);
         ChapterCard? component = null;
-        var button = UiKit.TextButton(card, "BtnCollect", "Great!", Palette.Mint, ButtonSize, () => component?.Collect());
+        var button = UiText.Localize(UiKit.TextButton(card, "BtnCollect", Language.GameTexts.GreatButton, Palette.Mint, ButtonSize, () => component?.Collect()), Language.GameTexts.GreatButton);
         frame.confirmButton = button;
         // On a holder of its own that is always active, so the card is found before it first shows.
         component = world.CreateObject("ChapterPrizeCard").AddComponent<ChapterCard>(c =>

@@ -9,7 +9,7 @@ namespace Sprinkles.Game.Scene;
 
 /// <summary>
 /// Builds the daily puzzle's calendar: a popup with the month and the streak on top, the weekday
-/// initials over a grid of six weeks of day buttons, and Play today under it; and the map's Daily
+/// short names over a grid of six weeks of day buttons, and Play today under it; and the map's Daily
 /// button that opens it over the map. Picking a day closes the map and sets the day's puzzle up.
 /// </summary>
 public static class DailyCalendarBuilder
@@ -58,9 +58,6 @@ public static class DailyCalendarBuilder
 
     public static readonly Vector2 MapButtonOffset = new(UiKit.CloseButtonInset + MapButtonSize.X / 2f, -(UiKit.CloseButtonInset + MapButtonSize.Y / 2f));
 
-    /// <summary>The weekday initials, Monday first.</summary>
-    private static readonly string[] Weekdays = { "M", "T", "W", "T", "F", "S", "S" };
-
     public static DailyCalendarView Build(World world, Canvas popups, IAssetProvider assets, MapPopupView map, Board.GameManager gm)
     {
         var frame = UiKit.Popup(popups, "DailyCalendar", assets, Vector2.Zero, CardSize, withClose: true);
@@ -71,7 +68,7 @@ public static class DailyCalendarBuilder
 
         var month = UiKit.Column(card, "Month", MonthSize, CellGap, UiAlignment.UpperCenter);
         var names = UiKit.Row(month.GameObject, "Weekdays", new Vector2(WeekSize.X, WeekdaySize.Y), CellGap, UiAlignment.MiddleCenter);
-        foreach (var name in Weekdays) UiKit.Label(names.GameObject, "Weekday", name, WeekdaySize, Palette.BodyFont, fit: true);
+        foreach (var name in Language.DateWords.WeekdayShort) UiText.Localize(UiKit.Label(names.GameObject, "Weekday", name, WeekdaySize, Palette.BodyFont, fit: true), name, Language.GameTexts.WeekdayContext);
         DailyCalendar? calendar = null;
         var cells = new CalendarCell[DailyCalendar.Weeks * 7];
         var weeks = new GameObject[DailyCalendar.Weeks];
@@ -81,7 +78,7 @@ public static class DailyCalendarBuilder
             weeks[w] = row.GameObject;
             for (var d = 0; d < 7; d++) cells[w * 7 + d] = Cell(row.GameObject, w * 7 + d, assets, c => calendar?.Tap(c));
         }
-        var play = UiKit.TextButton(card, "BtnPlayToday", "Play today", Palette.Apple, PlaySize, () => calendar?.PlayToday());
+        var play = UiText.Localize(UiKit.TextButton(card, "BtnPlayToday", Language.GameTexts.PlayTodayButton, Palette.Apple, PlaySize, () => calendar?.PlayToday()), Language.GameTexts.PlayTodayButton);
         frame.confirmButton = play;
 
         calendar = frame.GameObject.AddComponent<DailyCalendar>(c =>
@@ -112,7 +109,7 @@ public static class DailyCalendarBuilder
             current?.Invoke();
         };
 
-        var open = UiKit.TextButton(map.Frame.card!.GameObject, "BtnDaily", "Daily", Palette.Strawberry, MapButtonSize, calendar.Open);
+        var open = UiText.Localize(UiKit.TextButton(map.Frame.card!.GameObject, "BtnDaily", Language.GameTexts.DailyButton, Palette.Strawberry, MapButtonSize, calendar.Open), Language.GameTexts.DailyButton);
         UiKit.Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 1f), MapButtonOffset, MapButtonSize);
         // The Daily button now comes first in reading order; the map's focus still starts on its close, as before it.
         map.Frame.confirmButton ??= map.Frame.closeButton;

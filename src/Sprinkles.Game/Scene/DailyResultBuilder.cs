@@ -37,7 +37,7 @@ public static class DailyResultBuilder
         var frame = UiKit.Popup(popups, "DailyResult", assets, Vector2.Zero, CardSize, withClose: false);
         frame.closesOnBack = false;
         var card = frame.card!.GameObject;
-        var title = UiKit.Label(card, "Title", "Daily puzzle", TitleSize, Palette.TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(card, "Title", Language.GameTexts.DailyTitle, TitleSize, Palette.TitleFont, fit: true), Language.GameTexts.DailyTitle);
         var date = UiKit.Label(card, "Date", "", LineSize, Palette.BodyFont, fit: true);
         var starRow = UiKit.Row(card, "Stars", StarRowSize, StarGap, UiAlignment.MiddleCenter);
         var stars = new Image[StarRule.MaxStars];
@@ -46,8 +46,9 @@ public static class DailyResultBuilder
         var streak = UiKit.Label(card, "Streak", "", LineSize, Palette.BodyFont, fit: true);
         var buttons = UiKit.Row(card, "Buttons", ButtonRowSize, ButtonGap, UiAlignment.MiddleCenter);
         DailyResultPanel? panel = null;
-        var toCalendar = UiKit.TextButton(buttons.GameObject, "BtnCalendar", "Calendar", Palette.Honey, ButtonSize, () => panel?.Calendar());
+        var toCalendar = UiText.Localize(UiKit.TextButton(buttons.GameObject, "BtnCalendar", Language.GameTexts.CalendarButton, Palette.Honey, ButtonSize, () => panel?.Calendar()), Language.GameTexts.CalendarButton);
         var next = UiText.Localize(UiKit.TextButton(buttons.GameObject, "BtnContinue", Language.GameTexts.ContinueButton, Palette.Apple, ButtonSize, () => panel?.Continue()), Language.GameTexts.ContinueButton);
+        buttons.GameObject.AddComponent<SharedTextSize>(s => s.labels = new[] { toCalendar, next }.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!).ToArray());
         frame.confirmButton = next;
         panel = frame.GameObject.AddComponent<DailyResultPanel>(p =>
         {

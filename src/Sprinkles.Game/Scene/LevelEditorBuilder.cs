@@ -110,7 +110,7 @@ public static class LevelEditorBuilder
         var card = frame.card!.GameObject;
         var column = UiKit.Column(card, "Column", new Vector2(InnerWidth, CardSize.Y - 2f * UiKit.CardPadding), Spacing, UiAlignment.MiddleCenter);
         var content = column.GameObject;
-        var title = UiKit.Label(content, "Title", "Level editor", TitleSize, TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(content, "Title", Language.GameTexts.EditorTitle, TitleSize, TitleFont, fit: true), Language.GameTexts.EditorTitle);
         LevelEditor? editor = null;
 
         var counts = UiKit.Row(content, "Counts", new Vector2(InnerWidth, Control), Spacing, UiAlignment.MiddleCenter);
@@ -136,7 +136,7 @@ public static class LevelEditorBuilder
         var colourRow = UiKit.Row(content, "Colour", new Vector2(InnerWidth, Control), Spacing, UiAlignment.MiddleCenter);
         var previous = UiKit.TextButton(colourRow.GameObject, "BtnPreviousColour", "<", Palette.Mint, step, () => editor!.StepColour(-1));
         var chip = UiKit.Picture(colourRow.GameObject, "Chip", assets.Sprite("circle"), new Vector2(ChipSize, ChipSize), DonutTones.Of(0));
-        var chipName = UiKit.Label(colourRow.GameObject, "ChipName", DonutTones.NameOf(0), ChipNameSize, Palette.BodyFont, fit: true);
+        var chipName = UiKit.Label(colourRow.GameObject, "ChipName", DonutTones.ShownNameOf(0), ChipNameSize, Palette.BodyFont, fit: true);
         var next = UiKit.TextButton(colourRow.GameObject, "BtnNextColour", ">", Palette.Mint, step, () => editor!.StepColour(1));
         var eraser = UiKit.TextButton(colourRow.GameObject, "BtnEraser", "x", Palette.Strawberry, step, () => editor!.ToggleEraser());
 
@@ -148,11 +148,13 @@ public static class LevelEditorBuilder
         for (var i = 0; i < codeLines.Length; i++) codeLines[i] = UiKit.Label(message.GameObject, "Code" + (i + 1), "", CodeLineSize, CodeFont, Palette.Focus, fit: true);
 
         var actions = UiKit.Row(content, "Actions", new Vector2(InnerWidth, ActionSize.Y), Spacing, UiAlignment.MiddleCenter);
-        var clear = UiKit.TextButton(actions.GameObject, "BtnClear", "Clear", Palette.SwitchOff, ActionSize, () => editor!.Clear());
-        var save = UiKit.TextButton(actions.GameObject, "BtnSave", "Save", Palette.Mint, ActionSize, () => editor!.Save());
-        var share = UiKit.TextButton(actions.GameObject, "BtnShare", "Share", Palette.Strawberry, ActionSize, () => editor!.Share());
-        var paste = UiKit.TextButton(actions.GameObject, "BtnPaste", "Paste", Palette.Grape, ActionSize, () => editor!.Paste());
-        var type = UiKit.TextButton(actions.GameObject, "BtnType", "Type", Palette.Honey, ActionSize, () => editor!.StartTyping());
+        var clear = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnClear", Language.GameTexts.ClearButton, Palette.SwitchOff, ActionSize, () => editor!.Clear()), Language.GameTexts.ClearButton);
+        var save = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnSave", Language.GameTexts.SaveButton, Palette.Mint, ActionSize, () => editor!.Save()), Language.GameTexts.SaveButton);
+        var share = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnShare", Language.GameTexts.ShareButton, Palette.Strawberry, ActionSize, () => editor!.Share()), Language.GameTexts.ShareButton);
+        var paste = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnPaste", Language.GameTexts.PasteButton, Palette.Grape, ActionSize, () => editor!.Paste()), Language.GameTexts.PasteButton);
+        var type = UiText.Localize(UiKit.TextButton(actions.GameObject, "BtnType", Language.GameTexts.TypeButton, Palette.Honey, ActionSize, () => editor!.StartTyping()), Language.GameTexts.TypeButton);
+        // The five actions are one role: one size for their words, the longest word's.
+        actions.GameObject.AddComponent<SharedTextSize>(s => s.labels = new[] { clear, save, share, paste, type }.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!).ToArray());
 
         // On the card, so the keys reach it before the frame: digits place, Backspace takes back, typed letters fill the code.
         editor = card.AddComponent<LevelEditor>(e =>

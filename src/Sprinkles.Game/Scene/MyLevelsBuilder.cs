@@ -55,12 +55,12 @@ public static class MyLevelsBuilder
         MyLevelShelf.Current = MyLevelShelf.Load();
         var frame = UiKit.Popup(popups, "MyLevels", assets, Vector2.Zero, CardSize, withClose: true);
         var card = frame.card!.GameObject;
-        var title = UiKit.Label(card, "Title", "My levels", TitleSize, Palette.TitleFont, fit: true);
+        var title = UiText.Localize(UiKit.Label(card, "Title", Language.GameTexts.MyLevelsTitle, TitleSize, Palette.TitleFont, fit: true), Language.GameTexts.MyLevelsTitle);
         var (list, rows) = UiKit.ScrollList(card, "List", ListSize, RowSpacing, UiPadding.All(0f));
-        var empty = UiKit.Label(list.GameObject, "Empty", "No levels yet: make one", new Vector2(InnerWidth, NameSize.Y), Palette.BodyFont, fit: true);
+        var empty = UiText.Localize(UiKit.Label(list.GameObject, "Empty", Language.GameTexts.NoLevelsYet, new Vector2(InnerWidth, NameSize.Y), Palette.BodyFont, fit: true), Language.GameTexts.NoLevelsYet);
         UiKit.Place(empty.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(InnerWidth, NameSize.Y));
         MyLevelsPage? page = null;
-        var newLevel = UiKit.TextButton(card, "BtnNewLevel", "New level", Palette.Mint, NewLevelSize, () => page!.NewLevel());
+        var newLevel = UiText.Localize(UiKit.TextButton(card, "BtnNewLevel", Language.GameTexts.NewLevelButton, Palette.Mint, NewLevelSize, () => page!.NewLevel()), Language.GameTexts.NewLevelButton);
 
         var made = 0;
         page = frame.GameObject.AddComponent<MyLevelsPage>(p =>
@@ -76,7 +76,7 @@ public static class MyLevelsBuilder
         });
 
         // The last of the map card's column: under the path, in the footer the map leaves for it.
-        var open = UiKit.TextButton(map.Frame.card!.GameObject, "BtnMyLevels", "My levels", Palette.Grape, ButtonSize, () => page.Open());
+        var open = UiText.Localize(UiKit.TextButton(map.Frame.card!.GameObject, "BtnMyLevels", Language.GameTexts.MyLevelsTitle, Palette.Grape, ButtonSize, () => page.Open()), Language.GameTexts.MyLevelsTitle);
         return new MyLevelsView(frame, page, title, list, empty, newLevel, open);
     }
 
@@ -105,7 +105,7 @@ public static class MyLevelsBuilder
         var stars = new Image[StarRule.MaxStars];
         for (var i = 0; i < stars.Length; i++) stars[i] = UiKit.Picture(starRow.GameObject, "Star" + (i + 1), assets.Sprite("star"), new Vector2(StarSize, StarSize), Palette.StarMissing);
         MyLevelRow? row = null;
-        var play = UiKit.TextButton(line.GameObject, "BtnPlay", "Play", Palette.Strawberry, PlaySize, () => page.Play(row!));
+        var play = UiText.Localize(UiKit.TextButton(line.GameObject, "BtnPlay", Language.GameTexts.PlayButton, Palette.Strawberry, PlaySize, () => page.Play(row!)), Language.GameTexts.PlayButton);
         var delete = UiKit.RoundButton(line.GameObject, "BtnDelete", assets, "close", Palette.Cream, DeleteSize, () => page.Delete(row!));
         row = new MyLevelRow { Root = box.GameObject, Name = name, Figures = figures, Difficulty = difficulty, Stars = stars, Play = play, Delete = delete };
         return row;

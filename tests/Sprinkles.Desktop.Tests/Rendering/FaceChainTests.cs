@@ -154,12 +154,49 @@ public sealed class FaceChainTests
     }
 
     [Theory]
-    [InlineData("zh_CN.UTF-8", "SC")]
-    [InlineData("ja_JP.UTF-8", "JP")]
-    [InlineData("en_GB.UTF-8", "JP")]
-    [InlineData(null, "JP")]
-    public void The_ideographs_take_chinese_shapes_only_for_a_chinese_locale(string? lang, string region)
+    // The game's language decides where it is Japanese or Chinese, whatever the locale says.
+    [InlineData("ja", "zh_CN.UTF-8", "JP")]
+    [InlineData("zh_CN", "ja_JP.UTF-8", "SC")]
+    [InlineData("zh_CN", null, "SC")]
+    // Any other language (or none yet) leaves it to the locale: Chinese only for a Chinese one.
+    [InlineData("ru", "zh_CN.UTF-8", "SC")]
+    [InlineData("en", "ja_JP.UTF-8", "JP")]
+    [InlineData("de", "en_GB.UTF-8", "JP")]
+    [InlineData(null, "zh_TW.UTF-8", "SC")]
+    [InlineData(null, null, "JP")]
+    public void The_ideographs_take_the_shapes_of_the_games_language_or_else_the_locales(string? language, string? lang, string region)
     {
-        Assert.Equal(region, FontSet.CjkRegion(name => name == "LANG" ? lang : null));
+        Assert.Equal(region, FontSet.CjkRegion(language, name => name == "LANG" ? lang : null));
+    }
+
+    [Fact]
+    public void An_ideograph_takes_the_face_of_the_region_said_when_it_is_resolved_and_a_latin_letter_never_asks()
+    {
+        var region = "JP";
+        var asked = 0;
+        var chain = FontSet.BodyChain(Body(), () =>
+        {
+            asked++;
+            return region;
+        }, new MemoryLog());
+        Assert.Equal(0, Resolve(chain, 'A'));
+        Assert.Equal(0, asked);
+        var japanese = Resolve(chain, '\u4E2D');
+        region = "SC";
+        var chinese = Resolve(chain, '\u4E2D');
+        Assert.True(asked >= 2);
+        Assert.NotEqual(japanese, chinese);
+        Assert.Contains("CJK", chain.FileOf(japanese).File, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("CJK", chain.FileOf(chinese).File, StringComparison.OrdinalIgnoreCase);
+        // Japanese again: its face, already open, answers.
+        region = "JP";
+        Assert.Equal(japanese, Resolve(chain, '\u6587'));
+    }
+
+    private static int Resolve(FaceChain chain, char c)
+    {
+        var i = chain.Resolve(c);
+        Assert.True(i >= 0, $"no face draws U+{(int)c:X4}");
+        return i;
     }
 }

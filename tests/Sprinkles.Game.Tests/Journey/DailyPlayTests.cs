@@ -84,7 +84,7 @@ public class DailyPlayTests
         var result = scene.DailyResult;
         Assert.True(result.Frame.IsOpen);
         Assert.False(scene.EndGame.Root.ActiveInHierarchy || scene.LuckyGift.Root.ActiveInHierarchy);
-        Assert.Equal("Monday 4 January", result.Date.Value);
+        Assert.Equal("Mon 4 Jan", result.Date.Value);
         Assert.Equal($"{daily.Par.Pours} moves, par {daily.Par.Pours}", result.Panel.MovesLine);
         Assert.Equal("Streak: 1 day", result.Panel.StreakLine);
         Assert.All(result.Stars, s => Assert.Equal(Palette.Star, s.Color));

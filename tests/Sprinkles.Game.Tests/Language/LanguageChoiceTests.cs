@@ -1,6 +1,7 @@
 using Sprinkles.Engine.Core;
 using Sprinkles.Engine.UI;
 using Sprinkles.Game.Ads;
+using Sprinkles.Game.Journey;
 using Sprinkles.Game.Language;
 using Sprinkles.Game.Scene;
 using Sprinkles.Game.Scene.Ui;
@@ -71,7 +72,53 @@ public class LanguageChoiceTests
         var texts = new List<Text>();
         foreach (var root in d.World.Roots) root.GetComponentsInChildren(texts, includeInactive: true);
         Assert.NotEmpty(texts);
-        Assert.DoesNotContain(texts, t => english.Contains(t.Value) && !UnderTemplates(t));
+        var left = texts.Where(t => english.Contains(t.Value) && !UnderTemplates(t)).Select(t => $"{t.GameObject.Name}: \"{t.Value}\"").ToList();
+        Assert.True(left.Count == 0, "left in English: " + string.Join(", ", left));
+
+        // Every popup, the screens that write their own lines among them: opened, each says nothing
+        // in Latin letters (a word of English). The editor judges a broken level, My levels shows
+        // a level kept, and the daily result a past day's win.
+        var latin = new System.Text.RegularExpressions.Regex("[A-Za-z]{2,}");
+        void Look(string screen, PopupFrame frame, Action open)
+        {
+            open();
+            d.Advance(PopupFrame.OpenTime + 0.1);
+            Assert.True(frame.IsOpen, screen + " did not open");
+            var lines = new List<Text>();
+            frame.GameObject.GetComponentsInChildren(lines);
+            Assert.NotEmpty(lines);
+            var words = lines.Where(t => t.GameObject.ActiveInHierarchy && latin.IsMatch(t.Value)).Select(t => $"{t.GameObject.Name}: \"{t.Value}\"").ToList();
+            Assert.True(words.Count == 0, $"{screen} says in English: " + string.Join(", ", words));
+        }
+        Look("settings", scene.Settings.Frame, d.Gm.ShowSetting);
+        scene.Settings.Frame.Close();
+        Look("shop", scene.Shop.Frame, d.Gm.OnBtnShop);
+        scene.Shop.Frame.Close();
+        Look("reward screen", scene.EndGame.Frame, d.Gm.ShowEndGame);
+        scene.EndGame.Frame.Close();
+        Look("lucky gift", scene.LuckyGift.Frame, d.Gm.ShowLuckyGift);
+        scene.LuckyGift.Frame.Close();
+        Look("level map", scene.Map.Frame, scene.Map.Map.Open);
+        scene.Map.Map.Close();
+        Look("calendar", scene.DailyCalendar.Frame, scene.DailyCalendar.Calendar.Open);
+        scene.DailyCalendar.Frame.Close();
+        Look("daily result", scene.DailyResult.Frame, () => scene.DailyResult.Panel.Show(new DailyResult(new DateOnly(2027, 1, 4), 5, 4, 2, 3, Counted: false, Skipped: false)));
+        scene.DailyResult.Frame.Close();
+        Look("editor", scene.Editor.Frame, scene.Editor.Editor.Open);
+        UiProbe.Click(d.Game, scene.Editor.Bottles[0].Button);
+        UiProbe.Click(d.Game, scene.Editor.Save);
+        Look("editor after Save", scene.Editor.Frame, () => { });
+        Assert.Equal("Нельзя сохранить", scene.Editor.Editor.Headline);
+        scene.Editor.Frame.Close();
+        d.Advance(PopupFrame.OpenTime + 0.1);
+        var layout = new Sprinkles.Game.Making.LevelLayout(2, new[] { new[] { 0, 1, 0, 1 }, new[] { 1, 0, 1, 0 }, Array.Empty<int>() });
+        Assert.Null(Sprinkles.Game.Making.MyLevelShelf.Current!.Add(layout, new Sprinkles.Game.Making.Appraisal(Sprinkles.Game.Making.AppraisalKind.Solvable, 6, true, 40, ""), Sprinkles.Game.Making.MyLevelOrigin.Made, out _));
+        Look("my levels", scene.MyLevels.Frame, scene.MyLevels.Page.Open);
+        Assert.Equal("Мой уровень 1", scene.MyLevels.Page.rows[0].Name.Value);
+        scene.MyLevels.Frame.Close();
+        Look("chapter prize", scene.ChapterCard.Frame, () => scene.ChapterCard.Card.Offer(new ChapterPrize(2, null, 250)));
+        scene.ChapterCard.Frame.Close();
+        Look("notice", scene.Notice.Frame, () => NotifyPanel.ShowNotice(GameTexts.ShotNotSaved));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Sprinkles.Game.Scene;
 using Sprinkles.Game.Scene.Ui;
 using Sprinkles.Game.State;
 using Sprinkles.Game.Tests.Support;
+using Sprinkles.Game.Making;
 
 namespace Sprinkles.Game.Tests.Language;
 
@@ -176,13 +177,115 @@ public class TranslationFitTests
         }
         scene.Map.Map.Close();
 
-        // Every notice.
-        foreach (var notice in new[] { StringUtility.NotifyAdsAvaiable, StringUtility.EnoughMoney, StringUtility.NotifyNoWayOut, ProgressSaveWatch.DiskFullNotice, ProgressSaveWatch.CannotWriteNotice, Sprinkles.Game.Board.HintHelper.NoHintInTime })
+        // The daily puzzle: the HUD's caption on every weekday and in every month, the calendar with
+        // each month's title and the longest streaks, the result screen with its dates and streak lines.
+        var dates = Enumerable.Range(0, 7).Select(i => new DateOnly(2027, 1, 4 + i)).Concat(Enumerable.Range(1, 12).Select(m => new DateOnly(2027, m, 28))).ToList();
+        foreach (var date in dates) fit.Check(hud.TextLevel, Daily.Caption(date), ("", GameTexts.DailyCaption));
+        var calendar = scene.DailyCalendar;
+        Open(d, calendar.Frame, calendar.Calendar.Open);
+        fit.CheckFixed(calendar.Frame.GameObject);
+        fit.CheckClearOf(calendar.Frame.closeButton!, calendar.Frame.GameObject);
+        for (var m = 1; m <= 12; m++)
+        {
+            fit.Check(calendar.Title, DateWords.MonthAndYear(new DateOnly(2027, m, 1)), ("", GameTexts.MonthTitle));
+            fit.Measured.Add((GameTexts.MonthContext, DateWords.Months[m - 1]));
+        }
+        foreach (var n in new[] { 1, 2, 5, 21, 365 }) fit.Check(calendar.Streak, string.Format(System.Globalization.CultureInfo.InvariantCulture, Tr.N(GameTexts.CalendarStreak, GameTexts.CalendarStreakPlural, n), n, 365), ("", GameTexts.CalendarStreak));
+        calendar.Frame.Close();
+        var daily = scene.DailyResult;
+        Open(d, daily.Frame, () => daily.Panel.Show(new DailyResult(dates[0], 99, 99, 3, 365, Counted: true, Skipped: false)));
+        fit.CheckFixed(daily.Frame.GameObject);
+        foreach (var date in dates)
+        {
+            fit.Check(daily.Date, DateWords.Date(date), ("", GameTexts.DayDate));
+            fit.Measured.Add((GameTexts.WeekdayContext, DateWords.WeekdayShort[DateWords.FromMonday(date.DayOfWeek)]));
+            fit.Measured.Add((GameTexts.MonthShortContext, DateWords.MonthsShort[date.Month - 1]));
+        }
+        foreach (var (n, counted) in new[] { (1, true), (1, false), (2, false), (5, false), (21, true), (365, false) })
+        {
+            daily.Panel.Show(new DailyResult(dates[0], 99, 99, 3, n, counted, Skipped: false));
+            fit.Check(daily.Streak, daily.Streak.Value, ("", counted ? GameTexts.ResultStreak : GameTexts.PastDayStreak));
+            fit.Check(daily.Moves, daily.Moves.Value, null);
+        }
+        AssertOneSize("the daily result's buttons", daily.CalendarButton, daily.ContinueButton);
+        daily.Panel.Show(new DailyResult(dates[0], 0, 99, 0, 0, Counted: false, Skipped: true));
+        fit.Check(daily.Moves, daily.Moves.Value, null);
+        daily.Frame.Close();
+
+        // The chapter prize card: its title, why, every item's name in its line, the button.
+        var prize = scene.ChapterCard;
+        Open(d, prize.Frame, prize.Frame.Open);
+        prize.ItemName.GameObject.SetActive(true);
+        d.Advance(0.05);
+        fit.CheckFixed(prize.Frame.GameObject);
+        fit.Check(prize.Title, Tr.Format(GameTexts.ChapterDone, 99), ("", GameTexts.ChapterDone));
+        fit.Check(prize.Line, Tr.Format(GameTexts.ChapterStars, MapRows.ChapterSize), ("", GameTexts.ChapterStars));
+        foreach (var (items, context) in new[] { (ItemCatalogue.Skins, GameTexts.SkinContext), (ItemCatalogue.Hats, GameTexts.HatContext), (ItemCatalogue.Pets, GameTexts.PetContext), (ItemCatalogue.Themes, GameTexts.ThemeContext) })
+        {
+            foreach (var item in items) fit.Check(prize.ItemName, Tr.Format(GameTexts.PrizeIsYours, Tr.T(context, item.name)), ("", GameTexts.PrizeIsYours));
+        }
+        prize.Frame.Close();
+
+        // The level editor: its fixed words, every headline, every line under it with the largest
+        // numbers, every colour's name; and My levels with a row of the longest figures.
+        var editor = scene.Editor;
+        Open(d, editor.Frame, editor.Editor.Open);
+        fit.CheckFixed(editor.Frame.GameObject);
+        fit.CheckClearOf(editor.Frame.closeButton!, editor.Frame.GameObject);
+        foreach (var head in new[] { GameTexts.BreaksRules, GameTexts.Checking, GameTexts.CheckingCode, GameTexts.Solvable, GameTexts.NotSolvable, GameTexts.CannotSave, GameTexts.NotSaved, GameTexts.Saved, GameTexts.CannotShare, GameTexts.CodeCopied, GameTexts.NothingToPaste, GameTexts.TypeACode, GameTexts.CodeRefused, GameTexts.Imported })
+        {
+            fit.Check(editor.Headline, Tr.T(head), ("", head));
+        }
+        var longestName = Tr.Format(GameTexts.MyLevelName, 999);
+        var lines = new List<(string Text, string Id)>
+        {
+            (Tr.Format(GameTexts.ParAndScore, 99, 100), GameTexts.ParAndScore),
+            (Tr.Format(GameTexts.ParGuessAndScore, 99, 100), GameTexts.ParGuessAndScore),
+            (Tr.Format(GameTexts.ImportedKept, 99, 100), GameTexts.ImportedKept),
+            (Tr.Format(GameTexts.ImportedNotKept, 99, 100), GameTexts.ImportedNotKept),
+            (Tr.Format(GameTexts.SavedAs, longestName), GameTexts.SavedAs),
+            (Tr.Format(GameTexts.KeptAlready, longestName), GameTexts.KeptAlready),
+            (Tr.Format(GameTexts.ShelfFull, Sprinkles.Game.Making.MyLevelShelf.MaxLevels), GameTexts.ShelfFull),
+            (Tr.Format(GameTexts.NotACodeLetter, "'#'"), GameTexts.NotACodeLetter),
+            (Tr.Format(GameTexts.BottleTooFull, 14, 48, 4), GameTexts.BottleTooFull),
+            (Tr.Format(GameTexts.BottleStrayColour, 14), GameTexts.BottleStrayColour),
+        };
+        foreach (var id in new[] { GameTexts.SolverLooking, GameTexts.TooBigToProve, GameTexts.NoOrderSorts, GameTexts.StillChecking, GameTexts.NotSolvableReason, GameTexts.PasteAnywhere, GameTexts.ClipboardEmpty, GameTexts.TypingKeys, GameTexts.NoCode, GameTexts.SomeLetterNotCode, GameTexts.CodeTooShort, GameTexts.CodeTooLong, GameTexts.LetterWrong, GameTexts.OtherVersion, GameTexts.SpellsNoLevel, GameTexts.CannotBeWon, GameTexts.SortedAlready, GameTexts.OnlySolvableSaved })
+        {
+            lines.Add((Tr.T(id), id));
+        }
+        for (var c = 0; c < DonutTones.EnglishNames.Length; c++)
+        {
+            foreach (var n in new[] { 1, 2, 48 }) lines.Add((string.Format(System.Globalization.CultureInfo.InvariantCulture, Tr.N(GameTexts.ColourCount, GameTexts.ColourCountPlural, n), DonutTones.ShownNameOf(c), n, 4), GameTexts.ColourCount));
+            fit.Check(editor.ColourName, DonutTones.ShownNameOf(c), (GameTexts.ColourContext, DonutTones.EnglishNames[c]));
+        }
+        fit.Check(editor.ColourName, Tr.T(GameTexts.EraserName), ("", GameTexts.EraserName));
+        // The actions are one role: their words share one size, the one the longest fits at.
+        AssertOneSize("the editor's actions", editor.Clear, editor.Save, editor.Share, editor.Paste, editor.Type);
+        foreach (var (text, id) in lines) fit.Check(editor.Detail, text, ("", id));
+        editor.Frame.Close();
+        var mine = scene.MyLevels;
+        Open(d, mine.Frame, mine.Page.Open);
+        fit.CheckFixed(mine.Frame.GameObject);
+        fit.CheckClearOf(mine.Frame.closeButton!, mine.Frame.GameObject);
+        var row = mine.Page.makeRow!();
+        d.Advance(0.05);
+        fit.CheckFixed(row.Root);
+        fit.Check(row.Name, longestName, ("", GameTexts.MyLevelName));
+        fit.Check(row.Figures, Tr.Format(GameTexts.MadeFigures, 99), ("", GameTexts.MadeFigures));
+        fit.Check(row.Figures, Tr.Format(GameTexts.ImportedFigures, 99), ("", GameTexts.ImportedFigures));
+        fit.Check(row.Difficulty, Tr.Format(GameTexts.DifficultyFigure, 100), ("", GameTexts.DifficultyFigure));
+        mine.Frame.Close();
+
+        // Every notice, and the screenshot key's with the longest file name it gives.
+        foreach (var notice in new[] { StringUtility.NotifyAdsAvaiable, StringUtility.EnoughMoney, StringUtility.NotifyNoWayOut, ProgressSaveWatch.DiskFullNotice, ProgressSaveWatch.CannotWriteNotice, Sprinkles.Game.Board.HintHelper.NoHintInTime, GameTexts.ShotNotSaved })
         {
             Open(d, scene.Notice.Frame, () => NotifyPanel.ShowNotice(notice));
             fit.Check(scene.Notice.Text, scene.Notice.Text.Value, ("", notice));
             fit.CheckClearOf(scene.Notice.Frame.closeButton!, scene.Notice.Frame.GameObject);
         }
+        Open(d, scene.Notice.Frame, () => NotifyPanel.ShowNotice(Tr.Format(GameTexts.ShotSaved, "2027-12-31_23-59-59-10.png")));
+        fit.Check(scene.Notice.Text, scene.Notice.Text.Value, ("", GameTexts.ShotSaved));
         scene.Notice.Frame.Close();
 
         // The advertisements: the banner, both cards, every caption and count.
@@ -202,6 +305,16 @@ public class TranslationFitTests
         Assert.True(fit.Overflows.Count == 0, $"{code} at {width}x{height}, texts that do not fit:\n" + string.Join("\n", fit.Overflows));
         var unmeasured = GameTexts.All.Where(t => !fit.Measured.Contains((t.Context, t.Id))).Select(t => t.Context + "|" + t.Id).ToList();
         Assert.True(unmeasured.Count == 0, "texts of the table this check never put in a box: " + string.Join(", ", unmeasured));
+    }
+
+    /// <summary>Buttons of one role say their words in one size: the largest every one of them fits at.</summary>
+    private static void AssertOneSize(string role, params Button[] buttons)
+    {
+        var labels = buttons.Select(b => b.GameObject.GetComponentInChildren<Text>()!).ToArray();
+        Assert.True(labels.Select(l => l.FontSize).Distinct().Count() == 1, $"{role} in several sizes: " + string.Join(", ", labels.Select(l => $"\"{l.Value}\" at {l.FontSize:0.#}")));
+        Assert.All(labels, l => Assert.True(l.Fits, $"\"{l.Value}\" does not fit at the size of {role}, {l.FontSize:0}"));
+        // At the role's own size, or one size up would not fit the longest.
+        Assert.Contains(labels, l => l.FontSize >= Palette.ButtonFont || Services.TextMeasure.MeasureWidth(l.Value, l.FontSize + 1f, l.Face) > l.RectTransform.Rect.Width || Services.TextMeasure.LineHeight(l.FontSize + 1f) > l.RectTransform.Rect.Height);
     }
 
     private static void CheckNames(Fitting fit, Text box)

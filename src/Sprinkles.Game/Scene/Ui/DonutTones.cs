@@ -27,7 +27,8 @@ public static class DonutTones
         ColorRgba.Hex("#442A3A"), // liquorice, a plum black
     };
 
-    private static readonly string[] Names =
+    /// <summary>The colours' names in English: the logs' words and the keys of their translations.</summary>
+    public static readonly string[] EnglishNames =
     {
         "strawberry", "orange", "lemon", "lime", "mint leaf", "sky", "navy", "grape", "pink", "chocolate", "vanilla", "liquorice",
     };
@@ -35,7 +36,10 @@ public static class DonutTones
     /// <summary>The colour of a colour value; values outside 0..11 wrap, so bad data still draws.</summary>
     public static ColorRgba Of(int colour) => Colours[Wrap(colour)];
 
-    public static string NameOf(int colour) => Names[Wrap(colour)];
+    public static string NameOf(int colour) => EnglishNames[Wrap(colour)];
+
+    /// <summary>The colour's name in the player's language.</summary>
+    public static string ShownNameOf(int colour) => Sprinkles.Game.Language.Tr.T(Sprinkles.Game.Language.GameTexts.ColourContext, NameOf(colour));
 
     private static int Wrap(int colour) => ((colour % Count) + Count) % Count;
 }
