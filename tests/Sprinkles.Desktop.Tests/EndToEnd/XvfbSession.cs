@@ -9,6 +9,9 @@ namespace Sprinkles.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class XvfbSession : IDisposable
 {
+    /// <summary>The server's autorepeat delay, in ms: half a minute, longer than any key a test holds.</summary>
+    private const string AutorepeatDelayMs = "30000";
+
     private readonly Process _process;
     private readonly FileStream _claim;
 
@@ -57,7 +60,9 @@ public sealed class XvfbSession : IDisposable
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { ":" + display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // A key the tests hold down for a few frames must not repeat: on a busy machine a few
+            // frames outlast the server's usual autorepeat delay, and a typed letter came twice.
+            foreach (var a in new[] { ":" + display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-ardelay", AutorepeatDelayMs }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
