@@ -122,6 +122,30 @@ public sealed class LanguageWindowTests
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
+    /// <summary>
+    /// The reward screen in Japanese: a launch of its own under a Japanese locale, a class of its
+    /// own so it runs beside the Russian session.
+    /// </summary>
+    public sealed class JapaneseReward
+    {
+        [XvfbFact]
+        public void Under_a_Japanese_locale_a_win_shows_the_reward_screen_in_Japanese()
+        {
+            var plan = Rehearse();
+            var japanese = new Dictionary<string, string> { ["LC_ALL"] = "ja_JP.UTF-8", ["LANG"] = "ja_JP.UTF-8" };
+            using var run = WindowRun.Start(Width, Height, Progress, japanese, "--ads", "fill=1,load=0.2");
+            var game = run.Game;
+            run.WaitForLog("language: Japanese (ja)");
+            run.WaitForBoard(plan.Band);
+            WindowPlay.Win(run, plan.Reward.Board, plan.Reward.Pours);
+            run.WaitFor(s => WindowPlay.Shows(s, plan.Reward.NextFace, plan.Reward.NextColour), "the reward screen's Next button", 10.0);
+            game.WaitGameSeconds(PopupFrame.OpenTime + 0.3);
+            Keep(run, "lang-ja-reward");
+            game.Signal(GameProcess.SigTerm);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        }
+    }
+
     /// <summary>A screenshot now, kept under <paramref name="name"/> in the run's folder for looking at by eye.</summary>
     private static PngImage Keep(WindowRun run, string name)
     {
