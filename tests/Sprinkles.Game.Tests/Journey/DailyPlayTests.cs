@@ -56,6 +56,36 @@ public class DailyPlayTests
         return daily;
     }
 
+    [Fact]
+    public void A_made_level_or_a_replay_started_over_a_daily_puzzle_ends_it_and_takes_the_board()
+    {
+        var today = new DateOnly(2027, 1, 25);
+        var d = Start(today);
+        var scene = d.Game.Scene!;
+        OpenCalendar(d);
+        UiProbe.Click(d.Game, scene.DailyCalendar.PlayButton);
+        Landed(d, today);
+
+        // One of the player's own levels, played from the My levels page while the daily is on the board.
+        var layout = new Sprinkles.Game.Making.LevelLayout(2, new[] { new[] { 0, 0, 1, 1 }, new[] { 1, 1, 0, 0 }, Array.Empty<int>() });
+        Assert.Null(Sprinkles.Game.Making.MyLevelShelf.Current!.Add(layout, new Sprinkles.Game.Making.Appraisal(Sprinkles.Game.Making.AppraisalKind.Solvable, 2, true, 10, ""), Sprinkles.Game.Making.MyLevelOrigin.Imported, out var mine));
+        Replay.StartMine(d.Gm, mine!);
+        d.Advance(GameManager.SetUpDelay + 0.2);
+        Assert.False(Daily.Active);
+        Assert.Equal(Sprinkles.Game.Making.MyLevelShelf.ShownName(mine!.Name), scene.TextLevel.Value);
+        Assert.Equal(new[] { 0, 0, 1, 1 }, d.Bottles[0].colorTypes.Select(c => (int)c).ToArray());
+        Assert.Equal(new[] { 1, 1, 0, 0 }, d.Bottles[1].colorTypes.Select(c => (int)c).ToArray());
+
+        // And a daily again, then a level of the map replayed over it.
+        OpenCalendar(d);
+        UiProbe.Click(d.Game, scene.DailyCalendar.PlayButton);
+        Landed(d, today);
+        Replay.Start(d.Gm, 3);
+        d.Advance(GameManager.SetUpDelay + 0.2);
+        Assert.False(Daily.Active);
+        Assert.Equal((null, 3), (Replay.Mine, Replay.Stage));
+    }
+
     private static void PlayPar(BoardDriver d, DailyPuzzle daily)
     {
         foreach (var (from, to) in daily.Par.Line) d.Pour(from, to);
