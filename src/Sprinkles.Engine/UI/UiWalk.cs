@@ -95,9 +95,15 @@ public sealed class UiWalk
         }
     }
 
-    private void Visit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable)
+    /// <summary>
+    /// What one node is, for the walk and the hit test alike: its rectangle as laid out in its
+    /// parent's and as shown on the canvas (scale included), and how its groups and a scroll view's
+    /// clip change what its subtree shows and takes.
+    /// </summary>
+    private readonly record struct Node(RectTransform? Rect, UiRect Layout, Affine Affine, UiRect Shown, UiRect Clip, float Alpha, bool Raycasts, bool Interactable);
+
+    private static Node Read(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable)
     {
-        if (!go.ActiveSelf) return;
         // One look at the components finds what this node is; the graphics come in a second.
         RectTransform? rt = null;
         var isCanvas = false;
@@ -138,18 +144,26 @@ public sealed class UiWalk
         }
         var shown = affine.Apply(layout);
         if (clips) clip = clip.Intersect(shown);
+        return new Node(rt, layout, affine, shown, clip, alpha, raycasts, interactable);
+    }
+
+    private void Visit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable)
+    {
+        if (!go.ActiveSelf) return;
+        var node = Read(go, parentRect, parentAffine, alpha, clip, raycasts, interactable);
+        var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is IKeyHandler handler && c.IsActiveAndEnabled) _keyHandlers.Add((handler, interactable));
+            if (c is IKeyHandler handler && c.IsActiveAndEnabled) _keyHandlers.Add((handler, node.Interactable));
             if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
-            if (g.Color.A <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
-            _items.Add(new UiWalkItem(g, _canvas, shown, alpha * g.Color.A, clip, raycasts, interactable));
+            if (g.Color.A <= MinVisibleAlpha || !node.Shown.Overlaps(node.Clip)) continue;
+            _items.Add(new UiWalkItem(g, _canvas, node.Shown, node.Alpha * g.Color.A, node.Clip, node.Raycasts, node.Interactable));
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].GameObject, layout, affine, alpha, clip, raycasts, interactable);
+            Visit(children[i].GameObject, node.Layout, node.Affine, node.Alpha, node.Clip, node.Raycasts, node.Interactable);
         }
     }
 
@@ -157,57 +171,21 @@ public sealed class UiWalk
     private UiWalkItem? HitVisit(GameObject go, UiRect parentRect, Affine parentAffine, float alpha, UiRect clip, bool raycasts, bool interactable, Vector2 p)
     {
         if (!go.ActiveSelf) return null;
-        RectTransform? rt = null;
-        var isCanvas = false;
-        var clips = false;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case RectTransform r when !r.IsDestroyed:
-                    rt ??= r;
-                    break;
-                case Canvas c when !c.IsDestroyed:
-                    isCanvas = true;
-                    break;
-                case CanvasGroup group when group.IsActiveAndEnabled:
-                    alpha *= group.Alpha;
-                    raycasts &= group.BlocksRaycasts;
-                    interactable &= group.Interactable;
-                    break;
-                case ScrollView view when view.IsActiveAndEnabled:
-                    clips = true;
-                    break;
-            }
-        }
+        var node = Read(go, parentRect, parentAffine, alpha, clip, raycasts, interactable);
         // Nothing below can take the tap: raycasts only switch off further down, and clips only shrink.
-        if (!raycasts) return null;
-        var layout = isCanvas || rt is null ? parentRect : rt.LayoutIn(parentRect);
-        var affine = parentAffine;
-        if (rt is not null)
-        {
-            var s = go.Transform.LocalScale;
-            if (s.X != 1f || s.Y != 1f)
-            {
-                var px = layout.X + layout.Width * rt.Pivot.X;
-                var py = layout.Y + layout.Height * rt.Pivot.Y;
-                affine = affine.Then(s.X, px, s.Y, py);
-            }
-        }
-        var shown = affine.Apply(layout);
-        if (clips) clip = clip.Intersect(shown);
-        if (!clip.Contains(p) || (rt is { ChildrenInside: true } && !shown.Contains(p))) return null;
+        if (!node.Raycasts) return null;
+        if (!node.Clip.Contains(p) || (node.Rect is { ChildrenInside: true } && !node.Shown.Contains(p))) return null;
         var children = go.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (HitVisit(children[i].GameObject, layout, affine, alpha, clip, raycasts, interactable, p) is { } hit) return hit;
+            if (HitVisit(children[i].GameObject, node.Layout, node.Affine, node.Alpha, node.Clip, node.Raycasts, node.Interactable, p) is { } hit) return hit;
         }
+        var comps = go.Components;
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-            if (g.Color.A <= MinVisibleAlpha || !shown.Overlaps(clip)) continue;
-            var item = new UiWalkItem(g, _canvas, shown, alpha * g.Color.A, clip, raycasts, interactable);
+            if (g.Color.A <= MinVisibleAlpha || !node.Shown.Overlaps(node.Clip)) continue;
+            var item = new UiWalkItem(g, _canvas, node.Shown, node.Alpha * g.Color.A, node.Clip, node.Raycasts, node.Interactable);
             if (item.Hit(p)) return item;
         }
         return null;
